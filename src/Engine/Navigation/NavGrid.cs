@@ -5,8 +5,8 @@ namespace DessertShop.Engine.Navigation;
 /// <summary>
 /// Walkability grid over a rectangle of the floor (XZ plane, y = 0). Obstacle footprints are inflated by
 /// the agent radius when baked, so a path is a line the agent's centre may follow. Paths come from A* over
-/// the 8 neighbours (a diagonal step needs both orthogonal cells free, so no corner is cut), then are
-/// pulled taut with line-of-sight checks into a few straight segments.
+/// the 8 neighbours (a diagonal step needs both orthogonal cells free, so no corner is cut), sped up with
+/// jump points, then are pulled taut with line-of-sight checks into a few straight segments.
 ///
 /// All search buffers belong to the grid and are reused; a query allocates nothing once the caller's
 /// result list has grown to its working size. Not thread-safe: one grid serves one scene's loop.
@@ -16,8 +16,9 @@ public sealed class NavGrid
     public const float DefaultCellSize = 0.25f;
     public const float DefaultAgentRadius = 0.35f;
 
-    // A grid bigger than this is refused in favour of coarser cells; a shop is a few thousand cells.
-    private const int MaxCells = 4_000_000;
+    // A grid bigger than this is refused in favour of coarser cells (about 50 bytes a cell); a whole
+    // shop floor at the default cell size is some 40 000.
+    private const int MaxCells = 1_000_000;
     private const float Sqrt2 = 1.41421356f;
     // Slightly greedy heuristic: among equal-cost paths prefer the one heading for the goal, which cuts the
     // number of expanded cells on open floors by a lot. String-pulling removes the difference anyway.
@@ -28,13 +29,25 @@ public sealed class NavGrid
 
     private readonly byte[] _walkable;
     private readonly int[] _region;
+    // Per cell, one bit per entry of StepX/StepZ: the step is inside the grid, lands on a free cell and,
+    // for a diagonal, has both orthogonal cells free. Keeps the search loop free of bounds checks.
+    private readonly byte[] _moves;
+    // Straight runs, per direction (+x, −x, +z, −z) and cell: where a run starting on that free cell stops,
+    // ignoring the goal. A value v ≥ 0 means a jump point v cells on; v < 0 means the run meets a blocked
+    // cell (or the edge) −v cells on. Baked once, so a straight run costs one look-up.
+    private readonly int[][] _run = new int[4][];
+
+    private struct HeapEntry
+    {
+        public float F;
+        public int Node;
+    }
 
     private readonly float[] _g;
-    private readonly float[] _f;
     private readonly int[] _parent;
-    private readonly int[] _seenGen;
-    private readonly int[] _closedGen;
-    private readonly int[] _heap;
+    // 2·generation while a cell is open, 2·generation + 1 once closed; older values mean "not seen".
+    private readonly int[] _mark;
+    private readonly HeapEntry[] _heap;
     private readonly int[] _heapPos;
     private int _heapCount;
     private int _gen;
@@ -93,12 +106,12 @@ public sealed class NavGrid
         int n = Columns * Rows;
         _walkable = new byte[n];
         _region = new int[n];
+        _moves = new byte[n];
+        for (int d = 0; d < 4; d++) _run[d] = new int[n];
         _g = new float[n];
-        _f = new float[n];
         _parent = new int[n];
-        _seenGen = new int[n];
-        _closedGen = new int[n];
-        _heap = new int[n];
+        _mark = new int[n];
+        _heap = new HeapEntry[n];
         _heapPos = new int[n];
         Bake(Array.Empty<NavObstacle>(), DefaultAgentRadius);
     }
@@ -135,6 +148,8 @@ public sealed class NavGrid
             Log.Warn($"NavGrid: skipped {invalid} obstacle footprint(s) with bad numbers (first: {firstInvalid})");
 
         LabelRegions();
+        BuildMoves();
+        BuildRuns();
         Version++;
     }
 
@@ -208,7 +223,7 @@ public sealed class NavGrid
         Array.Fill(_region, -1);
         int next = 0;
         int n = _walkable.Length;
-        int[] stack = _heap;
+        int[] stack = _parent;
         for (int seed = 0; seed < n; seed++)
         {
             if (_walkable[seed] == 0 || _region[seed] >= 0) continue;
@@ -226,6 +241,69 @@ public sealed class NavGrid
             }
             next++;
         }
+    }
+
+    private void BuildMoves()
+    {
+        for (int iz = 0; iz < Rows; iz++)
+        {
+            for (int ix = 0; ix < Columns; ix++)
+            {
+                int cell = iz * Columns + ix;
+                int bits = 0;
+                if (_walkable[cell] != 0)
+                {
+                    for (int d = 0; d < 8; d++)
+                    {
+                        int nx = ix + StepX[d], nz = iz + StepZ[d];
+                        if ((uint)nx >= (uint)Columns || (uint)nz >= (uint)Rows) continue;
+                        if (_walkable[nz * Columns + nx] == 0) continue;
+                        if (d >= 4 && (_walkable[iz * Columns + nx] == 0 || _walkable[nz * Columns + ix] == 0)) continue;
+                        bits |= 1 << d;
+                    }
+                }
+                _moves[cell] = (byte)bits;
+            }
+        }
+    }
+
+    private void BuildRuns()
+    {
+        for (int d = 0; d < 4; d++)
+        {
+            int dx = StepX[d], dz = StepZ[d];
+            int[] run = _run[d];
+            // walk each line against the direction, so the next cell's answer is known
+            int lines = dx != 0 ? Rows : Columns;
+            int length = dx != 0 ? Columns : Rows;
+            for (int line = 0; line < lines; line++)
+            {
+                int next = -1; // beyond the edge: a wall one cell on
+                bool nextFree = false;
+                for (int k = 0; k < length; k++)
+                {
+                    int i = (dx + dz) > 0 ? length - 1 - k : k;
+                    int x = dx != 0 ? i : line, z = dx != 0 ? line : i;
+                    int cell = z * Columns + x;
+                    int v;
+                    if (_walkable[cell] == 0) v = 0;
+                    else if (StraightForced(x, z, dx, dz)) v = 0;
+                    else if (!nextFree) v = -1;
+                    else v = next >= 0 ? next + 1 : next - 1;
+                    run[cell] = v;
+                    next = v;
+                    nextFree = _walkable[cell] != 0;
+                }
+            }
+        }
+    }
+
+    // A straight run stops on a cell where a side cell is free although the one behind it is not: the
+    // end of an obstacle beside the run, where a new direction opens up.
+    private bool StraightForced(int x, int z, int dx, int dz)
+    {
+        if (dx != 0) return (Free(x, z - 1) && !Free(x - dx, z - 1)) || (Free(x, z + 1) && !Free(x - dx, z + 1));
+        return (Free(x - 1, z) && !Free(x - 1, z - dz)) || (Free(x + 1, z) && !Free(x + 1, z - dz));
     }
 
     private void Flood(int cell, int region, int[] stack, ref int top)
@@ -332,7 +410,7 @@ public sealed class NavGrid
         result.Add(new Vector3(sx, 0f, sz));
         if (goalCell != startCell && !LineOfSight(sx, sz, gx, gz))
         {
-            AStar(startCell, goalCell);
+            Search(startCell, goalCell);
             PullString(sx, sz, gx, gz, result);
         }
         result.Add(new Vector3(gx, 0f, gz));
@@ -344,67 +422,180 @@ public sealed class NavGrid
 
     // ------------------------------------------------------------------ search
 
-    private void AStar(int start, int goal)
+    // A* with jump points: instead of pushing every neighbour, a step keeps going in its direction while
+    // nothing interesting happens (no obstacle corner beside it, not the goal), so on open floor only a
+    // handful of cells ever enter the heap. The rules are those for grids that forbid corner cutting: a
+    // straight run stops beside the end of an obstacle, a diagonal run stops where a straight run from it
+    // would stop, and a diagonal step needs both orthogonal cells free. Every run crosses only free cells
+    // and obeys the diagonal rule, so the jump points joined by straight lines form a valid cell path.
+    private void Search(int start, int goal)
     {
         NextGeneration();
-        int gen = _gen;
-        int goalX = goal % Columns, goalZ = goal / Columns;
+        int open = 2 * _gen, closed = open + 1;
+        int columns = Columns;
+        int goalX = goal % columns, goalZ = goal / columns;
+        int[] mark = _mark;
+        float[] g = _g;
+        int[] parent = _parent;
+
         _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _seenGen[start] = gen;
-        _f[start] = Heuristic(start % Columns, start / Columns, goalX, goalZ);
-        HeapPush(start);
+        g[start] = 0f;
+        parent[start] = -1;
+        mark[start] = open;
+        HeapPush(start, Heuristic(start % columns, start / columns, goalX, goalZ));
 
         while (_heapCount > 0)
         {
             int cur = HeapPop();
             if (cur == goal) break;
-            _closedGen[cur] = gen;
-            int cx = cur % Columns, cz = cur / Columns;
-            float gCur = _g[cur];
-            for (int d = 0; d < 8; d++)
+            mark[cur] = closed;
+            int cx = cur % columns, cz = cur / columns;
+            int dirs = PrunedDirections(cur, cx, cz);
+            for (int d = 0; dirs != 0; d++, dirs >>= 1)
             {
-                int nx = cx + StepX[d], nz = cz + StepZ[d];
-                if ((uint)nx >= (uint)Columns || (uint)nz >= (uint)Rows) continue;
-                int n = nz * Columns + nx;
-                if (_walkable[n] == 0 || _closedGen[n] == gen) continue;
-                float cost = 1f;
-                if (d >= 4)
+                if ((dirs & 1) == 0) continue;
+                int jp = Jump(cx + StepX[d], cz + StepZ[d], StepX[d], StepZ[d], goal);
+                if (jp < 0) continue;
+                int m = mark[jp];
+                if (m == closed) continue;
+                int jx = jp % columns, jz = jp / columns;
+                float ng = g[cur] + Octile(jx - cx, jz - cz);
+                if (m == open)
                 {
-                    if (_walkable[cz * Columns + nx] == 0 || _walkable[nz * Columns + cx] == 0) continue;
-                    cost = Sqrt2;
-                }
-                float ng = gCur + cost;
-                if (_seenGen[n] == gen)
-                {
-                    if (ng >= _g[n]) continue;
-                    _g[n] = ng;
-                    _parent[n] = cur;
-                    _f[n] = ng + Heuristic(nx, nz, goalX, goalZ);
-                    if (_heapPos[n] >= 0) HeapUp(_heapPos[n]);
-                    else HeapPush(n);
+                    if (ng >= g[jp]) continue;
+                    g[jp] = ng;
+                    parent[jp] = cur;
+                    int pos = _heapPos[jp];
+                    _heap[pos].F = ng + Heuristic(jx, jz, goalX, goalZ);
+                    HeapUp(pos);
                 }
                 else
                 {
-                    _seenGen[n] = gen;
-                    _g[n] = ng;
-                    _parent[n] = cur;
-                    _f[n] = ng + Heuristic(nx, nz, goalX, goalZ);
-                    HeapPush(n);
+                    mark[jp] = open;
+                    g[jp] = ng;
+                    parent[jp] = cur;
+                    HeapPush(jp, ng + Heuristic(jx, jz, goalX, goalZ));
                 }
             }
         }
-        // Both cells share a region, so the goal was reached; walk back to collect the cells.
+
+        // Both cells share a region, so the goal was reached; fill in the cells between jump points.
         _cellPath.Clear();
-        if (_seenGen[goal] != gen)
+        if (mark[goal] != open && mark[goal] != closed)
         {
             _cellPath.Add(start);
             _cellPath.Add(goal);
             return;
         }
-        for (int c = goal; c >= 0 && _cellPath.Count <= _walkable.Length; c = _parent[c]) _cellPath.Add(c);
+        for (int c = goal; c >= 0 && _cellPath.Count <= _walkable.Length; c = parent[c])
+        {
+            _cellPath.Add(c);
+            int p = parent[c];
+            if (p < 0) break;
+            int x = c % columns, z = c / columns;
+            int px = p % columns, pz = p / columns;
+            int sx = Math.Sign(px - x), sz = Math.Sign(pz - z);
+            x += sx;
+            z += sz;
+            while (x != px || z != pz)
+            {
+                _cellPath.Add(z * columns + x);
+                if (x != px) x += sx;
+                if (z != pz) z += sz;
+            }
+        }
         _cellPath.Reverse();
+    }
+
+    /// <summary>Directions (bits over StepX/StepZ) worth following from a jump point, given how it was reached.</summary>
+    private int PrunedDirections(int cell, int x, int z)
+    {
+        int p = _parent[cell];
+        if (p < 0) return _moves[cell];
+        int dx = Math.Sign(x - p % Columns), dz = Math.Sign(z - p / Columns);
+        int bits = 0;
+        if (dx != 0 && dz != 0)
+        {
+            bool side = Free(x, z + dz), ahead = Free(x + dx, z);
+            if (side) bits |= Bit(0, dz);
+            if (ahead) bits |= Bit(dx, 0);
+            if (side && ahead && Free(x + dx, z + dz)) bits |= Bit(dx, dz);
+        }
+        else if (dx != 0)
+        {
+            bool next = Free(x + dx, z), up = Free(x, z + 1), down = Free(x, z - 1);
+            if (next)
+            {
+                bits |= Bit(dx, 0);
+                if (up && Free(x + dx, z + 1)) bits |= Bit(dx, 1);
+                if (down && Free(x + dx, z - 1)) bits |= Bit(dx, -1);
+            }
+            if (up) bits |= Bit(0, 1);
+            if (down) bits |= Bit(0, -1);
+        }
+        else
+        {
+            bool next = Free(x, z + dz), right = Free(x + 1, z), left = Free(x - 1, z);
+            if (next)
+            {
+                bits |= Bit(0, dz);
+                if (right && Free(x + 1, z + dz)) bits |= Bit(1, dz);
+                if (left && Free(x - 1, z + dz)) bits |= Bit(-1, dz);
+            }
+            if (right) bits |= Bit(1, 0);
+            if (left) bits |= Bit(-1, 0);
+        }
+        return bits;
+    }
+
+    private static int Bit(int dx, int dz)
+    {
+        // index into StepX/StepZ: {1,0} {-1,0} {0,1} {0,-1} {1,1} {1,-1} {-1,1} {-1,-1}
+        if (dz == 0) return dx > 0 ? 1 << 0 : 1 << 1;
+        if (dx == 0) return dz > 0 ? 1 << 2 : 1 << 3;
+        if (dx > 0) return dz > 0 ? 1 << 4 : 1 << 5;
+        return dz > 0 ? 1 << 6 : 1 << 7;
+    }
+
+    private bool Free(int x, int z)
+        => (uint)x < (uint)Columns && (uint)z < (uint)Rows && _walkable[z * Columns + x] != 0;
+
+    /// <summary>Follows a run from (x, z) in direction (dx, dz); the jump point where it stops, or −1.</summary>
+    private int Jump(int x, int z, int dx, int dz, int goal)
+    {
+        if (dx == 0 || dz == 0) return JumpStraight(x, z, dx, dz, goal);
+        while (true)
+        {
+            if (!Free(x, z)) return -1;
+            int cell = z * Columns + x;
+            if (cell == goal) return cell;
+            if (JumpStraight(x + dx, z, dx, 0, goal) >= 0 || JumpStraight(x, z + dz, 0, dz, goal) >= 0) return cell;
+            if (!Free(x + dx, z) || !Free(x, z + dz)) return -1;
+            x += dx;
+            z += dz;
+        }
+    }
+
+    /// <summary>The jump point a straight run from (x, z) stops at (the goal if it lies on the way), or −1.</summary>
+    private int JumpStraight(int x, int z, int dx, int dz, int goal)
+    {
+        if (!Free(x, z)) return -1;
+        int cell = z * Columns + x;
+        int d = dx > 0 ? 0 : dx < 0 ? 1 : dz > 0 ? 2 : 3;
+        int v = _run[d][cell];
+        int gx = goal % Columns, gz = goal / Columns;
+        // goal on this line, ahead, and no further than where the run stops
+        int ahead = dx != 0 ? (gz == z ? (gx - x) * dx : -1) : (gx == x ? (gz - z) * dz : -1);
+        if (ahead >= 0 && (v >= 0 ? ahead <= v : ahead < -v)) return goal;
+        if (v < 0) return -1;
+        return cell + v * (dz * Columns + dx);
+    }
+
+    private static float Octile(int dx, int dz)
+    {
+        dx = Math.Abs(dx);
+        dz = Math.Abs(dz);
+        return dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz);
     }
 
     private static float Heuristic(int x, int z, int gx, int gz)
@@ -416,44 +607,79 @@ public sealed class NavGrid
 
     private void NextGeneration()
     {
-        if (++_gen == int.MaxValue)
+        if (++_gen >= int.MaxValue / 2 - 1)
         {
-            Array.Clear(_seenGen);
-            Array.Clear(_closedGen);
+            Array.Clear(_mark);
             _gen = 1;
         }
     }
 
-    // Greedy string-pulling over the cell path: keep walking towards later cells while the straight line
-    // from the last corner stays clear; when it breaks, the previous cell becomes a corner.
+    // String-pulling over the cell path: from the last corner, find the furthest path cell still in
+    // sight (galloping, then bisecting, so a long path costs a few line checks per corner) and make it the
+    // next corner. Every segment added has been checked, so the path stays valid whatever the search finds.
     private void PullString(float sx, float sz, float gx, float gz, List<Vector3> result)
     {
         int last = _cellPath.Count - 1;
+        int anchor = 0;
         float ax = sx, az = sz;
-        float prevX = sx, prevZ = sz;
-        for (int k = 1; k <= last; k++)
+        while (anchor < last)
         {
-            float px, pz;
-            if (k == last)
+            if (LineOfSight(ax, az, gx, gz)) return;
+            PathPoint(anchor + 1, last, gx, gz, out float nx, out float nz);
+            if (!LineOfSight(ax, az, nx, nz))
             {
-                px = gx;
-                pz = gz;
+                // an off-centre start that does not see the next cell: its own cell centre does
+                CellCenter(_cellPath[anchor], out float cx, out float cz);
+                if (cx != ax || cz != az)
+                {
+                    ax = cx;
+                    az = cz;
+                    result.Add(new Vector3(ax, 0f, az));
+                    continue;
+                }
+                // neighbouring free cells of the search; step on rather than loop
+                if (anchor + 1 == last) return;
+                anchor++;
+                CellCenter(_cellPath[anchor], out ax, out az);
+                result.Add(new Vector3(ax, 0f, az));
+                continue;
             }
-            else
+            int lo = anchor + 1, hi = -1;
+            for (int step = 1; lo < last; step *= 2)
             {
-                CellCenter(_cellPath[k], out px, out pz);
+                int cand = Math.Min(lo + step, last);
+                PathPoint(cand, last, gx, gz, out float cx, out float cz);
+                if (LineOfSight(ax, az, cx, cz)) lo = cand;
+                else
+                {
+                    hi = cand;
+                    break;
+                }
             }
-            if (!LineOfSight(ax, az, px, pz) && k > 1)
+            if (hi < 0) return; // the goal itself is in sight
+            while (hi - lo > 1)
             {
-                result.Add(new Vector3(prevX, 0f, prevZ));
-                ax = prevX;
-                az = prevZ;
+                int mid = (lo + hi) >> 1;
+                PathPoint(mid, last, gx, gz, out float cx, out float cz);
+                if (LineOfSight(ax, az, cx, cz)) lo = mid;
+                else hi = mid;
             }
-            if (k < last)
-            {
-                prevX = px;
-                prevZ = pz;
-            }
+            CellCenter(_cellPath[lo], out ax, out az);
+            result.Add(new Vector3(ax, 0f, az));
+            anchor = lo;
+        }
+    }
+
+    private void PathPoint(int index, int last, float gx, float gz, out float x, out float z)
+    {
+        if (index == last)
+        {
+            x = gx;
+            z = gz;
+        }
+        else
+        {
+            CellCenter(_cellPath[index], out x, out z);
         }
     }
 
@@ -485,23 +711,22 @@ public sealed class NavGrid
         if (write < path.Count) path.RemoveRange(write, path.Count - write);
     }
 
-    private void HeapPush(int node)
+    private void HeapPush(int node, float f)
     {
         int i = _heapCount++;
-        _heap[i] = node;
-        _heapPos[node] = i;
+        _heap[i].F = f;
+        _heap[i].Node = node;
         HeapUp(i);
     }
 
     private int HeapPop()
     {
-        int top = _heap[0];
-        _heapPos[top] = -1;
-        int lastNode = _heap[--_heapCount];
-        if (_heapCount > 0)
+        HeapEntry[] heap = _heap;
+        int top = heap[0].Node;
+        int count = --_heapCount;
+        if (count > 0)
         {
-            _heap[0] = lastNode;
-            _heapPos[lastNode] = 0;
+            heap[0] = heap[count];
             HeapDown(0);
         }
         return top;
@@ -509,39 +734,38 @@ public sealed class NavGrid
 
     private void HeapUp(int i)
     {
-        int node = _heap[i];
-        float key = _f[node];
+        HeapEntry[] heap = _heap;
+        HeapEntry e = heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            int pn = _heap[p];
-            if (_f[pn] <= key) break;
-            _heap[i] = pn;
-            _heapPos[pn] = i;
+            if (heap[p].F <= e.F) break;
+            heap[i] = heap[p];
+            _heapPos[heap[i].Node] = i;
             i = p;
         }
-        _heap[i] = node;
-        _heapPos[node] = i;
+        heap[i] = e;
+        _heapPos[e.Node] = i;
     }
 
     private void HeapDown(int i)
     {
-        int node = _heap[i];
-        float key = _f[node];
+        HeapEntry[] heap = _heap;
+        HeapEntry e = heap[i];
         int count = _heapCount;
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= count) break;
             int r = l + 1;
-            int c = r < count && _f[_heap[r]] < _f[_heap[l]] ? r : l;
-            if (_f[_heap[c]] >= key) break;
-            _heap[i] = _heap[c];
-            _heapPos[_heap[i]] = i;
+            int c = r < count && heap[r].F < heap[l].F ? r : l;
+            if (heap[c].F >= e.F) break;
+            heap[i] = heap[c];
+            _heapPos[heap[i].Node] = i;
             i = c;
         }
-        _heap[i] = node;
-        _heapPos[node] = i;
+        heap[i] = e;
+        _heapPos[e.Node] = i;
     }
 
     // ------------------------------------------------------------------ cells and lines
@@ -672,7 +896,9 @@ public sealed class NavGrid
             float diff = tMaxX - tMaxZ;
             if (MathF.Abs(diff) < 1e-5f)
             {
-                if (!WalkableCell(ix + sx, iz) || !WalkableCell(ix, iz + sz)) return false;
+                // crossing a corner on the way (not merely ending or starting on it)
+                bool through = tMaxX > 1e-5f && tMaxX < 1f - 1e-5f;
+                if (through && (!WalkableCell(ix + sx, iz) || !WalkableCell(ix, iz + sz))) return false;
                 ix += sx;
                 iz += sz;
                 tMaxX += tDeltaX;
