@@ -309,30 +309,37 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private void OpenReadOnly(string reason)
     {
         _values.Clear();
-        if (File.Exists(FilePath))
-        {
-            try
-            {
-                _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
-                _connection.Open();
-                Execute($"PRAGMA busy_timeout = {BusyTimeoutMs}");
-                Load();
-            }
-            catch (Exception)
-            {
-                _values.Clear();
-            }
-            finally
-            {
-                CloseConnection();
-            }
-        }
+        // In a read-only directory a WAL database whose -shm is gone can only be read as "immutable",
+        // which skips the -wal, so that comes second.
+        if (File.Exists(FilePath) && !TryLoad(ConnectionString(SqliteOpenMode.ReadOnly)))
+            TryLoad(ConnectionString(SqliteOpenMode.ReadOnly, new Uri(FilePath).AbsoluteUri + "?immutable=1"));
         Log.Error($"preference store {FilePath} cannot be opened for writing ({reason}): progress is not being saved");
     }
 
-    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    private bool TryLoad(string connectionString)
     {
-        DataSource = FilePath,
+        try
+        {
+            _connection = new SqliteConnection(connectionString);
+            _connection.Open();
+            Execute($"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            Load();
+            return true;
+        }
+        catch (Exception)
+        {
+            _values.Clear();
+            return false;
+        }
+        finally
+        {
+            CloseConnection();
+        }
+    }
+
+    private string ConnectionString(SqliteOpenMode mode, string dataSource = null) => new SqliteConnectionStringBuilder
+    {
+        DataSource = dataSource ?? FilePath,
         Mode = mode,
         // A pooled connection would keep the file open after Dispose (and across a move-aside).
         Pooling = false,
