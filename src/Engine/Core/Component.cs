@@ -1,0 +1,96 @@
+using DessertShop.Engine.Persistence;
+
+namespace DessertShop.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The loop calls, in this order:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, the first time the object is active in the scene;</item>
+/// <item><see cref="OnEnabled"/> whenever the component becomes active and enabled;</item>
+/// <item>each frame: physics steps (<see cref="OnPhysicsStep"/>, then the trigger callbacks),
+/// <see cref="OnFirstFrame"/> once before the first <see cref="OnFrame"/>, <see cref="OnFrame"/>,
+/// delayed calls, routines and tweens, then <see cref="OnAfterFrame"/>;</item>
+/// <item><see cref="OnDisabled"/> when deactivated, and <see cref="OnDestroyed"/> at the end of the frame
+/// in which it was destroyed.</item>
+/// </list>
+/// An exception thrown from any callback is caught by the loop and logged; the game goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject Object { get; internal set; }
+    public SceneNode Node => Object.Node;
+    public Scene Scene => Object.Scene;
+    public string name => Object.name;
+
+    internal bool Created;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool IsDestroyedComponent;
+    internal bool EnabledCalled;
+    internal int ListFlags;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Scene?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && Object != null && Object.activeInHierarchy && !IsDestroyedComponent;
+
+    // ----- shortcuts into the running game -----
+    protected GameTime Time => Scene.Runtime.Time;
+    protected GameRandom Random => Scene.Runtime.Random;
+    protected IPreferenceStore Prefs => Scene.Runtime.Prefs;
+    protected Input.InputState Input => Scene.Runtime.Input;
+
+    // ----- lifecycle -----
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnAfterFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnTriggerEnter(SceneObject other) { }
+    protected internal virtual void OnTriggerStay(SceneObject other) { }
+    protected internal virtual void OnTriggerLeave(SceneObject other) { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    // ----- delayed calls (they run while the object is inactive and die with the component) -----
+    public void Invoke(Action action, float delay) => Scene.Scheduler.Add(this, action, delay, -1f, false);
+    public void InvokeRepeating(Action action, float first, float period) => Scene.Scheduler.Add(this, action, first, period, false);
+    public void InvokeRealtime(Action action, float delay) => Scene.Scheduler.Add(this, action, delay, -1f, true);
+    public bool IsInvoking(Action action) => Scene.Scheduler.IsPending(this, action);
+
+    // ----- timed routines (they stop when the object is deactivated or destroyed) -----
+    public Routine StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
+    public void StopRoutine(Routine routine) => Scene.Routines.Stop(routine);
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    // ----- scene access -----
+    public T GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    public T GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+    public T FindFirst<T>() where T : class => Scene.FindFirst<T>();
+
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    internal void ResetEngineState(bool enabledValue)
+    {
+        Object = null;
+        Created = Started = StartQueued = IsDestroyedComponent = EnabledCalled = false;
+        ListFlags = 0;
+        _enabled = enabledValue;
+    }
+
+    internal bool RawEnabled => _enabled;
+
+    public override string ToString() => $"{GetType().Name} on {Object?.name}";
+}

@@ -1,0 +1,128 @@
+using DessertShop.Engine.Input;
+using DessertShop.Engine.Persistence;
+
+namespace DessertShop.Engine;
+
+/// <summary>
+/// One running game: its clock, random source, input, store and scene, and the frame loop.
+/// Hosts (window or headless) call <see cref="RunFrame"/> once per frame.
+/// </summary>
+public sealed class Runtime
+{
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private double _physicsAccumulator;
+    private readonly HashSet<(Component, string)> _reported = new();
+
+    public Runtime(IPreferenceStore prefs, int seed = 1)
+    {
+        Prefs = prefs;
+        Random = new GameRandom(seed);
+        Time = new GameTime();
+        Input = new InputState();
+        Scene = new Scene(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; }
+    public IPreferenceStore Prefs { get; }
+    public Scene Scene { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>Platform services the host fills in (audio, vibration, ads …), looked up by type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Frame rate the game asks of the host; the window host honours it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Screen size in pixels that UI and projection use (the host keeps it current).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Exceptions caught from game callbacks since start.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Set by game code (or the host) to ask the host to close.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Raised after the frame's steps, before drawing; hosts and test tools hook here.</summary>
+    public event Action FrameEnded;
+
+    /// <summary>Runs one frame of the loop with the given real elapsed seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        Input.BeginFrame();
+
+        // Objects made since the last frame get their first-frame call before they can touch anything.
+        Scene.StepStarts();
+
+        // 1. fixed physics steps on game time; none while the time scale is 0
+        _physicsAccumulator += Time.deltaTime;
+        int steps = 0;
+        while (_physicsAccumulator >= GameTime.FixedStep - 1e-7)
+        {
+            if (steps == MaxPhysicsStepsPerFrame) { _physicsAccumulator = 0; break; }
+            _physicsAccumulator -= GameTime.FixedStep;
+            Time.EnterPhysics();
+            try { Scene.StepPhysics(); }
+            finally { Time.LeavePhysics(); }
+            steps++;
+        }
+
+        // 2-5. first-frame callbacks, per-frame steps, timers and tweens, after-frame steps
+        Scene.StepStarts();
+        Scene.StepFrame();
+        Scene.StepTimers();
+        Scene.StepAfterFrame();
+
+        // 6. deferred destroys, then a requested scene load
+        Scene.StepDestroys();
+        Scenes.ApplyPendingLoad();
+        FrameEnded?.Invoke();
+    }
+
+    internal void Guard(Component owner, string callback, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { ReportException(owner, callback, e); }
+    }
+
+    internal void GuardTrigger(Component c, int kind, SceneObject other)
+    {
+        try
+        {
+            if (kind == 0) c.OnTriggerEnter(other);
+            else if (kind == 1) c.OnTriggerStay(other);
+            else c.OnTriggerLeave(other);
+        }
+        catch (Exception e) { ReportException(c, kind == 0 ? nameof(Component.OnTriggerEnter) : kind == 1 ? nameof(Component.OnTriggerStay) : nameof(Component.OnTriggerLeave), e); }
+    }
+
+    internal void ReportException(Component owner, string callback, Exception e)
+    {
+        ErrorCount++;
+        // One line per component and callback: a failing per-frame step must not flood the log.
+        if (_reported.Add((owner, callback)))
+            Log.Error($"{callback} of {owner?.GetType().Name} on '{owner?.Object?.name}' failed: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+    }
+
+    /// <summary>Counts a failure found outside a callback (e.g. a broken invariant).</summary>
+    public void CountError(string message)
+    {
+        ErrorCount++;
+        Log.Error(message);
+    }
+}
+
+/// <summary>Platform services by type: audio, vibration, ads and the like.</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> _services = new();
+
+    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+}

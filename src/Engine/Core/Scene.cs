@@ -1,0 +1,445 @@
+using DessertShop.Engine.Physics;
+using DessertShop.Engine.Tweening;
+
+namespace DessertShop.Engine;
+
+/// <summary>
+/// Every object of the running game: the loaded shop scene plus the objects kept across loads.
+/// Adds and removes are deferred so that the lists never change under an iteration.
+/// </summary>
+public sealed partial class Scene
+{
+    private const int InFrame = 1, InAfterFrame = 2, InPhysics = 4, InTrigger = 8;
+
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _frame = new();
+    private readonly List<Component> _afterFrame = new();
+    private readonly List<Component> _physics = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new();
+    private readonly Dictionary<string, object> _services = new();
+    private int _nextId = 1;
+
+    internal Scene(Runtime runtime)
+    {
+        Runtime = runtime;
+        Scheduler = new Scheduler(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public Runtime Runtime { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Name of the loaded shop scene ("Mart1" …).</summary>
+    public string Name { get; internal set; } = "";
+    public int BuildIndex { get; internal set; } = -1;
+
+    /// <summary>Objects alive in the scene, including inactive ones (not templates).</summary>
+    public int ObjectCount => _objects.Count;
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    // ----- per-scene services (navigation grid, canvas, …) -----
+    public T GetService<T>() where T : class => _services.TryGetValue(typeof(T).FullName!, out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class
+    {
+        if (service == null) _services.Remove(typeof(T).FullName!);
+        else _services[typeof(T).FullName!] = service;
+    }
+
+    // ----- creation -----
+    public SceneObject CreateObject(string name, SceneNode parent = null)
+    {
+        var o = new SceneObject(name, this) { Id = _nextId++ };
+        _objects.Add(o);
+        AddToTag(o, o.tag);
+        if (parent != null) o.Node.SetParent(parent, false);
+        o.RefreshActive();
+        return o;
+    }
+
+    /// <summary>Copies a template (or any object) with its whole subtree into the scene.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneNode parent = null, bool worldPositionStays = false)
+    {
+        var copy = TemplateCloner.Clone(original, this);
+        RegisterComponentsDeep(copy);
+        if (parent != null) copy.Node.SetParent(parent, worldPositionStays);
+        copy.RefreshActive();
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneNode parent = null)
+    {
+        var copy = TemplateCloner.Clone(original, this);
+        RegisterComponentsDeep(copy);
+        if (parent != null) copy.Node.SetParent(parent, false);
+        copy.Node.position = position;
+        copy.Node.rotation = rotation;
+        copy.RefreshActive();
+        return copy;
+    }
+
+    /// <summary>Copies the object that holds the component and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T original, SceneNode parent = null) where T : Component
+    {
+        var obj = Instantiate(original.Object, parent);
+        return (T)TemplateCloner.Counterpart(original, original.Object, obj);
+    }
+
+    public T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneNode parent = null) where T : Component
+    {
+        var obj = Instantiate(original.Object, position, rotation, parent);
+        return (T)TemplateCloner.Counterpart(original, original.Object, obj);
+    }
+
+    internal SceneObject RegisterClone(SceneObject o)
+    {
+        o.Id = _nextId++;
+        o.Scene = this;
+        _objects.Add(o);
+        AddToTag(o, o.tag);
+        return o;
+    }
+
+    private void RegisterComponentsDeep(SceneObject o)
+    {
+        foreach (var c in o.Components) AddToLists(c);
+        for (int i = 0; i < o.Node.childCount; i++) RegisterComponentsDeep(o.Node.GetChild(i).Object);
+    }
+
+    // ----- finding -----
+    /// <summary>Active objects with the tag, in creation order.</summary>
+    public SceneObject FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return null;
+        for (int i = 0; i < list.Count; i++) if (list[i].activeInHierarchy) return list[i];
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var result = new List<SceneObject>();
+        FindAllWithTag(tag, result);
+        return result;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> result)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        for (int i = 0; i < list.Count; i++) if (list[i].activeInHierarchy) result.Add(list[i]);
+    }
+
+    /// <summary>First active object with the name.</summary>
+    public SceneObject Find(string name)
+    {
+        foreach (var o in _objects) if (o.activeInHierarchy && o.name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    /// <summary>First component of the type on an active object (includeInactive also searches inactive ones).</summary>
+    public T FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            o.GetComponents(list);
+        }
+        return list;
+    }
+
+    // ----- destruction -----
+    /// <summary>Destroys the object and its subtree at the end of this frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o == null || o.IsDestroyed || o.DestroyPending) return;
+        o.DestroyPending = true;
+        _destroyQueue.Add(o);
+    }
+
+    public void Destroy(SceneObject o, float delay)
+    {
+        if (o == null || o.IsDestroyed) return;
+        if (delay <= 0) { Destroy(o); return; }
+        _delayedDestroys.Add((o, Runtime.Time.timeAsDouble + delay));
+    }
+
+    /// <summary>Destroys a single component at the end of this frame.</summary>
+    public void Destroy(Component c)
+    {
+        if (c == null || c.IsDestroyedComponent) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    private readonly List<Component> _componentDestroyQueue = new();
+
+    /// <summary>Destroys at once; prefer <see cref="Destroy(SceneObject)"/> inside callbacks.</summary>
+    public void DestroyNow(SceneObject o)
+    {
+        if (o == null || o.IsDestroyed) return;
+        var parent = o.Node.parent;
+        DestroyTree(o);
+        parent?.DetachChildFast(o.Node);
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        for (int i = o.Node.childCount - 1; i >= 0; i--) DestroyTree(o.Node.GetChild(i).Object);
+        bool wasActive = o.activeInHierarchy;
+        if (wasActive) OnObjectDeactivated(o);
+        foreach (var c in o.Components)
+        {
+            if (c.IsDestroyedComponent) continue;
+            if (c.Created) Runtime.Guard(c, nameof(Component.OnDestroyed), c.OnDestroyed);
+            c.IsDestroyedComponent = true;
+        }
+        o.IsDestroyed = true;
+        RemoveFromTag(o, o.tag);
+        _objectsDirty = true;
+    }
+
+    private bool _objectsDirty;
+    private bool _listsDirty;
+
+    /// <summary>Keeps the object (a root) alive when another shop scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        if (o == null) return;
+        if (o.Node.parent != null) o.Node.SetParent(null, true);
+        o.SurvivesLoad = true;
+    }
+
+    internal void OnTagChanged(SceneObject o, string oldTag, string newTag)
+    {
+        RemoveFromTag(o, oldTag);
+        AddToTag(o, newTag);
+    }
+
+    private void AddToTag(SceneObject o, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        list.Add(o);
+    }
+
+    private void RemoveFromTag(SceneObject o, string tag)
+    {
+        if (_byTag.TryGetValue(tag, out var list)) list.Remove(o);
+    }
+
+    // ----- component bookkeeping -----
+    internal void OnComponentAdded(Component c)
+    {
+        AddToLists(c);
+        if (c.Object.activeInHierarchy) ActivateComponent(c);
+    }
+
+    private void AddToLists(Component c)
+    {
+        var info = CallbackInfo.Of(c.GetType());
+        if (info.Frame) { _frame.Add(c); c.ListFlags |= InFrame; }
+        if (info.AfterFrame) { _afterFrame.Add(c); c.ListFlags |= InAfterFrame; }
+        if (info.Physics) { _physics.Add(c); c.ListFlags |= InPhysics; }
+    }
+
+    internal void OnObjectActivated(SceneObject o)
+    {
+        // Copy: a component's OnCreate may add components to its own object.
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!o.activeInHierarchy) return;
+            ActivateComponent(comps[i]);
+        }
+        Physics.OnObjectActiveChanged(o, true);
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.IsDestroyedComponent) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            Runtime.Guard(c, nameof(Component.OnCreate), c.OnCreate);
+            if (c.IsDestroyedComponent || !c.Object.activeInHierarchy) return;
+        }
+        if (c.RawEnabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Runtime.Guard(c, nameof(Component.OnEnabled), c.OnEnabled);
+        }
+        if (c.RawEnabled && !c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    internal void OnObjectDeactivated(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c.EnabledCalled && !c.IsDestroyedComponent)
+            {
+                c.EnabledCalled = false;
+                Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled);
+            }
+        }
+        Routines.StopAllOf(o);
+        Physics.OnObjectActiveChanged(o, false);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Object.activeInHierarchy || c.IsDestroyedComponent) return;
+        if (c.RawEnabled) ActivateComponent(c);
+        else if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled);
+        }
+        if (c is TriggerVolume) Physics.OnObjectActiveChanged(c.Object, c.Object.activeInHierarchy);
+    }
+
+    private static bool Runs(Component c) => c.RawEnabled && !c.IsDestroyedComponent && c.Object.activeInHierarchy;
+
+    // ----- the frame's steps (called by Runtime in order) -----
+    internal void StepPhysics()
+    {
+        int n = _physics.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _physics[i];
+            if (Runs(c) && c.Started) Runtime.Guard(c, nameof(Component.OnPhysicsStep), c.OnPhysicsStep);
+        }
+        Physics.Step();
+    }
+
+    internal void StepStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        // Starts queued by these starts run next frame.
+        var batch = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var c in batch)
+        {
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyedComponent) continue;
+            if (!Runs(c)) continue; // queued again when it becomes active
+            c.Started = true;
+            Runtime.Guard(c, nameof(Component.OnFirstFrame), c.OnFirstFrame);
+        }
+    }
+
+    internal void StepFrame()
+    {
+        int n = _frame.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _frame[i];
+            if (Runs(c) && c.Started) Runtime.Guard(c, nameof(Component.OnFrame), c.OnFrame);
+        }
+    }
+
+    internal void StepTimers()
+    {
+        Scheduler.Step();
+        Routines.Step();
+        Tweens.Step();
+    }
+
+    internal void StepAfterFrame()
+    {
+        int n = _afterFrame.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _afterFrame[i];
+            if (Runs(c) && c.Started) Runtime.Guard(c, nameof(Component.OnAfterFrame), c.OnAfterFrame);
+        }
+    }
+
+    internal void StepDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            double now = Runtime.Time.timeAsDouble;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].at <= now)
+                {
+                    Destroy(_delayedDestroys[i].obj);
+                    _delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        // Destroying can queue more destroys (OnDestroyed handlers): loop until settled.
+        int guard = 0;
+        while ((_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0) && guard++ < 16)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+            var cbatch = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in cbatch) DestroyComponentNow(c);
+        }
+        if (_objectsDirty)
+        {
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _objectsDirty = false;
+            _listsDirty = true;
+        }
+        if (_listsDirty)
+        {
+            _frame.RemoveAll(static c => c.IsDestroyedComponent);
+            _afterFrame.RemoveAll(static c => c.IsDestroyedComponent);
+            _physics.RemoveAll(static c => c.IsDestroyedComponent);
+            _listsDirty = false;
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyedComponent) return;
+        if (c.EnabledCalled) { c.EnabledCalled = false; Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled); }
+        if (c.Created) Runtime.Guard(c, nameof(Component.OnDestroyed), c.OnDestroyed);
+        c.IsDestroyedComponent = true;
+        c.Object.RemoveComponent(c);
+        if (c is TriggerVolume) Physics.OnObjectActiveChanged(c.Object, c.Object.activeInHierarchy);
+        _listsDirty = true;
+    }
+
+    /// <summary>Destroys every object that is not kept across loads; used by scene loading.</summary>
+    internal void DestroyAllButSurvivors()
+    {
+        var roots = new List<SceneObject>();
+        foreach (var o in _objects) if (!o.IsDestroyed && o.Node.parent == null && !o.SurvivesLoad) roots.Add(o);
+        foreach (var o in roots) DestroyNow(o);
+        _destroyQueue.Clear();
+        _delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
+        _services.Clear();
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _frame.RemoveAll(static c => c.IsDestroyedComponent);
+        _afterFrame.RemoveAll(static c => c.IsDestroyedComponent);
+        _physics.RemoveAll(static c => c.IsDestroyedComponent);
+        _startQueue.RemoveAll(static c => c.IsDestroyedComponent);
+        Physics.Reset();
+    }
+}

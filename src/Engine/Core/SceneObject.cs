@@ -1,0 +1,214 @@
+namespace DessertShop.Engine;
+
+/// <summary>
+/// A named, tagged object of the scene with one node and a list of components. It is active in the
+/// scene only when it and every ancestor are active. A template is an object outside any scene that
+/// is only ever copied.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private string _tag = Untagged;
+
+    internal SceneObject(string name, Scene scene)
+    {
+        this.name = name ?? "Object";
+        Node = new SceneNode(this);
+        Scene = scene;
+    }
+
+    /// <summary>Makes an object that lives outside the scene and only serves to be copied.</summary>
+    public static SceneObject CreateTemplate(string name) => new(name, null);
+
+    public string name;
+    public SceneNode Node { get; }
+    public Scene Scene { get; internal set; }
+    public bool IsTemplate => Scene == null;
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyPending;
+    internal bool SurvivesLoad;
+    internal int Id;
+
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (value == _tag) return;
+            Scene?.OnTagChanged(this, _tag, value);
+            _tag = value;
+        }
+    }
+
+    public bool CompareTag(string t) => _tag == t;
+
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy => _activeInHierarchy;
+    public IReadOnlyList<Component> Components => _components;
+    public SceneObject parentObject => Node.parent?.Object;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        RefreshActive();
+    }
+
+    internal void OnParentChanged() => RefreshActive();
+
+    internal void RefreshActive()
+    {
+        bool now = ComputeActive();
+        if (now == _activeInHierarchy)
+        {
+            // children may still differ (e.g. after a re-parent)
+            for (int i = 0; i < Node.childCount; i++) Node.GetChild(i).Object.RefreshActive();
+            return;
+        }
+        _activeInHierarchy = now;
+        if (Scene == null) return;
+        if (now) Scene.OnObjectActivated(this);
+        else Scene.OnObjectDeactivated(this);
+        for (int i = 0; i < Node.childCount; i++) Node.GetChild(i).Object.RefreshActive();
+    }
+
+    private bool ComputeActive()
+    {
+        if (Scene == null || IsDestroyed || !_activeSelf) return false;
+        var p = Node.parent;
+        return p == null || p.Object._activeInHierarchy;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        if (c.Object != null) throw new InvalidOperationException("component already belongs to an object");
+        c.Object = this;
+        _components.Add(c);
+        Scene?.OnComponentAdded(c);
+        return c;
+    }
+
+    internal void AddClonedComponent(Component c)
+    {
+        c.Object = this;
+        _components.Add(c);
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyedComponent) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>();
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyedComponent) results.Add(t);
+    }
+
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        for (int i = 0; i < Node.childCount; i++)
+        {
+            var child = Node.GetChild(i).Object;
+            if (!includeInactive && !child._activeSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive, true);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive, bool isRoot) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        if (!includeInactive && isRoot && !_activeInHierarchy && !IsTemplate) return;
+        GetComponents(list);
+        for (int i = 0; i < Node.childCount; i++) Node.GetChild(i).Object.CollectInChildren(list, includeInactive, false);
+    }
+
+    public T GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.parentObject)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a path of child names, "StackBtn/Text". Inactive children count.</summary>
+    public SceneObject Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return this;
+        var current = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            var part = path.AsSpan(start, end - start);
+            SceneObject next = null;
+            for (int i = 0; i < current.Node.childCount; i++)
+            {
+                var child = current.Node.GetChild(i).Object;
+                if (part.SequenceEqual(child.name)) { next = child; break; }
+            }
+            if (next == null) return null;
+            current = next;
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    /// <summary>Every descendant with the given name, depth first (inactive ones too).</summary>
+    public SceneObject FindDeep(string childName)
+    {
+        for (int i = 0; i < Node.childCount; i++)
+        {
+            var c = Node.GetChild(i).Object;
+            if (c.name == childName) return c;
+            var d = c.FindDeep(childName);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public override string ToString() => name;
+}
+
+public static class SceneObjectExtensions
+{
+    /// <summary>True while the object has not been destroyed (a pending destroy still exists until the frame ends).</summary>
+    public static bool Exists(this SceneObject o) => o != null && !o.IsDestroyed;
+
+    public static bool Exists(this SceneNode n) => n != null && !n.Object.IsDestroyed;
+
+    public static bool Exists(this Component c) => c != null && !c.IsDestroyedComponent && c.Object != null && !c.Object.IsDestroyed;
+}

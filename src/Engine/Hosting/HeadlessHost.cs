@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace DessertShop.Engine.Hosting;
+
+/// <summary>Runs the loop with a fixed clock as fast as it can, with no window and no audio.</summary>
+public sealed class HeadlessHost
+{
+    private readonly Runtime _runtime;
+    private readonly IClock _clock;
+
+    public HeadlessHost(Runtime runtime, IClock clock = null)
+    {
+        _runtime = runtime;
+        _clock = clock ?? new FixedClock();
+    }
+
+    public long Frames { get; private set; }
+    public double WallSeconds { get; private set; }
+
+    /// <summary>Runs until the game time reaches <paramref name="gameSeconds"/> (or quit is asked), with a frame cap as a guard.</summary>
+    public void RunFor(double gameSeconds, long maxFrames = long.MaxValue)
+    {
+        var watch = Stopwatch.StartNew();
+        double endUnscaled = _runtime.Time.unscaledTimeAsDouble + gameSeconds;
+        while (!_runtime.QuitRequested && Frames < maxFrames)
+        {
+            if (_runtime.Time.unscaledTimeAsDouble >= endUnscaled - 1e-9) break;
+            _runtime.RunFrame(_clock.NextFrameDelta());
+            Frames++;
+        }
+        WallSeconds += watch.Elapsed.TotalSeconds;
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !_runtime.QuitRequested; i++)
+        {
+            _runtime.RunFrame(_clock.NextFrameDelta());
+            Frames++;
+        }
+    }
+}

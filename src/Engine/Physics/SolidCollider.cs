@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace DessertShop.Engine.Physics;
+
+/// <summary>A solid box on the floor (wall, counter, machine), turned about the vertical axis. Characters slide along it.</summary>
+public sealed class SolidCollider : Component
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+
+    /// <summary>Also blocks navigation agents when the walk grid is baked.</summary>
+    public bool blocksNavigation = true;
+
+    internal int PhysicsId;
+    internal WorldShape World;
+
+    internal void RefreshWorld()
+    {
+        var node = Node;
+        var scale = node.lossyScale;
+        World.Shape = VolumeShape.Box;
+        World.Center = node.TransformPoint(center);
+        float yaw = MathUtil.YawOf(node.forward) * MathUtil.Deg2Rad;
+        World.Cos = MathF.Cos(yaw);
+        World.Sin = MathF.Sin(yaw);
+        World.HalfExtents = new Vector3(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y), MathF.Abs(size.Z * scale.Z)) * 0.5f;
+        World.ComputeBounds();
+    }
+
+    /// <summary>Footprint on the floor: centre, half extents and yaw in degrees.</summary>
+    public (Vector2 center, Vector2 halfExtents, float yawDegrees) Footprint
+    {
+        get
+        {
+            RefreshWorld();
+            return (new Vector2(World.Center.X, World.Center.Z), new Vector2(World.HalfExtents.X, World.HalfExtents.Z), MathUtil.YawOf(Node.forward));
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace DessertShop.Engine.Physics;
+
+/// <summary>
+/// A trigger volume. Pairs with at least one moving volume report enter, stay and leave to the
+/// components of both volumes' objects, each time with the other volume's object.
+/// </summary>
+public sealed class TriggerVolume : Component
+{
+    public VolumeShape shape = VolumeShape.Box;
+    /// <summary>Local offset of the volume's centre from its node.</summary>
+    public Vector3 center;
+    /// <summary>Full box size (scaled by the node's scale).</summary>
+    public Vector3 size = Vector3.One;
+    public float radius = 0.5f;
+    /// <summary>Cylinder height.</summary>
+    public float height = 2f;
+    /// <summary>Moving volumes (characters, carried things) are tested against everything; static ones only against moving ones.</summary>
+    public bool isMoving;
+
+    internal int PhysicsId;
+    internal WorldShape World;
+
+    internal void RefreshWorld()
+    {
+        var node = Node;
+        var scale = node.lossyScale;
+        var c = node.TransformPoint(center);
+        World.Shape = shape;
+        World.Center = c;
+        if (shape == VolumeShape.Box)
+        {
+            float yaw = MathUtil.YawOf(node.forward) * MathUtil.Deg2Rad;
+            World.Cos = MathF.Cos(yaw);
+            World.Sin = MathF.Sin(yaw);
+            World.HalfExtents = new Vector3(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y), MathF.Abs(size.Z * scale.Z)) * 0.5f;
+        }
+        else
+        {
+            float r = radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            float hh = shape == VolumeShape.Sphere ? r : height * 0.5f * MathF.Abs(scale.Y);
+            World.HalfExtents = new Vector3(r, hh, r);
+            World.Cos = 1; World.Sin = 0;
+        }
+        World.ComputeBounds();
+    }
+
+    /// <summary>True when the world point lies inside the volume.</summary>
+    public bool Contains(Vector3 point)
+    {
+        RefreshWorld();
+        var probe = new WorldShape { Shape = VolumeShape.Sphere, Center = point, HalfExtents = new Vector3(0.0001f), Cos = 1 };
+        probe.ComputeBounds();
+        return WorldShape.Overlap(World, probe);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace DessertShop.Engine.Rendering;
+
+/// <summary>
+/// The view into the scene. It looks along its node's forward (+Z) with its node's up; screen right
+/// is the node's right (+X). Projection of world points to the screen lives here so that the
+/// headless game projects markers exactly as the window draws them.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClip = 0.3f;
+    public float farClip = 400f;
+    public ColorRgba background = new(250, 236, 220);
+
+    protected internal override void OnCreate()
+    {
+        if (Scene.GetService<Camera>() == null) Scene.SetService(this);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (Scene.GetService<Camera>() == this) Scene.SetService<Camera>(null);
+    }
+
+    /// <summary>The scene's main camera (the first one made), or none.</summary>
+    public static Camera Main(Scene scene)
+    {
+        var c = scene.GetService<Camera>();
+        return c.Exists() ? c : null;
+    }
+
+    /// <summary>Screen pixel position (origin top left) and depth along the view; depth ≤ 0 means behind.</summary>
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        int w = Scene.Runtime.ScreenWidth, h = Scene.Runtime.ScreenHeight;
+        var node = Node;
+        var d = world - node.position;
+        float x = Vector3.Dot(d, node.right), y = Vector3.Dot(d, node.up), z = Vector3.Dot(d, node.forward);
+        if (z <= 1e-4f) return new Vector3(-10000, -10000, z);
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float aspect = w / (float)Math.Max(1, h);
+        float nx = x / z * f / aspect, ny = y / z * f;
+        return new Vector3((nx + 1f) * 0.5f * w, (1f - ny) * 0.5f * h, z);
+    }
+
+    /// <summary>The world ray through a screen pixel: origin and unit direction.</summary>
+    public (Vector3 origin, Vector3 direction) ScreenRay(Vector2 screen)
+    {
+        int w = Scene.Runtime.ScreenWidth, h = Scene.Runtime.ScreenHeight;
+        float f = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float aspect = w / (float)Math.Max(1, h);
+        float nx = screen.X / w * 2f - 1f, ny = 1f - screen.Y / h * 2f;
+        var node = Node;
+        var dir = node.forward + node.right * (nx * f * aspect) + node.up * (ny * f);
+        return (node.position, Vector3.Normalize(dir));
+    }
+}

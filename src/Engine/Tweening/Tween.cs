@@ -1,0 +1,141 @@
+namespace DessertShop.Engine.Tweening;
+
+public enum LoopType { Restart, Yoyo }
+
+/// <summary>
+/// A timed change of something (a node's position, rotation or scale, or any value), eased,
+/// optionally delayed and looped. Runs on game time unless made unscaled; a tween whose target
+/// object is destroyed stops without calling back.
+/// </summary>
+public abstract class Tween
+{
+    private Action _onComplete;
+    private Action _onStart;
+    private Action _onUpdate;
+    private bool _begun;
+    private bool _completeFired;
+    private float _elapsed;
+    private int _loops = 1;
+    private LoopType _loopType;
+
+    protected Tween(float duration, SceneObject owner)
+    {
+        Duration = Math.Max(0f, duration);
+        Owner = owner;
+    }
+
+    public float Duration { get; protected set; }
+    public float Delay { get; private set; }
+    public Ease EaseType { get; private set; } = Ease.OutQuad;
+    public bool IsRelative { get; private set; }
+    public bool IsUnscaled { get; private set; }
+    public bool IsKilled { get; private set; }
+    public bool IsComplete { get; private set; }
+    public bool IsActive => !IsKilled && !IsComplete;
+    public int Loops => _loops;
+    public SceneObject Owner { get; }
+    internal bool InSequence;
+
+    /// <summary>Total time including loops; infinite loops count as one.</summary>
+    public float TotalDuration => Delay + Duration * Math.Max(1, _loops);
+
+    public Tween SetEase(Ease ease) { EaseType = ease; return this; }
+    public Tween SetDelay(float delay) { Delay = Math.Max(0f, delay); return this; }
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart) { _loops = loops == 0 ? 1 : loops; _loopType = type; return this; }
+    public Tween SetRelative(bool relative = true) { IsRelative = relative; return this; }
+    public Tween SetUnscaled(bool unscaled = true) { IsUnscaled = unscaled; return this; }
+    public Tween OnComplete(Action action) { _onComplete += action; return this; }
+    public Tween OnStart(Action action) { _onStart += action; return this; }
+    public Tween OnUpdate(Action action) { _onUpdate += action; return this; }
+
+    /// <summary>Stops the tween where it is; with complete, it first jumps to the end and calls back.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete)
+        {
+            EnsureBegun();
+            if (!IsActive) return;
+            bool endsBack = _loopType == LoopType.Yoyo && _loops % 2 == 0;
+            ApplyProgress(endsBack ? 0f : 1f, endsBack ? 0f : 1f);
+            FinishOnce();
+            return;
+        }
+        IsKilled = true;
+    }
+
+    internal bool OwnerGone => Owner != null && Owner.IsDestroyed;
+
+    /// <summary>Advances by dt; true when finished (completed or killed).</summary>
+    internal bool Advance(float dt)
+    {
+        if (!IsActive) return true;
+        if (OwnerGone) { IsKilled = true; return true; }
+        GotoTime(_elapsed + dt);
+        return !IsActive;
+    }
+
+    /// <summary>Puts the tween at an absolute time since its start (delay included).</summary>
+    internal void GotoTime(float time)
+    {
+        if (!IsActive) return;
+        _elapsed = time;
+        if (time < Delay) return;
+        EnsureBegun();
+        if (!IsActive) return;
+        float t = time - Delay;
+        if (Duration <= 0f)
+        {
+            ApplyProgress(1f, 1f);
+            FinishOnce();
+            return;
+        }
+        bool infinite = _loops < 0;
+        int loopIndex = (int)(t / Duration);
+        if (!infinite && loopIndex >= _loops)
+        {
+            bool endsBack = _loopType == LoopType.Yoyo && _loops % 2 == 0;
+            ApplyProgress(endsBack ? 0f : 1f, endsBack ? 0f : 1f);
+            _onUpdate?.Invoke();
+            FinishOnce();
+            return;
+        }
+        float local = t - loopIndex * Duration;
+        float raw = local / Duration;
+        if (_loopType == LoopType.Yoyo && (loopIndex & 1) == 1) raw = 1f - raw;
+        ApplyProgress(raw, Easing.Evaluate(EaseType, raw));
+        _onUpdate?.Invoke();
+    }
+
+    private void EnsureBegun()
+    {
+        if (_begun) return;
+        _begun = true;
+        if (OwnerGone) { IsKilled = true; return; }
+        Begin();
+        _onStart?.Invoke();
+    }
+
+    private void FinishOnce()
+    {
+        if (_completeFired) return;
+        _completeFired = true;
+        IsComplete = true;
+        _onComplete?.Invoke();
+    }
+
+    /// <summary>Reset for a sequence loop: the start values captured on the first begin are kept.</summary>
+    internal void Rewind()
+    {
+        _elapsed = 0f;
+        _completeFired = false;
+        IsComplete = false;
+        if (_begun) ApplyProgress(0f, 0f);
+    }
+
+    /// <summary>Captures start values; called on the first update after the delay.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Applies the change at raw progress t (0..1) with the eased value e.</summary>
+    protected abstract void ApplyProgress(float t, float e);
+}

@@ -1,0 +1,73 @@
+namespace DessertShop.Engine.Tweening;
+
+/// <summary>Advances every running tween once per frame, after the timers.</summary>
+public sealed class TweenRunner
+{
+    private readonly List<Tween> _active = new();
+    private readonly List<Tween> _added = new();
+    private readonly Scene _scene;
+    private bool _stepping;
+
+    internal TweenRunner(Scene scene) { _scene = scene; }
+
+    public int Count => _active.Count + _added.Count;
+
+    internal T Add<T>(T tween) where T : Tween
+    {
+        if (_stepping) _added.Add(tween);
+        else _active.Add(tween);
+        return tween;
+    }
+
+    internal void Remove(Tween tween)
+    {
+        _active.Remove(tween);
+        _added.Remove(tween);
+    }
+
+    /// <summary>Kills every tween whose owner is the object (optionally completing them).</summary>
+    public int Kill(SceneObject owner, bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in _active) if (t.Owner == owner && t.IsActive) { t.Kill(complete); n++; }
+        foreach (var t in _added) if (t.Owner == owner && t.IsActive) { t.Kill(complete); n++; }
+        return n;
+    }
+
+    public bool IsTweening(SceneObject owner)
+    {
+        foreach (var t in _active) if (t.Owner == owner && t.IsActive) return true;
+        foreach (var t in _added) if (t.Owner == owner && t.IsActive) return true;
+        return false;
+    }
+
+    internal void Step()
+    {
+        var time = _scene.Runtime.Time;
+        _stepping = true;
+        try
+        {
+            int n = _active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var t = _active[i];
+                if (!t.IsActive) continue;
+                float dt = t.IsUnscaled ? time.unscaledDeltaTime : time.deltaTime;
+                if (dt <= 0f && !t.IsUnscaled) continue;
+                try { t.Advance(dt); }
+                catch (Exception e)
+                {
+                    t.Kill();
+                    _scene.Runtime.CountError($"tween on '{t.Owner?.name}' failed: {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
+        finally { _stepping = false; }
+        _active.RemoveAll(static t => !t.IsActive);
+        if (_added.Count > 0)
+        {
+            _active.AddRange(_added);
+            _added.Clear();
+        }
+    }
+}
