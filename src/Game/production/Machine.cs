@@ -122,7 +122,7 @@ public sealed class Machine : Component
 
     private void PlayAnimation(string trigger)
     {
-        if (animator == null) return;
+        if (!animator.Exists()) return;
         animator.speed = CalculateAnimSpeed();
         animator.SetTrigger(trigger);
     }
@@ -136,7 +136,7 @@ public sealed class Machine : Component
         var good = MakeProduct();
         if (good == null) return;
         var slot = productPoints[producedGoods.Count];
-        if (_conveyorOut != null) _conveyorOut.Convey(good.Object, slot, 0.5f, null);
+        if (_conveyorOut.Exists()) _conveyorOut.Convey(good.Object, slot, 0.5f, null);
         else good.GotoTargetWithJump(slot, slot, _goodSpawnJumpHeight, null);
         producedGoods.Add(good);
         DisplayProductMaxTag();
@@ -233,7 +233,7 @@ public sealed class Machine : Component
             .Append(node.TweenMoveY(y - 1f, 0.25f).SetEase(Ease.Linear))
             .OnComplete(() =>
             {
-                if (_conveyorIn != null) _conveyorIn.Convey(obj, null, 0.3f, () => Scene.Destroy(obj));
+                if (_conveyorIn.Exists()) _conveyorIn.Convey(obj, null, 0.3f, () => Scene.Destroy(obj));
                 else Scene.Destroy(obj);
             });
     }
