@@ -19,9 +19,6 @@ internal sealed class MachineFixture
 
     public MachineFixture()
     {
-        // A manager of an earlier test's scene would keep the class-wide instance.
-        var stale = GameManager.Instance;
-        if (stale.Exists()) stale.Scene.DestroyNow(stale.Object);
         Game = new TestGame();
         Manager = Game.Add<GameManager>("GameManager");
     }
