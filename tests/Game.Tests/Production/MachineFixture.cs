@@ -23,6 +23,13 @@ internal sealed class MachineFixture
         Manager = Game.Add<GameManager>("GameManager");
     }
 
+    /// <summary>Machines on a floor that already has its game (the character's rig).</summary>
+    public MachineFixture(TestGame game, GameManager manager)
+    {
+        Game = game;
+        Manager = manager;
+    }
+
     public Scene Scene => Game.Scene;
 
     /// <summary>A good template with <paramref name="looks"/> hidden alternative looks.</summary>
@@ -58,10 +65,12 @@ internal sealed class MachineFixture
 
         var materialZone = Game.Create("MaterialZone", obj.Node);
         materialZone.tag = "MachineMaterial";
-        materialZone.AddComponent<TriggerVolume>();
+        materialZone.Node.localPosition = new Vector3(0, 0, -3);
+        materialZone.AddComponent<TriggerVolume>().size = new Vector3(2, 2, 2);
         var productZone = Game.Create("ProductZone", obj.Node);
         productZone.tag = "MachineProduct";
-        productZone.AddComponent<TriggerVolume>();
+        productZone.Node.localPosition = new Vector3(0, 0, 3);
+        productZone.AddComponent<TriggerVolume>().size = new Vector3(2, 2, 2);
 
         for (int i = 0; i < slots; i++)
         {
@@ -83,6 +92,9 @@ internal sealed class MachineFixture
         }
         m.productMaxTag = Game.Create("MaxTag", obj.Node);
         m.productMaxTag.SetActive(false);
+        // volumes added under a live object are picked up when it becomes active
+        obj.SetActive(false);
+        obj.SetActive(true);
         return m;
     }
 
