@@ -17,6 +17,8 @@ public sealed class NavAgent : Component
     private const float TeleportDistance = 0.5f;
     // Near the end of a walk other agents no longer push, so an agent always gets to its point.
     private const float QuietZone = 1f;
+    // Facing within about a quarter of a degree of the walking direction counts as facing it.
+    private const float FacingDot = 0.99999f;
 
     /// <summary>Top speed in units per second.</summary>
     public float speed = 3.5f;
@@ -58,8 +60,7 @@ public sealed class NavAgent : Component
     private float _setYaw;
     private Vector3 _setForward;
     private bool _rotationKnown;
-    // Facing within about a quarter of a degree of the walking direction counts as facing it.
-    private const float FacingDot = 0.99999f;
+    private bool _warned;
     internal int Slot = -1;
 
     /// <summary>Where the agent is asked to go. Setting it plans a path from where the agent stands.</summary>
@@ -102,7 +103,7 @@ public sealed class NavAgent : Component
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Z))
         {
-            Log.Warn($"NavAgent on '{Object?.name}': destination {target} is not a finite point");
+            WarnOnce($"destination {target} is not a finite point");
             return false;
         }
         if ((_hasPath || _pending) && SameXZ(target, _destination)) return true;
@@ -126,7 +127,7 @@ public sealed class NavAgent : Component
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Z))
         {
-            Log.Warn($"NavAgent on '{Object?.name}': cannot warp to {position}");
+            WarnOnce($"cannot warp to {position}");
             return false;
         }
         var p = new Vector3(position.X, floorHeight, position.Z);
@@ -358,6 +359,14 @@ public sealed class NavAgent : Component
         _velocity = Vector3.Zero;
         _currentSpeed = 0f;
         _remaining = MathF.Min(_remaining, MathF.Max(stoppingDistance, 0f));
+    }
+
+    // A caller stuck on a bad value would otherwise write the same line every frame.
+    private void WarnOnce(string message)
+    {
+        if (_warned) return;
+        _warned = true;
+        Log.Warn($"NavAgent on '{Object?.name}': {message}");
     }
 
     private static bool SameXZ(Vector3 a, Vector3 b) => DistanceSquaredXZ(a, b) <= SamePoint * SamePoint;
