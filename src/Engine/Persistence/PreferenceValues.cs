@@ -1,0 +1,156 @@
+using System.Globalization;
+
+namespace DessertShop.Engine.Persistence;
+
+/// <summary>
+/// The typed in-memory copy of a preference store. Reads never touch the disk, so the game can ask
+/// every frame; a read of another type gets the default and one log line for that key.
+/// Not thread-safe: the owning store locks around it.
+/// </summary>
+internal sealed class PreferenceValues
+{
+    private struct Entry
+    {
+        public PreferenceType Type;
+        public int Int;
+        public float Float;
+        public string String;
+    }
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    // Keys whose wrong-typed read was already reported; cleared when the key is written again.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private bool _reportedNullKey;
+    private bool _reportedNullString;
+
+    public int Count => _entries.Count;
+
+    public bool Has(string key) => key != null && _entries.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue)
+    {
+        if (TryGet(key, PreferenceType.Int, defaultValue.ToString(CultureInfo.InvariantCulture), out Entry e)) return e.Int;
+        return defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue)
+    {
+        if (TryGet(key, PreferenceType.Float, defaultValue.ToString("R", CultureInfo.InvariantCulture), out Entry e)) return e.Float;
+        return defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        if (TryGet(key, PreferenceType.String, defaultValue, out Entry e)) return e.String;
+        return defaultValue;
+    }
+
+    /// <summary>True when the value changed (a write is needed).</summary>
+    public bool SetInt(string key, int value)
+    {
+        if (_entries.TryGetValue(key, out Entry old) && old.Type == PreferenceType.Int && old.Int == value) return false;
+        Put(key, new Entry { Type = PreferenceType.Int, Int = value });
+        return true;
+    }
+
+    public bool SetFloat(string key, float value)
+    {
+        // Bit equality: NaN equals NaN, and 0 and -0 are different values.
+        if (_entries.TryGetValue(key, out Entry old) && old.Type == PreferenceType.Float
+            && BitConverter.SingleToInt32Bits(old.Float) == BitConverter.SingleToInt32Bits(value)) return false;
+        Put(key, new Entry { Type = PreferenceType.Float, Float = value });
+        return true;
+    }
+
+    public bool SetString(string key, string value)
+    {
+        if (_entries.TryGetValue(key, out Entry old) && old.Type == PreferenceType.String && string.Equals(old.String, value, StringComparison.Ordinal)) return false;
+        Put(key, new Entry { Type = PreferenceType.String, String = value });
+        return true;
+    }
+
+    public bool Remove(string key)
+    {
+        _reported.Remove(key);
+        return _entries.Remove(key);
+    }
+
+    public void Clear()
+    {
+        _entries.Clear();
+        _reported.Clear();
+    }
+
+    public List<PreferenceEntry> List()
+    {
+        var list = new List<PreferenceEntry>(_entries.Count);
+        foreach (var pair in _entries)
+        {
+            Entry e = pair.Value;
+            string text = e.Type switch
+            {
+                PreferenceType.Int => e.Int.ToString(CultureInfo.InvariantCulture),
+                PreferenceType.Float => e.Float.ToString("R", CultureInfo.InvariantCulture),
+                _ => e.String,
+            };
+            list.Add(new PreferenceEntry(pair.Key, e.Type, text));
+        }
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    /// <summary>
+    /// A null key is a bug in the caller: reported once per store, then ignored like a missing key.
+    /// </summary>
+    public bool CheckKey(string key)
+    {
+        if (key != null) return true;
+        if (!_reportedNullKey)
+        {
+            _reportedNullKey = true;
+            Log.Warn("preference store: a null key was used; it is ignored");
+        }
+        return false;
+    }
+
+    /// <summary>A null string is stored as the empty string, reported once per store.</summary>
+    public string CheckString(string key, string value)
+    {
+        if (value != null) return value;
+        if (!_reportedNullString)
+        {
+            _reportedNullString = true;
+            Log.Warn($"preference store: a null string was set for \"{key}\"; it is stored as the empty string");
+        }
+        return "";
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        _entries[key] = entry;
+        _reported.Remove(key);
+    }
+
+    private bool TryGet(string key, PreferenceType wanted, string defaultText, out Entry entry)
+    {
+        if (!CheckKey(key) || !_entries.TryGetValue(key, out entry))
+        {
+            entry = default;
+            return false;
+        }
+        if (entry.Type == wanted) return true;
+        if (_reported.Add(key))
+            Log.Warn($"preference \"{key}\" holds {Name(entry.Type)}, read as {Name(wanted)}: using the default {Quote(wanted, defaultText)}");
+        return false;
+    }
+
+    private static string Name(PreferenceType type) => type switch
+    {
+        PreferenceType.Int => "an int",
+        PreferenceType.Float => "a float",
+        _ => "a string",
+    };
+
+    private static string Quote(PreferenceType type, string text) =>
+        type == PreferenceType.String ? $"\"{text}\"" : text;
+}

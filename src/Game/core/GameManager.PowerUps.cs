@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace DessertShop.Game;
+
+// Power-up, offer and interstitial state. The offers open once the area named by flagIntersStr is paid.
+public sealed partial class GameManager
+{
+    public float TimeForInters = 90f;
+    public float TimeForCounting = 0.5f;
+    public static float timerForInters;
+    public bool isCountingInters;
+    public string flagIntersStr = "Mart1Table3";
+    public float TimeForPowerUpChange = 20f;
+    public float TimeForPowerUp = 300f;
+    public float timerForPowerUp = 19f;
+    public float timerForPowerUpSpeed, timerForPowerUpStack, timerForPowerUpCash;
+    public int typeOfPowerUp;
+    public bool isPowerUpSpeedNow, isPowerUpStackNow, isPowerUpCashNow;
+    public bool flagShowPowerUp;
+    public float TimeForMovieButtonShow = 30f;
+    public float TimeForMovieButtonHide = 30f;
+    public float timerForMovieButton = 29f;
+    public bool flagForMovie;
+    public const int POWER_TYPE_NONE = 0, POWER_TYPE_SPEED = 1, POWER_TYPE_STACK = 2;
+    public float TimeForBonus = 600f;
+
+    public static void SetTimerForInters(float seconds)
+    {
+        if (seconds < timerForInters) timerForInters = seconds;
+    }
+
+    /// <summary>Cancels running power-ups after a long absence.</summary>
+    public void CheckReturn()
+    {
+        // The offers and their return rules arrive with the power-up work.
+    }
+
+    public void SaveCurrentTime() =>
+        Prefs.SetString(Keys.CurrentTime, DateTime.Now.ToString("O", CultureInfo.InvariantCulture));
+
+    private void InitIntersCountdown() => timerForInters = TimeForInters;
+
+    private void UpdatePowerUps() { }
+}

@@ -1,0 +1,306 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Input;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// The shop scene's shared state: money and tickets, the upgrade level tables and their appliers,
+/// and the references to the upgradeable actors of the scene.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public static GameManager Instance { get; private set; }
+
+    // ----- scene references (set by the shop builder) -----
+    public CameraFollow _Camera;
+    public SceneObject Joystick;
+    public Player Player;
+    public Helper Shelver1;
+    public Helper Shelver2;
+    public Farmer Farmer1;
+    public Cleaner Cleaner;
+    public Machine Mixer, CupMaker, CakeOven, Cow1, Cow2, Cow3, Cow4;
+    public SceneObject EffectSpeedUpgrade, EffectStackUpgrade, EffectMachineSpeedUpgrade, EffectMachineStackUpgrade;
+
+    // ----- level tables, built in InitUpgradeStatus -----
+    public int[] playerStackValue;
+    public float[] playerSpeedValue;
+    public int[] shelver1StackValue;
+    public float[] shelver1SpeedValue;
+    public int[] farmerStackValue;
+    public float[] farmerSpeedValue;
+    public int[] cleanerStackValue;
+    public float[] cleanerSpeedValue;
+    public int[] mixerStackValue;
+    public float[] mixerSpeedValue;
+    public int[] cupMakerStackValue;
+    public float[] cupMakerSpeedValue;
+    public int[] cakeOvenStackValue;
+    public float[] cakeOvenSpeedValue;
+    public int[] cow1StackValue, cow2StackValue, cow3StackValue, cow4StackValue;
+    public float[] cow1SpeedValue, cow2SpeedValue, cow3SpeedValue, cow4SpeedValue;
+
+    public SceneObject ItemSpeed, ItemStack, ItemMoney;
+    public int rewardMoney;
+
+    // Held as doubles: a 32-bit float stops counting single units past 16,777,216.
+    public double collectedMoney;
+    public double collectedTicket;
+
+    public CanvasUiManager _CanvasUiManager;
+
+    public const string MART5 = "Mart5";
+
+    /// <summary>Scene name used for the per-shop keys.</summary>
+    public string SceneName => Scene.Name;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null && Instance != this && Instance.Exists() && Instance.Scene == Scene)
+        {
+            Scene.Destroy(Object);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (Instance != this) return;
+        Scene.Runtime.TargetFrameRate = 60;
+        _CanvasUiManager = Scene.FindFirst<CanvasUiManager>();
+        _Camera = Scene.FindFirst<CameraFollow>();
+
+        collectedMoney = Prefs.GetInt(Keys.MoneyAmount);
+        collectedTicket = Prefs.GetInt(Keys.TicketAmount);
+        _CanvasUiManager?.SetMoneyText(ToShown(collectedMoney));
+        _CanvasUiManager?.SetTicketText(ToShown(collectedTicket));
+
+        CheckReturn();
+        InitUpgradeStatus();
+        InvokeRepeating(SaveCurrentTime, 0f, 60f);
+        InitIntersCountdown();
+    }
+
+    protected override void OnFrame()
+    {
+        HandleDeveloperKeys();
+        UpdatePowerUps();
+    }
+
+    // ----- currencies -----
+    public void AddMoney(float amount)
+    {
+        collectedMoney += amount;
+        ShowAndSave();
+    }
+
+    public void LessMoneyinBulk(int amount)
+    {
+        collectedMoney -= amount;
+        ShowAndSave();
+    }
+
+    public void AddTicket(int ticket)
+    {
+        collectedTicket += ticket;
+        ShowAndSave();
+    }
+
+    public void LessTicket(int ticket)
+    {
+        collectedTicket -= ticket;
+        ShowAndSave();
+    }
+
+    /// <summary>Money as the player sees it and as the store keeps it.</summary>
+    public int MoneyShown => ToShown(collectedMoney);
+    public int TicketShown => ToShown(collectedTicket);
+
+    public void ShowAndSave()
+    {
+        int money = ToShown(collectedMoney);
+        _CanvasUiManager?.SetMoneyText(money);
+        Prefs.SetInt(Keys.MoneyAmount, money);
+        int tickets = ToShown(collectedTicket);
+        _CanvasUiManager?.SetTicketText(tickets);
+        Prefs.SetInt(Keys.TicketAmount, tickets);
+    }
+
+    /// <summary>Truncates toward zero and clamps to the stored integer's range.</summary>
+    public static int ToShown(double value)
+    {
+        if (double.IsNaN(value)) return 0;
+        value = Math.Truncate(value);
+        if (value >= int.MaxValue) return int.MaxValue;
+        if (value <= int.MinValue) return int.MinValue;
+        return (int)value;
+    }
+
+    // ----- level tables -----
+    public void InitUpgradeStatus()
+    {
+        string s = SceneName;
+        if (Prefs.GetInt(Keys.MapStart + s) == 0)
+        {
+            AnalyticsHelper.SendFunnel_Open(s + "Start");
+            Prefs.SetInt(Keys.MapStart + s, 1);
+        }
+
+        playerStackValue = new[] { 2, 3, 4, 5, 6, 7 };
+        playerSpeedValue = new[] { 7f, 8f, 9f, 10f, 11f, 12f };
+        shelver1StackValue = WorkerStack();
+        farmerStackValue = WorkerStack();
+        cleanerStackValue = WorkerStack();
+        shelver1SpeedValue = WorkerSpeed();
+        farmerSpeedValue = WorkerSpeed();
+        cleanerSpeedValue = WorkerSpeed();
+        mixerStackValue = new[] { 6, 10, 14, 18, 22, 26 };
+        cupMakerStackValue = new[] { 18, 22, 26, 30, 34, 38 };
+        cakeOvenStackValue = new[] { 6, 12, 18, 24, 30, 36 };
+        cow1StackValue = CowStack(); cow2StackValue = CowStack(); cow3StackValue = CowStack(); cow4StackValue = CowStack();
+        mixerSpeedValue = MachineSpeed();
+        cupMakerSpeedValue = MachineSpeed();
+        cow1SpeedValue = MachineSpeed(); cow2SpeedValue = MachineSpeed(); cow3SpeedValue = MachineSpeed(); cow4SpeedValue = MachineSpeed();
+        cakeOvenSpeedValue = new[] { 6.0f, 5.5f, 5.0f, 4.5f, 4.0f, 3.5f };
+
+        SetPlayerStack(Prefs.GetInt(Keys.PlayerStackLevel));
+        SetPlayerSpeed(Prefs.GetInt(Keys.PlayerSpeedLevel));
+        SetShelver1Stack(Prefs.GetInt(s + Keys.Shelver1StackLevel));
+        SetShelver1Speed(Prefs.GetInt(s + Keys.Shelver1SpeedLevel));
+        if (s != MART5)
+        {
+            SetFarmerStack(Prefs.GetInt(s + Keys.FarmerStackLevel));
+            SetFarmerSpeed(Prefs.GetInt(s + Keys.FarmerSpeedLevel));
+        }
+        SetMixerStack(Prefs.GetInt(s + Keys.MixerStackLevel));
+        SetMixerSpeed(Prefs.GetInt(s + Keys.MixerSpeedLevel));
+        if (s != MART5)
+        {
+            SetCakeOvenStack(Prefs.GetInt(s + Keys.CakeOvenStackLevel));
+            SetCakeOvenSpeed(Prefs.GetInt(s + Keys.CakeOvenSpeedLevel));
+        }
+        SetCleanerStack(Prefs.GetInt(s + Keys.CleanerStackLevel));
+        SetCleanerSpeed(Prefs.GetInt(s + Keys.CleanerSpeedLevel));
+        SetCupMakerStack(Prefs.GetInt(s + Keys.CupMakerStackLevel));
+        SetCupMakerSpeed(Prefs.GetInt(s + Keys.CupMakerSpeedLevel));
+        // Cows keep the capacity and cycle their scene gives them; their tables are only built.
+    }
+
+    private static int[] WorkerStack() => new[] { 1, 2, 3, 4, 5, 6 };
+    private static float[] WorkerSpeed() => new[] { 2.5f, 3f, 3.5f, 4f, 4.5f, 5f };
+    private static int[] CowStack() => new[] { 6, 7, 8, 9, 10, 11 };
+    private static float[] MachineSpeed() => new[] { 2.0f, 1.8f, 1.6f, 1.4f, 1.2f, 1.0f };
+
+    private static bool TryLevel<T>(T[] table, int level, out T value)
+    {
+        if (table != null && level >= 0 && level < table.Length && level <= 5) { value = table[level]; return true; }
+        value = default;
+        return false;
+    }
+
+    public float[] GetPlayerSpeedList() => playerSpeedValue;
+    public float[] GetMachineSpeedList() => mixerSpeedValue;
+    public float[] GetCakeMachineSpeedList() => cakeOvenSpeedValue;
+
+    public void SetPlayerStack(int nLevel)
+    {
+        if (Player.Exists() && TryLevel(playerStackValue, nLevel, out var v)) Player.maxGoodCarry = v;
+    }
+
+    public void SetPlayerSpeed(int nLevel)
+    {
+        if (!Player.Exists() || !TryLevel(playerSpeedValue, nLevel, out var v)) return;
+        var pc = Player.GetComponent<PlayerController>();
+        if (pc != null) pc.speed = v;
+    }
+
+    public void SetShelver1Stack(int nLevel) => SetWorkerStack(Shelver1, shelver1StackValue, nLevel);
+    public void SetShelver1Speed(int nLevel) => SetWorkerSpeed(Shelver1, shelver1SpeedValue, nLevel);
+
+    public void SetFarmerStack(int nLevel)
+    {
+        if (SceneName != MART5) SetWorkerStack(Shelver2, farmerStackValue, nLevel);
+    }
+
+    public void SetFarmerSpeed(int nLevel)
+    {
+        if (SceneName != MART5) SetWorkerSpeed(Shelver2, farmerSpeedValue, nLevel);
+    }
+
+    public void SetCleanerStack(int nLevel) => SetWorkerStack(Cleaner, cleanerStackValue, nLevel);
+    public void SetCleanerSpeed(int nLevel) => SetWorkerSpeed(Cleaner, cleanerSpeedValue, nLevel);
+
+    private static void SetWorkerStack(IWorker worker, int[] table, int level)
+    {
+        if (worker is Component c && c.Exists() && TryLevel(table, level, out var v)) worker.MaxGoodCarry = v;
+    }
+
+    private static void SetWorkerSpeed(IWorker worker, float[] table, int level)
+    {
+        if (worker is Component c && c.Exists() && TryLevel(table, level, out var v)) worker.SetAgentSpeed(v);
+    }
+
+    public void SetMixerStack(int nLevel) => SetMachineStack(Mixer, mixerStackValue, nLevel);
+    public void SetMixerSpeed(int nLevel) => SetMachineSpeed(Mixer, mixerSpeedValue, nLevel);
+    public void SetCupMakerStack(int nLevel) => SetMachineStack(CupMaker, cupMakerStackValue, nLevel);
+    public void SetCupMakerSpeed(int nLevel) => SetMachineSpeed(CupMaker, cupMakerSpeedValue, nLevel);
+    public void SetCakeOvenStack(int nLevel) => SetMachineStack(CakeOven, cakeOvenStackValue, nLevel);
+    public void SetCakeOvenSpeed(int nLevel) => SetMachineSpeed(CakeOven, cakeOvenSpeedValue, nLevel);
+    public void SetCow1Stack(int nLevel) => SetMachineStack(Cow1, cow1StackValue, nLevel);
+    public void SetCow1Speed(int nLevel) => SetMachineSpeed(Cow1, cow1SpeedValue, nLevel);
+    public void SetCow2Stack(int nLevel) => SetMachineStack(Cow2, cow2StackValue, nLevel);
+    public void SetCow2Speed(int nLevel) => SetMachineSpeed(Cow2, cow2SpeedValue, nLevel);
+    public void SetCow3Stack(int nLevel) => SetMachineStack(Cow3, cow3StackValue, nLevel);
+    public void SetCow3Speed(int nLevel) => SetMachineSpeed(Cow3, cow3SpeedValue, nLevel);
+    public void SetCow4Stack(int nLevel) => SetMachineStack(Cow4, cow4StackValue, nLevel);
+    public void SetCow4Speed(int nLevel) => SetMachineSpeed(Cow4, cow4SpeedValue, nLevel);
+
+    private static void SetMachineStack(Machine m, int[] table, int level)
+    {
+        if (!m.Exists() || !TryLevel(table, level, out var v)) return;
+        m.maxProducts = v;
+        m.DisplayMarkText();
+    }
+
+    private static void SetMachineSpeed(Machine m, float[] table, int level)
+    {
+        if (m.Exists() && TryLevel(table, level, out var v)) m.interval = v;
+    }
+
+    // ----- small services -----
+    public void PlayerStop()
+    {
+        Joystick?.SetActive(false);
+        Invoke(SetActiveJoyStick, 0.1f);
+    }
+
+    public void SetActiveJoyStick() => Joystick?.SetActive(true);
+
+    public bool IsReleaseVersion() => AppInfo.IsRelease;
+
+    public void SetPlayerSkin() { }
+
+    /// <summary>P wipes the store, R reloads the shop, M adds 500 money: only for developers.</summary>
+    private void HandleDeveloperKeys()
+    {
+        if (!AppInfo.DeveloperToolsAllowed) return;
+        var input = Input;
+        if (input.IsKeyPressed(Key.P))
+        {
+            Log.Warn("developer key P: every stored key deleted");
+            Prefs.DeleteAll();
+        }
+        if (input.IsKeyPressed(Key.R)) Scene.Runtime.Scenes.Load(Scene.Name);
+        if (input.IsKeyPressed(Key.M))
+        {
+            collectedMoney += 500;
+            ShowAndSave();
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Tweening;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// One movable item of the shop. Every hand-over is the same short flight: re-parent under the
+/// receiver, jump to the receiving point, land with a squash, announce the arrival, call back.
+/// </summary>
+public sealed class Good : Component
+{
+    public const string IceCream = "IceCream", Cup = "Cup", CupPack = "CupPack", Cake = "Cake", Trash = "Trash";
+
+    /// <summary>Seconds of the final approach onto a target that lies below the good.</summary>
+    private const float FinalApproach = 0.1f;
+
+    public string goodName;
+    public float speed = 0.5f;
+    public float jumpPower = 3f;
+    public float duration = 0.3f;
+    public float jumpHeight = 2.5f;
+    public int numJump = 1;
+    public int price = 1;
+
+    /// <summary>Raised whenever any good arrives; holders filter by good and target.</summary>
+    public static event EventHandler<OnGoodTargetReachedArgs> TargetReached;
+
+    public int colorIndex;
+    public List<SceneObject> subGoods = new();
+    public GoodDescription goodDescription;
+    public float _animation_1_scaleFactor = 1.35f;
+    public float _animation_1_duration = 0.03f;
+    public Ease _animation_1_easeType = Ease.OutExpo;
+    public float _animation_2_duration = 0.06f;
+    public Ease _animation_2_easeType = Ease.InQuad;
+    public Vector3 _originalScale;
+    public SceneNode _visualTransform;
+    public float _tempJumpHeight;
+    public bool _isTargetReachedAnimationPlaying;
+
+    /// <summary>True while a transfer flies; holders use it to know nothing is landing.</summary>
+    public bool IsFlying { get; private set; }
+
+    protected override void OnFirstFrame() => FindActiveVisual();
+
+    public void GotoTarget(SceneNode target, SceneNode parent, Action callback) =>
+        Transfer(target, parent, jumpHeight, callback, snapFinal: false, reportTarget: true);
+
+    /// <summary>A machine's new product: its own jump height, a snapped final approach, and no target in the arrival event.</summary>
+    public void GotoTargetWithJump(SceneNode target, SceneNode parent, float jumpHeight, Action callback) =>
+        Transfer(target, parent, jumpHeight, callback, snapFinal: true, reportTarget: false);
+
+    public void GotoTrashBin(SceneNode target) =>
+        GotoTarget(target, target, () => Scene.Destroy(Object));
+
+    public Vector3 GetCarryPositionOffset() => goodDescription?.carryPositionOffset ?? Vector3.Zero;
+
+    private void Transfer(SceneNode target, SceneNode parent, float jump, Action callback, bool snapFinal, bool reportTarget)
+    {
+        if (!target.Exists()) return;
+        var node = Node;
+        node.SetParent(parent, true);
+        var t = target.position;
+        var r = target.rotation;
+        float y = node.position.Y;
+        IsFlying = true;
+        node.KillTweens();
+
+        void Arrive()
+        {
+            IsFlying = false;
+            if (target.Exists()) node.SetPositionAndRotation(target.position, target.rotation);
+            PlayTargetReachedAnimation();
+            TargetReached?.Invoke(this, new OnGoodTargetReachedArgs { good = this, target = reportTarget ? target : null });
+            callback?.Invoke();
+        }
+
+        if (t.Y < y)
+        {
+            float flight = Math.Max(0f, duration - FinalApproach);
+            node.TweenRotate(r, flight);
+            node.TweenJump(new Vector3(t.X, y + jump, t.Z), jumpPower, numJump, flight).OnComplete(() =>
+            {
+                var end = target.Exists() ? target.position : t;
+                var approach = snapFinal ? node.TweenMoveSnapped(end, FinalApproach) : node.TweenMove(end, FinalApproach);
+                approach.OnComplete(Arrive);
+            });
+        }
+        else
+        {
+            node.TweenRotate(r, duration);
+            node.TweenJump(t + new Vector3(0, jump, 0), jumpPower, numJump, duration).OnComplete(Arrive);
+        }
+    }
+
+    public void FindActiveVisual()
+    {
+        if (_visualTransform != null) return;
+        if (goodName == CupPack) _visualTransform = Node;
+        else
+        {
+            for (int i = 0; i < Node.childCount; i++)
+            {
+                var child = Node.GetChild(i);
+                if (child.Object.activeSelf) { _visualTransform = child; break; }
+            }
+        }
+        if (_visualTransform != null) _originalScale = _visualTransform.localScale;
+    }
+
+    public void PlayTargetReachedAnimation()
+    {
+        if (!BeginSquash()) return;
+        Squash(_originalScale * _animation_1_scaleFactor, _animation_1_duration, _animation_1_easeType, _animation_2_duration, _animation_2_easeType);
+    }
+
+    public void PlayTargetReachedAnimation2(float delay)
+    {
+        if (!BeginSquash()) return;
+        StartRoutine(DelayedSquash(delay));
+    }
+
+    public void PlayCakeTargetReachedAnimation()
+    {
+        if (!BeginSquash()) return;
+        Squash(_originalScale * 1.3f, 0.01f, Ease.OutQuad, 0.25f, Ease.OutExpo);
+    }
+
+    private IEnumerator<Wait> DelayedSquash(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        Squash(_originalScale * _animation_1_scaleFactor, _animation_1_duration, _animation_1_easeType, _animation_2_duration, _animation_2_easeType);
+    }
+
+    private bool BeginSquash()
+    {
+        if (_isTargetReachedAnimationPlaying) return false;
+        FindActiveVisual();
+        _isTargetReachedAnimationPlaying = true;
+        if (_visualTransform == null || Scene == null)
+        {
+            // nothing to scale: the animation is a no-op but must not block later ones
+            _isTargetReachedAnimationPlaying = false;
+            return false;
+        }
+        return true;
+    }
+
+    private void Squash(Vector3 grown, float growTime, Ease growEase, float shrinkTime, Ease shrinkEase)
+    {
+        var visual = _visualTransform;
+        Tweens.Sequence(Scene, visual.Object)
+            .Append(visual.TweenScale(grown, growTime).SetEase(growEase))
+            .Append(visual.TweenScale(_originalScale, shrinkTime).SetEase(shrinkEase))
+            .OnComplete(() => _isTargetReachedAnimationPlaying = false);
+    }
+
+    /// <summary>Removes every handler; a fresh scene starts with none.</summary>
+    internal static void ClearTargetReachedHandlers() => TargetReached = null;
+}
