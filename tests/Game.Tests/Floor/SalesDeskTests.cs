@@ -26,8 +26,9 @@ public class SalesDeskTests
         var f = new FloorFixture();
         var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, basePoints: 5);
         var goods = new List<Good>();
-        for (int i = 0; i < 12; i++) goods.Add(f.Stock(desk));
-        f.Seconds(1f);
+        // carriers hand over one good per step
+        for (int i = 0; i < 12; i++) { goods.Add(f.Stock(desk)); f.Frames(2); }
+        f.Seconds(0.5f);
 
         Assert.Equal(12, desk.collectedGoods.Count);
         for (int i = 0; i < 12; i++)
@@ -57,7 +58,7 @@ public class SalesDeskTests
 
         f.Stock(desk);
         var customer = QueuedCustomer(f, desk, wants: 1, cake: cakeCustomer);
-        for (int i = 0; i < 15; i++)
+        for (int i = 0; i < 30; i++)
         {
             f.Frames(1);
             if (desk.CheckIsStocking())
