@@ -27,7 +27,9 @@ public static class GameRunner
             AppInfo.DevMode = o.Dev;
             GameStats.Reset();
 
-            using var store = new SqlitePreferenceStore(DataDirectory.StorePath(dir));
+            // Without a data directory the game still runs, on a store that lives in memory only.
+            using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
+            if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
             var runtime = new Runtime(store, o.Seed);
             GameScenes.RegisterAll(runtime);
 
