@@ -23,6 +23,13 @@ internal sealed class FloorFixture
         Game.Frames(1);
     }
 
+    /// <summary>Floor pieces added to a scene someone else set up (the character's rig).</summary>
+    public FloorFixture(TestGame game, GameManager manager)
+    {
+        Game = game;
+        Manager = manager;
+    }
+
     public SceneNode Point(Vector3 at, SceneNode parent = null, string name = "Point")
     {
         var p = Game.Create(name, parent);

@@ -219,4 +219,29 @@ public class SalesDeskTests
         f.Seconds(0.5f);
         Assert.Equal(shown, desk.materialTag.activeSelf);
     }
+
+    [Fact]
+    public void The_player_hands_over_nothing_while_a_shelver_stocks_the_desk()
+    {
+        var rig = new DessertShop.Game.Tests.PlayerWork.PlayerRig();
+        var f = new FloorFixture(rig.Game, rig.Manager);
+        var desk = f.MakeDesk(Good.IceCream, new Vector3(0, 0, 5));
+        var counter = rig.Game.Create("Counter", desk.Node);
+        rig.Volume("CounterDesk", "CounterDesk", new Vector3(0, 0, 3), counter.Node);
+        rig.Carry(Good.IceCream, 2);
+        rig.MoveTo(new Vector3(0, 0, 3));
+        desk.isReceiveFromHelper = true;
+        rig.Seconds(1f);
+        Assert.Equal(2, rig.Player.collectedGoods.Count);
+        Assert.Empty(desk.virtualCollectedGoods);
+        Assert.False(desk.isReceiveFromPlayer);
+
+        // the shelver is done: the player stocks, and marks the desk as its own while it does
+        desk.isReceiveFromHelper = false;
+        rig.Frames(2);
+        Assert.True(desk.isReceiveFromPlayer);
+        rig.Seconds(1f);
+        Assert.Empty(rig.Player.collectedGoods);
+        Assert.Equal(2, desk.collectedGoods.Count);
+    }
 }
