@@ -38,6 +38,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     public bool isReceiveFromHelper;
     public bool isExistCashier;
     public GameManager _GameManager;
+    public TutorialManager _TutorialManager;
 
     private SceneNode _slotParent;
     private readonly List<SceneNode> _staleSlots = new();
@@ -46,6 +47,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     protected override void OnFirstFrame()
     {
         _GameManager = GameManager.Instance.Exists() ? GameManager.Instance : Scene.FindFirst<GameManager>();
+        _TutorialManager = Scene.FindFirst<TutorialManager>();
         if (!_subscribed)
         {
             Good.TargetReached += OnGoodTargetReached;
@@ -177,6 +179,8 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         }
 
         if (!customer.startBilling) return;
+        if (_TutorialManager.Exists() && _TutorialManager.CurrentTutorialIndex == _TutorialManager.TUTORIAL_COLLECT_SERVE)
+            _TutorialManager.CompleteTutorial();
         StartRoutine(BillingAnimation(customer));
     }
 

@@ -26,8 +26,9 @@ public class SalesDeskTests
         var f = new FloorFixture();
         var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, basePoints: 5);
         var goods = new List<Good>();
-        for (int i = 0; i < 12; i++) goods.Add(f.Stock(desk));
-        f.Seconds(1f);
+        // carriers hand over one good per step
+        for (int i = 0; i < 12; i++) { goods.Add(f.Stock(desk)); f.Frames(2); }
+        f.Seconds(0.5f);
 
         Assert.Equal(12, desk.collectedGoods.Count);
         for (int i = 0; i < 12; i++)
@@ -57,7 +58,7 @@ public class SalesDeskTests
 
         f.Stock(desk);
         var customer = QueuedCustomer(f, desk, wants: 1, cake: cakeCustomer);
-        for (int i = 0; i < 15; i++)
+        for (int i = 0; i < 30; i++)
         {
             f.Frames(1);
             if (desk.CheckIsStocking())
@@ -217,5 +218,30 @@ public class SalesDeskTests
         if (stocked) f.Stock(desk);
         f.Seconds(0.5f);
         Assert.Equal(shown, desk.materialTag.activeSelf);
+    }
+
+    [Fact]
+    public void The_player_hands_over_nothing_while_a_shelver_stocks_the_desk()
+    {
+        var rig = new DessertShop.Game.Tests.PlayerWork.PlayerRig();
+        var f = new FloorFixture(rig.Game, rig.Manager);
+        var desk = f.MakeDesk(Good.IceCream, new Vector3(0, 0, 5));
+        var counter = rig.Game.Create("Counter", desk.Node);
+        rig.Volume("CounterDesk", "CounterDesk", new Vector3(0, 0, 3), counter.Node);
+        rig.Carry(Good.IceCream, 2);
+        rig.MoveTo(new Vector3(0, 0, 3));
+        desk.isReceiveFromHelper = true;
+        rig.Seconds(1f);
+        Assert.Equal(2, rig.Player.collectedGoods.Count);
+        Assert.Empty(desk.virtualCollectedGoods);
+        Assert.False(desk.isReceiveFromPlayer);
+
+        // the shelver is done: the player stocks, and marks the desk as its own while it does
+        desk.isReceiveFromHelper = false;
+        rig.Frames(2);
+        Assert.True(desk.isReceiveFromPlayer);
+        rig.Seconds(1f);
+        Assert.Empty(rig.Player.collectedGoods);
+        Assert.Equal(2, desk.collectedGoods.Count);
     }
 }
