@@ -267,4 +267,22 @@ public class SalesDeskTests
         Assert.True(Vector3.Distance(desk.cashierPoint.position, obj.Node.position) < 0.1f);
         Assert.True(desk.isExistCashier);
     }
+
+    [Fact]
+    public void A_good_lost_on_its_way_in_does_not_block_the_desk()
+    {
+        var f = new FloorFixture();
+        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        f.Stock(desk);
+        f.Walker("Player", desk.Node.position + new Vector3(1, 0, 0));
+        f.Seconds(0.5f);
+        var lost = f.Stock(desk);
+        f.Frames(3);
+        f.Scene.Destroy(lost.Object);
+        var customer = QueuedCustomer(f, desk, wants: 1);
+
+        Assert.True(f.RunUntil(() => customer.startBilling, 1f));
+        Assert.False(desk.CheckIsStocking());
+        Assert.Single(customer.collectedGoods);
+    }
 }
