@@ -81,6 +81,7 @@ public sealed class Runtime
         // 6. deferred destroys, then a requested scene load
         Scene.StepDestroys();
         Scenes.ApplyPendingLoad();
+        Input.EndFrame();
         FrameEnded?.Invoke();
     }
 
