@@ -4,7 +4,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Dessert Shop: the command line arrives with the executable's work.");
-        return 0;
+        if (args.Length > 0 && args[0] == "prefs")
+            return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
+
+        var options = Options.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"DessertShop: {error} (see --help)");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        return GameRunner.Run(options, Console.Out);
     }
 }

@@ -38,7 +38,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Scene?.OnComponentEnabledChanged(this);
+            Object?.Scene?.OnComponentEnabledChanged(this);
         }
     }
 
@@ -81,6 +81,9 @@ public abstract class Component
     public T FindFirst<T>() where T : class => Scene.FindFirst<T>();
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    /// <summary>Clears engine state of a fresh copy that a subclass keeps in its own fields.</summary>
+    internal virtual void OnCopied() { }
 
     internal void ResetEngineState(bool enabledValue)
     {

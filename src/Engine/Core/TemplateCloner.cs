@@ -51,6 +51,7 @@ internal static class TemplateCloner
             if (c.IsDestroyedComponent) continue;
             var copy = c.CloneShallow();
             copy.ResetEngineState(c.RawEnabled);
+            copy.OnCopied();
             dst.AddClonedComponent(copy);
             components[c] = copy;
         }

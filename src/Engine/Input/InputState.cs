@@ -38,12 +38,15 @@ public sealed class InputState
     /// <summary>Set by the UI when the pointer went down over a UI element this press.</summary>
     public bool PointerOverUi { get; set; }
 
-    internal void BeginFrame()
+    internal void BeginFrame() => Polling?.Invoke(this);
+
+    // Presses and releases last one frame: the one after they were reported. They are cleared at the
+    // end of that frame, so a bot or test that taps a key between frames is seen by the next one.
+    internal void EndFrame()
     {
         _pressed.Clear();
         _released.Clear();
         PointerPressed = PointerReleased = false;
-        Polling?.Invoke(this);
     }
 
     public float GetAxis(string name)

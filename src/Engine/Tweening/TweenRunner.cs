@@ -12,6 +12,18 @@ public sealed class TweenRunner
 
     public int Count => _active.Count + _added.Count;
 
+    /// <summary>Number of tweens running on their own (a sequence counts once).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _active) if (t.IsActive) n++;
+            foreach (var t in _added) if (t.IsActive) n++;
+            return n;
+        }
+    }
+
     internal T Add<T>(T tween) where T : Tween
     {
         if (_stepping) _added.Add(tween);
@@ -25,19 +37,23 @@ public sealed class TweenRunner
         _added.Remove(tween);
     }
 
-    /// <summary>Kills every tween whose owner is the object (optionally completing them).</summary>
+    /// <summary>Kills every tween that moves the object, inside sequences too (optionally completing them).</summary>
     public int Kill(SceneObject owner, bool complete = false)
     {
+        if (owner == null) return 0;
         int n = 0;
-        foreach (var t in _active) if (t.Owner == owner && t.IsActive) { t.Kill(complete); n++; }
-        foreach (var t in _added) if (t.Owner == owner && t.IsActive) { t.Kill(complete); n++; }
+        // by index: a completion callback may start new tweens
+        for (int i = 0; i < _active.Count; i++) n += _active[i].KillOwned(owner, complete);
+        for (int i = 0; i < _added.Count; i++) n += _added[i].KillOwned(owner, complete);
         return n;
     }
 
+    /// <summary>True while a tween (on its own or in a sequence) moves the object.</summary>
     public bool IsTweening(SceneObject owner)
     {
-        foreach (var t in _active) if (t.Owner == owner && t.IsActive) return true;
-        foreach (var t in _added) if (t.Owner == owner && t.IsActive) return true;
+        if (owner == null) return false;
+        foreach (var t in _active) if (t.Moves(owner)) return true;
+        foreach (var t in _added) if (t.Moves(owner)) return true;
         return false;
     }
 

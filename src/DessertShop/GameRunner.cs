@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using DessertShop.Engine;
+using DessertShop.Engine.Hosting;
+using DessertShop.Engine.Persistence;
+using DessertShop.Game;
+
+namespace DessertShop;
+
+/// <summary>Starts a game run: data directory, lock, log, store, scenes; then the host's loop.</summary>
+public static class GameRunner
+{
+    public static int Run(Options o, TextWriter stdout)
+    {
+        var wall = Stopwatch.StartNew();
+        string dir = DataDirectory.Resolve(o.DataDir);
+        bool haveDir = DataDirectory.Create(dir);
+        DataDirectoryLock held = null;
+        if (haveDir && !DataDirectoryLock.TryAcquire(dir, out held))
+        {
+            Console.Error.WriteLine($"Dessert Shop is already running on {dir}; this one stops without touching it.");
+            return 3;
+        }
+        try
+        {
+            if (haveDir) Log.OpenFile(DataDirectory.LogPath(dir));
+            Log.Info($"Dessert Shop {AppInfo.Version} starting; data in {dir}");
+            AppInfo.DevMode = o.Dev;
+            GameStats.Reset();
+
+            // Without a data directory the game still runs, on a store that lives in memory only.
+            using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
+            if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
+            var runtime = new Runtime(store, o.Seed);
+            GameScenes.RegisterAll(runtime);
+
+            string first = o.Scene ?? GameScenes.Intro;
+            if (!runtime.Scenes.Has(first))
+            {
+                Log.Warn($"no scene named '{first}'; starting with the intro");
+                first = GameScenes.Intro;
+            }
+
+            int code;
+            if (o.Headless)
+            {
+                runtime.Scenes.LoadNow(first);
+                var host = new HeadlessHost(runtime);
+                host.RunFor(o.Seconds ?? 60.0);
+                code = 0;
+            }
+            else
+            {
+                code = RunWindow(runtime, first, o);
+            }
+
+            stdout.WriteLine(RunSummary.From(runtime, store, wall.Elapsed.TotalSeconds).ToJson());
+            Log.Info("Dessert Shop closed");
+            return code;
+        }
+        finally
+        {
+            Log.CloseFile();
+            held?.Dispose();
+        }
+    }
+
+    private static int RunWindow(Runtime runtime, string first, Options o)
+    {
+        Log.Error("no window host in this build yet; run with --headless");
+        return 2;
+    }
+}

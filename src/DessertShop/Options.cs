@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace DessertShop;
+
+/// <summary>The command line of a game run.</summary>
+public sealed class Options
+{
+    public string DataDir;
+    public string Scene;
+    public bool Headless;
+    public double? Seconds;
+    public int Seed = 1;
+    public bool Dev;
+    public bool Autoplay;
+    public string ScreenshotPath;
+    public double ScreenshotAt = 3;
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Fullscreen;
+    public int Msaa = 4;
+    public bool Help;
+
+    public const string Usage = """
+        Dessert Shop
+
+          DessertShop [options]                 play (a window; --headless for none)
+          DessertShop prefs list                list the stored keys of a data directory
+          DessertShop prefs get KEY
+          DessertShop prefs set KEY VALUE --type int|float|string
+          DessertShop prefs delete KEY
+
+        Options:
+          --data-dir DIR     store, log and analytics files (default $DESSERT_SHOP_DATA_DIR,
+                             else $XDG_DATA_HOME/dessert-shop, else ~/.local/share/dessert-shop)
+          --scene NAME       start in this scene instead of the intro (Mart1 … Mart5)
+          --headless         no window, a fixed 1/60 s clock, as fast as possible
+          --seconds N        stop after N game seconds
+          --seed N           seed of the random source (default 1)
+          --dev              developer keys (P wipes the store, R reloads, M adds 500 money)
+          --autoplay         a bot plays with the joystick axes
+          --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
+          --width N, --height N, --fullscreen, --msaa N (0 turns it off)
+          --help             this text
+
+        On exit one JSON line on standard output sums up the run.
+        """;
+
+    /// <summary>Parses; on a bad argument returns null and says why in <paramref name="error"/>.</summary>
+    public static Options Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--scene": o.Scene = Next(); break;
+                    case "--headless": o.Headless = true; break;
+                    case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
+                    case "--seed": o.Seed = Int(a, Next()); break;
+                    case "--dev": o.Dev = true; break;
+                    case "--autoplay": o.Autoplay = true; break;
+                    case "--screenshot": o.ScreenshotPath = Next(); break;
+                    case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); break;
+                    case "--width": o.Width = Math.Clamp(Int(a, Next()), 320, 7680); break;
+                    case "--height": o.Height = Math.Clamp(Int(a, Next()), 240, 4320); break;
+                    case "--fullscreen": o.Fullscreen = true; break;
+                    case "--msaa": o.Msaa = Math.Clamp(Int(a, Next()), 0, 8); break;
+                    case "--help": case "-h": o.Help = true; break;
+                    default: throw new ArgumentException($"unknown option '{a}'");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+
+    internal static int Int(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new ArgumentException($"{name} takes a whole number, not '{v}'");
+
+    private static double PositiveDouble(string name, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && double.IsFinite(d)
+            ? d : throw new ArgumentException($"{name} takes a number of seconds, not '{v}'");
+}

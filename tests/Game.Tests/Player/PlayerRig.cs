@@ -1,0 +1,169 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Animation;
+using DessertShop.Engine.Input;
+using DessertShop.Engine.Physics;
+using DessertShop.Engine.Rendering;
+using DessertShop.Game.Tests.TestSupport;
+
+namespace DessertShop.Game.Tests.PlayerWork;
+
+/// <summary>
+/// A small shop floor for the character: a game manager, the main camera with its follow, and the
+/// character itself with its trigger volume, mover, animation, stack slots and head markers.
+/// Stations are added by each test; nothing runs until the first frame.
+/// </summary>
+public sealed class PlayerRig
+{
+    public readonly TestGame Game;
+    public readonly GameManager Manager;
+    public readonly Camera Camera;
+    public readonly CameraFollow Follow;
+    public readonly SceneObject Character;
+    public readonly Player Player;
+    public readonly PlayerController Controller;
+    public readonly Animator Anim;
+    public readonly List<SceneNode> Slots = new();
+    public readonly SceneObject MaxTag, Timer, TimerFill;
+    public readonly List<string> Analytics = new();
+
+    public Scene Scene => Game.Scene;
+    public InputState Input => Game.Runtime.Input;
+
+    public PlayerRig(int slots = 12, float cameraYaw = 29.5f, string scene = "Mart1", MemoryPreferenceStore prefs = null, bool withController = true)
+    {
+        Game = new TestGame(scene, prefs);
+        Good.ClearTargetReachedHandlers();
+        AnalyticsHelper.Sink = (kind, name) => Analytics.Add($"{kind}:{name}");
+
+        var camObj = Game.Create("Main Camera");
+        camObj.Node.rotation = MathUtil.FromEuler(40f, cameraYaw, 0f);
+        Camera = camObj.AddComponent<Camera>();
+
+        Character = Game.Create("Player");
+        Character.tag = "Player";
+        var volume = Character.AddComponent<TriggerVolume>();
+        volume.shape = VolumeShape.Cylinder;
+        volume.radius = 0.5f;
+        volume.isMoving = true;
+        Character.AddComponent<CharacterMover>();
+        var model = Game.Create("Model", Character.Node);
+        Anim = model.AddComponent<Animator>();
+
+        var parent = Game.Create("GoodCollectPoints", Character.Node);
+        parent.Node.localPosition = new Vector3(0f, 1f, 0.6f);
+        for (int i = 0; i < slots; i++)
+        {
+            var slot = Game.Create("Slot" + i, parent.Node);
+            slot.Node.localPosition = new Vector3(0f, 0.3f * i, 0f);
+            Slots.Add(slot.Node);
+        }
+        Player = Character.AddComponent<Player>();
+        Player.goodCollectPoints = new List<SceneNode>(Slots);
+        Player.goodCollectPointParent = parent.Node;
+
+        var canvas = Game.Create("Canvas");
+        MaxTag = Game.Create("MaxTag", canvas.Node);
+        MaxTag.SetActive(false);
+        Timer = Game.Create("Timer", canvas.Node);
+        TimerFill = Game.Create("Fill", Timer.Node);
+        Timer.SetActive(false);
+
+        if (withController)
+        {
+            Controller = Character.AddComponent<PlayerController>();
+            Controller.anim = Anim;
+            Controller.MaxTag = MaxTag;
+            Controller.Timer = Timer;
+        }
+
+        Follow = camObj.AddComponent<CameraFollow>();
+        Follow.camTarget = Character.Node;
+        Follow.offset = new Vector3(0f, 12f, -14f);
+
+        Register(Character);
+
+        Manager = Game.Add<GameManager>("GameManager");
+        Manager.Player = Player;
+        Manager._Camera = Follow;
+    }
+
+    public void Frames(int n = 1) => Game.Frames(n);
+    public void Seconds(float s) => Game.Seconds(s);
+
+    public void Stick(float h, float v)
+    {
+        Input.OverrideAxis(InputState.Horizontal, h);
+        Input.OverrideAxis(InputState.Vertical, v);
+    }
+
+    /// <summary>A good of the given kind, standing on its own at a point (not carried).</summary>
+    public Good MakeGood(string kind, Vector3 at = default, SceneNode parent = null)
+    {
+        var obj = Game.Create(kind, parent);
+        obj.Node.position = at;
+        Game.Create("Look", obj.Node);
+        var good = obj.AddComponent<Good>();
+        good.goodName = kind;
+        return good;
+    }
+
+    /// <summary>A good template of the given kind (outside the scene).</summary>
+    public static Good Template(string kind)
+    {
+        var obj = SceneObject.CreateTemplate(kind);
+        var good = obj.AddComponent<Good>();
+        good.goodName = kind;
+        return good;
+    }
+
+    /// <summary>Puts goods into the character's hands, seated on their slots.</summary>
+    public List<Good> Carry(string kind, int count)
+    {
+        var list = new List<Good>();
+        for (int i = 0; i < count; i++)
+        {
+            var slot = Slots[Math.Min(Player.collectedGoods.Count, Slots.Count - 1)];
+            var g = MakeGood(kind, slot.position, slot);
+            Player.collectedGoods.Add(g);
+            list.Add(g);
+        }
+        return list;
+    }
+
+    /// <summary>A static trigger volume with a tag, as a child of the given object (or a root).</summary>
+    public SceneObject Volume(string name, string tag, Vector3 at, SceneNode parent = null, float size = 3f)
+    {
+        var obj = Game.Create(name, parent);
+        obj.tag = tag;
+        obj.Node.position = at;
+        var v = obj.AddComponent<TriggerVolume>();
+        v.size = new Vector3(size, 2f, size);
+        Register(obj);
+        return obj;
+    }
+
+    /// <summary>A solid box on the floor (a wall).</summary>
+    public SceneObject Solid(string name, Vector3 at, Vector3 size, SceneNode parent = null)
+    {
+        var obj = Game.Create(name, parent);
+        obj.Node.position = at;
+        obj.AddComponent<SolidCollider>().size = size;
+        Register(obj);
+        return obj;
+    }
+
+    /// <summary>
+    /// Volumes and colliders added to an object that is already active are only picked up when it
+    /// becomes active again, so fixtures cycle it once.
+    /// </summary>
+    public static void Register(SceneObject obj)
+    {
+        obj.SetActive(false);
+        obj.SetActive(true);
+    }
+
+    public void MoveTo(Vector3 at) => Character.Node.position = at;
+
+    public static readonly Vector3 Away = new(100f, 0f, 100f);
+}
