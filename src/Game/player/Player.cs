@@ -100,6 +100,7 @@ public sealed class Player : Component, ICanCarryGood
             if (ring.Exists()) HudMarker.SetFill(ring.Find("Fill"), boxTime / AdForTime);
         }
 
+        ForgetDestroyedGoods();
         var bottom = BottomGood();
         string bottomName = bottom.Exists() ? bottom.goodName : null;
         SetShown(corn, bottomName == Good.IceCream);
@@ -356,7 +357,7 @@ public sealed class Player : Component, ICanCarryGood
         if (isVibrate) Vibrate();
         if (wobbleFx.Exists()) wobbleFx.UpdateWobble();
         if (target.Exists() && good.Exists()) good.GotoTarget(target, target, callback);
-        else if (good != null && good.Object != null) Scene.DestroyNow(good.Object);
+        else DropGood(good);
         _isCollectingGood = false;
     }
 
@@ -367,7 +368,7 @@ public sealed class Player : Component, ICanCarryGood
         PlaySound(SOUND_FOOD_COLLECT);
         Vibrate();
         if (target.Exists() && good.Exists()) good.GotoTrashBin(target);
-        else if (good != null && good.Object != null) Scene.DestroyNow(good.Object);
+        else DropGood(good);
         if (wobbleFx.Exists()) wobbleFx.UpdateWobble();
         _isCollectingGood = false;
     }
@@ -453,6 +454,21 @@ public sealed class Player : Component, ICanCarryGood
     }
 
     // ----- helpers -----
+
+    /// <summary>A good with nowhere to go is destroyed, and leaves the stack so it cannot block it.</summary>
+    private void DropGood(Good good)
+    {
+        if (good == null) return;
+        collectedGoods.Remove(good);
+        if (good.Object.Exists()) Scene.DestroyNow(good.Object);
+    }
+
+    /// <summary>Goods destroyed by someone else while carried would block the stack's kind for good.</summary>
+    private void ForgetDestroyedGoods()
+    {
+        for (int i = collectedGoods.Count - 1; i >= 0; i--)
+            if (!collectedGoods[i].Exists()) collectedGoods.RemoveAt(i);
+    }
     private Good BottomGood() => collectedGoods.Count > 0 ? collectedGoods[0] : null;
 
     /// <summary>Stack slot i; a stack taller than the scene's slots reuses the top slot.</summary>

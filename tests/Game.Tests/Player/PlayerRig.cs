@@ -165,5 +165,99 @@ public sealed class PlayerRig
 
     public void MoveTo(Vector3 at) => Character.Node.position = at;
 
+    // ----- stations -----
+
+    private SceneNode Point(string name, Vector3 at, SceneNode parent)
+    {
+        var p = Game.Create(name, parent);
+        p.Node.position = at;
+        return p.Node;
+    }
+
+    /// <summary>A machine whose product pile already holds <paramref name="products"/> goods; it makes no more.</summary>
+    public Machine MakeMachine(string product, int products, Vector3 at, string name = "Machine")
+    {
+        var obj = Game.Create(name);
+        obj.Node.position = at;
+        var machine = obj.AddComponent<Machine>();
+        machine.product = Template(product);
+        machine.interval = 1000f;
+        for (int i = 0; i < products; i++)
+        {
+            var slot = Point("ProductPoint" + i, at + new Vector3(1.5f, 0.3f * i, 0f), obj.Node);
+            machine.productPoints.Add(slot);
+            machine.producedGoods.Add(MakeGood(product, slot.position, slot));
+        }
+        Volume("ProductZone", Player.TAG_MACHINE_PRODUCT, at, obj.Node);
+        return machine;
+    }
+
+    /// <summary>A machine that takes one kind of material into <paramref name="slots"/> material slots.</summary>
+    public Machine MakeFeeder(string material, int maxProducts, int slots, Vector3 at, string name = "Feeder")
+    {
+        var obj = Game.Create(name);
+        obj.Node.position = at;
+        var machine = obj.AddComponent<Machine>();
+        machine.product = Template("CupPack");
+        machine.interval = 1000f;
+        machine.maxProducts = maxProducts;
+        machine.materialTypes.Add(Template(material));
+        for (int i = 0; i < slots; i++) machine.materialPoints.Add(Point("MaterialPoint" + i, at + new Vector3(-1.5f, 0.3f * i, 0f), obj.Node));
+        Volume("MaterialZone", Player.TAG_MACHINE_MATERIAL, at, obj.Node);
+        return machine;
+    }
+
+    /// <summary>A desk with its stocking zone (a grandchild) and, at <paramref name="moneyAt"/>, its money zone (a child).</summary>
+    public SalesDesk MakeDesk(string kind, Vector3 at, Vector3 moneyAt)
+    {
+        var obj = Game.Create("Desk");
+        obj.Node.position = at;
+        var desk = obj.AddComponent<SalesDesk>();
+        desk.salesGoodName = kind;
+        var points = Game.Create("GoodsPoints", obj.Node);
+        Game.Create("Temp", points.Node);
+        for (int i = 0; i < 5; i++) desk.goodPoints.Add(Point("GoodPoint", at + new Vector3(i * 0.5f, 1f, 1f), points.Node));
+        desk.moneyPoints = new SceneNode[10];
+        for (int i = 0; i < 10; i++) desk.moneyPoints[i] = Point("MoneyPoint", moneyAt + new Vector3(i * 0.3f, 1f, 0f), obj.Node);
+        desk.customerPoints = new[] { Point("QueuePoint", at + new Vector3(0f, 0f, 5f), null) };
+        desk.cashierPoint = Point("CashierPoint", at + new Vector3(0f, 0f, -1f), null);
+        desk.moneyModel = SceneObject.CreateTemplate("Money");
+        var counter = Game.Create("Counter", obj.Node);
+        Volume("CounterZone", Player.TAG_COUNTER_DESK, at, counter.Node);
+        Volume("MoneyZone", SceneObject.Untagged, moneyAt, obj.Node);
+        return desk;
+    }
+
+    /// <summary>Bills lying at a point of sale.</summary>
+    public List<SceneObject> LayBills(List<SceneObject> pile, int count, Vector3 at)
+    {
+        var bills = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var bill = Game.Create("Money");
+            bill.Node.position = at + new Vector3(0f, 1f + 0.05f * i, 0f);
+            pile.Add(bill);
+            bills.Add(bill);
+        }
+        return bills;
+    }
+
+    public Table MakeTable(Vector3 at, int status = Table.MESS)
+    {
+        var obj = Game.Create("Table");
+        obj.tag = Player.TAG_TABLE;
+        obj.Node.position = at;
+        var table = obj.AddComponent<Table>();
+        table.isSingleSeat = true;
+        table.status = status;
+        table.trashModel = Template(Good.Trash);
+        table.moneyPoints = new[] { Point("MoneyPoint", at + new Vector3(0f, 1f, 0f), obj.Node) };
+        table.customerPoints.Add(Point("Seat", at + new Vector3(1f, 0f, 0f), obj.Node));
+        var v = obj.AddComponent<TriggerVolume>();
+        v.size = new Vector3(3f, 2f, 3f);
+        Register(obj);
+        return table;
+    }
+
     public static readonly Vector3 Away = new(100f, 0f, 100f);
 }
