@@ -2,18 +2,14 @@ using DessertShop.Engine;
 
 namespace DessertShop.Game;
 
-/// <summary>Plays the game's short effects by name and gives the haptic tick.</summary>
+/// <summary>Plays the short effects by name and gives the haptic tick.</summary>
 public sealed class AudioManager : Component
 {
     public static AudioManager Instance { get; private set; }
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this)
-        {
-            Scene.Destroy(Object);
-            return;
-        }
+        if (Instance.Exists() && Instance != this) { Scene.Destroy(Object); return; }
         Instance = this;
     }
 

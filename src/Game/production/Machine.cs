@@ -66,7 +66,7 @@ public sealed class Machine : Component
 
     protected override void OnFirstFrame()
     {
-        _GameManager = GameManager.Instance.Exists() ? GameManager.Instance : FindFirst<GameManager>();
+        _GameManager = FindManager();
         goodCapacity = productPoints.Count;
         DisplayMarkText();
 
@@ -400,7 +400,7 @@ public sealed class Machine : Component
     /// <summary>Playback speed: the slowest interval of the machine's speed table over its interval.</summary>
     public float CalculateAnimSpeed()
     {
-        var gm = GameManager.Instance.Exists() ? GameManager.Instance : _GameManager;
+        var gm = _GameManager.Exists() ? _GameManager : FindManager();
         if (gm == null || !(interval > 0f)) return 1f;
         var table = ProductName == Good.Cake ? gm.cakeOvenSpeedValue : gm.mixerSpeedValue;
         if (table == null || table.Length == 0) return 1f;
@@ -408,6 +408,12 @@ public sealed class Machine : Component
         for (int i = 1; i < table.Length; i++) if (table[i] > max) max = table[i];
         float speed = max / interval;
         return speed > 0f && float.IsFinite(speed) ? speed : 1f;
+    }
+
+    private GameManager FindManager()
+    {
+        var gm = GameManager.Instance;
+        return gm.Exists() && gm.Scene == Scene ? gm : Scene.FindFirst<GameManager>(true);
     }
 
     public void SetWorkingFinish() => isWorking = false;

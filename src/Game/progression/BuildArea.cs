@@ -19,6 +19,7 @@ public sealed class BuildArea : Component
     public int purchaseAmount;
     public LockManager _LockManager;
     public GameManager _GameManager;
+    public TutorialManager _TutorialManager;
     public PlayerController _PlayerController;
     public TextLabel moneyAmountText;
     public bool isLocked = true;
@@ -32,7 +33,8 @@ public sealed class BuildArea : Component
     protected override void OnCreate()
     {
         _LockManager = FindFirst<LockManager>() ?? Scene.FindFirst<LockManager>(true);
-        _GameManager = GameManager.Instance.Exists() ? GameManager.Instance : Scene.FindFirst<GameManager>(true);
+        _GameManager = FindManager();
+        _TutorialManager = FindFirst<TutorialManager>();
         _PlayerController = FindFirst<PlayerController>();
 
         int price = purchaseAmount;
@@ -157,8 +159,14 @@ public sealed class BuildArea : Component
     {
         get
         {
-            if (!_GameManager.Exists()) _GameManager = GameManager.Instance.Exists() ? GameManager.Instance : Scene.FindFirst<GameManager>(true);
+            if (!_GameManager.Exists()) _GameManager = FindManager();
             return _GameManager;
         }
+    }
+
+    private GameManager FindManager()
+    {
+        var gm = GameManager.Instance;
+        return gm.Exists() && gm.Scene == Scene ? gm : Scene.FindFirst<GameManager>(true);
     }
 }

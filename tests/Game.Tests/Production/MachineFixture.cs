@@ -19,11 +19,15 @@ internal sealed class MachineFixture
 
     public MachineFixture()
     {
-        // A manager of an earlier test's scene would keep the class-wide instance.
-        var stale = GameManager.Instance;
-        if (stale.Exists()) stale.Scene.DestroyNow(stale.Object);
         Game = new TestGame();
         Manager = Game.Add<GameManager>("GameManager");
+    }
+
+    /// <summary>Machines on a floor that already has its game (the character's rig).</summary>
+    public MachineFixture(TestGame game, GameManager manager)
+    {
+        Game = game;
+        Manager = manager;
     }
 
     public Scene Scene => Game.Scene;
@@ -61,10 +65,12 @@ internal sealed class MachineFixture
 
         var materialZone = Game.Create("MaterialZone", obj.Node);
         materialZone.tag = "MachineMaterial";
-        materialZone.AddComponent<TriggerVolume>();
+        materialZone.Node.localPosition = new Vector3(0, 0, -3);
+        materialZone.AddComponent<TriggerVolume>().size = new Vector3(2, 2, 2);
         var productZone = Game.Create("ProductZone", obj.Node);
         productZone.tag = "MachineProduct";
-        productZone.AddComponent<TriggerVolume>();
+        productZone.Node.localPosition = new Vector3(0, 0, 3);
+        productZone.AddComponent<TriggerVolume>().size = new Vector3(2, 2, 2);
 
         for (int i = 0; i < slots; i++)
         {
@@ -86,6 +92,9 @@ internal sealed class MachineFixture
         }
         m.productMaxTag = Game.Create("MaxTag", obj.Node);
         m.productMaxTag.SetActive(false);
+        // volumes added under a live object are picked up when it becomes active
+        obj.SetActive(false);
+        obj.SetActive(true);
         return m;
     }
 

@@ -19,8 +19,6 @@ internal sealed class BuildAreaFixture
 
     public BuildAreaFixture(MemoryPreferenceStore prefs = null, List<(string, string)> events = null)
     {
-        var stale = GameManager.Instance;
-        if (stale.Exists()) stale.Scene.DestroyNow(stale.Object);
         Game = new TestGame(prefs: prefs);
         Events = events ?? new List<(string, string)>();
         var sink = Events;
