@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using DessertShop.Engine.Persistence;
+
 namespace DessertShop.Engine.Tests;
 
 /// <summary>A headless game with an in-memory store, stepped in fixed frames of 1/60 s.</summary>

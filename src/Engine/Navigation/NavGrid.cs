@@ -11,7 +11,7 @@ namespace DessertShop.Engine.Navigation;
 /// All search buffers belong to the grid and are reused; a query allocates nothing once the caller's
 /// result list has grown to its working size. Not thread-safe: one grid serves one scene's loop.
 /// </summary>
-public sealed class NavGrid
+public sealed partial class NavGrid
 {
     public const float DefaultCellSize = 0.25f;
     public const float DefaultAgentRadius = 0.35f;

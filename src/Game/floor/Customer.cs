@@ -283,7 +283,7 @@ public sealed class Customer : Component
     {
         var cakeDesk = salesDesk.Exists() ? salesDesk.cakeSalesDesk : null;
         if (!_isCanBuy || isFindingTable || !cakeDesk.Exists() || cakeDesk.CheckIsStocking()) return;
-        if (collectedGoods.Count >= _wantCount)
+        if (collectedGoods.Count >= WantedCount())
         {
             isFindingTable = true;
             Invoke(FindTable, 1f);
@@ -295,6 +295,8 @@ public sealed class Customer : Component
         collectedGoods.Add(good);
         StartRoutine(PauseBuying(_buyInterval));
     }
+
+    private int WantedCount() => buyItems.Count > 0 ? buyItems[0].count : _wantCount;
 
     public IEnumerator<Wait> PauseBuying(float delay)
     {

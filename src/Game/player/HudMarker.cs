@@ -4,13 +4,14 @@ using DessertShop.Engine;
 namespace DessertShop.Game;
 
 /// <summary>
-/// The two things the character does to its screen-space markers: put one at a screen point and
-/// set the fill of a countdown image. Kept in one place so the canvas can take them over.
+/// The two things the character does to its screen-space markers: float one over a world point
+/// (whose screen position the caller has projected) and set the fill of a countdown image. Kept in
+/// one place so that the canvas's world marker and image can take them over.
 /// </summary>
 public static class HudMarker
 {
-    /// <summary>Puts a screen-space marker at a pixel position (origin top left).</summary>
-    public static void Place(SceneObject marker, Vector2 screen)
+    /// <summary>Puts a screen-space marker over a world point; <paramref name="screen"/> is that point in pixels (origin top left).</summary>
+    public static void Place(SceneObject marker, Vector3 world, Vector2 screen)
     {
         if (!marker.Exists()) return;
         marker.Node.localPosition = new Vector3(screen.X, screen.Y, 0f);

@@ -170,8 +170,8 @@ public sealed class PlayerController : Component
         if (cam == null) return;
         var screen = cam.WorldToScreen(world);
         markerScreenPosition = new Vector2(screen.X, screen.Y);
-        HudMarker.Place(MaxTag, markerScreenPosition);
-        HudMarker.Place(Timer, markerScreenPosition);
+        HudMarker.Place(MaxTag, world, markerScreenPosition);
+        HudMarker.Place(Timer, world, markerScreenPosition);
     }
 
     private static void SetShown(SceneObject o, bool shown)

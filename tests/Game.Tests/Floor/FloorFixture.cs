@@ -104,7 +104,7 @@ internal sealed class FloorFixture
     }
 
     /// <summary>The customer template: a body with ten anchors, an agent, a volume and the floating tag.</summary>
-    public SceneObject CustomerTemplate(float speed = 4f)
+    public SceneObject CustomerTemplate(float speed = 4f, int anchors = 10, bool isCar = false)
     {
         var t = SceneObject.CreateTemplate("Customer");
         t.tag = "Customer";
@@ -118,8 +118,9 @@ internal sealed class FloorFixture
         var anim = t.AddComponent<Animator>();
         var c = t.AddComponent<Customer>();
         c.anim = anim;
-        c.goodPoints = new SceneNode[10];
-        for (int i = 0; i < 10; i++)
+        c.isCar = isCar;
+        c.goodPoints = new SceneNode[anchors];
+        for (int i = 0; i < anchors; i++)
         {
             var a = SceneObject.CreateTemplate("Anchor" + i);
             a.Node.SetParent(t.Node, false);
@@ -195,6 +196,16 @@ internal sealed class FloorFixture
         good.goodName = global::DessertShop.Game.Good.Trash;
         table.trashModel = good;
         return table;
+    }
+
+    /// <summary>A static volume with a tag on the floor ("Exit", "Cake", "Showcase").</summary>
+    public SceneObject Zone(string tag, Vector3 at, float size = 2f)
+    {
+        var obj = Game.Create(tag + "Zone");
+        obj.tag = tag;
+        obj.Node.position = at;
+        obj.AddComponent<TriggerVolume>().size = new Vector3(size, 2f, size);
+        return obj;
     }
 
     public void Frames(int n = 1) => Game.Frames(n);

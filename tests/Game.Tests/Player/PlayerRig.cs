@@ -81,7 +81,6 @@ public sealed class PlayerRig
         Follow.camTarget = Character.Node;
         Follow.offset = new Vector3(0f, 12f, -14f);
 
-        Register(Character);
 
         Manager = Game.Add<GameManager>("GameManager");
         Manager.Player = Player;
@@ -139,7 +138,6 @@ public sealed class PlayerRig
         obj.Node.position = at;
         var v = obj.AddComponent<TriggerVolume>();
         v.size = new Vector3(size, 2f, size);
-        Register(obj);
         return obj;
     }
 
@@ -149,18 +147,7 @@ public sealed class PlayerRig
         var obj = Game.Create(name, parent);
         obj.Node.position = at;
         obj.AddComponent<SolidCollider>().size = size;
-        Register(obj);
         return obj;
-    }
-
-    /// <summary>
-    /// Volumes and colliders added to an object that is already active are only picked up when it
-    /// becomes active again, so fixtures cycle it once.
-    /// </summary>
-    public static void Register(SceneObject obj)
-    {
-        obj.SetActive(false);
-        obj.SetActive(true);
     }
 
     public void MoveTo(Vector3 at) => Character.Node.position = at;
@@ -255,7 +242,6 @@ public sealed class PlayerRig
         table.customerPoints.Add(Point("Seat", at + new Vector3(1f, 0f, 0f), obj.Node));
         var v = obj.AddComponent<TriggerVolume>();
         v.size = new Vector3(3f, 2f, 3f);
-        Register(obj);
         return table;
     }
 
