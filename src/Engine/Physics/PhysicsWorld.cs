@@ -30,6 +30,7 @@ public sealed class PhysicsWorld
     private List<(TriggerVolume a, TriggerVolume b)> _pendingLeaves = new();
     private List<(TriggerVolume a, TriggerVolume b)> _leavesBatch = new();
     private readonly List<long> _dropKeys = new();
+    private bool _stepping; // between the swap of the pair sets and the end of the step
 
     internal PhysicsWorld(Scene scene) { _scene = scene; }
 
@@ -91,7 +92,12 @@ public sealed class PhysicsWorld
         {
             var p = _current[key];
             _current.Remove(key);
-            if (p.told) _pendingLeaves.Add((p.a, p.b));
+            // Inside a step, a pair of the last step was told even if this step has not reached it yet;
+            // it is taken out of the last step's set too, or it would also be left by this step.
+            bool told = p.told || (_stepping && _previous.ContainsKey(key));
+            if (!told) continue;
+            _pendingLeaves.Add((p.a, p.b));
+            if (_stepping) _previous.Remove(key);
         }
     }
 
@@ -120,6 +126,13 @@ public sealed class PhysicsWorld
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _order.Clear();
+        _stepping = true;
+        try { FindAndTell(); }
+        finally { _stepping = false; }
+    }
+
+    private void FindAndTell()
+    {
 
         int n = _volumes.Count;
         if (_stamp.Length < n) _stamp = new int[Math.Max(n, _stamp.Length * 2)];

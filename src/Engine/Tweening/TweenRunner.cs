@@ -12,18 +12,6 @@ public sealed class TweenRunner
 
     public int Count => _active.Count + _added.Count;
 
-    /// <summary>Number of tweens running on their own (a sequence counts once).</summary>
-    public int ActiveCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var t in _active) if (t.IsActive) n++;
-            foreach (var t in _added) if (t.IsActive) n++;
-            return n;
-        }
-    }
-
     internal T Add<T>(T tween) where T : Tween
     {
         if (_stepping) _added.Add(tween);

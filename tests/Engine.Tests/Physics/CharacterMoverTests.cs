@@ -15,6 +15,18 @@ public class CharacterMoverTests
         return s;
     }
 
+    /// <summary>Distance from the point to the solid's footprint on the floor (negative inside).</summary>
+    private static float Clearance(SolidCollider s, Vector3 p)
+    {
+        var (c, h, yawDegrees) = s.Footprint;
+        float yaw = yawDegrees * MathUtil.Deg2Rad;
+        var d = new Vector2(p.X - c.X, p.Z - c.Y);
+        var local = new Vector2(Vector2.Dot(d, new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw))), Vector2.Dot(d, new Vector2(MathF.Sin(yaw), MathF.Cos(yaw))));
+        var outside = Vector2.Max(Vector2.Abs(local) - h, Vector2.Zero);
+        float inside = MathF.Min(MathF.Max(MathF.Abs(local.X) - h.X, MathF.Abs(local.Y) - h.Y), 0f);
+        return outside.Length() + inside;
+    }
+
     [Fact]
     public void MovingIntoAWallAtAnAngleSlidesAlongIt()
     {
@@ -57,7 +69,8 @@ public class CharacterMoverTests
     public void TheMoverNeverEndsInsideASolid(string name, Vector3[] at, Vector3[] size, float[] yaw)
     {
         var game = new TestGame(seed: name.Length);
-        for (int i = 0; i < at.Length; i++) Solid(game, at[i], size[i], yaw[i]);
+        var solids = new List<SolidCollider>();
+        for (int i = 0; i < at.Length; i++) solids.Add(Solid(game, at[i], size[i], yaw[i]));
         var mover = game.Add<CharacterMover>("Player");
         mover.radius = 0.4f;
         game.Step();
@@ -68,7 +81,8 @@ public class CharacterMoverTests
             var dir = new Vector3(game.Runtime.Random.Range(-1f, 1f), 0f, game.Runtime.Random.Range(-1f, 1f)) + pull * 0.5f;
             float speed = game.Runtime.Random.Range(0.05f, 1.5f);
             mover.Move(Vector3.Normalize(dir) * speed);
-            Assert.False(game.Scene.Physics.Penetrates(mover.Node.position, mover.radius, mover.height), $"inside a solid at {mover.Node.position} after move {i}");
+            foreach (var s in solids)
+                Assert.True(Clearance(s, mover.Node.position) > mover.radius - 1e-3f, $"inside a solid at {mover.Node.position} after move {i}");
         }
     }
 

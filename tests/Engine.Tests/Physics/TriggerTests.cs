@@ -198,7 +198,33 @@ public class TriggerTests
         Assert.Equal(0, f.Game.Runtime.ErrorCount);
         Assert.False(a.Exists());
         Assert.False(b.Exists());
-        Assert.Empty(f.Step().Where(c => c.StartsWith("Zone:stay")));
+        Assert.DoesNotContain(f.Step(), c => c.StartsWith("Zone:stay"));
+    }
+
+    private sealed class SwitchOffOnStay : Component
+    {
+        public bool before; // switch the other off before or after it heard its own stay
+        protected internal override void OnTriggerStay(SceneObject other)
+        {
+            if (before || other.name == "Late") other.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AVolumeSwitchedOffInsideAStepLeavesOnce(bool beforeItsOwnStay)
+    {
+        var f = new Fixture();
+        var zone = f.Volume("Zone", Vector3.Zero, false);
+        f.Volume("Early", Vector3.Zero, true);
+        var late = f.Volume("Late", Vector3.Zero, true);
+        zone.AddComponent(new SwitchOffOnStay { before = beforeItsOwnStay });
+        f.Step();
+        var all = new List<string>();
+        for (int i = 0; i < 4; i++) all.AddRange(f.Step());
+        Assert.Equal(1, all.Count(c => c == "Zone:leave Late"));
+        Assert.DoesNotContain("Late:leave Zone", all); // it is inactive
     }
 
     private sealed class Eater : Component
