@@ -45,7 +45,7 @@ public class ShopLayoutTests
     [InlineData("\"price\": 30, \"position\": [-8.0, 14.0]", "\"price\": \"thirty\", \"position\": [-8.0, 14.0]", "buildAreas[2].price", "whole number")]
     [InlineData("\"price\": 20, \"position\": [-3.0, -2.3]", "\"price\": 0, \"position\": [-3.0, -2.3]", "buildAreas[0].price", "out of range")]
     [InlineData("\"maxProducts\": 6, \"interval\": 2,", "\"maxProducts\": 6, \"interval\": -2,", "stations[5].interval", "out of range")]
-    [InlineData("\"position\": [15.0, 12.0]", "\"position\": [15.0]", "stations[3].position", "[x, z]")]
+    [InlineData("\"position\": [15.0, 11.3]", "\"position\": [15.0]", "stations[3].position", "[x, z]")]
     [InlineData("\"unlocks\": [\"Table4\", \"Mart1CakeOven\"]", "\"unlocks\": [\"Table4\", \"Mart1CakeOvn\"]", "buildAreas[10].unlocks[1]", "Mart1CakeOvn")]
     [InlineData("\"unlocks\": [\"Table5\", \"Mart1Table6\"]", "\"unlocks\": [\"Table5\", \"Mart1Table2\"]", "buildAreas[14].unlocks[1]", "already unlocked")]
     [InlineData("\"salesGoodName\": \"CupPack\"", "\"salesGoodName\": \"Pack\"", "stations[16].salesGoodName", "not listed under goods")]

@@ -164,9 +164,9 @@ public static class FloorTemplates
         var o = ctx.Root(s.name, s.position, s.yaw);
         o.tag = "TrashBin";
         Make.Look(o, "Model", StationModels.TrashBin(), shadowRadius: 0.7f);
-        Make.BoxVolume(o, new Vector3(3.0f, 2f, 3.0f), new Vector3(0f, 1f, 0f));
+        Make.BoxVolume(o, new Vector3(2.4f, 2f, 2.4f), new Vector3(0f, 1f, 0f));
         Make.Solid(o, new Vector3(0f, 0.7f, 0f), new Vector3(1.1f, 1.4f, 1.1f));
-        Make.Point(o, "TrashBinPos", new Vector3(-1.2f, 0f, 0f), 90f);
+        Make.Point(o, "TrashBinPos", new Vector3(-1.05f, 0f, 0f), 90f);
         return o;
     }
 
