@@ -25,11 +25,9 @@ public static class GoodModels
         var (a, b, top) = _scoops[Math.Abs(look) % IceCreamLooks];
         var k = new ModelKit("IceCream" + look);
         k.ConeDown(new Vector3(0, 0.18f, 0), 0.3f, 0.36f, Palette.ConeWaffle);
-        k.Cyl(new Vector3(0, 0.37f, 0), 0.32f, 0.04f, Palette.ConeDark);
         k.Sphere(new Vector3(0, 0.45f, 0), 0.34f, a);
         if (look % 2 == 1) k.Sphere(new Vector3(0.02f, 0.6f, 0.01f), 0.24f, b);
-        else k.Ellipsoid(new Vector3(0, 0.58f, 0), new Vector3(0.22f, 0.14f, 0.22f), b.Scale(1.05f));
-        k.Sphere(new Vector3(0.02f, look % 2 == 1 ? 0.74f : 0.68f, 0.02f), 0.1f, top);
+        k.Box(0.02f, look % 2 == 1 ? 0.73f : 0.64f, 0.02f, 0.09f, 0.09f, 0.09f, top);
         return k.Build();
     });
 

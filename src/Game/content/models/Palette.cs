@@ -15,8 +15,8 @@ public static class Palette
     public static readonly ColorRgba Trim = C("#F7A8B8");
     public static readonly ColorRgba Window = C("#CFEFFF");
     public static readonly ColorRgba WindowFrame = C("#FFFFFF");
-    public static readonly ColorRgba Pavement = C("#D9D4CC");
-    public static readonly ColorRgba PavementDark = C("#C9C2B8");
+    public static readonly ColorRgba Pavement = C("#DCD7CF");
+    public static readonly ColorRgba PavementDark = C("#D0C9BF");
     public static readonly ColorRgba Grass = C("#9BD77A");
     public static readonly ColorRgba GrassDark = C("#84C866");
     public static readonly ColorRgba Road = C("#8E9199");

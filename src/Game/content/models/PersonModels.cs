@@ -29,14 +29,14 @@ public static class PersonModels
     public static Model Head(PersonStyle s) => ModelCache.Get("head|" + s.Key, () =>
     {
         var k = new ModelKit("Head");
-        k.Cyl(new Vector3(0, 0.04f, 0), 0.3f, 0.12f, s.Skin); // neck
+        // Round parts cost about a hundred vertices each on the software renderer: the face is boxes.
         k.Sphere(new Vector3(0, 0.45f, 0), 0.9f, s.Skin);
-        k.Sphere(new Vector3(-0.45f, 0.45f, 0.02f), 0.18f, s.Skin); // ears
-        k.Sphere(new Vector3(0.45f, 0.45f, 0.02f), 0.18f, s.Skin);
-        k.Ellipsoid(new Vector3(-0.16f, 0.5f, 0.41f), new Vector3(0.1f, 0.14f, 0.06f), Palette.Eye);
-        k.Ellipsoid(new Vector3(0.16f, 0.5f, 0.41f), new Vector3(0.1f, 0.14f, 0.06f), Palette.Eye);
-        k.Ellipsoid(new Vector3(-0.26f, 0.36f, 0.37f), new Vector3(0.14f, 0.07f, 0.04f), Palette.Blush);
-        k.Ellipsoid(new Vector3(0.26f, 0.36f, 0.37f), new Vector3(0.14f, 0.07f, 0.04f), Palette.Blush);
+        k.Box(-0.46f, 0.45f, 0.02f, 0.1f, 0.18f, 0.14f, s.Skin.Scale(0.95f)); // ears
+        k.Box(0.46f, 0.45f, 0.02f, 0.1f, 0.18f, 0.14f, s.Skin.Scale(0.95f));
+        k.Box(-0.16f, 0.5f, 0.41f, 0.09f, 0.15f, 0.06f, Palette.Eye);
+        k.Box(0.16f, 0.5f, 0.41f, 0.09f, 0.15f, 0.06f, Palette.Eye);
+        k.Box(-0.27f, 0.36f, 0.36f, 0.14f, 0.06f, 0.04f, Palette.Blush);
+        k.Box(0.27f, 0.36f, 0.36f, 0.14f, 0.06f, 0.04f, Palette.Blush);
         k.Box(0, 0.3f, 0.43f, 0.14f, 0.04f, 0.04f, s.Skin.Scale(0.8f)); // smile
         Hair(k, s);
         Hat(k, s);
@@ -55,9 +55,9 @@ public static class PersonModels
                 k.Ellipsoid(new Vector3(0, 0.66f, -0.09f), new Vector3(0.96f, 0.62f, 0.92f), s.Hair);
                 k.Box(0, 0.3f, -0.3f, 0.86f, 0.6f, 0.3f, s.Hair);
                 break;
-            case 3: // spiky tuft
+            case 3: // a quiff at the front
                 k.Ellipsoid(new Vector3(0, 0.68f, -0.08f), new Vector3(0.94f, 0.56f, 0.9f), s.Hair);
-                k.Cone(new Vector3(0.05f, 1.0f, 0.1f), 0.3f, 0.3f, s.Hair);
+                k.BoxR(new Vector3(0.05f, 0.93f, 0.2f), new Vector3(0.34f, 0.16f, 0.3f), s.Hair, new Vector3(-20f, 0, 0));
                 break;
             default:
                 k.Ellipsoid(new Vector3(0, 0.66f, -0.09f), new Vector3(0.96f, 0.6f, 0.92f), s.Hair);
@@ -73,7 +73,7 @@ public static class PersonModels
             case Headwear.Cap:
                 k.Ellipsoid(new Vector3(0, 0.74f, -0.02f), new Vector3(0.98f, 0.5f, 0.98f), c);
                 k.Box(0, 0.76f, 0.46f, 0.62f, 0.06f, 0.42f, c.Scale(0.9f));
-                k.Sphere(new Vector3(0, 0.99f, -0.02f), 0.1f, c.Scale(0.85f));
+                k.Box(0, 0.99f, -0.02f, 0.1f, 0.06f, 0.1f, c.Scale(0.85f));
                 break;
             case Headwear.Visor:
                 k.Torus(new Vector3(0, 0.72f, 0f), 0.96f, 0.1f, c);
@@ -82,7 +82,7 @@ public static class PersonModels
             case Headwear.StrawHat:
                 k.Cyl(new Vector3(0, 0.8f, -0.02f), 1.5f, 0.05f, c);
                 k.Cyl(new Vector3(0, 0.96f, -0.02f), 0.8f, 0.32f, c);
-                k.Cyl(new Vector3(0, 0.86f, -0.02f), 0.82f, 0.08f, Palette.PlayerRed);
+                k.Box(0, 0.86f, -0.02f, 0.82f, 0.08f, 0.82f, Palette.PlayerRed);
                 break;
             case Headwear.Bandana:
                 k.Ellipsoid(new Vector3(0, 0.72f, -0.05f), new Vector3(0.98f, 0.5f, 0.96f), c);
@@ -109,8 +109,8 @@ public static class PersonModels
         }
         else
         {
-            k.Sphere(new Vector3(0, 1.18f, 0.38f), 0.07f, s.Shirt.Scale(0.8f)); // buttons
-            k.Sphere(new Vector3(0, 0.96f, 0.39f), 0.07f, s.Shirt.Scale(0.8f));
+            k.Box(0, 1.18f, 0.385f, 0.07f, 0.07f, 0.04f, s.Shirt.Scale(0.8f)); // buttons
+            k.Box(0, 0.96f, 0.39f, 0.07f, 0.07f, 0.04f, s.Shirt.Scale(0.8f));
         }
         return k.Build();
     });
@@ -119,8 +119,8 @@ public static class PersonModels
     public static Model Arm(PersonStyle s) => ModelCache.Get("arm|" + s.Shirt + "|" + s.Skin, () =>
     {
         var k = new ModelKit("Arm");
-        k.Capsule(new Vector3(0, -0.24f, 0), 0.24f, 0.5f, s.Shirt);
-        k.Sphere(new Vector3(0, -0.58f, 0.02f), 0.22f, s.Skin);
+        k.Cyl(new Vector3(0, -0.24f, 0), 0.24f, 0.52f, s.Shirt);
+        k.Sphere(new Vector3(0, -0.56f, 0.02f), 0.22f, s.Skin);
         return k.Build();
     });
 

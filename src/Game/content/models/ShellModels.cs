@@ -36,9 +36,12 @@ public static class ShellModels
             k.Plane(new Vector3(cx, -0.02f, frontZ + 10f), 160f, 140f, Palette.Grass);
             float pz = frontZ - pavementDepth / 2f;
             k.Box(new Vector3(cx, -0.04f, pz), new Vector3(maxX - minX + 12f, 0.08f, pavementDepth), Palette.Pavement);
-            int slabs = (int)((maxX - minX + 12f) / 2f);
-            for (int i = 0; i < slabs; i += 2)
-                k.Plane(new Vector3(minX - 6f + i * 2f + 1f, 0.003f, pz), 2f, pavementDepth, Palette.PavementDark);
+            const float slab = 1.5f;
+            int sx = (int)((maxX - minX + 12f) / slab), sz = (int)(pavementDepth / slab);
+            for (int i = 0; i < sx; i++)
+                for (int j = 0; j < sz; j++)
+                    if ((i + j) % 2 == 0)
+                        k.Plane(new Vector3(minX - 6f + (i + 0.5f) * slab, 0.003f, frontZ - (j + 0.5f) * slab), slab * 0.96f, slab * 0.96f, Palette.PavementDark);
             k.Box(new Vector3(cx, -0.01f, frontZ - pavementDepth - 0.2f), new Vector3(maxX - minX + 12f, 0.12f, 0.4f), Palette.White);
             float rz = frontZ - pavementDepth - 4.4f;
             k.Plane(new Vector3(cx, -0.01f, rz), 160f, 8f, Palette.Road);
@@ -88,14 +91,14 @@ public static class ShellModels
         k.Box(0, h / 2f, 0, length, h, t, Palette.Wall);
         k.Box(0, 0.12f, 0, length + 0.02f, 0.24f, t + 0.04f, Palette.Trim);
         k.Box(0, h + 0.05f, 0, length + 0.1f, 0.1f, t + 0.2f, Palette.White);
-        int n = Math.Max(1, (int)(length / 1.6f));
+        int n = Math.Max(1, (int)(length / 2.4f));
         float step = length / n;
         for (int i = 0; i < n; i++)
         {
             float x = -length / 2f + step * (i + 0.5f);
-            k.Ellipsoid(new Vector3(x, h + 0.28f, 0), new Vector3(step * 0.8f, 0.45f, 0.5f), i % 3 == 0 ? Palette.PlantDark : Palette.PlantGreen);
-            k.Sphere(new Vector3(x - 0.25f, h + 0.46f, 0.12f), 0.2f, i % 2 == 0 ? Palette.Flower1 : Palette.Flower2);
-            k.Sphere(new Vector3(x + 0.3f, h + 0.42f, -0.1f), 0.18f, i % 2 == 0 ? Palette.White : Palette.Flower1);
+            k.Ellipsoid(new Vector3(x, h + 0.28f, 0), new Vector3(step * 0.85f, 0.45f, 0.5f), i % 3 == 0 ? Palette.PlantDark : Palette.PlantGreen);
+            k.Box(x - 0.35f, h + 0.5f, 0.1f, 0.2f, 0.16f, 0.2f, i % 2 == 0 ? Palette.Flower1 : Palette.Flower2, 20f);
+            k.Box(x + 0.4f, h + 0.47f, -0.08f, 0.18f, 0.16f, 0.18f, i % 2 == 0 ? Palette.White : Palette.Flower1, 40f);
         }
         return k.Build();
     });

@@ -11,7 +11,7 @@ namespace DessertShop.Game.Content;
 public static class FloorTemplates
 {
     public const int QueuePoints = 6;
-    public const float QueueSpacing = 1.3f;
+    public const float QueueSpacing = 1.5f;
     private const float Behind = -1.25f;
 
     public static SceneObject Desk(ShopContext ctx, StationLayout s, bool cake)
