@@ -94,6 +94,7 @@ public static class ShopBuilder
         "cleaner" => ShopTemplates.Cleaner(ctx, s),
         "cashier" => ShopTemplates.Cashier(ctx, s),
         "nextMart" => ShopTemplates.NextMart(ctx, s),
+        "powerUp" => ShopTemplates.PowerUp(ctx, s),
         _ => null,
     };
 
@@ -151,6 +152,12 @@ public static class ShopBuilder
             var cashier = o.GetComponent<Cashier>();
             if (cashier != null) cashier.desk = ctx.Component<SalesDesk>(s.desk);
 
+            switch (s.power)
+            {
+                case "Speed": manager.ItemSpeed = o; break;
+                case "Stack": manager.ItemStack = o; break;
+                case "Money": manager.ItemMoney = o; break;
+            }
             switch (s.role)
             {
                 case "Mixer": manager.Mixer = machine; break;

@@ -89,6 +89,8 @@ public sealed class StationLayout
     /// <summary>Which GameManager reference the station fills ("Mixer", "Shelver1", …), if any.</summary>
     public string role;
     public string look;
+    /// <summary>Power-up zones: "Speed", "Stack" or "Money" (the reward box).</summary>
+    public string power;
 
     // machines
     public string product;

@@ -18,8 +18,10 @@ public static class ShopLayoutLoader
     {
         "interior", "entrance", "shutter", "trashBin", "showcase", "fridge",
         "iceCreamMachine", "cupMaker", "cupPacker", "cakeOven",
-        "desk", "cakeDesk", "table", "shelver", "cleaner", "cashier", "nextMart",
+        "desk", "cakeDesk", "table", "shelver", "cleaner", "cashier", "nextMart", "powerUp",
     };
+
+    public static readonly string[] Powers = { "Speed", "Stack", "Money" };
 
     public static readonly string[] MachineKinds = { "iceCreamMachine", "cupMaker", "cupPacker", "cakeOven" };
     public static readonly string[] DeskKinds = { "desk", "cakeDesk" };
@@ -204,7 +206,7 @@ public static class ShopLayoutLoader
     {
         r.Known(e, p, "name", "kind", "position", "yaw", "role", "look", "product", "materials", "maxProducts", "interval",
             "isNeedFirstFull", "supplyMachine", "countForPack", "supplyInterval", "pieceCount", "salesGoodName", "cakeDesk",
-            "showcase", "length", "register", "collectGoodCapacity", "spawners", "isSingleSeat", "serves", "desk");
+            "showcase", "length", "register", "collectGoodCapacity", "spawners", "isSingleSeat", "serves", "desk", "power");
         var name = r.String(e, p, "name", null, required: true);
         var kind = r.String(e, p, "kind", null, required: true);
         if (kind != null && !StationKinds.Contains(kind))
@@ -240,7 +242,13 @@ public static class ShopLayoutLoader
             isSingleSeat = r.Bool(e, p, "isSingleSeat", false),
             serves = r.Strings(e, p, "serves"),
             desk = r.String(e, p, "desk", null, required: kind == "cashier"),
+            power = r.String(e, p, "power", null, required: kind == "powerUp"),
         };
+        if (s.power != null && !Powers.Contains(s.power))
+        {
+            r.Error(p + ".power", $"'{s.power}' is not a power-up ({string.Join(", ", Powers)})");
+            if (kind == "powerUp") return null;
+        }
         foreach (var (sp, sPath) in r.Array(e, p, "spawners"))
         {
             r.Known(sp, sPath, "isGoToSeat", "customerMaxCount", "spawnInterval", "spawnVipInterval");

@@ -50,3 +50,36 @@ public static class PadModels
         return k.Build();
     });
 }
+
+/// <summary>The floor zones of the power-up offers and the reward box.</summary>
+public static class PowerUpModels
+{
+    public static Model Zone(string power) => ModelCache.Get("powerzone" + power, () =>
+    {
+        var ring = power switch { "Speed" => Palette.MachineYellow, "Stack" => Palette.Blueberry, _ => Palette.Bill };
+        var k = new ModelKit("PowerUpZone" + power);
+        k.Cyl(new Vector3(0, 0.02f, 0), 2.2f, 0.04f, ring.WithAlpha(110));
+        k.Torus(new Vector3(0, 0.05f, 0), 2.3f, 0.12f, ring);
+        switch (power)
+        {
+            case "Speed": // a winged shoe
+                k.Box(0, 0.75f, 0, 0.7f, 0.3f, 0.35f, Palette.PlayerRed);
+                k.Box(0.22f, 0.62f, 0, 0.4f, 0.1f, 0.37f, Palette.White);
+                k.BoxR(new Vector3(-0.45f, 0.95f, 0), new Vector3(0.5f, 0.08f, 0.3f), Palette.White, new Vector3(0, 0, 30f));
+                break;
+            case "Stack": // a stack of boxes with an up arrow
+                for (int i = 0; i < 3; i++) k.Box(0, 0.45f + i * 0.32f, 0, 0.6f - i * 0.08f, 0.28f, 0.6f - i * 0.08f, i % 2 == 0 ? Palette.Cardboard : Palette.CardboardDark);
+                k.Cone(new Vector3(0, 1.55f, 0), 0.4f, 0.35f, Palette.BinGreen);
+                break;
+            default: // a gift box
+                k.Box(0, 0.5f, 0, 0.8f, 0.6f, 0.8f, Palette.CounterFront);
+                k.Box(0, 0.5f, 0, 0.82f, 0.62f, 0.16f, Palette.Gold);
+                k.Box(0, 0.5f, 0, 0.16f, 0.62f, 0.82f, Palette.Gold);
+                k.Box(0, 0.86f, 0, 0.86f, 0.12f, 0.86f, Palette.CounterFrontDark);
+                k.Torus(new Vector3(-0.12f, 1.0f, 0), 0.3f, 0.08f, Palette.Gold);
+                k.Torus(new Vector3(0.12f, 1.0f, 0), 0.3f, 0.08f, Palette.Gold);
+                break;
+        }
+        return k.Build();
+    });
+}

@@ -154,6 +154,22 @@ public static class ShopTemplates
         return o;
     }
 
+    /// <summary>
+    /// A power-up zone on the floor: "Item" zones (speed, stack) open their offer when the player stops in
+    /// them, the reward box ("Money") counts down. They start hidden; the game manager shows the offers.
+    /// </summary>
+    public static SceneObject PowerUp(ShopContext ctx, StationLayout s)
+    {
+        var o = ctx.Root(s.name, s.position, s.yaw);
+        bool box = s.power == "Money";
+        o.tag = box ? Game.Player.TAG_REWARD_BOX : Game.Player.TAG_ITEM;
+        Make.Look(o, "Model", PowerUpModels.Zone(s.power));
+        Make.RoundVolume(o, 1.1f, 2f, new Vector3(0f, 1f, 0f));
+        if (!box) o.AddComponent(new ItemManager());
+        o.SetActive(false);
+        return o;
+    }
+
     public static SceneObject Prop(SceneObject parent, PropLayout p, int index)
     {
         var model = p.kind switch
