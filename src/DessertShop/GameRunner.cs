@@ -32,6 +32,7 @@ public static class GameRunner
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
             var runtime = new Runtime(store, o.Seed);
             GameScenes.RegisterAll(runtime);
+            if (o.Autoplay) AutoplayBot.Attach(runtime);
 
             string first = o.Scene ?? GameScenes.Intro;
             if (!runtime.Scenes.Has(first))
