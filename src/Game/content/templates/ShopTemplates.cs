@@ -112,8 +112,13 @@ public static class ShopTemplates
     public static SceneObject Shelver(ShopContext ctx, StationLayout s)
     {
         var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, s.name, "Helper", AgentTemplates.StyleOf(s.look ?? "StaffB"), Make.At(s.position), s.yaw);
-        var (_, _) = AgentTemplates.StackSlots(o, 8);
-        o.AddComponent(new Helper());
+        var (slotParent, slots) = AgentTemplates.StackSlots(o, 8);
+        o.AddComponent(new Helper
+        {
+            goodCollectPoints = slots,
+            goodCollectPointParent = slotParent,
+            wobbleFx = AgentTemplates.StackWobble(o, slotParent, slots),
+        });
         _ = rig;
         _ = agent;
         return o;
@@ -122,8 +127,8 @@ public static class ShopTemplates
     public static SceneObject Cleaner(ShopContext ctx, StationLayout s)
     {
         var (o, _, _) = AgentTemplates.Worker(ctx.Staging, s.name, "Cleaner", AgentTemplates.StyleOf(s.look ?? "StaffC"), Make.At(s.position), s.yaw);
-        AgentTemplates.StackSlots(o, 12);
-        o.AddComponent(new Cleaner());
+        var (slotParent, slots) = AgentTemplates.StackSlots(o, 12);
+        o.AddComponent(new Cleaner { goodCollectPoints = slots, goodCollectPointParent = slotParent });
         return o;
     }
 
