@@ -47,6 +47,9 @@ public sealed class AudioManager : Component
         if (!isCopy) SetUpSound();
         if (Prefs.HasKey(KEY_VIB)) VibToggle();
         if (Prefs.HasKey(KEY_SOUND)) SoundToggle();
+        // buttons made showing neither state get the current one
+        ShowVib();
+        ShowSound();
         if (!isCopy) StartMusic();
 
         // The buttons of the new scene belong to this copy; the kept instance takes them over.
