@@ -63,7 +63,7 @@ public sealed class DampedFollow : Component
     /// <summary>Below 1 the spring overshoots a little, which reads as a wobble.</summary>
     public const float DampingRatio = 0.6f;
     /// <summary>How much of the source's acceleration the node feels: the goods sit in hands, not on ice.</summary>
-    public const float Sensitivity = 0.3f;
+    public const float Sensitivity = 0.45f;
     /// <summary>The source's acceleration is felt up to this much (units/s²); a warp or a snap turn stays a nudge.</summary>
     public const float MaxAcceleration = 60f;
     /// <summary>The sway never takes the node further than this fraction of its distance to the source.</summary>
