@@ -202,4 +202,28 @@ public class AudioManagerTests
         Assert.True(Manager.soundAudioSource.isPlaying);
         Assert.Equal(0, _game.Runtime.ErrorCount);
     }
+
+    [Fact]
+    public void In_a_played_Mart1_every_kind_of_work_is_heard_and_felt_and_the_manager_outlives_a_reload()
+    {
+        var (rt, host, _) = Tests.Content.Mart1SceneTests.Start();
+        var device = new RecordingAudioDevice();
+        var vibration = new RecordingVibration();
+        rt.Services.Set(new AudioSystem(device));
+        rt.Services.Set<IVibration>(vibration);
+        AutoplayBot.Attach(rt);
+        host.RunFor(60.0);
+
+        var heard = device.Voices.Select(v => v.Clip.name).ToHashSet();
+        foreach (var name in new[] { "FoodCollect", "FoodPlace", "MoneyCollect", "BuyPoint", "Unlock" }) Assert.Contains(name, heard);
+        Assert.True(vibration.Buzzes.Count > 20, $"{vibration.Buzzes.Count} buzzes");
+        Assert.All(vibration.Buzzes, b => Assert.Equal(AudioManager.PEEK_MILLISECONDS, b.ms));
+
+        var manager = AudioManager.Instance;
+        rt.Scenes.Load("Mart1");
+        host.RunFrames(2);
+        Assert.Same(manager, AudioManager.Instance);
+        Assert.Single(rt.Scene.FindAll<AudioManager>(includeInactive: true));
+        Assert.Equal(0, rt.ErrorCount);
+    }
 }
