@@ -7,13 +7,18 @@ namespace DessertShop.Engine;
 /// <list type="number">
 /// <item><see cref="OnCreate"/> once, the first time the object is active in the scene;</item>
 /// <item><see cref="OnEnabled"/> whenever the component becomes active and enabled;</item>
-/// <item>each frame: physics steps (<see cref="OnPhysicsStep"/>, then the trigger callbacks),
-/// <see cref="OnFirstFrame"/> once before the first <see cref="OnFrame"/>, <see cref="OnFrame"/>,
-/// delayed calls, routines and tweens, then <see cref="OnAfterFrame"/>;</item>
+/// <item>each frame, in this order: <see cref="OnFirstFrame"/> once for components made since the last
+/// frame; zero or more fixed physics steps of 0.02 s game time (<see cref="OnPhysicsStep"/> of every
+/// component, then <see cref="OnTriggerEnter"/> / <see cref="OnTriggerStay"/> / <see cref="OnTriggerLeave"/>);
+/// <see cref="OnFirstFrame"/> for components made during those steps; <see cref="OnFrame"/>; due delayed
+/// calls, then routines, then tweens; <see cref="OnAfterFrame"/>; deferred destroys and scene loads.
+/// A component made during <see cref="OnFrame"/> or later starts in the next frame.</item>
 /// <item><see cref="OnDisabled"/> when deactivated, and <see cref="OnDestroyed"/> at the end of the frame
-/// in which it was destroyed.</item>
+/// in which it was destroyed (at once with <see cref="Scene.DestroyNow"/>).</item>
 /// </list>
-/// An exception thrown from any callback is caught by the loop and logged; the game goes on.
+/// Physics and trigger callbacks only reach components that have had their first frame.
+/// An exception thrown from any callback is caught by the loop, counted and logged once per component and
+/// callback; the other components still run.
 /// </summary>
 public abstract class Component
 {
@@ -38,7 +43,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Scene?.OnComponentEnabledChanged(this);
+            Object?.Scene?.OnComponentEnabledChanged(this);
         }
     }
 
@@ -81,6 +86,9 @@ public abstract class Component
     public T FindFirst<T>() where T : class => Scene.FindFirst<T>();
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    /// <summary>Clears engine state of a fresh copy that a subclass keeps in its own fields.</summary>
+    internal virtual void OnCopied() { }
 
     internal void ResetEngineState(bool enabledValue)
     {

@@ -32,7 +32,7 @@ public sealed class GameTime
 
     internal void BeginFrame(float realDelta)
     {
-        if (realDelta < 0) realDelta = 0;
+        if (!(realDelta >= 0)) realDelta = 0; // negative or NaN
         if (realDelta > MaxFrameDelta) realDelta = MaxFrameDelta;
         unscaledDeltaTime = realDelta;
         unscaledTimeAsDouble += realDelta;

@@ -12,7 +12,9 @@ public sealed class Runtime
     public const int MaxPhysicsStepsPerFrame = 8;
 
     private double _physicsAccumulator;
-    private readonly HashSet<(Component, string)> _reported = new();
+    // Weak keys: a failing component that is destroyed must not stay alive for the log's sake.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, HashSet<string>> _reported = new();
+    private static readonly object NoOwner = new();
 
     public Runtime(IPreferenceStore prefs, int seed = 1)
     {
@@ -81,8 +83,8 @@ public sealed class Runtime
         // 6. deferred destroys, then a requested scene load
         Scene.StepDestroys();
         Scenes.ApplyPendingLoad();
-        Input.EndFrame();
         FrameEnded?.Invoke();
+        Input.EndFrame();
     }
 
     internal void Guard(Component owner, string callback, Action action)
@@ -106,7 +108,8 @@ public sealed class Runtime
     {
         ErrorCount++;
         // One line per component and callback: a failing per-frame step must not flood the log.
-        if (_reported.Add((owner, callback)))
+        var seen = _reported.GetOrCreateValue((object)owner ?? NoOwner);
+        if (seen.Add(callback))
             Log.Error($"{callback} of {owner?.GetType().Name} on '{owner?.Object?.name}' failed: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
     }
 

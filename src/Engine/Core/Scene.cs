@@ -15,7 +15,8 @@ public sealed partial class Scene
     private readonly List<Component> _frame = new();
     private readonly List<Component> _afterFrame = new();
     private readonly List<Component> _physics = new();
-    private readonly List<Component> _startQueue = new();
+    private List<Component> _startQueue = new();
+    private List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
@@ -67,6 +68,7 @@ public sealed partial class Scene
     /// <summary>Copies a template (or any object) with its whole subtree into the scene.</summary>
     public SceneObject Instantiate(SceneObject original, SceneNode parent = null, bool worldPositionStays = false)
     {
+        if (!CanCopy(original)) return null;
         var copy = TemplateCloner.Clone(original, this);
         RegisterComponentsDeep(copy);
         if (parent != null) copy.Node.SetParent(parent, worldPositionStays);
@@ -76,6 +78,7 @@ public sealed partial class Scene
 
     public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneNode parent = null)
     {
+        if (!CanCopy(original)) return null;
         var copy = TemplateCloner.Clone(original, this);
         RegisterComponentsDeep(copy);
         if (parent != null) copy.Node.SetParent(parent, false);
@@ -88,14 +91,25 @@ public sealed partial class Scene
     /// <summary>Copies the object that holds the component and returns the copy's matching component.</summary>
     public T Instantiate<T>(T original, SceneNode parent = null) where T : Component
     {
+        if (original?.Object == null) { Log.Warn($"cannot copy a missing {typeof(T).Name}"); return null; }
         var obj = Instantiate(original.Object, parent);
+        if (obj == null) return null;
         return (T)TemplateCloner.Counterpart(original, original.Object, obj);
     }
 
     public T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneNode parent = null) where T : Component
     {
+        if (original?.Object == null) { Log.Warn($"cannot copy a missing {typeof(T).Name}"); return null; }
         var obj = Instantiate(original.Object, position, rotation, parent);
+        if (obj == null) return null;
         return (T)TemplateCloner.Counterpart(original, original.Object, obj);
+    }
+
+    private static bool CanCopy(SceneObject original)
+    {
+        if (original == null) { Log.Warn("cannot copy a missing object"); return false; }
+        if (original.IsDestroyed) { Log.Warn($"cannot copy '{original.name}': it was destroyed"); return false; }
+        return true;
     }
 
     internal SceneObject RegisterClone(SceneObject o)
@@ -169,14 +183,14 @@ public sealed partial class Scene
     /// <summary>Destroys the object and its subtree at the end of this frame.</summary>
     public void Destroy(SceneObject o)
     {
-        if (o == null || o.IsDestroyed || o.DestroyPending) return;
+        if (o == null || o.IsDestroyed || o.DestroyPending || !IsMine(o)) return;
         o.DestroyPending = true;
         _destroyQueue.Add(o);
     }
 
     public void Destroy(SceneObject o, float delay)
     {
-        if (o == null || o.IsDestroyed) return;
+        if (o == null || o.IsDestroyed || !IsMine(o)) return;
         if (delay <= 0) { Destroy(o); return; }
         _delayedDestroys.Add((o, Runtime.Time.timeAsDouble + delay));
     }
@@ -193,10 +207,17 @@ public sealed partial class Scene
     /// <summary>Destroys at once; prefer <see cref="Destroy(SceneObject)"/> inside callbacks.</summary>
     public void DestroyNow(SceneObject o)
     {
-        if (o == null || o.IsDestroyed) return;
+        if (o == null || o.IsDestroyed || !IsMine(o)) return;
         var parent = o.Node.parent;
         DestroyTree(o);
         parent?.DetachChildFast(o.Node);
+    }
+
+    private bool IsMine(SceneObject o)
+    {
+        if (o.Scene == this) return true;
+        Log.Warn($"cannot destroy '{o.name}': it is a template, not an object of the scene");
+        return false;
     }
 
     private void DestroyTree(SceneObject o)
@@ -204,6 +225,7 @@ public sealed partial class Scene
         if (o.IsDestroyed) return;
         for (int i = o.Node.childCount - 1; i >= 0; i--) DestroyTree(o.Node.GetChild(i).Object);
         bool wasActive = o.activeInHierarchy;
+        o.LeaveHierarchyForDestroy();
         if (wasActive) OnObjectDeactivated(o);
         foreach (var c in o.Components)
         {
@@ -211,7 +233,7 @@ public sealed partial class Scene
             if (c.Created) Runtime.Guard(c, nameof(Component.OnDestroyed), c.OnDestroyed);
             c.IsDestroyedComponent = true;
         }
-        o.IsDestroyed = true;
+        o.MarkDestroyed();
         RemoveFromTag(o, o.tag);
         _objectsDirty = true;
     }
@@ -233,10 +255,13 @@ public sealed partial class Scene
         AddToTag(o, newTag);
     }
 
+    // Kept in creation order (ids grow), also when an older object takes the tag later.
     private void AddToTag(SceneObject o, string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
-        list.Add(o);
+        int i = list.Count;
+        while (i > 0 && list[i - 1].Id > o.Id) i--;
+        list.Insert(i, o);
     }
 
     private void RemoveFromTag(SceneObject o, string tag)
@@ -248,7 +273,9 @@ public sealed partial class Scene
     internal void OnComponentAdded(Component c)
     {
         AddToLists(c);
-        if (c.Object.activeInHierarchy) ActivateComponent(c);
+        if (!c.Object.activeInHierarchy) return;
+        ActivateComponent(c);
+        Physics.Sync(c);
     }
 
     private void AddToLists(Component c)
@@ -315,7 +342,7 @@ public sealed partial class Scene
             c.EnabledCalled = false;
             Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled);
         }
-        if (c is TriggerVolume) Physics.OnObjectActiveChanged(c.Object, c.Object.activeInHierarchy);
+        Physics.Sync(c);
     }
 
     private static bool Runs(Component c) => c.RawEnabled && !c.IsDestroyedComponent && c.Object.activeInHierarchy;
@@ -327,7 +354,9 @@ public sealed partial class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _physics[i];
-            if (Runs(c) && c.Started) Runtime.Guard(c, nameof(Component.OnPhysicsStep), c.OnPhysicsStep);
+            if (!Runs(c) || !c.Started) continue;
+            try { c.OnPhysicsStep(); }
+            catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnPhysicsStep), e); }
         }
         Physics.Step();
     }
@@ -335,17 +364,18 @@ public sealed partial class Scene
     internal void StepStarts()
     {
         if (_startQueue.Count == 0) return;
-        // Starts queued by these starts run next frame.
-        var batch = _startQueue.ToArray();
-        _startQueue.Clear();
-        foreach (var c in batch)
+        // Starts queued by these starts run in the next batch.
+        (_startBatch, _startQueue) = (_startQueue, _startBatch);
+        foreach (var c in _startBatch)
         {
             c.StartQueued = false;
             if (c.Started || c.IsDestroyedComponent) continue;
             if (!Runs(c)) continue; // queued again when it becomes active
             c.Started = true;
-            Runtime.Guard(c, nameof(Component.OnFirstFrame), c.OnFirstFrame);
+            try { c.OnFirstFrame(); }
+            catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnFirstFrame), e); }
         }
+        _startBatch.Clear();
     }
 
     internal void StepFrame()
@@ -354,7 +384,9 @@ public sealed partial class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _frame[i];
-            if (Runs(c) && c.Started) Runtime.Guard(c, nameof(Component.OnFrame), c.OnFrame);
+            if (!Runs(c) || !c.Started) continue;
+            try { c.OnFrame(); }
+            catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnFrame), e); }
         }
     }
 
@@ -371,7 +403,9 @@ public sealed partial class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _afterFrame[i];
-            if (Runs(c) && c.Started) Runtime.Guard(c, nameof(Component.OnAfterFrame), c.OnAfterFrame);
+            if (!Runs(c) || !c.Started) continue;
+            try { c.OnAfterFrame(); }
+            catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnAfterFrame), e); }
         }
     }
 
@@ -389,17 +423,7 @@ public sealed partial class Scene
                 }
             }
         }
-        // Destroying can queue more destroys (OnDestroyed handlers): loop until settled.
-        int guard = 0;
-        while ((_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0) && guard++ < 16)
-        {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in batch) DestroyNow(o);
-            var cbatch = _componentDestroyQueue.ToArray();
-            _componentDestroyQueue.Clear();
-            foreach (var c in cbatch) DestroyComponentNow(c);
-        }
+        FlushDestroyQueues();
         if (_objectsDirty)
         {
             _objects.RemoveAll(static o => o.IsDestroyed);
@@ -415,6 +439,21 @@ public sealed partial class Scene
         }
     }
 
+    private void FlushDestroyQueues()
+    {
+        // Destroying can queue more destroys (OnDestroyed handlers): loop until settled.
+        int guard = 0;
+        while ((_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0) && guard++ < 16)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+            var cbatch = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in cbatch) DestroyComponentNow(c);
+        }
+    }
+
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyedComponent) return;
@@ -422,17 +461,19 @@ public sealed partial class Scene
         if (c.Created) Runtime.Guard(c, nameof(Component.OnDestroyed), c.OnDestroyed);
         c.IsDestroyedComponent = true;
         c.Object.RemoveComponent(c);
-        if (c is TriggerVolume) Physics.OnObjectActiveChanged(c.Object, c.Object.activeInHierarchy);
+        Physics.Sync(c);
         _listsDirty = true;
     }
 
     /// <summary>Destroys every object that is not kept across loads; used by scene loading.</summary>
     internal void DestroyAllButSurvivors()
     {
+        // Destroys already asked for happen now, those of kept objects included.
+        FlushDestroyQueues();
         var roots = new List<SceneObject>();
         foreach (var o in _objects) if (!o.IsDestroyed && o.Node.parent == null && !o.SurvivesLoad) roots.Add(o);
         foreach (var o in roots) DestroyNow(o);
-        _destroyQueue.Clear();
+        FlushDestroyQueues();
         _delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
         _services.Clear();
         _objects.RemoveAll(static o => o.IsDestroyed);

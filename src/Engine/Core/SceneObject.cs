@@ -200,6 +200,15 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    /// <summary>First step of a destroy: the object stops being active before its components hear of it.</summary>
+    internal void LeaveHierarchyForDestroy() => _activeInHierarchy = false;
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        _activeInHierarchy = false;
+    }
+
     public override string ToString() => name;
 }
 

@@ -17,7 +17,10 @@ public sealed class HeadlessHost
     public long Frames { get; private set; }
     public double WallSeconds { get; private set; }
 
-    /// <summary>Runs until the game time reaches <paramref name="gameSeconds"/> (or quit is asked), with a frame cap as a guard.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="gameSeconds"/> more seconds of unscaled time have passed (or quit is
+    /// asked), with a frame cap as a guard. Unscaled, so a paused game (time scale 0) still ends the run.
+    /// </summary>
     public void RunFor(double gameSeconds, long maxFrames = long.MaxValue)
     {
         var watch = Stopwatch.StartNew();

@@ -22,10 +22,15 @@ public sealed class PhysicsWorld
     private int _stampValue;
     private int _nextId = 1;
 
-    private Dictionary<long, (TriggerVolume a, TriggerVolume b)> _current = new();
-    private Dictionary<long, (TriggerVolume a, TriggerVolume b)> _previous = new();
+    // A pair is "told" once its enter (or a stay) went out; only told pairs are ever left.
+    private Dictionary<long, (TriggerVolume a, TriggerVolume b, bool told)> _current = new();
+    private Dictionary<long, (TriggerVolume a, TriggerVolume b, bool told)> _previous = new();
     private readonly List<long> _order = new();
     private readonly List<(TriggerVolume a, TriggerVolume b)> _left = new();
+    private List<(TriggerVolume a, TriggerVolume b)> _pendingLeaves = new();
+    private List<(TriggerVolume a, TriggerVolume b)> _leavesBatch = new();
+    private readonly List<long> _dropKeys = new();
+    private bool _stepping; // between the swap of the pair sets and the end of the step
 
     internal PhysicsWorld(Scene scene) { _scene = scene; }
 
@@ -36,41 +41,98 @@ public sealed class PhysicsWorld
 
     internal void OnObjectActiveChanged(SceneObject o, bool active)
     {
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) Sync(comps[i]);
+    }
+
+    /// <summary>Puts a trigger volume or solid collider in or out of the world as its state says.</summary>
+    internal void Sync(Component c)
+    {
+        if (c is TriggerVolume v)
         {
-            if (c is TriggerVolume v)
+            bool on = Takes(v);
+            if (on == v.InWorld) return;
+            v.InWorld = on;
+            if (on)
             {
-                bool on = active && v.RawEnabled && !v.IsDestroyedComponent;
-                if (on && !_volumes.Contains(v))
-                {
-                    if (v.PhysicsId == 0) v.PhysicsId = _nextId++;
-                    _volumes.Add(v);
-                }
-                else if (!on) _volumes.Remove(v);
+                if (v.PhysicsId == 0) v.PhysicsId = _nextId++;
+                _volumes.Add(v);
             }
-            else if (c is SolidCollider s)
+            else
             {
-                bool on = active && s.RawEnabled && !s.IsDestroyedComponent;
-                if (on && !_solids.Contains(s)) { if (s.PhysicsId == 0) s.PhysicsId = _nextId++; _solids.Add(s); }
-                else if (!on) _solids.Remove(s);
+                _volumes.Remove(v);
+                DropPairsOf(v);
             }
+        }
+        else if (c is SolidCollider s)
+        {
+            bool on = Takes(s);
+            if (on == s.InWorld) return;
+            s.InWorld = on;
+            if (on)
+            {
+                if (s.PhysicsId == 0) s.PhysicsId = _nextId++;
+                _solids.Add(s);
+            }
+            else _solids.Remove(s);
         }
     }
 
+    private static bool Takes(Component c) =>
+        c.RawEnabled && !c.IsDestroyedComponent && c.Object != null && c.Object.Scene != null && c.Object.activeInHierarchy;
+
+    // A volume that is deactivated, disabled or destroyed leaves its pairs at the next step, so that
+    // a volume switched off and on again between two steps leaves and enters instead of staying.
+    private void DropPairsOf(TriggerVolume v)
+    {
+        _dropKeys.Clear();
+        foreach (var kv in _current)
+            if (kv.Value.a == v || kv.Value.b == v) _dropKeys.Add(kv.Key);
+        foreach (var key in _dropKeys)
+        {
+            var p = _current[key];
+            _current.Remove(key);
+            // Inside a step, a pair of the last step was told even if this step has not reached it yet;
+            // it is taken out of the last step's set too, or it would also be left by this step.
+            bool told = p.told || (_stepping && _previous.ContainsKey(key));
+            if (!told) continue;
+            _pendingLeaves.Add((p.a, p.b));
+            if (_stepping) _previous.Remove(key);
+        }
+    }
+
+    /// <summary>After a scene load: whatever left the world went through <see cref="Sync"/>; this is a safety net.</summary>
     internal void Reset()
     {
-        _volumes.RemoveAll(static v => v.IsDestroyedComponent || v.Object.IsDestroyed);
-        _solids.RemoveAll(static s => s.IsDestroyedComponent || s.Object.IsDestroyed);
-        _current.Clear();
-        _previous.Clear();
+        for (int i = _volumes.Count - 1; i >= 0; i--) if (!Takes(_volumes[i])) Sync(_volumes[i]);
+        for (int i = _solids.Count - 1; i >= 0; i--) if (!Takes(_solids[i])) Sync(_solids[i]);
     }
 
     internal void Step()
     {
+        // leaves of volumes that went away since the last step
+        if (_pendingLeaves.Count > 0)
+        {
+            (_leavesBatch, _pendingLeaves) = (_pendingLeaves, _leavesBatch);
+            foreach (var (a, b) in _leavesBatch)
+            {
+                Dispatch(a, b.Object, 2);
+                Dispatch(b, a.Object, 2);
+            }
+            _leavesBatch.Clear();
+        }
+
         // swap pair sets
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _order.Clear();
+        _stepping = true;
+        try { FindAndTell(); }
+        finally { _stepping = false; }
+    }
+
+    private void FindAndTell()
+    {
 
         int n = _volumes.Count;
         if (_stamp.Length < n) _stamp = new int[Math.Max(n, _stamp.Length * 2)];
@@ -99,26 +161,27 @@ public sealed class PhysicsWorld
                     if (!WorldShape.Overlap(wa, b.World)) continue;
                     long key = PairKey(a.PhysicsId, b.PhysicsId);
                     if (_current.ContainsKey(key)) continue;
-                    var pair = a.PhysicsId < b.PhysicsId ? (a, b) : (b, a);
-                    _current[key] = pair;
+                    _current[key] = a.PhysicsId < b.PhysicsId ? (a, b, false) : (b, a, false);
                     _order.Add(key);
                 }
             }
         }
         ReleaseGrid();
 
-        // enter / stay in discovery order, then the leaves
+        // enter / stay in a fixed order (older volumes first), then the leaves
         _order.Sort();
         foreach (var key in _order)
         {
-            var (a, b) = _current[key];
+            // a callback may have switched a volume off: its pairs are gone then
+            if (!_current.TryGetValue(key, out var p)) continue;
+            _current[key] = (p.a, p.b, true);
             bool stay = _previous.ContainsKey(key);
-            Dispatch(a, b.Object, stay ? 1 : 0);
-            Dispatch(b, a.Object, stay ? 1 : 0);
+            Dispatch(p.a, p.b.Object, stay ? 1 : 0);
+            Dispatch(p.b, p.a.Object, stay ? 1 : 0);
         }
         _left.Clear();
         foreach (var kv in _previous)
-            if (!_current.ContainsKey(kv.Key)) _left.Add(kv.Value);
+            if (!_current.ContainsKey(kv.Key)) _left.Add((kv.Value.a, kv.Value.b));
         foreach (var (a, b) in _left)
         {
             Dispatch(a, b.Object, 2);
@@ -184,30 +247,55 @@ public sealed class PhysicsWorld
     public Vector3 MoveCircle(Vector3 from, Vector3 motion, float radius, float top = 2f)
     {
         var pos = from;
+        radius = MathF.Max(radius, 0.01f);
+        for (int i = 0; i < _solids.Count; i++) _solids[i].RefreshWorld();
         float len = new Vector2(motion.X, motion.Z).Length();
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (radius * 0.5f)));
         if (steps > 32) steps = 32;
         var step = new Vector3(motion.X, 0, motion.Z) / steps;
+        bool wasFree = !Penetrates(pos, radius, top);
         for (int s = 0; s < steps; s++)
         {
+            var before = pos;
             pos += step;
-            for (int iter = 0; iter < 3; iter++)
+            for (int iter = 0; iter < 4; iter++)
             {
                 bool pushed = false;
                 for (int i = 0; i < _solids.Count; i++)
                 {
-                    var c = _solids[i];
-                    c.RefreshWorld();
-                    ref var w = ref c.World;
-                    if (w.MaxY < pos.Y || w.MinY > pos.Y + top) continue;
-                    if (pos.X + radius < w.MinX || pos.X - radius > w.MaxX || pos.Z + radius < w.MinZ || pos.Z - radius > w.MaxZ) continue;
+                    ref var w = ref _solids[i].World;
+                    if (!Near(pos, radius, top, w)) continue;
                     if (PushOut(ref pos, radius, w)) pushed = true;
                 }
                 if (!pushed) break;
             }
+            // Wedged between solids (a gap narrower than the character): stay where it was free.
+            if (wasFree && Penetrates(pos, radius, top)) { pos = before; break; }
+            wasFree = wasFree || !Penetrates(pos, radius, top);
         }
         pos.Y = from.Y + motion.Y;
         return pos;
+    }
+
+    private static bool Near(Vector3 pos, float radius, float top, in WorldShape w) =>
+        !(w.MaxY < pos.Y || w.MinY > pos.Y + top) &&
+        !(pos.X + radius < w.MinX || pos.X - radius > w.MaxX || pos.Z + radius < w.MinZ || pos.Z - radius > w.MaxZ);
+
+    /// <summary>True when a circle of the radius (standing at pos.Y, <paramref name="top"/> tall) cuts into a solid.</summary>
+    public bool Penetrates(Vector3 pos, float radius, float top = 2f)
+    {
+        const float slack = 1e-4f; // touching is allowed
+        for (int i = 0; i < _solids.Count; i++)
+        {
+            ref var w = ref _solids[i].World;
+            if (!Near(pos, radius - slack, top, w)) continue;
+            var p = w.ToLocal(pos.X, pos.Z);
+            float dx = p.X - Math.Clamp(p.X, -w.HalfExtents.X, w.HalfExtents.X);
+            float dz = p.Y - Math.Clamp(p.Y, -w.HalfExtents.Z, w.HalfExtents.Z);
+            float r = radius - slack;
+            if (dx * dx + dz * dz < r * r) return true;
+        }
+        return false;
     }
 
     private static bool PushOut(ref Vector3 pos, float radius, in WorldShape box)

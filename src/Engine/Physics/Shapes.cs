@@ -43,20 +43,31 @@ internal struct WorldShape
 
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
-        if (!a.BoundsOverlap(b)) return false;
+        if (!a.BoundsOverlap(b)) return false; // also settles the heights of boxes and cylinders
+        if (a.Shape == VolumeShape.Box && b.Shape == VolumeShape.Box) return BoxBox(a, b);
+        if (a.Shape == VolumeShape.Box) return BoxRound(a, b);
+        if (b.Shape == VolumeShape.Box) return BoxRound(b, a);
         if (a.Shape == VolumeShape.Sphere && b.Shape == VolumeShape.Sphere)
         {
             float r = a.HalfExtents.X + b.HalfExtents.X;
             return Vector3.DistanceSquared(a.Center, b.Center) <= r * r;
         }
-        if (a.Shape != VolumeShape.Box && b.Shape != VolumeShape.Box)
+        if (a.Shape == VolumeShape.Cylinder && b.Shape == VolumeShape.Cylinder)
         {
             float r = a.HalfExtents.X + b.HalfExtents.X;
             float dx = a.Center.X - b.Center.X, dz = a.Center.Z - b.Center.Z;
-            return dx * dx + dz * dz <= r * r; // heights already overlap by the bounds test
+            return dx * dx + dz * dz <= r * r;
         }
-        if (a.Shape == VolumeShape.Box && b.Shape == VolumeShape.Box) return BoxBox(a, b);
-        return a.Shape == VolumeShape.Box ? BoxRound(a, b) : BoxRound(b, a);
+        return a.Shape == VolumeShape.Sphere ? SphereCylinder(a, b) : SphereCylinder(b, a);
+    }
+
+    private static bool SphereCylinder(in WorldShape sphere, in WorldShape cyl)
+    {
+        float dx = sphere.Center.X - cyl.Center.X, dz = sphere.Center.Z - cyl.Center.Z;
+        float h = MathF.Max(0f, MathF.Sqrt(dx * dx + dz * dz) - cyl.HalfExtents.X);
+        float v = MathF.Max(0f, MathF.Abs(sphere.Center.Y - cyl.Center.Y) - cyl.HalfExtents.Y);
+        float r = sphere.HalfExtents.X;
+        return h * h + v * v <= r * r;
     }
 
     private static bool BoxRound(in WorldShape box, in WorldShape round)
@@ -65,8 +76,10 @@ internal struct WorldShape
         float cx = Math.Clamp(p.X, -box.HalfExtents.X, box.HalfExtents.X);
         float cz = Math.Clamp(p.Y, -box.HalfExtents.Z, box.HalfExtents.Z);
         float dx = p.X - cx, dz = p.Y - cz;
+        // a sphere above or below the box reaches it only near its own middle
+        float dy = round.Shape == VolumeShape.Sphere ? MathF.Max(0f, MathF.Abs(round.Center.Y - box.Center.Y) - box.HalfExtents.Y) : 0f;
         float r = round.HalfExtents.X;
-        return dx * dx + dz * dz <= r * r;
+        return dx * dx + dz * dz + dy * dy <= r * r;
     }
 
     private static bool BoxBox(in WorldShape a, in WorldShape b)

@@ -12,7 +12,14 @@ public sealed class SolidCollider : Component
     public bool blocksNavigation = true;
 
     internal int PhysicsId;
+    internal bool InWorld;
     internal WorldShape World;
+
+    internal override void OnCopied()
+    {
+        PhysicsId = 0;
+        InWorld = false;
+    }
 
     internal void RefreshWorld()
     {

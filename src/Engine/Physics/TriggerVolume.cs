@@ -20,7 +20,14 @@ public sealed class TriggerVolume : Component
     public bool isMoving;
 
     internal int PhysicsId;
+    internal bool InWorld;
     internal WorldShape World;
+
+    internal override void OnCopied()
+    {
+        PhysicsId = 0;
+        InWorld = false;
+    }
 
     internal void RefreshWorld()
     {

@@ -25,11 +25,15 @@ public sealed class Camera : Component
         if (Scene.GetService<Camera>() == this) Scene.SetService<Camera>(null);
     }
 
-    /// <summary>The scene's main camera (the first one made), or none.</summary>
+    /// <summary>The scene's main camera (the first one made, or after a load the first active one), or none.</summary>
     public static Camera Main(Scene scene)
     {
         var c = scene.GetService<Camera>();
-        return c.Exists() ? c : null;
+        if (c.Exists() && c.Object.activeInHierarchy) return c;
+        // a load clears the scene's services, and a camera may be kept across loads
+        c = scene.FindFirst<Camera>();
+        scene.SetService(c);
+        return c;
     }
 
     /// <summary>Screen pixel position (origin top left) and depth along the view; depth ≤ 0 means behind.</summary>

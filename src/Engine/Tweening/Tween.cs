@@ -14,7 +14,8 @@ public abstract class Tween
     private Action _onUpdate;
     private bool _begun;
     private bool _completeFired;
-    private float _elapsed;
+    private double _elapsed;     // double: a second of 1/60 s float frames must add up to a second
+    private int _loop;           // loop the tween was last shown in
     private int _loops = 1;
     private LoopType _loopType;
 
@@ -35,6 +36,9 @@ public abstract class Tween
     public int Loops => _loops;
     public SceneObject Owner { get; }
     internal bool InSequence;
+
+    /// <summary>Set while a sequence replays its tweens on the way back of a yoyo: no callbacks then.</summary>
+    internal bool Quiet;
 
     /// <summary>Total time including loops; infinite loops count as one.</summary>
     public float TotalDuration => Delay + Duration * Math.Max(1, _loops);
@@ -64,7 +68,8 @@ public abstract class Tween
         IsKilled = true;
     }
 
-    internal bool OwnerGone => Owner != null && Owner.IsDestroyed;
+    /// <summary>True once the object the tween moves is destroyed; it then stops without calling back.</summary>
+    internal virtual bool OwnerGone => Owner != null && Owner.IsDestroyed;
 
     /// <summary>Advances by dt; true when finished (completed or killed).</summary>
     internal bool Advance(float dt)
@@ -76,35 +81,55 @@ public abstract class Tween
     }
 
     /// <summary>Puts the tween at an absolute time since its start (delay included).</summary>
-    internal void GotoTime(float time)
+    internal void GotoTime(double time)
     {
         if (!IsActive) return;
         _elapsed = time;
         if (time < Delay) return;
         EnsureBegun();
         if (!IsActive) return;
-        float t = time - Delay;
+        double t = time - Delay;
         if (Duration <= 0f)
         {
             ApplyProgress(1f, 1f);
+            Updated();
             FinishOnce();
             return;
         }
-        bool infinite = _loops < 0;
-        int loopIndex = (int)(t / Duration);
-        if (!infinite && loopIndex >= _loops)
+        // Within a hair of a loop's end counts as that end: frame times are floats.
+        double u = t / Duration + 1e-6;
+        int loopIndex = u >= int.MaxValue ? int.MaxValue : (int)u;
+        bool finite = _loops > 0;
+        int shownLoop = finite ? Math.Min(loopIndex, _loops - 1) : loopIndex;
+        if (_loopType == LoopType.Restart)
+        {
+            // Each pass that ends plays its tail first (a sequence's last callbacks), then starts over.
+            for (int guard = 0; _loop < shownLoop && guard < 16; guard++)
+            {
+                OnLoopRestart();
+                _loop++;
+                if (!IsActive) return;
+            }
+        }
+        _loop = shownLoop;
+        if (finite && loopIndex >= _loops)
         {
             bool endsBack = _loopType == LoopType.Yoyo && _loops % 2 == 0;
             ApplyProgress(endsBack ? 0f : 1f, endsBack ? 0f : 1f);
-            _onUpdate?.Invoke();
+            Updated();
             FinishOnce();
             return;
         }
-        float local = t - loopIndex * Duration;
-        float raw = local / Duration;
+        double local = Math.Max(0.0, t - (double)loopIndex * Duration);
+        float raw = (float)Math.Min(1.0, local / Duration);
         if (_loopType == LoopType.Yoyo && (loopIndex & 1) == 1) raw = 1f - raw;
         ApplyProgress(raw, Easing.Evaluate(EaseType, raw));
-        _onUpdate?.Invoke();
+        Updated();
+    }
+
+    private void Updated()
+    {
+        if (!Quiet) _onUpdate?.Invoke();
     }
 
     private void EnsureBegun()
@@ -121,17 +146,31 @@ public abstract class Tween
         if (_completeFired) return;
         _completeFired = true;
         IsComplete = true;
-        _onComplete?.Invoke();
+        if (!Quiet) _onComplete?.Invoke();
     }
 
     /// <summary>Reset for a sequence loop: the start values captured on the first begin are kept.</summary>
     internal void Rewind()
     {
-        _elapsed = 0f;
+        _elapsed = 0;
+        _loop = 0;
         _completeFired = false;
         IsComplete = false;
         if (_begun) ApplyProgress(0f, 0f);
     }
+
+    /// <summary>A restart loop is about to begin its next pass.</summary>
+    protected virtual void OnLoopRestart() { }
+
+    /// <summary>Kills this tween if it moves <paramref name="owner"/> (and, in a sequence, its parts that do).</summary>
+    internal virtual int KillOwned(SceneObject owner, bool complete)
+    {
+        if (Owner != owner || !IsActive) return 0;
+        Kill(complete);
+        return 1;
+    }
+
+    internal virtual bool Moves(SceneObject owner) => Owner == owner && IsActive;
 
     /// <summary>Captures start values; called on the first update after the delay.</summary>
     protected abstract void Begin();

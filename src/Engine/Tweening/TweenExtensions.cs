@@ -5,8 +5,23 @@ namespace DessertShop.Engine.Tweening;
 /// <summary>Typed tweens of scene nodes. Default easing is out-quad.</summary>
 public static class TweenExtensions
 {
-    private static TweenRunner Runner(SceneNode n) =>
-        n.Object.Scene?.Tweens ?? throw new InvalidOperationException($"'{n.Object.name}' is not in a scene");
+    private static Starter Runner(SceneNode n) => new(n);
+
+    /// <summary>Adds to the node's scene; a node outside any scene (a template) gets a dead tween and a log line.</summary>
+    private readonly struct Starter
+    {
+        private readonly SceneNode _node;
+        public Starter(SceneNode node) { _node = node; }
+
+        public Tween Add(Tween t)
+        {
+            var scene = _node?.Object.Scene;
+            if (scene != null) return scene.Tweens.Add(t);
+            Log.Warn($"tween on '{_node?.Object.name}' ignored: it is not in the scene");
+            t.Kill();
+            return t;
+        }
+    }
 
     public static Tween TweenMove(this SceneNode n, Vector3 to, float duration) => Runner(n).Add(new MoveTween(n, to, duration, false, Axis.All));
     public static Tween TweenLocalMove(this SceneNode n, Vector3 to, float duration) => Runner(n).Add(new MoveTween(n, to, duration, true, Axis.All));

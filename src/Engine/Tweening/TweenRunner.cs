@@ -25,19 +25,23 @@ public sealed class TweenRunner
         _added.Remove(tween);
     }
 
-    /// <summary>Kills every tween whose owner is the object (optionally completing them).</summary>
+    /// <summary>Kills every tween that moves the object, inside sequences too (optionally completing them).</summary>
     public int Kill(SceneObject owner, bool complete = false)
     {
+        if (owner == null) return 0;
         int n = 0;
-        foreach (var t in _active) if (t.Owner == owner && t.IsActive) { t.Kill(complete); n++; }
-        foreach (var t in _added) if (t.Owner == owner && t.IsActive) { t.Kill(complete); n++; }
+        // by index: a completion callback may start new tweens
+        for (int i = 0; i < _active.Count; i++) n += _active[i].KillOwned(owner, complete);
+        for (int i = 0; i < _added.Count; i++) n += _added[i].KillOwned(owner, complete);
         return n;
     }
 
+    /// <summary>True while a tween (on its own or in a sequence) moves the object.</summary>
     public bool IsTweening(SceneObject owner)
     {
-        foreach (var t in _active) if (t.Owner == owner && t.IsActive) return true;
-        foreach (var t in _added) if (t.Owner == owner && t.IsActive) return true;
+        if (owner == null) return false;
+        foreach (var t in _active) if (t.Moves(owner)) return true;
+        foreach (var t in _added) if (t.Moves(owner)) return true;
         return false;
     }
 

@@ -56,7 +56,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this && Instance.Exists())
+        if (Instance != null && Instance != this && Instance.Exists() && Instance.Scene == Scene)
         {
             Scene.Destroy(Object);
             return;

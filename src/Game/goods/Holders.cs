@@ -25,6 +25,12 @@ public interface IPointOfSale
     SceneObject[] TakeOneMoney();
 }
 
+/// <summary>How many bills one take removes from a pile: one while fewer than 10 lie there, else a tenth.</summary>
+public static class MoneyPile
+{
+    public static int CountToTake(int count) => count <= 0 ? 0 : count < 10 ? 1 : count / 10;
+}
+
 public sealed class OnGoodTargetReachedArgs : EventArgs
 {
     public Good good;

@@ -18,6 +18,8 @@ public sealed class StoreCrashTests : IDisposable
         string db = DataDirectory.StorePath(_dir.Path);
         for (int round = 0; round < 4; round++)
         {
+            int lastBefore = acknowledged.Count > 0 ? acknowledged[^1] : 0;
+            int firstOfRound = acknowledged.Count;
             using Process probe = Probe.Start("count", _dir.Path);
             int killAfter = random.Next(20, 1500);
             int seen = 0;
@@ -31,6 +33,11 @@ public sealed class StoreCrashTests : IDisposable
             Probe.Kill(probe);
             // Lines already in the pipe were acknowledged before the kill.
             while ((line = probe.StandardOutput.ReadLine()) != null) acknowledged.Add(ParseAck(line));
+
+            // The round went on from the stored counter: right after the last acknowledged write, or one
+            // later when the kill fell between a commit and its line on stdout.
+            Assert.InRange(acknowledged[firstOfRound] - lastBefore, 1, 2);
+            for (int i = firstOfRound + 1; i < acknowledged.Count; i++) Assert.Equal(acknowledged[i - 1] + 1, acknowledged[i]);
 
             Assert.Equal("ok", Sql.Scalar(db, "PRAGMA integrity_check"));
             // The dead process's lock went with it.
@@ -53,8 +60,6 @@ public sealed class StoreCrashTests : IDisposable
                 Assert.True(store.GetInt("counter") >= acknowledged[^1]);
             }
         }
-        // Each round went on from where the last one was killed.
-        Assert.Equal(Enumerable.Range(acknowledged[0], acknowledged.Count), acknowledged.Distinct());
     }
 
     private static int ParseAck(string line)

@@ -1,0 +1,27 @@
+namespace DessertShop.Bench;
+
+/// <summary>
+/// dotnet run -c Release --project bench/Bench -- &lt;benchmark&gt; [options]
+/// A benchmark is one entry in <see cref="Benchmarks"/> and its own file.
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, (string Summary, Func<string[], int> Run)> Benchmarks = new(StringComparer.Ordinal)
+    {
+        ["store"] = ("preference store single writes: p50/p95/p99/max [--writes N] [--dir PATH]", StoreBench.Run),
+        ["nav"] = ("path queries and walking agents [queries] [agents]", NavBench.Run),
+        ["headless"] = ("headless simulation speed and allocation per frame [--scene Mart1] [--seconds N] [--warmup N] [--locked]", HeadlessBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var benchmark))
+        {
+            if (args.Length > 0) Console.Error.WriteLine($"unknown benchmark: {args[0]}");
+            Console.Error.WriteLine("usage: Bench <benchmark> [options]");
+            foreach (var (name, entry) in Benchmarks) Console.Error.WriteLine($"  {name,-10} {entry.Summary}");
+            return 64;
+        }
+        return benchmark.Run(args[1..]);
+    }
+}

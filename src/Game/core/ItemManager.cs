@@ -1,0 +1,17 @@
+using DessertShop.Engine;
+
+namespace DessertShop.Game;
+
+/// <summary>A power-up zone on the floor and its offer window.</summary>
+public sealed class ItemManager : Component
+{
+    public SceneObject UIForItem;
+    public GameManager _GameManager;
+
+    /// <summary>Opens the zone's offer window and pauses the game.</summary>
+    public void ShowPowerUpPopup()
+    {
+        if (UIForItem.Exists()) UIForItem.SetActive(true);
+        Time.timeScale = 0f;
+    }
+}

@@ -1,0 +1,460 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Animation;
+using DessertShop.Engine.Navigation;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// A shopper: queues at its desk (sometimes by way of the showcase), takes its goods one at a time,
+/// is billed, and then leaves or goes to eat at a table. Cake customers pay at the main desk and fetch
+/// their cakes at the cake desk before finding a seat.
+/// </summary>
+public sealed class Customer : Component
+{
+    public const int FINDING_TABLE = 0, GOTO_TABLE = 1, SIT_TABLE = 2, DRINKING_TABLE = 3, FINISH_TABLE = 4;
+
+    public const string SPRITE_NO_SEAT = "Sprite/NoSeat";
+    public const string SPRITE_HAPPY = "Sprite/Happy";
+    public const string SPRITE_CAKE = "Sprite/Cake";
+    public const int VIP_COUNT = 10;
+
+    /// <summary>What is still to be bought, and where.</summary>
+    public struct BuyItem
+    {
+        public SalesDesk salesDesk;
+        public int count;
+
+        public BuyItem(SalesDesk salesDesk, int count)
+        {
+            this.salesDesk = salesDesk;
+            this.count = count;
+        }
+    }
+
+    public SceneNode[] goodPoints;
+    public SceneObject tag;
+    public Animator anim;
+    public bool isCar;
+    public SceneObject corn;
+    public SceneObject cakePlate;
+    public float _buyInterval = 0.15f;
+    public SalesDesk salesDesk;
+    public bool isGoToSeat;
+    public bool isWantCake;
+    public bool isVip;
+    public SceneObject[] VipObjects;
+    public SceneObject[] SkinColor;
+    public int statusForTable = FINDING_TABLE;
+    public Table selectTable;
+    public SceneNode exitTransform;
+    public List<Good> collectedGoods = new();
+    public NavAgent agent;
+    public bool startBilling;
+    public List<BuyItem> buyItems = new();
+    public SceneNode currentCustomerPos;
+    public bool isGotoShowcase;
+    public bool isFindingTable;
+    public SceneObject mark;
+    public TagAnimation markBuy;
+    public TagAnimation markComplete;
+    public bool _isCanBuy = true;
+
+    // Declared for the editor's sake; nothing reads them.
+    public SceneObject hat;
+    public SceneObject skin;
+    public int minGoodCapacity = 1;
+    public int maxGoodCapacity = 3;
+    public SceneNode packagePoint;
+    public int buyGoodCapacity;
+
+    /// <summary>How many goods (or cakes) this customer wants in all.</summary>
+    private int _wantCount = 1;
+    /// <summary>Paid and walking to or standing at the cake desk.</summary>
+    private bool _isAtCakeDesk;
+    private bool _warnedAnchors;
+    private readonly List<SceneObject> _tableObjects = new();
+    private readonly List<Table> _emptyTables = new();
+
+    protected override void OnFirstFrame()
+    {
+        agent ??= GetComponent<NavAgent>();
+        if (agent != null) agent.updateRotation = true;
+        else Log.Warn($"customer '{name}' has no navigation agent; it stands where it is");
+        anim ??= GetComponentInChildren<Animator>();
+
+        if (tag != null)
+        {
+            var tags = Scene.Find("Canvas")?.Find("CustomerTags");
+            mark = Scene.Instantiate(tag, tags?.Node);
+            mark.name = "Tag_" + name;
+            CustomerTag.Follow(mark, Node);
+            markBuy = mark.Find("Buy")?.GetComponent<TagAnimation>();
+            markComplete = mark.Find("Complete")?.GetComponent<TagAnimation>();
+        }
+
+        InitializeBuyItems();
+        GotoPositionSalesDesk();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (mark.Exists()) Scene.Destroy(mark);
+        // Never leave a dead customer holding a place in the queue.
+        if (salesDesk.Exists() && salesDesk.customers.Contains(this)) salesDesk.ArrangeCustom(this);
+    }
+
+    // ----- setup -----
+
+    public void InitializeBuyItems()
+    {
+        int count = 1;
+        if (!isCar && Prefs.HasKey(Keys.FirstCustomer))
+        {
+            isWantCake = Random.Range(1, 100) >= 71;
+            var cakeDesk = salesDesk.Exists() ? salesDesk.cakeSalesDesk : null;
+            if (!cakeDesk.Exists() || !cakeDesk.Object.activeInHierarchy) isWantCake = false;
+            count = Random.Range(1, 4);
+            if (isVip)
+            {
+                count = VIP_COUNT;
+                if (VipObjects != null && VipObjects.Length > 0)
+                {
+                    int pick = Random.Range(0, Math.Min(3, VipObjects.Length));
+                    VipObjects[pick]?.SetActive(true);
+                }
+                if (SkinColor != null && SkinColor.Length >= 2)
+                {
+                    SkinColor[0]?.SetActive(false);
+                    SkinColor[1]?.SetActive(true);
+                }
+            }
+        }
+        else isWantCake = false;
+
+        _wantCount = count;
+        buyItems.Add(new BuyItem(salesDesk, count));
+        Prefs.SetString(Keys.FirstCustomer, "");
+        markBuy?.Hide();
+
+        string suffix = isCar ? "" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (isWantCake) CustomerTag.SetImage(mark, "Buy/Image", SPRITE_CAKE + suffix);
+        else
+        {
+            CustomerTag.SetImage(mark, "Buy/Image", "Sprite/" + salesDesk?.salesGoodName + suffix);
+            CustomerTag.SetText(mark, "Buy/Text", "0/" + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void GotoPositionSalesDesk()
+    {
+        if (!salesDesk.Exists())
+        {
+            Log.Warn($"customer '{name}' has no sales desk");
+            return;
+        }
+        currentCustomerPos = salesDesk.GetCustomerPoint(salesDesk.customers.Count);
+        salesDesk.customers.Add(this);
+        if (!isCar && agent != null) agent.updateRotation = true;
+        if (isCar || isWantCake || !salesDesk.showcasePoint.Exists()) SetDestination(currentCustomerPos);
+        else
+        {
+            SetDestination(salesDesk.showcasePoint);
+            isGotoShowcase = true;
+        }
+    }
+
+    public void GotoSalesDesk()
+    {
+        isGotoShowcase = false;
+        if (currentCustomerPos.Exists()) SetDestination(currentCustomerPos);
+    }
+
+    public bool ReachedDestinationOrGaveUp() => agent.ReachedDestinationOrGaveUp();
+
+    public bool IsWantCake() => isWantCake;
+
+    // ----- each frame -----
+
+    protected override void OnFrame()
+    {
+        CustomerTag.Follow(mark, Node);
+
+        if (anim != null)
+        {
+            anim.SetBool("Run", agent.IsRunning());
+            if (!isCar && collectedGoods.Count > 0) anim.SetBool("Carry", true);
+        }
+
+        if (isGoToSeat && selectTable.Exists()) StepTablePhases();
+
+        if (currentCustomerPos != null && ReachedDestinationOrGaveUp() && !isGotoShowcase)
+        {
+            if (currentCustomerPos.Exists()) Node.rotation = currentCustomerPos.rotation;
+            currentCustomerPos = null;
+        }
+
+        if (!isCar)
+        {
+            bool holding = collectedGoods.Count > 0;
+            SetShown(cakePlate, holding && isWantCake);
+            SetShown(corn, holding && !isWantCake);
+        }
+    }
+
+    // One frame may pass through several phases: the tests run in order.
+    private void StepTablePhases()
+    {
+        if (statusForTable == GOTO_TABLE && ReachedDestinationOrGaveUp())
+        {
+            statusForTable = SIT_TABLE;
+            if (currentCustomerPos.Exists()) Node.rotation = currentCustomerPos.rotation;
+            SendGoodsToTable();
+            anim?.SetTrigger("Sit");
+        }
+        if (statusForTable == SIT_TABLE && selectTable.GetStatus() == Table.EAT)
+        {
+            statusForTable = DRINKING_TABLE;
+            anim?.SetTrigger("Eat");
+            HideBuyMark();
+            ShowHappy();
+        }
+        if (statusForTable == DRINKING_TABLE)
+        {
+            int s = selectTable.GetStatus();
+            if (s == Table.EMPTY || s == Table.MESS)
+            {
+                statusForTable = FINISH_TABLE;
+                GotoExit();
+            }
+        }
+    }
+
+    // ----- triggers -----
+
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        if (other == null) return;
+        if (other.CompareTag("Exit"))
+        {
+            if (mark.Exists()) Scene.Destroy(mark);
+            Scene.Destroy(Object);
+            return;
+        }
+        if (salesDesk.Exists() && other == salesDesk.Object) markBuy?.Show();
+        if (other.CompareTag("Showcase")) Invoke(GotoSalesDesk, 2f);
+    }
+
+    protected override void OnTriggerStay(SceneObject other)
+    {
+        if (other == null) return;
+        if (salesDesk.Exists() && other == salesDesk.Object && !startBilling && ReachedDestinationOrGaveUp())
+            salesDesk.SellGoodToCustomer(this);
+        if (other.CompareTag("Cake") && ReachedDestinationOrGaveUp() && isWantCake) GetCakeFromDesk();
+    }
+
+    // ----- buying -----
+
+    public void setStartBillingFlag() => startBilling = true;
+
+    public void receiveFromSalesDesk()
+    {
+        if (!_isCanBuy) return;
+        if (buyItems.Count > 0 && buyItems[0].salesDesk == salesDesk && salesDesk.collectedGoods.Count > 0)
+        {
+            var item = buyItems[0];
+            var good = salesDesk.TakeGood();
+            if (good == null) return;
+            var anchor = Anchor(collectedGoods.Count);
+            good.GotoTarget(anchor, anchor, null);
+            collectedGoods.Add(good);
+
+            int n = 0;
+            for (int i = 0; i < collectedGoods.Count; i++)
+                if (collectedGoods[i] != null && collectedGoods[i].goodName == salesDesk.salesGoodName) n++;
+            CustomerTag.SetText(mark, "Buy/Text", n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + item.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (n >= item.count) buyItems.RemoveAt(0);
+            StartRoutine(PauseBuying(_buyInterval));
+        }
+        if (buyItems.Count == 0) startBilling = true;
+    }
+
+    public void GetCakeFromDesk()
+    {
+        var cakeDesk = salesDesk.Exists() ? salesDesk.cakeSalesDesk : null;
+        if (!_isCanBuy || isFindingTable || !cakeDesk.Exists() || cakeDesk.CheckIsStocking()) return;
+        if (collectedGoods.Count >= WantedCount())
+        {
+            isFindingTable = true;
+            Invoke(FindTable, 1f);
+            return;
+        }
+        var good = cakeDesk.TakeGood();
+        if (good == null) return;
+        good.GotoTarget(Anchor(collectedGoods.Count), Node, null);
+        collectedGoods.Add(good);
+        StartRoutine(PauseBuying(_buyInterval));
+    }
+
+    private int WantedCount() => buyItems.Count > 0 ? buyItems[0].count : _wantCount;
+
+    public IEnumerator<Wait> PauseBuying(float delay)
+    {
+        _isCanBuy = false;
+        yield return Wait.Seconds(delay);
+        _isCanBuy = true;
+    }
+
+    /// <summary>Anchor k on the body; a customer holding more goods than anchors stacks the rest on the last one.</summary>
+    private SceneNode Anchor(int k)
+    {
+        if (goodPoints == null || goodPoints.Length == 0) return Node;
+        if (k >= goodPoints.Length)
+        {
+            if (!_warnedAnchors)
+            {
+                _warnedAnchors = true;
+                Log.Warn($"customer '{name}' holds {k + 1} goods but has {goodPoints.Length} anchors; the rest share the last one");
+            }
+            k = goodPoints.Length - 1;
+        }
+        return goodPoints[k].Exists() ? goodPoints[k] : Node;
+    }
+
+    // ----- queue and after paying -----
+
+    public void ArrangeSalesDesk()
+    {
+        if (!salesDesk.Exists()) return;
+        int i = salesDesk.customers.IndexOf(this);
+        if (i < 0) return;
+        // A customer who has paid and gone for its cakes keeps its place but is not called back to the counter.
+        if (_isAtCakeDesk) return;
+        isGotoShowcase = false;
+        currentCustomerPos = salesDesk.GetCustomerPoint(i);
+        if (!isCar && agent != null) agent.updateRotation = true;
+        SetDestination(currentCustomerPos);
+    }
+
+    public void finishBilling()
+    {
+        if (isGoToSeat && isWantCake) GotoCakeDesk();
+        else if (isGoToSeat) FindTable();
+        else
+        {
+            salesDesk?.ArrangeCustom(this);
+            GotoExit();
+        }
+    }
+
+    public void GotoCakeDesk()
+    {
+        var cakeDesk = salesDesk.Exists() ? salesDesk.cakeSalesDesk : null;
+        if (!cakeDesk.Exists())
+        {
+            // The cake desk went away after this customer paid: go and sit with nothing.
+            FindTable();
+            return;
+        }
+        _isAtCakeDesk = true;
+        SetDestination(cakeDesk.GetCustomerPoint(0));
+    }
+
+    public void FindTable()
+    {
+        if (statusForTable != FINDING_TABLE) return;
+        _tableObjects.Clear();
+        Scene.FindAllWithTag("Table", _tableObjects);
+
+        Table chosen = null;
+        int seat = 0;
+        foreach (var o in _tableObjects)
+        {
+            var t = o.GetComponent<Table>();
+            if (t != null && t.GetStatus() == Table.SEAT1) { chosen = t; seat = 1; break; }
+        }
+        if (chosen == null)
+        {
+            _emptyTables.Clear();
+            foreach (var o in _tableObjects)
+            {
+                var t = o.GetComponent<Table>();
+                if (t != null && t.GetStatus() == Table.EMPTY) _emptyTables.Add(t);
+            }
+            if (_emptyTables.Count > 0) chosen = _emptyTables[Random.Range(0, _emptyTables.Count)];
+        }
+        _tableObjects.Clear();
+        _emptyTables.Clear();
+
+        if (chosen == null)
+        {
+            CustomerTag.SetImage(mark, "Buy/Image", SPRITE_NO_SEAT);
+            Invoke(FindTable, 1f);
+            return;
+        }
+
+        markBuy?.Hide();
+        currentCustomerPos = chosen.SeatPoint(seat);
+        SetDestination(currentCustomerPos);
+        statusForTable = GOTO_TABLE;
+        selectTable = chosen;
+        if (seat == 1) chosen.SetSeat2();
+        else chosen.SetSeat1();
+        _isAtCakeDesk = false;
+        salesDesk?.ArrangeCustom(this);
+    }
+
+    public void SendGoodsToTable()
+    {
+        if (!selectTable.Exists()) return;
+        foreach (var good in collectedGoods) selectTable.collectedGoods.Add(good);
+        selectTable.sitCustomers.Add(this);
+    }
+
+    public void finishTable()
+    {
+        statusForTable = FINISH_TABLE;
+        GotoExit();
+    }
+
+    public void GotoExit()
+    {
+        foreach (var good in collectedGoods)
+            if (good.Exists()) Scene.Destroy(good.Object);
+        collectedGoods.Clear();
+        if (isCar) markBuy?.HideImmediate();
+        else
+        {
+            anim?.SetBool("Carry", false);
+            markBuy?.Hide();
+        }
+        ShowHappy();
+        if (agent != null) agent.updateRotation = true;
+        if (exitTransform.Exists()) SetDestination(exitTransform);
+    }
+
+    // ----- small helpers -----
+
+    private void HideBuyMark()
+    {
+        if (isCar) markBuy?.HideImmediate();
+        else markBuy?.Hide();
+    }
+
+    private void ShowHappy()
+    {
+        markComplete?.Show();
+        CustomerTag.SetImage(mark, "Complete/Image", SPRITE_HAPPY);
+    }
+
+    private void SetDestination(SceneNode point)
+    {
+        if (agent == null || !point.Exists()) return;
+        agent.destination = point.position;
+    }
+
+    private static void SetShown(SceneObject o, bool shown)
+    {
+        if (o != null && o.activeSelf != shown) o.SetActive(shown);
+    }
+}

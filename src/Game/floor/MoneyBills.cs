@@ -1,0 +1,82 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Tweening;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// The bills lying at a desk or a table: where the next one goes, how it jumps there, and how many
+/// the player picks up at a time. Every bill is worth one unit.
+/// </summary>
+internal static class MoneyBills
+{
+    public const float LayerHeight = 0.5f;
+    public const float JumpPower = 1f;
+    public const float JumpDuration = 0.4f;
+
+    /// <summary>
+    /// Makes a bill at the given pose, counts it at once (so it can be collected mid-flight) and jumps
+    /// it onto its slot: slot b (from 1) uses point (b − 1) mod perLayer, raised a layer per full round.
+    /// </summary>
+    public static SceneObject LayBill(Component owner, List<SceneObject> bills, SceneObject template,
+        Vector3 from, Quaternion fromRotation, SceneNode[] points, int perLayer)
+    {
+        var scene = owner.Scene;
+        SceneObject bill = template != null
+            ? scene.Instantiate(template, from, fromRotation, owner.Node)
+            : MakePlainBill(owner, from, fromRotation);
+        bills.Add(bill);
+        SlotOf(bills.Count, points, perLayer, owner.Node, out var slotPos, out var slotRot);
+        var node = bill.Node;
+        node.TweenJump(slotPos, JumpPower, 1, JumpDuration).OnComplete(() =>
+        {
+            if (node.Exists()) node.SetPositionAndRotation(slotPos, slotRot);
+        });
+        return bill;
+    }
+
+    /// <summary>World pose of the b-th bill (b from 1). With no points the owner's own node is the only slot.</summary>
+    public static void SlotOf(int b, SceneNode[] points, int perLayer, SceneNode fallback, out Vector3 position, out Quaternion rotation)
+    {
+        int usable = points == null ? 0 : Math.Min(perLayer, points.Length);
+        int i = b - 1;
+        var point = usable > 0 ? points[i % usable] : null;
+        if (!point.Exists()) point = fallback;
+        int layer = usable > 0 ? i / usable : i;
+        position = point.position + new Vector3(0f, LayerHeight * layer, 0f);
+        rotation = point.rotation;
+    }
+
+    /// <summary>
+    /// The player's take: one bill while fewer than 10 lie there, else a tenth of the pile; the newest
+    /// first. None when the pile is empty.
+    /// </summary>
+    public static SceneObject[] TakeNewest(List<SceneObject> bills)
+    {
+        int count = bills.Count;
+        if (count == 0) return null;
+        int k = MoneyPile.CountToTake(count);
+        var taken = new SceneObject[k];
+        for (int j = 0; j < k; j++)
+        {
+            int last = bills.Count - 1;
+            taken[j] = bills[last];
+            bills.RemoveAt(last);
+        }
+        return taken;
+    }
+
+    private static bool _warnedNoTemplate;
+
+    private static SceneObject MakePlainBill(Component owner, Vector3 from, Quaternion rotation)
+    {
+        if (!_warnedNoTemplate)
+        {
+            _warnedNoTemplate = true;
+            Log.Warn($"'{owner.name}' has no money bill template; laying plain bills");
+        }
+        var bill = owner.Scene.CreateObject("Money", owner.Node);
+        bill.Node.SetPositionAndRotation(from, rotation);
+        return bill;
+    }
+}

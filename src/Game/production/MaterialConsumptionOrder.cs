@@ -1,0 +1,8 @@
+namespace DessertShop.Game;
+
+/// <summary>Which material of a type a machine uses first.</summary>
+public enum MaterialConsumptionOrder
+{
+    FirstInFirstOut = 0,
+    LastInFirstOut = 1,
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using DessertShop.Engine.Physics;
+using DessertShop.Engine.Tweening;
+
+namespace DessertShop.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    /// <summary>Starts a delayed call, a routine and a tween on its first frame so their places in the frame show.</summary>
+    private sealed class Busy : Component
+    {
+        public Recorder rec;
+
+        protected internal override void OnFirstFrame()
+        {
+            Invoke(() => rec.Note("invoke"), 0.01f);
+            StartRoutine(Body());
+            Tweens.Float(Scene, 0f, 1f, 1f, _ => rec.Note("tween"), Object);
+        }
+
+        private IEnumerator<Wait> Body()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                rec.Note("routine");
+            }
+        }
+    }
+
+    [Fact]
+    public void OneFrameRunsTheCallbacksInLoopOrder()
+    {
+        var game = new TestGame();
+        var obj = game.Create("Box");
+        var rec = obj.AddComponent<Recorder>();
+        var vol = obj.AddComponent<TriggerVolume>();
+        vol.isMoving = true;
+        game.Create("Zone").AddComponent<TriggerVolume>();
+        obj.AddComponent<Busy>().rec = rec;
+        Assert.Equal(new[] { "r:create", "r:enabled" }, rec.calls);
+
+        // 0.02 s frames: exactly one physics step each
+        rec.calls.Clear();
+        game.Runtime.RunFrame(0.02f);
+        Assert.Equal(new[] { "r:first", "r:physics", "r:enter Zone", "r:frame", "r:tween", "r:after" }, rec.calls);
+
+        rec.calls.Clear();
+        game.Scene.Destroy(obj);
+        game.Runtime.RunFrame(0.02f);
+        Assert.Equal(new[] { "r:physics", "r:stay Zone", "r:frame", "r:invoke", "r:routine", "r:tween", "r:after", "r:disabled", "r:destroyed" }, rec.calls);
+        Assert.False(obj.Exists());
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f, 6, 5)]  // 0, 1, 1, 1, 1, 1
+    [InlineData(0.05f, 1f, 1, 2)]     // a slow frame runs more than one
+    [InlineData(0.02f, 1f, 10, 10)]
+    [InlineData(1f / 60f, 0.5f, 12, 5)]
+    [InlineData(1f / 60f, 0f, 30, 0)] // paused: none
+    public void PhysicsStepsRunAtAFixedStepOfGameTime(float frame, float timeScale, int frames, int expectedSteps)
+    {
+        var game = new TestGame();
+        var rec = game.Add<Recorder>("R");
+        game.Time.timeScale = timeScale;
+        for (int i = 0; i < frames; i++) game.Runtime.RunFrame(frame);
+        Assert.Equal(expectedSteps, rec.calls.Count(c => c == "r:physics"));
+        Assert.Equal(frames, rec.calls.Count(c => c == "r:frame"));
+    }
+
+    [Fact]
+    public void AStalledFrameIsClampedSoPhysicsDoesNotSnowball()
+    {
+        var game = new TestGame();
+        var rec = game.Add<Recorder>("R");
+        game.Runtime.RunFrame(10f); // a stall: clamped, so nothing jumps
+        Assert.InRange(rec.calls.Count(c => c == "r:physics"), 1, 5);
+        Assert.Equal(GameTime.MaxFrameDelta, game.Time.time, 4);
+    }
+
+    private sealed class Spawner : Component
+    {
+        public List<string> calls;
+        public bool inPhysics;
+        private bool _done;
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (!inPhysics || _done) return;
+            _done = true;
+            Spawn();
+        }
+
+        protected internal override void OnFrame()
+        {
+            if (inPhysics || _done) return;
+            _done = true;
+            Spawn();
+        }
+
+        private void Spawn()
+        {
+            Scene.CreateObject("New").AddComponent(new Recorder { calls = calls, label = "new" });
+        }
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "new:create", "new:enabled", "|", "new:first", "new:physics", "new:frame", "new:after" })]
+    [InlineData(true, new[] { "new:create", "new:enabled", "new:first", "new:frame", "new:after", "|", "new:physics", "new:frame", "new:after" })]
+    public void AComponentMadeDuringTheFrameStartsAtTheNextFirstFrameBatch(bool inPhysics, string[] expected)
+    {
+        var game = new TestGame();
+        var calls = new List<string>();
+        var s = game.Add<Spawner>("Spawner");
+        s.calls = calls;
+        s.inPhysics = inPhysics;
+        game.Runtime.RunFrame(0.02f);
+        calls.Add("|");
+        game.Runtime.RunFrame(0.02f);
+        Assert.Equal(expected, calls);
+    }
+
+    [Fact]
+    public void CreationWaitsUntilTheObjectIsActiveInTheScene()
+    {
+        var game = new TestGame();
+        var parent = game.Create("Parent");
+        parent.SetActive(false);
+        var child = game.Create("Child", parent: parent);
+        var rec = child.AddComponent<Recorder>();
+        game.Step(2);
+        Assert.Empty(rec.calls);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "r:create", "r:enabled" }, rec.calls);
+        game.Step();
+        parent.SetActive(false);
+        parent.SetActive(true);
+        game.Step();
+        Assert.Equal(new[] { "r:create", "r:enabled", "r:first", "r:frame", "r:after", "r:disabled", "r:enabled", "r:frame", "r:after" },
+            rec.calls.Where(c => c != "r:physics"));
+    }
+
+    [Fact]
+    public void ADisabledComponentGetsNoStepsUntilEnabled()
+    {
+        var game = new TestGame();
+        var rec = game.Add<Recorder>("R");
+        rec.enabled = false;
+        game.Step(2);
+        Assert.Equal(new[] { "r:create", "r:enabled", "r:disabled" }, rec.calls);
+        rec.calls.Clear();
+        rec.enabled = true;
+        game.Step();
+        Assert.Equal(new[] { "r:enabled", "r:first", "r:frame", "r:after" }, rec.calls.Where(c => c != "r:physics"));
+    }
+
+    [Fact]
+    public void EnabledCanBeSetBeforeTheComponentIsAdded()
+    {
+        var game = new TestGame();
+        var rec = new Recorder { enabled = false };
+        game.Create("R").AddComponent(rec);
+        game.Step();
+        Assert.Equal(new[] { "r:create" }, rec.calls);
+    }
+
+    public enum Where { Create, FirstFrame, Frame, AfterFrame, Physics, Trigger, Invoke, Routine, TweenCallback, Destroyed }
+
+    private sealed class Thrower : Component
+    {
+        public Where where;
+
+        private void Maybe(Where w)
+        {
+            if (w == where) throw new InvalidOperationException("boom");
+        }
+
+        protected internal override void OnCreate()
+        {
+            Maybe(Where.Create);
+            if (where == Where.Invoke) InvokeRepeating(() => Maybe(Where.Invoke), 0f, 0.05f);
+            if (where == Where.Routine) StartRoutine(Body());
+            if (where == Where.TweenCallback) Tweens.Float(Scene, 0, 1, 0.05f, _ => Maybe(Where.TweenCallback), Object);
+        }
+
+        private IEnumerator<Wait> Body()
+        {
+            yield return Wait.NextFrame;
+            Maybe(Where.Routine);
+        }
+
+        protected internal override void OnFirstFrame() => Maybe(Where.FirstFrame);
+        protected internal override void OnFrame() => Maybe(Where.Frame);
+        protected internal override void OnAfterFrame() => Maybe(Where.AfterFrame);
+        protected internal override void OnPhysicsStep() => Maybe(Where.Physics);
+        protected internal override void OnTriggerStay(SceneObject other) => Maybe(Where.Trigger);
+        protected internal override void OnDestroyed() => Maybe(Where.Destroyed);
+    }
+
+    [Theory]
+    [InlineData(Where.Create, "OnCreate", 1)]
+    [InlineData(Where.FirstFrame, "OnFirstFrame", 1)]
+    [InlineData(Where.Frame, "OnFrame", 30)]
+    [InlineData(Where.AfterFrame, "OnAfterFrame", 30)]
+    [InlineData(Where.Physics, "OnPhysicsStep", 25)]
+    [InlineData(Where.Trigger, "OnTriggerStay", 24)]
+    [InlineData(Where.Invoke, "delayed call", 11)]
+    [InlineData(Where.Routine, "routine", 1)]
+    [InlineData(Where.TweenCallback, "tween", 1)]
+    [InlineData(Where.Destroyed, "OnDestroyed", 1)]
+    public void AnExceptionInACallbackIsCountedLoggedOnceAndTheGameGoesOn(Where where, string callback, int expectedErrors)
+    {
+        using var log = new LogCapture();
+        var game = new TestGame();
+        string marker = "Thrower" + Guid.NewGuid().ToString("N");
+        var bad = game.Create(marker);
+        bad.AddComponent<TriggerVolume>().isMoving = true;
+        bad.AddComponent(new Thrower { where = where });
+        var after = bad.AddComponent<Recorder>();
+        game.Create("Zone").AddComponent<TriggerVolume>();
+        var other = game.Add<Recorder>("Other");
+
+        game.Step(30);
+        if (where == Where.Destroyed) game.Scene.DestroyNow(bad);
+
+        Assert.Equal(expectedErrors, game.Runtime.ErrorCount);
+        Assert.Equal(1, log.Count(marker));
+        Assert.Contains(callback, log.First(marker));
+        Assert.Equal(30, other.calls.Count(c => c == "r:frame"));
+        Assert.Equal(30, after.calls.Count(c => c == "r:frame"));
+    }
+}

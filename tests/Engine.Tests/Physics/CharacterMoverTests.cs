@@ -1,0 +1,99 @@
+using System.Numerics;
+using DessertShop.Engine.Physics;
+
+namespace DessertShop.Engine.Tests.Physics;
+
+public class CharacterMoverTests
+{
+    private static SolidCollider Solid(TestGame game, Vector3 at, Vector3 size, float yaw = 0f)
+    {
+        var o = game.Create("Wall", at);
+        o.Node.rotation = MathUtil.Yaw(yaw);
+        var s = o.AddComponent<SolidCollider>();
+        s.size = size;
+        s.center = new Vector3(0f, size.Y / 2f, 0f);
+        return s;
+    }
+
+    /// <summary>Distance from the point to the solid's footprint on the floor (negative inside).</summary>
+    private static float Clearance(SolidCollider s, Vector3 p)
+    {
+        var (c, h, yawDegrees) = s.Footprint;
+        float yaw = yawDegrees * MathUtil.Deg2Rad;
+        var d = new Vector2(p.X - c.X, p.Z - c.Y);
+        var local = new Vector2(Vector2.Dot(d, new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw))), Vector2.Dot(d, new Vector2(MathF.Sin(yaw), MathF.Cos(yaw))));
+        var outside = Vector2.Max(Vector2.Abs(local) - h, Vector2.Zero);
+        float inside = MathF.Min(MathF.Max(MathF.Abs(local.X) - h.X, MathF.Abs(local.Y) - h.Y), 0f);
+        return outside.Length() + inside;
+    }
+
+    [Fact]
+    public void MovingIntoAWallAtAnAngleSlidesAlongIt()
+    {
+        var game = new TestGame();
+        Solid(game, new Vector3(0f, 0f, 2f), new Vector3(20f, 2f, 1f)); // face at z = 1.5
+        var mover = game.Add<CharacterMover>("Player");
+        mover.radius = 0.5f;
+        game.Step();
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Move(new Vector3(1f, 0f, 1f) * 0.1f);
+            game.Step();
+        }
+        var p = mover.Node.position;
+        Assert.Equal(1f, p.Z, 3);      // against the wall
+        Assert.Equal(6f, p.X, 2);      // kept all of the motion along it
+        Assert.Equal(0f, p.Y);         // on the floor
+    }
+
+    [Fact]
+    public void ACharacterStandsOnTheFloorWhateverTheMotion()
+    {
+        var game = new TestGame();
+        var mover = game.Add<CharacterMover>("Player");
+        mover.floorHeight = 0.25f;
+        mover.Move(new Vector3(0.1f, -3f, 0.1f));
+        Assert.Equal(new Vector3(0.1f, 0.25f, 0.1f), mover.Node.position);
+    }
+
+    public static TheoryData<string, Vector3[], Vector3[], float[]> Layouts => new()
+    {
+        { "corner", new[] { new Vector3(0f, 0f, 3f), new Vector3(3f, 0f, 0f) }, new[] { new Vector3(8f, 2f, 1f), new Vector3(1f, 2f, 8f) }, new[] { 0f, 0f } },
+        { "gap narrower than the character", new[] { new Vector3(-1f, 0f, 2f), new Vector3(1f, 0f, 2f) }, new[] { new Vector3(1.4f, 2f, 1f), new Vector3(1.4f, 2f, 1f) }, new[] { 0f, 0f } },
+        { "turned counter", new[] { new Vector3(0f, 0f, 2f) }, new[] { new Vector3(4f, 1f, 1f) }, new[] { 37f } },
+        { "pillars", new[] { new Vector3(0.6f, 0f, 1.5f), new Vector3(-0.6f, 0f, 1.5f), new Vector3(0f, 0f, 2.6f) }, new[] { new Vector3(0.5f, 2f, 0.5f), new Vector3(0.5f, 2f, 0.5f), new Vector3(0.5f, 2f, 0.5f) }, new[] { 0f, 20f, 45f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void TheMoverNeverEndsInsideASolid(string name, Vector3[] at, Vector3[] size, float[] yaw)
+    {
+        var game = new TestGame(seed: name.Length);
+        var solids = new List<SolidCollider>();
+        for (int i = 0; i < at.Length; i++) solids.Add(Solid(game, at[i], size[i], yaw[i]));
+        var mover = game.Add<CharacterMover>("Player");
+        mover.radius = 0.4f;
+        game.Step();
+        for (int i = 0; i < 2000; i++)
+        {
+            // wander, with a pull towards the solids so it keeps pushing into them
+            var pull = -mover.Node.position + new Vector3(0f, 0f, 2f);
+            var dir = new Vector3(game.Runtime.Random.Range(-1f, 1f), 0f, game.Runtime.Random.Range(-1f, 1f)) + pull * 0.5f;
+            float speed = game.Runtime.Random.Range(0.05f, 1.5f);
+            mover.Move(Vector3.Normalize(dir) * speed);
+            foreach (var s in solids)
+                Assert.True(Clearance(s, mover.Node.position) > mover.radius - 1e-3f, $"inside a solid at {mover.Node.position} after move {i}");
+        }
+    }
+
+    [Fact]
+    public void SolidsAboveTheCharacterDoNotBlockIt()
+    {
+        var game = new TestGame();
+        var shelf = Solid(game, new Vector3(0f, 2.5f, 1f), new Vector3(4f, 0.2f, 1f));
+        var mover = game.Add<CharacterMover>("Player");
+        mover.Move(new Vector3(0f, 0f, 1f));
+        Assert.Equal(1f, mover.Node.position.Z, 4);
+        Assert.NotNull(shelf);
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using DessertShop.Engine.Physics;
+
+namespace DessertShop.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private sealed class Fixture
+    {
+        public readonly TestGame Game = new();
+        public readonly List<string> Calls = new();
+
+        public SceneObject Volume(string name, Vector3 at, bool moving, VolumeShape shape = VolumeShape.Box, Vector3? size = null, float radius = 0.5f, float yaw = 0f)
+        {
+            var o = Game.Create(name, at);
+            o.Node.rotation = MathUtil.Yaw(yaw);
+            var v = o.AddComponent<TriggerVolume>();
+            v.isMoving = moving;
+            v.shape = shape;
+            v.size = size ?? Vector3.One;
+            v.radius = radius;
+            o.AddComponent(new Recorder { calls = Calls, label = name });
+            return o;
+        }
+
+        /// <summary>One frame of 0.02 s: exactly one physics step.</summary>
+        public List<string> Step()
+        {
+            Calls.Clear();
+            Game.Runtime.RunFrame(0.02f);
+            return Calls.Where(c => c.Contains("enter") || c.Contains("stay") || c.Contains("leave")).ToList();
+        }
+    }
+
+    [Fact]
+    public void EnterOnTheFirstStepOfOverlapStayOnLaterStepsLeaveOnTheFirstStepWithout()
+    {
+        var f = new Fixture();
+        var zone = f.Volume("Zone", Vector3.Zero, false, size: new Vector3(2f, 2f, 2f));
+        var player = f.Volume("Player", new Vector3(-3f, 0f, 0f), true, VolumeShape.Sphere);
+        var seen = new List<string>();
+        foreach (var x in new[] { -3f, -1.4f, 0f, 1.2f, 3f, 3f })
+        {
+            player.Node.position = new Vector3(x, 0f, 0f);
+            seen.Add(string.Join(", ", f.Step()));
+        }
+        Assert.Equal(new[]
+        {
+            "",
+            "Zone:enter Player, Player:enter Zone",
+            "Zone:stay Player, Player:stay Zone",
+            "Zone:stay Player, Player:stay Zone",
+            "Zone:leave Player, Player:leave Zone",
+            "",
+        }, seen);
+    }
+
+    public enum Off { DeactivateMover, DeactivateZone, DeactivateParent, DestroyMover, DestroyNowZone, DisableVolume, RemoveVolume }
+
+    [Theory]
+    [InlineData(Off.DeactivateMover, "Zone:leave Player")]
+    [InlineData(Off.DeactivateZone, "Player:leave Zone")]
+    [InlineData(Off.DeactivateParent, "Zone:leave Player")]
+    [InlineData(Off.DestroyMover, "Zone:leave Player")]
+    [InlineData(Off.DestroyNowZone, "Player:leave Zone")]
+    [InlineData(Off.DisableVolume, "Zone:leave Player, Player:leave Zone")]
+    [InlineData(Off.RemoveVolume, "Zone:leave Player, Player:leave Zone")]
+    public void AVolumeSwitchedOffLeavesItsPairsOnce(Off how, string expected)
+    {
+        var f = new Fixture();
+        var parent = f.Game.Create("Parent");
+        var zone = f.Volume("Zone", Vector3.Zero, false);
+        var player = f.Volume("Player", Vector3.Zero, true, VolumeShape.Cylinder);
+        player.Node.SetParent(parent.Node);
+        f.Step();
+        Assert.Equal(2, f.Step().Count(c => c.Contains("stay")));
+        switch (how)
+        {
+            case Off.DeactivateMover: player.SetActive(false); break;
+            case Off.DeactivateZone: zone.SetActive(false); break;
+            case Off.DeactivateParent: parent.SetActive(false); break;
+            case Off.DestroyMover: f.Game.Scene.Destroy(player); break;
+            case Off.DestroyNowZone: f.Game.Scene.DestroyNow(zone); break;
+            case Off.DisableVolume: player.GetComponent<TriggerVolume>().enabled = false; break;
+            case Off.RemoveVolume: f.Game.Scene.Destroy(player.GetComponent<TriggerVolume>()); break;
+        }
+        var first = f.Step();
+        // a deferred destroy keeps the volume in the world for the rest of that frame
+        if (how is Off.DestroyMover or Off.RemoveVolume) first = f.Step();
+        Assert.Equal(expected, string.Join(", ", first));
+        Assert.Empty(f.Step());
+        Assert.Equal(0, f.Game.Scene.Physics.PairCount);
+    }
+
+    [Fact]
+    public void SwitchedOffAndOnBetweenStepsLeavesThenEntersAgain()
+    {
+        var f = new Fixture();
+        var zone = f.Volume("Zone", Vector3.Zero, false);
+        var player = f.Volume("Player", Vector3.Zero, true);
+        f.Step();
+        player.SetActive(false);
+        player.SetActive(true);
+        Assert.Equal(new[] { "Zone:leave Player", "Player:leave Zone", "Zone:enter Player", "Player:enter Zone" }, f.Step());
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    public void OnlyPairsWithAMovingVolumeReport(bool aMoves, bool bMoves, bool reports)
+    {
+        var f = new Fixture();
+        f.Volume("A", Vector3.Zero, aMoves);
+        f.Volume("B", new Vector3(0.5f, 0f, 0f), bMoves);
+        var calls = f.Step();
+        Assert.Equal(reports ? new[] { "A:enter B", "B:enter A" } : Array.Empty<string>(), calls);
+    }
+
+    public static TheoryData<string, VolumeShape, Vector3, float, VolumeShape, Vector3, bool> Shapes => new()
+    {
+        // a 4 x 1 box turned 90° is long along Z
+        { "turned box, along its length", VolumeShape.Box, new Vector3(4f, 1f, 1f), 90f, VolumeShape.Sphere, new Vector3(0f, 0f, 2.3f), true },
+        { "turned box, across", VolumeShape.Box, new Vector3(4f, 1f, 1f), 90f, VolumeShape.Sphere, new Vector3(1.2f, 0f, 0f), false },
+        // a 2 x 2 box turned 45° reaches sqrt 2 along X
+        { "diamond, corner", VolumeShape.Box, new Vector3(2f, 1f, 2f), 45f, VolumeShape.Sphere, new Vector3(1.8f, 0f, 0f), true },
+        { "diamond, beside the corner", VolumeShape.Box, new Vector3(2f, 1f, 2f), 45f, VolumeShape.Sphere, new Vector3(1.3f, 0f, 1.3f), false },
+        { "sphere off the box corner", VolumeShape.Box, new Vector3(2f, 2f, 2f), 0f, VolumeShape.Sphere, new Vector3(1.4f, 0f, 1.4f), false },
+        { "sphere by the box side", VolumeShape.Box, new Vector3(2f, 2f, 2f), 0f, VolumeShape.Sphere, new Vector3(1.45f, 0.9f, 0f), true },
+        { "sphere off the top edge", VolumeShape.Box, new Vector3(2f, 2f, 2f), 0f, VolumeShape.Sphere, new Vector3(1.4f, 1.4f, 0f), false },
+        { "cylinder off the top edge counts its full height", VolumeShape.Box, new Vector3(2f, 2f, 2f), 0f, VolumeShape.Cylinder, new Vector3(1.4f, 1.4f, 0f), true },
+        { "cylinder over the box", VolumeShape.Box, new Vector3(2f, 2f, 2f), 0f, VolumeShape.Cylinder, new Vector3(0f, 2.1f, 0f), false },
+        { "cylinder beside a turned box", VolumeShape.Box, new Vector3(2f, 1f, 2f), 45f, VolumeShape.Cylinder, new Vector3(1.3f, 0f, 1.3f), false },
+        { "turned boxes crossing", VolumeShape.Box, new Vector3(4f, 1f, 0.5f), 30f, VolumeShape.Box, new Vector3(1.5f, 0f, -0.6f), true },
+        { "turned boxes parallel", VolumeShape.Box, new Vector3(4f, 1f, 0.5f), 30f, VolumeShape.Box, new Vector3(0.6f, 0f, 1.039f), false },
+        { "sphere off the cylinder rim", VolumeShape.Cylinder, Vector3.One, 0f, VolumeShape.Sphere, new Vector3(0.9f, 1.4f, 0f), false }, // cylinder 2 tall
+        { "sphere and cylinder side by side", VolumeShape.Cylinder, Vector3.One, 0f, VolumeShape.Sphere, new Vector3(0.95f, 0.5f, 0f), true },
+        { "spheres", VolumeShape.Sphere, Vector3.One, 0f, VolumeShape.Sphere, new Vector3(0.72f, 0.72f, 0f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ShapesOverlapAsTheyLook(string name, VolumeShape staticShape, Vector3 size, float yaw, VolumeShape movingShape, Vector3 at, bool overlaps)
+    {
+        var f = new Fixture();
+        f.Volume("Zone", Vector3.Zero, false, staticShape, size, yaw: yaw);
+        var m = f.Volume("Mover", at, true, movingShape, new Vector3(1f, 1f, 1f));
+        Assert.Equal(overlaps ? new[] { "Zone:enter Mover", "Mover:enter Zone" } : Array.Empty<string>(), f.Step());
+        Assert.Equal(overlaps ? 1 : 0, f.Game.Scene.Physics.PairCount);
+        Assert.True(m.Exists(), name);
+    }
+
+    [Fact]
+    public void EventsGoToTheVolumesOwnObjectWithTheOtherVolumesObject()
+    {
+        var f = new Fixture();
+        var customer = f.Game.Create("Customer");
+        var parentRec = customer.AddComponent(new Recorder { calls = f.Calls, label = "Customer" });
+        var feet = f.Game.Create("Feet", parent: customer);
+        feet.AddComponent<TriggerVolume>().isMoving = true;
+        feet.AddComponent(new Recorder { calls = f.Calls, label = "Feet" });
+        var desk = f.Game.Create("Desk", new Vector3(0.3f, 0f, 0f));
+        var area = f.Game.Create("Area", parent: desk);
+        area.AddComponent<TriggerVolume>();
+        area.AddComponent(new Recorder { calls = f.Calls, label = "Area" });
+        Assert.Equal(new[] { "Feet:enter Area", "Area:enter Feet" }, f.Step());
+    }
+
+    [Fact]
+    public void ACopiedVolumeMakesItsOwnPairs()
+    {
+        var f = new Fixture();
+        f.Volume("Zone", Vector3.Zero, false);
+        var a = f.Volume("Cone", new Vector3(5f, 0f, 0f), true);
+        f.Step();
+        var b = f.Game.Scene.Instantiate(a);
+        b.name = "Copy";
+        a.Node.position = new Vector3(-0.7f, 0f, 0f);
+        b.Node.position = new Vector3(0.7f, 0f, 0f); // both in the zone, not in each other
+        var calls = f.Step();
+        Assert.Contains("Zone:enter Cone", calls);
+        Assert.Contains("Zone:enter Copy", calls);
+        Assert.Equal(2, f.Game.Scene.Physics.PairCount);
+    }
+
+    [Fact]
+    public void AComponentThatDestroysTheOtherOnEnterStillLetsEveryoneElseHearTheirEvents()
+    {
+        var f = new Fixture();
+        var zone = f.Volume("Zone", Vector3.Zero, false);
+        var a = f.Volume("A", Vector3.Zero, true);
+        var b = f.Volume("B", Vector3.Zero, true);
+        zone.AddComponent(new Eater());
+        var calls = f.Step();
+        Assert.Contains("Zone:enter A", calls);
+        Assert.Contains("Zone:enter B", calls);
+        Assert.Equal(0, f.Game.Runtime.ErrorCount);
+        Assert.False(a.Exists());
+        Assert.False(b.Exists());
+        Assert.DoesNotContain(f.Step(), c => c.StartsWith("Zone:stay"));
+    }
+
+    private sealed class SwitchOffOnStay : Component
+    {
+        public bool before; // switch the other off before or after it heard its own stay
+        protected internal override void OnTriggerStay(SceneObject other)
+        {
+            if (before || other.name == "Late") other.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AVolumeSwitchedOffInsideAStepLeavesOnce(bool beforeItsOwnStay)
+    {
+        var f = new Fixture();
+        var zone = f.Volume("Zone", Vector3.Zero, false);
+        f.Volume("Early", Vector3.Zero, true);
+        var late = f.Volume("Late", Vector3.Zero, true);
+        zone.AddComponent(new SwitchOffOnStay { before = beforeItsOwnStay });
+        f.Step();
+        var all = new List<string>();
+        for (int i = 0; i < 4; i++) all.AddRange(f.Step());
+        Assert.Equal(1, all.Count(c => c == "Zone:leave Late"));
+        Assert.DoesNotContain("Late:leave Zone", all); // it is inactive
+    }
+
+    private sealed class Eater : Component
+    {
+        protected internal override void OnTriggerEnter(SceneObject other) => Scene.DestroyNow(other);
+    }
+}

@@ -1,0 +1,218 @@
+using DessertShop.Engine.Tweening;
+
+namespace DessertShop.Engine.Tests.Scheduling;
+
+public class RoutineTests
+{
+    private sealed class Owner : Component { }
+
+    private static IEnumerator<Wait> Waits(TestGame game, List<long> frames, params Wait[] waits)
+    {
+        foreach (var w in waits)
+        {
+            yield return w;
+            frames.Add(game.Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void AZeroSecondWaitAndANextFrameWaitLastExactlyOneFrame()
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        game.Step(3);
+        var frames = new List<long>();
+        owner.StartRoutine(Waits(game, frames, Wait.Seconds(0), Wait.NextFrame, Wait.Seconds(0)));
+        game.Step(5);
+        Assert.Equal(new long[] { 4, 5, 6 }, frames);
+    }
+
+    [Fact]
+    public void AWaitOfOneSecondResumesOnceOneSecondOfGameTimeHasPassed()
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        var resumedAt = new List<float>();
+        IEnumerator<Wait> Body()
+        {
+            yield return Wait.Seconds(1f);
+            resumedAt.Add(game.Time.time);
+        }
+        owner.StartRoutine(Body());
+        game.Step(59);
+        Assert.Empty(resumedAt);
+        game.Step(1);
+        Assert.Single(resumedAt);
+        Assert.Equal(1f, resumedAt[0], 3);
+    }
+
+    [Fact]
+    public void WaitUntilResumesInTheFrameTheConditionHolds()
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        bool open = false;
+        var frames = new List<long>();
+        owner.StartRoutine(Waits(game, frames, Wait.Until(() => open)));
+        game.Step(5);
+        open = true;
+        game.Step(2);
+        Assert.Equal(new long[] { 6 }, frames);
+    }
+
+    public enum Timed { GameWait, RealWait, Invoke, InvokeRealtime, Tween, UnscaledTween, DelayedDestroy }
+
+    [Theory]
+    [InlineData(Timed.GameWait, false)]
+    [InlineData(Timed.RealWait, true)]
+    [InlineData(Timed.Invoke, false)]
+    [InlineData(Timed.InvokeRealtime, true)]
+    [InlineData(Timed.Tween, false)]
+    [InlineData(Timed.UnscaledTween, true)]
+    [InlineData(Timed.DelayedDestroy, false)]
+    public void TimeScaleZeroFreezesGameTimeButNotRealTime(Timed what, bool runsWhilePaused)
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        var target = game.Create("Target");
+        bool done = false;
+        IEnumerator<Wait> Body(Wait w)
+        {
+            yield return w;
+            done = true;
+        }
+        switch (what)
+        {
+            case Timed.GameWait: owner.StartRoutine(Body(Wait.Seconds(0.5f))); break;
+            case Timed.RealWait: owner.StartRoutine(Body(Wait.RealSeconds(0.5f))); break;
+            case Timed.Invoke: owner.Invoke(() => done = true, 0.5f); break;
+            case Timed.InvokeRealtime: owner.InvokeRealtime(() => done = true, 0.5f); break;
+            case Timed.Tween: target.Node.TweenMoveX(1f, 0.5f).OnComplete(() => done = true); break;
+            case Timed.UnscaledTween: target.Node.TweenMoveX(1f, 0.5f).SetUnscaled().OnComplete(() => done = true); break;
+            case Timed.DelayedDestroy: game.Scene.Destroy(target, 0.5f); break;
+        }
+        bool Done() => what == Timed.DelayedDestroy ? !target.Exists() : done;
+
+        game.Time.timeScale = 0f;
+        game.Step(60);
+        Assert.Equal(runsWhilePaused, Done());
+        Assert.Equal(0f, game.Time.time);
+
+        game.Time.timeScale = 1f;
+        game.Step(31);
+        Assert.True(Done());
+    }
+
+    public enum Ending { Deactivate, DeactivateParent, Destroy, DestroyNow, StopHandle, StopAll }
+
+    [Theory]
+    [InlineData(Ending.Deactivate)]
+    [InlineData(Ending.DeactivateParent)]
+    [InlineData(Ending.Destroy)]
+    [InlineData(Ending.DestroyNow)]
+    [InlineData(Ending.StopHandle)]
+    [InlineData(Ending.StopAll)]
+    public void ARoutineStopsWithItsOwnerOrItsHandle(Ending ending)
+    {
+        var game = new TestGame();
+        var parent = game.Create("Parent");
+        var owner = game.Create("O", parent: parent).AddComponent<Owner>();
+        int ticks = 0;
+        IEnumerator<Wait> Body()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return Wait.NextFrame;
+            }
+        }
+        var handle = owner.StartRoutine(Body());
+        game.Step(3);
+        Assert.Equal(4, ticks);
+        switch (ending)
+        {
+            case Ending.Deactivate: owner.Object.SetActive(false); break;
+            case Ending.DeactivateParent: parent.SetActive(false); break;
+            case Ending.Destroy: game.Scene.Destroy(owner.Object); break;
+            case Ending.DestroyNow: game.Scene.DestroyNow(owner.Object); break;
+            case Ending.StopHandle: owner.StopRoutine(handle); break;
+            case Ending.StopAll: owner.StopAllRoutines(); break;
+        }
+        game.Step(5);
+        // a deferred destroy lets the routine run to the end of that frame
+        Assert.Equal(ending == Ending.Destroy ? 5 : 4, ticks);
+        Assert.False(handle.IsRunning);
+
+        if (ending is Ending.Deactivate or Ending.DeactivateParent)
+        {
+            // reactivation does not bring it back
+            owner.Object.SetActive(true);
+            parent.SetActive(true);
+            game.Step(3);
+            Assert.Equal(4, ticks);
+        }
+    }
+
+    [Fact]
+    public void ARoutineOfAnInactiveObjectDoesNotStart()
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        owner.Object.SetActive(false);
+        int ticks = 0;
+        IEnumerator<Wait> Body() { ticks++; yield break; }
+        var handle = owner.StartRoutine(Body());
+        Assert.Equal(0, ticks);
+        Assert.False(handle.IsRunning);
+    }
+}
+
+public class SchedulerTests
+{
+    private sealed class Owner : Component { }
+
+    [Fact]
+    public void DelayedCallsRunWhileTheObjectIsInactiveAndDieWithIt()
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        int once = 0, repeats = 0;
+        owner.Invoke(() => once++, 0.5f);
+        owner.InvokeRepeating(() => repeats++, 0.1f, 0.1f);
+
+        game.StepFor(0.25f);
+        owner.Object.SetActive(false);
+        game.StepFor(0.5f); // t = 0.75
+        Assert.Equal(1, once);
+        Assert.Equal(7, repeats);
+
+        game.Scene.Destroy(owner.Object);
+        game.StepFor(1f);
+        Assert.Equal(1, once);
+        Assert.InRange(repeats, 7, 8);
+    }
+
+    [Fact]
+    public void InvokeRepeatingKeepsItsPeriodOnGameTime()
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        var times = new List<float>();
+        owner.InvokeRepeating(() => times.Add(game.Time.time), 0f, 0.25f);
+        game.StepFor(1.01f);
+        Assert.Equal(5, times.Count);
+        for (int i = 0; i < times.Count; i++) Assert.InRange(times[i] - 0.25f * i, 0f, TestGame.Frame + 1e-4f);
+    }
+
+    [Fact]
+    public void IsInvokingTracksAPendingCall()
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        Action call = () => { };
+        owner.Invoke(call, 0.1f);
+        Assert.True(owner.IsInvoking(call));
+        game.StepFor(0.2f);
+        Assert.False(owner.IsInvoking(call));
+    }
+}

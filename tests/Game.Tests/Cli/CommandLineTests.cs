@@ -1,0 +1,91 @@
+using System.Text.Json;
+
+namespace DessertShop.Game.Tests.Cli;
+
+public class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ds-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seconds" }, "--seconds needs a value")]
+    [InlineData(new[] { "--seconds", "abc" }, "--seconds takes a number of seconds, not 'abc'")]
+    [InlineData(new[] { "--seconds", "-3" }, "--seconds takes a number of seconds, not '-3'")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed takes a whole number, not '1.5'")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    public void Bad_arguments_are_refused_with_a_reason(string[] args, string reason)
+    {
+        Assert.Null(Options.Parse(args, out var error));
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void Good_arguments_are_read()
+    {
+        var o = Options.Parse(new[] { "--headless", "--scene", "Mart1", "--seconds", "12.5", "--seed", "7", "--data-dir", "/x", "--dev" }, out _);
+        Assert.True(o.Headless);
+        Assert.Equal("Mart1", o.Scene);
+        Assert.Equal(12.5, o.Seconds);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal("/x", o.DataDir);
+        Assert.True(o.Dev);
+    }
+
+    private JsonElement Run(params string[] args)
+    {
+        var output = new StringWriter();
+        int code = GameRunner.Run(Options.Parse(args.Concat(new[] { "--data-dir", _dir, "--headless" }).ToArray(), out _), output);
+        Assert.Equal(0, code);
+        return JsonDocument.Parse(output.ToString().Trim().Split('\n').Last()).RootElement;
+    }
+
+    private (int code, string output, string error) Prefs(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = PrefsCommand.Run(args.Concat(new[] { "--data-dir", _dir }).ToArray(), output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_prints_its_summary_and_a_stored_balance_carries_into_the_next_run()
+    {
+        var first = Run("--scene", "Mart1", "--seconds", "2");
+        Assert.Equal("Mart1", first.GetProperty("scene").GetString());
+        Assert.Equal(2.0, first.GetProperty("gameSeconds").GetDouble(), 2);
+        Assert.Equal(0, first.GetProperty("errors").GetInt32());
+        Assert.Equal(JsonValueKind.Array, first.GetProperty("unlockedAreas").ValueKind);
+        foreach (var field in new[] { "wallSeconds", "money", "tickets", "customersBilled" })
+            Assert.True(first.TryGetProperty(field, out _), field);
+
+        Assert.Equal(0, Prefs("set", "MoneyAmount", "250", "--type", "int").code);
+        var second = Run("--scene", "Mart1", "--seconds", "1");
+        Assert.Equal(250, second.GetProperty("money").GetInt32());
+    }
+
+    [Fact]
+    public void Prefs_round_trip_with_types_and_clear_errors()
+    {
+        Assert.Equal(0, Prefs("set", "A", "12", "--type", "int").code);
+        Assert.Equal(0, Prefs("set", "B", "1.5", "--type", "float").code);
+        Assert.Equal(0, Prefs("set", "C", "hello world", "--type", "string").code);
+        Assert.Equal("12\n", Prefs("get", "A").output);
+        var list = Prefs("list").output;
+        Assert.Contains("A\tint\t12", list);
+        Assert.Contains("B\tfloat\t1.5", list);
+        Assert.Contains("C\tstring\thello world", list);
+
+        var bad = Prefs("set", "A", "12abc", "--type", "int");
+        Assert.Equal(2, bad.code);
+        Assert.Contains("not a valid int", bad.error);
+        Assert.Equal("12\n", Prefs("get", "A").output);
+
+        Assert.Equal(0, Prefs("delete", "A").code);
+        Assert.Equal(1, Prefs("get", "A").code);
+        Assert.Equal(2, Prefs("frobnicate").code);
+    }
+}

@@ -1,0 +1,208 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Input;
+using DessertShop.Game.Tests.TestSupport;
+
+namespace DessertShop.Game.Tests.Core;
+
+public class GameManagerTests
+{
+    private sealed class Shop
+    {
+        public TestGame Game;
+        public GameManager Manager;
+        public Player Player;
+        public CanvasUiManager Hud;
+        public Machine Mixer, CakeOven, Cow1;
+        public Helper Shelver2;
+        public List<string> Events = new();
+    }
+
+    private static Shop Start(string scene = "Mart1", MemoryPreferenceStore prefs = null)
+    {
+        var shop = new Shop { Game = new TestGame(scene, prefs) };
+        AnalyticsHelper.Sink = (kind, name) => shop.Events.Add($"{kind}:{name}");
+        var g = shop.Game;
+        shop.Hud = g.Add<CanvasUiManager>("Canvas");
+        shop.Player = g.Add<Player>("Player");
+        shop.Player.Object.AddComponent<PlayerController>();
+        shop.Mixer = g.Add<Machine>("IceShowcase");
+        shop.CakeOven = g.Add<Machine>("CakeOven");
+        shop.Cow1 = g.Add<Machine>("Cow1");
+        shop.Cow1.maxProducts = 9;
+        shop.Cow1.interval = 4.5f;
+        shop.Shelver2 = g.Add<Helper>("Staff A");
+        var gmObj = g.Create("GameManager");
+        shop.Manager = gmObj.AddComponent<GameManager>();
+        shop.Manager.Player = shop.Player;
+        shop.Manager.Mixer = shop.Mixer;
+        shop.Manager.CakeOven = shop.CakeOven;
+        shop.Manager.Cow1 = shop.Cow1;
+        shop.Manager.Shelver2 = shop.Shelver2;
+        g.Frames(1);
+        return shop;
+    }
+
+    [Fact]
+    public void A_fresh_install_starts_with_nothing_and_the_level_zero_values()
+    {
+        var shop = Start();
+        Assert.Equal(0, shop.Hud.shownMoney);
+        Assert.Equal(0, shop.Hud.shownTicket);
+        Assert.Equal(2, shop.Player.maxGoodCarry);
+        Assert.Equal(7f, shop.Player.GetComponent<PlayerController>().speed);
+        Assert.Equal(6, shop.Mixer.maxProducts);
+        Assert.Equal(2f, shop.Mixer.interval);
+        Assert.Equal(6f, shop.CakeOven.interval);
+    }
+
+    [Fact]
+    public void Half_units_of_money_stay_in_memory_and_whole_units_are_shown_and_stored()
+    {
+        var shop = Start();
+        shop.Manager.AddMoney(0.5f);
+        Assert.Equal(0, shop.Hud.shownMoney);
+        Assert.Equal(0, shop.Game.Prefs.GetInt(Keys.MoneyAmount));
+        shop.Manager.AddMoney(0.5f);
+        Assert.Equal(1, shop.Hud.shownMoney);
+        Assert.Equal(1, shop.Game.Prefs.GetInt(Keys.MoneyAmount));
+    }
+
+    [Theory]
+    [InlineData(16_777_216, 1, 16_777_217)]          // a 32-bit float would lose this unit
+    [InlineData(2_147_483_000, 10_000, int.MaxValue)] // shown and stored clamped, never wrapped
+    public void Large_balances_count_every_unit_and_clamp_when_stored(int start, int add, int expected)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Keys.MoneyAmount, start);
+        var shop = Start(prefs: prefs);
+        shop.Manager.AddMoney(add);
+        Assert.Equal(expected, shop.Game.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.Equal(expected, shop.Hud.shownMoney);
+    }
+
+    [Fact]
+    public void Stored_levels_are_applied_at_start()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Keys.PlayerStackLevel, 5);
+        prefs.SetInt(Keys.PlayerSpeedLevel, 2);
+        prefs.SetInt("Mart1" + Keys.MixerStackLevel, 3);
+        prefs.SetInt("Mart1" + Keys.MixerSpeedLevel, 5);
+        prefs.SetInt("Mart1" + Keys.FarmerStackLevel, 4);
+        prefs.SetInt("Mart2" + Keys.MixerStackLevel, 1); // another shop's level is not ours
+        var shop = Start(prefs: prefs);
+        Assert.Equal(7, shop.Player.maxGoodCarry);
+        Assert.Equal(9f, shop.Player.GetComponent<PlayerController>().speed);
+        Assert.Equal(18, shop.Mixer.maxProducts);
+        Assert.Equal(1.0f, shop.Mixer.interval);
+        Assert.Equal(5, shop.Shelver2.maxGoodCarry);
+    }
+
+    [Fact]
+    public void The_dairy_shop_applies_neither_farmer_nor_cake_oven_levels()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Mart5" + Keys.FarmerStackLevel, 4);
+        prefs.SetInt("Mart5" + Keys.CakeOvenStackLevel, 4);
+        var shop = Start("Mart5", prefs);
+        Assert.Equal(1, shop.Shelver2.maxGoodCarry);
+        Assert.Equal(3, shop.CakeOven.maxProducts); // the scene's own value
+        shop.Manager.SetFarmerStack(3);
+        Assert.Equal(1, shop.Shelver2.maxGoodCarry);
+    }
+
+    [Fact]
+    public void Cows_keep_their_scene_values_whatever_their_keys_hold()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Mart1Cow1StackLevel", 5);
+        prefs.SetInt("Mart1Cow1SpeedLevel", 5);
+        var shop = Start(prefs: prefs);
+        Assert.Equal(9, shop.Cow1.maxProducts);
+        Assert.Equal(4.5f, shop.Cow1.interval);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(6)]
+    public void A_level_outside_the_tables_changes_nothing(int level)
+    {
+        var shop = Start();
+        shop.Manager.SetPlayerStack(level);
+        shop.Manager.SetMixerSpeed(level);
+        Assert.Equal(2, shop.Player.maxGoodCarry);
+        Assert.Equal(2f, shop.Mixer.interval);
+    }
+
+    [Fact]
+    public void The_first_start_event_of_a_shop_is_sent_once()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var first = Start(prefs: prefs);
+        Assert.Equal(new[] { "open:Mart1Start" }, first.Events);
+        var second = Start(prefs: prefs);
+        Assert.Empty(second.Events);
+        Assert.Equal(1, prefs.GetInt("MapStart-Mart1"));
+    }
+
+    [Fact]
+    public void A_second_game_manager_in_the_scene_destroys_itself()
+    {
+        var shop = Start();
+        var extra = shop.Game.Create("GameManager2");
+        extra.AddComponent<GameManager>();
+        shop.Game.Frames(1);
+        Assert.False(extra.Exists());
+        Assert.Same(shop.Manager, GameManager.Instance);
+    }
+
+    [Fact]
+    public void Player_stop_hides_the_joystick_until_a_tenth_of_a_second_after_the_game_resumes()
+    {
+        var shop = Start();
+        var joystick = shop.Game.Create("Joystick");
+        shop.Manager.Joystick = joystick;
+        shop.Manager.PlayerStop();
+        shop.Game.Runtime.Time.timeScale = 0f;
+        shop.Game.Seconds(1f);
+        Assert.False(joystick.activeSelf);
+        shop.Game.Runtime.Time.timeScale = 1f;
+        shop.Game.Frames(3);
+        Assert.False(joystick.activeSelf);
+        shop.Game.Seconds(0.1f);
+        Assert.True(joystick.activeSelf);
+    }
+
+    [Fact]
+    public void This_build_is_a_release_build()
+    {
+        Assert.True(AppInfo.IsRelease, $"version {AppInfo.Version}");
+    }
+
+    [Theory]
+    [InlineData(false, 0, true)]
+    [InlineData(true, 500, false)]
+    public void Developer_keys_act_only_for_developers(bool dev, int expectedMoney, bool keysKept)
+    {
+        var shop = Start();
+        bool before = AppInfo.DevMode;
+        AppInfo.DevMode = dev;
+        try
+        {
+            shop.Game.Prefs.SetString("Keep", "");
+            Press(shop, Key.M);
+            Assert.Equal(expectedMoney, shop.Hud.shownMoney);
+            Press(shop, Key.P);
+            Assert.Equal(keysKept, shop.Game.Prefs.HasKey("Keep"));
+        }
+        finally { AppInfo.DevMode = before; }
+    }
+
+    private static void Press(Shop shop, Key key)
+    {
+        void Tap(InputState input) => input.TapKey(key);
+        shop.Game.Runtime.Input.Polling += Tap;
+        shop.Game.Frames(1);
+        shop.Game.Runtime.Input.Polling -= Tap;
+    }
+}

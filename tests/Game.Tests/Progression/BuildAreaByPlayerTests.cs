@@ -1,0 +1,96 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Physics;
+using DessertShop.Game.Tests.PlayerWork;
+
+namespace DessertShop.Game.Tests.Progression;
+
+/// <summary>The character standing on a build area pays it through its own payment steps.</summary>
+public class BuildAreaByPlayerTests : IDisposable
+{
+    private readonly Action<string, string> _sink = AnalyticsHelper.Sink;
+
+    public void Dispose() => AnalyticsHelper.Sink = _sink;
+
+    private static readonly Vector3 AreaAt = new(5f, 0f, 5f);
+
+    private static (BuildArea area, SceneObject station) Shop(PlayerRig rig, int price)
+    {
+        var obj = rig.Game.Create("Mart1Cashier");
+        obj.SetActive(false);
+        obj.tag = BuildArea.TAG;
+        obj.Node.position = AreaAt;
+        obj.AddComponent<TriggerVolume>().size = new Vector3(3f, 2f, 3f);
+        rig.Game.Create("Price", obj.Node).AddComponent<TextLabel>();
+        var area = obj.AddComponent<BuildArea>();
+        area.purchaseAmount = price;
+        obj.SetActive(true);
+
+        var station = rig.Game.Create("CashTableForTutorial");
+        station.SetActive(false);
+        var locks = rig.Game.Create("LockManager");
+        locks.SetActive(false);
+        locks.AddComponent<LockManager>().unlockList = new[] { new UnlockItem { buildArea = area, lockedObject = station } };
+        locks.SetActive(true);
+        return (area, station);
+    }
+
+    [Fact]
+    public void Standing_on_an_area_pays_tenths_leaving_keeps_the_rest_and_the_next_visit_pays_tenths_of_that()
+    {
+        var rig = new PlayerRig();
+        var (area, station) = Shop(rig, 1000);
+        rig.MoveTo(PlayerRig.Away);
+        rig.Frames(1);
+        rig.Manager.collectedMoney = 5000;
+
+        rig.MoveTo(AreaAt);
+        Assert.True(Run(rig, () => area.purchaseAmount <= 600, 5f));
+        rig.MoveTo(PlayerRig.Away);
+        rig.Frames(3);
+        Assert.Equal(600, area.purchaseAmount);
+        Assert.Equal(4600, rig.Manager.collectedMoney);
+        Assert.Equal(600, rig.Game.Prefs.GetInt(Keys.PurchaseAmount + "Mart1Cashier"));
+
+        rig.MoveTo(AreaAt);
+        Assert.True(Run(rig, () => area.purchaseAmount < 600, 5f));
+        Assert.Equal(540, area.purchaseAmount);
+
+        Assert.True(Run(rig, () => !area.isLocked, 5f));
+        rig.Frames(3);
+        Assert.Equal(4000, rig.Manager.collectedMoney);
+        Assert.False(area.Object.activeSelf);
+        Assert.True(station.activeSelf);
+        Assert.False(rig.Player.buyTriggered);
+        // pushed off the paid area
+        Assert.Equal(AreaAt.X + 2.5f, rig.Character.Node.position.X, 3);
+    }
+
+    [Fact]
+    public void With_35_money_the_character_pays_35_against_a_step_of_100_and_then_nothing()
+    {
+        var rig = new PlayerRig();
+        var (area, _) = Shop(rig, 1000);
+        rig.MoveTo(PlayerRig.Away);
+        rig.Frames(1);
+        rig.Manager.collectedMoney = 35;
+
+        rig.MoveTo(AreaAt);
+        rig.Seconds(4f);
+
+        Assert.Equal(965, area.purchaseAmount);
+        Assert.Equal(0, rig.Manager.collectedMoney);
+        Assert.Equal(0, rig.Game.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.True(area.isLocked);
+    }
+
+    private static bool Run(PlayerRig rig, Func<bool> condition, float maxSeconds)
+    {
+        for (int i = 0; i < maxSeconds * 60; i++)
+        {
+            if (condition()) return true;
+            rig.Frames(1);
+        }
+        return condition();
+    }
+}
