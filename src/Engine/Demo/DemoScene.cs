@@ -29,7 +29,7 @@ public static class DemoScene
 
     public static Built Build(Scene scene, int goods = 24, int people = 4, int bills = 30)
     {
-        var camera = MakeCamera(scene, new Vector3(0, 0, 0.6f));
+        var camera = MakeCamera(scene, new Vector3(0, 0, 1.6f));
         Floor(scene, 18, 14);
         Walls(scene);
         var machine = Machine(scene, new Vector3(-4.5f, 0, 4.2f));
