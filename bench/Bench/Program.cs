@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, (string Summary, Func<string[], int> Run)> Benchmarks = new(StringComparer.Ordinal)
     {
         ["store"] = ("preference store single writes: p50/p95/p99/max [--writes N] [--dir PATH]", StoreBench.Run),
+        ["nav"] = ("path queries and walking agents [queries] [agents]", NavBench.Run),
         ["headless"] = ("headless simulation speed and allocation per frame [--scene Mart1] [--seconds N] [--warmup N] [--locked]", HeadlessBench.Run),
     };
 

@@ -17,6 +17,8 @@ public sealed class NavAgent : Component
     private const float TeleportDistance = 0.5f;
     // Near the end of a walk other agents no longer push, so an agent always gets to its point.
     private const float QuietZone = 1f;
+    // Facing within about a quarter of a degree of the walking direction counts as facing it.
+    private const float FacingDot = 0.99999f;
 
     /// <summary>Top speed in units per second.</summary>
     public float speed = 3.5f;
@@ -52,6 +54,14 @@ public sealed class NavAgent : Component
     // _tail[i]: length of the path from corner i to its end
     private List<float> _tail = new(16);
     private SceneNavigation _nav;
+    // The rotation this agent last gave its node and the yaw it stands for, so that a walk in a straight
+    // line costs no trigonometry; anyone else turning the node is noticed by the rotation changing.
+    private Quaternion _setRotation;
+    private float _setYaw;
+    private Vector3 _setForward;
+    private bool _rotationKnown;
+    private bool _warned;
+    internal int Slot = -1;
 
     /// <summary>Where the agent is asked to go. Setting it plans a path from where the agent stands.</summary>
     public Vector3 destination
@@ -93,7 +103,7 @@ public sealed class NavAgent : Component
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Z))
         {
-            Log.Warn($"NavAgent on '{Object?.name}': destination {target} is not a finite point");
+            WarnOnce($"destination {target} is not a finite point");
             return false;
         }
         if ((_hasPath || _pending) && SameXZ(target, _destination)) return true;
@@ -117,12 +127,13 @@ public sealed class NavAgent : Component
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Z))
         {
-            Log.Warn($"NavAgent on '{Object?.name}': cannot warp to {position}");
+            WarnOnce($"cannot warp to {position}");
             return false;
         }
         var p = new Vector3(position.X, floorHeight, position.Z);
         if (Object != null) Node.position = p;
         _lastPosition = p;
+        _nav?.Publish(Slot, p, avoidOtherAgents ? radius : -1f);
         ResetPath();
         _remaining = 0f;
         return true;
@@ -142,11 +153,23 @@ public sealed class NavAgent : Component
 
     // ----- lifecycle -----
 
+    // A copy belongs to its own scene and plans its own walk.
+    internal override void OnCopied()
+    {
+        _nav = null;
+        Slot = -1;
+        _rotationKnown = false;
+        _pending |= _hasPath;
+        _hasPath = false;
+        _velocity = Vector3.Zero;
+        _currentSpeed = 0f;
+    }
+
     protected internal override void OnEnabled()
     {
         _nav = SceneNavigation.Of(Scene);
-        _nav?.Register(this);
         _lastPosition = Node.position;
+        _nav?.Register(this, _lastPosition);
     }
 
     protected internal override void OnDisabled()
@@ -165,10 +188,11 @@ public sealed class NavAgent : Component
         var nav = Navigation();
         if (nav == null) return;
         nav.Refresh(Time.frameCount);
+        Vector3 pos = Position();
+        nav.Publish(Slot, pos, avoidOtherAgents ? radius : -1f);
         if (_pending) Plan();
         if (!_hasPath) return;
 
-        Vector3 pos = Node.position;
         if (nav.Version != _pathVersion || DistanceSquaredXZ(pos, _lastPosition) > TeleportDistance * TeleportDistance)
         {
             Plan();
@@ -179,6 +203,13 @@ public sealed class NavAgent : Component
     }
 
     // ----- planning and walking -----
+
+    // A root node's local position is its world position, and reading it never recomputes a matrix.
+    private Vector3 Position()
+    {
+        var node = Node;
+        return node.parent == null ? node.localPosition : node.position;
+    }
 
     private SceneNavigation Navigation()
     {
@@ -196,7 +227,7 @@ public sealed class NavAgent : Component
         }
         _pending = false;
         var grid = nav.Grid;
-        Vector3 pos = Node.position;
+        Vector3 pos = Position();
         _lastPosition = pos;
         _pathVersion = nav.Version;
         _partial = !grid.FindPath(pos, _destination, _corners);
@@ -252,6 +283,7 @@ public sealed class NavAgent : Component
         pos.Y = floorHeight;
         Node.position = pos;
         _lastPosition = pos;
+        _nav.Publish(Slot, pos, avoidOtherAgents ? radius : -1f);
         if (updateRotation) TurnTowards(dir, dt);
 
         if (arriving)
@@ -292,43 +324,33 @@ public sealed class NavAgent : Component
     // and never onto a blocked cell.
     private Vector3 StepAside(Vector3 pos, float step)
     {
-        var agents = _nav.Agents;
-        float px = 0f, pz = 0f;
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var other = agents[i];
-            if (other == this || !other.avoidOtherAgents) continue;
-            Vector3 o = other.Node.position;
-            float dx = pos.X - o.X, dz = pos.Z - o.Z;
-            float reach = radius + other.radius;
-            float d2 = dx * dx + dz * dz;
-            if (d2 >= reach * reach || d2 < 1e-8f) continue;
-            float d = MathF.Sqrt(d2);
-            float overlap = reach - d;
-            px += dx / d * overlap;
-            pz += dz / d * overlap;
-        }
-        if (px == 0f && pz == 0f) return pos;
-        float len = MathF.Sqrt(px * px + pz * pz);
+        Vector2 push = _nav.Overlap(Slot, pos.X, pos.Z, radius);
+        if (push.X == 0f && push.Y == 0f) return pos;
+        float len = push.Length();
         float max = 0.5f * step;
-        if (len > max)
-        {
-            px *= max / len;
-            pz *= max / len;
-        }
-        var moved = new Vector3(pos.X + px, pos.Y, pos.Z + pz);
+        if (len > max) push *= max / len;
+        var moved = new Vector3(pos.X + push.X, pos.Y, pos.Z + push.Y);
         return _nav.Grid.IsWalkable(moved) ? moved : pos;
     }
 
     private void TurnTowards(Vector3 dir, float dt)
     {
         if (dir == Vector3.Zero || angularSpeed <= 0f) return;
-        float current = MathUtil.YawOf(Node.forward);
+        var node = Node;
+        Quaternion now = node.parent == null ? node.localRotation : node.rotation;
+        bool own = _rotationKnown && now == _setRotation;
+        if (own && Vector3.Dot(dir, _setForward) >= FacingDot) return;
+        float current = own ? _setYaw : MathUtil.YawOf(node.forward);
         float wanted = MathUtil.YawOf(dir);
         float delta = MathUtil.DeltaAngle(current, wanted);
         float maxTurn = angularSpeed * dt;
         float yaw = MathF.Abs(delta) <= maxTurn ? wanted : current + MathF.Sign(delta) * maxTurn;
-        Node.rotation = MathUtil.Yaw(yaw);
+        node.rotation = MathUtil.Yaw(yaw);
+        _setRotation = node.parent == null ? node.localRotation : node.rotation;
+        _setYaw = yaw;
+        float rad = yaw * MathUtil.Deg2Rad;
+        _setForward = new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
+        _rotationKnown = true;
     }
 
     private void Arrive()
@@ -337,6 +359,14 @@ public sealed class NavAgent : Component
         _velocity = Vector3.Zero;
         _currentSpeed = 0f;
         _remaining = MathF.Min(_remaining, MathF.Max(stoppingDistance, 0f));
+    }
+
+    // A caller stuck on a bad value would otherwise write the same line every frame.
+    private void WarnOnce(string message)
+    {
+        if (_warned) return;
+        _warned = true;
+        Log.Warn($"NavAgent on '{Object?.name}': {message}");
     }
 
     private static bool SameXZ(Vector3 a, Vector3 b) => DistanceSquaredXZ(a, b) <= SamePoint * SamePoint;

@@ -30,7 +30,7 @@ public sealed partial class NavGrid
     private readonly byte[] _walkable;
     private readonly int[] _region;
     // Per cell, one bit per entry of StepX/StepZ: the step is inside the grid, lands on a free cell and,
-    // for a diagonal, has both orthogonal cells free. Keeps the search loop free of bounds checks.
+    // for a diagonal, has both orthogonal cells free. The search's first expansion reads it.
     private readonly byte[] _moves;
     // Straight runs, per direction (+x, −x, +z, −z) and cell: where a run starting on that free cell stops,
     // ignoring the goal. A value v ≥ 0 means a jump point v cells on; v < 0 means the run meets a blocked

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace DessertShop.Engine.Navigation;
 
 /// <summary>
@@ -9,7 +11,11 @@ namespace DessertShop.Engine.Navigation;
 public sealed class SceneNavigation
 {
     private readonly Scene _scene;
+    // Enabled agents and, side by side, where they stood at their last step (for keeping apart).
     private readonly List<NavAgent> _agents = new();
+    private float[] _x = new float[16];
+    private float[] _z = new float[16];
+    private float[] _radius = new float[16];
     private NavGrid _grid;
     private long _signature;
     private long _checkedFrame = -1;
@@ -39,15 +45,15 @@ public sealed class SceneNavigation
     /// <summary>Goes up with every bake; an agent's path belongs to one version.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Agents that are enabled in the scene, in the order they were enabled.</summary>
+    /// <summary>Agents that are enabled in the scene (in no particular order).</summary>
     public IReadOnlyList<NavAgent> Agents => _agents;
 
-    /// <summary>The current grid, baked (or baked again) if the blocking colliders changed.</summary>
+    /// <summary>The current grid, baked (or baked again, at most once a frame) if the blocking colliders changed.</summary>
     public NavGrid Grid
     {
         get
         {
-            Refresh(-1);
+            Refresh(_scene.Runtime.Time.frameCount);
             return _grid;
         }
     }
@@ -61,7 +67,7 @@ public sealed class SceneNavigation
     /// </summary>
     internal void Refresh(long frame)
     {
-        if (frame >= 0 && frame == _checkedFrame && !_dirty) return;
+        if (frame == _checkedFrame && !_dirty && _grid != null) return;
         _checkedFrame = frame;
         long signature = Signature();
         if (_grid != null && !_dirty && signature == _signature) return;
@@ -84,10 +90,67 @@ public sealed class SceneNavigation
         return sum;
     }
 
-    internal void Register(NavAgent agent)
+    internal void Register(NavAgent agent, Vector3 position)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (agent.Slot >= 0 && agent.Slot < _agents.Count && _agents[agent.Slot] == agent) return;
+        int slot = _agents.Count;
+        if (slot == _x.Length)
+        {
+            Array.Resize(ref _x, slot * 2);
+            Array.Resize(ref _z, slot * 2);
+            Array.Resize(ref _radius, slot * 2);
+        }
+        _agents.Add(agent);
+        agent.Slot = slot;
+        Publish(slot, position, agent.avoidOtherAgents ? agent.radius : -1f);
     }
 
-    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+    internal void Unregister(NavAgent agent)
+    {
+        int slot = agent.Slot;
+        agent.Slot = -1;
+        if (slot < 0 || slot >= _agents.Count || _agents[slot] != agent) return;
+        int last = _agents.Count - 1;
+        if (slot != last)
+        {
+            var moved = _agents[last];
+            _agents[slot] = moved;
+            _x[slot] = _x[last];
+            _z[slot] = _z[last];
+            _radius[slot] = _radius[last];
+            moved.Slot = slot;
+        }
+        _agents.RemoveAt(last);
+    }
+
+    /// <summary>Where an agent stands now; a negative radius keeps others from stepping aside for it.</summary>
+    internal void Publish(int slot, Vector3 position, float radius)
+    {
+        if ((uint)slot >= (uint)_agents.Count) return;
+        _x[slot] = position.X;
+        _z[slot] = position.Z;
+        _radius[slot] = radius;
+    }
+
+    /// <summary>The sum of overlaps of a body at (x, z) with every other agent, as a push away from them.</summary>
+    internal Vector2 Overlap(int self, float x, float z, float radius)
+    {
+        float px = 0f, pz = 0f;
+        int count = _agents.Count;
+        float[] xs = _x, zs = _z, rs = _radius;
+        for (int i = 0; i < count; i++)
+        {
+            float r = rs[i];
+            if (r < 0f || i == self) continue;
+            float dx = x - xs[i], dz = z - zs[i];
+            float reach = radius + r;
+            float d2 = dx * dx + dz * dz;
+            if (d2 >= reach * reach || d2 < 1e-8f) continue;
+            float d = MathF.Sqrt(d2);
+            float overlap = reach - d;
+            px += dx / d * overlap;
+            pz += dz / d * overlap;
+        }
+        return new Vector2(px, pz);
+    }
 }

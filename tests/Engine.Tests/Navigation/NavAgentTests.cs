@@ -1,26 +1,16 @@
 using System.Numerics;
-using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Navigation;
-using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Physics;
 
 namespace DessertShop.Engine.Tests.Navigation;
 
-/// <summary>A headless game with a fixed 1/60 s clock and an empty scene to furnish.</summary>
+/// <summary>An empty scene of a headless test game (fixed 1/60 s frames) to furnish with walls and agents.</summary>
 internal sealed class NavFixture
 {
-    public NavFixture()
-    {
-        Log.EchoToStdErr = false;
-        Runtime = new Runtime(new MemoryPreferenceStore());
-        Host = new HeadlessHost(Runtime, new FixedClock());
-        Runtime.Scenes.Register("Test", _ => { });
-        Runtime.Scenes.LoadNow("Test");
-    }
+    private readonly TestGame _game = new();
 
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public Scene Scene => Runtime.Scene;
+    public Runtime Runtime => _game.Runtime;
+    public Scene Scene => _game.Scene;
 
     public SolidCollider Wall(float x, float z, float sizeX, float sizeZ, float yaw = 0f)
     {
@@ -40,7 +30,7 @@ internal sealed class NavFixture
         return o.AddComponent<NavAgent>();
     }
 
-    public void Frames(int n) => Host.RunFrames(n);
+    public void Frames(int n) => _game.Step(n);
 
     /// <summary>Runs frames until the agent has no path (at most the given seconds); returns the frames run.</summary>
     public int WalkUntilArrived(NavAgent agent, float maxSeconds = 20f, Action<NavAgent> everyFrame = null)
@@ -79,9 +69,9 @@ public class NavAgentTests
         Assert.False(agent.pathPending);
         Assert.True(agent.hasPath);
         Assert.False(Arrived(agent));
-        // round the wall's end: longer than the straight 10 units
+        // round the end of the wall (4 units either side, inflated by the agent radius), not the straight 10
         float planned = agent.remainingDistance;
-        Assert.InRange(planned, 11f, 12.5f);
+        Assert.InRange(planned, 2f * Vector2.Distance(new(-5f, 0f), new(0f, 4.35f)), 14f);
 
         var grid = SceneNavigation.Of(f.Scene).Grid;
         float previous = planned;
@@ -375,6 +365,47 @@ public class NavAgentTests
 
         Assert.True(steppedAside, "the walker went straight through everyone");
         Assert.Equal(P(0f, 12f), walker.Node.position, new Vector3Tolerance(1e-3f));
+    }
+
+    [Fact]
+    public void Moved_by_something_else_it_plans_again_from_there()
+    {
+        var f = new NavFixture();
+        f.Wall(0f, 0f, 0.4f, 8f);
+        var agent = f.Agent(-5f, 0f);
+        f.Frames(1);
+        agent.SetDestination(P(5f, 0f));
+        f.Frames(30);
+
+        // set down on the far side of the wall: the corner it was heading for lies behind the wall now
+        agent.Node.position = P(2f, 2f);
+        var grid = SceneNavigation.Of(f.Scene).Grid;
+        int frames = f.WalkUntilArrived(agent, everyFrame: a => Assert.True(grid.IsWalkable(a.Node.position), $"walked into the wall at {a.Node.position}"));
+
+        Assert.True(frames < 120, $"took {frames} frames for a straight 3.6 units");
+        Assert.Equal(P(5f, 0f), agent.Node.position, new Vector3Tolerance(1e-3f));
+    }
+
+    [Fact]
+    public void Agents_that_are_gone_are_not_stepped_round()
+    {
+        var f = new NavFixture();
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < 5; i++) crowd.Add(f.Agent(0.1f * (i % 2), 2f + 1.5f * i, "Standing" + i));
+        var walker = f.Agent(0f, 0f, "Walker");
+        f.Frames(1);
+        f.Scene.Destroy(crowd[1].Object);
+        crowd[3].enabled = false;
+        crowd[0].Object.SetActive(false);
+        f.Scene.Destroy(crowd[4].Object);
+        f.Scene.Destroy(crowd[2].Object);
+        f.Frames(1);
+
+        walker.SetDestination(P(0f, 12f));
+        f.WalkUntilArrived(walker, everyFrame: a => Assert.Equal(0f, a.Node.position.X, 4));
+
+        Assert.Equal(P(0f, 12f), walker.Node.position, new Vector3Tolerance(1e-3f));
+        Assert.Single(SceneNavigation.Of(f.Scene).Agents);
     }
 
     [Fact]

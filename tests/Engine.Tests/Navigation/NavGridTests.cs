@@ -295,25 +295,14 @@ public class NavGridTests
     [Fact]
     public void Obstacles_with_bad_numbers_are_skipped_with_one_line()
     {
-        var lines = new List<string>();
-        void Listen(LogLevel level, string message)
-        {
-            if (message.StartsWith("NavGrid")) lines.Add(message);
-        }
-        Log.LineWritten += Listen;
-        try
-        {
-            var grid = new NavGrid(-5f, -5f, 5f, 5f);
-            grid.Bake(new[] { NavObstacle.Box(0f, 0f, float.NaN, 1f), NavObstacle.Circle(2f, 2f, -1f), NavObstacle.Box(-3f, -3f, 0.5f, 0.5f) });
+        using var log = new LogCapture();
+        var grid = new NavGrid(-5f, -5f, 5f, 5f);
 
-            Assert.Single(lines);
-            Assert.Contains("skipped 2", lines[0]);
-            Assert.True(grid.IsWalkable(P(0f, 0f)));
-            Assert.False(grid.IsWalkable(P(-3f, -3f)));
-        }
-        finally
-        {
-            Log.LineWritten -= Listen;
-        }
+        grid.Bake(new[] { NavObstacle.Box(1.125f, 0f, float.NaN, 1f), NavObstacle.Circle(2f, 2f, -1f), NavObstacle.Box(-3f, -3f, 0.5f, 0.5f) });
+
+        Assert.Equal(1, log.Count("box (1.125, 0) half (NaN"));
+        Assert.Contains("skipped 2", log.First("box (1.125, 0) half (NaN"));
+        Assert.True(grid.IsWalkable(P(1.125f, 0f)));
+        Assert.False(grid.IsWalkable(P(-3f, -3f)));
     }
 }

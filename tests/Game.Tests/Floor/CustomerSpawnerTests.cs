@@ -56,6 +56,10 @@ public class CustomerSpawnerTests
         f.Scene.Destroy(leaving.Object);
         f.Frames(2);
         Assert.Equal(6, Customers(f).Count(c => c.salesDesk == desk));
+        // the one that went away no longer holds a place in the queue; the new one joins next frame
+        Assert.DoesNotContain(leaving, desk.customers);
+        f.Frames(1);
+        Assert.Equal(6, desk.customers.Count);
     }
 
     [Theory]

@@ -267,4 +267,36 @@ public class CustomerTests
         Assert.Single(cakeDesk.collectedGoods);
         Assert.DoesNotContain(cake, desk.customers);
     }
+
+    [Fact]
+    public void A_customer_looks_at_the_showcase_for_two_seconds_before_queueing_unless_it_wants_cake()
+    {
+        var f = new FloorFixture();
+        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, queuePoints: 12);
+        desk.showcasePoint = f.Point(new Vector3(-6, 0, -8), name: "Showcase");
+        f.Zone("Showcase", desk.showcasePoint.position, size: 1f);
+        desk.cakeSalesDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
+        var all = new List<Customer>();
+        for (int i = 0; i < 12; i++) all.Add(f.MakeCustomer(desk, Street + new Vector3(i, 0, 0)));
+        f.Frames(1);
+
+        Assert.Contains(all, c => c.isWantCake);
+        Assert.Contains(all, c => !c.isWantCake);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            Assert.Equal(!c.isWantCake, c.isGotoShowcase);
+            AssertNear(c.isWantCake ? desk.customerPoints[i].position : desk.showcasePoint.position, Destination(c));
+        }
+
+        var looker = all[0].isWantCake ? all.First(c => !c.isWantCake) : all[0];
+        int index = desk.customers.IndexOf(looker);
+        Assert.True(f.RunUntil(() => Arrived(looker), 10f));
+        f.Seconds(1.5f);
+        Assert.True(looker.isGotoShowcase);
+        Assert.True(f.RunUntil(() => !looker.isGotoShowcase, 1f));
+        AssertNear(desk.customerPoints[index].position, Destination(looker));
+        Assert.True(f.RunUntil(() => looker.currentCustomerPos == null, 10f));
+        Assert.True(Vector3.Distance(desk.customerPoints[index].position, looker.Node.position) < 0.1f);
+    }
 }

@@ -244,4 +244,45 @@ public class SalesDeskTests
         Assert.Empty(rig.Player.collectedGoods);
         Assert.Equal(2, desk.collectedGoods.Count);
     }
+
+    [Fact]
+    public void The_cashier_walks_to_its_point_once_and_serves_the_desk_from_then_on()
+    {
+        var f = new FloorFixture();
+        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var obj = f.Walker("Cashier", new Vector3(8, 0, 8), "Staff Cashier");
+        obj.AddComponent<NavAgent>().speed = 3f;
+        var anim = obj.AddComponent<DessertShop.Engine.Animation.Animator>();
+        var cashier = obj.AddComponent<Cashier>();
+        cashier.desk = desk;
+        cashier.anim = anim;
+
+        f.Seconds(0.45f);
+        Assert.Equal(new Vector3(8, 0, 8), obj.Node.position);
+        f.Seconds(0.5f);
+        Assert.True(anim.GetBool("Run"));
+        Assert.True(f.RunUntil(() => desk.isExistCashier, 10f));
+        f.Seconds(2f);
+        Assert.False(anim.GetBool("Run"));
+        Assert.True(Vector3.Distance(desk.cashierPoint.position, obj.Node.position) < 0.1f);
+        Assert.True(desk.isExistCashier);
+    }
+
+    [Fact]
+    public void A_good_lost_on_its_way_in_does_not_block_the_desk()
+    {
+        var f = new FloorFixture();
+        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        f.Stock(desk);
+        f.Walker("Player", desk.Node.position + new Vector3(1, 0, 0));
+        f.Seconds(0.5f);
+        var lost = f.Stock(desk);
+        f.Frames(3);
+        f.Scene.Destroy(lost.Object);
+        var customer = QueuedCustomer(f, desk, wants: 1);
+
+        Assert.True(f.RunUntil(() => customer.startBilling, 1f));
+        Assert.False(desk.CheckIsStocking());
+        Assert.Single(customer.collectedGoods);
+    }
 }
