@@ -1,4 +1,5 @@
 using DessertShop.Engine;
+using DessertShop.Game.Content;
 
 namespace DessertShop.Game;
 
@@ -11,14 +12,30 @@ public static class GameScenes
 
     public static void RegisterAll(Runtime runtime)
     {
-        runtime.Scenes.Register(Intro, BuildPlaceholder);
-        foreach (var shop in Shops) runtime.Scenes.Register(shop, BuildPlaceholder);
-        runtime.Scenes.Register(Arrival, BuildPlaceholder);
+        runtime.Scenes.Register(Intro, BuildIntro);
+        foreach (var shop in Shops) runtime.Scenes.Register(shop, BuildShop);
+        runtime.Scenes.Register(Arrival, BuildArrival);
     }
 
-    private static void BuildPlaceholder(Scene scene)
+    /// <summary>A shop with a data file is built from it; the shops still to come hold their manager and an empty hall.</summary>
+    private static void BuildShop(Scene scene)
     {
-        if (scene.Name.StartsWith("Mart", StringComparison.Ordinal) && scene.Name != Arrival)
-            scene.CreateObject("GameManager").AddComponent<GameManager>();
+        if (File.Exists(Path.Combine(ShopLayoutLoader.ShopsDirectory, scene.Name + ShopLayoutLoader.Extension)))
+            ShopBuilder.Build(scene);
+        else
+            ShopBuilder.Build(scene, new ShopLayout { scene = scene.Name, file = scene.Name + ShopLayoutLoader.Extension });
+    }
+
+    private static void BuildIntro(Scene scene)
+    {
+        IntroView.Build(scene);
+        scene.CreateObject("IntroManager").AddComponent<IntroManager>();
+    }
+
+    /// <summary>The arrival after the horse ride: a moment on the road, then the second shop.</summary>
+    private static void BuildArrival(Scene scene)
+    {
+        IntroView.Build(scene);
+        scene.CreateObject("Arrival").AddComponent<ArrivalScene>();
     }
 }

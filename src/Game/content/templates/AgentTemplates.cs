@@ -1,0 +1,164 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Animation;
+using DessertShop.Engine.Navigation;
+using DessertShop.Engine.Physics;
+using DessertShop.Engine.Rendering;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>The people of the shop: the player, customers, staff and the driver of the ride.</summary>
+public static class AgentTemplates
+{
+    public const float StackSlotSpacing = 0.45f;
+    public const int PlayerStackSlots = 12;
+
+    /// <summary>The parts of one drawn person, so looks can be changed after building.</summary>
+    public sealed class PersonRig
+    {
+        public SceneObject model, head, body, bodyVip, armL, armR, legL, legR;
+        public Animator animator;
+    }
+
+    /// <summary>
+    /// A person under a child "Model" that carries the animation parameters. The limbs are children
+    /// named Head, Body, ArmL, ArmR, LegL, LegR, each at its pivot.
+    /// </summary>
+    public static PersonRig Person(SceneObject parent, PersonStyle style, float scale = 1f)
+    {
+        var rig = new PersonRig();
+        rig.model = Make.Child(parent, "Model");
+        rig.model.Node.localScale = new Vector3(scale);
+        rig.animator = rig.model.AddComponent<Animator>();
+        rig.body = Make.Look(rig.model, "Body", PersonModels.Body(style), shadowRadius: 0.55f);
+        rig.legL = Make.Look(rig.model, "LegL", PersonModels.Leg(style), PersonModels.HipL);
+        rig.legR = Make.Look(rig.model, "LegR", PersonModels.Leg(style), PersonModels.HipR);
+        rig.armL = Make.Look(rig.model, "ArmL", PersonModels.Arm(style), PersonModels.ShoulderL);
+        rig.armR = Make.Look(rig.model, "ArmR", PersonModels.Arm(style), PersonModels.ShoulderR);
+        rig.head = Make.Look(rig.model, "Head", PersonModels.Head(style), PersonModels.Neck);
+        return rig;
+    }
+
+    /// <summary>Carry slots in front of the chest, bottom first.</summary>
+    public static (SceneNode parent, List<SceneNode> slots) StackSlots(SceneObject owner, int count, string parentName = "GoodCollectPoints")
+    {
+        var parent = Make.Child(owner, parentName, new Vector3(0f, 0.95f, 0.62f));
+        var slots = new List<SceneNode>(count);
+        for (int i = 0; i < count; i++) slots.Add(Make.Point(parent, "Slot" + i, new Vector3(0f, i * StackSlotSpacing, 0f)));
+        return (parent.Node, slots);
+    }
+
+    /// <summary>The player: red cap, twelve stack slots, hand props, mover and a moving volume.</summary>
+    public static SceneObject Player(SceneObject parent, Vector3 position, float yaw, SceneObject bill)
+    {
+        var o = Make.Child(parent, "Player", position, yaw);
+        o.tag = "Player";
+        var rig = Person(o, PersonModels.Player);
+        o.AddComponent(new CharacterMover { radius = 0.45f, height = 2f });
+        Make.RoundVolume(o, 0.5f, 2f, new Vector3(0f, 1f, 0f), moving: true);
+
+        var (slotParent, slots) = StackSlots(o, PlayerStackSlots);
+        var corn = Make.Look(o, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.78f, 0.62f));
+        corn.SetActive(false);
+        var tray = Make.Look(o, "Tray", GoodModels.Tray(), new Vector3(0f, 0.9f, 0.62f));
+        tray.SetActive(false);
+        var powerUp = Make.Look(o, PlayerController.POWER_UP_STACK_CHILD, PadModels.RoundPad(true), new Vector3(0f, 0.02f, 0f));
+        powerUp.SetActive(false);
+
+        var player = new Player
+        {
+            goodCollectPoints = slots,
+            goodCollectPointParent = slotParent,
+            corn = corn,
+            tray = tray,
+            moneyObj = bill,
+        };
+        o.AddComponent(player);
+        o.AddComponent(new PlayerController { anim = rig.animator, speed = 7f, controller = o.GetComponent<CharacterMover>() });
+        return o;
+    }
+
+    /// <summary>The floating tag over a customer: "Buy" (picture and count) and "Complete" (a happy face).</summary>
+    public static SceneObject CustomerTagTemplate()
+    {
+        var tag = SceneObject.CreateTemplate("Tag");
+        var buy = Make.Child(tag, "Buy");
+        buy.AddComponent(new TagAnimation());
+        buy.Node.localScale = Vector3.Zero;
+        Make.Child(buy, "Image");
+        Make.Child(buy, "Text");
+        var complete = Make.Child(tag, "Complete");
+        complete.AddComponent(new TagAnimation());
+        complete.Node.localScale = Vector3.Zero;
+        Make.Child(complete, "Image");
+        return tag;
+    }
+
+    /// <summary>The customer template its spawners copy; every copy dresses itself differently.</summary>
+    public static SceneObject CustomerTemplate(SceneObject tagTemplate)
+    {
+        var o = SceneObject.CreateTemplate("Customer");
+        o.tag = "Customer";
+        var style = PersonModels.Customer(0);
+        var rig = Person(o, style);
+        var vipBody = Make.Look(rig.model, "BodyVip", PersonModels.Body(PersonModels.Vip(style)), shadowRadius: 0.55f);
+        vipBody.SetActive(false);
+        var crown = Make.Look(rig.head, "Crown", PersonModels.Crown());
+        var glasses = Make.Look(rig.head, "Sunglasses", PersonModels.Sunglasses());
+        var topHat = Make.Look(rig.head, "TopHat", PersonModels.TopHat());
+        foreach (var v in new[] { crown, glasses, topHat }) v.SetActive(false);
+
+        var anchors = Make.Child(o, "GoodPoints", new Vector3(0f, 0.95f, 0.6f));
+        var points = new SceneNode[Customer.VIP_COUNT];
+        for (int i = 0; i < points.Length; i++) points[i] = Make.Point(anchors, "Anchor" + i, new Vector3(0f, i * 0.4f, 0f));
+        var corn = Make.Look(o, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.78f, 0.6f));
+        corn.SetActive(false);
+        var plate = Make.Look(o, "CakePlate", GoodModels.CakePlate(), new Vector3(0f, 0.9f, 0.6f));
+        plate.SetActive(false);
+
+        o.AddComponent(new NavAgent { speed = 4.5f, stoppingDistance = 0.15f });
+        Make.RoundVolume(o, 0.45f, 2f, new Vector3(0f, 1f, 0f), moving: true);
+        o.AddComponent(new Customer
+        {
+            goodPoints = points,
+            tag = tagTemplate,
+            anim = rig.animator,
+            corn = corn,
+            cakePlate = plate,
+            VipObjects = new[] { crown, glasses, topHat },
+            SkinColor = new[] { rig.body, vipBody },
+        });
+        o.AddComponent(new CustomerLook
+        {
+            head = rig.head.GetComponent<ModelRenderer>(),
+            body = rig.body.GetComponent<ModelRenderer>(),
+            bodyVip = vipBody.GetComponent<ModelRenderer>(),
+            armL = rig.armL.GetComponent<ModelRenderer>(),
+            armR = rig.armR.GetComponent<ModelRenderer>(),
+            legL = rig.legL.GetComponent<ModelRenderer>(),
+            legR = rig.legR.GetComponent<ModelRenderer>(),
+        });
+        return o;
+    }
+
+    /// <summary>A worker body walking on a navigation agent.</summary>
+    public static (SceneObject obj, PersonRig rig, NavAgent agent) Worker(SceneObject parent, string name, string tag, PersonStyle style, Vector3 position, float yaw)
+    {
+        var o = Make.Child(parent, name, position, yaw);
+        o.tag = tag;
+        var rig = Person(o, style);
+        var agent = new NavAgent { speed = 2.5f, stoppingDistance = 0.15f };
+        o.AddComponent(agent);
+        Make.RoundVolume(o, 0.45f, 2f, new Vector3(0f, 1f, 0f), moving: true);
+        return (o, rig, agent);
+    }
+
+    public static PersonStyle StyleOf(string look) => look switch
+    {
+        "StaffA" => PersonModels.StaffA,
+        "StaffB" => PersonModels.StaffB,
+        "StaffC" => PersonModels.StaffC,
+        "Cashier" => PersonModels.CashierStyle,
+        _ => PersonModels.StaffB,
+    };
+}

@@ -1,0 +1,35 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>
+/// Dresses a copied customer: every copy of the one template gets its own shirt, trousers, skin and
+/// hair, and a VIP its suit. Purely cosmetic, so it keeps its own counter instead of drawing from the
+/// game's random source (which would change what customers buy).
+/// </summary>
+public sealed class CustomerLook : Component
+{
+    private static int _counter;
+
+    public ModelRenderer head, body, bodyVip, armL, armR, legL, legR;
+
+    protected override void OnFirstFrame()
+    {
+        var style = PersonModels.Customer(++_counter);
+        var customer = GetComponent<Customer>();
+        var armStyle = customer != null && customer.isVip ? PersonModels.Vip(style) : style;
+        Set(head, PersonModels.Head(style));
+        Set(body, PersonModels.Body(style));
+        Set(bodyVip, PersonModels.Body(PersonModels.Vip(style)));
+        Set(armL, PersonModels.Arm(armStyle));
+        Set(armR, PersonModels.Arm(armStyle));
+        Set(legL, PersonModels.Leg(armStyle));
+        Set(legR, PersonModels.Leg(armStyle));
+    }
+
+    private static void Set(ModelRenderer r, Model m)
+    {
+        if (r != null) r.model = m;
+    }
+}

@@ -1,0 +1,36 @@
+using DessertShop.Engine;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>What the templates of one shop share while it is built: its templates, points and the stations built so far.</summary>
+public sealed class ShopContext
+{
+    public ShopContext(Scene scene, ShopLayout layout, SceneObject staging)
+    {
+        Scene = scene;
+        Layout = layout;
+        Staging = staging;
+        Goods = new GoodTemplates(n => layout.PriceOf(n, n == Good.Trash ? 0 : 1));
+        CustomerTag = AgentTemplates.CustomerTagTemplate();
+        Customer = AgentTemplates.CustomerTemplate(CustomerTag);
+    }
+
+    public Scene Scene { get; }
+    public ShopLayout Layout { get; }
+    /// <summary>The inactive holder everything is built under, so nothing starts before it is wired.</summary>
+    public SceneObject Staging { get; }
+    public GoodTemplates Goods { get; }
+    public SceneObject CustomerTag { get; }
+    public SceneObject Customer { get; }
+    public SceneNode CustomerStart, CustomerExit;
+
+    /// <summary>Built stations and build areas by their layout name.</summary>
+    public readonly Dictionary<string, SceneObject> Objects = new();
+
+    public T Component<T>(string name) where T : class =>
+        name != null && Objects.TryGetValue(name, out var o) ? o.GetComponent<T>() : null;
+
+    /// <summary>A new top-level object of the shop (under the staging holder until the build ends).</summary>
+    public SceneObject Root(string name, System.Numerics.Vector2 position = default, float yaw = 0f) =>
+        Make.Child(Staging, name, Make.At(position), yaw);
+}

@@ -1,0 +1,129 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Hosting;
+using DessertShop.Engine.Rendering;
+using DessertShop.Game.Content;
+using DessertShop.Game.Tests.TestSupport;
+
+namespace DessertShop.Game.Tests.Content;
+
+public class Mart1SceneTests
+{
+    /// <summary>A headless game with every scene registered, started in the given scene.</summary>
+    internal static (Runtime runtime, HeadlessHost host, MemoryPreferenceStore prefs) Start(string scene = "Mart1", MemoryPreferenceStore prefs = null)
+    {
+        prefs ??= new MemoryPreferenceStore();
+        Log.EchoToStdErr = false;
+        Good.ClearTargetReachedHandlers();
+        var runtime = new Runtime(prefs, 1);
+        GameScenes.RegisterAll(runtime);
+        runtime.Scenes.LoadNow(scene);
+        return (runtime, new HeadlessHost(runtime), prefs);
+    }
+
+    [Fact]
+    public void A_fresh_Mart1_has_its_manager_player_camera_lock_manager_and_hud()
+    {
+        var (rt, host, _) = Start();
+        host.RunFrames(3);
+        var scene = rt.Scene;
+        Assert.Equal(0, rt.ErrorCount);
+        var manager = GameManager.Instance;
+        Assert.NotNull(manager);
+        Assert.Same(scene, manager.Scene);
+        Assert.NotNull(manager.Player);
+        Assert.Equal("Player", manager.Player.Object.tag);
+        Assert.NotNull(manager._Camera);
+        Assert.Same(manager._Camera.Node.Object.GetComponent<Camera>(), Camera.Main(scene));
+        Assert.Equal(21.9f, Camera.Main(scene).fieldOfView, 3);
+        Assert.NotNull(scene.FindFirst<LockManager>());
+        Assert.NotNull(manager._CanvasUiManager);
+        Assert.Equal("Canvas", manager._CanvasUiManager.Object.name);
+        // the level tables reached the mixer: level 0 of the mixer table
+        Assert.NotNull(manager.Mixer);
+        Assert.Equal(6, manager.Mixer.maxProducts);
+    }
+
+    [Fact]
+    public void The_player_starts_beside_the_gold_and_only_the_first_area_is_payable()
+    {
+        var (rt, host, _) = Start();
+        host.RunFrames(2);
+        var scene = rt.Scene;
+        var layout = ShopLayoutLoader.LoadShop("Mart1");
+        var player = GameManager.Instance.Player.Node.position;
+        Assert.Equal(layout.playerPosition.X, player.X, 2);
+        Assert.Equal(layout.playerPosition.Y, player.Z, 2);
+        var gold = scene.Find("Mart1Gold");
+        Assert.NotNull(gold);
+        Assert.Equal(100, gold.GetComponent<GoldArea>().golds.Count);
+        Assert.True(System.Numerics.Vector3.Distance(gold.Node.position, player) < 5f);
+
+        var active = scene.FindAllWithTag("BuildArea").Select(o => o.name).ToList();
+        Assert.Equal(new[] { "Mart1Open" }, active);
+        Assert.Null(scene.FindWithTag("Machine"));
+    }
+
+    [Fact]
+    public void Every_area_of_the_chain_is_built_once_and_paired_with_what_it_unlocks()
+    {
+        var (rt, host, _) = Start();
+        host.RunFrames(1);
+        var layout = ShopLayoutLoader.LoadShop("Mart1");
+        var areas = rt.Scene.FindAll<BuildArea>(includeInactive: true);
+        Assert.Equal(layout.buildAreas.Select(a => a.name).OrderBy(n => n), areas.Select(a => a.Object.name).OrderBy(n => n));
+        var lm = rt.Scene.FindFirst<LockManager>();
+        foreach (var a in layout.buildAreas)
+        {
+            var area = areas.Single(x => x.Object.name == a.name);
+            Assert.Equal(a.price, area.purchaseAmount);
+            var unlocked = lm.unlockList.Where(u => u.buildArea == area).Select(u => u.lockedObject.name);
+            Assert.Equal(a.unlocks, unlocked);
+        }
+    }
+
+    [Fact]
+    public void Every_good_template_carries_a_good_of_its_kind_with_its_looks()
+    {
+        var goods = new GoodTemplates(n => n == Good.CupPack ? 3 : 1);
+        foreach (var (good, name, looks) in new[] { (goods.IceCream, Good.IceCream, 4), (goods.Cup, Good.Cup, 4), (goods.Cake, Good.Cake, 6), (goods.CupPack, Good.CupPack, 0), (goods.Trash, Good.Trash, 0) })
+        {
+            Assert.True(good.Object.IsTemplate);
+            Assert.Equal(name, good.goodName);
+            Assert.Equal(name, good.Object.name);
+            Assert.Equal(looks, good.subGoods.Count);
+            Assert.All(good.subGoods, l => Assert.False(l.activeSelf));
+            Assert.Equal(looks == 0 ? 1 : looks, good.Object.Node.childCount);
+            Assert.All(good.Object.GetComponentsInChildren<ModelRenderer>(true), r => Assert.NotNull(r.model));
+        }
+        Assert.Equal(3, goods.CupPack.price);
+    }
+
+    [Fact]
+    public void A_shop_with_every_area_paid_opens_with_every_station_and_no_area()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var layout = ShopLayoutLoader.LoadShop("Mart1");
+        foreach (var a in layout.buildAreas) prefs.SetString(Keys.LockStatus + a.name, "True");
+        var (rt, host, _) = Start(prefs: prefs);
+        host.RunFrames(3);
+        Assert.Equal(0, rt.ErrorCount);
+        Assert.Empty(rt.Scene.FindAllWithTag("BuildArea"));
+        Assert.Equal(4, rt.Scene.FindAllWithTag("Machine").Count);
+        Assert.Equal(6, rt.Scene.FindAllWithTag("Table").Count);
+        Assert.Null(rt.Scene.Find("Shutter"));
+        Assert.NotNull(rt.Scene.Find("GateForTutorial"));
+        Assert.NotNull(GameManager.Instance.CakeOven);
+    }
+
+    [Fact]
+    public void The_intro_opens_the_stored_shop()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var (rt, host, _) = Start(GameScenes.Intro, prefs);
+        Assert.Equal(0, rt.Scene.BuildIndex);
+        host.RunFor(2.0);
+        Assert.Equal("Mart1", rt.Scenes.ActiveSceneName);
+        Assert.Equal(new[] { "Intro", "Mart1", "Mart2", "Mart3", "Mart4", "Mart5", "Mart02" },
+            Enumerable.Range(0, rt.Scenes.SceneCount).Select(rt.Scenes.NameOf));
+    }
+}
