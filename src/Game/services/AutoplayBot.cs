@@ -188,13 +188,14 @@ public sealed partial class AutoplayBot : Component
         {
             SalesDesk desk = null;
             foreach (var d in _desks)
-                if (d.salesGoodName == kind && Room(d) > 0 && (desk == null || Distance(d.Node) < Distance(desk.Node))) desk = d;
-            if (desk != null)
-                return Start(EBotJob.Deliver, desk, CounterZone(desk), $"bring {CarriedCount()} {kind} to desk '{desk.name}'");
-
+                if (d.salesGoodName == kind && Room(d) > 0 && CounterZone(d) != null && (desk == null || Distance(d.Node) < Distance(desk.Node))) desk = d;
             Machine machine = null;
             foreach (var m in _machines)
                 if (TakesAsMaterial(m, top) && (machine == null || Distance(m.Node) < Distance(machine.Node))) machine = m;
+
+            // A desk running low comes first; one that holds plenty leaves the goods to a machine that makes something of them.
+            if (desk != null && (machine == null || Stock(desk) < desk.collectGoodCapacity / 2))
+                return Start(EBotJob.Deliver, desk, CounterZone(desk), $"bring {CarriedCount()} {kind} to desk '{desk.name}'");
             if (machine != null)
                 return Start(EBotJob.Deliver, machine, ChildZone(machine.Object, Player.TAG_MACHINE_MATERIAL), $"feed {kind} to machine '{machine.name}'");
 
@@ -202,7 +203,7 @@ public sealed partial class AutoplayBot : Component
             foreach (var d in _desks)
                 if (d.salesGoodName == kind) return false;
             foreach (var m in _machines)
-                if (AcceptsKind(m, kind)) return false;
+                if (AcceptsKind(m, kind) && IsWanted(ProductOf(m), 1)) return false;
         }
 
         var bin = NearestBin();
@@ -263,7 +264,8 @@ public sealed partial class AutoplayBot : Component
 
     /// <summary>
     /// Stands behind a counter: the desk that sells what is carried, else the one with the longest
-    /// queue that no cashier serves, else the first desk. Standing there is what serves customers.
+    /// queue that has goods to sell and no cashier, else the first desk. Standing there is what
+    /// serves customers.
     /// </summary>
     private void Serve()
     {
@@ -274,7 +276,7 @@ public sealed partial class AutoplayBot : Component
                 if (d.salesGoodName == top.goodName) { best = d; break; }
         if (best == null)
             foreach (var d in _desks)
-                if (!HasCashier(d) && d.customers.Count > 0 && (best == null || d.customers.Count > best.customers.Count)) best = d;
+                if (!HasCashier(d) && d.customers.Count > 0 && d.collectedGoods.Count > 0 && (best == null || d.customers.Count > best.customers.Count)) best = d;
         if (best == null && _desks.Count > 0) best = _desks[0];
 
         var zone = best != null ? best.GetComponent<TriggerVolume>() : null;
@@ -323,8 +325,22 @@ public sealed partial class AutoplayBot : Component
         return n;
     }
 
-    /// <summary>Free places on a desk, counting goods already on their way in.</summary>
-    private static int Room(SalesDesk d) => d.collectGoodCapacity - Math.Max(d.collectedGoods.Count, d.virtualCollectedGoods.Count);
+    /// <summary>Goods on a desk, counting those already on their way in.</summary>
+    private static int Stock(SalesDesk d) => Math.Max(d.collectedGoods.Count, d.virtualCollectedGoods.Count);
+
+    /// <summary>Free places on a desk (shelvers respect the same capacity).</summary>
+    private static int Room(SalesDesk d) => d.collectGoodCapacity - Stock(d);
+
+    /// <summary>A kind is wanted when a desk sells it, or a machine makes something wanted out of it.</summary>
+    private bool IsWanted(string kind, int depth = 0)
+    {
+        if (kind == null || depth > 3) return false;
+        foreach (var d in _desks)
+            if (d.salesGoodName == kind) return true;
+        foreach (var m in _machines)
+            if (AcceptsKind(m, kind) && ProductOf(m) != kind && IsWanted(ProductOf(m), depth + 1)) return true;
+        return false;
+    }
 
     private static string ProductOf(Machine m) => m.product != null ? m.product.goodName : null;
 
@@ -335,9 +351,9 @@ public sealed partial class AutoplayBot : Component
         return false;
     }
 
-    private static bool TakesAsMaterial(Machine m, Good good) =>
+    private bool TakesAsMaterial(Machine m, Good good) =>
         m.materialTypes.Count > 0 && m.materialGoods.Count < m.maxProducts * m.materialTypes.Count && m.CanCollectGood(good)
-        && ChildZone(m.Object, Player.TAG_MACHINE_MATERIAL) != null;
+        && ChildZone(m.Object, Player.TAG_MACHINE_MATERIAL) != null && IsWanted(ProductOf(m), 1);
 
     /// <summary>How many more goods of the kind the desks and machines (other than the source) could take, less what is carried.</summary>
     private int Need(string kind, Machine source)
@@ -348,7 +364,7 @@ public sealed partial class AutoplayBot : Component
             if (d.salesGoodName == kind && CounterZone(d) != null) need += Math.Max(0, Room(d));
         foreach (var m in _machines)
         {
-            if (m == source || !AcceptsKind(m, kind) || ChildZone(m.Object, Player.TAG_MACHINE_MATERIAL) == null) continue;
+            if (m == source || !AcceptsKind(m, kind) || ChildZone(m.Object, Player.TAG_MACHINE_MATERIAL) == null || !IsWanted(ProductOf(m), 1)) continue;
             int held = 0;
             foreach (var g in m.materialGoods)
                 if (g.Exists() && g.goodName == kind) held++;

@@ -3,10 +3,12 @@ using DessertShop.Engine;
 namespace DessertShop.Game;
 
 /// <summary>
-/// Watches the rules that hold the shop together, after every frame: each good has exactly one
-/// holder, nothing is left lying about by a consumed good, a collected bill or a departed customer,
-/// and the money on the HUD is the money stored. A broken rule counts as an error of the run
-/// (<see cref="Runtime.CountError"/>) and is logged once per kind, not once per frame.
+/// Watches the rules that hold the shop together: after every frame, each good has at most one
+/// holder and the money on the HUD and in the store is the money held; a few times a second, that
+/// nothing is left lying about by a consumed good, a collected bill or a departed customer (those
+/// only count after a grace time anyway, so looking at every object every frame would buy nothing).
+/// A broken rule counts as an error of the run (<see cref="Runtime.CountError"/>) and is logged once
+/// per kind, not once per frame.
 /// </summary>
 public sealed class InvariantChecker : Component
 {
@@ -18,6 +20,9 @@ public sealed class InvariantChecker : Component
     public const string STRAY_TAG = "a customer tag with no customer";
     public const string MONEY_SHOWN = "money shown differs from money held";
     public const string MONEY_STORED = "money stored differs from money held";
+
+    /// <summary>Seconds between two looks at every object of the scene for things left lying about.</summary>
+    public const float SCAN_INTERVAL = 0.25f;
 
     /// <summary>Checks run while true; tests and headless runs switch it on.</summary>
     public bool isChecking = true;
@@ -33,19 +38,23 @@ public sealed class InvariantChecker : Component
 
     private readonly Dictionary<Good, (Component holder, string what)> _holderOf = new();
     private readonly HashSet<Good> _held = new();
+    // found by the scan, walked every frame
+    private readonly List<Component> _holders = new();
+    private readonly List<Customer> _customers = new();
     private readonly List<Good> _goods = new();
+    private readonly List<SceneObject> _bills = new();
+    private readonly Dictionary<SalesDesk, int> _queueCap = new();
+    private readonly HashSet<string> _billNames = new();
+
     private readonly Dictionary<SceneObject, double> _unownedSince = new();
     private readonly List<SceneObject> _gone = new();
-    private readonly HashSet<SceneObject> _seenThisFrame = new();
+    private readonly HashSet<SceneObject> _seenThisScan = new();
     private readonly HashSet<SceneObject> _ownedBills = new();
-    private readonly HashSet<string> _billNames = new();
-    private readonly List<SceneObject> _bills = new();
     private readonly HashSet<SceneObject> _liveTags = new();
     private readonly Dictionary<SalesDesk, int> _queueCount = new();
-    private readonly Dictionary<SalesDesk, int> _queueCap = new();
-    private readonly List<Customer> _customers = new();
     private SceneNode _tagParent;
     private bool _started;
+    private float _nextScan;
 
     public int FailureCount
     {
@@ -61,32 +70,38 @@ public sealed class InvariantChecker : Component
 
     protected override void OnAfterFrame()
     {
-        if (isChecking && _started) CheckNow();
+        if (!isChecking || !_started) return;
+        _nextScan -= Time.unscaledDeltaTime;
+        bool scan = _nextScan <= 0f;
+        if (scan) _nextScan = SCAN_INTERVAL;
+        Check(scan);
     }
 
-    /// <summary>Runs every check once.</summary>
-    public void CheckNow()
+    /// <summary>Runs every check once, the look at every object included.</summary>
+    public void CheckNow() => Check(true);
+
+    private void Check(bool scan)
     {
-        _seenThisFrame.Clear();
+        if (scan) ScanScene();
         CollectHolders();
+        CheckMoney();
+        if (!scan) return;
+        _seenThisScan.Clear();
         CheckGoods();
         CheckBills();
         CheckCustomers();
-        CheckMoney();
         ForgetSettled();
     }
 
-    // ----- goods -----
+    // ----- the scan -----
 
-    private void CollectHolders()
+    /// <summary>Every holder, good, bill and spawner of the scene.</summary>
+    private void ScanScene()
     {
-        _holderOf.Clear();
+        _holders.Clear();
+        _customers.Clear();
         _goods.Clear();
         _bills.Clear();
-        _ownedBills.Clear();
-        _billNames.Clear();
-        _customers.Clear();
-        _queueCount.Clear();
         _queueCap.Clear();
 
         var objects = Scene.Objects;
@@ -94,39 +109,34 @@ public sealed class InvariantChecker : Component
         {
             var o = objects[i];
             if (o.IsDestroyed) continue;
+            // bills that fly to a build area while it is paid are roots (names are known from earlier scans)
+            if (o.Node.parent == null && _billNames.Count > 0 && _billNames.Contains(o.name)) _bills.Add(o);
             var components = o.Components;
             for (int k = 0; k < components.Count; k++)
             {
                 switch (components[k])
                 {
-                    case Good g when o.activeInHierarchy:
-                        _goods.Add(g);
-                        break;
-                    case Machine m:
-                        Hold(m.producedGoods, m, "products");
-                        Hold(m.materialGoods, m, "materials");
-                        break;
-                    case Player p:
-                        Hold(p.collectedGoods, p, "stack");
-                        NoteBillName(p.moneyObj);
-                        break;
-                    case ICanCarryGood carrier:
-                        var list = carrier.GetCollectedGoods();
-                        if (list != null) Hold(list, (Component)carrier, "stack");
-                        break;
-                    case SalesDesk d:
-                        _held.Clear();
-                        foreach (var g in d.virtualCollectedGoods.Keys) HoldOne(g, d, "pile");
-                        foreach (var g in d.collectedGoods)
-                            if (g != null && !d.virtualCollectedGoods.ContainsKey(g)) HoldOne(g, d, "pile");
-                        NotePointOfSale(d, d.collectedMoney, d.moneyModel);
-                        break;
-                    case Table t:
-                        Hold(t.collectedGoods, t, "meal");
-                        NotePointOfSale(t, t.collectedMoney, t.moneyModel);
+                    case Good g:
+                        if (o.activeInHierarchy) _goods.Add(g);
                         break;
                     case Customer c:
+                        _holders.Add(c);
                         _customers.Add(c);
+                        break;
+                    case Player p:
+                        _holders.Add(p);
+                        NoteBillName(p.moneyObj);
+                        break;
+                    case SalesDesk d:
+                        _holders.Add(d);
+                        NoteBills(d, d.moneyModel);
+                        break;
+                    case Table t:
+                        _holders.Add(t);
+                        NoteBills(t, t.moneyModel);
+                        break;
+                    case Machine or ICanCarryGood:
+                        _holders.Add(components[k]);
                         break;
                     case CustomerSpawner s when s.salesDesk != null && o.activeInHierarchy:
                         _queueCap[s.salesDesk] = Math.Max(_queueCap.GetValueOrDefault(s.salesDesk), s.customerMaxCount);
@@ -134,18 +144,58 @@ public sealed class InvariantChecker : Component
                 }
             }
         }
+    }
 
-        // A seated customer keeps its goods in hand while the table lists them too: that is one meal.
-        foreach (var c in _customers)
+    // ----- goods -----
+
+    private void CollectHolders()
+    {
+        _holderOf.Clear();
+        _ownedBills.Clear();
+        foreach (var h in _holders)
         {
-            _held.Clear();
-            var table = c.selectTable;
-            foreach (var g in c.collectedGoods)
+            if (!h.Exists()) continue;
+            switch (h)
             {
-                if (g == null || (table != null && table.collectedGoods.Contains(g))) continue;
-                if (!_held.Add(g)) Fail(TWO_HOLDERS, $"{Describe(g)} is listed twice in the hands of customer '{c.name}'");
-                else Claim(g, c, "hands");
+                case Machine m:
+                    Hold(m.producedGoods, m, "products");
+                    Hold(m.materialGoods, m, "materials");
+                    break;
+                case Player p:
+                    Hold(p.collectedGoods, p, "stack");
+                    break;
+                case SalesDesk d:
+                    _held.Clear();
+                    foreach (var g in d.virtualCollectedGoods.Keys) HoldOne(g, d, "pile");
+                    foreach (var g in d.collectedGoods)
+                        if (g != null && !d.virtualCollectedGoods.ContainsKey(g)) HoldOne(g, d, "pile");
+                    OwnBills(d.collectedMoney);
+                    break;
+                case Table t:
+                    Hold(t.collectedGoods, t, "meal");
+                    OwnBills(t.collectedMoney);
+                    break;
+                case Customer c:
+                    HoldInHands(c);
+                    break;
+                case ICanCarryGood carrier:
+                    var list = carrier.GetCollectedGoods();
+                    if (list != null) Hold(list, h, "stack");
+                    break;
             }
+        }
+    }
+
+    /// <summary>A seated customer keeps its goods in hand while the table lists them too: that is one meal.</summary>
+    private void HoldInHands(Customer c)
+    {
+        _held.Clear();
+        var table = c.selectTable;
+        foreach (var g in c.collectedGoods)
+        {
+            if (g == null || (table != null && table.collectedGoods.Contains(g))) continue;
+            if (!_held.Add(g)) Fail(TWO_HOLDERS, $"{Describe(g)} is listed twice in the hands of customer '{c.name}'");
+            else Claim(g, c, "hands");
         }
     }
 
@@ -178,6 +228,7 @@ public sealed class InvariantChecker : Component
     {
         foreach (var g in _goods)
         {
+            if (!g.Exists()) continue;
             bool toBin = FliesToTrashBin(g);
             bool listed = _holderOf.TryGetValue(g, out var holder);
             if (toBin && listed) Fail(TWO_HOLDERS, $"{Describe(g)} flies into the trash bin but is still held by {Holder(holder)}");
@@ -196,12 +247,10 @@ public sealed class InvariantChecker : Component
 
     // ----- bills, customers, tags -----
 
-    private void NotePointOfSale(Component owner, List<SceneObject> bills, SceneObject template)
+    /// <summary>The bills a point of sale lays are its children, named as its bill template.</summary>
+    private void NoteBills(Component owner, SceneObject template)
     {
-        foreach (var b in bills)
-            if (b != null) _ownedBills.Add(b);
         NoteBillName(template);
-        // the bills a point of sale lays are its children
         var node = owner.Node;
         string name = template != null ? template.name : "Money";
         for (int i = 0; i < node.childCount; i++)
@@ -211,6 +260,12 @@ public sealed class InvariantChecker : Component
         }
     }
 
+    private void OwnBills(List<SceneObject> bills)
+    {
+        foreach (var b in bills)
+            if (b != null) _ownedBills.Add(b);
+    }
+
     private void NoteBillName(SceneObject template)
     {
         if (template != null) _billNames.Add(template.name);
@@ -218,13 +273,6 @@ public sealed class InvariantChecker : Component
 
     private void CheckBills()
     {
-        // Bills at desks and tables, and the ones that fly to a build area when it is paid (roots).
-        var objects = Scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsDestroyed && o.Node.parent == null && _billNames.Contains(o.name)) _bills.Add(o);
-        }
         foreach (var b in _bills)
         {
             if (b.IsDestroyed || _ownedBills.Contains(b)) continue;
@@ -235,6 +283,7 @@ public sealed class InvariantChecker : Component
     private void CheckCustomers()
     {
         _liveTags.Clear();
+        _queueCount.Clear();
         foreach (var c in _customers)
         {
             if (!c.Exists()) continue;
@@ -280,7 +329,7 @@ public sealed class InvariantChecker : Component
     /// <summary>True once the object has been without an owner for longer than the grace time.</summary>
     private bool Unowned(SceneObject o)
     {
-        _seenThisFrame.Add(o);
+        _seenThisScan.Add(o);
         double now = Time.timeAsDouble;
         if (!_unownedSince.TryGetValue(o, out var since))
         {
@@ -295,7 +344,7 @@ public sealed class InvariantChecker : Component
     {
         _gone.Clear();
         foreach (var o in _unownedSince.Keys)
-            if (o.IsDestroyed || !_seenThisFrame.Contains(o)) _gone.Add(o);
+            if (o.IsDestroyed || !_seenThisScan.Contains(o)) _gone.Add(o);
         foreach (var o in _gone) _unownedSince.Remove(o);
     }
 

@@ -103,16 +103,18 @@ public class AutoplayBotTests
     }
 
     [Theory]
-    // carried kind, a desk selling it, a machine taking it, the job, what is left carried
-    [InlineData(Good.IceCream, true, false, EBotJob.Deliver, 0)]
-    [InlineData(Good.IceCream, false, true, EBotJob.Deliver, 0)]
-    [InlineData(Good.Cake, false, false, EBotJob.Trash, 0)]
-    [InlineData(Good.Trash, true, true, EBotJob.Trash, 0)]
-    public void What_is_carried_goes_where_it_is_taken_else_into_the_bin(string kind, bool desk, bool machine, EBotJob job, int left)
+    // carried kind, a desk selling ice cream, a machine taking ice cream for cup packs, a desk selling those, the job
+    [InlineData(Good.IceCream, true, false, false, EBotJob.Deliver)]
+    [InlineData(Good.IceCream, false, true, true, EBotJob.Deliver)]
+    [InlineData(Good.IceCream, false, true, false, EBotJob.Trash)]   // nobody would buy what the machine makes of it
+    [InlineData(Good.Cake, false, false, false, EBotJob.Trash)]
+    [InlineData(Good.Trash, true, true, true, EBotJob.Trash)]
+    public void What_is_carried_goes_where_it_is_taken_else_into_the_bin(string kind, bool desk, bool machine, bool packDesk, EBotJob job)
     {
         var rig = new PlayerRig();
         SalesDesk d = desk ? rig.MakeDesk(Good.IceCream, new Vector3(-8f, 0f, 4f), new Vector3(-8f, 0f, 12f)) : null;
         Machine m = machine ? rig.MakeFeeder(Good.IceCream, 6, 12, new Vector3(8f, 0f, 4f)) : null;
+        if (packDesk) rig.MakeDesk(Good.CupPack, new Vector3(0f, 0f, 14f), new Vector3(6f, 0f, 14f));
         rig.Volume("TrashBin", Player.TAG_TRASH_BIN, new Vector3(0f, 0f, -8f));
         rig.Frames(1);
         rig.Carry(kind, 2);
@@ -121,9 +123,31 @@ public class AutoplayBotTests
         Assert.Equal(job, bot.job);
 
         rig.Seconds(5f);
-        Assert.Equal(left, rig.Player.collectedGoods.Count);
-        if (kind == Good.IceCream && d != null) Assert.Equal(2, d.collectedGoods.Count);
-        if (kind == Good.IceCream && d == null && m != null) Assert.Equal(2, m.materialGoods.Count);
+        Assert.Empty(rig.Player.collectedGoods);
+        if (job == EBotJob.Deliver) Assert.Equal(2, d != null ? d.collectedGoods.Count : m.materialGoods.Count);
+        Assert.Equal(0, rig.Game.Runtime.ErrorCount);
+    }
+
+    [Fact]
+    public void A_desk_with_plenty_on_it_leaves_the_goods_to_a_machine_that_makes_something_wanted()
+    {
+        var rig = new PlayerRig();
+        var desk = rig.MakeDesk(Good.IceCream, new Vector3(-8f, 0f, 4f), new Vector3(-8f, 0f, 12f));
+        var feeder = rig.MakeFeeder(Good.IceCream, 6, 12, new Vector3(8f, 0f, 4f));
+        rig.MakeDesk(Good.CupPack, new Vector3(0f, 0f, 14f), new Vector3(6f, 0f, 14f));
+        rig.Frames(1);
+        for (int i = 0; i < desk.collectGoodCapacity / 2; i++)
+        {
+            var g = rig.MakeGood(Good.IceCream);
+            desk.virtualCollectedGoods[g] = g.Node;
+            desk.collectedGoods.Add(g);
+        }
+        rig.Carry(Good.IceCream, 2);
+        var bot = AddBot(rig);
+        rig.Seconds(4f);
+
+        Assert.Equal(2, feeder.materialGoods.Count);
+        Assert.Equal(desk.collectGoodCapacity / 2, desk.collectedGoods.Count);
         Assert.Equal(0, rig.Game.Runtime.ErrorCount);
     }
 
