@@ -68,7 +68,7 @@ public sealed partial class AutoplayBot
             return;
         }
         RefreshGrid();
-        _stand = Flat(stand ?? StandPointIn(zone));
+        _stand = Flat(stand ?? StandPointIn(zone, zone));
         _hasTarget = true;
         Replan();
     }
@@ -77,6 +77,13 @@ public sealed partial class AutoplayBot
     {
         if (!_hasTarget) { ReleaseStick(); return; }
         if (_zone != null && !_zone.Exists()) { ReleaseStick(); return; }
+        if (_controller.Exists() && _controller.flagStop)
+        {
+            // held by a tutorial or a cut-scene: wait, and do not count it as being stuck
+            ReleaseStick();
+            ResetStuckCheck();
+            return;
+        }
 
         var pos = Flat(player.Node.position);
         float toStand = (_stand - pos).Length();
@@ -260,9 +267,13 @@ public sealed partial class AutoplayBot
         return sum;
     }
 
-    /// <summary>A free spot inside the volume, as near its middle as the walk grid allows.</summary>
-    private Vector3 StandPointIn(TriggerVolume zone)
+    /// <summary>
+    /// A spot inside the volume, as near its middle as the walk grid allows and outside the volumes
+    /// the bot must not stand in (other than <paramref name="target"/>).
+    /// </summary>
+    private Vector3 StandPointIn(TriggerVolume zone, TriggerVolume target)
     {
+        if (_grid == null) RefreshGrid();
         var node = zone.Node;
         var middle = Flat(node.TransformPoint(zone.center));
         Vector3 half = zone.shape == VolumeShape.Box ? zone.size * 0.5f : new Vector3(zone.radius * 0.7f, 0f, zone.radius * 0.7f);
@@ -274,12 +285,26 @@ public sealed partial class AutoplayBot
             {
                 var local = zone.center + new Vector3(half.X * i / 4f, 0f, half.Z * j / 4f);
                 var p = Flat(node.TransformPoint(local));
-                if (!_grid.IsWalkable(p)) continue;
+                if (!_grid.IsWalkable(p) || InAvoided(p, target)) continue;
                 float d = (p - middle).Length();
                 if (d < bestDistance) { bestDistance = d; best = p; }
             }
         }
         return bestDistance < float.MaxValue ? best : _grid.NearestWalkable(middle);
+    }
+
+    /// <summary>True when the character's own volume, standing at the spot, would touch an avoided volume.</summary>
+    private bool InAvoided(Vector3 p, TriggerVolume target)
+    {
+        float r = _playerVolume != null ? _playerVolume.radius : 0.5f;
+        foreach (var v in _avoid)
+        {
+            if (v == target || !v.Exists()) continue;
+            float y = v.Node.TransformPoint(v.center).Y;
+            if (v.Contains(new Vector3(p.X, y, p.Z)) || v.Contains(new Vector3(p.X + r, y, p.Z)) || v.Contains(new Vector3(p.X - r, y, p.Z))
+                || v.Contains(new Vector3(p.X, y, p.Z + r)) || v.Contains(new Vector3(p.X, y, p.Z - r))) return true;
+        }
+        return false;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -42,6 +42,8 @@ public sealed partial class AutoplayBot : Component
     private readonly List<Table> _tables = new();
     private readonly List<TriggerVolume> _bins = new();
     private readonly List<Cashier> _cashiers = new();
+    // Volumes not to stand in: a build area pays itself off, an item zone opens its popup.
+    private readonly List<TriggerVolume> _avoid = new();
     private readonly HashSet<string> _knownBought = new();
     private bool _firstScan = true;
 
@@ -98,7 +100,7 @@ public sealed partial class AutoplayBot : Component
 
     private void ScanScene()
     {
-        _golds.Clear(); _areas.Clear(); _machines.Clear(); _desks.Clear(); _tables.Clear(); _bins.Clear(); _cashiers.Clear();
+        _golds.Clear(); _areas.Clear(); _machines.Clear(); _desks.Clear(); _tables.Clear(); _bins.Clear(); _cashiers.Clear(); _avoid.Clear();
         var objects = Scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -120,6 +122,7 @@ public sealed partial class AutoplayBot : Component
                     case Table t: _tables.Add(t); break;
                     case Cashier cashier: _cashiers.Add(cashier); break;
                     case TriggerVolume v when o.CompareTag(Player.TAG_TRASH_BIN): _bins.Add(v); break;
+                    case TriggerVolume v when o.CompareTag(Player.TAG_BUILD_AREA) || o.CompareTag(Player.TAG_ITEM): _avoid.Add(v); break;
                 }
             }
         }
@@ -285,8 +288,11 @@ public sealed partial class AutoplayBot : Component
             Start(EBotJob.Idle, null, null, "wait");
             return;
         }
-        Start(EBotJob.Serve, best, zone, $"serve at desk '{best.name}' ({best.customers.Count} queuing, {best.collectedGoods.Count} on the counter)",
-            best.cashierPoint.Exists() ? best.cashierPoint.position : null);
+        // The cashier's spot, unless something not to stand in lies there; then behind the counter.
+        Vector3? stand = null;
+        if (best.cashierPoint.Exists() && !InAvoided(best.cashierPoint.position, zone)) stand = best.cashierPoint.position;
+        else if (CounterZone(best) is { } counter) stand = StandPointIn(counter, zone);
+        Start(EBotJob.Serve, best, zone, $"serve at desk '{best.name}' ({best.customers.Count} queuing, {best.collectedGoods.Count} on the counter)", stand);
     }
 
     /// <summary>Switches to a job; logs only when the job or its station changes.</summary>

@@ -171,6 +171,27 @@ public class AutoplayBotTests
         Assert.Equal(new[] { "Mart1Cheap" }, bot.boughtAreas.Select(b => b.name));
     }
 
+    [Fact]
+    public void Serving_never_means_standing_on_a_build_area_it_did_not_choose_to_pay()
+    {
+        var rig = new PlayerRig();
+        var deskAt = new Vector3(-6f, 0f, 6f);
+        var desk = rig.MakeDesk(Good.IceCream, deskAt, deskAt + new Vector3(0f, 0f, 8f));
+        desk.Object.AddComponent<TriggerVolume>().size = new Vector3(6f, 2f, 6f);
+        // an area too dear to buy, lying on the cashier's spot
+        var area = MakeArea(rig, "Mart1Dear", 50, desk.cashierPoint.position);
+        rig.Frames(1);
+        rig.Manager.collectedMoney = 10;
+        rig.Manager.ShowAndSave();
+        var bot = AddBot(rig);
+        rig.Seconds(6f);
+
+        Assert.Equal(EBotJob.Serve, bot.job);
+        Assert.True(desk.isExistCashier, "the desk is served");
+        Assert.Equal(50, area.purchaseAmount);
+        Assert.Equal(10, rig.Manager.MoneyShown);
+    }
+
     private static BuildArea MakeArea(PlayerRig rig, string name, int price, Vector3 at)
     {
         var obj = rig.Game.Create(name);
