@@ -79,7 +79,23 @@ public static class GameRunner
 
     private static int RunWindow(Runtime runtime, string first, Options o)
     {
-        Log.Error("no window host in this build yet; run with --headless");
-        return 2;
+        if (!WindowHost.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"Dessert Shop needs a display for its window ({reason}); run with --headless, or under xvfb-run -a.");
+            return 2;
+        }
+        var host = new WindowHost(runtime, new WindowOptions
+        {
+            Width = o.Width,
+            Height = o.Height,
+            Fullscreen = o.Fullscreen,
+            Msaa = o.Msaa,
+            ScreenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath),
+            ScreenshotAtSeconds = o.ScreenshotAt,
+        });
+        if (o.Seconds is double seconds)
+            host.FrameDone += (_, _) => { if (runtime.Time.unscaledTimeAsDouble >= seconds) runtime.QuitRequested = true; };
+        host.Opened += _ => runtime.Scenes.LoadNow(first);
+        return host.Run();
     }
 }

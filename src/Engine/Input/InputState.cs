@@ -16,6 +16,11 @@ public enum Key
 /// This frame's input: named axes ("Horizontal", "Vertical"), keys and the pointer. Devices (the
 /// window's keyboard, mouse and gamepad, or a bot) write into it; the game only reads.
 /// </summary>
+/// <remarks>
+/// Edges (pressed / released) reported while a frame runs are seen for the rest of that frame. Edges
+/// reported between frames (a test or a bench driving the pointer before the next frame) are carried
+/// into the next frame, so a press is never lost to the frame start clearing it.
+/// </remarks>
 public sealed class InputState
 {
     public const string Horizontal = "Horizontal";
@@ -26,34 +31,58 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly HashSet<Key> _carryPressed = new();
+    private readonly HashSet<Key> _carryReleased = new();
+    private bool _carryPointerPressed, _carryPointerReleased;
+    private float _carryScroll;
+    private bool _inFrame;
 
-    /// <summary>Called by the runtime at the start of each frame, before devices are polled.</summary>
+    /// <summary>Called by the runtime at the start of each frame: devices write their state here.</summary>
     public event Action<InputState> Polling;
+
+    /// <summary>Called right after <see cref="Polling"/>: on-screen controls (the joystick) read the devices' pointer here.</summary>
+    public event Action<InputState> Polled;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Mouse wheel this frame, in notches; positive scrolls up.</summary>
+    public float ScrollDelta { get; private set; }
+
     /// <summary>Set by the UI when the pointer went down over a UI element this press.</summary>
     public bool PointerOverUi { get; set; }
 
-    internal void BeginFrame() => Polling?.Invoke(this);
-
-    // Presses and releases last one frame: the one after they were reported. They are cleared at the
-    // end of that frame, so a bot or test that taps a key between frames is seen by the next one.
-    internal void EndFrame()
+    internal void BeginFrame()
     {
         _pressed.Clear();
         _released.Clear();
-        PointerPressed = PointerReleased = false;
+        foreach (var k in _carryPressed) _pressed.Add(k);
+        foreach (var k in _carryReleased) _released.Add(k);
+        _carryPressed.Clear();
+        _carryReleased.Clear();
+        PointerPressed = _carryPointerPressed;
+        PointerReleased = _carryPointerReleased;
+        ScrollDelta = _carryScroll;
+        _carryPointerPressed = _carryPointerReleased = false;
+        _carryScroll = 0;
+        _inFrame = true;
+        Polling?.Invoke(this);
+        Polled?.Invoke(this);
     }
+
+    /// <summary>Called by the runtime once the frame's steps are done.</summary>
+    internal void EndFrame() => _inFrame = false;
 
     public float GetAxis(string name)
     {
         if (_overrides.TryGetValue(name, out var o)) return o;
         return _axes.TryGetValue(name, out var v) ? v : 0f;
     }
+
+    /// <summary>The devices' value of an axis, ignoring overrides.</summary>
+    public float GetDeviceAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Devices publish axis values here every frame.</summary>
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
@@ -72,19 +101,40 @@ public sealed class InputState
     {
         if (down)
         {
-            if (_down.Add(key)) _pressed.Add(key);
+            if (_down.Add(key)) AddEdge(_pressed, _carryPressed, key);
         }
-        else if (_down.Remove(key)) _released.Add(key);
+        else if (_down.Remove(key)) AddEdge(_released, _carryReleased, key);
     }
 
     /// <summary>A key tapped this frame (down then up), for bots and tests.</summary>
-    public void TapKey(Key key) { _pressed.Add(key); }
+    public void TapKey(Key key) => AddEdge(_pressed, _carryPressed, key);
 
     public void SetPointer(Vector2 position, bool down)
     {
         PointerPosition = position;
-        if (down && !PointerDown) PointerPressed = true;
-        if (!down && PointerDown) PointerReleased = true;
+        if (down && !PointerDown)
+        {
+            PointerPressed = true;
+            if (!_inFrame) _carryPointerPressed = true;
+        }
+        if (!down && PointerDown)
+        {
+            PointerReleased = true;
+            if (!_inFrame) _carryPointerReleased = true;
+        }
         PointerDown = down;
+    }
+
+    /// <summary>Adds mouse-wheel notches for this frame.</summary>
+    public void AddScroll(float notches)
+    {
+        ScrollDelta += notches;
+        if (!_inFrame) _carryScroll += notches;
+    }
+
+    private void AddEdge(HashSet<Key> now, HashSet<Key> carry, Key key)
+    {
+        now.Add(key);
+        if (!_inFrame) carry.Add(key);
     }
 }

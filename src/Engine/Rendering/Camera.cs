@@ -50,6 +50,37 @@ public sealed class Camera : Component
         return new Vector3((nx + 1f) * 0.5f * w, (1f - ny) * 0.5f * h, z);
     }
 
+    /// <summary>
+    /// World to eye space as OpenGL wants it (x right, y up, looking down −z). Our world is left-handed
+    /// and OpenGL's eye space right-handed, so this is a mirror: triangles come out wound the other
+    /// way round, which the renderer accounts for when it culls.
+    /// </summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var node = Node;
+            Vector3 r = node.right, u = node.up, f = node.forward, c = node.position;
+            return new Matrix4x4(
+                r.X, u.X, -f.X, 0,
+                r.Y, u.Y, -f.Y, 0,
+                r.Z, u.Z, -f.Z, 0,
+                -Vector3.Dot(c, r), -Vector3.Dot(c, u), Vector3.Dot(c, f), 1);
+        }
+    }
+
+    /// <summary>Perspective projection matching <see cref="WorldToScreen"/> (vertical field of view).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float n = nearClip, fa = farClip;
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (fa + n) / (n - fa), -1,
+            0, 0, 2 * fa * n / (n - fa), 0);
+    }
+
     /// <summary>The world ray through a screen pixel: origin and unit direction.</summary>
     public (Vector3 origin, Vector3 direction) ScreenRay(Vector2 screen)
     {

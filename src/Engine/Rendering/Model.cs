@@ -46,19 +46,53 @@ public sealed record ModelPart(Primitive Shape, Vector3 Position, Vector3 Size, 
 /// <summary>A model composed of coloured primitives. Shared between copies; never changed once built.</summary>
 public sealed class Model
 {
+    private DrawItem[] _items;
+
     public Model(string name, IReadOnlyList<ModelPart> parts)
     {
         Name = name;
-        Parts = parts;
-        foreach (var p in parts) VertexEstimate += p.Shape switch { Primitive.Box => 24, Primitive.Plane => 4, _ => 120 };
+        Parts = parts ?? Array.Empty<ModelPart>();
+        foreach (var p in Parts) VertexEstimate += PrimitiveMeshes.VertexCount(p.Shape);
+        ComputeBounds();
     }
 
     public string Name { get; }
     public IReadOnlyList<ModelPart> Parts { get; }
     public int VertexEstimate { get; }
+
+    /// <summary>A sphere in the model's own space that holds every part (for view culling).</summary>
+    public Vector3 BoundsCenter { get; private set; }
+    public float BoundsRadius { get; private set; }
+
+    /// <summary>The unit meshes with their part transforms, worked out once (a capsule is three of them).</summary>
+    internal DrawItem[] Items => _items ??= DrawItem.Build(Parts);
+
+    private void ComputeBounds()
+    {
+        if (Parts.Count == 0) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Parts)
+        {
+            float r = PartRadius(p);
+            min = Vector3.Min(min, p.Position - new Vector3(r));
+            max = Vector3.Max(max, p.Position + new Vector3(r));
+        }
+        BoundsCenter = (min + max) * 0.5f;
+        float radius = 0;
+        foreach (var p in Parts) radius = MathF.Max(radius, Vector3.Distance(BoundsCenter, p.Position) + PartRadius(p));
+        BoundsRadius = radius;
+    }
+
+    private static float PartRadius(ModelPart p) => p.Shape == Primitive.Plane
+        ? 0.5f * MathF.Sqrt(p.Size.X * p.Size.X + p.Size.Z * p.Size.Z)
+        : 0.5f * p.Size.Length();
 }
 
-/// <summary>Draws a model at its node.</summary>
+/// <summary>
+/// Draws a model at its node. Every active, enabled renderer is listed for the window's renderer;
+/// headless runs keep the list too, it costs nothing.
+/// </summary>
 public sealed class ModelRenderer : Component
 {
     public Model model;
@@ -67,4 +101,10 @@ public sealed class ModelRenderer : Component
     /// <summary>Radius of the soft round shadow on the floor below; 0 for none.</summary>
     public float shadowRadius;
     public bool visible = true;
+
+    internal int RegistrySlot = -1;
+
+    protected internal override void OnEnabled() => RenderRegistry.Of(Scene.Runtime).Add(this);
+
+    protected internal override void OnDisabled() => RenderRegistry.Of(Scene.Runtime).Remove(this);
 }

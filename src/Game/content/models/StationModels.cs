@@ -12,15 +12,21 @@ public static class StationModels
     /// <summary>Height of the serving counters and machine display tops, where piles start.</summary>
     public const float CounterHeight = 1.0f;
 
+    /// <summary>The display top in front of a machine, where its piles lie.</summary>
+    public static Model MachineCounter(float width, ColorRgba front, ColorRgba top) => ModelCache.Get($"machinecounter{width}{front}{top}", () =>
+    {
+        var k = new ModelKit("MachineCounter");
+        k.Box(0, 0.5f, 0.45f, width, 1.0f, 1.3f, Palette.CounterTop);
+        k.Box(0, 0.45f, 1.11f, width - 0.1f, 0.8f, 0.04f, front);
+        k.Box(0, 0.98f, 0.45f, width + 0.06f, 0.06f, 1.36f, top);
+        k.Box(0, 0.05f, 0.45f, width - 0.1f, 0.1f, 1.2f, front.Scale(0.85f));
+        return k.Build();
+    });
+
     /// <summary>The soft-serve machine: a tall pink machine behind a display top where cones pile up.</summary>
     public static Model IceCreamMachine() => ModelCache.Get("icemachine", () =>
     {
         var k = new ModelKit("IceCreamMachine");
-        // display counter at the front
-        k.Box(0, 0.5f, 0.45f, 3.0f, 1.0f, 1.3f, Palette.CounterTop);
-        k.Box(0, 0.45f, 1.11f, 2.9f, 0.8f, 0.04f, Palette.CounterFront);
-        k.Box(0, 0.98f, 0.45f, 3.06f, 0.06f, 1.36f, Palette.White);
-        // machine body
         k.Box(0, 1.45f, -0.55f, 2.6f, 1.9f, 0.9f, Palette.MachinePink);
         k.Box(0, 2.45f, -0.55f, 2.7f, 0.14f, 1.0f, Palette.White);
         k.Box(0, 1.9f, -0.09f, 2.2f, 0.7f, 0.04f, Palette.White);
@@ -46,9 +52,6 @@ public static class StationModels
     public static Model CupMaker() => ModelCache.Get("cupmaker", () =>
     {
         var k = new ModelKit("CupMaker");
-        k.Box(0, 0.5f, 0.45f, 3.4f, 1.0f, 1.3f, Palette.CounterTop);
-        k.Box(0, 0.45f, 1.11f, 3.3f, 0.8f, 0.04f, Palette.MachineMint);
-        k.Box(0, 0.98f, 0.45f, 3.46f, 0.06f, 1.36f, Palette.White);
         k.Box(0, 1.5f, -0.55f, 1.8f, 2.0f, 0.9f, Palette.MachineLilac);
         k.Box(0, 2.55f, -0.55f, 1.9f, 0.12f, 1.0f, Palette.White);
         k.Box(0, 1.75f, -0.08f, 1.2f, 0.8f, 0.05f, Palette.Glass);
@@ -66,9 +69,6 @@ public static class StationModels
     public static Model CupPacker() => ModelCache.Get("cuppacker", () =>
     {
         var k = new ModelKit("CupPacker");
-        k.Box(0, 0.5f, 0.45f, 2.4f, 1.0f, 1.3f, Palette.CounterTop);
-        k.Box(0, 0.45f, 1.11f, 2.3f, 0.8f, 0.04f, Palette.MachineYellow);
-        k.Box(0, 0.98f, 0.45f, 2.46f, 0.06f, 1.36f, Palette.White);
         k.Box(0, 1.35f, -0.55f, 2.2f, 1.7f, 0.9f, Palette.MachineMint);
         k.Box(0, 2.25f, -0.55f, 2.3f, 0.12f, 1.0f, Palette.White);
         k.Box(0, 1.6f, -0.08f, 1.4f, 0.5f, 0.05f, Palette.Dark);
@@ -82,9 +82,6 @@ public static class StationModels
     public static Model CakeOven() => ModelCache.Get("cakeoven", () =>
     {
         var k = new ModelKit("CakeOven");
-        k.Box(0, 0.5f, 0.45f, 3.0f, 1.0f, 1.3f, Palette.CounterTop);
-        k.Box(0, 0.45f, 1.11f, 2.9f, 0.8f, 0.04f, Palette.Oven);
-        k.Box(0, 0.98f, 0.45f, 3.06f, 0.06f, 1.36f, Palette.WoodLight);
         k.Box(0, 1.5f, -0.55f, 2.6f, 2.0f, 0.9f, Palette.Oven);
         k.Box(0, 2.55f, -0.55f, 2.7f, 0.12f, 1.0f, Palette.OvenDark);
         k.Box(0, 1.55f, -0.08f, 1.7f, 1.0f, 0.05f, Palette.Dark);

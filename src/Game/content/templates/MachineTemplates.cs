@@ -18,7 +18,7 @@ public static class MachineTemplates
 
     public static SceneObject IceCreamMachine(ShopContext ctx, StationLayout s)
     {
-        var (o, m, model) = Body(ctx, s, StationModels.IceCreamMachine(), 3.0f);
+        var (o, m, model) = Body(ctx, s, StationModels.IceCreamMachine(), StationModels.MachineCounter(3.0f, Palette.CounterFront, Palette.White), 3.0f);
         m.product = ctx.Goods.IceCream;
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, Top, PileZ), Make.Grid(5, 2, 0.6f, 0.55f), 3, GoodModels.IceCreamHeight);
         m._goodSpawnPoint = Make.Point(o, "SpawnPoint", new Vector3(0f, 1.45f, 0.1f));
@@ -30,7 +30,7 @@ public static class MachineTemplates
 
     public static SceneObject CupMaker(ShopContext ctx, StationLayout s)
     {
-        var (o, m, _) = Body(ctx, s, StationModels.CupMaker(), 3.4f);
+        var (o, m, _) = Body(ctx, s, StationModels.CupMaker(), StationModels.MachineCounter(3.4f, Palette.MachineMint, Palette.White), 3.4f);
         m.product = ctx.Goods.Cup;
         m.isNeedMaterials = true;
         m.materialTypes = new List<Good> { ctx.Goods.IceCream };
@@ -53,7 +53,7 @@ public static class MachineTemplates
 
     public static SceneObject CupPacker(ShopContext ctx, StationLayout s)
     {
-        var (o, m, _) = Body(ctx, s, StationModels.CupPacker(), 2.4f);
+        var (o, m, _) = Body(ctx, s, StationModels.CupPacker(), StationModels.MachineCounter(2.4f, Palette.MachineYellow, Palette.White), 2.4f);
         m.product = ctx.Goods.CupPack;
         m.isNeedMaterials = true;
         m.materialTypes = new List<Good> { ctx.Goods.Cup };
@@ -70,13 +70,14 @@ public static class MachineTemplates
 
     public static SceneObject CakeOven(ShopContext ctx, StationLayout s)
     {
-        var (o, m, model) = Body(ctx, s, StationModels.CakeOven(), 3.0f);
+        var (o, m, model) = Body(ctx, s, StationModels.CakeOven(), StationModels.MachineCounter(3.0f, Palette.Oven, Palette.WoodLight), 3.0f);
         m.product = ctx.Goods.Cake;
         m.isCakeCutter = true;
         m.pieceCount = s.pieceCount;
         // Slices appear where they are cut: no spawn point.
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, Top, PileZ), Make.Grid(4, 2, 0.62f, 0.55f), 5, GoodModels.CakeHeight + 0.06f);
-        Make.Look(model, "Knife", StationModels.CakeKnife(), new Vector3(1.3f, 1.45f, 0.45f));
+        // The knife swings on every cut.
+        Make.Look(model, "Arm", StationModels.CakeKnife(), new Vector3(1.3f, 1.45f, 0.45f));
         ProductZone(o, m, 0f, 3.0f);
         MaxTag(o, m, new Vector3(0f, 3.1f, PileZ));
         return o;
@@ -84,11 +85,16 @@ public static class MachineTemplates
 
     // ----- shared parts -----
 
-    private static (SceneObject o, Machine m, SceneObject model) Body(ShopContext ctx, StationLayout s, Model look, float width)
+    /// <summary>
+    /// The machine's object: a "Model" child carrying the animation parameters, with the display top
+    /// and the "Body" that beats on every production step.
+    /// </summary>
+    private static (SceneObject o, Machine m, SceneObject model) Body(ShopContext ctx, StationLayout s, Model body, Model counter, float width)
     {
         var o = ctx.Root(s.name, s.position, s.yaw);
         o.tag = "Machine";
-        var model = Make.Look(o, "Model", look, shadowRadius: width * 0.55f);
+        var model = Make.Look(o, "Model", counter, shadowRadius: width * 0.55f);
+        Make.Look(model, "Body", body);
         var m = new Machine
         {
             animator = model.AddComponent<Animator>(),

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using DessertShop.Engine.Audio;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+using Raylib_cs;
+
+namespace DessertShop.Engine.Hosting;
+
+/// <summary>What the window host opens.</summary>
+public sealed class WindowOptions
+{
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Fullscreen;
+    /// <summary>Multisampling: 0 off, anything above asks for 4× (all raylib offers).</summary>
+    public int Msaa = 4;
+    public bool Vsync = true;
+    public string Title = "Dessert Shop";
+    public bool Audio = true;
+    /// <summary>Save a PNG here once <see cref="ScreenshotAtSeconds"/> of play have passed, then close.</summary>
+    public string ScreenshotPath;
+    public double ScreenshotAtSeconds = 3;
+    /// <summary>Close after this many frames (0: run until closed).</summary>
+    public long MaxFrames;
+    /// <summary>Let raylib's info lines into the log too.</summary>
+    public bool VerboseRaylib;
+}
+
+/// <summary>
+/// Runs the game in a resizable window: feeds the loop real time, keeps the runtime's screen size
+/// current, draws the 3D scene and then the canvases, polls the devices, pauses on minimise and
+/// closes cleanly. Esc is left to the game (it arrives as <see cref="Input.Key.Escape"/>).
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly Runtime _runtime;
+    private readonly WindowOptions _options;
+    private readonly RaylibInputDevice _input = new();
+    private SceneRenderer _scene;
+    private UiRenderer _ui;
+    private string _pendingShot;
+    private bool _drawing, _minimised;
+
+    public WindowHost(Runtime runtime, WindowOptions options = null)
+    {
+        _runtime = runtime;
+        _options = options ?? new WindowOptions();
+        Lifecycle = AppLifecycle.Of(runtime);
+    }
+
+    public AppLifecycle Lifecycle { get; }
+    public long Frames { get; private set; }
+    public RenderQueue RenderQueue => _scene?.Queue;
+
+    /// <summary>Raised once the window, renderers and audio are ready, before the first frame.</summary>
+    public event Action<WindowHost> Opened;
+    /// <summary>Raised after each drawn frame with its duration in milliseconds (update, draw and present).</summary>
+    public event Action<WindowHost, double> FrameDone;
+    public event Action Suspended { add => Lifecycle.Suspended += value; remove => Lifecycle.Suspended -= value; }
+    public event Action Resumed { add => Lifecycle.Resumed += value; remove => Lifecycle.Resumed -= value; }
+
+    /// <summary>Whether a display is there to open a window on; otherwise the reason.</summary>
+    public static bool HasDisplay(out string reason)
+    {
+        reason = null;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "no display (DISPLAY and WAYLAND_DISPLAY are not set): run with --headless, or under xvfb-run -a";
+        return false;
+    }
+
+    /// <summary>Saves the picture of the next finished frame (or of this one, if called while drawing) as PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        if (_drawing) Capture(path);
+        else _pendingShot = path;
+    }
+
+    /// <summary>Opens the window and runs until it is closed or the game quits; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!HasDisplay(out var reason))
+        {
+            Log.Error(reason);
+            return 2;
+        }
+        RaylibLog.Install(_options.VerboseRaylib);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title ?? "Dessert Shop");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window did not open (is OpenGL 3.3 available?); try --headless");
+            return 3;
+        }
+        IAudioDevice audio = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(480, 270);
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            int fps = _runtime.TargetFrameRate;
+            Raylib.SetTargetFPS(fps);
+
+            _scene = new SceneRenderer();
+            _scene.Init();
+            _ui = new UiRenderer();
+            _ui.Init();
+            audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
+            _runtime.Services.Set(new AudioSystem(audio));
+            _runtime.Input.Polling += _input.Poll;
+            UpdateScreenSize();
+            Opened?.Invoke(this);
+
+            var clock = new WallClock();
+            clock.NextFrameDelta();
+            var watch = new Stopwatch();
+            bool shotTaken = false;
+            while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+            {
+                watch.Restart();
+                if (_runtime.TargetFrameRate != fps) Raylib.SetTargetFPS(fps = _runtime.TargetFrameRate);
+                UpdateScreenSize();
+                CheckMinimised();
+                // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
+                _runtime.RunFrame(clock.NextFrameDelta());
+                if (_minimised)
+                {
+                    Raylib.PollInputEvents();
+                    Raylib.WaitTime(0.05);
+                    continue;
+                }
+                Raylib.BeginDrawing();
+                _drawing = true;
+                _scene.Draw(_runtime);
+                _ui.Draw(_runtime);
+                if (_pendingShot != null)
+                {
+                    Capture(_pendingShot);
+                    _pendingShot = null;
+                }
+                bool quitAfter = false;
+                if (!shotTaken && _options.ScreenshotPath != null && _runtime.Time.unscaledTimeAsDouble >= _options.ScreenshotAtSeconds)
+                {
+                    Capture(_options.ScreenshotPath);
+                    shotTaken = quitAfter = true;
+                }
+                _drawing = false;
+                Raylib.EndDrawing();
+                Frames++;
+                FrameDone?.Invoke(this, watch.Elapsed.TotalMilliseconds);
+                if (quitAfter || (_options.MaxFrames > 0 && Frames >= _options.MaxFrames)) break;
+            }
+            return 0;
+        }
+        finally
+        {
+            _runtime.Input.Polling -= _input.Poll;
+            if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
+            audio?.Dispose();
+            _ui?.Dispose();
+            _scene?.Dispose();
+            Raylib.CloseWindow();
+            Log.Info($"window closed after {Frames} frames");
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        _runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        _runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private void CheckMinimised()
+    {
+        bool now = Raylib.IsWindowMinimized();
+        if (now == _minimised) return;
+        _minimised = now;
+        if (now) Lifecycle.Suspend();
+        else Lifecycle.Resume();
+    }
+
+    private static void Capture(string path)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot saved to {path}");
+            else Log.Warn($"could not save the screenshot to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not save the screenshot to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace DessertShop.Engine.Rendering;
+
+/// <summary>
+/// Draws a <see cref="RenderQueue"/> with OpenGL through raylib's rlgl: one instanced draw per unit
+/// mesh for the opaque parts, then the blob shadows, then the see-through parts. Needs a window.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    private const int CullFront = 0, CullBack = 1;
+    private const int UniformVec3 = 2;
+
+    private sealed class GpuMesh
+    {
+        public uint Vao, Vbo, Ebo, InstanceVbo;
+        public int IndexCount, Capacity;
+    }
+
+    private readonly GpuMesh[] _meshes = new GpuMesh[PrimitiveMeshes.KindCount];
+    private Shader _lit, _shadow;
+    private int _litViewProj, _litSun, _litSunColor, _litSky, _litGround, _shadowViewProj;
+    private bool _ready;
+
+    public RenderQueue Queue { get; } = new();
+
+    /// <summary>Compiles the shaders and uploads the meshes; false (and one log line) if the GPU refuses.</summary>
+    public bool Init()
+    {
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
+        uint fallback = Rlgl.GetShaderIdDefault();
+        if (_lit.Id == 0 || _lit.Id == fallback || _shadow.Id == 0 || _shadow.Id == fallback)
+        {
+            Log.Error("the scene shaders did not compile (OpenGL 3.3 needed); the 3D view stays empty");
+            return false;
+        }
+        _litViewProj = Raylib.GetShaderLocation(_lit, "uViewProj");
+        _litSun = Raylib.GetShaderLocation(_lit, "uSunDir");
+        _litSunColor = Raylib.GetShaderLocation(_lit, "uSunColor");
+        _litSky = Raylib.GetShaderLocation(_lit, "uSkyColor");
+        _litGround = Raylib.GetShaderLocation(_lit, "uGroundColor");
+        _shadowViewProj = Raylib.GetShaderLocation(_shadow, "uViewProj");
+        for (int i = 0; i < _meshes.Length; i++) _meshes[i] = Upload(PrimitiveMeshes.Get((MeshKind)i));
+        _ready = true;
+        return true;
+    }
+
+    private static GpuMesh Upload(MeshData data)
+    {
+        var m = new GpuMesh { IndexCount = data.Indices.Length };
+        var interleaved = new float[data.VertexCount * 6];
+        for (int v = 0; v < data.VertexCount; v++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                interleaved[v * 6 + k] = data.Positions[v * 3 + k];
+                interleaved[v * 6 + 3 + k] = data.Normals[v * 3 + k];
+            }
+        }
+        m.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m.Vao);
+        fixed (float* p = interleaved) m.Vbo = Rlgl.LoadVertexBuffer(p, interleaved.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute(Shaders.LocPosition, 3, GlFloat, false, 24, 0);
+        Rlgl.EnableVertexAttribute(Shaders.LocPosition);
+        Rlgl.SetVertexAttribute(Shaders.LocNormal, 3, GlFloat, false, 24, 12);
+        Rlgl.EnableVertexAttribute(Shaders.LocNormal);
+        fixed (ushort* ip = data.Indices) m.Ebo = Rlgl.LoadVertexBufferElement(ip, data.Indices.Length * sizeof(ushort), false);
+        CreateInstanceBuffer(m, 256);
+        Rlgl.DisableVertexArray();
+        return m;
+    }
+
+    /// <summary>Makes (or remakes, bigger) the per-instance buffer of a mesh; its VAO must be bound.</summary>
+    private static void CreateInstanceBuffer(GpuMesh m, int capacity)
+    {
+        if (m.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(m.InstanceVbo);
+        m.Capacity = capacity;
+        m.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Stride, true);
+        for (int c = 0; c < 4; c++)
+        {
+            uint loc = (uint)(Shaders.LocModel + c);
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, InstanceData.Stride, c * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.SetVertexAttribute(Shaders.LocColor, 4, GlUnsignedByte, true, InstanceData.Stride, 64);
+        Rlgl.EnableVertexAttribute(Shaders.LocColor);
+        Rlgl.SetVertexAttributeDivisor(Shaders.LocColor, 1);
+    }
+
+    /// <summary>Builds the queue for this frame and draws the 3D scene (background included).</summary>
+    public void Draw(Runtime runtime)
+    {
+        Queue.Build(runtime);
+        Raylib.ClearBackground(ToColor(Queue.Background));
+        if (!_ready || !Queue.HasCamera) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The view is a mirror (see Camera.ViewMatrix), so outward faces arrive clockwise.
+        Rlgl.SetCullFace(CullFront);
+
+        var s = RenderSettings.Of(runtime);
+        var vp = Matrix4x4.Transpose(Queue.ViewProjection);
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.SetUniformMatrix(_litViewProj, vp);
+        var sun = Vector3.Normalize(s.sunDirection);
+        SetVec3(_litSun, sun);
+        SetVec3(_litSunColor, s.sunColor);
+        SetVec3(_litSky, s.skyColor);
+        SetVec3(_litGround, s.groundColor);
+        for (int i = 0; i < _meshes.Length; i++) DrawInstances(_meshes[i], Queue.Opaque[i]);
+
+        // Shadows and see-through parts blend over what is there and never hide anything.
+        Rlgl.DisableDepthMask();
+        if (Queue.Shadows.Count > 0)
+        {
+            Rlgl.EnableShader(_shadow.Id);
+            Rlgl.SetUniformMatrix(_shadowViewProj, vp);
+            DrawInstances(_meshes[(int)MeshKind.ShadowQuad], Queue.Shadows);
+            Rlgl.EnableShader(_lit.Id);
+        }
+        for (int i = 0; i < _meshes.Length; i++) DrawInstances(_meshes[i], Queue.Transparent[i]);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, UniformVec3, 1);
+
+    private static void DrawInstances(GpuMesh mesh, InstanceList list)
+    {
+        int n = list.Count;
+        if (n == 0) return;
+        Rlgl.EnableVertexArray(mesh.Vao);
+        if (n > mesh.Capacity)
+        {
+            int cap = mesh.Capacity;
+            while (cap < n) cap *= 2;
+            CreateInstanceBuffer(mesh, cap);
+        }
+        fixed (InstanceData* p = list.Items) Rlgl.UpdateVertexBuffer(mesh.InstanceVbo, p, n * InstanceData.Stride, 0);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, n);
+    }
+
+    public static Color ToColor(ColorRgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        _ready = false;
+        foreach (var m in _meshes)
+        {
+            if (m == null) continue;
+            Rlgl.UnloadVertexBuffer(m.Vbo);
+            Rlgl.UnloadVertexBuffer(m.Ebo);
+            Rlgl.UnloadVertexBuffer(m.InstanceVbo);
+            Rlgl.UnloadVertexArray(m.Vao);
+        }
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_shadow);
+    }
+}

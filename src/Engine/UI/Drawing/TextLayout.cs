@@ -1,0 +1,90 @@
+namespace DessertShop.Engine.UI;
+
+/// <summary>
+/// Lines of a label, broken and sized to fit, as codepoints ready to draw. Kept per label and
+/// rebuilt only when the text, the size or the room changes, so steady frames allocate nothing.
+/// </summary>
+internal sealed class TextLayout
+{
+    public string Text;
+    public float RequestedSize, MaxWidth, MaxHeight, LineSpacing;
+    public bool Wrap, Shrink;
+
+    public float Size;
+    public readonly List<(int[] codepoints, int count, float width)> Lines = new();
+
+    public bool Matches(string text, float size, float maxWidth, float maxHeight, bool wrap, bool shrink, float lineSpacing) =>
+        ReferenceEquals(text, Text) && size == RequestedSize && maxWidth == MaxWidth && maxHeight == MaxHeight &&
+        wrap == Wrap && shrink == Shrink && lineSpacing == LineSpacing;
+
+    public void Build(UiFont font, string text, float size, float maxWidth, float maxHeight, bool wrap, bool shrink, float lineSpacing)
+    {
+        Text = text; RequestedSize = size; MaxWidth = maxWidth; MaxHeight = maxHeight; Wrap = wrap; Shrink = shrink; LineSpacing = lineSpacing;
+        float s = size;
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            BreakLines(font, text, s, wrap ? maxWidth : float.MaxValue);
+            if (!shrink) break;
+            float widest = 0;
+            foreach (var l in Lines) widest = MathF.Max(widest, l.width);
+            float height = Lines.Count * s * lineSpacing;
+            float k = 1f;
+            if (widest > maxWidth && maxWidth > 0) k = MathF.Min(k, maxWidth / widest);
+            if (height > maxHeight && maxHeight > 0) k = MathF.Min(k, maxHeight / height);
+            if (k >= 0.999f || s <= size * 0.5f + 1e-3f) break;
+            s = MathF.Max(size * 0.5f, s * (wrap ? MathF.Max(k, 0.9f) : k));
+        }
+        Size = s;
+    }
+
+    private void BreakLines(UiFont font, string text, float size, float maxWidth)
+    {
+        Lines.Clear();
+        if (string.IsNullOrEmpty(text)) return;
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int nl = text.IndexOf('\n', start);
+            int end = nl < 0 ? text.Length : nl;
+            WrapParagraph(font, text.AsSpan(start, end - start), size, maxWidth);
+            if (nl < 0) break;
+            start = nl + 1;
+        }
+    }
+
+    private void WrapParagraph(UiFont font, ReadOnlySpan<char> para, float size, float maxWidth)
+    {
+        if (font.Width(para, size) <= maxWidth || para.IndexOf(' ') < 0)
+        {
+            AddLine(font, para, size);
+            return;
+        }
+        int lineStart = 0, lastBreak = -1;
+        for (int i = 0; i <= para.Length; i++)
+        {
+            if (i < para.Length && para[i] != ' ') continue;
+            var candidate = para[lineStart..i];
+            if (font.Width(candidate, size) > maxWidth && lastBreak > lineStart)
+            {
+                AddLine(font, para[lineStart..lastBreak], size);
+                lineStart = lastBreak + 1;
+            }
+            lastBreak = i;
+        }
+        if (lineStart < para.Length) AddLine(font, para[lineStart..], size);
+    }
+
+    private void AddLine(UiFont font, ReadOnlySpan<char> line, float size)
+    {
+        line = line.Trim(' ');
+        var cps = new int[line.Length];
+        int n = 0;
+        for (int i = 0; i < line.Length; i++)
+        {
+            int cp = line[i];
+            if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length) { cp = char.ConvertToUtf32(line[i], line[i + 1]); i++; }
+            cps[n++] = cp;
+        }
+        Lines.Add((cps, n, font.Width(line, size)));
+    }
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using DessertShop.Engine.Rendering;
+using static DessertShop.Engine.UI.BuiltinIcons;
+
+namespace DessertShop.Engine.UI;
+
+/// <summary>
+/// Built-in HUD pictures: buttons and panels (sliced), power-up buttons, shop map cards, skin items,
+/// the station and staff icons of the upgrade window, and the tutorial cards with their text.
+/// </summary>
+internal static class BuiltinHud
+{
+    private static SpriteCanvas Icon(string name) => SpriteLibrary.Load("Sprite/" + name).Canvas;
+
+    public static void RegisterAll()
+    {
+        // Buttons and panels stretch as sliced images: 40-pixel borders keep their round corners.
+        SpriteLibrary.Register("Sprite/btn_upgrade", 256, 112, c => Button(c, new(124, 214, 104), new(64, 160, 60), new(40, 112, 40)), slice: 40);
+        SpriteLibrary.Register("Sprite/btn_ticket", 256, 112, c => Button(c, new(255, 196, 92), new(245, 145, 30), new(190, 100, 20)), slice: 40);
+        SpriteLibrary.Register("Sprite/free_button", 256, 112, c =>
+        {
+            Button(c, new(196, 160, 250), new(140, 100, 220), new(96, 64, 170));
+            c.DrawImage(Icon("Video"), 36, 24, 56, 56);
+            c.Text("FREE", 160, 50, 40, ColorRgba.White, TextAlign.Center, 3f, new ColorRgba(80, 50, 140));
+        }, slice: 40);
+        SpriteLibrary.Register("Sprite/btn_max", 256, 112, c =>
+        {
+            Button(c, new(210, 214, 220), new(160, 166, 176), new(120, 124, 134));
+            c.Text("MAX", 128, 50, 44, ColorRgba.White, TextAlign.Center, 3f, new ColorRgba(90, 94, 104));
+        }, slice: 40);
+        SpriteLibrary.Register("Sprite/Button", 256, 112, c => Button(c, new(124, 214, 104), new(64, 160, 60), new(40, 112, 40)), slice: 40);
+        SpriteLibrary.Register("Sprite/ButtonBlue", 256, 112, c => Button(c, new(130, 200, 250), new(60, 140, 230), new(40, 96, 180)), slice: 40);
+        SpriteLibrary.Register("Sprite/ButtonPink", 256, 112, c => Button(c, new(255, 170, 200), new(236, 100, 150), new(190, 60, 110)), slice: 40);
+        SpriteLibrary.Register("Sprite/Panel", 128, 128, c =>
+        {
+            c.RoundedRect(0, 4, 128, 124, 36, new ColorRgba(0, 0, 0, 50));
+            c.RoundedRect(0, 0, 128, 122, 36, new ColorRgba(255, 214, 226));
+            c.RoundedRect(6, 6, 116, 110, 30, ColorRgba.White, new ColorRgba(255, 248, 240));
+        }, slice: 44);
+        SpriteLibrary.Register("Sprite/Pill", 128, 64, c =>
+        {
+            c.RoundedRect(0, 3, 128, 61, 30, new ColorRgba(0, 0, 0, 45));
+            c.RoundedRect(0, 0, 128, 60, 30, new ColorRgba(255, 255, 255, 235));
+        }, slice: 30);
+        SpriteLibrary.Register("Sprite/Banner", 256, 64, c =>
+        {
+            c.RoundedRect(0, 0, 256, 64, 10, new ColorRgba(60, 60, 70), new ColorRgba(40, 40, 48));
+            c.Text("Your advert here", 128, 32, 24, new ColorRgba(230, 230, 240));
+        }, slice: 12);
+
+        foreach (var (kind, light, dark, inner) in new (string, ColorRgba, ColorRgba, Action<SpriteCanvas>)[]
+        {
+            ("Stack", Orange, new ColorRgba(220, 120, 20), StackBoxes),
+            ("Speed", Blue, BlueDark, Bolt),
+            ("Cash", Green, GreenDark, MoneyStack),
+        })
+        {
+            SpriteLibrary.Register($"Sprite/PowerUps/PowerUps_{kind}_w_Ticket", c => PowerUp(c, light, dark, inner, "Ticket"));
+            SpriteLibrary.Register($"Sprite/PowerUps/PowerUps_{kind}_w_Ad", c => PowerUp(c, light, dark, inner, "Video"));
+        }
+
+        ColorRgba[] mapColors = { new(244, 143, 177), new(129, 199, 132), new(100, 181, 246), new(255, 183, 77), new(186, 104, 200) };
+        for (int k = 1; k <= 5; k++)
+        {
+            int shop = k;
+            SpriteLibrary.Register($"Sprite/Map0{k}", 256, 160, c => MapCard(c, shop, mapColors[shop - 1]));
+        }
+
+        Station("helper_capacity", c => Person(c, new ColorRgba(100, 181, 246), "Box"));
+        Station("cleaner_capacity", c => Person(c, new ColorRgba(129, 199, 132), "Broom"));
+        Station("mixer", c => Machine(c, Pink, "IceCream"));
+        Station("zaw", c => Machine(c, new ColorRgba(255, 183, 77), "IceCream"));
+        Station("cakeOven", c => Machine(c, new ColorRgba(201, 139, 91), "Cake"));
+        Station("cup_maker", c => Machine(c, new ColorRgba(100, 181, 246), "Cup"));
+        Station("cup_maker3", c => Machine(c, new ColorRgba(149, 117, 205), "CupPack"), "_0", "_1");
+        Station("cow", Cow);
+
+        SpriteLibrary.RegisterPattern(SkinItem);
+
+        Card("Tutorial_01_CollectMoney", "Money", "Collect the money!");
+        Card("Tutorial_16_OpenYourShop", "Shop", "Open your shop!");
+        Card("Tutorial_14_BuyIceShowcase", "IceCream", "Buy the ice cream showcase");
+        Card("Tutorial_11_BuyCashier", "Cashier", "Hire a cashier");
+        Card("Tutorial_08_BuyTable", "Table", "Buy a table for your guests");
+        Card("Tutorial_05_CollectIceCream", "IceCream", "Pick up ice cream at the machine");
+        Card("Tutorial_06_ServeIceCream", "Cup", "Put the ice cream on the counter");
+        Card("Tutorial_15_Sellicecream", "Happy", "Sell ice cream to the customers");
+        Card("Tutorial_07_CleanTable", "Trash", "Clean the table");
+    }
+
+    // ----- buttons -----
+
+    private static void Button(SpriteCanvas c, ColorRgba light, ColorRgba mid, ColorRgba dark)
+    {
+        float w = c.Width, h = c.Height;
+        c.RoundedRect(0, 6, w, h - 6, 34, new ColorRgba(0, 0, 0, 45));
+        c.RoundedRect(2, 2, w - 4, h - 8, 32, dark);
+        c.RoundedRect(6, 4, w - 12, h - 18, 28, light, mid);
+        c.RoundedRect(22, 10, w - 44, (h - 18) * 0.32f, 14, new ColorRgba(255, 255, 255, 70));
+    }
+
+    private static void PowerUp(SpriteCanvas c, ColorRgba light, ColorRgba dark, Action<SpriteCanvas> inner, string tag)
+    {
+        var badge = new SpriteCanvas(128, 128);
+        RoundBadge(badge, light, dark, inner);
+        c.DrawImage(badge, 6, 0, 116, 116);
+        c.RoundedRect(30, 92, 68, 34, 16, Ink);
+        c.RoundedRect(34, 95, 60, 28, 13, ColorRgba.White);
+        c.DrawImage(Icon(tag), 47, 93, 34, 32);
+    }
+
+    // ----- map cards -----
+
+    private static void ShopFront(SpriteCanvas c, float x, float y, float w, float h, ColorRgba color)
+    {
+        c.RoundedRect(x, y + h * 0.3f, w, h * 0.7f, 8, Ink);
+        c.RoundedRect(x + 4, y + h * 0.3f + 4, w - 8, h * 0.7f - 8, 6, new ColorRgba(255, 246, 230));
+        c.RoundedRect(x + w * 0.36f, y + h * 0.55f, w * 0.28f, h * 0.41f, 4, new ColorRgba(201, 139, 91));
+        c.RoundedRect(x + w * 0.1f, y + h * 0.55f, w * 0.2f, h * 0.2f, 3, new ColorRgba(150, 210, 240));
+        c.RoundedRect(x + w * 0.7f, y + h * 0.55f, w * 0.2f, h * 0.2f, 3, new ColorRgba(150, 210, 240));
+        c.RoundedRect(x - 6, y + h * 0.12f, w + 12, h * 0.26f, 8, Ink);
+        int stripes = 6;
+        for (int i = 0; i < stripes; i++)
+        {
+            float sx = x - 2 + i * (w + 4) / stripes;
+            c.RoundedRect(sx, y + h * 0.12f + 4, (w + 4) / stripes, h * 0.26f - 8, 3, i % 2 == 0 ? color : ColorRgba.White);
+        }
+    }
+
+    private static void MapCard(SpriteCanvas c, int shop, ColorRgba color)
+    {
+        c.RoundedRect(0, 4, 256, 156, 26, new ColorRgba(0, 0, 0, 50));
+        c.RoundedRect(0, 0, 256, 152, 26, Ink);
+        c.RoundedRect(5, 5, 246, 142, 22, color.Scale(1.08f), color.Scale(0.85f));
+        c.Ellipse(128, 128, 110, 18, new ColorRgba(255, 255, 255, 60));
+        ShopFront(c, 70, 22, 116, 100, color.Scale(0.9f));
+        c.Circle(40, 40, 26, Ink);
+        c.Circle(40, 40, 22, ColorRgba.White);
+        c.Text(shop.ToString(), 40, 40, 32, Ink);
+    }
+
+    // ----- staff and machines -----
+
+    /// <summary>Registers the icon and its "…1" (or given) locked twin: greyed with a lock.</summary>
+    private static void Station(string name, Action<SpriteCanvas> draw, string normal = "", string locked = "1")
+    {
+        SpriteLibrary.Register($"Sprite/{name}{normal}", draw);
+        SpriteLibrary.Register($"Sprite/{name}{locked}", c =>
+        {
+            draw(c);
+            c.Grayscale();
+            c.DrawImage(Icon("Lock"), 74, 70, 52, 52);
+        });
+    }
+
+    public static void Person(SpriteCanvas c, ColorRgba shirt, string holding)
+    {
+        var skin = new ColorRgba(255, 214, 180);
+        c.RoundedRect(30, 62, 68, 62, 22, Ink);
+        c.RoundedRect(35, 67, 58, 56, 18, shirt, shirt.Scale(0.82f));
+        c.Circle(64, 42, 30, Ink);
+        c.Circle(64, 42, 25, skin);
+        c.Arc(64, 38, 25, 180, 360, 14, shirt.Scale(0.75f));
+        c.Circle(54, 46, 3.5f, Ink);
+        c.Circle(74, 46, 3.5f, Ink);
+        c.Arc(64, 50, 8, 30, 150, 3, Ink);
+        if (holding == "Box")
+        {
+            c.RoundedRect(42, 78, 44, 36, 6, Ink);
+            c.RoundedRect(46, 82, 36, 28, 4, new ColorRgba(230, 180, 120), new ColorRgba(200, 140, 80));
+            c.Line(64, 82, 64, 110, 3, new ColorRgba(170, 110, 60));
+        }
+        else if (holding == "Broom")
+        {
+            c.Line(100, 20, 88, 100, 7, Ink);
+            c.Line(100, 20, 88, 100, 3, new ColorRgba(201, 139, 91));
+            Span<Vector2> bristles = stackalloc Vector2[] { new(76, 96), new(100, 98), new(108, 122), new(68, 120) };
+            c.Polygon(bristles, Ink);
+            Span<Vector2> inner = stackalloc Vector2[] { new(79, 100), new(97, 101), new(103, 118), new(72, 117) };
+            c.Polygon(inner, Gold);
+        }
+    }
+
+    private static void Machine(SpriteCanvas c, ColorRgba color, string product)
+    {
+        c.RoundedRect(14, 18, 100, 100, 18, Ink);
+        c.RoundedRect(19, 23, 90, 90, 14, color.Scale(1.1f), color.Scale(0.8f));
+        c.RoundedRect(30, 34, 68, 44, 10, Ink);
+        c.RoundedRect(34, 38, 60, 36, 7, new ColorRgba(210, 240, 250));
+        c.DrawImage(Icon(product), 44, 32, 42, 42);
+        c.Circle(40, 96, 7, Ink); c.Circle(40, 96, 4, Red);
+        c.Circle(60, 96, 7, Ink); c.Circle(60, 96, 4, Gold);
+        c.RoundedRect(76, 90, 24, 12, 5, Ink);
+    }
+
+    private static void Cow(SpriteCanvas c)
+    {
+        c.Ellipse(64, 70, 50, 40, Ink);
+        c.Ellipse(64, 70, 45, 35, ColorRgba.White);
+        c.Ellipse(44, 56, 14, 10, Ink);
+        c.Ellipse(86, 84, 12, 9, Ink);
+        c.Ellipse(22, 40, 12, 7, Ink); c.Ellipse(106, 40, 12, 7, Ink);
+        c.Ellipse(64, 92, 26, 16, Ink);
+        c.Ellipse(64, 92, 22, 12, new ColorRgba(255, 190, 200));
+        c.Circle(56, 92, 3, Ink); c.Circle(72, 92, 3, Ink);
+        c.Circle(50, 66, 5, Ink); c.Circle(78, 66, 5, Ink);
+        c.Line(40, 30, 34, 16, 6, new ColorRgba(230, 210, 170));
+        c.Line(88, 30, 94, 16, 6, new ColorRgba(230, 210, 170));
+    }
+
+    // ----- skins: "Sprite/skin/<Category>/<i>" -----
+
+    private static readonly ColorRgba[] SkinColors =
+    {
+        new(232, 74, 95), new(100, 181, 246), new(129, 199, 132), new(255, 183, 77), new(186, 104, 200), new(77, 208, 225), new(255, 138, 101), new(144, 164, 174),
+    };
+
+    private static (int w, int h, Action<SpriteCanvas> draw)? SkinItem(string path)
+    {
+        const string prefix = "Sprite/skin/";
+        if (!path.StartsWith(prefix, StringComparison.Ordinal) || path.EndsWith("_gray", StringComparison.Ordinal)) return null;
+        var rest = path.AsSpan(prefix.Length);
+        int slash = rest.IndexOf('/');
+        if (slash <= 0 || !int.TryParse(rest[(slash + 1)..], out int index) || index < 0 || index > 99) return null;
+        string category = rest[..slash].ToString();
+        var color = SkinColors[index % SkinColors.Length];
+        return (128, 128, c =>
+        {
+            c.RoundedRect(4, 4, 120, 120, 26, new ColorRgba(255, 240, 246), new ColorRgba(255, 214, 226));
+            if (category.StartsWith("Hat", StringComparison.OrdinalIgnoreCase)) Hat(c, color, index);
+            else if (category.StartsWith("Shirt", StringComparison.OrdinalIgnoreCase)) Shirt(c, color, index % 2);
+            else
+            {
+                c.Circle(64, 64, 42, Ink);
+                c.Circle(64, 64, 37, color);
+                c.Text(category.Length > 0 ? category[..1].ToUpperInvariant() : "?", 64, 64, 44, ColorRgba.White);
+            }
+            c.Text(index.ToString(), 106, 106, 22, Ink);
+        });
+    }
+
+    private static void Hat(SpriteCanvas c, ColorRgba color, int style)
+    {
+        if (style % 3 == 2)
+        {
+            // A top hat.
+            c.RoundedRect(38, 22, 52, 66, 8, Ink);
+            c.RoundedRect(43, 27, 42, 58, 5, color, color.Scale(0.8f));
+            c.RoundedRect(18, 80, 92, 18, 9, Ink);
+            c.RoundedRect(23, 83, 82, 12, 6, color.Scale(0.9f));
+            c.RoundedRect(43, 66, 42, 10, 2, ColorRgba.White);
+            return;
+        }
+        // A cap, the peak to the right.
+        c.Ellipse(58, 72, 40, 34, Ink);
+        c.RoundedRect(52, 74, 64, 18, 9, Ink);
+        c.Ellipse(58, 72, 35, 29, color, color.Scale(0.8f));
+        c.RoundedRect(56, 78, 56, 10, 5, color.Scale(0.75f));
+        c.Circle(58, 43, 6, color.Scale(0.7f));
+        c.RoundedRect(24, 82, 68, 12, 6, Ink);
+        Highlight(c, 46, 56, 12, 6);
+        if (style % 3 == 1) c.Star(58, 70, 13, 6, 5, ColorRgba.White);
+    }
+
+    // ----- tutorial cards -----
+
+    private static void Card(string name, string picture, string text)
+    {
+        SpriteLibrary.Register($"Sprite/{name}", 512, 176, c =>
+        {
+            c.RoundedRect(0, 6, 512, 170, 36, new ColorRgba(0, 0, 0, 50));
+            c.RoundedRect(0, 0, 512, 166, 36, Pink);
+            c.RoundedRect(6, 6, 500, 154, 31, ColorRgba.White, new ColorRgba(255, 246, 240));
+            c.Circle(88, 83, 66, new ColorRgba(255, 228, 236));
+            switch (picture)
+            {
+                case "Shop": ShopFront(c, 40, 30, 96, 96, Pink); break;
+                case "Cashier": var p = new SpriteCanvas(128, 128); Person(p, Red, "Box"); c.DrawImage(p, 30, 26, 116, 116); break;
+                case "Table": TableIcon(c); break;
+                default: c.DrawImage(Icon(picture), 30, 26, 116, 116); break;
+            }
+            c.Text(text, 330, 83, 38, Ink, TextAlign.Center, 0f, null, 300);
+        });
+    }
+
+    private static void TableIcon(SpriteCanvas c)
+    {
+        c.Ellipse(88, 62, 56, 20, Ink);
+        c.Ellipse(88, 60, 51, 16, new ColorRgba(221, 159, 111));
+        c.RoundedRect(80, 70, 16, 50, 5, Ink);
+        c.RoundedRect(84, 72, 8, 46, 3, new ColorRgba(201, 139, 91));
+        c.RoundedRect(58, 116, 60, 10, 5, Ink);
+    }
+}

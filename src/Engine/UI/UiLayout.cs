@@ -1,0 +1,140 @@
+using System.Numerics;
+using DessertShop.Engine.Rendering;
+
+namespace DessertShop.Engine.UI;
+
+/// <summary>One laid-out UI object of a frame, in draw order.</summary>
+public struct UiEntry
+{
+    public SceneObject Object;
+    public UiRect Rect;
+    public ScreenRect Screen;
+    /// <summary>Pixels per canvas unit at this object (canvas scale times node scales).</summary>
+    public Vector2 PixelScale;
+    public ScreenRect Clip;
+    public bool HasClip;
+    /// <summary>Inside a world marker: pictures there do not catch the pointer (buttons still do).</summary>
+    public bool UnderMarker;
+    /// <summary>Index of the next entry that is not inside this one (to skip a subtree).</summary>
+    public int SubtreeEnd;
+}
+
+/// <summary>
+/// Lays out a canvas: anchors, pivots, node scales, world markers and scroll clipping, all in plain
+/// C#. Hit tests and the drawing walk the same list, so what is drawn is what can be clicked.
+/// </summary>
+public static class UiLayout
+{
+    public static void Build(Canvas canvas, List<UiEntry> entries, UiSystem state = null)
+    {
+        var root = canvas.Object;
+        var t = canvas.RootTransform;
+        var size = canvas.size;
+        entries.Add(new UiEntry
+        {
+            Object = root,
+            Screen = new ScreenRect(0, 0, size.X * t.Sx, size.Y * t.Sy),
+            PixelScale = new Vector2(t.Sx, t.Sy),
+            SubtreeEnd = -1,
+        });
+        int rootIndex = entries.Count - 1;
+        for (int i = 0; i < root.Node.childCount; i++)
+            Visit(root.Node.GetChild(i).Object, t, size, default, false, false, entries, state);
+        var e = entries[rootIndex];
+        e.SubtreeEnd = entries.Count;
+        entries[rootIndex] = e;
+    }
+
+    private static void Visit(SceneObject o, UiTransform parent, Vector2 parentSize, ScreenRect clip, bool hasClip, bool underMarker,
+        List<UiEntry> entries, UiSystem state)
+    {
+        if (!o.activeInHierarchy) return;
+        if (!Place(o, parent, parentSize, state, out var t, out var size, out bool marker)) return;
+        var screen = new ScreenRect(t.Tx, t.Ty, size.X * t.Sx, size.Y * t.Sy);
+        int index = entries.Count;
+        entries.Add(new UiEntry
+        {
+            Object = o,
+            Rect = o.GetComponent<UiRect>(),
+            Screen = screen,
+            PixelScale = new Vector2(t.Sx, t.Sy),
+            Clip = clip,
+            HasClip = hasClip,
+            UnderMarker = underMarker,
+        });
+        var scroll = o.GetComponent<UiScrollView>();
+        if (scroll != null && scroll.enabled)
+        {
+            clip = hasClip ? clip.Intersect(screen) : screen;
+            hasClip = true;
+        }
+        for (int i = 0; i < o.Node.childCount; i++)
+            Visit(o.Node.GetChild(i).Object, t, size, clip, hasClip, underMarker || marker, entries, state);
+        var e = entries[index];
+        e.SubtreeEnd = entries.Count;
+        entries[index] = e;
+    }
+
+    /// <summary>The transform of this object's rect origin and its size; false when hidden (a marker behind the camera).</summary>
+    private static bool Place(SceneObject o, UiTransform parent, Vector2 parentSize, UiSystem state, out UiTransform t, out Vector2 size, out bool isMarker)
+    {
+        isMarker = false;
+        var rect = o.GetComponent<UiRect>();
+        if (rect == null || !rect.enabled)
+        {
+            t = parent;
+            size = parentSize;
+            return true;
+        }
+        rect.LocalLayout(parentSize, out var rectMin, out size, out var pivotPos);
+        var marker = o.GetComponent<UiWorldMarker>();
+        if (marker != null && marker.enabled)
+        {
+            isMarker = true;
+            if (!marker.TryGetScreenPoint(out var px))
+            {
+                t = parent;
+                return false;
+            }
+            var local = parent.Inverse(px) + marker.screenOffset;
+            rectMin += local - pivotPos;
+            pivotPos = local;
+        }
+        var scale = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
+        if (state != null && state.PressedButton != null && state.PressedButton.Object == o && state.PointerOnPressed)
+            scale *= state.PressedButton.pressedScale;
+        t = parent.Child(rectMin, pivotPos, scale);
+        return true;
+    }
+
+    /// <summary>The transform and size of one object, worked out up its parent chain.</summary>
+    public static (UiTransform transform, Vector2 size) TransformOf(SceneObject o)
+    {
+        if (o.GetComponent<Canvas>() is Canvas c) return (c.RootTransform, c.size);
+        var parent = o.parentObject;
+        UiTransform pt;
+        Vector2 ps;
+        if (parent == null)
+        {
+            var rt = o.Scene.Runtime;
+            pt = new UiTransform(0, 0, 1, 1);
+            ps = new Vector2(rt.ScreenWidth, rt.ScreenHeight);
+        }
+        else (pt, ps) = TransformOf(parent);
+        if (!Place(o, pt, ps, UiSystem.Of(o.Scene.Runtime), out var t, out var size, out _)) return (t, Vector2.Zero);
+        return (t, size);
+    }
+
+    /// <summary>Whether the object's pictures catch the pointer.</summary>
+    internal static bool IsTarget(in UiEntry e)
+    {
+        var o = e.Object;
+        var b = o.GetComponent<UiButton>();
+        if (b != null && b.enabled) return true;
+        if (e.UnderMarker) return false;
+        var img = o.GetComponent<UiImage>();
+        if (img != null && img.enabled && img.raycastTarget) return true;
+        var sv = o.GetComponent<UiScrollView>();
+        return sv != null && sv.enabled;
+    }
+}

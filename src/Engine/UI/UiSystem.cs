@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace DessertShop.Engine.UI;
+
+/// <summary>
+/// The canvases of one running game and the pointer's dealings with them: hover, press, click,
+/// scroll-view drags and the mouse wheel. A press that lands on UI belongs to the UI for its whole
+/// length — the joystick asks <see cref="IsOverUi"/> and leaves it alone.
+/// </summary>
+public sealed class UiSystem
+{
+    /// <summary>Pixels the pointer must travel in a scroll view before a press becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiEntry> _scratch = new();
+    private int _addCounter;
+    private long _lastFrame = -1;
+    private UiScrollView _scroll;
+    private bool _dragging;
+    private Vector2 _pressPos, _lastPos;
+    private float _scrollStart, _dragVelocity;
+
+    private UiSystem(Runtime runtime) { _runtime = runtime; }
+
+    public static UiSystem Of(Runtime runtime)
+    {
+        var s = runtime.Services.Get<UiSystem>();
+        if (s == null) runtime.Services.Set(s = new UiSystem(runtime));
+        return s;
+    }
+
+    /// <summary>Enabled canvases, bottom first (by sort order, then by age).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public UiButton PressedButton { get; private set; }
+    public UiButton HoveredButton { get; private set; }
+    /// <summary>The pointer is still over the button it pressed (so it shows pressed, and a release clicks).</summary>
+    public bool PointerOnPressed { get; private set; }
+    /// <summary>The current press began over UI.</summary>
+    public bool PressIsOverUi { get; private set; }
+
+    internal void Add(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.AddOrder = _addCounter++;
+        _canvases.Add(c);
+        _canvases.Sort(static (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.AddOrder.CompareTo(b.AddOrder));
+    }
+
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+
+    private readonly List<Input.FloatingJoystick> _joysticks = new();
+
+    /// <summary>Enabled joysticks (drawn over the canvases while dragged).</summary>
+    public IReadOnlyList<Input.FloatingJoystick> Joysticks => _joysticks;
+
+    internal void AddJoystick(Input.FloatingJoystick j)
+    {
+        if (!_joysticks.Contains(j)) _joysticks.Add(j);
+    }
+
+    internal void RemoveJoystick(Input.FloatingJoystick j) => _joysticks.Remove(j);
+
+    /// <summary>The topmost UI object under a screen point that catches the pointer, or null.</summary>
+    public SceneObject HitTest(Vector2 screen)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = _canvases[c];
+            if (!canvas.isActiveAndEnabled) continue;
+            _scratch.Clear();
+            UiLayout.Build(canvas, _scratch, this);
+            for (int i = _scratch.Count - 1; i >= 0; i--)
+            {
+                var e = _scratch[i];
+                if (!e.Screen.Contains(screen) || (e.HasClip && !e.Clip.Contains(screen))) continue;
+                if (UiLayout.IsTarget(e)) return e.Object;
+            }
+        }
+        return null;
+    }
+
+    public bool IsOverUi(Vector2 screen) => HitTest(screen) != null;
+
+    private static UiButton ButtonOf(SceneObject hit)
+    {
+        for (var o = hit; o != null; o = o.parentObject)
+        {
+            var b = o.GetComponent<UiButton>();
+            if (b != null && b.enabled) return b;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    private static UiScrollView ScrollOf(SceneObject hit)
+    {
+        for (var o = hit; o != null; o = o.parentObject)
+        {
+            var s = o.GetComponent<UiScrollView>();
+            if (s != null && s.enabled) return s;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>Runs once per frame (the first canvas to step calls it).</summary>
+    internal void Update()
+    {
+        long frame = _runtime.Time.frameCount;
+        if (frame == _lastFrame) return;
+        _lastFrame = frame;
+        var input = _runtime.Input;
+        var p = input.PointerPosition;
+        float dt = _runtime.Time.unscaledDeltaTime;
+
+        if (input.ScrollDelta != 0)
+            ScrollOf(HitTest(p))?.ScrollBy(-input.ScrollDelta * UiScrollView.WheelStep);
+
+        if (input.PointerPressed)
+        {
+            var hit = HitTest(p);
+            PressIsOverUi = hit != null;
+            input.PointerOverUi = PressIsOverUi;
+            var button = ButtonOf(hit);
+            PressedButton = button != null && button.interactable ? button : null;
+            PointerOnPressed = PressedButton != null;
+            _scroll = ScrollOf(hit);
+            _scrollStart = _scroll?.scrollPosition ?? 0;
+            _pressPos = _lastPos = p;
+            _dragging = false;
+            _dragVelocity = 0;
+            _scroll?.Hold();
+        }
+
+        if (input.PointerDown && _scroll.Exists())
+        {
+            float dy = p.Y - _pressPos.Y;
+            if (!_dragging && MathF.Abs(dy) > DragThreshold)
+            {
+                // A drag scrolls the list; it is not a click on whatever it started on.
+                _dragging = true;
+                PressedButton = null;
+                PointerOnPressed = false;
+            }
+            if (_dragging)
+            {
+                float perUnit = _scroll.PixelsPerUnit;
+                _scroll.SetScroll(_scrollStart - dy / perUnit);
+                if (dt > 0) _dragVelocity = MathUtil.Lerp(_dragVelocity, -(p.Y - _lastPos.Y) / perUnit / dt, 0.5f);
+            }
+        }
+        _lastPos = p;
+
+        if (PressedButton != null)
+            PointerOnPressed = PressedButton.Exists() && PressedButton.isActiveAndEnabled && ButtonOf(HitTest(p)) == PressedButton;
+
+        if (input.PointerReleased)
+        {
+            var clicked = PointerOnPressed ? PressedButton : null;
+            if (_dragging && _scroll.Exists()) _scroll.Fling(_dragVelocity);
+            PressedButton = null;
+            PointerOnPressed = false;
+            _scroll = null;
+            _dragging = false;
+            if (clicked != null && clicked.interactable && clicked.isActiveAndEnabled) clicked.Click();
+        }
+
+        HoveredButton = input.PointerDown && PressedButton == null ? null : ButtonOf(HitTest(p));
+    }
+}

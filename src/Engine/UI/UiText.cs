@@ -1,0 +1,26 @@
+using System.Numerics;
+using DessertShop.Engine.Rendering;
+
+namespace DessertShop.Engine.UI;
+
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>A label in its rect, in the game's bold face. Sizes are canvas units.</summary>
+public sealed class UiText : Component
+{
+    public string text = "";
+    public float fontSize = 28f;
+    public ColorRgba color = ColorRgba.White;
+    public TextAlign alignment = TextAlign.Center;
+    /// <summary>Break lines at spaces to fit the rect's width.</summary>
+    public bool wrap;
+    /// <summary>Shrink (down to half size) to fit the rect.</summary>
+    public bool shrinkToFit = true;
+    public float lineSpacing = 1.1f;
+    /// <summary>Outline width in canvas units (0 for none).</summary>
+    public float outlineWidth;
+    public ColorRgba outlineColor = new(60, 40, 40);
+    /// <summary>Drop shadow offset in canvas units (zero for none).</summary>
+    public Vector2 shadowOffset;
+    public ColorRgba shadowColor = new(0, 0, 0, 90);
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using DessertShop.Engine.Rendering;
+
+namespace DessertShop.Engine.UI;
+
+/// <summary>
+/// Keeps a UI object over a point of the 3D world (counts over stations, tags over customers):
+/// its pivot goes where the main camera projects <see cref="target"/>'s position plus
+/// <see cref="worldOffset"/>, moved by <see cref="screenOffset"/> canvas units. It is hidden (not
+/// drawn, not clickable) while that point is behind the camera or the target is gone.
+/// </summary>
+public sealed class UiWorldMarker : Component
+{
+    public SceneNode target;
+    /// <summary>Used when there is no target.</summary>
+    public Vector3 worldPosition;
+    public Vector3 worldOffset;
+    public Vector2 screenOffset;
+
+    public bool hasTarget => target.Exists();
+
+    /// <summary>The world point followed now.</summary>
+    public Vector3 WorldPoint => (target.Exists() ? target.position : worldPosition) + worldOffset;
+
+    /// <summary>Where the marker's point is on the screen; false when it is behind the camera or there is no camera.</summary>
+    public bool TryGetScreenPoint(out Vector2 screen)
+    {
+        screen = default;
+        if (target != null && !target.Exists()) return false;
+        var camera = Camera.Main(Scene);
+        if (camera == null) return false;
+        var p = camera.WorldToScreen(WorldPoint);
+        if (p.Z <= camera.nearClip) return false;
+        screen = new Vector2(p.X, p.Y);
+        return true;
+    }
+
+    public bool isVisible => Object.activeInHierarchy && TryGetScreenPoint(out _);
+}
