@@ -135,7 +135,7 @@ public sealed class InvariantChecker : Component
                         _holders.Add(t);
                         NoteBills(t, t.moneyModel);
                         break;
-                    case Machine or ICanCarryGood:
+                    case Machine or Helper or Cleaner or ICanCarryGood:
                         _holders.Add(components[k]);
                         break;
                     case CustomerSpawner s when s.salesDesk != null && o.activeInHierarchy:
@@ -177,6 +177,12 @@ public sealed class InvariantChecker : Component
                     break;
                 case Customer c:
                     HoldInHands(c);
+                    break;
+                case Helper helper:
+                    Hold(helper.collectedGoods, helper, "stack");
+                    break;
+                case Cleaner cleaner:
+                    Hold(cleaner.collectedGoods, cleaner, "stack");
                     break;
                 case ICanCarryGood carrier:
                     var list = carrier.GetCollectedGoods();
