@@ -47,6 +47,10 @@ public class InvariantCheckerTests
     {
         var shop = new Shop();
         shop.Rig.LayBills(shop.Desk.collectedMoney, 5, DeskMoneyAt);
+        // the staff's stacks hold goods as well
+        var cleaner = shop.Rig.Game.Add<Cleaner>("Cleaner");
+        cleaner.enabled = false;
+        cleaner.collectedGoods.Add(shop.Rig.MakeGood(Good.Trash, Vector3.Zero, cleaner.Node));
 
         shop.Visit(MachineAt, 1f);      // two ice creams into the stack
         Assert.Equal(2, shop.Rig.Player.collectedGoods.Count);
