@@ -19,6 +19,8 @@ public static class FrameBench
     {
         int frames = 900, warmup = 60, goods = 1500, bills = 1500, people = 40, msaa = 0, width = 1280, height = 720;
         string scene = null, screenshot = null;
+        bool unlockAll = false, autoplay = false;
+        double busy = 0;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -34,6 +36,9 @@ public static class FrameBench
                 case "--width": width = Int(); break;
                 case "--height": height = Int(); break;
                 case "--scene": scene = Next(); break;
+                case "--unlock-all": unlockAll = true; break;
+                case "--autoplay": autoplay = true; break;
+                case "--busy": busy = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--screenshot": screenshot = Next(); break;
                 default: Console.Error.WriteLine($"frame: unknown option {args[i]}"); return 64;
             }
@@ -45,7 +50,8 @@ public static class FrameBench
         }
 
         Log.EchoToStdErr = false;
-        var runtime = new Runtime(new MemoryPreferenceStore());
+        var store = new MemoryPreferenceStore();
+        var runtime = new Runtime(store);
         string what;
         if (scene != null)
         {
@@ -68,7 +74,7 @@ public static class FrameBench
             Width = width, Height = height, Msaa = msaa, Vsync = false, Audio = false, Uncapped = true,
             MaxFrames = warmup + frames,
         });
-        host.Opened += _ => { if (scene != null) runtime.Scenes.LoadNow(scene); };
+        host.Opened += _ => { if (scene != null) BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busy); };
         host.FrameDone += (h, ms) =>
         {
             if (h.Frames == warmup) gcBefore = GC.GetAllocatedBytesForCurrentThread();
