@@ -57,7 +57,7 @@ public sealed class MachineAnimator : Component
         if (_part.Exists())
             _part.localScale = _partScale * new Vector3(1f - pulseAmount * 0.5f * beat, 1f + pulseAmount * beat, 1f - pulseAmount * 0.5f * beat);
         if (_arm.Exists())
-            _arm.localRotation = _armRest * MathUtil.FromEuler(0f, 0f, -_side * armAngle * beat);
+            _arm.localRotation = _armRest * MathUtil.FromEuler(0f, 0f, _side * armAngle * beat);
         if (_spinner.Exists() && animator.GetBool(Work))
         {
             _spin = MathUtil.Wrap360(_spin + spinDegreesPerSecond * speed * dt);

@@ -26,8 +26,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         var d = new RaylibAudioDevice();
         try
         {
+            // raylib says "failed to initialize" in its own words; we say it once, in ours.
+            Hosting.RaylibLog.Install();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             d._open = Raylib.IsAudioDeviceReady();
+            Hosting.RaylibLog.RestoreLevel();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -11,14 +11,18 @@ namespace DessertShop.Engine.Hosting;
 internal static unsafe class RaylibLog
 {
     private static bool _installed;
+    private static TraceLogLevel _level = TraceLogLevel.Warning;
 
     public static void Install(bool verbose = false)
     {
+        if (verbose) _level = TraceLogLevel.Info;
+        Raylib.SetTraceLogLevel(_level);
         if (_installed) return;
         _installed = true;
-        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnMessage);
     }
+
+    public static void RestoreLevel() => Raylib.SetTraceLogLevel(_level);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMessage(int level, sbyte* text, sbyte* args)

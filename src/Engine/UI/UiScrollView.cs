@@ -50,19 +50,24 @@ public sealed class UiScrollView : Component
 
     internal float PixelsPerUnit => MathF.Max(1e-3f, UiLayout.TransformOf(Object).transform.Sy);
 
+    /// <summary>Scrolls to a place (clamped); a glide in progress stops.</summary>
     public void SetScroll(float value)
+    {
+        _velocity = 0;
+        MoveTo(value);
+    }
+
+    public void ScrollBy(float delta) => SetScroll(scrollPosition + delta);
+
+    private void MoveTo(float value)
     {
         scrollPosition = Math.Clamp(value, 0f, maxScroll);
         Apply();
     }
 
-    public void ScrollBy(float delta)
-    {
-        _velocity = 0;
-        SetScroll(scrollPosition + delta);
-    }
-
     internal void Hold() => _velocity = 0;
+
+    internal void DragTo(float value) => MoveTo(value);
 
     internal void Fling(float velocity) => _velocity = inertia ? velocity : 0f;
 
@@ -71,11 +76,11 @@ public sealed class UiScrollView : Component
         float dt = Time.unscaledDeltaTime;
         if (_velocity != 0 && dt > 0)
         {
-            SetScroll(scrollPosition + _velocity * dt);
+            MoveTo(scrollPosition + _velocity * dt);
             _velocity *= MathF.Max(0f, 1f - deceleration * dt);
             if (MathF.Abs(_velocity) < 5f || scrollPosition <= 0f || scrollPosition >= maxScroll) _velocity = 0;
         }
-        else if (scrollPosition > maxScroll) SetScroll(scrollPosition);
+        else if (scrollPosition > maxScroll) MoveTo(scrollPosition);
         else Apply();
     }
 

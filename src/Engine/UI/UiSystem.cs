@@ -148,7 +148,7 @@ public sealed class UiSystem
             if (_dragging)
             {
                 float perUnit = _scroll.PixelsPerUnit;
-                _scroll.SetScroll(_scrollStart - dy / perUnit);
+                _scroll.DragTo(_scrollStart - dy / perUnit);
                 if (dt > 0) _dragVelocity = MathUtil.Lerp(_dragVelocity, -(p.Y - _lastPos.Y) / perUnit / dt, 0.5f);
             }
         }

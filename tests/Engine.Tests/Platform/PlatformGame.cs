@@ -19,7 +19,7 @@ internal sealed class PlatformGame
 
     public Runtime Runtime { get; }
     public Scene Scene => Runtime.Scene;
-    public Input.InputState Input => Runtime.Input;
+    public DessertShop.Engine.Input.InputState Input => Runtime.Input;
 
     public void Step(int frames = 1)
     {
