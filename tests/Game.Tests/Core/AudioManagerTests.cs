@@ -211,7 +211,7 @@ public class AudioManagerTests
         var vibration = new RecordingVibration();
         rt.Services.Set(new AudioSystem(device));
         rt.Services.Set<IVibration>(vibration);
-        AutoplayBot.Attach(rt);
+        rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         host.RunFor(60.0);
 
         var heard = device.Voices.Select(v => v.Clip.name).ToHashSet();
