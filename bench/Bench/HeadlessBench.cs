@@ -18,6 +18,7 @@ public static class HeadlessBench
         string scene = "Mart1";
         double seconds = 600, warmup = 120;
         bool unlockAll = true, autoplay = true;
+        int profileTop = 0;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,6 +28,8 @@ public static class HeadlessBench
                 case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--locked": unlockAll = false; break;
                 case "--no-bot": autoplay = false; break;
+                case "--profile": profileTop = 30; break;
+                case "--profile-top": profileTop = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
             }
         }
@@ -42,6 +45,7 @@ public static class HeadlessBench
         var host = new HeadlessHost(runtime);
         host.RunFor(warmup);
         long frames0 = host.Frames;
+        if (profileTop > 0) runtime.Profiler = new Profiler();
         GC.Collect();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
@@ -54,6 +58,11 @@ public static class HeadlessBench
         Console.WriteLine($"simulated {seconds:0} game s in {wall:0.00} wall s: {seconds / wall:0}x real time (budget >= 1000x)");
         Console.WriteLine($"allocation {alloc / Math.Max(1, frames):0} bytes per frame over {frames} frames (budget <= 1024)");
         Console.WriteLine($"customers billed {GameStats.CustomersBilled}, errors {runtime.ErrorCount}");
+        if (runtime.Profiler != null)
+        {
+            Console.WriteLine($"profile (times include the profiler's own cost; self = without nested sections):");
+            Console.Write(runtime.Profiler.Report(profileTop, wall * 1000, frames));
+        }
         return 0;
     }
 }

@@ -350,13 +350,16 @@ public sealed partial class Scene
     // ----- the frame's steps (called by Runtime in order) -----
     internal void StepPhysics()
     {
+        var prof = Runtime.Profiler;
         int n = _physics.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _physics[i];
             if (!Runs(c) || !c.Started) continue;
+            prof?.Begin(c.GetType(), nameof(Component.OnPhysicsStep));
             try { c.OnPhysicsStep(); }
             catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnPhysicsStep), e); }
+            prof?.End();
         }
         Physics.Step();
     }
@@ -372,44 +375,68 @@ public sealed partial class Scene
             if (c.Started || c.IsDestroyedComponent) continue;
             if (!Runs(c)) continue; // queued again when it becomes active
             c.Started = true;
+            var prof = Runtime.Profiler;
+            prof?.Begin(c.GetType(), nameof(Component.OnFirstFrame));
             try { c.OnFirstFrame(); }
             catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnFirstFrame), e); }
+            prof?.End();
         }
         _startBatch.Clear();
     }
 
     internal void StepFrame()
     {
+        var prof = Runtime.Profiler;
         int n = _frame.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _frame[i];
             if (!Runs(c) || !c.Started) continue;
+            prof?.Begin(c.GetType(), nameof(Component.OnFrame));
             try { c.OnFrame(); }
             catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnFrame), e); }
+            prof?.End();
         }
     }
 
     internal void StepTimers()
     {
+        var prof = Runtime.Profiler;
+        prof?.Begin("delayed calls");
         Scheduler.Step();
+        prof?.End();
+        prof?.Begin("routines");
         Routines.Step();
+        prof?.End();
+        prof?.Begin("tweens");
         Tweens.Step();
+        prof?.End();
     }
 
     internal void StepAfterFrame()
     {
+        var prof = Runtime.Profiler;
         int n = _afterFrame.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _afterFrame[i];
             if (!Runs(c) || !c.Started) continue;
+            prof?.Begin(c.GetType(), nameof(Component.OnAfterFrame));
             try { c.OnAfterFrame(); }
             catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnAfterFrame), e); }
+            prof?.End();
         }
     }
 
     internal void StepDestroys()
+    {
+        var prof = Runtime.Profiler;
+        prof?.Begin("destroys");
+        try { StepDestroysCore(); }
+        finally { prof?.End(); }
+    }
+
+    private void StepDestroysCore()
     {
         if (_delayedDestroys.Count > 0)
         {

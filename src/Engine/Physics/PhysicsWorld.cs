@@ -133,10 +133,13 @@ public sealed class PhysicsWorld
 
     private void FindAndTell()
     {
-
+        var prof = _scene.Runtime.Profiler;
+        prof?.Begin("physics: volume shapes");
         int n = _volumes.Count;
         if (_stamp.Length < n) _stamp = new int[Math.Max(n, _stamp.Length * 2)];
         for (int i = 0; i < n; i++) _volumes[i].RefreshWorld();
+        prof?.End();
+        prof?.Begin("physics: broad phase");
         BuildGrid();
 
         for (int i = 0; i < n; i++)
@@ -167,7 +170,15 @@ public sealed class PhysicsWorld
             }
         }
         ReleaseGrid();
+        prof?.End();
 
+        prof?.Begin("physics: trigger dispatch");
+        try { Tell(); }
+        finally { prof?.End(); }
+    }
+
+    private void Tell()
+    {
         // enter / stay in a fixed order (older volumes first), then the leaves
         _order.Sort();
         foreach (var key in _order)
@@ -245,6 +256,14 @@ public sealed class PhysicsWorld
     /// colliders. Returns the new position.
     /// </summary>
     public Vector3 MoveCircle(Vector3 from, Vector3 motion, float radius, float top = 2f)
+    {
+        var prof = _scene.Runtime.Profiler;
+        prof?.Begin("physics: move circle");
+        try { return MoveCircleCore(from, motion, radius, top); }
+        finally { prof?.End(); }
+    }
+
+    private Vector3 MoveCircleCore(Vector3 from, Vector3 motion, float radius, float top)
     {
         var pos = from;
         radius = MathF.Max(radius, 0.01f);
