@@ -20,7 +20,7 @@ public sealed partial class Scene
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
-    private readonly Dictionary<string, object> _services = new();
+    private readonly Dictionary<Type, object> _services = new();
     private int _nextId = 1;
 
     internal Scene(Runtime runtime)
@@ -47,11 +47,11 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     // ----- per-scene services (navigation grid, canvas, …) -----
-    public T GetService<T>() where T : class => _services.TryGetValue(typeof(T).FullName!, out var s) ? (T)s : null;
+    public T GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class
     {
-        if (service == null) _services.Remove(typeof(T).FullName!);
-        else _services[typeof(T).FullName!] = service;
+        if (service == null) _services.Remove(typeof(T));
+        else _services[typeof(T)] = service;
     }
 
     // ----- creation -----
@@ -266,7 +266,22 @@ public sealed partial class Scene
 
     private void RemoveFromTag(SceneObject o, string tag)
     {
-        if (_byTag.TryGetValue(tag, out var list)) list.Remove(o);
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        // The list is in id order: find the object by halving rather than comparing it with every other.
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int id = list[mid].Id;
+            if (id == o.Id)
+            {
+                if (list[mid] == o) { list.RemoveAt(mid); return; }
+                break;
+            }
+            if (id < o.Id) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        list.Remove(o);
     }
 
     // ----- component bookkeeping -----

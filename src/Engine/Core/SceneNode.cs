@@ -16,6 +16,7 @@ public sealed class SceneNode
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _worldVersion;
 
     internal SceneNode(SceneObject owner) { Object = owner; }
 
@@ -53,6 +54,15 @@ public sealed class SceneNode
     public Matrix4x4 worldMatrix
     {
         get { Refresh(); return _world; }
+    }
+
+    /// <summary>
+    /// Goes up each time the world pose is worked out anew (after this node or one above it changed), so
+    /// that a cache of something derived from the pose can tell whether it is still current.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get { Refresh(); return _worldVersion; }
     }
 
     public Vector3 position
@@ -169,6 +179,7 @@ public sealed class SceneNode
             _world = local * _parent.worldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
+        _worldVersion++;
         _dirty = false;
     }
 

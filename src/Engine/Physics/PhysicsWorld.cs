@@ -15,6 +15,9 @@ public sealed class PhysicsWorld
     private readonly Scene _scene;
     private readonly List<TriggerVolume> _volumes = new();
     private readonly List<SolidCollider> _solids = new();
+    // Still volumes (and their grid of floor cells) and moving ones, as of the last step.
+    private readonly List<TriggerVolume> _static = new();
+    private readonly List<TriggerVolume> _moving = new();
     private readonly Dictionary<long, List<int>> _grid = new();
     private readonly List<List<int>> _usedCells = new();
     private readonly Stack<List<int>> _cellPool = new();
@@ -26,7 +29,7 @@ public sealed class PhysicsWorld
     private Dictionary<long, (TriggerVolume a, TriggerVolume b, bool told)> _current = new();
     private Dictionary<long, (TriggerVolume a, TriggerVolume b, bool told)> _previous = new();
     private readonly List<long> _order = new();
-    private readonly List<(TriggerVolume a, TriggerVolume b)> _left = new();
+    private readonly List<(long key, TriggerVolume a, TriggerVolume b)> _left = new();
     private List<(TriggerVolume a, TriggerVolume b)> _pendingLeaves = new();
     private List<(TriggerVolume a, TriggerVolume b)> _leavesBatch = new();
     private readonly List<long> _dropKeys = new();
@@ -36,6 +39,7 @@ public sealed class PhysicsWorld
 
     public int VolumeCount => _volumes.Count;
     public int SolidCount => _solids.Count;
+    public int MovingVolumeCount { get { int n = 0; foreach (var v in _volumes) if (v.isMoving) n++; return n; } }
     public int PairCount => _current.Count;
     public IReadOnlyList<SolidCollider> Solids => _solids;
 
@@ -135,19 +139,16 @@ public sealed class PhysicsWorld
     {
         var prof = _scene.Runtime.Profiler;
         prof?.Begin("physics: volume shapes");
-        int n = _volumes.Count;
-        if (_stamp.Length < n) _stamp = new int[Math.Max(n, _stamp.Length * 2)];
-        for (int i = 0; i < n; i++) _volumes[i].RefreshWorld();
+        RefreshShapes();
         prof?.End();
-        prof?.Begin("physics: broad phase");
-        BuildGrid();
 
-        for (int i = 0; i < n; i++)
+        prof?.Begin("physics: broad phase");
+        for (int i = 0; i < _moving.Count; i++)
         {
-            var a = _volumes[i];
-            if (!a.isMoving) continue;
-            _stampValue++;
+            var a = _moving[i];
             ref var wa = ref a.World;
+            // against the still volumes, through their grid
+            _stampValue++;
             int x0 = Cell(wa.MinX), x1 = Cell(wa.MaxX), z0 = Cell(wa.MinZ), z1 = Cell(wa.MaxZ);
             for (int cx = x0; cx <= x1; cx++)
             for (int cz = z0; cz <= z1; cz++)
@@ -156,25 +157,57 @@ public sealed class PhysicsWorld
                 for (int k = 0; k < cell.Count; k++)
                 {
                     int j = cell[k];
-                    if (j == i || _stamp[j] == _stampValue) continue;
+                    if (_stamp[j] == _stampValue) continue;
                     _stamp[j] = _stampValue;
-                    var b = _volumes[j];
-                    if (b.isMoving && j < i) continue; // moving pairs are tested once, from the lower index
-                    if (a.Object == b.Object) continue;
-                    if (!WorldShape.Overlap(wa, b.World)) continue;
-                    long key = PairKey(a.PhysicsId, b.PhysicsId);
-                    if (_current.ContainsKey(key)) continue;
-                    _current[key] = a.PhysicsId < b.PhysicsId ? (a, b, false) : (b, a, false);
-                    _order.Add(key);
+                    var b = _static[j];
+                    if (wa.BoundsOverlap(b.World)) TryPair(a, b);
                 }
             }
+            // against the other moving ones, each pair once
+            for (int j = i + 1; j < _moving.Count; j++)
+            {
+                var b = _moving[j];
+                if (wa.BoundsOverlap(b.World)) TryPair(a, b);
+            }
         }
-        ReleaseGrid();
         prof?.End();
 
         prof?.Begin("physics: trigger dispatch");
         try { Tell(); }
         finally { prof?.End(); }
+    }
+
+    private void TryPair(TriggerVolume a, TriggerVolume b)
+    {
+        if (a.Object == b.Object || !WorldShape.Overlap(a.World, b.World)) return;
+        long key = PairKey(a.PhysicsId, b.PhysicsId);
+        if (_current.TryAdd(key, a.PhysicsId < b.PhysicsId ? (a, b, false) : (b, a, false))) _order.Add(key);
+    }
+
+    // Brings every volume's world shape up to date and sorts the volumes into moving and still ones.
+    // The still ones keep their grid from step to step: it is built again only when one of them
+    // changed shape or place, or the set of still volumes changed.
+    private void RefreshShapes()
+    {
+        _moving.Clear();
+        int still = 0;
+        bool changed = false;
+        for (int i = 0; i < _volumes.Count; i++)
+        {
+            var v = _volumes[i];
+            bool moved = v.RefreshWorld();
+            if (v.isMoving) { _moving.Add(v); continue; }
+            if (still == _static.Count) { _static.Add(v); changed = true; }
+            else if (_static[still] != v) { _static[still] = v; changed = true; }
+            else changed |= moved;
+            still++;
+        }
+        if (_static.Count > still)
+        {
+            _static.RemoveRange(still, _static.Count - still);
+            changed = true;
+        }
+        if (changed) BuildStaticGrid();
     }
 
     private void Tell()
@@ -190,14 +223,22 @@ public sealed class PhysicsWorld
             Dispatch(p.a, p.b.Object, stay ? 1 : 0);
             Dispatch(p.b, p.a.Object, stay ? 1 : 0);
         }
+        // leaves in the same order as enters, whichever way the pairs were found
         _left.Clear();
         foreach (var kv in _previous)
-            if (!_current.ContainsKey(kv.Key)) _left.Add((kv.Value.a, kv.Value.b));
-        foreach (var (a, b) in _left)
+            if (!_current.ContainsKey(kv.Key)) _left.Add((kv.Key, kv.Value.a, kv.Value.b));
+        if (_left.Count > 1) _left.Sort(LeaveOrder.Instance);
+        foreach (var (_, a, b) in _left)
         {
             Dispatch(a, b.Object, 2);
             Dispatch(b, a.Object, 2);
         }
+    }
+
+    private sealed class LeaveOrder : IComparer<(long key, TriggerVolume a, TriggerVolume b)>
+    {
+        public static readonly LeaveOrder Instance = new();
+        public int Compare((long key, TriggerVolume a, TriggerVolume b) x, (long key, TriggerVolume a, TriggerVolume b) y) => x.key.CompareTo(y.key);
     }
 
     private void Dispatch(TriggerVolume self, SceneObject other, int kind)
@@ -208,7 +249,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.isActiveAndEnabled || !c.Started || !CallbackInfo.Of(c.GetType()).Trigger) continue;
+            if (!c.HearsTriggers || !c.isActiveAndEnabled || !c.Started) continue;
             if (kind == 0) _scene.Runtime.GuardTrigger(c, 0, other);
             else if (kind == 1) _scene.Runtime.GuardTrigger(c, 1, other);
             else _scene.Runtime.GuardTrigger(c, 2, other);
@@ -216,11 +257,15 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void BuildGrid()
+    private void BuildStaticGrid()
     {
-        for (int i = 0; i < _volumes.Count; i++)
+        foreach (var cell in _usedCells) { cell.Clear(); _cellPool.Push(cell); }
+        _usedCells.Clear();
+        _grid.Clear();
+        if (_stamp.Length < _static.Count) _stamp = new int[Math.Max(_static.Count, _stamp.Length * 2)];
+        for (int i = 0; i < _static.Count; i++)
         {
-            ref var w = ref _volumes[i].World;
+            ref var w = ref _static[i].World;
             int x0 = Cell(w.MinX), x1 = Cell(w.MaxX), z0 = Cell(w.MinZ), z1 = Cell(w.MaxZ);
             for (int cx = x0; cx <= x1; cx++)
             for (int cz = z0; cz <= z1; cz++)
@@ -235,13 +280,6 @@ public sealed class PhysicsWorld
                 cell.Add(i);
             }
         }
-    }
-
-    private void ReleaseGrid()
-    {
-        foreach (var cell in _usedCells) { cell.Clear(); _cellPool.Push(cell); }
-        _usedCells.Clear();
-        _grid.Clear();
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
