@@ -37,14 +37,12 @@ public sealed class TriggerVolume : Component
     }
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>
-    public static long DebugRecomputes, DebugStaticRecomputes;
     internal bool RefreshWorld()
     {
         var node = Node;
         int version = node.WorldVersion;
         if (version == _shapeVersion && shape == _shapeOf && center == _centerOf && size == _sizeOf && radius == _radiusOf && height == _heightOf)
             return false;
-        DebugRecomputes++; if (!isMoving) DebugStaticRecomputes++;
         _shapeVersion = version;
         _shapeOf = shape; _centerOf = center; _sizeOf = size; _radiusOf = radius; _heightOf = height;
         var before = World;
