@@ -199,7 +199,7 @@ public sealed class PhysicsWorld
             if (v.isMoving) { _moving.Add(v); continue; }
             if (still == _static.Count) { _static.Add(v); changed = true; }
             else if (_static[still] != v) { _static[still] = v; changed = true; }
-            else changed |= moved;
+            else if (moved && !SameCells(v)) changed = true; // in the same cells the grid still holds
             still++;
         }
         if (_static.Count > still)
@@ -257,6 +257,12 @@ public sealed class PhysicsWorld
         }
     }
 
+    private static bool SameCells(TriggerVolume v)
+    {
+        ref var w = ref v.World;
+        return Cell(w.MinX) == v.CellX0 && Cell(w.MaxX) == v.CellX1 && Cell(w.MinZ) == v.CellZ0 && Cell(w.MaxZ) == v.CellZ1;
+    }
+
     private void BuildStaticGrid()
     {
         foreach (var cell in _usedCells) { cell.Clear(); _cellPool.Push(cell); }
@@ -265,8 +271,10 @@ public sealed class PhysicsWorld
         if (_stamp.Length < _static.Count) _stamp = new int[Math.Max(_static.Count, _stamp.Length * 2)];
         for (int i = 0; i < _static.Count; i++)
         {
-            ref var w = ref _static[i].World;
+            var v = _static[i];
+            ref var w = ref v.World;
             int x0 = Cell(w.MinX), x1 = Cell(w.MaxX), z0 = Cell(w.MinZ), z1 = Cell(w.MaxZ);
+            (v.CellX0, v.CellX1, v.CellZ0, v.CellZ1) = (x0, x1, z0, z1);
             for (int cx = x0; cx <= x1; cx++)
             for (int cz = z0; cz <= z1; cz++)
             {
@@ -310,7 +318,11 @@ public sealed class PhysicsWorld
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (radius * 0.5f)));
         if (steps > 32) steps = 32;
         var step = new Vector3(motion.X, 0, motion.Z) / steps;
-        bool wasFree = !Penetrates(pos, radius, top);
+        // Only the solids around the way can be touched; the list is gathered again should a push-out
+        // ever take the circle out of the gathered region.
+        float reach = len + radius + 1f;
+        GatherNear(pos, reach);
+        bool wasFree = !PenetratesNear(pos, radius, top, reach);
         for (int s = 0; s < steps; s++)
         {
             var before = pos;
@@ -318,20 +330,66 @@ public sealed class PhysicsWorld
             for (int iter = 0; iter < 4; iter++)
             {
                 bool pushed = false;
-                for (int i = 0; i < _solids.Count; i++)
+                if (!Covers(pos, radius)) GatherNear(pos, reach);
+                for (int k = 0; k < _near.Count; k++)
                 {
+                    int i = _near[k];
                     ref var w = ref _solids[i].World;
-                    if (!Near(pos, radius, top, w)) continue;
-                    if (PushOut(ref pos, radius, w)) pushed = true;
+                    if (!Near(pos, radius, top, w) || !PushOut(ref pos, radius, w)) continue;
+                    pushed = true;
+                    if (Covers(pos, radius)) continue;
+                    // pushed out of the gathered region: the rest of this pass goes over every solid
+                    for (int j = i + 1; j < _solids.Count; j++)
+                    {
+                        ref var wj = ref _solids[j].World;
+                        if (Near(pos, radius, top, wj)) PushOut(ref pos, radius, wj);
+                    }
+                    break;
                 }
                 if (!pushed) break;
             }
             // Wedged between solids (a gap narrower than the character): stay where it was free.
-            if (wasFree && Penetrates(pos, radius, top)) { pos = before; break; }
-            wasFree = wasFree || !Penetrates(pos, radius, top);
+            if (wasFree && PenetratesNear(pos, radius, top, reach)) { pos = before; break; }
+            wasFree = wasFree || !PenetratesNear(pos, radius, top, reach);
         }
         pos.Y = from.Y + motion.Y;
         return pos;
+    }
+
+    // Indices (in list order) of the solids whose bounds reach into a square region around a point.
+    private readonly List<int> _near = new();
+    private float _nearMinX, _nearMaxX, _nearMinZ, _nearMaxZ;
+
+    private void GatherNear(Vector3 around, float reach)
+    {
+        _near.Clear();
+        if (!float.IsFinite(around.X) || !float.IsFinite(around.Z) || !float.IsFinite(reach))
+        {
+            _nearMinX = _nearMinZ = float.NegativeInfinity;
+            _nearMaxX = _nearMaxZ = float.PositiveInfinity;
+            for (int i = 0; i < _solids.Count; i++) _near.Add(i);
+            return;
+        }
+        _nearMinX = around.X - reach; _nearMaxX = around.X + reach;
+        _nearMinZ = around.Z - reach; _nearMaxZ = around.Z + reach;
+        for (int i = 0; i < _solids.Count; i++)
+        {
+            ref var w = ref _solids[i].World;
+            if (w.MaxX < _nearMinX || w.MinX > _nearMaxX || w.MaxZ < _nearMinZ || w.MinZ > _nearMaxZ) continue;
+            _near.Add(i);
+        }
+    }
+
+    // True when every solid near a circle of the radius at pos is in the gathered list.
+    private bool Covers(Vector3 pos, float radius) =>
+        pos.X - radius >= _nearMinX && pos.X + radius <= _nearMaxX && pos.Z - radius >= _nearMinZ && pos.Z + radius <= _nearMaxZ;
+
+    private bool PenetratesNear(Vector3 pos, float radius, float top, float reach)
+    {
+        if (!Covers(pos, radius)) GatherNear(pos, reach);
+        for (int i = 0; i < _near.Count; i++)
+            if (Cuts(pos, radius, top, _solids[_near[i]].World)) return true;
+        return false;
     }
 
     private static bool Near(Vector3 pos, float radius, float top, in WorldShape w) =>
@@ -341,18 +399,20 @@ public sealed class PhysicsWorld
     /// <summary>True when a circle of the radius (standing at pos.Y, <paramref name="top"/> tall) cuts into a solid.</summary>
     public bool Penetrates(Vector3 pos, float radius, float top = 2f)
     {
-        const float slack = 1e-4f; // touching is allowed
         for (int i = 0; i < _solids.Count; i++)
-        {
-            ref var w = ref _solids[i].World;
-            if (!Near(pos, radius - slack, top, w)) continue;
-            var p = w.ToLocal(pos.X, pos.Z);
-            float dx = p.X - Math.Clamp(p.X, -w.HalfExtents.X, w.HalfExtents.X);
-            float dz = p.Y - Math.Clamp(p.Y, -w.HalfExtents.Z, w.HalfExtents.Z);
-            float r = radius - slack;
-            if (dx * dx + dz * dz < r * r) return true;
-        }
+            if (Cuts(pos, radius, top, _solids[i].World)) return true;
         return false;
+    }
+
+    private static bool Cuts(Vector3 pos, float radius, float top, in WorldShape w)
+    {
+        const float slack = 1e-4f; // touching is allowed
+        if (!Near(pos, radius - slack, top, w)) return false;
+        var p = w.ToLocal(pos.X, pos.Z);
+        float dx = p.X - Math.Clamp(p.X, -w.HalfExtents.X, w.HalfExtents.X);
+        float dz = p.Y - Math.Clamp(p.Y, -w.HalfExtents.Z, w.HalfExtents.Z);
+        float r = radius - slack;
+        return dx * dx + dz * dz < r * r;
     }
 
     private static bool PushOut(ref Vector3 pos, float radius, in WorldShape box)

@@ -22,6 +22,8 @@ public sealed class TriggerVolume : Component
     internal int PhysicsId;
     internal bool InWorld;
     internal WorldShape World;
+    // The floor cells a still volume was filed under in the world's grid.
+    internal int CellX0, CellX1, CellZ0, CellZ1;
 
     // What the world shape was worked out from: it is worked out again only when one of these changed.
     private int _shapeVersion = -1;
