@@ -85,8 +85,8 @@ public static class ShopTemplates
         {
             int layer = i / (perRow * rows), k = i % (perRow * rows);
             float shrink = 1f - layer * 0.08f;
-            float x = (k % perRow - (perRow - 1) / 2f) * 0.66f * shrink;
-            float z = (k / perRow - (rows - 1) / 2f) * 0.36f * shrink;
+            float x = (k % perRow - (perRow - 1) / 2f) * 0.7f * shrink;
+            float z = (k / perRow - (rows - 1) / 2f) * 0.4f * shrink;
             area.golds.Add(GoodTemplates.GoldBar(o, "Gold" + i, new Vector3(x, layer * 0.22f, z), (i * 37 % 7) - 3f));
         }
         o.AddComponent(area);
@@ -103,7 +103,12 @@ public static class ShopTemplates
         Make.BoxVolume(o, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
         var price = Make.Child(o, "Price", new Vector3(0f, 0.1f, -0.35f));
         price.AddComponent(new TextLabel { text = a.price.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-        Make.Child(o, Game.BuildArea.UNLOCK_EFFECT_NAME, new Vector3(0f, 0.5f, 0f));
+        var effect = Make.Child(o, Game.BuildArea.UNLOCK_EFFECT_NAME, new Vector3(0f, 0.5f, 0f));
+        var confetti = new ParticleEffect { playOnEnable = true, duration = 0.6f, burstCount = 70 };
+        confetti.SetupConfetti();
+        confetti.playOnEnable = true;
+        effect.AddComponent(confetti);
+        effect.SetActive(false);
         o.AddComponent(new BuildArea { purchaseAmount = a.price });
         return o;
     }
@@ -163,7 +168,8 @@ public static class ShopTemplates
         var o = ctx.Root(s.name, s.position, s.yaw);
         bool box = s.power == "Money";
         o.tag = box ? Game.Player.TAG_REWARD_BOX : Game.Player.TAG_ITEM;
-        Make.Look(o, "Model", PowerUpModels.Zone(s.power));
+        var icon = Make.Look(o, "Model", PowerUpModels.Zone(s.power));
+        icon.AddComponent(new BobAnimator { amplitude = 0.08f, spinDegreesPerSecond = 45f });
         Make.RoundVolume(o, 1.1f, 2f, new Vector3(0f, 1f, 0f));
         if (!box) o.AddComponent(new ItemManager());
         o.SetActive(false);
