@@ -32,7 +32,7 @@ public static class GameRunner
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
             var runtime = new Runtime(store, o.Seed);
             GameScenes.RegisterAll(runtime);
-            if (o.Autoplay) AutoplayBot.Attach(runtime);
+            AddRunTools(runtime, o);
 
             string first = o.Scene ?? GameScenes.Intro;
             if (!runtime.Scenes.Has(first))
@@ -63,6 +63,18 @@ public static class GameRunner
             Log.CloseFile();
             held?.Dispose();
         }
+    }
+
+    /// <summary>After every scene load: the autoplay bot when asked for, the invariant checks in every headless run.</summary>
+    private static void AddRunTools(Runtime runtime, Options o)
+    {
+        if (!o.Autoplay && !o.Headless) return;
+        runtime.Scenes.SceneLoaded += _ =>
+        {
+            var tools = runtime.Scene.CreateObject("RunTools");
+            if (o.Headless) tools.AddComponent<InvariantChecker>();
+            if (o.Autoplay) tools.AddComponent<AutoplayBot>();
+        };
     }
 
     private static int RunWindow(Runtime runtime, string first, Options o)

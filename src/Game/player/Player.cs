@@ -100,7 +100,7 @@ public sealed class Player : Component, ICanCarryGood
             if (ring.Exists()) HudMarker.SetFill(ring.Find("Fill"), boxTime / AdForTime);
         }
 
-        ForgetDestroyedGoods();
+        CarriedStack.ForgetDestroyed(collectedGoods);
         var bottom = BottomGood();
         string bottomName = bottom.Exists() ? bottom.goodName : null;
         SetShown(corn, bottomName == Good.IceCream);
@@ -110,12 +110,8 @@ public sealed class Player : Component, ICanCarryGood
     }
 
     /// <summary>Lifts the stack slots by the bottom good's carry offset (rest position when empty).</summary>
-    public void UpdateGoodCollectPointPosition()
-    {
-        if (!goodCollectPointParent.Exists()) return;
-        var bottom = BottomGood();
-        goodCollectPointParent.localPosition = _goodCollectPointParentPosition + (bottom.Exists() ? bottom.GetCarryPositionOffset() : Vector3.Zero);
-    }
+    public void UpdateGoodCollectPointPosition() =>
+        CarriedStack.LiftSlots(goodCollectPointParent, _goodCollectPointParentPosition, collectedGoods);
 
     // ----- trigger volumes -----
     protected override void OnTriggerEnter(SceneObject other)
@@ -336,17 +332,7 @@ public sealed class Player : Component, ICanCarryGood
     }
 
     /// <summary>Puts every carried good at once onto the slot of its stack index.</summary>
-    private void ReseatStack()
-    {
-        for (int i = 0; i < collectedGoods.Count; i++)
-        {
-            var good = collectedGoods[i];
-            var slot = Slot(i);
-            if (!good.Exists() || slot == null) continue;
-            good.Node.SetParent(slot, true);
-            good.Node.SetPositionAndRotation(slot.position, slot.rotation);
-        }
-    }
+    private void ReseatStack() => CarriedStack.Reseat(collectedGoods, Slot);
 
     // ----- routines -----
     public IEnumerator<Wait> TransferMaterialRoutine(Good good, SceneNode target, float delay, string soundName, bool isVibrate, Action callback)
@@ -463,44 +449,17 @@ public sealed class Player : Component, ICanCarryGood
         if (good.Object.Exists()) Scene.DestroyNow(good.Object);
     }
 
-    /// <summary>Goods destroyed by someone else while carried would block the stack's kind for good.</summary>
-    private void ForgetDestroyedGoods()
-    {
-        for (int i = collectedGoods.Count - 1; i >= 0; i--)
-            if (!collectedGoods[i].Exists()) collectedGoods.RemoveAt(i);
-    }
-    private Good BottomGood() => collectedGoods.Count > 0 ? collectedGoods[0] : null;
+    private Good BottomGood() => CarriedStack.Bottom(collectedGoods);
 
     /// <summary>Stack slot i; a stack taller than the scene's slots reuses the top slot.</summary>
-    public SceneNode Slot(int index)
-    {
-        if (goodCollectPoints.Count == 0)
-        {
-            if (!_warnedSlots) { _warnedSlots = true; Log.Warn($"player '{name}' has no stack slots; goods are carried at its feet"); }
-            return Node;
-        }
-        if (index >= goodCollectPoints.Count && !_warnedSlots)
-        {
-            _warnedSlots = true;
-            Log.Warn($"player '{name}' carries more goods than its {goodCollectPoints.Count} stack slots; the top slot is shared");
-        }
-        return goodCollectPoints[Math.Clamp(index, 0, goodCollectPoints.Count - 1)];
-    }
+    public SceneNode Slot(int index) => CarriedStack.Slot(goodCollectPoints, index, Node, name, ref _warnedSlots);
 
-    private static SceneNode PointAt(List<SceneNode> points, int index, SceneNode fallback, string owner)
-    {
-        if (points == null || points.Count == 0)
-        {
-            Log.Warn($"'{owner}' has no material slots; the good lands on the station itself");
-            return fallback;
-        }
-        if (index >= points.Count) Log.Warn($"'{owner}' has {points.Count} material slots, slot {index} asked for; using the last");
-        return points[Math.Clamp(index, 0, points.Count - 1)];
-    }
+    private static SceneNode PointAt(List<SceneNode> points, int index, SceneNode fallback, string owner) =>
+        CarriedStack.PointAt(points, index, fallback, owner);
 
-    private static Machine MachineOf(SceneObject volume) => volume.parentObject?.GetComponent<Machine>();
+    private static Machine MachineOf(SceneObject volume) => CarriedStack.MachineOf(volume);
 
-    private static SalesDesk DeskOf(SceneObject volume) => volume.parentObject?.parentObject?.GetComponent<SalesDesk>();
+    private static SalesDesk DeskOf(SceneObject volume) => CarriedStack.DeskOf(volume);
 
     private static IPointOfSale PointOfSaleOf(SceneObject volume)
     {
@@ -514,8 +473,5 @@ public sealed class Player : Component, ICanCarryGood
 
     private static void Vibrate() => AudioManager.Instance?.VibratePeek();
 
-    private static void SetShown(SceneObject o, bool shown)
-    {
-        if (o.Exists() && o.activeSelf != shown) o.SetActive(shown);
-    }
+    private static void SetShown(SceneObject o, bool shown) => CarriedStack.SetShown(o, shown);
 }

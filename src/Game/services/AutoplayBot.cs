@@ -1,324 +1,457 @@
+using System.Globalization;
 using System.Numerics;
 using DessertShop.Engine;
-using DessertShop.Engine.Input;
-using DessertShop.Engine.Navigation;
-using DessertShop.Engine.Rendering;
+using DessertShop.Engine.Physics;
 
 namespace DessertShop.Game;
 
+/// <summary>What the bot is busy with.</summary>
+public enum EBotJob { Idle, Gold, Deliver, Trash, Bills, ClearTable, Pay, Take, Serve }
+
 /// <summary>
-/// Plays a shop with the joystick axes only. Each frame it looks at the shop (positions, piles,
-/// money, prices) to choose one place to stand, walks there along the walk grid and stands still;
-/// the character's own trigger work does the rest. In order of preference it: picks up gold, throws
-/// away trash, delivers what it carries (to a desk that sells it, else a machine that takes it, else
-/// the bin), collects money, pays the first build area it can afford, clears a messy table, fetches
-/// products for the emptiest desk, and otherwise serves at the busiest desk.
+/// Plays the shop with the joystick axes alone, the way a player would: it looks at the scene to
+/// decide, walks the character into a station's trigger volume and lets the stations do the work.
+/// Every half second it runs down a short list of wishes, the first that applies wins: pick up the
+/// gold; put down what it carries (a desk or a machine that takes it, else the trash bin); collect
+/// bills; clear a messy table; pay the cheapest build area it can afford; fetch products somebody
+/// needs; else stand behind the busiest desk, which serves its queue.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot : Component
 {
-    private const float ArriveDistance = 0.25f;
-    private const float ReplanSeconds = 0.75f;
-    private const int LowStock = 6;
+    public const float DECISION_INTERVAL = 0.5f;
 
-    private readonly Runtime _runtime;
-    private readonly List<Vector3> _path = new();
-    private readonly List<SceneObject> _found = new();
-    private int _corner;
-    private Vector3 _goal = new(float.NaN);
-    private double _plannedAt = -1;
-    private Machine _collectingAt;
+    public Player player;
+    public GameManager gameManager;
 
-    /// <summary>What the bot is doing, for logs and tests.</summary>
-    public string Intent { get; private set; } = "";
+    /// <summary>The current job and what it is about, for the log and for tests.</summary>
+    public EBotJob job { get; private set; }
+    public string jobLabel { get; private set; } = "";
 
-    private AutoplayBot(Runtime runtime) { _runtime = runtime; }
+    /// <summary>Build areas seen bought during this run, in order, with the game time.</summary>
+    public readonly List<(string name, double time)> boughtAreas = new();
 
-    /// <summary>Starts a bot that drives the runtime's axes from now on.</summary>
-    public static AutoplayBot Attach(Runtime runtime)
+    private Component _subject;
+    private float _nextDecision;
+    private bool _warnedNoPlayer;
+
+    // what a scan of the scene found; reused every decision
+    private readonly List<GoldArea> _golds = new();
+    private readonly List<BuildArea> _areas = new();
+    private readonly List<Machine> _machines = new();
+    private readonly List<SalesDesk> _desks = new();
+    private readonly List<Table> _tables = new();
+    private readonly List<TriggerVolume> _bins = new();
+    private readonly List<Cashier> _cashiers = new();
+    // Volumes not to stand in: a build area pays itself off, an item zone opens its popup.
+    private readonly List<TriggerVolume> _avoid = new();
+    private readonly HashSet<string> _knownBought = new();
+    private bool _firstScan = true;
+
+    protected override void OnFirstFrame()
     {
-        var bot = new AutoplayBot(runtime);
-        runtime.Input.Polling += bot.Step;
-        Log.Info("autoplay: a bot drives the joystick axes");
-        return bot;
+        FindPlayer();
+        ScanScene();
+        Decide();
     }
 
-    public void Detach()
-    {
-        _runtime.Input.Polling -= Step;
-        _runtime.Input.ClearOverrides();
-    }
+    protected override void OnDisabled() => ReleaseStick();
 
-    private Scene Scene => _runtime.Scene;
+    protected override void OnDestroyed() => ReleaseStick();
 
-    private void Step(InputState input)
+    protected override void OnFrame()
     {
-        var gm = GameManager.Instance;
-        var player = gm.Exists() ? gm.Player : null;
-        if (!player.Exists() || !player.Object.activeInHierarchy || gm.Scene != Scene)
+        if (!player.Exists() && !FindPlayer())
         {
-            Steer(input, Vector3.Zero);
+            ReleaseStick();
             return;
         }
-        var here = player.Node.position;
-        var goal = Choose(gm, player, here);
-        if (goal == null)
+        _nextDecision -= Time.deltaTime;
+        if (_nextDecision <= 0f)
         {
-            Steer(input, Vector3.Zero);
-            return;
+            _nextDecision = DECISION_INTERVAL;
+            ScanScene();
+            Decide();
+            // A station that appeared or a shutter that went changes the way there.
+            if (RefreshGrid()) Replan();
         }
-        Steer(input, Direction(here, goal.Value));
+        Steer();
     }
 
-    // ----- choosing where to stand -----
-
-    private Vector3? Choose(GameManager gm, Player player, Vector3 here)
+    private bool FindPlayer()
     {
-        var carried = player.collectedGoods;
-        string kind = carried.Count > 0 && carried[0].Exists() ? carried[0].goodName : null;
-        double money = gm.collectedMoney;
-
-        var gold = Scene.FindWithTag(Player.TAG_GOLD_AREA);
-        if (gold != null && gold.GetComponent<GoldArea>() is { golds.Count: > 0 }) return Go("gold", gold.Node.position);
-
-        if (kind == Good.Trash) return Go("throw trash", TrashSpot(here));
-
-        if (kind != null)
+        player = Scene.FindFirst<Player>();
+        gameManager = GameManager.Instance.Exists() && GameManager.Instance.Scene == Scene ? GameManager.Instance : Scene.FindFirst<GameManager>();
+        if (player.Exists())
         {
-            // Keep filling up at the machine while it has more of the same.
-            if (_collectingAt.Exists() && _collectingAt.Object.activeInHierarchy && _collectingAt.product?.goodName == kind
-                && carried.Count < player.Capacity && _collectingAt.producedGoods.Count > 0)
-                return Go("take " + kind, ProductSpot(_collectingAt));
-            _collectingAt = null;
-
-            var desk = DeskFor(kind);
-            if (desk != null) return Go("stock " + desk.name, StockSpot(desk));
-            var feed = MachineTaking(carried);
-            if (feed != null) return Go("feed " + feed.name, MaterialSpot(feed));
-            return Go("throw away " + kind, TrashSpot(here));
+            _playerVolume = player.GetComponent<TriggerVolume>();
+            _mover = player.GetComponent<CharacterMover>();
+            _controller = player.GetComponent<PlayerController>();
+            return true;
         }
-        _collectingAt = null;
-
-        var cash = RichestPointOfSale(here);
-        if (cash != null) return Go("collect money", cash.Value);
-
-        var area = AffordableArea(money);
-        if (area != null) return Go("pay " + area.name, area.Node.position);
-
-        var mess = MessyTable(here);
-        if (mess != null) return Go("clear " + mess.name, mess.HelperPos.Exists() ? mess.HelperPos.position : mess.Node.position);
-
-        var source = MachineForEmptiestDesk();
-        if (source != null)
+        if (!_warnedNoPlayer && Scene.Name.StartsWith("Mart", StringComparison.Ordinal))
         {
-            _collectingAt = source;
-            return Go("take from " + source.name, ProductSpot(source));
+            _warnedNoPlayer = true;
+            Log.Info($"autoplay: scene '{Scene.Name}' has no player yet; waiting");
         }
-
-        var serve = BusiestDesk();
-        if (serve != null) return Go("serve " + serve.name, StockSpot(serve));
-        return null;
+        return false;
     }
 
-    private Vector3? Go(string intent, Vector3 at)
-    {
-        Intent = intent;
-        return at;
-    }
+    // ----- looking at the scene -----
 
-    private List<T> Active<T>(string tag) where T : class
+    private void ScanScene()
     {
-        _found.Clear();
-        Scene.FindAllWithTag(tag, _found);
-        var list = new List<T>(_found.Count);
-        foreach (var o in _found)
+        _golds.Clear(); _areas.Clear(); _machines.Clear(); _desks.Clear(); _tables.Clear(); _bins.Clear(); _cashiers.Clear(); _avoid.Clear();
+        var objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
-            var c = o.GetComponent<T>();
-            if (c != null) list.Add(c);
-        }
-        return list;
-    }
-
-    private List<SalesDesk> Desks() => Scene.FindAll<SalesDesk>();
-
-    private SalesDesk DeskFor(string kind)
-    {
-        SalesDesk best = null;
-        foreach (var d in Desks())
-            if (d.salesGoodName == kind && (best == null || d.collectedGoods.Count < best.collectedGoods.Count)) best = d;
-        return best;
-    }
-
-    private Machine MachineTaking(List<Good> carried)
-    {
-        foreach (var m in Active<Machine>("Machine"))
-        {
-            if (m.materialTypes.Count == 0 || m.materialGoods.Count >= m.maxProducts * m.materialTypes.Count) continue;
-            for (int i = carried.Count - 1; i >= 0; i--)
-                if (carried[i].Exists() && m.CanCollectGood(carried[i])) return m;
-        }
-        return null;
-    }
-
-    private Vector3? RichestPointOfSale(Vector3 here)
-    {
-        Vector3? best = null;
-        int bestCount = 0;
-        foreach (var d in Desks())
-        {
-            if (d.GetMoneyCount() <= bestCount) continue;
-            var zone = d.Object.Find("MoneyZone");
-            if (zone == null) continue;
-            bestCount = d.GetMoneyCount();
-            best = zone.Node.position;
-        }
-        foreach (var t in Active<Table>(Player.TAG_TABLE))
-        {
-            if (t.GetMoneyCount() <= bestCount) continue;
-            bestCount = t.GetMoneyCount();
-            best = t.HelperPos.Exists() ? t.HelperPos.position : t.Node.position;
-        }
-        return best;
-    }
-
-    private SceneObject AffordableArea(double money)
-    {
-        SceneObject best = null;
-        int bestPrice = int.MaxValue;
-        foreach (var a in Active<BuildArea>(BuildArea.TAG))
-            if (a.purchaseAmount <= money && a.purchaseAmount < bestPrice)
+            var o = objects[i];
+            if (o.IsDestroyed) continue;
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                best = a.Object;
-                bestPrice = a.purchaseAmount;
+                var c = components[k];
+                // Paid areas are hidden, so the purchase log looks at inactive ones too.
+                if (c is BuildArea area) NoteBought(area);
+                if (!o.activeInHierarchy || !c.enabled) continue;
+                switch (c)
+                {
+                    case GoldArea g when g.golds.Count > 0: _golds.Add(g); break;
+                    case BuildArea a when a.isLocked && !IsBought(a): _areas.Add(a); break;
+                    case Machine m: _machines.Add(m); break;
+                    case SalesDesk d: _desks.Add(d); break;
+                    case Table t: _tables.Add(t); break;
+                    case Cashier cashier: _cashiers.Add(cashier); break;
+                    case TriggerVolume v when o.CompareTag(Player.TAG_TRASH_BIN): _bins.Add(v); break;
+                    case TriggerVolume v when o.CompareTag(Player.TAG_BUILD_AREA) || o.CompareTag(Player.TAG_ITEM): _avoid.Add(v); break;
+                }
             }
-        return best;
+        }
+        _firstScan = false;
     }
 
-    private Table MessyTable(Vector3 here)
+    private bool IsBought(BuildArea area) => Prefs.HasKey(Keys.LockStatus + area.name);
+
+    private void NoteBought(BuildArea area)
+    {
+        if (!IsBought(area) || !_knownBought.Add(area.name)) return;
+        if (_firstScan) return;
+        boughtAreas.Add((area.name, Time.timeAsDouble));
+        Log.Info($"autoplay {Clock}: bought '{area.name}' (money left {Money:0})");
+    }
+
+    private double Money => gameManager.Exists() ? gameManager.collectedMoney : 0;
+
+    private string Clock => Time.timeAsDouble.ToString("0.0", CultureInfo.InvariantCulture) + "s";
+
+    // ----- deciding -----
+
+    private void Decide()
+    {
+        if (!player.Exists()) return;
+        if (KeepCurrentJob()) return;
+        if (TryGold() || TryPutDown() || TryBills() || TryClearTable() || TryPay() || TryTake()) return;
+        Serve();
+    }
+
+    /// <summary>Jobs that take a while are finished before anything else is looked at.</summary>
+    private bool KeepCurrentJob()
+    {
+        switch (job)
+        {
+            case EBotJob.Gold:
+                return _subject is GoldArea g && g.Exists() && g.golds.Count > 0;
+            case EBotJob.Bills:
+                return _subject is IPointOfSale pos && _subject.Exists() && _subject.Object.activeInHierarchy && pos.GetMoneyCount() > 0;
+            case EBotJob.Pay:
+                return _subject is BuildArea a && a.Exists() && a.Object.activeInHierarchy && a.isLocked && !IsBought(a) && Money >= 1;
+            case EBotJob.Take:
+                return _subject is Machine m && m.Exists() && m.Object.activeInHierarchy && m.producedGoods.Count > 0 && CanTakeFrom(m)
+                       && Need(ProductOf(m), m) > 0;
+            default:
+                return false;
+        }
+    }
+
+    private bool TryGold()
+    {
+        GoldArea best = null;
+        foreach (var g in _golds)
+            if (best == null || Distance(g.Node) < Distance(best.Node)) best = g;
+        return best != null && Start(EBotJob.Gold, best, best.GetComponent<TriggerVolume>(), $"collect gold at '{best.name}' ({best.golds.Count} bars)");
+    }
+
+    /// <summary>Whatever is carried goes where it is taken; goods nothing takes go into the bin.</summary>
+    private bool TryPutDown()
+    {
+        var top = TopGood();
+        if (top == null) return false;
+        string kind = top.goodName;
+
+        if (kind != Good.Trash)
+        {
+            SalesDesk desk = null;
+            foreach (var d in _desks)
+                if (d.salesGoodName == kind && Room(d) > 0 && CounterZone(d) != null && (desk == null || Distance(d.Node) < Distance(desk.Node))) desk = d;
+            Machine machine = null;
+            foreach (var m in _machines)
+                if (TakesAsMaterial(m, top) && (machine == null || Distance(m.Node) < Distance(machine.Node))) machine = m;
+
+            // A desk running low comes first; one that holds plenty leaves the goods to a machine that makes something of them.
+            if (desk != null && (machine == null || Stock(desk) < desk.collectGoodCapacity / 2))
+                return Start(EBotJob.Deliver, desk, CounterZone(desk), $"bring {CarriedCount()} {kind} to desk '{desk.name}'");
+            if (machine != null)
+                return Start(EBotJob.Deliver, machine, ChildZone(machine.Object, Player.TAG_MACHINE_MATERIAL), $"feed {kind} to machine '{machine.name}'");
+
+            // A desk that sells it but is full: wait there (serving frees room) rather than throw good food away.
+            foreach (var d in _desks)
+                if (d.salesGoodName == kind) return false;
+            foreach (var m in _machines)
+                if (AcceptsKind(m, kind) && IsWanted(ProductOf(m), 1)) return false;
+        }
+
+        var bin = NearestBin();
+        return bin != null && Start(EBotJob.Trash, bin, bin, $"throw {CarriedCount()} {kind} into the trash bin");
+    }
+
+    private bool TryBills()
+    {
+        Component best = null;
+        int most = 0;
+        foreach (var d in _desks) Consider(d, d.GetMoneyCount());
+        foreach (var t in _tables) Consider(t, t.GetMoneyCount());
+        if (best == null) return false;
+        return Start(EBotJob.Bills, best, MoneyZone(best.Object), $"collect {most} bills at '{best.name}'");
+
+        void Consider(Component c, int count)
+        {
+            if (count <= 0 || MoneyZone(c.Object) == null) return;
+            if (best == null || Distance(c.Node) < Distance(best.Node)) { best = c; most = count; }
+        }
+    }
+
+    private bool TryClearTable()
     {
         Table best = null;
-        float bestD = float.MaxValue;
-        foreach (var t in Active<Table>(Player.TAG_TABLE))
+        foreach (var t in _tables)
         {
-            if (t.status != Table.MESS) continue;
-            float d = Vector3.DistanceSquared(here, t.Node.position);
-            if (d < bestD) { best = t; bestD = d; }
+            if (t.status != Table.MESS || t.trashModel == null || !HandsFreeFor(t.trashModel.goodName)) continue;
+            if (best == null || Distance(t.Node) < Distance(best.Node)) best = t;
         }
+        return best != null && Start(EBotJob.ClearTable, best, best.GetComponent<TriggerVolume>(), $"clear table '{best.name}'");
+    }
+
+    private bool TryPay()
+    {
+        double money = Math.Floor(Money);
+        BuildArea best = null;
+        foreach (var a in _areas)
+        {
+            if (a.purchaseAmount > money || a.GetComponent<TriggerVolume>() == null) continue;
+            if (best == null || a.purchaseAmount < best.purchaseAmount
+                || (a.purchaseAmount == best.purchaseAmount && Distance(a.Node) < Distance(best.Node))) best = a;
+        }
+        return best != null && Start(EBotJob.Pay, best, best.GetComponent<TriggerVolume>(), $"pay build area '{best.name}' ({best.purchaseAmount}, money {money:0})");
+    }
+
+    private bool TryTake()
+    {
+        Machine best = null;
+        foreach (var m in _machines)
+        {
+            if (m.producedGoods.Count == 0 || !CanTakeFrom(m) || Need(ProductOf(m), m) <= 0) continue;
+            if (ChildZone(m.Object, Player.TAG_MACHINE_PRODUCT) == null) continue;
+            if (best == null || Distance(m.Node) < Distance(best.Node)) best = m;
+        }
+        return best != null && Start(EBotJob.Take, best, ChildZone(best.Object, Player.TAG_MACHINE_PRODUCT), $"take {ProductOf(best)} from machine '{best.name}'");
+    }
+
+    /// <summary>
+    /// Stands behind a counter: the desk that sells what is carried, else the one with the longest
+    /// queue that has goods to sell and no cashier, else the first desk. Standing there is what
+    /// serves customers.
+    /// </summary>
+    private void Serve()
+    {
+        SalesDesk best = null;
+        var top = TopGood();
+        if (top != null)
+            foreach (var d in _desks)
+                if (d.salesGoodName == top.goodName) { best = d; break; }
+        if (best == null)
+            foreach (var d in _desks)
+                if (!HasCashier(d) && d.customers.Count > 0 && d.collectedGoods.Count > 0 && (best == null || d.customers.Count > best.customers.Count)) best = d;
+        if (best == null && _desks.Count > 0) best = _desks[0];
+
+        var zone = best != null ? best.GetComponent<TriggerVolume>() : null;
+        if (best == null || zone == null)
+        {
+            Start(EBotJob.Idle, null, null, "wait");
+            return;
+        }
+        // The cashier's spot, unless something not to stand in lies there; then behind the counter.
+        Vector3? stand = null;
+        if (best.cashierPoint.Exists() && !InAvoided(best.cashierPoint.position, zone)) stand = best.cashierPoint.position;
+        else if (CounterZone(best) is { } counter) stand = StandPointIn(counter, zone);
+        Start(EBotJob.Serve, best, zone, $"serve at desk '{best.name}' ({best.customers.Count} queuing, {best.collectedGoods.Count} on the counter)", stand);
+    }
+
+    /// <summary>Switches to a job; logs only when the job or its station changes.</summary>
+    private bool Start(EBotJob next, Component subject, TriggerVolume zone, string label, Vector3? stand = null)
+    {
+        if (next != EBotJob.Idle && zone == null) return false;
+        bool changed = next != job || subject != _subject;
+        job = next;
+        _subject = subject;
+        jobLabel = label;
+        if (changed)
+        {
+            Log.Info($"autoplay {Clock}: {label}");
+            SetTarget(zone, stand);
+        }
+        return true;
+    }
+
+    // ----- what the stations want -----
+
+    private Good TopGood()
+    {
+        var stack = player.collectedGoods;
+        for (int i = stack.Count - 1; i >= 0; i--)
+            if (stack[i].Exists()) return stack[i];
+        return null;
+    }
+
+    private int CarriedCount() => player.collectedGoods.Count;
+
+    private int CarriedOf(string kind)
+    {
+        int n = 0;
+        foreach (var g in player.collectedGoods)
+            if (g.Exists() && g.goodName == kind) n++;
+        return n;
+    }
+
+    /// <summary>Goods on a desk, counting those already on their way in.</summary>
+    private static int Stock(SalesDesk d) => Math.Max(d.collectedGoods.Count, d.virtualCollectedGoods.Count);
+
+    /// <summary>Free places on a desk (shelvers respect the same capacity).</summary>
+    private static int Room(SalesDesk d) => d.collectGoodCapacity - Stock(d);
+
+    /// <summary>A kind is wanted when a desk sells it, or a machine makes something wanted out of it.</summary>
+    private bool IsWanted(string kind, int depth = 0)
+    {
+        if (kind == null || depth > 3) return false;
+        foreach (var d in _desks)
+            if (d.salesGoodName == kind) return true;
+        foreach (var m in _machines)
+            if (AcceptsKind(m, kind) && ProductOf(m) != kind && IsWanted(ProductOf(m), depth + 1)) return true;
+        return false;
+    }
+
+    private static string ProductOf(Machine m) => m.product != null ? m.product.goodName : null;
+
+    private static bool AcceptsKind(Machine m, string kind)
+    {
+        foreach (var t in m.materialTypes)
+            if (t != null && t.goodName == kind) return true;
+        return false;
+    }
+
+    private bool TakesAsMaterial(Machine m, Good good) =>
+        m.materialTypes.Count > 0 && m.materialGoods.Count < m.maxProducts * m.materialTypes.Count && m.CanCollectGood(good)
+        && ChildZone(m.Object, Player.TAG_MACHINE_MATERIAL) != null && IsWanted(ProductOf(m), 1);
+
+    /// <summary>How many more goods of the kind the desks and machines (other than the source) could take, less what is carried.</summary>
+    private int Need(string kind, Machine source)
+    {
+        if (kind == null) return 0;
+        int need = 0;
+        foreach (var d in _desks)
+            if (d.salesGoodName == kind && CounterZone(d) != null) need += Math.Max(0, Room(d));
+        foreach (var m in _machines)
+        {
+            if (m == source || !AcceptsKind(m, kind) || ChildZone(m.Object, Player.TAG_MACHINE_MATERIAL) == null || !IsWanted(ProductOf(m), 1)) continue;
+            int held = 0;
+            foreach (var g in m.materialGoods)
+                if (g.Exists() && g.goodName == kind) held++;
+            need += Math.Max(0, m.maxProducts - held);
+        }
+        return need - CarriedOf(kind);
+    }
+
+    private bool CanTakeFrom(Machine m)
+    {
+        var stack = player.collectedGoods;
+        if (stack.Count >= player.Capacity) return false;
+        return stack.Count == 0 || (stack[0].Exists() && stack[0].goodName == ProductOf(m));
+    }
+
+    private bool HandsFreeFor(string trashName)
+    {
+        var stack = player.collectedGoods;
+        return stack.Count == 0 || (stack[0].Exists() && stack[0].goodName == trashName);
+    }
+
+    private bool HasCashier(SalesDesk d)
+    {
+        foreach (var c in _cashiers)
+            if (c.desk == d) return true;
+        return false;
+    }
+
+    private TriggerVolume NearestBin()
+    {
+        TriggerVolume best = null;
+        foreach (var b in _bins)
+            if (best == null || Distance(b.Node) < Distance(best.Node)) best = b;
         return best;
     }
 
-    /// <summary>The machine that makes what the emptiest desk sells, when it has something to take.</summary>
-    private Machine MachineForEmptiestDesk()
+    private float Distance(SceneNode n)
     {
-        Machine best = null;
-        int bestStock = LowStock;
-        var machines = Active<Machine>("Machine");
-        foreach (var d in Desks())
+        var d = n.position - player.Node.position;
+        return new Vector2(d.X, d.Z).Length();
+    }
+
+    // ----- where the stations' volumes are -----
+
+    /// <summary>The desk's stocking volume, a grandchild of the desk.</summary>
+    private static TriggerVolume CounterZone(SalesDesk d)
+    {
+        var node = d.Node;
+        for (int i = 0; i < node.childCount; i++)
         {
-            if (d.collectedGoods.Count >= bestStock) continue;
-            foreach (var m in machines)
-                if (m.product?.goodName == d.salesGoodName && m.producedGoods.Count > 0 && ProductZone(m) != null)
-                {
-                    best = m;
-                    bestStock = d.collectedGoods.Count;
-                    break;
-                }
-        }
-        if (best != null) return best;
-        // Nothing runs low: keep the tub machine fed with what it needs.
-        foreach (var m in machines)
-        {
-            if (m.materialTypes.Count == 0 || m.materialGoods.Count >= m.maxProducts) continue;
-            foreach (var type in m.materialTypes)
-                foreach (var src in machines)
-                    if (src != m && src.product?.goodName == type.goodName && src.producedGoods.Count > 0 && ProductZone(src) != null)
-                        return src;
+            var zone = ChildZone(node.GetChild(i).Object, Player.TAG_COUNTER_DESK);
+            if (zone != null) return zone;
         }
         return null;
     }
 
-    private SalesDesk BusiestDesk()
+    /// <summary>An active child volume with the tag.</summary>
+    private static TriggerVolume ChildZone(SceneObject o, string tag)
     {
-        SalesDesk best = null;
-        foreach (var d in Desks())
-            if (d.customers.Count > 0 && d.collectedGoods.Count > 0 && !d.isExistCashier && (best == null || d.customers.Count > best.customers.Count)) best = d;
-        return best;
+        var node = o.Node;
+        for (int i = 0; i < node.childCount; i++)
+        {
+            var child = node.GetChild(i).Object;
+            if (!child.activeInHierarchy || !child.CompareTag(tag)) continue;
+            var v = child.GetComponent<TriggerVolume>();
+            if (v != null && v.enabled) return v;
+        }
+        return null;
     }
 
-    // ----- stand points -----
-
-    private static SceneObject ProductZone(Machine m) => m.Object.Find("ProductZone");
-
-    private static Vector3 ProductSpot(Machine m) => (ProductZone(m) ?? m.Object).Node.position;
-
-    private static Vector3 MaterialSpot(Machine m) => (m.Object.Find("MaterialZone") ?? m.Object).Node.position;
-
-    private static Vector3 StockSpot(SalesDesk d) => (d.Object.Find("Stock/CounterDesk") ?? d.Object).Node.position;
-
-    private Vector3 TrashSpot(Vector3 here)
+    /// <summary>The money volume of a desk or table: a child volume, since the player looks for the point of sale on the volume's parent.</summary>
+    private static TriggerVolume MoneyZone(SceneObject o)
     {
-        SceneObject best = null;
-        float bestD = float.MaxValue;
-        _found.Clear();
-        Scene.FindAllWithTag(Player.TAG_TRASH_BIN, _found);
-        foreach (var b in _found)
+        var node = o.Node;
+        for (int i = 0; i < node.childCount; i++)
         {
-            float d = Vector3.DistanceSquared(here, b.Node.position);
-            if (d < bestD) { best = b; bestD = d; }
+            var child = node.GetChild(i).Object;
+            if (!child.activeInHierarchy || child.CompareTag(Player.TAG_COUNTER_DESK)) continue;
+            var v = child.GetComponent<TriggerVolume>();
+            if (v != null && v.enabled) return v;
         }
-        if (best == null) return here;
-        return (best.Find("TrashBinPos") ?? best).Node.position;
-    }
-
-    // ----- walking -----
-
-    /// <summary>The flat direction to walk this frame towards the goal (zero once there).</summary>
-    private Vector3 Direction(Vector3 here, Vector3 goal)
-    {
-        var flat = new Vector3(goal.X - here.X, 0f, goal.Z - here.Z);
-        if (flat.Length() <= ArriveDistance) return Vector3.Zero;
-
-        double now = _runtime.Time.timeAsDouble;
-        if (Vector3.DistanceSquared(goal, _goal) > 0.01f || now - _plannedAt > ReplanSeconds || _corner >= _path.Count)
-        {
-            _goal = goal;
-            _plannedAt = now;
-            _path.Clear();
-            _corner = 1;
-            var grid = SceneNavigation.Of(Scene)?.Grid;
-            if (grid == null || !grid.FindPath(here, goal, _path) || _path.Count < 2)
-            {
-                _path.Clear();
-                _path.Add(here);
-                _path.Add(goal);
-            }
-        }
-        while (_corner < _path.Count - 1 && Flat(_path[_corner] - here).Length() < ArriveDistance) _corner++;
-        var target = _corner < _path.Count ? _path[_corner] : goal;
-        if (_corner == _path.Count - 1) target = goal;
-        var d = Flat(target - here);
-        return d.Length() < 1e-4f ? Vector3.Zero : Vector3.Normalize(d);
-    }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    /// <summary>Turns a world direction into the two joystick axes, against the camera's view.</summary>
-    private void Steer(InputState input, Vector3 world)
-    {
-        float h = 0f, v = 0f;
-        var cam = Camera.Main(Scene);
-        if (world != Vector3.Zero && cam != null)
-        {
-            var forward = Flat(cam.Node.forward);
-            var right = Flat(cam.Node.right);
-            if (forward.LengthSquared() > 1e-8f && right.LengthSquared() > 1e-8f)
-            {
-                forward = Vector3.Normalize(forward);
-                right = Vector3.Normalize(right);
-                v = Vector3.Dot(world, forward);
-                h = Vector3.Dot(world, right);
-            }
-        }
-        input.OverrideAxis(InputState.Horizontal, h);
-        input.OverrideAxis(InputState.Vertical, v);
+        return null;
     }
 }

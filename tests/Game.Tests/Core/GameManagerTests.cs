@@ -105,10 +105,11 @@ public class GameManagerTests
         prefs.SetInt("Mart5" + Keys.FarmerStackLevel, 4);
         prefs.SetInt("Mart5" + Keys.CakeOvenStackLevel, 4);
         var shop = Start("Mart5", prefs);
-        Assert.Equal(1, shop.Shelver2.maxGoodCarry);
+        int own = new Helper().maxGoodCarry; // the shelver's own value
+        Assert.Equal(own, shop.Shelver2.maxGoodCarry);
         Assert.Equal(3, shop.CakeOven.maxProducts); // the scene's own value
         shop.Manager.SetFarmerStack(3);
-        Assert.Equal(1, shop.Shelver2.maxGoodCarry);
+        Assert.Equal(own, shop.Shelver2.maxGoodCarry);
     }
 
     [Fact]

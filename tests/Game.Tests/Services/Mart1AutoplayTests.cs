@@ -1,0 +1,46 @@
+using DessertShop.Engine;
+using DessertShop.Game.Tests.Content;
+using Xunit.Abstractions;
+
+namespace DessertShop.Game.Tests.Services;
+
+/// <summary>The bot plays a fresh Mart1 headless with the joystick axes alone, the shop's rules checked every frame.</summary>
+public class Mart1AutoplayTests
+{
+    private readonly ITestOutputHelper _out;
+    public Mart1AutoplayTests(ITestOutputHelper output) { _out = output; }
+
+    // The first loop: the gold pays these four, the customers' money the next one.
+    private static readonly string[] FirstLoop = { "Mart1Open", "Mart1IceShowcase", "Mart1Cashier", "Mart1Table1", "Mart1Table2" };
+
+    [Fact]
+    public void The_bot_finishes_the_first_loop_of_a_fresh_Mart1_and_no_rule_breaks()
+    {
+        GameStats.Reset();
+        var (rt, host, _) = Mart1SceneTests.Start();
+        var tools = rt.Scene.CreateObject("RunTools");
+        var checker = tools.AddComponent<InvariantChecker>();
+        var bot = tools.AddComponent<AutoplayBot>();
+
+        // Money that came from bills, not from the gold pile.
+        double fromSales = 0, last = 0;
+        rt.FrameEnded += () =>
+        {
+            var gm = GameManager.Instance;
+            if (gm == null) return;
+            if (gm.collectedMoney > last && rt.Scene.FindWithTag(Player.TAG_GOLD_AREA) == null) fromSales += gm.collectedMoney - last;
+            last = gm.collectedMoney;
+        };
+
+        for (int second = 0; second < 240 && bot.boughtAreas.Count < FirstLoop.Length; second++) host.RunFor(1.0);
+        foreach (var (name, time) in bot.boughtAreas) _out.WriteLine($"{time,7:0.0}s {name}");
+        _out.WriteLine($"{GameStats.CustomersBilled} customers billed, {fromSales} money from sales, now {bot.jobLabel}");
+
+        Assert.Equal(FirstLoop, bot.boughtAreas.Select(b => b.name));
+        Assert.True(bot.boughtAreas[0].time <= 30, "the shop opens within 30 s");
+        Assert.True(GameStats.CustomersBilled > 0);
+        Assert.True(fromSales >= 60, $"only {fromSales} money came from customers");
+        Assert.Empty(checker.failures);
+        Assert.Equal(0, rt.ErrorCount);
+    }
+}
