@@ -158,6 +158,11 @@ public static class ShopBuilder
             var cashier = o.GetComponent<Cashier>();
             if (cashier != null) cashier.desk = ctx.Component<SalesDesk>(s.desk);
 
+            var helper = o.GetComponent<Helper>();
+            if (helper != null)
+                foreach (var n in s.serves)
+                    if (ctx.Objects.TryGetValue(n, out var served)) helper.targetObjects.Add(served);
+
             switch (s.power)
             {
                 case "Speed": manager.ItemSpeed = o; break;

@@ -51,6 +51,16 @@ public static class AgentTemplates
         return (parent.Node, slots);
     }
 
+    /// <summary>The cone and the tray a carrier holds under ice creams and cakes (hidden until then).</summary>
+    public static (SceneObject corn, SceneObject tray) HandProps(SceneObject owner)
+    {
+        var corn = Make.Look(owner, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.86f, 0.72f));
+        corn.SetActive(false);
+        var tray = Make.Look(owner, "Tray", GoodModels.Tray(), new Vector3(0f, 1.05f, 0.72f));
+        tray.SetActive(false);
+        return (corn, tray);
+    }
+
     /// <summary>The player: red cap, twelve stack slots, hand props, mover and a moving volume.</summary>
     public static SceneObject Player(SceneObject parent, Vector3 position, float yaw, SceneObject bill)
     {
@@ -61,10 +71,7 @@ public static class AgentTemplates
         Make.RoundVolume(o, 0.5f, 2f, new Vector3(0f, 1f, 0f), moving: true);
 
         var (slotParent, slots) = StackSlots(o, PlayerStackSlots);
-        var corn = Make.Look(o, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.86f, 0.72f));
-        corn.SetActive(false);
-        var tray = Make.Look(o, "Tray", GoodModels.Tray(), new Vector3(0f, 1.05f, 0.72f));
-        tray.SetActive(false);
+        var (corn, tray) = HandProps(o);
         var powerUp = Make.Look(o, PlayerController.POWER_UP_STACK_CHILD, PadModels.RoundPad(true), new Vector3(0f, 0.02f, 0f));
         powerUp.SetActive(false);
 

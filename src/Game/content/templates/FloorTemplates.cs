@@ -167,7 +167,8 @@ public static class FloorTemplates
         Make.Look(o, "Model", StationModels.TrashBin(), shadowRadius: 0.7f);
         Make.BoxVolume(o, new Vector3(2.4f, 2f, 2.4f), new Vector3(0f, 1f, 0f));
         Make.Solid(o, new Vector3(0f, 0.7f, 0f), new Vector3(1.1f, 1.4f, 1.1f));
-        Make.Point(o, "TrashBinPos", new Vector3(-1.05f, 0f, 0f), 90f);
+        // Workers look the bin's standing place up by its tag.
+        Make.Point(o, "TrashBinPos", new Vector3(-1.05f, 0f, 0f), 90f).Object.tag = "TrashBinPos";
         return o;
     }
 

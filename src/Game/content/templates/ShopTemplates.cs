@@ -114,21 +114,23 @@ public static class ShopTemplates
     }
 
     /// <summary>A shelver (tag "Helper") with its carry slots and hand props.</summary>
+    /// <summary>A shelver (tag "Helper"); the machines and desks it serves are wired by the builder.</summary>
     public static SceneObject Shelver(ShopContext ctx, StationLayout s)
     {
         var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, s.name, "Helper", AgentTemplates.StyleOf(s.look ?? "StaffB"), Make.At(s.position), s.yaw);
-        var (_, _) = AgentTemplates.StackSlots(o, 8);
-        o.AddComponent(new Helper());
-        _ = rig;
-        _ = agent;
+        // Six goods at the top level, as many slots as that.
+        var (parent, slots) = AgentTemplates.StackSlots(o, 8);
+        var (corn, tray) = AgentTemplates.HandProps(o);
+        o.AddComponent(new Helper { goodCollectPoints = slots, goodCollectPointParent = parent, anim = rig.animator, agent = agent, corn = corn, tray = tray });
         return o;
     }
 
     public static SceneObject Cleaner(ShopContext ctx, StationLayout s)
     {
-        var (o, _, _) = AgentTemplates.Worker(ctx.Staging, s.name, "Cleaner", AgentTemplates.StyleOf(s.look ?? "StaffC"), Make.At(s.position), s.yaw);
-        AgentTemplates.StackSlots(o, 12);
-        o.AddComponent(new Cleaner());
+        var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, s.name, "Cleaner", AgentTemplates.StyleOf(s.look ?? "StaffC"), Make.At(s.position), s.yaw);
+        // Two bags a table, six tables a trip at the top level.
+        var (parent, slots) = AgentTemplates.StackSlots(o, 12);
+        o.AddComponent(new Cleaner { goodCollectPoints = slots, goodCollectPointParent = parent, anim = rig.animator, agent = agent });
         return o;
     }
 
