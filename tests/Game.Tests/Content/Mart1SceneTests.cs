@@ -141,6 +141,25 @@ public class Mart1SceneTests
         Assert.True(pill.X < 100 && pill.Y < 100, pill.ToString());
     }
 
+    [Theory]
+    [InlineData("Intro")]
+    [InlineData("Mart1")]
+    [InlineData("Mart2")]
+    [InlineData("Mart3")]
+    [InlineData("Mart4")]
+    [InlineData("Mart5")]
+    [InlineData("Mart02")]
+    public void Every_scene_loads_and_runs_without_a_fault(string name)
+    {
+        var (rt, host, _) = Start(name);
+        Assert.Equal(name, rt.Scenes.ActiveSceneName);
+        Assert.NotNull(DessertShop.Engine.Rendering.Camera.Main(rt.Scene));
+        if (name.StartsWith("Mart") && name != "Mart02") Assert.NotNull(rt.Scene.FindFirst<GameManager>());
+        host.RunFor(3.0);
+        Assert.Equal(0, rt.ErrorCount);
+        if (name == "Mart02") Assert.Equal("Mart2", rt.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void The_intro_opens_the_stored_shop()
     {

@@ -149,7 +149,8 @@ public static class ShopTemplates
         Make.BoxVolume(o, new Vector3(3.0f, 2f, 6.5f), new Vector3(0f, 1f, 0f));
         var cart = Make.Look(o, "Cart", RideModels.Cart(), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
         var horse = Make.Look(o, "Horse", RideModels.HorseBody(), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
-        var horseAnim = horse.AddComponent<Animator>();
+        // The ride's controller fires "Run" on the horse's animator.
+        horse.AddComponent<Animator>();
         foreach (var (name, x, z) in new[] { ("LegFL", -0.25f, 0.7f), ("LegFR", 0.25f, 0.7f), ("LegBL", -0.25f, -0.7f), ("LegBR", 0.25f, -0.7f) })
             Make.Look(horse, name, RideModels.HorseLeg(), new Vector3(x, 1.0f, z));
         var man = Make.Child(cart, "Man", new Vector3(0f, 1.3f, 0.5f));
@@ -157,7 +158,6 @@ public static class ShopTemplates
         man.SetActive(false);
         var mark = Make.Child(o, "Mark", new Vector3(0f, 3.4f, 0f));
         mark.AddComponent(new TextLabel { text = "Next shop" });
-        _ = horseAnim;
         return o;
     }
 
