@@ -17,7 +17,7 @@ public static class HeadlessBench
     {
         string scene = "Mart1";
         double seconds = 600, warmup = 120;
-        bool unlockAll = true;
+        bool unlockAll = true, autoplay = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,6 +26,7 @@ public static class HeadlessBench
                 case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--locked": unlockAll = false; break;
+                case "--no-bot": autoplay = false; break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
             }
         }
@@ -35,21 +36,8 @@ public static class HeadlessBench
         var runtime = new Runtime(store, seed: 1);
         GameScenes.RegisterAll(runtime);
         var load = Stopwatch.StartNew();
-        runtime.Scenes.LoadNow(scene);
+        BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busySeconds: 0);
         double loadMs = load.Elapsed.TotalMilliseconds;
-        if (unlockAll)
-        {
-            // Pay every area in the store, then load again so the shop starts fully built.
-            foreach (var area in runtime.Scene.FindAll<BuildArea>(includeInactive: true))
-            {
-                store.SetString(Keys.LockStatus + area.name, "True");
-                store.SetInt(Keys.PurchaseAmount + area.name, 0);
-                store.SetInt(Keys.EventComplete + area.name, 1);
-            }
-            load.Restart();
-            runtime.Scenes.LoadNow(scene);
-            loadMs = load.Elapsed.TotalMilliseconds;
-        }
 
         var host = new HeadlessHost(runtime);
         host.RunFor(warmup);
@@ -62,7 +50,7 @@ public static class HeadlessBench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         long frames = host.Frames - frames0;
 
-        Console.WriteLine($"scene {scene} ({(unlockAll ? "every area paid" : "as stored")}), load {loadMs:0} ms, {runtime.Scene.ObjectCount} objects");
+        Console.WriteLine($"scene {scene} ({(unlockAll ? "every area paid" : "fresh")}{(autoplay ? ", bot playing" : "")}), load {loadMs:0} ms, {runtime.Scene.ObjectCount} objects, {runtime.Scene.FindAll<Customer>().Count} customers");
         Console.WriteLine($"simulated {seconds:0} game s in {wall:0.00} wall s: {seconds / wall:0}x real time (budget >= 1000x)");
         Console.WriteLine($"allocation {alloc / Math.Max(1, frames):0} bytes per frame over {frames} frames (budget <= 1024)");
         Console.WriteLine($"customers billed {GameStats.CustomersBilled}, errors {runtime.ErrorCount}");

@@ -10,7 +10,8 @@ public static class Program
     {
         ["store"] = ("preference store single writes: p50/p95/p99/max [--writes N] [--dir PATH]", StoreBench.Run),
         ["nav"] = ("path queries and walking agents [queries] [agents]", NavBench.Run),
-        ["headless"] = ("headless simulation speed and allocation per frame [--scene Mart1] [--seconds N] [--warmup N] [--locked]", HeadlessBench.Run),
+        ["frame"] = ("window frame time p50/p95/p99 (under xvfb-run) [--scene Mart1] [--goods N] [--bills N] [--people N] [--msaa N] [--frames N] [--unlock-all] [--autoplay] [--busy SECONDS]", FrameBench.Run),
+        ["headless"] = ("headless simulation speed and allocation per frame [--scene Mart1] [--seconds N] [--warmup N] [--locked] [--no-bot]", HeadlessBench.Run),
     };
 
     public static int Main(string[] args)

@@ -9,7 +9,7 @@ namespace DessertShop.Engine.Demo;
 /// <summary>
 /// The engine's showcase scene: a tiled shop floor with walls, counters and a machine, piles of
 /// goods and bills, people walking about, the follow-style camera and a HUD. The window smoke test
-/// and the frame benchmark draw it; <paramref name="goods"/> and <paramref name="people"/> make it heavy.
+/// and the frame benchmark draw it; more goods (ice creams), bills and people make it heavy.
 /// </summary>
 public static class DemoScene
 {
@@ -27,18 +27,18 @@ public static class DemoScene
 
     public sealed record Built(Camera Camera, SceneObject Player, SceneObject Canvas, UiText Money, UiText Tickets, SceneObject Machine);
 
-    public static Built Build(Scene scene, int goods = 60, int people = 4)
+    public static Built Build(Scene scene, int goods = 24, int people = 4, int bills = 30)
     {
-        var camera = MakeCamera(scene, new Vector3(0, 0, 1.5f));
-        Floor(scene, 24, 18);
+        var camera = MakeCamera(scene, new Vector3(0, 0, 1.6f));
+        Floor(scene, 18, 14);
         Walls(scene);
-        var machine = Machine(scene, new Vector3(-4.5f, 0, 4.5f));
-        Counter(scene, new Vector3(3.5f, 0, 4.2f));
-        Counter(scene, new Vector3(5.5f, 0, 4.2f));
+        var machine = Machine(scene, new Vector3(-4.5f, 0, 4.2f));
+        Counter(scene, new Vector3(3.2f, 0, 4.2f));
+        Counter(scene, new Vector3(5.2f, 0, 4.2f));
         Table(scene, new Vector3(4.5f, 0, -2.5f));
         Table(scene, new Vector3(-4f, 0, -3f));
         GoodsPiles(scene, goods);
-        BillPile(scene, new Vector3(1.2f, 0, 3.2f), 12);
+        BillPiles(scene, bills);
 
         var player = Person(scene, "Player", PlayerRed, PlayerRed, new Vector3(0, 0, 0));
         player.AddComponent<DemoWalker>().Setup(new Vector3(0, 0, 0.8f), 2.2f, 0.55f, 0f, carry: true);
@@ -122,19 +122,19 @@ public static class DemoScene
     {
         var back = Shared("WallBack", () => new()
         {
-            new(Primitive.Box, new Vector3(0, 1.4f, 0), new Vector3(24, 2.8f, 0.4f), Wall),
-            new(Primitive.Box, new Vector3(0, 1.0f, -0.22f), new Vector3(24, 0.18f, 0.06f), Trim),
-            new(Primitive.Box, new Vector3(0, 2.85f, 0), new Vector3(24.2f, 0.12f, 0.5f), Trim),
+            new(Primitive.Box, new Vector3(0, 1.4f, 0), new Vector3(18.8f, 2.8f, 0.4f), Wall),
+            new(Primitive.Box, new Vector3(0, 1.0f, -0.22f), new Vector3(18.8f, 0.18f, 0.06f), Trim),
+            new(Primitive.Box, new Vector3(0, 2.85f, 0), new Vector3(19f, 0.12f, 0.5f), Trim),
         });
         var side = Shared("WallSide", () => new()
         {
-            new(Primitive.Box, new Vector3(0, 1.4f, 0), new Vector3(0.4f, 2.8f, 18), Wall),
-            new(Primitive.Box, new Vector3(0.22f, 1.0f, 0), new Vector3(0.06f, 0.18f, 18), Trim),
-            new(Primitive.Box, new Vector3(0, 2.85f, 0), new Vector3(0.5f, 0.12f, 18.2f), Trim),
+            new(Primitive.Box, new Vector3(0, 1.4f, 0), new Vector3(0.4f, 2.8f, 14.8f), Wall),
+            new(Primitive.Box, new Vector3(0.22f, 1.0f, 0), new Vector3(0.06f, 0.18f, 14.8f), Trim),
+            new(Primitive.Box, new Vector3(0, 2.85f, 0), new Vector3(0.5f, 0.12f, 15f), Trim),
         });
-        Thing(scene, "WallBack", new Vector3(0, 0, 9.2f), back);
-        Thing(scene, "WallLeft", new Vector3(-12.2f, 0, 0), side);
-        Thing(scene, "WallRight", new Vector3(12.2f, 0, 0), side).Node.localRotation = MathUtil.Yaw(180);
+        Thing(scene, "WallBack", new Vector3(0, 0, 7.2f), back);
+        Thing(scene, "WallLeft", new Vector3(-9.2f, 0, 0), side);
+        Thing(scene, "WallRight", new Vector3(9.2f, 0, 0), side).Node.localRotation = MathUtil.Yaw(180);
     }
 
     private static SceneObject Machine(Scene scene, Vector3 at)
@@ -203,24 +203,46 @@ public static class DemoScene
     private static void GoodsPiles(Scene scene, int count)
     {
         var root = scene.CreateObject("Goods");
-        // Ice creams in neat rows on the counters first, then in crates across the floor.
         int placed = 0;
-        for (int i = 0; i < Math.Min(count, 12); i++, placed++)
-            Thing(scene, "IceCream", new Vector3(2.9f + (i % 6) * 0.4f, 1.08f, 4.0f + (i / 6) * 0.35f), IceCreamModel, 0, root.Node);
-        int side = (int)MathF.Ceiling(MathF.Sqrt(Math.Max(0, count - placed)));
-        for (int k = 0; placed < count; k++, placed++)
-        {
-            int gx = k % Math.Max(1, side), gz = k / Math.Max(1, side);
-            float x = -10f + gx * (20f / Math.Max(1, side)), z = -7.5f + gz * (14f / Math.Max(1, side));
-            if (MathF.Abs(x) < 3.2f && MathF.Abs(z - 1f) < 3.2f) continue; // keep the middle free for the walkers
-            Thing(scene, "IceCream", new Vector3(x, 0, z), IceCreamModel, 0, root.Node);
-        }
+        // Rows on the counters, then the machine's product pile, then crates of them over the floor.
+        for (int i = 0; i < 12 && placed < count; i++, placed++)
+            Thing(scene, "IceCream", new Vector3(2.55f + (i % 6) * 0.52f, 1.08f, 4.0f + (i / 6) * 0.35f), IceCreamModel, 0, root.Node);
+        for (int i = 0; i < 12 && placed < count; i++, placed++)
+            Thing(scene, "IceCream", new Vector3(-5.2f + (i % 4) * 0.45f, 0, 2.9f - (i / 4) * 0.42f), IceCreamModel, 0, root.Node);
+        FillFloor(scene, root, count - placed, IceCreamModel, "IceCream", 1);
     }
 
-    private static void BillPile(Scene scene, Vector3 at, int count)
+    private static void BillPiles(Scene scene, int count)
     {
-        for (int i = 0; i < count; i++)
-            Thing(scene, "Bill", at + new Vector3((i % 2) * 0.55f, 0.03f + (i / 2) * 0.055f, 0), BillModel, i == 0 ? 0.5f : 0f);
+        var root = scene.CreateObject("Money");
+        int placed = 0;
+        // The money grid beside the counter: stacks of up to ten.
+        for (int i = 0; i < 60 && placed < count; i++, placed++)
+        {
+            int spot = i / 10, level = i % 10;
+            Thing(scene, "Bill", new Vector3(1.3f + (spot % 2) * 0.56f, 0.03f + level * 0.055f, 3.6f - (spot / 2) * 0.32f), BillModel, level == 0 ? 0.32f : 0f, root.Node);
+        }
+        FillFloor(scene, root, count - placed, BillModel, "Bill", 10);
+    }
+
+    /// <summary>Spreads things over the floor outside the middle, in stacks of <paramref name="stack"/>.</summary>
+    private static void FillFloor(Scene scene, SceneObject root, int count, Model model, string name, int stack)
+    {
+        if (count <= 0) return;
+        int spots = (count + stack - 1) / stack;
+        // A grid fine enough to hold them all outside the walkers' ring.
+        int side = (int)MathF.Ceiling(MathF.Sqrt(spots * 1.6f));
+        float step = 16f / side;
+        int k = 0;
+        for (int gz = 0; gz < side * 2 && k < count; gz++)
+            for (int gx = 0; gx < side && k < count; gx++)
+            {
+                float x = -8f + (gx + 0.5f) * step + (name == "Bill" ? step * 0.5f : 0f), z = -6f + (gz + 0.5f) * step * 0.8f;
+                if (z > 6.5f) break;
+                if (MathF.Abs(x) < 3.4f && MathF.Abs(z - 0.8f) < 3.4f) continue; // keep the middle free for the walkers
+                for (int l = 0; l < stack && k < count; l++, k++)
+                    Thing(scene, name, new Vector3(x, l * 0.055f + (stack > 1 ? 0.03f : 0f), z), model, 0, root.Node);
+            }
     }
 
     private static void CarriedStack(Scene scene, SceneObject person, int n)

@@ -24,6 +24,8 @@ public sealed class WindowOptions
     public long MaxFrames;
     /// <summary>Let raylib's info lines into the log too.</summary>
     public bool VerboseRaylib;
+    /// <summary>Ignore the game's target frame rate and draw as fast as possible (frame-time measurements).</summary>
+    public bool Uncapped;
 }
 
 /// <summary>
@@ -50,6 +52,9 @@ public sealed class WindowHost
 
     public AppLifecycle Lifecycle { get; }
     public long Frames { get; private set; }
+
+    /// <summary>Where the last frame's time went, in milliseconds: the game's step, the 3D scene, the UI, and presenting (which waits for the rasteriser).</summary>
+    public (double Update, double Scene, double Ui, double Present) LastFrameParts { get; private set; }
     public RenderQueue RenderQueue => _scene?.Queue;
 
     /// <summary>Raised once the window, renderers and audio are ready, before the first frame.</summary>
@@ -102,7 +107,7 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(480, 270);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            int fps = _runtime.TargetFrameRate;
+            int fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
             Raylib.SetTargetFPS(fps);
 
             _scene = new SceneRenderer();
@@ -122,11 +127,12 @@ public sealed class WindowHost
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
             {
                 watch.Restart();
-                if (_runtime.TargetFrameRate != fps) Raylib.SetTargetFPS(fps = _runtime.TargetFrameRate);
+                if (!_options.Uncapped && _runtime.TargetFrameRate != fps) Raylib.SetTargetFPS(fps = _runtime.TargetFrameRate);
                 UpdateScreenSize();
                 CheckMinimised();
                 // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
                 _runtime.RunFrame(clock.NextFrameDelta());
+                double tUpdate = watch.Elapsed.TotalMilliseconds;
                 if (_minimised)
                 {
                     Raylib.PollInputEvents();
@@ -136,7 +142,10 @@ public sealed class WindowHost
                 Raylib.BeginDrawing();
                 _drawing = true;
                 _scene.Draw(_runtime);
+                double tScene = watch.Elapsed.TotalMilliseconds;
                 _ui.Draw(_runtime);
+                Rlgl.DrawRenderBatchActive();
+                double tUi = watch.Elapsed.TotalMilliseconds;
                 if (_pendingShot != null)
                 {
                     Capture(_pendingShot);
@@ -150,6 +159,8 @@ public sealed class WindowHost
                 }
                 _drawing = false;
                 Raylib.EndDrawing();
+                double tEnd = watch.Elapsed.TotalMilliseconds;
+                LastFrameParts = (tUpdate, tScene - tUpdate, tUi - tScene, tEnd - tUi);
                 Frames++;
                 FrameDone?.Invoke(this, watch.Elapsed.TotalMilliseconds);
                 if (quitAfter || (_options.MaxFrames > 0 && Frames >= _options.MaxFrames)) break;

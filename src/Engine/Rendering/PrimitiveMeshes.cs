@@ -7,7 +7,7 @@ public enum MeshKind
 {
     Box, Sphere, Cylinder, Cone, Plane, Torus, Hemisphere, Tube, Octahedron, ShadowQuad,
     // Fewer segments for things that are small on the screen.
-    SphereLow, SphereTiny, CylinderLow, ConeLow, TorusLow, HemisphereLow, TubeLow,
+    SphereLow, SphereTiny, SphereSpeck, CylinderLow, CylinderTiny, ConeLow, ConeTiny, TorusLow, HemisphereLow, HemisphereTiny, TubeLow, TubeTiny,
 }
 
 /// <summary>Positions, normals and triangle indices of one unit mesh.</summary>
@@ -50,18 +50,21 @@ public static class PrimitiveMeshes
         _ => Get(KindOf(shape)).VertexCount,
     };
 
-    /// <summary>The mesh to draw for a kind at a level of detail (0 full, 1 low, 2 tiny).</summary>
+    public const int LodLevels = 4;
+
+    /// <summary>The mesh to draw for a kind at a level of detail: 0 full, 1 low, 2 tiny, 3 a speck of a few pixels.</summary>
     public static MeshKind Lod(MeshKind kind, int level)
     {
         if (level <= 0) return kind;
+        level = Math.Min(level, 3);
         return kind switch
         {
-            MeshKind.Sphere => level == 1 ? MeshKind.SphereLow : MeshKind.SphereTiny,
-            MeshKind.Cylinder => MeshKind.CylinderLow,
-            MeshKind.Cone => MeshKind.ConeLow,
+            MeshKind.Sphere => level == 1 ? MeshKind.SphereLow : level == 2 ? MeshKind.SphereTiny : MeshKind.SphereSpeck,
+            MeshKind.Cylinder => level == 1 ? MeshKind.CylinderLow : MeshKind.CylinderTiny,
+            MeshKind.Cone => level == 1 ? MeshKind.ConeLow : MeshKind.ConeTiny,
             MeshKind.Torus => MeshKind.TorusLow,
-            MeshKind.Hemisphere => MeshKind.HemisphereLow,
-            MeshKind.Tube => MeshKind.TubeLow,
+            MeshKind.Hemisphere => level == 1 ? MeshKind.HemisphereLow : MeshKind.HemisphereTiny,
+            MeshKind.Tube => level == 1 ? MeshKind.TubeLow : MeshKind.TubeTiny,
             _ => kind,
         };
     }
@@ -92,6 +95,11 @@ public static class PrimitiveMeshes
         all[(int)MeshKind.Octahedron] = Octahedron();
         all[(int)MeshKind.SphereLow] = Sphere(8, 5, Math.PI);
         all[(int)MeshKind.SphereTiny] = Sphere(6, 4, Math.PI);
+        all[(int)MeshKind.SphereSpeck] = Sphere(4, 2, Math.PI);
+        all[(int)MeshKind.HemisphereTiny] = Sphere(6, 2, Math.PI / 2);
+        all[(int)MeshKind.CylinderTiny] = Cylinder(6, true);
+        all[(int)MeshKind.TubeTiny] = Cylinder(6, false);
+        all[(int)MeshKind.ConeTiny] = Cone(6);
         all[(int)MeshKind.HemisphereLow] = Sphere(8, 3, Math.PI / 2);
         all[(int)MeshKind.CylinderLow] = Cylinder(8, true);
         all[(int)MeshKind.TubeLow] = Cylinder(8, false);
@@ -153,38 +161,58 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A UV sphere of radius 0.5 from the top pole down to polar angle <paramref name="maxPolar"/>.</summary>
+    // No UVs, so vertices are shared wherever position and normal agree: one vertex per pole and
+    // no seam column. Only distinct vertices are shaded, so this is where the software renderer's time goes.
+
+    /// <summary>A sphere of radius 0.5 from the top pole down to polar angle <paramref name="maxPolar"/> (π for a whole one).</summary>
     private static MeshData Sphere(int segments, int rings, double maxPolar)
     {
         var b = new Builder();
-        int[,] idx = new int[rings + 1, segments + 1];
-        for (int r = 0; r <= rings; r++)
+        bool whole = maxPolar > Math.PI - 1e-6;
+        int top = b.Vertex(new Vector3(0, 0.5f, 0), Vector3.UnitY);
+        int lastRing = whole ? rings - 1 : rings;
+        var idx = new int[lastRing + 1, segments];
+        for (int r = 1; r <= lastRing; r++)
         {
             double phi = maxPolar * r / rings;
             float y = 0.5f * (float)Math.Cos(phi), rad = 0.5f * (float)Math.Sin(phi);
-            for (int s = 0; s <= segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 var p = Ring(s, segments, rad, y);
-                idx[r, s] = b.Vertex(p, r == 0 ? Vector3.UnitY : p);
+                idx[r, s] = b.Vertex(p, p);
             }
         }
-        for (int r = 0; r < rings; r++)
+        for (int s = 0; s < segments; s++) b.Triangle(top, idx[1, s], idx[1, (s + 1) % segments]);
+        for (int r = 1; r < lastRing; r++)
             for (int s = 0; s < segments; s++)
-                b.Quad(idx[r + 1, s], idx[r, s], idx[r, s + 1], idx[r + 1, s + 1]);
+            {
+                int s1 = (s + 1) % segments;
+                b.Quad(idx[r + 1, s], idx[r, s], idx[r, s1], idx[r + 1, s1]);
+            }
+        if (whole)
+        {
+            int bottom = b.Vertex(new Vector3(0, -0.5f, 0), -Vector3.UnitY);
+            for (int s = 0; s < segments; s++) b.Triangle(bottom, idx[lastRing, s], idx[lastRing, (s + 1) % segments]);
+        }
         return b.Build();
     }
 
     private static MeshData Cylinder(int segments, bool caps)
     {
         var b = new Builder();
-        var bottom = new int[segments + 1];
-        var top = new int[segments + 1];
-        for (int s = 0; s <= segments; s++)
+        var bottom = new int[segments];
+        var top = new int[segments];
+        for (int s = 0; s < segments; s++)
         {
             var n = Ring(s, segments, 1f, 0f);
             bottom[s] = b.Vertex(Ring(s, segments, 0.5f, -0.5f), n);
             top[s] = b.Vertex(Ring(s, segments, 0.5f, 0.5f), n);
         }
-        for (int s = 0; s < segments; s++) b.Quad(bottom[s], top[s], top[s + 1], bottom[s + 1]);
+        for (int s = 0; s < segments; s++)
+        {
+            int s1 = (s + 1) % segments;
+            b.Quad(bottom[s], top[s], top[s1], bottom[s1]);
+        }
         if (caps)
         {
             Cap(b, segments, 0.5f, Vector3.UnitY);
@@ -196,23 +224,23 @@ public static class PrimitiveMeshes
     private static void Cap(Builder b, int segments, float y, Vector3 normal)
     {
         int centre = b.Vertex(new Vector3(0, y, 0), normal);
-        var ring = new int[segments + 1];
-        for (int s = 0; s <= segments; s++) ring[s] = b.Vertex(Ring(s, segments, 0.5f, y), normal);
-        for (int s = 0; s < segments; s++) b.Triangle(centre, ring[s], ring[s + 1]);
+        var ring = new int[segments];
+        for (int s = 0; s < segments; s++) ring[s] = b.Vertex(Ring(s, segments, 0.5f, y), normal);
+        for (int s = 0; s < segments; s++) b.Triangle(centre, ring[s], ring[(s + 1) % segments]);
     }
 
     private static MeshData Cone(int segments)
     {
         var b = new Builder();
+        var ring = new int[segments];
+        for (int s = 0; s < segments; s++) ring[s] = b.Vertex(Ring(s, segments, 0.5f, -0.5f), Ring(s, segments, 1f, 0.5f));
         for (int s = 0; s < segments; s++)
         {
-            var n0 = Ring(s, segments, 1f, 0.5f);
-            var n1 = Ring(s + 1, segments, 1f, 0.5f);
-            var nm = Vector3.Normalize(n0 + n1);
-            int a = b.Vertex(Ring(s, segments, 0.5f, -0.5f), n0);
-            int c = b.Vertex(Ring(s + 1, segments, 0.5f, -0.5f), n1);
+            int s1 = (s + 1) % segments;
+            // A tip per face, with the face's own slope as its normal, so the point does not look blunt.
+            var nm = Vector3.Normalize(Ring(s, segments, 1f, 0.5f) + Ring(s + 1, segments, 1f, 0.5f));
             int tip = b.Vertex(new Vector3(0, 0.5f, 0), nm);
-            b.Triangle(a, tip, c);
+            b.Triangle(ring[s], tip, ring[s1]);
         }
         Cap(b, segments, -0.5f, -Vector3.UnitY);
         return b.Build();
@@ -229,12 +257,12 @@ public static class PrimitiveMeshes
     private static MeshData Torus(int segments, int tube)
     {
         var b = new Builder();
-        var idx = new int[segments + 1, tube + 1];
-        for (int s = 0; s <= segments; s++)
+        var idx = new int[segments, tube];
+        for (int s = 0; s < segments; s++)
         {
             double th = 2 * Math.PI * s / segments;
             var dir = new Vector3((float)Math.Cos(th), 0, (float)Math.Sin(th));
-            for (int t = 0; t <= tube; t++)
+            for (int t = 0; t < tube; t++)
             {
                 double ph = 2 * Math.PI * t / tube;
                 var n = dir * (float)Math.Cos(ph) + Vector3.UnitY * (float)Math.Sin(ph);
@@ -243,7 +271,7 @@ public static class PrimitiveMeshes
         }
         for (int s = 0; s < segments; s++)
             for (int t = 0; t < tube; t++)
-                b.Quad(idx[s, t], idx[s + 1, t], idx[s + 1, t + 1], idx[s, t + 1]);
+                b.Quad(idx[s, t], idx[(s + 1) % segments, t], idx[(s + 1) % segments, (t + 1) % tube], idx[s, (t + 1) % tube]);
         return b.Build();
     }
 

@@ -42,7 +42,7 @@ public sealed class RenderQueue
 {
     private const float ShadowLift = 0.012f;
     /// <summary>Screen radius (pixels) of a part from which it is drawn round with full detail, or with low detail.</summary>
-    public const float LodFullPixels = 30f, LodLowPixels = 10f;
+    public const float LodFullPixels = 30f, LodLowPixels = 11f, LodSpeckPixels = 4f;
 
     public readonly InstanceList[] Opaque = NewLists();
     public readonly InstanceList[] Transparent = NewLists();
@@ -106,7 +106,7 @@ public sealed class RenderQueue
                 var color = plainTint ? item.Color : Multiply(item.Color, tint);
                 var lists = color.A < 255 ? Transparent : Opaque;
                 float pixels = item.Radius * pixelsPerUnit;
-                int lod = pixels >= LodFullPixels ? 0 : pixels >= LodLowPixels ? 1 : 2;
+                int lod = pixels >= LodFullPixels ? 0 : pixels >= LodLowPixels ? 1 : pixels >= LodSpeckPixels ? 2 : 3;
                 lists[(int)PrimitiveMeshes.Lod(item.Mesh, lod)].Add(item.Local * world, color);
             }
         }

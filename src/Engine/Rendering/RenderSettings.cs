@@ -13,7 +13,7 @@ public sealed class RenderSettings
     public Vector3 groundColor = new(0.50f, 0.44f, 0.40f);
     public ColorRgba shadowColor = new(70, 45, 40);
     /// <summary>Opacity at the centre of a blob shadow.</summary>
-    public float shadowStrength = 0.34f;
+    public float shadowStrength = 0.38f;
     /// <summary>Height of the floor the blob shadows lie on.</summary>
     public float floorHeight;
     /// <summary>A shadow fades and shrinks as its object rises; gone at this height.</summary>

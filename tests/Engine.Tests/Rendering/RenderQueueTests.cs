@@ -84,9 +84,11 @@ public class RenderQueueTests
         Put(g, Good, new Vector3(0, 0, 40f));
         var q = Build(g);
         Assert.Equal(1, q.Opaque[(int)MeshKind.Sphere].Count);
-        Assert.Equal(1, q.Opaque[(int)MeshKind.SphereLow].Count + q.Opaque[(int)MeshKind.SphereTiny].Count);
-        Assert.True(PrimitiveMeshes.Get(MeshKind.SphereTiny).VertexCount < PrimitiveMeshes.Get(MeshKind.SphereLow).VertexCount);
-        Assert.True(PrimitiveMeshes.Get(MeshKind.SphereLow).VertexCount < PrimitiveMeshes.Get(MeshKind.Sphere).VertexCount);
+        Assert.Equal(1, q.Opaque[(int)MeshKind.SphereLow].Count + q.Opaque[(int)MeshKind.SphereTiny].Count + q.Opaque[(int)MeshKind.SphereSpeck].Count);
+        int Triangles(MeshKind k) => PrimitiveMeshes.Get(k).Indices.Length / 3;
+        Assert.True(Triangles(MeshKind.SphereSpeck) < Triangles(MeshKind.SphereTiny));
+        Assert.True(Triangles(MeshKind.SphereTiny) < Triangles(MeshKind.SphereLow));
+        Assert.True(Triangles(MeshKind.SphereLow) < Triangles(MeshKind.Sphere));
     }
 
     [Fact]
@@ -154,6 +156,9 @@ public class RenderQueueTests
     [InlineData(MeshKind.Box)]
     [InlineData(MeshKind.Sphere)]
     [InlineData(MeshKind.SphereTiny)]
+    [InlineData(MeshKind.SphereSpeck)]
+    [InlineData(MeshKind.HemisphereTiny)]
+    [InlineData(MeshKind.ConeTiny)]
     [InlineData(MeshKind.Cylinder)]
     [InlineData(MeshKind.Cone)]
     [InlineData(MeshKind.Torus)]

@@ -1,0 +1,28 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Persistence;
+using DessertShop.Game;
+
+namespace DessertShop.Bench;
+
+/// <summary>Opens a shop for a benchmark: optionally with every build area paid and a bot playing, then busy for a while.</summary>
+internal static class BenchShop
+{
+    public static void Open(Runtime runtime, IPreferenceStore store, string scene, bool unlockAll, bool autoplay, double busySeconds)
+    {
+        runtime.Scenes.LoadNow(scene);
+        if (unlockAll)
+        {
+            // Pay every area in the store, then load again so the shop starts fully built.
+            foreach (var area in runtime.Scene.FindAll<BuildArea>(includeInactive: true))
+            {
+                store.SetString(Keys.LockStatus + area.name, "True");
+                store.SetInt(Keys.PurchaseAmount + area.name, 0);
+                store.SetInt(Keys.EventComplete + area.name, 1);
+            }
+            runtime.Scenes.LoadNow(scene);
+        }
+        if (autoplay) runtime.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        // Let customers arrive and queues fill before anything is measured.
+        for (int i = 0, n = (int)(busySeconds * 60); i < n; i++) runtime.RunFrame(1f / 60f);
+    }
+}

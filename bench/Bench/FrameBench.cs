@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using DessertShop.Engine;
+using DessertShop.Engine.Demo;
+using DessertShop.Engine.Hosting;
+using DessertShop.Engine.Persistence;
+using DessertShop.Game;
+
+namespace DessertShop.Bench;
+
+/// <summary>
+/// Frame time in the real window (run it under xvfb-run -a -s "-screen 0 1280x720x24" on a machine
+/// without a desktop): update, draw and present, with no frame cap, over the measured frames after a
+/// warm-up. The scene is the engine's heavy demo (ice creams, bills and people) or a game scene by name.
+/// </summary>
+public static class FrameBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = 900, warmup = 60, goods = 1500, bills = 1500, people = 40, msaa = 0, width = 1280, height = 720;
+        string scene = null, screenshot = null;
+        bool unlockAll = false, autoplay = false;
+        double busy = 0;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int Int() => int.Parse(Next(), CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--frames": frames = Math.Max(1, Int()); break;
+                case "--warmup": warmup = Math.Max(0, Int()); break;
+                case "--goods": goods = Math.Max(0, Int()); break;
+                case "--people": people = Math.Max(0, Int()); break;
+                case "--bills": bills = Math.Max(0, Int()); break;
+                case "--msaa": msaa = Int(); break;
+                case "--width": width = Int(); break;
+                case "--height": height = Int(); break;
+                case "--scene": scene = Next(); break;
+                case "--unlock-all": unlockAll = true; break;
+                case "--autoplay": autoplay = true; break;
+                case "--busy": busy = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--screenshot": screenshot = Next(); break;
+                default: Console.Error.WriteLine($"frame: unknown option {args[i]}"); return 64;
+            }
+        }
+        if (!WindowHost.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"frame: {reason}");
+            return 2;
+        }
+
+        Log.EchoToStdErr = false;
+        var store = new MemoryPreferenceStore();
+        var runtime = new Runtime(store);
+        string what;
+        if (scene != null)
+        {
+            GameScenes.RegisterAll(runtime);
+            if (!runtime.Scenes.Has(scene)) { Console.Error.WriteLine($"frame: no scene named {scene}"); return 64; }
+            what = scene;
+        }
+        else
+        {
+            DemoScene.Build(runtime.Scene, goods, people, bills);
+            what = $"demo with {goods} ice creams, {bills} bills and {people} people";
+        }
+
+        var times = new List<double>(frames);
+        long vertices = 0, drawn = 0, culled = 0;
+        long gcBefore = 0;
+        double update = 0, draw3d = 0, ui = 0, present = 0;
+        var host = new WindowHost(runtime, new WindowOptions
+        {
+            Width = width, Height = height, Msaa = msaa, Vsync = false, Audio = false, Uncapped = true,
+            MaxFrames = warmup + frames,
+        });
+        host.Opened += _ => { if (scene != null) BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busy); };
+        host.FrameDone += (h, ms) =>
+        {
+            if (h.Frames == warmup) gcBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (h.Frames <= warmup) return;
+            times.Add(ms);
+            var parts = h.LastFrameParts;
+            update += parts.Update; draw3d += parts.Scene; ui += parts.Ui; present += parts.Present;
+            vertices += h.RenderQueue.Vertices;
+            drawn += h.RenderQueue.DrawnModels;
+            culled += h.RenderQueue.CulledModels;
+            if (h.Frames == warmup + frames - 1 && screenshot != null) h.SaveScreenshot(screenshot);
+        };
+        var wall = Stopwatch.StartNew();
+        int code = host.Run();
+        if (code != 0 || times.Count == 0) return code == 0 ? 1 : code;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - gcBefore;
+
+        times.Sort();
+        double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Floor(q * times.Count))];
+        int n = times.Count;
+        Console.WriteLine($"frame: {what}, {width}x{height}, msaa {(msaa > 0 ? "4x" : "off")}, {n} frames measured after {warmup} warm-up");
+        Console.WriteLine($"  frame time  p50 {P(0.50):0.00} ms   p95 {P(0.95):0.00} ms   p99 {P(0.99):0.00} ms   max {times[^1]:0.00} ms   ({1000.0 / P(0.5):0} fps at p50)");
+        Console.WriteLine($"  per frame   {vertices / n:N0} vertices, {drawn / n:N0} models drawn, {culled / n:N0} culled, {allocated / n:N0} bytes allocated");
+        Console.WriteLine($"  mean parts  update {update / n:0.00} ms, scene {draw3d / n:0.00} ms, ui {ui / n:0.00} ms, present {present / n:0.00} ms");
+        Console.WriteLine($"  wall        {wall.Elapsed.TotalSeconds:0.0} s");
+        return 0;
+    }
+}
