@@ -102,6 +102,7 @@ public sealed class WindowHost
             return 3;
         }
         IAudioDevice audio = null;
+        CameraNudgeVibration vibration = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -116,6 +117,8 @@ public sealed class WindowHost
             _ui.Init();
             audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
             _runtime.Services.Set(new AudioSystem(audio));
+            vibration = new CameraNudgeVibration(_runtime);
+            _runtime.Services.Set<IVibration>(vibration);
             _runtime.Input.Polling += _input.Poll;
             UpdateScreenSize();
             Opened?.Invoke(this);
@@ -172,6 +175,8 @@ public sealed class WindowHost
             _runtime.Input.Polling -= _input.Poll;
             if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
             audio?.Dispose();
+            if (vibration != null && _runtime.Services.Get<IVibration>() == vibration) _runtime.Services.Set<IVibration>(null);
+            vibration?.Dispose();
             _ui?.Dispose();
             _scene?.Dispose();
             Raylib.CloseWindow();

@@ -61,6 +61,28 @@ public static class AgentTemplates
         return (corn, tray);
     }
 
+    /// <summary>
+    /// The sway of a carried stack: a rig on a child "StackRig" with one damped-follow constraint per
+    /// slot, each on the slot below it (the base on the slot parent); all rigid until the stack grows.
+    /// </summary>
+    public static WobbleFx StackWobble(SceneObject owner, SceneNode slotParent, List<SceneNode> slots)
+    {
+        var rigObj = Make.Child(owner, "StackRig");
+        var rig = new Rig();
+        rigObj.AddComponent(rig);
+        var dampers = new List<DampedFollow>(slots.Count);
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var damper = new DampedFollow { source = i == 0 ? slotParent : slots[i - 1] };
+            slots[i].Object.AddComponent(damper);
+            dampers.Add(damper);
+            rig.constraints.Add(damper);
+        }
+        var wobble = new WobbleFx { _goodCollectPoints = new List<SceneNode>(slots), _goodCollectPointDampers = dampers, _rig = rig };
+        rigObj.AddComponent(wobble);
+        return wobble;
+    }
+
     /// <summary>The player: red cap, twelve stack slots, hand props, mover and a moving volume.</summary>
     public static SceneObject Player(SceneObject parent, Vector3 position, float yaw, SceneObject bill)
     {
@@ -82,6 +104,7 @@ public static class AgentTemplates
             corn = corn,
             tray = tray,
             moneyObj = bill,
+            wobbleFx = StackWobble(o, slotParent, slots),
         };
         o.AddComponent(player);
         o.AddComponent(new PlayerController { anim = rig.animator, speed = 7f, controller = o.GetComponent<CharacterMover>() });

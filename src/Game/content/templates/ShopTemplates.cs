@@ -119,9 +119,18 @@ public static class ShopTemplates
     {
         var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, s.name, "Helper", AgentTemplates.StyleOf(s.look ?? "StaffB"), Make.At(s.position), s.yaw);
         // Six goods at the top level, as many slots as that.
-        var (parent, slots) = AgentTemplates.StackSlots(o, 8);
+        var (slotParent, slots) = AgentTemplates.StackSlots(o, 8);
         var (corn, tray) = AgentTemplates.HandProps(o);
-        o.AddComponent(new Helper { goodCollectPoints = slots, goodCollectPointParent = parent, anim = rig.animator, agent = agent, corn = corn, tray = tray });
+        o.AddComponent(new Helper
+        {
+            goodCollectPoints = slots,
+            goodCollectPointParent = slotParent,
+            wobbleFx = AgentTemplates.StackWobble(o, slotParent, slots),
+            anim = rig.animator,
+            agent = agent,
+            corn = corn,
+            tray = tray,
+        });
         return o;
     }
 

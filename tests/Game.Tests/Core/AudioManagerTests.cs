@@ -1,0 +1,205 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Audio;
+using DessertShop.Engine.UI;
+using DessertShop.Game.Tests.TestSupport;
+
+namespace DessertShop.Game.Tests.Core;
+
+/// <summary>
+/// Shop scenes that each bring an AudioManager and a settings window with its two buttons, on a
+/// recording sound card and vibration motor. Starting again on the same store is a restart.
+/// </summary>
+public class AudioManagerTests
+{
+    private TestGame _game;
+    private RecordingAudioDevice _device;
+    private RecordingVibration _vibration;
+    private readonly Dictionary<string, (UiImage vib, UiImage sound)> _buttons = new();
+
+    private AudioManager Manager => AudioManager.Instance;
+
+    private void Start(MemoryPreferenceStore prefs = null, bool withDevices = true)
+    {
+        _game = new TestGame("Boot", prefs);
+        if (withDevices)
+        {
+            _device = new RecordingAudioDevice();
+            _vibration = new RecordingVibration();
+            _game.Runtime.Services.Set(new AudioSystem(_device));
+            _game.Runtime.Services.Set<IVibration>(_vibration);
+        }
+        _game.Runtime.Scenes.Register("Mart1", Shop);
+        _game.Runtime.Scenes.Register("Mart2", Shop);
+        _game.Runtime.Scenes.LoadNow("Mart1");
+        _game.Frames(1);
+    }
+
+    private void Shop(Scene scene)
+    {
+        var canvas = scene.CreateObject("Canvas");
+        var vib = scene.CreateObject("VibBtn", canvas.Node).AddComponent<UiImage>();
+        var sound = scene.CreateObject("SoundBtn", canvas.Node).AddComponent<UiImage>();
+        _buttons[scene.Name] = (vib, sound);
+        var obj = scene.CreateObject("AudioManager");
+        obj.SetActive(false);
+        obj.AddComponent(new AudioManager { vibBtnImage = vib, soundBtnImage = sound });
+        obj.SetActive(true);
+    }
+
+    private static string PictureOf(UiImage image) => image.sprite?.path;
+
+    [Fact]
+    public void A_fresh_install_has_sound_and_vibration_on_and_stores_nothing()
+    {
+        Start();
+        Assert.True(Manager.soundToggle);
+        Assert.True(Manager.GetVibStatus());
+        Assert.False(_game.Prefs.HasKey(AudioManager.KEY_SOUND));
+        Assert.False(_game.Prefs.HasKey(AudioManager.KEY_VIB));
+        Assert.Equal("Sprite/Vibration", PictureOf(_buttons["Mart1"].vib));
+        Assert.Equal("Sprite/Sound", PictureOf(_buttons["Mart1"].sound));
+        // the tune plays from the start
+        Assert.Equal(new[] { AudioManager.MUSIC }, _device.Heard(withMusic: true));
+    }
+
+    [Theory]
+    [InlineData(AudioManager.KEY_VIB, "Sprite/VibrationOff", "Sprite/Vibration")]
+    [InlineData(AudioManager.KEY_SOUND, "Sprite/SoundOff", "Sprite/Sound")]
+    public void A_toggle_stores_off_as_a_present_key_and_on_as_none(string key, string offPicture, string onPicture)
+    {
+        Start();
+        bool vib = key == AudioManager.KEY_VIB;
+        void Toggle() { if (vib) Manager.VibToggle(); else Manager.SoundToggle(); }
+        bool IsOn() => vib ? Manager.vibToggle : Manager.soundToggle;
+        var button = vib ? _buttons["Mart1"].vib : _buttons["Mart1"].sound;
+
+        Toggle();
+        Assert.False(IsOn());
+        Assert.True(_game.Prefs.HasKey(key));
+        Assert.Equal("", _game.Prefs.GetString(key, "missing"));
+        Assert.Equal(offPicture, PictureOf(button));
+
+        Toggle();
+        Assert.True(IsOn());
+        Assert.False(_game.Prefs.HasKey(key));
+        Assert.Equal(onPicture, PictureOf(button));
+    }
+
+    [Fact]
+    public void Settings_turned_off_hold_after_a_restart_and_a_muted_game_is_silent()
+    {
+        Start();
+        Manager.SoundToggle();
+        Manager.VibToggle();
+        _game.Frames(1);
+        // the tune that was playing goes quiet at once
+        Assert.Empty(_device.Heard(withMusic: true));
+        var prefs = _game.Prefs;
+
+        Start(prefs);
+        Assert.False(Manager.soundToggle);
+        Assert.False(Manager.vibToggle);
+        Assert.True(Manager.soundAudioSource.mute);
+        Assert.True(Manager.musicAudioSource.mute);
+        Assert.Equal("Sprite/SoundOff", PictureOf(_buttons["Mart1"].sound));
+        Assert.Equal("Sprite/VibrationOff", PictureOf(_buttons["Mart1"].vib));
+
+        Manager.Play(AudioManager.MONEY_COLLECT);
+        Manager.VibratePeek();
+        _game.Frames(1);
+        // the effect still "plays" on its muted source; nothing is heard and nothing buzzes
+        Assert.True(Manager.soundAudioSource.isPlaying);
+        Assert.Empty(_device.Heard(withMusic: true));
+        Assert.Empty(_vibration.Buzzes);
+    }
+
+    [Fact]
+    public void Play_starts_the_named_effect_from_its_beginning_and_cuts_off_the_one_before()
+    {
+        Start();
+        Manager.Play(AudioManager.FOOD_COLLECT);
+        Manager.Play(AudioManager.FOOD_PLACE);
+        Assert.Equal(new[] { AudioManager.FOOD_PLACE }, _device.Heard());
+        Assert.Same(AudioLibrary.Get(AudioManager.FOOD_PLACE), Manager.soundAudioSource.clip);
+
+        // the same effect again restarts it
+        Manager.Play(AudioManager.FOOD_PLACE);
+        Assert.Equal(2, _device.Voices.Count(v => v.Clip.name == AudioManager.FOOD_PLACE));
+        Assert.Single(_device.Heard());
+    }
+
+    [Fact]
+    public void Every_effect_the_game_names_has_a_clip_and_an_unknown_name_is_silent_with_one_log_line()
+    {
+        Start();
+        foreach (var name in new[] { "FoodPlace", "FoodCollect", "MoneyCollect", "BuyPoint", "Unlock", "Upgrade" })
+        {
+            Manager.Play(name);
+            Assert.Equal(new[] { name }, _device.Heard());
+            Assert.True(Manager.soundAudioSource.clip.length > 0.03f);
+        }
+
+        var lines = new List<string>();
+        void Listen(LogLevel level, string line) => lines.Add(line);
+        Log.LineWritten += Listen;
+        try
+        {
+            Manager.Play("Fanfare");
+            Manager.Play("Fanfare");
+        }
+        finally { Log.LineWritten -= Listen; }
+        Assert.Empty(_device.Heard());
+        Assert.Single(lines, l => l.Contains("Fanfare"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Vibration_buzzes_only_while_it_is_on(bool on)
+    {
+        Start();
+        if (!on) Manager.VibToggle();
+        Manager.VibratePeek();
+        Manager.Vibrate(40);
+        var expected = on ? new[] { (5L, IVibration.DefaultStrength), (40L, IVibration.DefaultStrength) } : Array.Empty<(long, int)>();
+        Assert.Equal(expected, _vibration.Buzzes);
+    }
+
+    [Fact]
+    public void One_manager_lives_through_scene_loads_and_the_copy_of_the_next_scene_hands_over_its_buttons()
+    {
+        Start();
+        var first = Manager;
+        Manager.VibToggle();
+
+        _game.Runtime.Scenes.Load("Mart2");
+        _game.Frames(2);
+
+        Assert.Same(first, Manager);
+        Assert.True(first.Object.Exists());
+        Assert.Single(_game.Scene.FindAll<AudioManager>(includeInactive: true));
+        // the new scene's buttons show the stored state and belong to the one instance
+        var (vib, sound) = _buttons["Mart2"];
+        Assert.Same(vib, first.vibBtnImage);
+        Assert.Same(sound, first.soundBtnImage);
+        Assert.Equal("Sprite/VibrationOff", PictureOf(vib));
+        Assert.Equal("Sprite/Sound", PictureOf(sound));
+        // the tune goes on through the load, once
+        Assert.Single(_device.Voices, v => v.Clip.name == AudioManager.MUSIC);
+        Assert.Equal(new[] { AudioManager.MUSIC }, _device.Heard(withMusic: true));
+
+        first.SoundToggle();
+        Assert.Equal("Sprite/SoundOff", PictureOf(sound));
+    }
+
+    [Fact]
+    public void Without_a_sound_card_or_a_motor_everything_works_and_nothing_is_heard()
+    {
+        Start(withDevices: false);
+        Manager.Play(AudioManager.UNLOCK);
+        Manager.VibratePeek();
+        _game.Frames(3);
+        Assert.True(Manager.soundAudioSource.isPlaying);
+        Assert.Equal(0, _game.Runtime.ErrorCount);
+    }
+}

@@ -1,0 +1,49 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Audio;
+
+namespace DessertShop.Game.Tests.TestSupport;
+
+/// <summary>A sound card that remembers every voice: which clip, how loud, and whether it still sounds.</summary>
+public sealed class RecordingAudioDevice : IAudioDevice
+{
+    public sealed class Voice
+    {
+        public AudioClip Clip;
+        public float Volume;
+        public bool Stopped;
+        /// <summary>Heard: still going and not silent.</summary>
+        public bool Audible => !Stopped && Volume > 0f;
+    }
+
+    public readonly List<Voice> Voices = new();
+
+    public bool IsAvailable => true;
+
+    public int Play(AudioClip clip, float volume)
+    {
+        Voices.Add(new Voice { Clip = clip, Volume = volume });
+        return Voices.Count;
+    }
+
+    public void Stop(int voice) { if (Valid(voice)) Voices[voice - 1].Stopped = true; }
+
+    public bool IsPlaying(int voice) => Valid(voice) && !Voices[voice - 1].Stopped;
+
+    public void SetVolume(int voice, float volume) { if (Valid(voice)) Voices[voice - 1].Volume = volume; }
+
+    private bool Valid(int voice) => voice > 0 && voice <= Voices.Count;
+
+    /// <summary>Names of the clips heard right now, music left out unless asked for.</summary>
+    public List<string> Heard(bool withMusic = false) =>
+        Voices.Where(v => v.Audible && (withMusic || v.Clip.name != AudioManager.MUSIC)).Select(v => v.Clip.name).ToList();
+
+    public void Dispose() { }
+}
+
+/// <summary>A vibration motor that writes down each buzz.</summary>
+public sealed class RecordingVibration : IVibration
+{
+    public readonly List<(long ms, int strength)> Buzzes = new();
+
+    public void Vibrate(long milliseconds, int strength = IVibration.DefaultStrength) => Buzzes.Add((milliseconds, strength));
+}
