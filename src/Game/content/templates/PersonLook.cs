@@ -16,6 +16,10 @@ public sealed class CustomerLook : Component
 
     protected override void OnFirstFrame()
     {
+        // The customer has copied its tag by now: hang the tag over this customer.
+        var marker = GetComponent<Customer>()?.mark?.GetComponent<Engine.UI.UiWorldMarker>();
+        if (marker != null) marker.target = Node;
+
         var style = PersonModels.Customer(++_counter);
         var customer = GetComponent<Customer>();
         var armStyle = customer != null && customer.isVip ? PersonModels.Vip(style) : style;
