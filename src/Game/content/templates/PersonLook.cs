@@ -10,6 +10,9 @@ namespace DessertShop.Game.Content;
 /// </summary>
 public sealed class CustomerLook : Component
 {
+    // A fixed set of looks: plenty of variety in a queue, and a bounded number of models to build and
+    // batch (every look that was ever seen stays in the model cache).
+    private const int LOOKS = 48;
     private static int _counter;
 
     public ModelRenderer head, body, bodyVip, armL, armR, legL, legR;
@@ -20,7 +23,7 @@ public sealed class CustomerLook : Component
         var marker = GetComponent<Customer>()?.mark?.GetComponent<Engine.UI.UiWorldMarker>();
         if (marker != null) marker.target = Node;
 
-        var style = PersonModels.Customer(++_counter);
+        var style = PersonModels.Customer(_counter++ % LOOKS);
         var customer = GetComponent<Customer>();
         var armStyle = customer != null && customer.isVip ? PersonModels.Vip(style) : style;
         Set(head, PersonModels.Head(style));
