@@ -1,5 +1,6 @@
 using System.Globalization;
 using DessertShop.Engine;
+using DessertShop.Engine.Input;
 using DessertShop.Engine.UI;
 
 namespace DessertShop.Game;
@@ -12,6 +13,48 @@ public sealed class CanvasUiManager : Component
 
     /// <summary>What the HUD shows now.</summary>
     public int shownMoney, shownTicket;
+
+    // Open windows, the newest last; Esc closes the newest, as its close button would.
+    private readonly List<(SceneObject window, Action onClose)> _openWindows = new();
+
+    /// <summary>Shows a window; <paramref name="onClose"/> runs when it is closed (close button or Esc).</summary>
+    public void ShowWindow(SceneObject window, Action onClose = null)
+    {
+        if (!window.Exists()) return;
+        _openWindows.RemoveAll(w => w.window == window);
+        window.SetActive(true);
+        _openWindows.Add((window, onClose));
+    }
+
+    /// <summary>Closes the newest open window; false when none is open.</summary>
+    public bool CloseTopWindow()
+    {
+        for (int i = _openWindows.Count - 1; i >= 0; i--)
+        {
+            var (window, onClose) = _openWindows[i];
+            _openWindows.RemoveAt(i);
+            if (!window.Exists() || !window.activeSelf) continue; // closed some other way meanwhile
+            window.SetActive(false);
+            onClose?.Invoke();
+            return true;
+        }
+        return false;
+    }
+
+    public bool IsWindowOpen
+    {
+        get
+        {
+            foreach (var (window, _) in _openWindows)
+                if (window.Exists() && window.activeSelf) return true;
+            return false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.IsKeyPressed(Key.Escape)) CloseTopWindow();
+    }
 
     public void SetMoneyText(int money)
     {
