@@ -1,6 +1,7 @@
 using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
 
 namespace DessertShop.Game.Content;
 
@@ -16,13 +17,63 @@ public static class IntroView
         ShopTemplates.Shell(ctx);
         var props = ctx.Root("Props");
         for (int i = 0; i < layout.props.Count; i++) ShopTemplates.Prop(props, layout.props[i], i);
+        Furniture(ctx, props);
 
         var cam = ctx.Root("Main Camera");
         cam.AddComponent(new Camera { fieldOfView = 30f, nearClip = 1f, farClip = 300f, background = Palette.Grass });
         var centre = new Vector3((layout.shell.min.X + layout.shell.max.X) / 2f, 0f, (layout.shell.min.Y + layout.shell.max.Y) / 2f);
         cam.AddComponent(new OrbitCamera { centre = centre, distance = 62f, pitch = 38f });
+        Title(ctx);
         while (staging.Node.childCount > 0) staging.Node.GetChild(0).SetParent(null, false);
         scene.DestroyNow(staging);
+    }
+
+    /// <summary>The stations as they look, without their work: the backdrop only needs to look open.</summary>
+    private static void Furniture(ShopContext ctx, SceneObject holder)
+    {
+        foreach (var s in ctx.Layout.stations)
+        {
+            var at = Make.At(s.position);
+            switch (s.kind)
+            {
+                case "iceCreamMachine": Machine(holder, s, StationModels.IceCreamMachine(), StationModels.MachineCounter(3.0f, Palette.CounterFront, Palette.White)); break;
+                case "cupMaker": Machine(holder, s, StationModels.CupMaker(), StationModels.MachineCounter(3.4f, Palette.MachineMint, Palette.White)); break;
+                case "cupPacker": Machine(holder, s, StationModels.CupPacker(), StationModels.MachineCounter(2.4f, Palette.MachineYellow, Palette.White)); break;
+                case "cakeOven": Machine(holder, s, StationModels.CakeOven(), StationModels.MachineCounter(3.0f, Palette.Oven, Palette.WoodLight)); break;
+                case "desk": Make.Look(holder, s.name, StationModels.Counter(s.length), at, s.yaw, s.length * 0.5f); break;
+                case "cakeDesk": Make.Look(holder, s.name, StationModels.CakeCounter(s.length), at, s.yaw, s.length * 0.5f); break;
+                case "trashBin": Make.Look(holder, s.name, StationModels.TrashBin(), at, s.yaw, 0.7f); break;
+                case "fridge": Make.Look(holder, s.name, StationModels.FridgeBody(), at, s.yaw, 0.9f); break;
+                case "table":
+                    var t = Make.Look(holder, s.name, s.isSingleSeat ? StationModels.SmallTable() : StationModels.Table(), at, s.yaw, 0.9f);
+                    if (s.isSingleSeat) Make.Look(t, "Chair", StationModels.Chair(), new Vector3(0f, 0f, 1.05f), 180f);
+                    else
+                    {
+                        Make.Look(t, "Chair1", StationModels.Chair(), new Vector3(-1.3f, 0f, 0f), 90f);
+                        Make.Look(t, "Chair2", StationModels.Chair(), new Vector3(1.3f, 0f, 0f), 270f);
+                    }
+                    break;
+            }
+        }
+    }
+
+    private static void Machine(SceneObject holder, StationLayout s, Model body, Model counter)
+    {
+        var m = Make.Look(holder, s.name, counter, Make.At(s.position), s.yaw, 1.6f);
+        Make.Look(m, "Body", body);
+    }
+
+    /// <summary>The game's name in big friendly letters over the view.</summary>
+    private static void Title(ShopContext ctx)
+    {
+        var canvas = ctx.Root("Canvas");
+        canvas.AddComponent<Canvas>();
+        var banner = Make.Child(canvas, "Title");
+        banner.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(760, 170)));
+        banner.AddComponent(new UiImage { color = new ColorRgba(255, 255, 255, 225), cornerRadius = 48f, raycastTarget = false });
+        var text = Make.Child(banner, "Text");
+        text.AddComponent(new UiRect().Stretch(20, 10, 20, 10));
+        text.AddComponent(new UiText { text = "Dessert Shop", fontSize = 96f, color = Palette.CounterFront, outlineWidth = 4f, outlineColor = Palette.White, shadowOffset = new Vector2(0, 5) });
     }
 }
 

@@ -36,12 +36,15 @@ public static class ShopBuilder
         ctx.Root("AudioManager").AddComponent<AudioManager>();
         var follow = Camera(ctx);
         var hud = HudTemplates.Canvas(ctx);
+        manager.Joystick = HudTemplates.Joystick(ctx);
         Make.Point(ctx.Staging, PlayerTutorialPos, Make.At(layout.playerPosition), layout.playerYaw);
         var playerObj = AgentTemplates.Player(ctx.Staging, Make.At(layout.playerPosition), layout.playerYaw, ctx.Goods.Bill);
         var player = playerObj.GetComponent<Player>();
         var controller = playerObj.GetComponent<PlayerController>();
         controller.MaxTag = hud.MaxTag;
         controller.Timer = hud.Timer;
+        hud.MaxTag.GetComponent<Engine.UI.UiWorldMarker>().target = playerObj.Node;
+        hud.Timer.GetComponent<Engine.UI.UiWorldMarker>().target = playerObj.Node;
         follow.camTarget = playerObj.Node;
         PlaceCamera(follow, layout.camera);
         manager.Player = player;
@@ -64,6 +67,9 @@ public static class ShopBuilder
 
         Props(ctx);
         Wire(ctx, manager);
+        var mirror = hud.Labels.AddComponent<LabelMirror>();
+        foreach (var label in staging.GetComponentsInChildren<TextLabel>(includeInactive: true))
+            if (!label.Object.IsTemplate) mirror.Add(hud.Labels, label);
         LockPairs(ctx, lockManagerObj);
 
         foreach (var name in ctx.Objects.Keys)
@@ -151,6 +157,11 @@ public static class ShopBuilder
 
             var cashier = o.GetComponent<Cashier>();
             if (cashier != null) cashier.desk = ctx.Component<SalesDesk>(s.desk);
+
+            var helper = o.GetComponent<Helper>();
+            if (helper != null)
+                foreach (var n in s.serves)
+                    if (ctx.Objects.TryGetValue(n, out var served)) helper.targetObjects.Add(served);
 
             switch (s.power)
             {

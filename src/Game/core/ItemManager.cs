@@ -11,7 +11,9 @@ public sealed class ItemManager : Component
     /// <summary>Opens the zone's offer window and pauses the game.</summary>
     public void ShowPowerUpPopup()
     {
-        if (UIForItem.Exists()) UIForItem.SetActive(true);
+        var hud = Scene.FindFirst<CanvasUiManager>();
+        if (hud != null && UIForItem.Exists()) hud.ShowWindow(UIForItem, () => Time.timeScale = 1f);
+        else if (UIForItem.Exists()) UIForItem.SetActive(true);
         Time.timeScale = 0f;
     }
 }

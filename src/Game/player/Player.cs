@@ -48,7 +48,9 @@ public sealed class Player : Component, ICanCarryGood
     public int _goodCollectionCount;
 
     private PlayerController _controller;
-    private readonly List<Routine> _touchTableRoutines = new();
+    // One clearing routine per table stood at: tables stand close enough for their zones to overlap,
+    // and leaving one must not stop the work at the other.
+    private readonly Dictionary<SceneObject, Routine> _touchTableRoutines = new();
     private bool _warnedSlots;
 
     // ----- ICanCarryGood -----
@@ -140,8 +142,8 @@ public sealed class Player : Component, ICanCarryGood
                 }
                 break;
             case TAG_TABLE:
-                _touchTableRoutines.RemoveAll(static r => !r.IsRunning);
-                _touchTableRoutines.Add(StartRoutine(TouchTable(other)));
+                if (_touchTableRoutines.Remove(other, out var running)) StopRoutine(running);
+                _touchTableRoutines[other] = StartRoutine(TouchTable(other));
                 break;
         }
     }
@@ -206,8 +208,7 @@ public sealed class Player : Component, ICanCarryGood
                 SetShown(Controller?.Timer, false);
                 break;
             case TAG_TABLE:
-                foreach (var r in _touchTableRoutines) StopRoutine(r);
-                _touchTableRoutines.Clear();
+                if (_touchTableRoutines.Remove(other, out var routine)) StopRoutine(routine);
                 break;
         }
 

@@ -116,6 +116,51 @@ public class Mart1SceneTests
     }
 
     [Fact]
+    public void The_money_and_ticket_pills_show_the_stored_amounts_and_follow_every_change()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Keys.MoneyAmount, 1234);
+        prefs.SetInt(Keys.TicketAmount, 7);
+        var (rt, host, _) = Start(prefs: prefs);
+        host.RunFrames(2);
+        var canvas = rt.Scene.Find("Canvas");
+        var money = canvas.Find("MoneyPill/Text").GetComponent<DessertShop.Engine.UI.UiText>();
+        var tickets = canvas.Find("TicketPill/Text").GetComponent<DessertShop.Engine.UI.UiText>();
+        Assert.Equal("1234", money.text);
+        Assert.Equal("7", tickets.text);
+        Assert.Equal("Sprite/Money", canvas.Find("MoneyPill/Icon").GetComponent<DessertShop.Engine.UI.UiImage>().spritePath);
+        Assert.Equal("Sprite/Ticket", canvas.Find("TicketPill/Icon").GetComponent<DessertShop.Engine.UI.UiImage>().spritePath);
+
+        GameManager.Instance.AddMoney(0.5f);
+        GameManager.Instance.LessMoneyinBulk(234);
+        GameManager.Instance.AddTicket(1);
+        Assert.Equal("1000", money.text);
+        Assert.Equal("8", tickets.text);
+        // the pills sit at the top left of the screen
+        var pill = canvas.Find("MoneyPill").GetComponent<DessertShop.Engine.UI.UiRect>().screenRect;
+        Assert.True(pill.X < 100 && pill.Y < 100, pill.ToString());
+    }
+
+    [Theory]
+    [InlineData("Intro")]
+    [InlineData("Mart1")]
+    [InlineData("Mart2")]
+    [InlineData("Mart3")]
+    [InlineData("Mart4")]
+    [InlineData("Mart5")]
+    [InlineData("Mart02")]
+    public void Every_scene_loads_and_runs_without_a_fault(string name)
+    {
+        var (rt, host, _) = Start(name);
+        Assert.Equal(name, rt.Scenes.ActiveSceneName);
+        Assert.NotNull(DessertShop.Engine.Rendering.Camera.Main(rt.Scene));
+        if (name.StartsWith("Mart") && name != "Mart02") Assert.NotNull(rt.Scene.FindFirst<GameManager>());
+        host.RunFor(3.0);
+        Assert.Equal(0, rt.ErrorCount);
+        if (name == "Mart02") Assert.Equal("Mart2", rt.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void The_intro_opens_the_stored_shop()
     {
         var prefs = new MemoryPreferenceStore();

@@ -21,7 +21,7 @@ public class ShopLayoutTests
         Assert.Empty(errors);
         Assert.Equal("Mart1", layout.scene);
         Assert.Equal(1, layout.PriceOf("IceCream"));
-        Assert.Equal(3, layout.PriceOf("CupPack"));
+        Assert.Equal(10, layout.PriceOf("CupPack"));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class ShopLayoutTests
     [InlineData("\"unlocks\": [\"Table5\", \"Mart1Table6\"]", "\"unlocks\": [\"Table5\", \"Mart1Table2\"]", "buildAreas[14].unlocks[1]", "already unlocked")]
     [InlineData("\"salesGoodName\": \"CupPack\"", "\"salesGoodName\": \"Pack\"", "stations[16].salesGoodName", "not listed under goods")]
     [InlineData("\"supplyMachine\": \"CupPacker\"", "\"supplyMachine\": \"CupDesk\"", "stations[14].supplyMachine", "not a machine")]
-    [InlineData("{ \"name\": \"Mart1Table3\", \"price\": 100", "{ \"name\": \"Table3Area\", \"price\": 100", "buildAreas[5].name", "scene name")]
+    [InlineData("{ \"name\": \"Mart1Table3\", \"price\": 80", "{ \"name\": \"Table3Area\", \"price\": 80", "buildAreas[5].name", "scene name")]
     [InlineData("\"kind\": \"cleaner\"", "\"kind\": \"janitor\"", "stations[17].kind", "not a kind of station")]
     [InlineData("\"isNeedFirstFull\": true", "\"isNeedFirstFul\": true", "stations[5].isNeedFirstFul", "unknown field")]
     public void A_broken_field_is_reported_with_the_file_and_the_field(string original, string broken, string field, string words)

@@ -104,7 +104,7 @@ public class WobbleFxTests
     {
         Carry(4);
         _game.Frames(10);
-        Assert.Equal(new Vector3(0f, 3 * AgentTemplates.StackSlotSpacing, 0f), _slots[3].localPosition);
+        Assert.True(Vector3.Distance(new Vector3(0f, 3 * AgentTemplates.StackSlotSpacing, 0f), _slots[3].localPosition) < 1e-5f, $"top slot at {_slots[3].localPosition}");
 
         // setting off forwards: the top lags behind, more than the slots below it
         Walk(7f, 6);

@@ -246,6 +246,25 @@ public class PlayerStationTests
     }
 
     [Fact]
+    public void Leaving_one_of_two_overlapping_tables_keeps_clearing_the_other()
+    {
+        // Neighbouring tables' zones overlap; walking out of one must not stop the work at the other.
+        var rig = new PlayerRig();
+        var near = rig.MakeTable(Zone + new Vector3(-1f, 0f, 0f), Table.EMPTY);
+        var far = rig.MakeTable(Zone + new Vector3(1.5f, 0f, 0f), Table.EMPTY);
+        rig.Frames(1);
+        rig.MoveTo(Zone);
+        rig.Seconds(0.5f);
+        rig.MoveTo(Zone + new Vector3(2.2f, 0f, 0f)); // out of the near table, still in the far one
+        rig.Seconds(0.5f);
+        far.status = Table.MESS;
+        rig.Seconds(0.5f);
+        Assert.Equal(Table.EMPTY, far.status);
+        Assert.Equal(2, rig.Player.collectedGoods.Count);
+        Assert.Equal(Table.EMPTY, near.status);
+    }
+
+    [Fact]
     public void A_transfer_whose_target_is_gone_when_it_starts_destroys_the_good()
     {
         var rig = new PlayerRig();

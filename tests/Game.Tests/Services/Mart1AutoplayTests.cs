@@ -1,4 +1,5 @@
 using DessertShop.Engine;
+using DessertShop.Game.Content;
 using DessertShop.Game.Tests.Content;
 using Xunit.Abstractions;
 
@@ -42,5 +43,17 @@ public class Mart1AutoplayTests
         Assert.True(fromSales >= 60, $"only {fromSales} money came from customers");
         Assert.Empty(checker.failures);
         Assert.Equal(0, rt.ErrorCount);
+    }
+
+    [Fact]
+    public void A_long_played_shop_builds_no_new_models_once_everything_has_been_seen()
+    {
+        // Every model ever made stays cached, so per-customer models would leak for the life of the game.
+        var (rt, host, _) = Mart1SceneTests.Start();
+        rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
+        host.RunFor(400);
+        int seen = ModelCache.Count;
+        host.RunFor(600);
+        Assert.Equal(seen, ModelCache.Count);
     }
 }

@@ -131,9 +131,9 @@ public static class GoodModels
     public static Model GoldBar() => ModelCache.Get("gold", () =>
     {
         var k = new ModelKit("GoldBar");
-        k.Box(0, 0.09f, 0, 0.62f, 0.18f, 0.32f, Palette.Gold);
-        k.Box(0, 0.2f, 0, 0.5f, 0.06f, 0.22f, Palette.Gold.Scale(1.08f));
-        k.Box(0, 0.02f, 0, 0.64f, 0.04f, 0.34f, Palette.GoldDark);
+        k.Box(0, 0.09f, 0, 0.6f, 0.18f, 0.3f, Palette.Gold);
+        k.Box(0, 0.19f, 0, 0.46f, 0.04f, 0.18f, Palette.GoldLight);
+        k.Box(0, 0.02f, 0, 0.62f, 0.04f, 0.32f, Palette.GoldDark);
         return k.Build();
     });
 

@@ -78,6 +78,12 @@ public static class ModelCache
     private static readonly Dictionary<string, Model> _models = new();
     private static readonly object _gate = new();
 
+    /// <summary>Models built so far; it must stop growing once every kind of thing has been seen.</summary>
+    public static int Count
+    {
+        get { lock (_gate) return _models.Count; }
+    }
+
     public static Model Get(string key, Func<Model> build)
     {
         lock (_gate)

@@ -76,7 +76,8 @@ public static class Palette
     public static readonly ColorRgba TrashBag = C("#5B6170");
     public static readonly ColorRgba TrashTie = C("#F5C542");
     public static readonly ColorRgba Gold = C("#F5C542");
-    public static readonly ColorRgba GoldDark = C("#D9A520");
+    public static readonly ColorRgba GoldDark = C("#C98F14");
+    public static readonly ColorRgba GoldLight = C("#FFE48A");
     public static readonly ColorRgba Bill = C("#5CB85C");
     public static readonly ColorRgba BillBand = C("#3E8E3E");
     public static readonly ColorRgba BillLight = C("#A8E0A8");

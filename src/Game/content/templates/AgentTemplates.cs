@@ -11,6 +11,8 @@ namespace DessertShop.Game.Content;
 public static class AgentTemplates
 {
     public const float StackSlotSpacing = 0.45f;
+    /// <summary>People are drawn a little larger than their models, so heads clear the counters.</summary>
+    public const float PersonScale = 1.2f;
     public const int PlayerStackSlots = 12;
 
     /// <summary>The parts of one drawn person, so looks can be changed after building.</summary>
@@ -24,12 +26,13 @@ public static class AgentTemplates
     /// A person under a child "Model" that carries the animation parameters. The limbs are children
     /// named Head, Body, ArmL, ArmR, LegL, LegR, each at its pivot.
     /// </summary>
-    public static PersonRig Person(SceneObject parent, PersonStyle style, float scale = 1f)
+    public static PersonRig Person(SceneObject parent, PersonStyle style, float scale = PersonScale)
     {
         var rig = new PersonRig();
         rig.model = Make.Child(parent, "Model");
         rig.model.Node.localScale = new Vector3(scale);
         rig.animator = rig.model.AddComponent<Animator>();
+        rig.model.AddComponent(new CharacterAnimator { animator = rig.animator });
         rig.body = Make.Look(rig.model, "Body", PersonModels.Body(style), shadowRadius: 0.55f);
         rig.legL = Make.Look(rig.model, "LegL", PersonModels.Leg(style), PersonModels.HipL);
         rig.legR = Make.Look(rig.model, "LegR", PersonModels.Leg(style), PersonModels.HipR);
@@ -42,10 +45,20 @@ public static class AgentTemplates
     /// <summary>Carry slots in front of the chest, bottom first.</summary>
     public static (SceneNode parent, List<SceneNode> slots) StackSlots(SceneObject owner, int count, string parentName = "GoodCollectPoints")
     {
-        var parent = Make.Child(owner, parentName, new Vector3(0f, 0.95f, 0.62f));
+        var parent = Make.Child(owner, parentName, new Vector3(0f, 1.1f, 0.72f));
         var slots = new List<SceneNode>(count);
         for (int i = 0; i < count; i++) slots.Add(Make.Point(parent, "Slot" + i, new Vector3(0f, i * StackSlotSpacing, 0f)));
         return (parent.Node, slots);
+    }
+
+    /// <summary>The cone and the tray a carrier holds under ice creams and cakes (hidden until then).</summary>
+    public static (SceneObject corn, SceneObject tray) HandProps(SceneObject owner)
+    {
+        var corn = Make.Look(owner, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.86f, 0.72f));
+        corn.SetActive(false);
+        var tray = Make.Look(owner, "Tray", GoodModels.Tray(), new Vector3(0f, 1.05f, 0.72f));
+        tray.SetActive(false);
+        return (corn, tray);
     }
 
     /// <summary>
@@ -80,10 +93,7 @@ public static class AgentTemplates
         Make.RoundVolume(o, 0.5f, 2f, new Vector3(0f, 1f, 0f), moving: true);
 
         var (slotParent, slots) = StackSlots(o, PlayerStackSlots);
-        var corn = Make.Look(o, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.78f, 0.62f));
-        corn.SetActive(false);
-        var tray = Make.Look(o, "Tray", GoodModels.Tray(), new Vector3(0f, 0.9f, 0.62f));
-        tray.SetActive(false);
+        var (corn, tray) = HandProps(o);
         var powerUp = Make.Look(o, PlayerController.POWER_UP_STACK_CHILD, PadModels.RoundPad(true), new Vector3(0f, 0.02f, 0f));
         powerUp.SetActive(false);
 
@@ -101,22 +111,6 @@ public static class AgentTemplates
         return o;
     }
 
-    /// <summary>The floating tag over a customer: "Buy" (picture and count) and "Complete" (a happy face).</summary>
-    public static SceneObject CustomerTagTemplate()
-    {
-        var tag = SceneObject.CreateTemplate("Tag");
-        var buy = Make.Child(tag, "Buy");
-        buy.AddComponent(new TagAnimation());
-        buy.Node.localScale = Vector3.Zero;
-        Make.Child(buy, "Image");
-        Make.Child(buy, "Text");
-        var complete = Make.Child(tag, "Complete");
-        complete.AddComponent(new TagAnimation());
-        complete.Node.localScale = Vector3.Zero;
-        Make.Child(complete, "Image");
-        return tag;
-    }
-
     /// <summary>The customer template its spawners copy; every copy dresses itself differently.</summary>
     public static SceneObject CustomerTemplate(SceneObject tagTemplate)
     {
@@ -131,12 +125,12 @@ public static class AgentTemplates
         var topHat = Make.Look(rig.head, "TopHat", PersonModels.TopHat());
         foreach (var v in new[] { crown, glasses, topHat }) v.SetActive(false);
 
-        var anchors = Make.Child(o, "GoodPoints", new Vector3(0f, 0.95f, 0.6f));
+        var anchors = Make.Child(o, "GoodPoints", new Vector3(0f, 1.1f, 0.7f));
         var points = new SceneNode[Customer.VIP_COUNT];
         for (int i = 0; i < points.Length; i++) points[i] = Make.Point(anchors, "Anchor" + i, new Vector3(0f, i * 0.4f, 0f));
-        var corn = Make.Look(o, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.78f, 0.6f));
+        var corn = Make.Look(o, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.86f, 0.7f));
         corn.SetActive(false);
-        var plate = Make.Look(o, "CakePlate", GoodModels.CakePlate(), new Vector3(0f, 0.9f, 0.6f));
+        var plate = Make.Look(o, "CakePlate", GoodModels.CakePlate(), new Vector3(0f, 1.05f, 0.7f));
         plate.SetActive(false);
 
         o.AddComponent(new NavAgent { speed = 4.5f, stoppingDistance = 0.15f });

@@ -66,6 +66,7 @@ public static class FloorTemplates
         var icon = Make.Child(o, "MaterialTag", new Vector3(0f, 2.6f, 0f));
         var iconLook = Make.Look(icon, "Icon", IconOf(s.salesGoodName), new Vector3(0f, -0.4f, 0f));
         iconLook.Node.localScale = new Vector3(1.8f);
+        iconLook.AddComponent(new BobAnimator { spinDegreesPerSecond = 0f });
         icon.SetActive(false);
         desk.materialTag = icon;
 
@@ -166,16 +167,19 @@ public static class FloorTemplates
         Make.Look(o, "Model", StationModels.TrashBin(), shadowRadius: 0.7f);
         Make.BoxVolume(o, new Vector3(2.4f, 2f, 2.4f), new Vector3(0f, 1f, 0f));
         Make.Solid(o, new Vector3(0f, 0.7f, 0f), new Vector3(1.1f, 1.4f, 1.1f));
-        Make.Point(o, "TrashBinPos", new Vector3(-1.05f, 0f, 0f), 90f);
+        // Workers look the bin's standing place up by its tag.
+        Make.Point(o, "TrashBinPos", new Vector3(-1.05f, 0f, 0f), 90f).Object.tag = "TrashBinPos";
         return o;
     }
 
     public static SceneObject Fridge(ShopContext ctx, StationLayout s)
     {
         var o = ctx.Root(s.name, s.position, s.yaw);
-        Make.Look(o, "Model", StationModels.FridgeBody(), shadowRadius: 0.9f);
-        var door = Make.Look(o, "Door", StationModels.FridgeDoor(), new Vector3(-0.7f, 0f, 0.52f));
-        var anim = door.AddComponent<Animator>();
+        var model = Make.Look(o, "Model", StationModels.FridgeBody(), shadowRadius: 0.9f);
+        Make.Look(model, "Door", StationModels.FridgeDoor(), new Vector3(-0.7f, 0f, 0.52f));
+        var anim = model.AddComponent<Animator>();
+        model.AddComponent(new DoorAnimator { animator = anim, openAngle = -100f });
+        model.AddComponent(new DoorBoolBridge { animator = anim });
         Make.BoxVolume(o, new Vector3(3.0f, 2f, 3.4f), new Vector3(0f, 1f, 1.2f));
         Make.Solid(o, new Vector3(0f, 1.3f, 0f), new Vector3(1.6f, 2.6f, 1.0f));
         o.AddComponent(new FridgeDoorAnimation { anim = anim });
@@ -193,5 +197,24 @@ public static class FloorTemplates
         var point = Make.Point(o, "ShowcasePoint", new Vector3(0f, 0f, 1.5f), 180f);
         Make.Zone(o, "ShowcaseZone", "Showcase", point.localPosition, new Vector3(1.6f, 2f, 1.2f));
         return o;
+    }
+}
+
+/// <summary>
+/// The fridge's door animation swings on "Open" and "Close" triggers, while the fridge's own
+/// component holds the bool "Open": this turns each change of the bool into the matching trigger.
+/// </summary>
+public sealed class DoorBoolBridge : Component
+{
+    public Animator animator;
+    private bool _open;
+
+    protected override void OnFrame()
+    {
+        if (animator == null) return;
+        bool open = animator.GetBool(DoorAnimator.Open);
+        if (open == _open) return;
+        _open = open;
+        animator.SetTrigger(open ? DoorAnimator.Open : DoorAnimator.Close);
     }
 }

@@ -1,27 +1,192 @@
 using System.Numerics;
 using DessertShop.Engine;
+using DessertShop.Engine.Input;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
 
 namespace DessertShop.Game.Content;
 
-/// <summary>The HUD canvas of a shop: currencies, the markers over the character, the customers' tags.</summary>
+/// <summary>
+/// The HUD canvas of a shop: money and tickets in pills at the top left, the markers over the
+/// character, the customers' tags and the labels over stations (those two lie below the pills).
+/// </summary>
 public static class HudTemplates
 {
+    public static readonly ColorRgba Ink = new(74, 44, 42);
+    public static readonly ColorRgba Bubble = new(255, 255, 255, 235);
+
     public sealed class Hud
     {
-        public SceneObject Canvas, MaxTag, Timer, CustomerTags;
+        public SceneObject Canvas, MaxTag, Timer, CustomerTags, Labels;
         public CanvasUiManager Manager;
     }
 
     public static Hud Canvas(ShopContext ctx)
     {
         var hud = new Hud { Canvas = ctx.Root("Canvas") };
+        hud.Canvas.AddComponent<Canvas>();
         hud.Manager = hud.Canvas.AddComponent<CanvasUiManager>();
-        hud.CustomerTags = Make.Child(hud.Canvas, "CustomerTags");
-        hud.MaxTag = Make.Child(hud.Canvas, "MaxTag");
+        hud.Labels = Stretch(hud.Canvas, "Labels");
+        hud.CustomerTags = Stretch(hud.Canvas, "CustomerTags");
+
+        hud.MaxTag = Ui(hud.Canvas, "MaxTag", Vector2.Zero, Vector2.Zero, new Vector2(120, 54));
+        hud.MaxTag.GetComponent<UiRect>().pivot = new Vector2(0.5f, 1f);
+        hud.MaxTag.AddComponent<UiWorldMarker>().worldOffset = PlayerController.MarkerAnchor;
+        Image(hud.MaxTag, "Sprite/Full");
         hud.MaxTag.SetActive(false);
-        hud.Timer = Make.Child(hud.Canvas, "Timer");
-        Make.Child(hud.Timer, "Fill");
+
+        hud.Timer = Ui(hud.Canvas, "Timer", Vector2.Zero, Vector2.Zero, new Vector2(74, 74));
+        hud.Timer.AddComponent<UiWorldMarker>().worldOffset = PlayerController.MarkerAnchor;
+        var ring = Image(hud.Timer, null);
+        ring.color = new ColorRgba(40, 40, 60, 140);
+        ring.cornerRadius = 37;
+        var fill = Ui(hud.Timer, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var fillImage = Image(fill, null);
+        fillImage.color = Palette.PadGreen;
+        fillImage.cornerRadius = 32;
+        fillImage.imageType = ImageType.Filled;
+        fillImage.fillMethod = FillMethod.Radial360;
+        fill.AddComponent<FillMirror>();
         hud.Timer.SetActive(false);
+
+        hud.Manager.collectedMoney = Pill(hud.Canvas, "MoneyPill", new Vector2(22, 18), "Sprite/Money");
+        hud.Manager.collectedTicket = Pill(hud.Canvas, "TicketPill", new Vector2(22, 92), "Sprite/Ticket");
+
+        var version = Ui(hud.Canvas, "VersionText", new Vector2(1, 1), new Vector2(-12, -8), new Vector2(200, 24));
+        var vt = version.AddComponent<UiText>();
+        vt.text = "v" + AppInfo.Version;
+        vt.fontSize = 18;
+        vt.alignment = TextAlign.BottomRight;
+        vt.color = new ColorRgba(90, 70, 70, 160);
         return hud;
+    }
+
+    /// <summary>The floating joystick the mouse (or a finger) calls up anywhere outside the HUD.</summary>
+    public static SceneObject Joystick(ShopContext ctx)
+    {
+        var o = ctx.Root("Joystick");
+        o.AddComponent<FloatingJoystick>();
+        return o;
+    }
+
+    private static UiText Pill(SceneObject canvas, string name, Vector2 at, string icon)
+    {
+        var pill = Ui(canvas, name, Vector2.Zero, at, new Vector2(196, 62));
+        Image(pill, "Sprite/Pill");
+        Image(Ui(pill, "Icon", new Vector2(0, 0.5f), new Vector2(-6, 0), new Vector2(74, 74)), icon).raycastTarget = false;
+        var text = Ui(pill, "Text", new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(112, 50)).AddComponent<UiText>();
+        text.text = "0";
+        text.fontSize = 34;
+        text.alignment = TextAlign.Left;
+        text.color = Ink;
+        return text;
+    }
+
+    /// <summary>The floating tag over a customer: "Buy" (picture and count) and "Complete" (a happy face).</summary>
+    public static SceneObject CustomerTagTemplate()
+    {
+        var tag = SceneObject.CreateTemplate("Tag");
+        tag.AddComponent(new UiRect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(130, 64)));
+        // Our people stand about three units tall: the tag floats a unit over the head, not at the six units of the point it is told to follow.
+        tag.AddComponent(new UiWorldMarker { worldOffset = new Vector3(0f, 3.9f, 0f) });
+
+        var buy = Ui(tag, "Buy", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 64));
+        buy.Node.localScale = Vector3.Zero;
+        buy.AddComponent(new TagAnimation());
+        var bubble = Image(buy, null);
+        bubble.color = Bubble;
+        bubble.cornerRadius = 30;
+        bubble.raycastTarget = false;
+        var image = Ui(buy, "Image", new Vector2(0f, 0.5f), new Vector2(4, 0), new Vector2(60, 60));
+        Image(image, null).raycastTarget = false;
+        image.AddComponent(new TagContent());
+        image.AddComponent(new TagContentView());
+        var text = Ui(buy, "Text", new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(64, 48));
+        var t = text.AddComponent<UiText>();
+        t.fontSize = 30;
+        t.color = Ink;
+        text.AddComponent(new TagContent());
+        text.AddComponent(new TagContentView());
+
+        var complete = Ui(tag, "Complete", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
+        complete.Node.localScale = Vector3.Zero;
+        complete.AddComponent(new TagAnimation());
+        var face = Ui(complete, "Image", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
+        Image(face, "Sprite/Happy").raycastTarget = false;
+        face.AddComponent(new TagContent { sprite = "Sprite/Happy" });
+        face.AddComponent(new TagContentView());
+        return tag;
+    }
+
+    // ----- small steps -----
+
+    private static SceneObject Ui(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = Make.Child(parent, name);
+        o.AddComponent(new UiRect().Place(anchor, position, size));
+        return o;
+    }
+
+    private static SceneObject Stretch(SceneObject parent, string name)
+    {
+        var o = Make.Child(parent, name);
+        o.AddComponent(new UiRect().Stretch());
+        return o;
+    }
+
+    private static UiImage Image(SceneObject o, string sprite)
+    {
+        var image = new UiImage();
+        o.AddComponent(image);
+        if (sprite != null) image.SetSprite(sprite);
+        return image;
+    }
+}
+
+/// <summary>Shows on a tag's picture or text what the customer last wrote into the tag's content.</summary>
+public sealed class TagContentView : Component
+{
+    private TagContent _content;
+    private UiImage _image;
+    private UiText _text;
+    private string _sprite, _caption;
+
+    protected override void OnFirstFrame()
+    {
+        _content = GetComponent<TagContent>();
+        _image = GetComponent<UiImage>();
+        _text = GetComponent<UiText>();
+        Sync();
+    }
+
+    protected override void OnFrame() => Sync();
+
+    private void Sync()
+    {
+        if (_content == null) return;
+        if (_image != null && !ReferenceEquals(_content.sprite, _sprite))
+        {
+            _sprite = _content.sprite;
+            if (_sprite != null) _image.SetSprite(_sprite);
+        }
+        if (_text != null && !ReferenceEquals(_content.text, _caption))
+        {
+            _caption = _content.text;
+            _text.text = _caption ?? "";
+        }
+    }
+}
+
+/// <summary>Gives a countdown image the fill the character last set on it.</summary>
+public sealed class FillMirror : Component
+{
+    private UiImage _image;
+
+    protected override void OnFirstFrame() => _image = GetComponent<UiImage>();
+
+    protected override void OnFrame()
+    {
+        var fill = GetComponent<FillAmount>();
+        if (fill != null && _image != null) _image.fillAmount = fill.value;
     }
 }

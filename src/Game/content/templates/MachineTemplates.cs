@@ -95,9 +95,11 @@ public static class MachineTemplates
         o.tag = "Machine";
         var model = Make.Look(o, "Model", counter, shadowRadius: width * 0.55f);
         Make.Look(model, "Body", body);
+        var animator = model.AddComponent<Animator>();
+        model.AddComponent(new MachineAnimator { animator = animator });
         var m = new Machine
         {
-            animator = model.AddComponent<Animator>(),
+            animator = animator,
             maxProducts = s.maxProducts,
             interval = s.interval,
             isNeedFirstFull = s.isNeedFirstFull,
@@ -153,6 +155,7 @@ public static class MachineTemplates
         var holder = Make.Child(o, "MaterialTag", at);
         var look = Make.Look(holder, "Icon", icon, new Vector3(0f, -0.5f, 0f));
         look.Node.localScale = new Vector3(1.6f);
+        look.AddComponent(new BobAnimator { spinDegreesPerSecond = 0f });
         m.materialTag = holder;
     }
 }

@@ -10,13 +10,20 @@ namespace DessertShop.Game.Content;
 /// </summary>
 public sealed class CustomerLook : Component
 {
+    // A fixed set of looks: plenty of variety in a queue, and a bounded number of models to build and
+    // batch (every look that was ever seen stays in the model cache).
+    private const int LOOKS = 48;
     private static int _counter;
 
     public ModelRenderer head, body, bodyVip, armL, armR, legL, legR;
 
     protected override void OnFirstFrame()
     {
-        var style = PersonModels.Customer(++_counter);
+        // The customer has copied its tag by now: hang the tag over this customer.
+        var marker = GetComponent<Customer>()?.mark?.GetComponent<Engine.UI.UiWorldMarker>();
+        if (marker != null) marker.target = Node;
+
+        var style = PersonModels.Customer(_counter++ % LOOKS);
         var customer = GetComponent<Customer>();
         var armStyle = customer != null && customer.isVip ? PersonModels.Vip(style) : style;
         Set(head, PersonModels.Head(style));

@@ -11,7 +11,7 @@ public sealed class ShopContext
         Layout = layout;
         Staging = staging;
         Goods = new GoodTemplates(n => layout.PriceOf(n, n == Good.Trash ? 0 : 1));
-        CustomerTag = AgentTemplates.CustomerTagTemplate();
+        CustomerTag = HudTemplates.CustomerTagTemplate();
         Customer = AgentTemplates.CustomerTemplate(CustomerTag);
     }
 

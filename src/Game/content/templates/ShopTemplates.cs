@@ -85,8 +85,8 @@ public static class ShopTemplates
         {
             int layer = i / (perRow * rows), k = i % (perRow * rows);
             float shrink = 1f - layer * 0.08f;
-            float x = (k % perRow - (perRow - 1) / 2f) * 0.66f * shrink;
-            float z = (k / perRow - (rows - 1) / 2f) * 0.36f * shrink;
+            float x = (k % perRow - (perRow - 1) / 2f) * 0.7f * shrink;
+            float z = (k / perRow - (rows - 1) / 2f) * 0.4f * shrink;
             area.golds.Add(GoodTemplates.GoldBar(o, "Gold" + i, new Vector3(x, layer * 0.22f, z), (i * 37 % 7) - 3f));
         }
         o.AddComponent(area);
@@ -103,32 +103,43 @@ public static class ShopTemplates
         Make.BoxVolume(o, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
         var price = Make.Child(o, "Price", new Vector3(0f, 0.1f, -0.35f));
         price.AddComponent(new TextLabel { text = a.price.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-        Make.Child(o, Game.BuildArea.UNLOCK_EFFECT_NAME, new Vector3(0f, 0.5f, 0f));
+        var effect = Make.Child(o, Game.BuildArea.UNLOCK_EFFECT_NAME, new Vector3(0f, 0.5f, 0f));
+        var confetti = new ParticleEffect { playOnEnable = true, duration = 0.6f, burstCount = 70 };
+        confetti.SetupConfetti();
+        confetti.playOnEnable = true;
+        effect.AddComponent(confetti);
+        effect.SetActive(false);
         o.AddComponent(new BuildArea { purchaseAmount = a.price });
         return o;
     }
 
     /// <summary>A shelver (tag "Helper") with its carry slots and hand props.</summary>
+    /// <summary>A shelver (tag "Helper"); the machines and desks it serves are wired by the builder.</summary>
     public static SceneObject Shelver(ShopContext ctx, StationLayout s)
     {
         var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, s.name, "Helper", AgentTemplates.StyleOf(s.look ?? "StaffB"), Make.At(s.position), s.yaw);
+        // Six goods at the top level, as many slots as that.
         var (slotParent, slots) = AgentTemplates.StackSlots(o, 8);
+        var (corn, tray) = AgentTemplates.HandProps(o);
         o.AddComponent(new Helper
         {
             goodCollectPoints = slots,
             goodCollectPointParent = slotParent,
             wobbleFx = AgentTemplates.StackWobble(o, slotParent, slots),
+            anim = rig.animator,
+            agent = agent,
+            corn = corn,
+            tray = tray,
         });
-        _ = rig;
-        _ = agent;
         return o;
     }
 
     public static SceneObject Cleaner(ShopContext ctx, StationLayout s)
     {
-        var (o, _, _) = AgentTemplates.Worker(ctx.Staging, s.name, "Cleaner", AgentTemplates.StyleOf(s.look ?? "StaffC"), Make.At(s.position), s.yaw);
-        var (slotParent, slots) = AgentTemplates.StackSlots(o, 12);
-        o.AddComponent(new Cleaner { goodCollectPoints = slots, goodCollectPointParent = slotParent });
+        var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, s.name, "Cleaner", AgentTemplates.StyleOf(s.look ?? "StaffC"), Make.At(s.position), s.yaw);
+        // Two bags a table, six tables a trip at the top level.
+        var (parent, slots) = AgentTemplates.StackSlots(o, 12);
+        o.AddComponent(new Cleaner { goodCollectPoints = slots, goodCollectPointParent = parent, anim = rig.animator, agent = agent });
         return o;
     }
 
@@ -147,7 +158,8 @@ public static class ShopTemplates
         Make.BoxVolume(o, new Vector3(3.0f, 2f, 6.5f), new Vector3(0f, 1f, 0f));
         var cart = Make.Look(o, "Cart", RideModels.Cart(), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
         var horse = Make.Look(o, "Horse", RideModels.HorseBody(), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
-        var horseAnim = horse.AddComponent<Animator>();
+        // The ride's controller fires "Run" on the horse's animator.
+        horse.AddComponent<Animator>();
         foreach (var (name, x, z) in new[] { ("LegFL", -0.25f, 0.7f), ("LegFR", 0.25f, 0.7f), ("LegBL", -0.25f, -0.7f), ("LegBR", 0.25f, -0.7f) })
             Make.Look(horse, name, RideModels.HorseLeg(), new Vector3(x, 1.0f, z));
         var man = Make.Child(cart, "Man", new Vector3(0f, 1.3f, 0.5f));
@@ -155,7 +167,6 @@ public static class ShopTemplates
         man.SetActive(false);
         var mark = Make.Child(o, "Mark", new Vector3(0f, 3.4f, 0f));
         mark.AddComponent(new TextLabel { text = "Next shop" });
-        _ = horseAnim;
         return o;
     }
 
@@ -168,7 +179,8 @@ public static class ShopTemplates
         var o = ctx.Root(s.name, s.position, s.yaw);
         bool box = s.power == "Money";
         o.tag = box ? Game.Player.TAG_REWARD_BOX : Game.Player.TAG_ITEM;
-        Make.Look(o, "Model", PowerUpModels.Zone(s.power));
+        var icon = Make.Look(o, "Model", PowerUpModels.Zone(s.power));
+        icon.AddComponent(new BobAnimator { amplitude = 0.08f, spinDegreesPerSecond = 45f });
         Make.RoundVolume(o, 1.1f, 2f, new Vector3(0f, 1f, 0f));
         if (!box) o.AddComponent(new ItemManager());
         o.SetActive(false);
