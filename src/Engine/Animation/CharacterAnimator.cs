@@ -99,11 +99,12 @@ public sealed class CharacterAnimator : Component
         // Arms: opposite to the legs, or held out in front with a stack, or to the mouth while eating.
         float swingL = -walk * armSwing * s * (1f - _carry);
         float swingR = walk * armSwing * s * (1f - _carry);
-        float carryPitch = -78f + 3f * walk * MathF.Sin(_phase * MathF.Tau * 2f);
+        // (the sines below are only worked out when something multiplies them)
+        float carryPitch = walk == 0f ? -78f : -78f + 3f * walk * MathF.Sin(_phase * MathF.Tau * 2f);
         float armL = swingL + _carry * carryPitch + 3f * breathe * (1f - walk);
         float armR = swingR + _carry * carryPitch - 3f * breathe * (1f - walk);
-        float eatLift = _eat * (1f - _carry) * (-70f - 45f * (0.5f + 0.5f * MathF.Sin(_eatPhase * MathF.Tau)));
-        armR += eatLift;
+        float eatWave = _eat == 0f ? 0f : MathF.Sin(_eatPhase * MathF.Tau);
+        if (_eat != 0f) armR += _eat * (1f - _carry) * (-70f - 45f * (0.5f + 0.5f * eatWave));
         float armRollL = 0f, armRollR = 0f;
         if (cel > 0f)
         {
@@ -121,7 +122,7 @@ public sealed class CharacterAnimator : Component
         float lean = 7f * walk;
 
         Pose(_body, new Vector3(0, bounce + hop + drop, 0), lean, 0f, 0f);
-        Pose(_head, new Vector3(0, bounce + hop + drop, 0), -lean * 0.5f + 4f * _eat * MathF.Sin(_eatPhase * MathF.Tau), 0f, 0f);
+        Pose(_head, new Vector3(0, bounce + hop + drop, 0), -lean * 0.5f + 4f * _eat * eatWave, 0f, 0f);
         Pose(_armL, new Vector3(0, bounce + hop + drop, 0), armL, 0f, armRollL);
         Pose(_armR, new Vector3(0, bounce + hop + drop, 0), armR, 0f, armRollR);
         Pose(_legL, new Vector3(0, hop + drop, 0), legL, 0f, 0f);
