@@ -34,6 +34,12 @@ public sealed class CharacterAnimator : Component
         public SceneNode Node;
         public Vector3 RestPosition;
         public Quaternion RestRotation;
+        // the last pose given and what it wrote, so a limb at rest (legs of someone standing) costs nothing
+        public bool Posed;
+        public Vector3 Offset;
+        public float Pitch, Roll;
+        public Vector3 WrittenPosition;
+        public Quaternion WrittenRotation;
     }
 
     private Limb _body, _head, _armL, _armR, _legL, _legR;
@@ -121,18 +127,28 @@ public sealed class CharacterAnimator : Component
         float drop = -sitDrop * _sit;
         float lean = 7f * walk;
 
-        Pose(_body, new Vector3(0, bounce + hop + drop, 0), lean, 0f, 0f);
-        Pose(_head, new Vector3(0, bounce + hop + drop, 0), -lean * 0.5f + 4f * _eat * eatWave, 0f, 0f);
-        Pose(_armL, new Vector3(0, bounce + hop + drop, 0), armL, 0f, armRollL);
-        Pose(_armR, new Vector3(0, bounce + hop + drop, 0), armR, 0f, armRollR);
-        Pose(_legL, new Vector3(0, hop + drop, 0), legL, 0f, 0f);
-        Pose(_legR, new Vector3(0, hop + drop, 0), legR, 0f, 0f);
+        Pose(ref _body, new Vector3(0, bounce + hop + drop, 0), lean, 0f, 0f);
+        Pose(ref _head, new Vector3(0, bounce + hop + drop, 0), -lean * 0.5f + 4f * _eat * eatWave, 0f, 0f);
+        Pose(ref _armL, new Vector3(0, bounce + hop + drop, 0), armL, 0f, armRollL);
+        Pose(ref _armR, new Vector3(0, bounce + hop + drop, 0), armR, 0f, armRollR);
+        Pose(ref _legL, new Vector3(0, hop + drop, 0), legL, 0f, 0f);
+        Pose(ref _legR, new Vector3(0, hop + drop, 0), legR, 0f, 0f);
     }
 
-    private static void Pose(in Limb limb, Vector3 offset, float pitch, float yaw, float roll)
+    private static void Pose(ref Limb limb, Vector3 offset, float pitch, float yaw, float roll)
     {
-        if (limb.Node == null || limb.Node.Object.IsDestroyed) return;
-        limb.Node.localPosition = limb.RestPosition + offset;
-        limb.Node.localRotation = limb.RestRotation * MathUtil.FromEuler(pitch, yaw, roll);
+        var node = limb.Node;
+        if (node == null || node.Object.IsDestroyed) return;
+        if (limb.Posed && offset == limb.Offset && pitch == limb.Pitch && roll == limb.Roll && yaw == 0f
+            && node.localPosition == limb.WrittenPosition && node.localRotation == limb.WrittenRotation)
+            return; // the same pose again, and nobody else moved the limb
+        node.localPosition = limb.RestPosition + offset;
+        node.localRotation = limb.RestRotation * MathUtil.FromEuler(pitch, yaw, roll);
+        limb.Posed = yaw == 0f;
+        limb.Offset = offset;
+        limb.Pitch = pitch;
+        limb.Roll = roll;
+        limb.WrittenPosition = node.localPosition;
+        limb.WrittenRotation = node.localRotation;
     }
 }
