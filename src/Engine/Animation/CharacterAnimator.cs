@@ -94,8 +94,8 @@ public sealed class CharacterAnimator : Component
             else cel = MathF.Min(1f, MathF.Min(celT * 6f, (1f - celT) * 6f));
         }
 
-        float s = MathF.Sin(_phase * MathF.Tau);
         float walk = _run * (1f - _sit);
+        float s = walk == 0f ? 0f : MathF.Sin(_phase * MathF.Tau);
         float breathe = MathF.Sin(_idle * 2.2f);
 
         // Legs: swing on the walk, forward to sit.

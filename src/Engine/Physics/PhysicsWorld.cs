@@ -92,6 +92,7 @@ public sealed class PhysicsWorld
         _dropKeys.Clear();
         foreach (var kv in _current)
             if (kv.Value.a == v || kv.Value.b == v) _dropKeys.Add(kv.Key);
+        _dropKeys.Sort(); // its leaves go out in the same order as enters, older volumes first
         foreach (var key in _dropKeys)
         {
             var p = _current[key];
@@ -150,17 +151,38 @@ public sealed class PhysicsWorld
             // against the still volumes, through their grid
             _stampValue++;
             int x0 = Cell(wa.MinX), x1 = Cell(wa.MaxX), z0 = Cell(wa.MinZ), z1 = Cell(wa.MaxZ);
-            for (int cx = x0; cx <= x1; cx++)
-            for (int cz = z0; cz <= z1; cz++)
+            if (_flat)
             {
-                if (!_grid.TryGetValue(Key(cx, cz), out var cell)) continue;
-                for (int k = 0; k < cell.Count; k++)
+                x0 = Math.Max(x0, _gx0); x1 = Math.Min(x1, _gx0 + _gw - 1);
+                z0 = Math.Max(z0, _gz0); z1 = Math.Min(z1, _gz0 + _gh - 1);
+                for (int cx = x0; cx <= x1; cx++)
+                for (int cz = z0; cz <= z1; cz++)
                 {
-                    int j = cell[k];
-                    if (_stamp[j] == _stampValue) continue;
-                    _stamp[j] = _stampValue;
-                    var b = _static[j];
-                    if (wa.BoundsOverlap(b.World)) TryPair(a, b);
+                    int cell = (cx - _gx0) * _gh + (cz - _gz0);
+                    for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
+                    {
+                        int j = _cellItems[k];
+                        if (_stamp[j] == _stampValue) continue;
+                        _stamp[j] = _stampValue;
+                        var b = _static[j];
+                        if (wa.BoundsOverlap(b.World)) TryPair(a, b);
+                    }
+                }
+            }
+            else
+            {
+                for (int cx = x0; cx <= x1; cx++)
+                for (int cz = z0; cz <= z1; cz++)
+                {
+                    if (!_grid.TryGetValue(Key(cx, cz), out var cell)) continue;
+                    for (int k = 0; k < cell.Count; k++)
+                    {
+                        int j = cell[k];
+                        if (_stamp[j] == _stampValue) continue;
+                        _stamp[j] = _stampValue;
+                        var b = _static[j];
+                        if (wa.BoundsOverlap(b.World)) TryPair(a, b);
+                    }
                 }
             }
             // against the other moving ones, each pair once
@@ -263,12 +285,23 @@ public sealed class PhysicsWorld
         return Cell(w.MinX) == v.CellX0 && Cell(w.MaxX) == v.CellX1 && Cell(w.MinZ) == v.CellZ0 && Cell(w.MaxZ) == v.CellZ1;
     }
 
+    // The still volumes' grid: a flat block of cells over the floor they cover, each cell listing them by
+    // index (cell c holds _cellItems[_cellStart[c] .. _cellStart[c + 1]]); a dictionary of cells when they
+    // are spread too far for a block.
+    private const int MaxFlatCells = 1 << 16;
+    private bool _flat;
+    private int _gx0, _gz0, _gw, _gh;
+    private int[] _cellStart = new int[1];
+    private int[] _cellItems = Array.Empty<int>();
+    private int[] _cellFill = Array.Empty<int>();
+
     private void BuildStaticGrid()
     {
         foreach (var cell in _usedCells) { cell.Clear(); _cellPool.Push(cell); }
         _usedCells.Clear();
         _grid.Clear();
         if (_stamp.Length < _static.Count) _stamp = new int[Math.Max(_static.Count, _stamp.Length * 2)];
+        if (BuildFlatGrid()) return;
         for (int i = 0; i < _static.Count; i++)
         {
             var v = _static[i];
@@ -288,6 +321,48 @@ public sealed class PhysicsWorld
                 cell.Add(i);
             }
         }
+    }
+
+    private bool BuildFlatGrid()
+    {
+        _flat = false;
+        long gx0 = long.MaxValue, gx1 = long.MinValue, gz0 = long.MaxValue, gz1 = long.MinValue;
+        for (int i = 0; i < _static.Count; i++)
+        {
+            var v = _static[i];
+            ref var w = ref v.World;
+            if (!float.IsFinite(w.MinX) || !float.IsFinite(w.MaxX) || !float.IsFinite(w.MinZ) || !float.IsFinite(w.MaxZ)) return false;
+            (v.CellX0, v.CellX1, v.CellZ0, v.CellZ1) = (Cell(w.MinX), Cell(w.MaxX), Cell(w.MinZ), Cell(w.MaxZ));
+            gx0 = Math.Min(gx0, v.CellX0); gx1 = Math.Max(gx1, v.CellX1);
+            gz0 = Math.Min(gz0, v.CellZ0); gz1 = Math.Max(gz1, v.CellZ1);
+        }
+        if (_static.Count == 0) { gx0 = gz0 = 0; gx1 = gz1 = -1; }
+        long cells = (gx1 - gx0 + 1) * (gz1 - gz0 + 1);
+        if (cells > MaxFlatCells) return false;
+        _gx0 = (int)gx0; _gz0 = (int)gz0; _gw = (int)(gx1 - gx0 + 1); _gh = (int)(gz1 - gz0 + 1);
+        int n = _gw * _gh;
+        if (_cellStart.Length < n + 1) _cellStart = new int[n + 1];
+        Array.Clear(_cellStart, 0, n + 1);
+        int total = 0;
+        for (int i = 0; i < _static.Count; i++)
+        {
+            var v = _static[i];
+            for (int cx = v.CellX0; cx <= v.CellX1; cx++)
+            for (int cz = v.CellZ0; cz <= v.CellZ1; cz++) { _cellStart[(cx - _gx0) * _gh + (cz - _gz0) + 1]++; total++; }
+        }
+        for (int c = 0; c < n; c++) _cellStart[c + 1] += _cellStart[c];
+        if (_cellItems.Length < total) _cellItems = new int[Math.Max(total, _cellItems.Length * 2)];
+        if (_cellFill.Length < n) _cellFill = new int[Math.Max(n, _cellFill.Length * 2)];
+        var fill = _cellFill;
+        for (int c = 0; c < n; c++) fill[c] = _cellStart[c];
+        for (int i = 0; i < _static.Count; i++)
+        {
+            var v = _static[i];
+            for (int cx = v.CellX0; cx <= v.CellX1; cx++)
+            for (int cz = v.CellZ0; cz <= v.CellZ1; cz++) _cellItems[fill[(cx - _gx0) * _gh + (cz - _gz0)]++] = i;
+        }
+        _flat = true;
+        return true;
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
