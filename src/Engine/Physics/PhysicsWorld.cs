@@ -185,18 +185,49 @@ public sealed class PhysicsWorld
                     }
                 }
             }
-            // against the other moving ones, each pair once
-            for (int j = i + 1; j < _moving.Count; j++)
-            {
-                var b = _moving[j];
-                if (wa.BoundsOverlap(b.World)) TryPair(a, b);
-            }
         }
+        SweepMoving();
         prof?.End();
 
         prof?.Begin("physics: trigger dispatch");
         try { Tell(); }
         finally { prof?.End(); }
+    }
+
+    // Moving volumes against each other, each pair once: sorted by their left edge, a volume only needs
+    // looking at those that start before its right edge.
+    private float[] _sweepMin = new float[32];
+    private int[] _sweepIndex = new int[32];
+
+    private void SweepMoving()
+    {
+        int m = _moving.Count;
+        if (_sweepMin.Length < m)
+        {
+            _sweepMin = new float[Math.Max(m, _sweepMin.Length * 2)];
+            _sweepIndex = new int[_sweepMin.Length];
+        }
+        for (int i = 0; i < m; i++)
+        {
+            float min = _moving[i].World.MinX;
+            int k = i;
+            // (bounds that are not numbers end up anywhere: they overlap nothing anyway)
+            while (k > 0 && !(_sweepMin[k - 1] <= min)) { _sweepMin[k] = _sweepMin[k - 1]; _sweepIndex[k] = _sweepIndex[k - 1]; k--; }
+            _sweepMin[k] = min;
+            _sweepIndex[k] = i;
+        }
+        for (int i = 0; i < m; i++)
+        {
+            var a = _moving[_sweepIndex[i]];
+            ref var wa = ref a.World;
+            float maxX = wa.MaxX;
+            for (int j = i + 1; j < m; j++)
+            {
+                if (_sweepMin[j] > maxX) break;
+                var b = _moving[_sweepIndex[j]];
+                if (wa.BoundsOverlap(b.World)) TryPair(a, b);
+            }
+        }
     }
 
     private void TryPair(TriggerVolume a, TriggerVolume b)
