@@ -20,6 +20,7 @@ public static class FrameBench
         int frames = 900, warmup = 60, goods = 1500, bills = 1500, people = 40, msaa = 0, width = 1280, height = 720;
         string scene = null, screenshot = null;
         bool unlockAll = false, autoplay = false;
+        int profileTop = 0;
         double busy = 0;
         for (int i = 0; i < args.Length; i++)
         {
@@ -40,6 +41,7 @@ public static class FrameBench
                 case "--autoplay": autoplay = true; break;
                 case "--busy": busy = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--screenshot": screenshot = Next(); break;
+                case "--profile": profileTop = 30; break;
                 default: Console.Error.WriteLine($"frame: unknown option {args[i]}"); return 64;
             }
         }
@@ -77,7 +79,11 @@ public static class FrameBench
         host.Opened += _ => { if (scene != null) BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busy); };
         host.FrameDone += (h, ms) =>
         {
-            if (h.Frames == warmup) gcBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (h.Frames == warmup)
+            {
+                gcBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (profileTop > 0) runtime.Profiler = new Profiler();
+            }
             if (h.Frames <= warmup) return;
             times.Add(ms);
             var parts = h.LastFrameParts;
@@ -100,6 +106,7 @@ public static class FrameBench
         Console.WriteLine($"  per frame   {vertices / n:N0} vertices, {drawn / n:N0} models drawn, {culled / n:N0} culled, {allocated / n:N0} bytes allocated");
         Console.WriteLine($"  mean parts  update {update / n:0.00} ms, scene {draw3d / n:0.00} ms, ui {ui / n:0.00} ms, present {present / n:0.00} ms");
         Console.WriteLine($"  wall        {wall.Elapsed.TotalSeconds:0.0} s");
+        if (runtime.Profiler != null) Console.Write(runtime.Profiler.Report(profileTop, times.Sum(), n));
         return 0;
     }
 }

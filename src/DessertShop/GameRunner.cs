@@ -45,6 +45,7 @@ public static class GameRunner
             if (o.Headless)
             {
                 runtime.Scenes.LoadNow(first);
+                Log.Info($"ready for the first frame {SinceStart():0} ms after the process started");
                 var host = new HeadlessHost(runtime);
                 host.RunFor(o.Seconds ?? 60.0);
                 code = 0;
@@ -77,6 +78,12 @@ public static class GameRunner
         };
     }
 
+    private static double SinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
     private static int RunWindow(Runtime runtime, string first, Options o)
     {
         if (!WindowHost.HasDisplay(out var reason))
@@ -95,6 +102,10 @@ public static class GameRunner
         });
         if (o.Seconds is double seconds)
             host.FrameDone += (_, _) => { if (runtime.Time.unscaledTimeAsDouble >= seconds) runtime.QuitRequested = true; };
+        host.FrameDone += (h, _) =>
+        {
+            if (h.Frames == 1) Log.Info($"first frame on screen {SinceStart():0} ms after the process started");
+        };
         host.Opened += _ => runtime.Scenes.LoadNow(first);
         return host.Run();
     }

@@ -142,12 +142,17 @@ public sealed class WindowHost
                     Raylib.WaitTime(0.05);
                     continue;
                 }
+                var prof = _runtime.Profiler;
                 Raylib.BeginDrawing();
                 _drawing = true;
+                prof?.Begin("draw: scene");
                 _scene.Draw(_runtime);
+                prof?.End();
                 double tScene = watch.Elapsed.TotalMilliseconds;
+                prof?.Begin("draw: ui");
                 _ui.Draw(_runtime);
                 Rlgl.DrawRenderBatchActive();
+                prof?.End();
                 double tUi = watch.Elapsed.TotalMilliseconds;
                 if (_pendingShot != null)
                 {
@@ -161,7 +166,9 @@ public sealed class WindowHost
                     shotTaken = quitAfter = true;
                 }
                 _drawing = false;
+                prof?.Begin("draw: present");
                 Raylib.EndDrawing();
+                prof?.End();
                 double tEnd = watch.Elapsed.TotalMilliseconds;
                 LastFrameParts = (tUpdate, tScene - tUpdate, tUi - tScene, tEnd - tUi);
                 Frames++;

@@ -12,9 +12,10 @@ internal sealed class TextLayout
 
     public float Size;
     public readonly List<(int[] codepoints, int count, float width)> Lines = new();
+    private readonly List<int[]> _arrays = new();
 
     public bool Matches(string text, float size, float maxWidth, float maxHeight, bool wrap, bool shrink, float lineSpacing) =>
-        ReferenceEquals(text, Text) && size == RequestedSize && maxWidth == MaxWidth && maxHeight == MaxHeight &&
+        string.Equals(text, Text) && size == RequestedSize && maxWidth == MaxWidth && maxHeight == MaxHeight &&
         wrap == Wrap && shrink == Shrink && lineSpacing == LineSpacing;
 
     public void Build(UiFont font, string text, float size, float maxWidth, float maxHeight, bool wrap, bool shrink, float lineSpacing)
@@ -77,7 +78,11 @@ internal sealed class TextLayout
     private void AddLine(UiFont font, ReadOnlySpan<char> line, float size)
     {
         line = line.Trim(' ');
-        var cps = new int[line.Length];
+        // A label that only changes size (a tag popping in) is laid out every frame: keep its arrays.
+        int index = Lines.Count;
+        if (index == _arrays.Count) _arrays.Add(null);
+        var cps = _arrays[index];
+        if (cps == null || cps.Length < line.Length) _arrays[index] = cps = new int[Math.Max(line.Length, 8)];
         int n = 0;
         for (int i = 0; i < line.Length; i++)
         {

@@ -220,8 +220,10 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         float kx = dest.Width / sprite.width, ky = dest.Height / sprite.height;
         float k = MathF.Min(kx, ky);
-        foreach (var t in sprite.Texts)
+        var texts = sprite.Texts;
+        for (int i = 0; i < texts.Count; i++) // by index: a foreach over the interface would box its enumerator
         {
+            var t = texts[i];
             var layout = _layouts.GetValue(t, static _ => new TextLayout());
             float size = t.Size * k;
             float maxW = t.MaxWidth > 0 ? t.MaxWidth * kx : 0f;
