@@ -87,6 +87,23 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void ACharacterPushedFarOutOfASolidIsKeptOutOfTheSolidsWhereItLands()
+    {
+        // Started deep inside a big block, the character leaves it by the nearest face (+X, 10 units away)
+        // onto a thin rail there, far from where the move began: the rail must push it on as well.
+        var game = new TestGame();
+        var block = Solid(game, new Vector3(-0.5f, 0f, 0f), new Vector3(20f, 2f, 40f));
+        var rail = Solid(game, new Vector3(9.775f, 0f, 0f), new Vector3(0.15f, 2f, 4f));
+        var mover = game.Add<CharacterMover>("Player");
+        mover.radius = 0.4f;
+        mover.Move(new Vector3(0.01f, 0f, 0f));
+        var at = mover.Node.position;
+        Assert.True(at.X > 9f, $"left by the wrong face, at {at}");
+        Assert.True(Clearance(rail, at) > mover.radius - 1e-3f, $"in the rail at {at}");
+        Assert.True(Clearance(block, at) > mover.radius - 1e-3f, $"in the block at {at}");
+    }
+
+    [Fact]
     public void SolidsAboveTheCharacterDoNotBlockIt()
     {
         var game = new TestGame();

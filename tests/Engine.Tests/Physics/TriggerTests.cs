@@ -227,6 +227,79 @@ public class TriggerTests
         Assert.DoesNotContain("Late:leave Zone", all); // it is inactive
     }
 
+    public enum Change { Move, MoveParent, Grow, Resize, ScaleParent, Turn, StartMoving, FarApart }
+
+    // A still volume's world shape and floor cells are kept between steps: whatever changes them must still be seen
+    // (10 units is further than a floor cell).
+    [Theory]
+    [InlineData(Change.Move)]
+    [InlineData(Change.MoveParent)]
+    [InlineData(Change.Grow)]        // within the floor cells it already covers
+    [InlineData(Change.Resize)]      // into other cells
+    [InlineData(Change.ScaleParent)]
+    [InlineData(Change.Turn)]
+    [InlineData(Change.StartMoving)]
+    [InlineData(Change.FarApart)]    // still volumes too far apart for one block of cells
+    public void AStillVolumeThatChangesIsMetWhereItIsNow(Change how)
+    {
+        var f = new Fixture();
+        var parent = f.Game.Create("Parent");
+        var zone = f.Volume("Zone", Vector3.Zero, false, size: how == Change.Turn ? new Vector3(1f, 1f, 21f) : Vector3.One);
+        zone.Node.SetParent(parent.Node, false);
+        var volume = zone.GetComponent<TriggerVolume>();
+        var player = f.Volume("Player", new Vector3(how == Change.Grow ? 1.2f : 10f, 0f, 0f), true, VolumeShape.Sphere);
+        if (how == Change.FarApart)
+        {
+            f.Volume("Far", new Vector3(1e6f, 0f, 0f), false);
+            player.Node.position = new Vector3(1e6f + 10f, 0f, 0f);
+        }
+        Assert.Empty(f.Step());
+
+        void Apply(bool on)
+        {
+            switch (how)
+            {
+                case Change.Move: zone.Node.localPosition = on ? new Vector3(10f, 0f, 0f) : Vector3.Zero; break;
+                case Change.MoveParent: parent.Node.position = on ? new Vector3(10f, 0f, 0f) : Vector3.Zero; break;
+                case Change.Grow: volume.size = on ? new Vector3(1.6f, 1f, 1.6f) : Vector3.One; break;
+                case Change.Resize: volume.size = on ? new Vector3(21f, 1f, 1f) : Vector3.One; break;
+                case Change.ScaleParent: parent.Node.localScale = on ? new Vector3(21f, 1f, 1f) : Vector3.One; break;
+                case Change.Turn: zone.Node.rotation = MathUtil.Yaw(on ? 90f : 0f); break;
+                case Change.StartMoving: // moving while it goes there, still again when it comes back
+                    volume.isMoving = on;
+                    zone.Node.localPosition = on ? new Vector3(10f, 0f, 0f) : Vector3.Zero;
+                    break;
+                case Change.FarApart: player.Node.position = new Vector3(on ? 1e6f : 1e6f + 10f, 0f, 0f); break;
+            }
+        }
+
+        Apply(true);
+        string other = how == Change.FarApart ? "Far" : "Zone";
+        Assert.Contains($"{other}:enter Player", f.Step());
+        Assert.Contains($"{other}:stay Player", f.Step());
+        Apply(false);
+        var left = f.Step();
+        Assert.Equal(2, left.Count);
+        Assert.Contains($"{other}:leave Player", left);
+        Assert.Contains($"Player:leave {other}", left);
+        Assert.Empty(f.Step());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavesOfSeveralPairsGoOutOldestVolumeFirst(bool switchedOff)
+    {
+        var f = new Fixture();
+        foreach (var name in new[] { "A", "B", "C" }) f.Volume(name, Vector3.Zero, false);
+        var player = f.Volume("Player", Vector3.Zero, true);
+        f.Step();
+        if (switchedOff) player.GetComponent<TriggerVolume>().enabled = false;
+        else player.Node.position = new Vector3(9f, 0f, 0f);
+        var left = f.Step();
+        Assert.Equal(new[] { "A:leave Player", "Player:leave A", "B:leave Player", "Player:leave B", "C:leave Player", "Player:leave C" }, left);
+    }
+
     private sealed class Eater : Component
     {
         protected internal override void OnTriggerEnter(SceneObject other) => Scene.DestroyNow(other);

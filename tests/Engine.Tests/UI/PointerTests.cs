@@ -54,6 +54,27 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_button_is_hovered_while_the_pointer_rests_on_it_and_not_while_another_press_is_held()
+    {
+        var f = new Fixture();
+        f.Game.Input.SetPointer(f.OnButton, false);
+        f.Game.Step();
+        Assert.True(f.Button.isHovered);
+        // the button goes from under a resting pointer: the next frame no longer hovers it
+        f.Button.Object.SetActive(false);
+        f.Game.Step();
+        Assert.False(f.Button.isHovered);
+        f.Button.Object.SetActive(true);
+        f.Game.Step();
+        Assert.True(f.Button.isHovered);
+        f.Game.Release(f.Away);
+        Assert.False(f.Button.isHovered);
+        f.Game.Press(f.Away);
+        f.Game.DragTo(f.OnButton);
+        Assert.False(f.Button.isHovered);
+    }
+
+    [Fact]
     public void A_tap_within_one_frame_still_clicks()
     {
         var f = new Fixture();
