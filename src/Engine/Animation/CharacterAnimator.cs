@@ -40,6 +40,7 @@ public sealed class CharacterAnimator : Component
         public float Pitch, Roll;
         public Vector3 WrittenPosition;
         public Quaternion WrittenRotation;
+        public Quaternion Turned;
     }
 
     private Limb _body, _head, _armL, _armR, _legL, _legR;
@@ -139,11 +140,13 @@ public sealed class CharacterAnimator : Component
     {
         var node = limb.Node;
         if (node == null || node.Object.IsDestroyed) return;
-        if (limb.Posed && offset == limb.Offset && pitch == limb.Pitch && roll == limb.Roll && yaw == 0f
-            && node.localPosition == limb.WrittenPosition && node.localRotation == limb.WrittenRotation)
+        bool sameTurn = limb.Posed && pitch == limb.Pitch && roll == limb.Roll && yaw == 0f;
+        if (sameTurn && offset == limb.Offset && node.localPosition == limb.WrittenPosition && node.localRotation == limb.WrittenRotation)
             return; // the same pose again, and nobody else moved the limb
         node.localPosition = limb.RestPosition + offset;
-        node.localRotation = limb.RestRotation * MathUtil.FromEuler(pitch, yaw, roll);
+        // A limb that only bobs keeps its turn: no need to work the rotation out again.
+        if (!sameTurn) limb.Turned = limb.RestRotation * MathUtil.FromEuler(pitch, yaw, roll);
+        node.localRotation = limb.Turned;
         limb.Posed = yaw == 0f;
         limb.Offset = offset;
         limb.Pitch = pitch;
