@@ -468,17 +468,35 @@ public sealed partial class Scene
         FlushDestroyQueues();
         if (_objectsDirty)
         {
-            _objects.RemoveAll(static o => o.IsDestroyed);
+            // by hand: a predicate call for each of a thousand objects, most frames that destroy a good, adds up
+            int w = 0;
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                var o = _objects[i];
+                if (!o.IsDestroyed) _objects[w++] = o;
+            }
+            _objects.RemoveRange(w, _objects.Count - w);
             _objectsDirty = false;
             _listsDirty = true;
         }
         if (_listsDirty)
         {
-            _frame.RemoveAll(static c => c.IsDestroyedComponent);
-            _afterFrame.RemoveAll(static c => c.IsDestroyedComponent);
-            _physics.RemoveAll(static c => c.IsDestroyedComponent);
+            Compact(_frame);
+            Compact(_afterFrame);
+            Compact(_physics);
             _listsDirty = false;
         }
+    }
+
+    private static void Compact(List<Component> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyedComponent) list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private void FlushDestroyQueues()

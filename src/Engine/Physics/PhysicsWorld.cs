@@ -270,8 +270,10 @@ public sealed class PhysicsWorld
         foreach (var key in _order)
         {
             // a callback may have switched a volume off: its pairs are gone then
-            if (!_current.TryGetValue(key, out var p)) continue;
-            _current[key] = (p.a, p.b, true);
+            ref var pair = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_current, key);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair)) continue;
+            pair.told = true;
+            var p = pair; // the callbacks below may change the set
             bool stay = _previous.ContainsKey(key);
             Dispatch(p.a, p.b.Object, stay ? 1 : 0);
             Dispatch(p.b, p.a.Object, stay ? 1 : 0);
