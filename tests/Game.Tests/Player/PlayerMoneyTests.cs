@@ -1,7 +1,7 @@
 using System.Numerics;
 using DessertShop.Engine;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Physics;
-using DessertShop.Game.Tests.TestSupport;
 
 namespace DessertShop.Game.Tests.PlayerWork;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DessertShop.Engine;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Physics;
 using DessertShop.Game.Tests.TestSupport;
 

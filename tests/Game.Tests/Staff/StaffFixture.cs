@@ -2,6 +2,7 @@ using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Animation;
 using DessertShop.Engine.Navigation;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Physics;
 using DessertShop.Game.Tests.TestSupport;
 
