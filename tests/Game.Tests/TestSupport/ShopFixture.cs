@@ -55,10 +55,14 @@ public abstract class ShopFixture
         return p.Node;
     }
 
-    /// <summary>A static box volume (size × 2 × size) with a tag, as a child of the given node (or a root).</summary>
-    public SceneObject Zone(string name, string tag, Vector3 at, SceneNode parent = null, float size = 2f)
+    /// <summary>
+    /// A static box volume (size × 2 × size) with a tag, as a child of the given node (or a root).
+    /// <paramref name="asleep"/> leaves it inactive so its station can be filled in first, as a scene loads.
+    /// </summary>
+    public SceneObject Zone(string name, string tag, Vector3 at, SceneNode parent = null, float size = 2f, bool asleep = false)
     {
         var obj = Game.Create(name, parent);
+        if (asleep) obj.SetActive(false);
         obj.tag = tag;
         obj.Node.position = at;
         obj.AddComponent<TriggerVolume>().size = new Vector3(size, 2f, size);
