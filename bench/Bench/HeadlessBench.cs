@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
@@ -18,16 +17,17 @@ public static class HeadlessBench
         string scene = "Mart1";
         double seconds = 600, warmup = 120;
         bool unlockAll = true, autoplay = true;
-        for (int i = 0; i < args.Length; i++)
+        var a = new BenchArgs("headless", args);
+        while (a.Next())
         {
-            switch (args[i])
+            switch (a.Option)
             {
-                case "--scene": scene = args[++i]; break;
-                case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--scene": scene = a.Text(); break;
+                case "--seconds": seconds = a.Number(); break;
+                case "--warmup": warmup = a.Number(); break;
                 case "--locked": unlockAll = false; break;
                 case "--no-bot": autoplay = false; break;
-                default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
+                default: throw a.Unknown();
             }
         }
 
