@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
@@ -17,17 +18,16 @@ public static class HeadlessBench
         string scene = "Mart1";
         double seconds = 600, warmup = 120;
         bool unlockAll = true, autoplay = true;
-        var a = new BenchArgs("headless", args);
-        while (a.Next())
+        for (int i = 0; i < args.Length; i++)
         {
-            switch (a.Option)
+            switch (args[i])
             {
-                case "--scene": scene = a.Text(); break;
-                case "--seconds": seconds = a.Number(); break;
-                case "--warmup": warmup = a.Number(); break;
+                case "--scene": scene = args[++i]; break;
+                case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--locked": unlockAll = false; break;
                 case "--no-bot": autoplay = false; break;
-                default: throw a.Unknown();
+                default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
             }
         }
 
