@@ -204,29 +204,22 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     }
 
     /// <summary>To the machine of a machine errand, to feed it.</summary>
-    public void GotoMachine()
-    {
-        _delivering = true;
-        _toTrash = false;
-        if (!targetMachine.Exists())
-        {
-            GiveUp();
-            return;
-        }
-        Walk(targetMachine.workerPoint, targetMachine.Node);
-    }
+    public void GotoMachine() => GotoDelivery(targetMachine, targetMachine?.workerPoint);
 
     /// <summary>To the desk of a desk errand, to stock it.</summary>
-    public void GotoSalesDesk()
+    public void GotoSalesDesk() => GotoDelivery(targetSalesDesk, targetSalesDesk?.helperPoint);
+
+    /// <summary>To the errand's delivery place (its stand point, or the place itself); gone, the errand is given up.</summary>
+    private void GotoDelivery(Component place, SceneNode standPoint)
     {
         _delivering = true;
         _toTrash = false;
-        if (!targetSalesDesk.Exists())
+        if (!place.Exists())
         {
             GiveUp();
             return;
         }
-        Walk(targetSalesDesk.helperPoint, targetSalesDesk.Node);
+        Walk(standPoint, place.Node);
     }
 
     /// <summary>To the nearest place by a trash bin; with none the errand is dropped and the goods stay in hand.</summary>
