@@ -18,6 +18,8 @@ public static class HeadlessBench
         string scene = "Mart1";
         double seconds = 600, warmup = 120;
         bool unlockAll = true, autoplay = true;
+        int profileTop = 0;
+        bool settle = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,21 +29,54 @@ public static class HeadlessBench
                 case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--locked": unlockAll = false; break;
                 case "--no-bot": autoplay = false; break;
+                case "--profile": profileTop = 30; break;
+                case "--cold": settle = false; break;
+                case "--profile-top": profileTop = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
             }
         }
 
         Log.EchoToStdErr = false;
+        // Hot code is compiled again, optimised, on a background thread a while after it first runs, and each
+        // newly run method puts that off a little more: for the first wall seconds of a process much of the loop
+        // runs unoptimised. Unless told not to, a first shop plays until the JIT has settled and is thrown away;
+        // the measured shop then runs exactly as it would have, with the code the game runs on in the long run.
+        string jitNote = "";
+        double coldLoadMs = -1, coldPaidMs = -1;
+        if (settle)
+        {
+            var jit = Stopwatch.StartNew();
+            long compiled0 = System.Runtime.JitInfo.GetCompiledMethodCount();
+            using var warmStore = new MemoryPreferenceStore();
+            var warmRuntime = new Runtime(warmStore, seed: 1);
+            GameScenes.RegisterAll(warmRuntime);
+            (coldLoadMs, coldPaidMs) = BenchShop.Open(warmRuntime, warmStore, scene, unlockAll, autoplay, busySeconds: 0);
+            var warmHost = new HeadlessHost(warmRuntime);
+            var quiet = Stopwatch.StartNew();
+            long seen = System.Runtime.JitInfo.GetCompiledMethodCount();
+            while (quiet.Elapsed.TotalSeconds < 0.5 && jit.Elapsed.TotalSeconds < 60)
+            {
+                warmHost.RunFor(10);
+                long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+                if (now != seen) { seen = now; quiet.Restart(); }
+            }
+            warmRuntime.Scenes.LoadNow(GameScenes.Intro); // its stations stop listening to static events
+            GameStats.Reset();
+            jitNote = $"JIT warm-up: a first shop played {warmRuntime.Time.timeAsDouble:0} game s in {jit.Elapsed.TotalSeconds:0.0} wall s until nothing new was compiled for 0.5 s ({seen - compiled0} methods)";
+        }
+
         using var store = new MemoryPreferenceStore();
         var runtime = new Runtime(store, seed: 1);
         GameScenes.RegisterAll(runtime);
-        var load = Stopwatch.StartNew();
-        BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busySeconds: 0);
-        double loadMs = load.Elapsed.TotalMilliseconds;
+        var (firstLoadMs, loadMs) = BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busySeconds: 0);
+        if (coldLoadMs < 0) (coldLoadMs, coldPaidMs) = (firstLoadMs, loadMs);
 
         var host = new HeadlessHost(runtime);
+        var warm = Stopwatch.StartNew();
         host.RunFor(warmup);
+        double warmWall = warm.Elapsed.TotalSeconds;
         long frames0 = host.Frames;
+        if (profileTop > 0) runtime.Profiler = new Profiler();
         GC.Collect();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
@@ -50,10 +85,19 @@ public static class HeadlessBench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         long frames = host.Frames - frames0;
 
-        Console.WriteLine($"scene {scene} ({(unlockAll ? "every area paid" : "fresh")}{(autoplay ? ", bot playing" : "")}), load {loadMs:0} ms, {runtime.Scene.ObjectCount} objects, {runtime.Scene.FindAll<Customer>().Count} customers");
+        Console.WriteLine($"scene {scene} ({(unlockAll ? "every area paid" : "fresh")}{(autoplay ? ", bot playing" : "")}), scene loads: first in the process {coldLoadMs:0} ms, fully paid {coldPaidMs:0} ms, later {loadMs:0} ms (budget <= 200), {runtime.Scene.ObjectCount} objects, {runtime.Scene.FindAll<Customer>().Count} customers");
+        if (jitNote.Length > 0) Console.WriteLine(jitNote);
+        Console.WriteLine($"warm-up {warmup:0} game s in {warmWall:0.00} wall s ({warmup / Math.Max(1e-9, warmWall):0}x)");
         Console.WriteLine($"simulated {seconds:0} game s in {wall:0.00} wall s: {seconds / wall:0}x real time (budget >= 1000x)");
         Console.WriteLine($"allocation {alloc / Math.Max(1, frames):0} bytes per frame over {frames} frames (budget <= 1024)");
+        var physics = runtime.Scene.Physics;
+        Console.WriteLine($"physics {physics.VolumeCount} trigger volumes ({physics.MovingVolumeCount} moving), {physics.SolidCount} solids, {physics.PairCount} touching pairs");
         Console.WriteLine($"customers billed {GameStats.CustomersBilled}, errors {runtime.ErrorCount}");
+        if (runtime.Profiler != null)
+        {
+            Console.WriteLine($"profile (times include the profiler's own cost; self = without nested sections):");
+            Console.Write(runtime.Profiler.Report(profileTop, wall * 1000, frames));
+        }
         return 0;
     }
 }

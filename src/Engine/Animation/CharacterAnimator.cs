@@ -34,6 +34,12 @@ public sealed class CharacterAnimator : Component
         public SceneNode Node;
         public Vector3 RestPosition;
         public Quaternion RestRotation;
+        // the last pose given and what it wrote, so a limb at rest (legs of someone standing) costs nothing
+        public bool Posed;
+        public Vector3 Offset;
+        public float Pitch, Roll;
+        public Vector3 WrittenPosition;
+        public Quaternion WrittenRotation;
     }
 
     private Limb _body, _head, _armL, _armR, _legL, _legR;
@@ -88,8 +94,8 @@ public sealed class CharacterAnimator : Component
             else cel = MathF.Min(1f, MathF.Min(celT * 6f, (1f - celT) * 6f));
         }
 
-        float s = MathF.Sin(_phase * MathF.Tau);
         float walk = _run * (1f - _sit);
+        float s = walk == 0f ? 0f : MathF.Sin(_phase * MathF.Tau);
         float breathe = MathF.Sin(_idle * 2.2f);
 
         // Legs: swing on the walk, forward to sit.
@@ -99,11 +105,12 @@ public sealed class CharacterAnimator : Component
         // Arms: opposite to the legs, or held out in front with a stack, or to the mouth while eating.
         float swingL = -walk * armSwing * s * (1f - _carry);
         float swingR = walk * armSwing * s * (1f - _carry);
-        float carryPitch = -78f + 3f * walk * MathF.Sin(_phase * MathF.Tau * 2f);
+        // (the sines below are only worked out when something multiplies them)
+        float carryPitch = walk == 0f ? -78f : -78f + 3f * walk * MathF.Sin(_phase * MathF.Tau * 2f);
         float armL = swingL + _carry * carryPitch + 3f * breathe * (1f - walk);
         float armR = swingR + _carry * carryPitch - 3f * breathe * (1f - walk);
-        float eatLift = _eat * (1f - _carry) * (-70f - 45f * (0.5f + 0.5f * MathF.Sin(_eatPhase * MathF.Tau)));
-        armR += eatLift;
+        float eatWave = _eat == 0f ? 0f : MathF.Sin(_eatPhase * MathF.Tau);
+        if (_eat != 0f) armR += _eat * (1f - _carry) * (-70f - 45f * (0.5f + 0.5f * eatWave));
         float armRollL = 0f, armRollR = 0f;
         if (cel > 0f)
         {
@@ -120,18 +127,28 @@ public sealed class CharacterAnimator : Component
         float drop = -sitDrop * _sit;
         float lean = 7f * walk;
 
-        Pose(_body, new Vector3(0, bounce + hop + drop, 0), lean, 0f, 0f);
-        Pose(_head, new Vector3(0, bounce + hop + drop, 0), -lean * 0.5f + 4f * _eat * MathF.Sin(_eatPhase * MathF.Tau), 0f, 0f);
-        Pose(_armL, new Vector3(0, bounce + hop + drop, 0), armL, 0f, armRollL);
-        Pose(_armR, new Vector3(0, bounce + hop + drop, 0), armR, 0f, armRollR);
-        Pose(_legL, new Vector3(0, hop + drop, 0), legL, 0f, 0f);
-        Pose(_legR, new Vector3(0, hop + drop, 0), legR, 0f, 0f);
+        Pose(ref _body, new Vector3(0, bounce + hop + drop, 0), lean, 0f, 0f);
+        Pose(ref _head, new Vector3(0, bounce + hop + drop, 0), -lean * 0.5f + 4f * _eat * eatWave, 0f, 0f);
+        Pose(ref _armL, new Vector3(0, bounce + hop + drop, 0), armL, 0f, armRollL);
+        Pose(ref _armR, new Vector3(0, bounce + hop + drop, 0), armR, 0f, armRollR);
+        Pose(ref _legL, new Vector3(0, hop + drop, 0), legL, 0f, 0f);
+        Pose(ref _legR, new Vector3(0, hop + drop, 0), legR, 0f, 0f);
     }
 
-    private static void Pose(in Limb limb, Vector3 offset, float pitch, float yaw, float roll)
+    private static void Pose(ref Limb limb, Vector3 offset, float pitch, float yaw, float roll)
     {
-        if (limb.Node == null || limb.Node.Object.IsDestroyed) return;
-        limb.Node.localPosition = limb.RestPosition + offset;
-        limb.Node.localRotation = limb.RestRotation * MathUtil.FromEuler(pitch, yaw, roll);
+        var node = limb.Node;
+        if (node == null || node.Object.IsDestroyed) return;
+        if (limb.Posed && offset == limb.Offset && pitch == limb.Pitch && roll == limb.Roll && yaw == 0f
+            && node.localPosition == limb.WrittenPosition && node.localRotation == limb.WrittenRotation)
+            return; // the same pose again, and nobody else moved the limb
+        node.localPosition = limb.RestPosition + offset;
+        node.localRotation = limb.RestRotation * MathUtil.FromEuler(pitch, yaw, roll);
+        limb.Posed = yaw == 0f;
+        limb.Offset = offset;
+        limb.Pitch = pitch;
+        limb.Roll = roll;
+        limb.WrittenPosition = node.localPosition;
+        limb.WrittenRotation = node.localRotation;
     }
 }

@@ -133,15 +133,16 @@ public sealed class DampedFollow : Component
         RestoreBase();
         _baseLocalPosition = node.localPosition;
         _baseLocalRotation = node.localRotation;
-        BaseWorldPosition = node.position;
-        BaseWorldRotation = node.rotation;
 
         float w = rigWeight * MathUtil.Clamp01(weight);
         if (w <= 0f)
         {
+            // Nothing written: constraints after this one read the node as it stands, not this pass's rest pose.
             ResetMotion();
             return;
         }
+        BaseWorldPosition = node.position;
+        BaseWorldRotation = node.rotation;
 
         // Where the node would be if it were fixed to the source as the source stands now.
         Vector3 sourceBasePosition = source.position;

@@ -35,6 +35,17 @@ public abstract class Component
     internal bool IsDestroyedComponent;
     internal bool EnabledCalled;
     internal int ListFlags;
+    private sbyte _hearsTriggers; // 0 not known yet, 1 yes, -1 no
+
+    /// <summary>True when the type overrides a trigger callback (looked up once per component).</summary>
+    internal bool HearsTriggers
+    {
+        get
+        {
+            if (_hearsTriggers == 0) _hearsTriggers = CallbackInfo.Of(GetType()).Trigger ? (sbyte)1 : (sbyte)-1;
+            return _hearsTriggers > 0;
+        }
+    }
 
     public bool enabled
     {

@@ -10,6 +10,8 @@ public static class MathUtil
     /// <summary>Rotation from Euler degrees, applied roll (Z) first, then pitch (X), then yaw (Y).</summary>
     public static Quaternion FromEuler(Vector3 degrees)
     {
+        // A turn about one axis (limbs swinging) is that rotation alone: the others would be exact identities.
+        if (degrees.Y == 0f && degrees.Z == 0f) return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * Deg2Rad));
         var y = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * Deg2Rad);
         var x = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * Deg2Rad);
         var z = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * Deg2Rad);

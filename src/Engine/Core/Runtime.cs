@@ -36,6 +36,9 @@ public sealed class Runtime
     /// <summary>Platform services the host fills in (audio, vibration, ads …), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Set by a tool to time the loop's callbacks; null (the default) costs the loop only a null check.</summary>
+    public Profiler Profiler { get; set; }
+
     /// <summary>Frame rate the game asks of the host; the window host honours it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -83,18 +86,26 @@ public sealed class Runtime
         // 6. deferred destroys, then a requested scene load
         Scene.StepDestroys();
         Scenes.ApplyPendingLoad();
-        FrameEnded?.Invoke();
+        if (FrameEnded != null)
+        {
+            Profiler?.Begin("frame ended handlers");
+            FrameEnded.Invoke();
+            Profiler?.End();
+        }
         Input.EndFrame();
     }
 
     internal void Guard(Component owner, string callback, Action action)
     {
+        Profiler?.Begin(owner?.GetType(), callback);
         try { action(); }
         catch (Exception e) { ReportException(owner, callback, e); }
+        Profiler?.End();
     }
 
     internal void GuardTrigger(Component c, int kind, SceneObject other)
     {
+        Profiler?.Begin(c.GetType(), kind == 0 ? nameof(Component.OnTriggerEnter) : kind == 1 ? nameof(Component.OnTriggerStay) : nameof(Component.OnTriggerLeave));
         try
         {
             if (kind == 0) c.OnTriggerEnter(other);
@@ -102,6 +113,7 @@ public sealed class Runtime
             else c.OnTriggerLeave(other);
         }
         catch (Exception e) { ReportException(c, kind == 0 ? nameof(Component.OnTriggerEnter) : kind == 1 ? nameof(Component.OnTriggerStay) : nameof(Component.OnTriggerLeave), e); }
+        Profiler?.End();
     }
 
     internal void ReportException(Component owner, string callback, Exception e)

@@ -20,7 +20,7 @@ public sealed partial class Scene
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
-    private readonly Dictionary<string, object> _services = new();
+    private readonly Dictionary<Type, object> _services = new();
     private int _nextId = 1;
 
     internal Scene(Runtime runtime)
@@ -47,11 +47,11 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     // ----- per-scene services (navigation grid, canvas, …) -----
-    public T GetService<T>() where T : class => _services.TryGetValue(typeof(T).FullName!, out var s) ? (T)s : null;
+    public T GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class
     {
-        if (service == null) _services.Remove(typeof(T).FullName!);
-        else _services[typeof(T).FullName!] = service;
+        if (service == null) _services.Remove(typeof(T));
+        else _services[typeof(T)] = service;
     }
 
     // ----- creation -----
@@ -266,7 +266,22 @@ public sealed partial class Scene
 
     private void RemoveFromTag(SceneObject o, string tag)
     {
-        if (_byTag.TryGetValue(tag, out var list)) list.Remove(o);
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        // The list is in id order: find the object by halving rather than comparing it with every other.
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int id = list[mid].Id;
+            if (id == o.Id)
+            {
+                if (list[mid] == o) { list.RemoveAt(mid); return; }
+                break;
+            }
+            if (id < o.Id) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        list.Remove(o);
     }
 
     // ----- component bookkeeping -----
@@ -350,13 +365,16 @@ public sealed partial class Scene
     // ----- the frame's steps (called by Runtime in order) -----
     internal void StepPhysics()
     {
+        var prof = Runtime.Profiler;
         int n = _physics.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _physics[i];
             if (!Runs(c) || !c.Started) continue;
+            prof?.Begin(c.GetType(), nameof(Component.OnPhysicsStep));
             try { c.OnPhysicsStep(); }
             catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnPhysicsStep), e); }
+            prof?.End();
         }
         Physics.Step();
     }
@@ -372,44 +390,68 @@ public sealed partial class Scene
             if (c.Started || c.IsDestroyedComponent) continue;
             if (!Runs(c)) continue; // queued again when it becomes active
             c.Started = true;
+            var prof = Runtime.Profiler;
+            prof?.Begin(c.GetType(), nameof(Component.OnFirstFrame));
             try { c.OnFirstFrame(); }
             catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnFirstFrame), e); }
+            prof?.End();
         }
         _startBatch.Clear();
     }
 
     internal void StepFrame()
     {
+        var prof = Runtime.Profiler;
         int n = _frame.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _frame[i];
             if (!Runs(c) || !c.Started) continue;
+            prof?.Begin(c.GetType(), nameof(Component.OnFrame));
             try { c.OnFrame(); }
             catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnFrame), e); }
+            prof?.End();
         }
     }
 
     internal void StepTimers()
     {
+        var prof = Runtime.Profiler;
+        prof?.Begin("delayed calls");
         Scheduler.Step();
+        prof?.End();
+        prof?.Begin("routines");
         Routines.Step();
+        prof?.End();
+        prof?.Begin("tweens");
         Tweens.Step();
+        prof?.End();
     }
 
     internal void StepAfterFrame()
     {
+        var prof = Runtime.Profiler;
         int n = _afterFrame.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _afterFrame[i];
             if (!Runs(c) || !c.Started) continue;
+            prof?.Begin(c.GetType(), nameof(Component.OnAfterFrame));
             try { c.OnAfterFrame(); }
             catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnAfterFrame), e); }
+            prof?.End();
         }
     }
 
     internal void StepDestroys()
+    {
+        var prof = Runtime.Profiler;
+        prof?.Begin("destroys");
+        try { StepDestroysCore(); }
+        finally { prof?.End(); }
+    }
+
+    private void StepDestroysCore()
     {
         if (_delayedDestroys.Count > 0)
         {

@@ -16,6 +16,7 @@ public sealed class SceneNode
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _worldVersion;
 
     internal SceneNode(SceneObject owner) { Object = owner; }
 
@@ -55,14 +56,22 @@ public sealed class SceneNode
         get { Refresh(); return _world; }
     }
 
+    /// <summary>
+    /// Goes up each time the world pose is worked out anew (after this node or one above it changed), so
+    /// that a cache of something derived from the pose can tell whether it is still current.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get { Refresh(); return _worldVersion; }
+    }
+
     public Vector3 position
     {
         get { Refresh(); return _world.Translation; }
         set
         {
             if (_parent == null) { localPosition = value; return; }
-            Matrix4x4.Invert(_parent.worldMatrix, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            localPosition = Vector3.Transform(value, _parent.InverseWorld);
         }
     }
 
@@ -91,10 +100,24 @@ public sealed class SceneNode
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, worldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorld);
+
+    // Several children are often placed in the world under one parent in a frame (a stack of goods).
+    private Matrix4x4 _inverseWorld;
+    private int _inverseVersion = -1;
+
+    private Matrix4x4 InverseWorld
     {
-        Matrix4x4.Invert(worldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        get
+        {
+            int version = WorldVersion;
+            if (_inverseVersion != version)
+            {
+                Matrix4x4.Invert(_world, out _inverseWorld);
+                _inverseVersion = version;
+            }
+            return _inverseWorld;
+        }
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
@@ -158,7 +181,12 @@ public sealed class SceneNode
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // scale, then rotation, then translation, written out: the same numbers as the three matrices multiplied
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         if (_parent == null)
         {
             _world = local;
@@ -169,6 +197,7 @@ public sealed class SceneNode
             _world = local * _parent.worldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
+        _worldVersion++;
         _dirty = false;
     }
 

@@ -230,7 +230,10 @@ public sealed class NavAgent : Component
         Vector3 pos = Position();
         _lastPosition = pos;
         _pathVersion = nav.Version;
+        var prof = Scene?.Runtime.Profiler;
+        prof?.Begin("navigation: find path");
         _partial = !grid.FindPath(pos, _destination, _corners);
+        prof?.End();
         if (_corners.Count < 2)
         {
             // nowhere to walk at all: give up where it stands

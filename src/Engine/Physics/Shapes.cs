@@ -14,6 +14,17 @@ internal struct WorldShape
 
     public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
 
+    /// <summary>Cosine and sine of the yaw of a forward direction, without going through the angle.</summary>
+    public static (float cos, float sin) YawCosSin(Vector3 forward)
+    {
+        float len = MathF.Sqrt(forward.X * forward.X + forward.Z * forward.Z);
+        if (!(len > 0f)) return (1f, 0f); // straight up or down: no yaw
+        return (forward.Z / len, forward.X / len);
+    }
+
+    public readonly bool SameAs(in WorldShape o) =>
+        Shape == o.Shape && Center == o.Center && HalfExtents == o.HalfExtents && Cos == o.Cos && Sin == o.Sin;
+
     public void ComputeBounds()
     {
         float ex, ez;

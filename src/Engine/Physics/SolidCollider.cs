@@ -15,21 +15,28 @@ public sealed class SolidCollider : Component
     internal bool InWorld;
     internal WorldShape World;
 
+    private int _shapeVersion = -1;
+    private Vector3 _centerOf, _sizeOf;
+
     internal override void OnCopied()
     {
         PhysicsId = 0;
         InWorld = false;
+        _shapeVersion = -1;
     }
 
+    /// <summary>Brings the world box up to date when the node, the centre or the size changed.</summary>
     internal void RefreshWorld()
     {
         var node = Node;
+        int version = node.WorldVersion;
+        if (version == _shapeVersion && center == _centerOf && size == _sizeOf) return;
+        _shapeVersion = version;
+        _centerOf = center; _sizeOf = size;
         var scale = node.lossyScale;
         World.Shape = VolumeShape.Box;
         World.Center = node.TransformPoint(center);
-        float yaw = MathUtil.YawOf(node.forward) * MathUtil.Deg2Rad;
-        World.Cos = MathF.Cos(yaw);
-        World.Sin = MathF.Sin(yaw);
+        (World.Cos, World.Sin) = WorldShape.YawCosSin(node.forward);
         World.HalfExtents = new Vector3(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y), MathF.Abs(size.Z * scale.Z)) * 0.5f;
         World.ComputeBounds();
     }

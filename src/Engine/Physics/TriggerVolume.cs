@@ -22,25 +22,39 @@ public sealed class TriggerVolume : Component
     internal int PhysicsId;
     internal bool InWorld;
     internal WorldShape World;
+    // The floor cells a still volume was filed under in the world's grid.
+    internal int CellX0, CellX1, CellZ0, CellZ1;
+
+    // What the world shape was worked out from: it is worked out again only when one of these changed.
+    private int _shapeVersion = -1;
+    private VolumeShape _shapeOf;
+    private Vector3 _centerOf, _sizeOf;
+    private float _radiusOf, _heightOf;
 
     internal override void OnCopied()
     {
         PhysicsId = 0;
         InWorld = false;
+        _shapeVersion = -1;
     }
 
-    internal void RefreshWorld()
+    /// <summary>Brings the world shape up to date; true when it changed.</summary>
+    internal bool RefreshWorld()
     {
         var node = Node;
+        int version = node.WorldVersion;
+        if (version == _shapeVersion && shape == _shapeOf && center == _centerOf && size == _sizeOf && radius == _radiusOf && height == _heightOf)
+            return false;
+        _shapeVersion = version;
+        _shapeOf = shape; _centerOf = center; _sizeOf = size; _radiusOf = radius; _heightOf = height;
+        var before = World;
+
         var scale = node.lossyScale;
-        var c = node.TransformPoint(center);
         World.Shape = shape;
-        World.Center = c;
+        World.Center = node.TransformPoint(center);
         if (shape == VolumeShape.Box)
         {
-            float yaw = MathUtil.YawOf(node.forward) * MathUtil.Deg2Rad;
-            World.Cos = MathF.Cos(yaw);
-            World.Sin = MathF.Sin(yaw);
+            (World.Cos, World.Sin) = WorldShape.YawCosSin(node.forward);
             World.HalfExtents = new Vector3(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y), MathF.Abs(size.Z * scale.Z)) * 0.5f;
         }
         else
@@ -51,6 +65,7 @@ public sealed class TriggerVolume : Component
             World.Cos = 1; World.Sin = 0;
         }
         World.ComputeBounds();
+        return !World.SameAs(before);
     }
 
     /// <summary>True when the world point lies inside the volume.</summary>

@@ -36,15 +36,37 @@ public sealed class Camera : Component
         return c;
     }
 
+    // The view as of the node's last pose and the field of view: many markers are projected each frame.
+    private int _viewVersion = -1;
+    private float _viewFov = float.NaN;
+    private Vector3 _viewPosition, _viewRight, _viewUp, _viewForward;
+    private float _viewFocal;
+
+    internal override void OnCopied() => _viewVersion = -1;
+
+    private void RefreshView()
+    {
+        var node = Node;
+        int version = node.WorldVersion;
+        if (version == _viewVersion && fieldOfView == _viewFov) return;
+        _viewVersion = version;
+        _viewFov = fieldOfView;
+        _viewPosition = node.position;
+        _viewRight = node.right;
+        _viewUp = node.up;
+        _viewForward = node.forward;
+        _viewFocal = 1f / MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+    }
+
     /// <summary>Screen pixel position (origin top left) and depth along the view; depth ≤ 0 means behind.</summary>
     public Vector3 WorldToScreen(Vector3 world)
     {
         int w = Scene.Runtime.ScreenWidth, h = Scene.Runtime.ScreenHeight;
-        var node = Node;
-        var d = world - node.position;
-        float x = Vector3.Dot(d, node.right), y = Vector3.Dot(d, node.up), z = Vector3.Dot(d, node.forward);
+        RefreshView();
+        var d = world - _viewPosition;
+        float x = Vector3.Dot(d, _viewRight), y = Vector3.Dot(d, _viewUp), z = Vector3.Dot(d, _viewForward);
         if (z <= 1e-4f) return new Vector3(-10000, -10000, z);
-        float f = 1f / MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float f = _viewFocal;
         float aspect = w / (float)Math.Max(1, h);
         float nx = x / z * f / aspect, ny = y / z * f;
         return new Vector3((nx + 1f) * 0.5f * w, (1f - ny) * 0.5f * h, z);

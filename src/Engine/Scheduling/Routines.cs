@@ -80,8 +80,11 @@ public sealed class RoutineRunner
     private bool Advance(Routine r)
     {
         bool more;
+        var prof = _scene.Runtime.Profiler;
+        prof?.Begin(r.Owner.GetType(), "routine");
         try { more = r.Body.MoveNext(); }
         catch (Exception e) { _scene.Runtime.ReportException(r.Owner, "routine", e); more = false; }
+        prof?.End();
         if (!more || !r.IsRunning) { r.IsRunning = false; return false; }
         var t = _scene.Runtime.Time;
         r.Current = r.Body.Current;

@@ -48,6 +48,7 @@ public sealed class TweenRunner
     internal void Step()
     {
         var time = _scene.Runtime.Time;
+        var prof = _scene.Runtime.Profiler;
         _stepping = true;
         try
         {
@@ -58,12 +59,14 @@ public sealed class TweenRunner
                 if (!t.IsActive) continue;
                 float dt = t.IsUnscaled ? time.unscaledDeltaTime : time.deltaTime;
                 if (dt <= 0f && !t.IsUnscaled) continue;
+                prof?.Begin(t.GetType(), "tween");
                 try { t.Advance(dt); }
                 catch (Exception e)
                 {
                     t.Kill();
                     _scene.Runtime.CountError($"tween on '{t.Owner?.name}' failed: {e.GetType().Name}: {e.Message}");
                 }
+                prof?.End();
             }
         }
         finally { _stepping = false; }

@@ -35,7 +35,29 @@ public sealed class UiSystem
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     public UiButton PressedButton { get; private set; }
-    public UiButton HoveredButton { get; private set; }
+
+    /// <summary>
+    /// The button under the pointer (none while another press is held). Worked out when first asked for
+    /// in a frame, from the layout as it stands then: a hit test lays out every canvas, and most frames
+    /// nobody asks (no window draws buttons in a headless run).
+    /// </summary>
+    public UiButton HoveredButton
+    {
+        get
+        {
+            long frame = _runtime.Time.frameCount;
+            if (_hoverFrame != frame)
+            {
+                _hoverFrame = frame;
+                var input = _runtime.Input;
+                _hovered = input.PointerDown && PressedButton == null ? null : ButtonOf(HitTest(input.PointerPosition));
+            }
+            return _hovered;
+        }
+    }
+
+    private UiButton _hovered;
+    private long _hoverFrame = -1;
     /// <summary>The pointer is still over the button it pressed (so it shows pressed, and a release clicks).</summary>
     public bool PointerOnPressed { get; private set; }
     /// <summary>The current press began over UI.</summary>
@@ -168,6 +190,6 @@ public sealed class UiSystem
             if (clicked != null && clicked.interactable && clicked.isActiveAndEnabled) clicked.Click();
         }
 
-        HoveredButton = input.PointerDown && PressedButton == null ? null : ButtonOf(HitTest(p));
+        _hoverFrame = -1; // asked for again, from this frame's pointer
     }
 }

@@ -65,9 +65,26 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     {
         if (!materialTag.Exists()) return;
         var cam = _GameManager.Exists() && _GameManager._Camera.Exists() ? _GameManager._Camera.Node : Camera.Main(Scene)?.Node;
-        if (cam != null) materialTag.Node.LookAt(cam.position);
+        if (cam != null) FaceCamera(cam.position);
         bool show = collectedGoods.Count == 0 && (Prefs.HasKey(TutorialServeComplete) || Prefs.HasKey(TutorialServeForMart2Complete));
         if (materialTag.activeSelf != show) materialTag.SetActive(show);
+    }
+
+    // The tag turned to the camera last frame stays turned while neither moved.
+    private Vector3 _facedFrom, _facedAt;
+    private Quaternion _facedRotation;
+    private bool _faced;
+
+    private void FaceCamera(Vector3 camera)
+    {
+        var node = materialTag.Node;
+        var at = node.position;
+        if (_faced && camera == _facedFrom && at == _facedAt && node.rotation == _facedRotation) return;
+        node.LookAt(camera);
+        _faced = true;
+        _facedFrom = camera;
+        _facedAt = at;
+        _facedRotation = node.rotation;
     }
 
     // ----- stocking -----

@@ -133,7 +133,7 @@ public sealed partial class AutoplayBot : Component
 
     private void NoteBought(BuildArea area)
     {
-        if (!IsBought(area) || !_knownBought.Add(area.name)) return;
+        if (_knownBought.Contains(area.name) || !IsBought(area) || !_knownBought.Add(area.name)) return;
         if (_firstScan) return;
         boughtAreas.Add((area.name, Time.timeAsDouble));
         Log.Info($"autoplay {Clock}: bought '{area.name}' (money left {Money:0})");
