@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using DessertShop.Engine;
 using DessertShop.Engine.Demo;
 using DessertShop.Engine.Hosting;
@@ -22,27 +21,26 @@ public static class FrameBench
         bool unlockAll = false, autoplay = false;
         int profileTop = 0;
         double busy = 0;
-        for (int i = 0; i < args.Length; i++)
+        var a = new BenchArgs("frame", args);
+        while (a.Next())
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            int Int() => int.Parse(Next(), CultureInfo.InvariantCulture);
-            switch (args[i])
+            switch (a.Option)
             {
-                case "--frames": frames = Math.Max(1, Int()); break;
-                case "--warmup": warmup = Math.Max(0, Int()); break;
-                case "--goods": goods = Math.Max(0, Int()); break;
-                case "--people": people = Math.Max(0, Int()); break;
-                case "--bills": bills = Math.Max(0, Int()); break;
-                case "--msaa": msaa = Int(); break;
-                case "--width": width = Int(); break;
-                case "--height": height = Int(); break;
-                case "--scene": scene = Next(); break;
+                case "--frames": frames = Math.Max(1, a.Int()); break;
+                case "--warmup": warmup = Math.Max(0, a.Int()); break;
+                case "--goods": goods = Math.Max(0, a.Int()); break;
+                case "--people": people = Math.Max(0, a.Int()); break;
+                case "--bills": bills = Math.Max(0, a.Int()); break;
+                case "--msaa": msaa = a.Int(); break;
+                case "--width": width = a.Int(); break;
+                case "--height": height = a.Int(); break;
+                case "--scene": scene = a.Text(); break;
                 case "--unlock-all": unlockAll = true; break;
                 case "--autoplay": autoplay = true; break;
-                case "--busy": busy = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--screenshot": screenshot = Next(); break;
+                case "--busy": busy = a.Number(); break;
+                case "--screenshot": screenshot = a.Text(); break;
                 case "--profile": profileTop = 30; break;
-                default: Console.Error.WriteLine($"frame: unknown option {args[i]}"); return 64;
+                default: throw a.Unknown();
             }
         }
         if (!WindowHost.HasDisplay(out var reason))

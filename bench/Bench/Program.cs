@@ -24,6 +24,14 @@ public static class Program
             foreach (var (name, entry) in Benchmarks) Console.Error.WriteLine($"  {name,-10} {entry.Summary}");
             return 64;
         }
-        return benchmark.Run(args[1..]);
+        try
+        {
+            return benchmark.Run(args[1..]);
+        }
+        catch (BenchArgs.BadOption bad)
+        {
+            Console.Error.WriteLine(bad.Message);
+            return 64;
+        }
     }
 }

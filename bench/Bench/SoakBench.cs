@@ -18,15 +18,16 @@ public static class SoakBench
         double hours = 4, every = 0.25;
         string scene = "Mart1";
         bool checker = true;
-        for (int i = 0; i < args.Length; i++)
+        var a = new BenchArgs("soak", args);
+        while (a.Next())
         {
-            switch (args[i])
+            switch (a.Option)
             {
-                case "--hours": hours = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--every": every = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--scene": scene = args[++i]; break;
+                case "--hours": hours = a.Number(); break;
+                case "--every": every = a.Number(); break;
+                case "--scene": scene = a.Text(); break;
                 case "--no-checker": checker = false; break;
-                default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
+                default: throw a.Unknown();
             }
         }
 

@@ -14,14 +14,14 @@ public static class StoreBench
     {
         int writes = 20_000;
         string dir = null;
-        for (int i = 0; i < args.Length; i++)
+        var a = new BenchArgs("store", args);
+        while (a.Next())
         {
-            if (args[i] == "--writes" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n > 0) writes = n;
-            else if (args[i] == "--dir" && i + 1 < args.Length) dir = args[++i];
-            else
+            switch (a.Option)
             {
-                Console.Error.WriteLine($"store: unknown option {args[i]}");
-                return 64;
+                case "--writes": writes = a.Int(min: 1); break;
+                case "--dir": dir = a.Text(); break;
+                default: throw a.Unknown();
             }
         }
 

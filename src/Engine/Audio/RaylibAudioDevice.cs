@@ -20,10 +20,35 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool IsAvailable => _open;
 
+    /// <summary>
+    /// False only on Linux when there is neither a sound card nor a sound server to talk to; everywhere
+    /// else the device itself is asked.
+    /// </summary>
+    internal static bool MayHaveOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtimeDir)
+            && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
+    }
+
     /// <summary>Opens the default output; never throws.</summary>
     public static RaylibAudioDevice Open()
     {
         var d = new RaylibAudioDevice();
+        if (!MayHaveOutput())
+        {
+            // Opening ALSA with no sound card at all prints a page of its own errors; say it once instead.
+            Log.Warn("no audio device; the game runs without sound");
+            return d;
+        }
         try
         {
             // raylib says "failed to initialize" in its own words; we say it once, in ours.

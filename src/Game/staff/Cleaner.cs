@@ -12,7 +12,7 @@ namespace DessertShop.Game;
 public sealed class Cleaner : Component, IWorker
 {
     public const string TAG_TABLE = "Table", TAG_TRASH_BIN = "TrashBin", TAG_TRASH_BIN_POS = "TrashBinPos";
-    public const string ANIM_RUN = "Run", ANIM_CARRY = "Carry";
+    public const string ANIM_RUN = StaffWork.ANIM_RUN, ANIM_CARRY = StaffWork.ANIM_CARRY;
 
     /// <summary>Seconds between two looks for a messy table while idle.</summary>
     public const float MISSION_INTERVAL = 5f;
@@ -43,12 +43,7 @@ public sealed class Cleaner : Component, IWorker
     // ----- IWorker -----
     public int MaxGoodCarry { get => maxGoodCarry; set => maxGoodCarry = value; }
 
-    public void SetAgentSpeed(float speed)
-    {
-        var a = Agent;
-        if (a != null) a.speed = speed;
-        else _pendingSpeed = speed;
-    }
+    public void SetAgentSpeed(float speed) => StaffWork.SetSpeed(Agent, ref _pendingSpeed, speed);
 
     private NavAgent Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
 
@@ -135,13 +130,7 @@ public sealed class Cleaner : Component, IWorker
         Walk(bin.Node);
     }
 
-    private void Walk(SceneNode point)
-    {
-        var a = Agent;
-        if (a == null || !point.Exists()) return;
-        a.updateRotation = true;
-        a.SetDestination(point.position);
-    }
+    private void Walk(SceneNode point) => StaffWork.Walk(Agent, point);
 
     /// <summary>Arrived, and the agent has either no path left or has come to a full stop.</summary>
     public bool ReachedDestinationOrGaveUp() => Agent.ReachedDestinationOrGaveUp();
@@ -151,12 +140,7 @@ public sealed class Cleaner : Component, IWorker
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (!other.CompareTag(TAG_TRASH_BIN)) return;
-        for (int i = collectedGoods.Count - 1; i >= 0; i--)
-        {
-            var good = collectedGoods[i];
-            if (good.Exists()) good.GotoTrashBin(other.Node);
-        }
-        collectedGoods.Clear();
+        StaffWork.ThrowAll(collectedGoods, other.Node);
         haveMission = false;
     }
 
@@ -197,21 +181,9 @@ public sealed class Cleaner : Component, IWorker
         if (camera.Exists() && !camera.isPlayer) return;
 
         bool arrived = Arrived;
-        if (anim.Exists())
-        {
-            anim.SetBool(ANIM_RUN, !arrived);
-            anim.SetBool(ANIM_CARRY, collectedGoods.Count > 0);
-        }
-
-        if (haveMission && arrived)
-        {
-            timerForMissionReset += Time.deltaTime;
-            if (timerForMissionReset >= TimeForMissionReset)
-            {
-                haveMission = false;
-                timerForMissionReset = 0f;
-            }
-        }
+        StaffWork.ShowRunAndCarry(anim, arrived, collectedGoods.Count > 0);
+        if (haveMission && arrived && StaffWork.MissionTimedOut(ref timerForMissionReset, TimeForMissionReset, Time.deltaTime))
+            haveMission = false;
 
         UpdateGoodCollectPointPosition();
     }

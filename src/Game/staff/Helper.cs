@@ -16,7 +16,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         TAG_MACHINE_PRODUCT = "MachineProduct", TAG_MACHINE_MATERIAL = "MachineMaterial", TAG_COUNTER_DESK = "CounterDesk",
         TAG_TRASH_BIN = "TrashBin", TAG_TRASH_BIN_POS = "TrashBinPos";
 
-    public const string ANIM_RUN = "Run", ANIM_CARRY = "Carry";
+    public const string ANIM_RUN = StaffWork.ANIM_RUN, ANIM_CARRY = StaffWork.ANIM_CARRY;
 
     /// <summary>Seconds between two looks for an errand while idle.</summary>
     public const float MISSION_INTERVAL = 2f;
@@ -59,12 +59,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     // ----- IWorker -----
     public int MaxGoodCarry { get => maxGoodCarry; set => maxGoodCarry = value; }
 
-    public void SetAgentSpeed(float speed)
-    {
-        var a = Agent;
-        if (a != null) a.speed = speed;
-        else _pendingSpeed = speed;
-    }
+    public void SetAgentSpeed(float speed) => StaffWork.SetSpeed(Agent, ref _pendingSpeed, speed);
 
     // ----- ICanCarryGood -----
     public List<Good> GetCollectedGoods() => new(collectedGoods);
@@ -209,29 +204,22 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     }
 
     /// <summary>To the machine of a machine errand, to feed it.</summary>
-    public void GotoMachine()
-    {
-        _delivering = true;
-        _toTrash = false;
-        if (!targetMachine.Exists())
-        {
-            GiveUp();
-            return;
-        }
-        Walk(targetMachine.workerPoint, targetMachine.Node);
-    }
+    public void GotoMachine() => GotoDelivery(targetMachine, targetMachine?.workerPoint);
 
     /// <summary>To the desk of a desk errand, to stock it.</summary>
-    public void GotoSalesDesk()
+    public void GotoSalesDesk() => GotoDelivery(targetSalesDesk, targetSalesDesk?.helperPoint);
+
+    /// <summary>To the errand's delivery place (its stand point, or the place itself); gone, the errand is given up.</summary>
+    private void GotoDelivery(Component place, SceneNode standPoint)
     {
         _delivering = true;
         _toTrash = false;
-        if (!targetSalesDesk.Exists())
+        if (!place.Exists())
         {
             GiveUp();
             return;
         }
-        Walk(targetSalesDesk.helperPoint, targetSalesDesk.Node);
+        Walk(standPoint, place.Node);
     }
 
     /// <summary>To the nearest place by a trash bin; with none the errand is dropped and the goods stay in hand.</summary>
@@ -247,15 +235,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         Walk(bin.Node, null);
     }
 
-    private void Walk(SceneNode point, SceneNode fallback)
-    {
-        var a = Agent;
-        if (a == null) return;
-        var target = point.Exists() ? point : fallback;
-        if (!target.Exists()) return;
-        a.updateRotation = true;
-        a.SetDestination(target.position);
-    }
+    private void Walk(SceneNode point, SceneNode fallback) => StaffWork.Walk(Agent, point.Exists() ? point : fallback);
 
     /// <summary>Arrived, and the agent has either no path left or has come to a full stop.</summary>
     public bool ReachedDestinationOrGaveUp() => Agent.ReachedDestinationOrGaveUp();
@@ -363,12 +343,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     /// <summary>Everything in hand goes into the bin, top first, and the errand ends.</summary>
     private void ThrowAway(SceneObject bin)
     {
-        for (int i = collectedGoods.Count - 1; i >= 0; i--)
-        {
-            var good = collectedGoods[i];
-            if (good.Exists()) good.GotoTrashBin(bin.Node);
-        }
-        collectedGoods.Clear();
+        StaffWork.ThrowAll(collectedGoods, bin.Node);
         haveMission = false;
     }
 
@@ -402,21 +377,9 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         DropVanishedTargets();
 
         bool arrived = Arrived;
-        if (anim.Exists())
-        {
-            anim.SetBool(ANIM_RUN, !arrived);
-            anim.SetBool(ANIM_CARRY, collectedGoods.Count > 0);
-        }
-
-        if (haveMission && arrived)
-        {
-            timerForMissionReset += Time.deltaTime;
-            if (timerForMissionReset >= TimeForMissionReset)
-            {
-                GiveUp();
-                timerForMissionReset = 0f;
-            }
-        }
+        StaffWork.ShowRunAndCarry(anim, arrived, collectedGoods.Count > 0);
+        if (haveMission && arrived && StaffWork.MissionTimedOut(ref timerForMissionReset, TimeForMissionReset, Time.deltaTime))
+            GiveUp();
 
         var bottom = CarriedStack.Bottom(collectedGoods);
         string bottomName = bottom.Exists() ? bottom.goodName : null;

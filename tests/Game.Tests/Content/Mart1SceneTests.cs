@@ -1,8 +1,8 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Rendering;
 using DessertShop.Game.Content;
-using DessertShop.Game.Tests.TestSupport;
 
 namespace DessertShop.Game.Tests.Content;
 

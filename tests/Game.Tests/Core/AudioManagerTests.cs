@@ -1,5 +1,6 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Audio;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.UI;
 using DessertShop.Game.Tests.TestSupport;
 

@@ -1,5 +1,6 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Input;
+using DessertShop.Engine.Persistence;
 using DessertShop.Game.Tests.TestSupport;
 
 namespace DessertShop.Game.Tests.Core;

@@ -151,7 +151,7 @@ public class CustomerTests
     {
         var f = new FloorFixture();
         var exit = f.Point(new Vector3(-10, 0, -10));
-        f.Zone("Exit", exit.position);
+        f.Zone("ExitZone", "Exit", exit.position);
         var desk = ServedDesk(f);
         var table = f.MakeTable(new Vector3(6, 0, 0));
         var a = Arrive(f, desk, seat: true, wants: 2, cake: false, exit: exit);
@@ -246,7 +246,7 @@ public class CustomerTests
         var cakeDesk = f.MakeDesk(Good.Cake, new Vector3(12, 0, 0), name: "CakeDesk");
         desk.cakeSalesDesk = cakeDesk;
         for (int i = 0; i < 3; i++) { f.Stock(cakeDesk); f.Frames(2); }
-        f.Zone("Cake", cakeDesk.customerPoints[0].position);
+        f.Zone("CakeZone", "Cake", cakeDesk.customerPoints[0].position);
         var table = f.MakeTable(new Vector3(6, 0, 8));
 
         var cake = Arrive(f, desk, seat: true, wants: 2, cake: true);
@@ -274,7 +274,7 @@ public class CustomerTests
         var f = new FloorFixture();
         var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, queuePoints: 12);
         desk.showcasePoint = f.Point(new Vector3(-6, 0, -8), name: "Showcase");
-        f.Zone("Showcase", desk.showcasePoint.position, size: 1f);
+        f.Zone("ShowcaseZone", "Showcase", desk.showcasePoint.position, size: 1f);
         desk.cakeSalesDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
         var all = new List<Customer>();
         for (int i = 0; i < 12; i++) all.Add(f.MakeCustomer(desk, Street + new Vector3(i, 0, 0)));

@@ -2,40 +2,25 @@ using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Animation;
 using DessertShop.Engine.Navigation;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Physics;
 using DessertShop.Game.Tests.TestSupport;
 
 namespace DessertShop.Game.Tests.Floor;
 
 /// <summary>Small shop-floor scenes built in code: desks, tables, customers and whoever serves.</summary>
-internal sealed class FloorFixture
+internal sealed class FloorFixture : ShopFixture
 {
-    public readonly TestGame Game;
-    public readonly GameManager Manager;
-    public Scene Scene => Game.Scene;
-
     public FloorFixture(string scene = "Mart1", MemoryPreferenceStore prefs = null, bool firstCustomerDone = true)
+        : base(NewGame(scene, prefs))
     {
-        Good.ClearTargetReachedHandlers();
-        Game = new TestGame(scene, prefs);
         if (firstCustomerDone) Game.Prefs.SetString(Keys.FirstCustomer, "");
-        Manager = Game.Add<GameManager>("GameManager");
+        AddManager();
         Game.Frames(1);
     }
 
     /// <summary>Floor pieces added to a scene someone else set up (the character's rig).</summary>
-    public FloorFixture(TestGame game, GameManager manager)
-    {
-        Game = game;
-        Manager = manager;
-    }
-
-    public SceneNode Point(Vector3 at, SceneNode parent = null, string name = "Point")
-    {
-        var p = Game.Create(name, parent);
-        p.Node.position = at;
-        return p.Node;
-    }
+    public FloorFixture(TestGame game, GameManager manager) : base(game, manager) { }
 
     /// <summary>
     /// A desk at <paramref name="at"/> whose own volume (4 × 4) covers the serving place and the head of
@@ -49,42 +34,19 @@ internal sealed class FloorFixture
         volume.size = new Vector3(4f, 2f, 4f);
         var desk = obj.AddComponent<SalesDesk>();
         desk.salesGoodName = goodName;
-
-        var points = Game.Create("GoodsPoints", obj.Node);
-        Game.Create("Temp", points.Node);
-        for (int i = 0; i < basePoints; i++) desk.goodPoints.Add(Point(at + new Vector3(i * 0.5f, 1f, 0.5f), points.Node, "GoodPoint"));
-
-        desk.moneyPoints = new SceneNode[10];
-        for (int i = 0; i < 10; i++) desk.moneyPoints[i] = Point(at + new Vector3(i * 0.3f, 1f, 1.5f), obj.Node, "MoneyPoint");
-
-        desk.customerPoints = new SceneNode[queuePoints];
-        for (int i = 0; i < queuePoints; i++) desk.customerPoints[i] = Point(at + new Vector3(0, 0, -1f - 1.5f * i), null, "QueuePoint");
-        desk.cashierPoint = Point(at + new Vector3(0, 0, 1f), null, "CashierPoint");
-        desk.moneyModel = BillTemplate();
+        var queue = new Vector3[queuePoints];
+        for (int i = 0; i < queuePoints; i++) queue[i] = at + new Vector3(0, 0, -1f - 1.5f * i);
+        WireDesk(desk, basePoints,
+            i => at + new Vector3(i * 0.5f, 1f, 0.5f),
+            i => at + new Vector3(i * 0.3f, 1f, 1.5f),
+            queue, at + new Vector3(0, 0, 1f));
         return desk;
-    }
-
-    public static SceneObject BillTemplate()
-    {
-        var bill = SceneObject.CreateTemplate("Money");
-        return bill;
-    }
-
-    public Good MakeGood(string goodName, Vector3 at, int price = 1)
-    {
-        var obj = Game.Create(goodName);
-        obj.Node.position = at;
-        Game.Create("Visual", obj.Node);
-        var good = obj.AddComponent<Good>();
-        good.goodName = goodName;
-        good.price = price;
-        return good;
     }
 
     /// <summary>Hands a good to the desk the way carriers do: reserve a slot, then fly it there.</summary>
     public Good Stock(SalesDesk desk, int price = 1, string goodName = null)
     {
-        var good = MakeGood(goodName ?? desk.salesGoodName, desk.Node.position + new Vector3(0, 2, -2), price);
+        var good = MakeGood(goodName ?? desk.salesGoodName, desk.Node.position + new Vector3(0, 2, -2), price: price);
         var slot = desk.AddGood(good, null);
         good.GotoTarget(slot, slot, null);
         return good;
@@ -96,10 +58,7 @@ internal sealed class FloorFixture
         var obj = Game.Create(name ?? tag);
         obj.tag = tag;
         obj.Node.position = at;
-        var v = obj.AddComponent<TriggerVolume>();
-        v.shape = VolumeShape.Sphere;
-        v.radius = 0.3f;
-        v.isMoving = true;
+        MovingVolume(obj, VolumeShape.Sphere, 0.3f);
         return obj;
     }
 
@@ -108,10 +67,7 @@ internal sealed class FloorFixture
     {
         var t = SceneObject.CreateTemplate("Customer");
         t.tag = "Customer";
-        var v = t.AddComponent<TriggerVolume>();
-        v.shape = VolumeShape.Sphere;
-        v.radius = 0.3f;
-        v.isMoving = true;
+        MovingVolume(t, VolumeShape.Sphere, 0.3f);
         var agent = t.AddComponent<NavAgent>();
         agent.speed = speed;
         agent.stoppingDistance = 0.05f;
@@ -181,7 +137,7 @@ internal sealed class FloorFixture
         if (!single) table.customerPoints.Add(Point(at + new Vector3(1, 0, 0), obj.Node, "Seat1"));
         table.moneyPoints = new SceneNode[moneyPoints];
         for (int i = 0; i < moneyPoints; i++) table.moneyPoints[i] = Point(at + new Vector3(i * 0.3f, 1f, 0.5f), obj.Node, "MoneyPoint");
-        table.moneyModel = BillTemplate();
+        table.moneyModel = SceneObject.CreateTemplate("Money");
         table.trashes = Game.Create("Trashes", obj.Node);
         table.trashes.SetActive(false);
         if (!single)
@@ -191,35 +147,7 @@ internal sealed class FloorFixture
             table.chair2 = Game.Create("Chair2", obj.Node);
             table.chair2.Node.position = at + new Vector3(1, 0, 0);
         }
-        var trash = SceneObject.CreateTemplate("Trash");
-        var good = trash.AddComponent<Good>();
-        good.goodName = global::DessertShop.Game.Good.Trash;
-        table.trashModel = good;
+        table.trashModel = Template(Good.Trash);
         return table;
-    }
-
-    /// <summary>A static volume with a tag on the floor ("Exit", "Cake", "Showcase").</summary>
-    public SceneObject Zone(string tag, Vector3 at, float size = 2f)
-    {
-        var obj = Game.Create(tag + "Zone");
-        obj.tag = tag;
-        obj.Node.position = at;
-        obj.AddComponent<TriggerVolume>().size = new Vector3(size, 2f, size);
-        return obj;
-    }
-
-    public void Frames(int n = 1) => Game.Frames(n);
-    public void Seconds(float s) => Game.Seconds(s);
-
-    /// <summary>Runs frames until the condition holds; false if it never did within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
-    {
-        int frames = (int)(maxSeconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Game.Frames(1);
-        }
-        return condition();
     }
 }

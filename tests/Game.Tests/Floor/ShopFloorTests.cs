@@ -16,7 +16,7 @@ public class ShopFloorTests
         f.Walker("Player", desk.Node.position + new Vector3(1.5f, 0, 1.5f));
         var tables = new[] { f.MakeTable(new Vector3(8, 0, 0), name: "Table1"), f.MakeTable(new Vector3(8, 0, 5), single: true, name: "Table2") };
         var exit = f.Point(new Vector3(-12, 0, -12), name: "Exit");
-        f.Zone("Exit", exit.position);
+        f.Zone("ExitZone", "Exit", exit.position);
         var start = f.Point(new Vector3(0, 0, -16), name: "Start");
         var template = f.CustomerTemplate();
         foreach (var seats in new[] { false, true })

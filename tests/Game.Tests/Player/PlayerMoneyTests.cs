@@ -1,7 +1,7 @@
 using System.Numerics;
 using DessertShop.Engine;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Physics;
-using DessertShop.Game.Tests.TestSupport;
 
 namespace DessertShop.Game.Tests.PlayerWork;
 
@@ -146,11 +146,7 @@ public class PlayerMoneyTests
 
     private static BuildArea MakeArea(PlayerRig rig, string name, int price)
     {
-        var obj = rig.Game.Create(name);
-        obj.SetActive(false);
-        obj.tag = Player.TAG_BUILD_AREA;
-        obj.Node.position = Zone;
-        obj.AddComponent<TriggerVolume>().size = new Vector3(3f, 2f, 3f);
+        var obj = rig.Zone(name, Player.TAG_BUILD_AREA, Zone, size: 3f, asleep: true);
         var area = obj.AddComponent<BuildArea>();
         area.purchaseAmount = price;
         obj.SetActive(true);
@@ -206,11 +202,7 @@ public class PlayerMoneyTests
 
     private static (GoldArea area, List<SceneObject> bars) MakeGold(PlayerRig rig, int count, string name = "FirstGold")
     {
-        var obj = rig.Game.Create("GoldArea");
-        obj.SetActive(false);
-        obj.tag = Player.TAG_GOLD_AREA;
-        obj.Node.position = Zone;
-        obj.AddComponent<TriggerVolume>().size = new Vector3(3f, 2f, 3f);
+        var obj = rig.Zone("GoldArea", Player.TAG_GOLD_AREA, Zone, size: 3f, asleep: true);
         var area = obj.AddComponent<GoldArea>();
         area.goldAreaName = name;
         var bars = new List<SceneObject>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Animation;
 using DessertShop.Engine.Input;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Physics;
 using DessertShop.Engine.Rendering;
 using DessertShop.Game.Tests.TestSupport;
@@ -13,10 +14,8 @@ namespace DessertShop.Game.Tests.PlayerWork;
 /// character itself with its trigger volume, mover, animation, stack slots and head markers.
 /// Stations are added by each test; nothing runs until the first frame.
 /// </summary>
-public sealed class PlayerRig
+public sealed class PlayerRig : ShopFixture
 {
-    public readonly TestGame Game;
-    public readonly GameManager Manager;
     public readonly Camera Camera;
     public readonly CameraFollow Follow;
     public readonly SceneObject Character;
@@ -27,13 +26,11 @@ public sealed class PlayerRig
     public readonly SceneObject MaxTag, Timer, TimerFill;
     public readonly List<string> Analytics = new();
 
-    public Scene Scene => Game.Scene;
     public InputState Input => Game.Runtime.Input;
 
     public PlayerRig(int slots = 12, float cameraYaw = 29.5f, string scene = "Mart1", MemoryPreferenceStore prefs = null, bool withController = true)
+        : base(NewGame(scene, prefs))
     {
-        Game = new TestGame(scene, prefs);
-        Good.ClearTargetReachedHandlers();
         AnalyticsHelper.Sink = (kind, name) => Analytics.Add($"{kind}:{name}");
 
         var camObj = Game.Create("Main Camera");
@@ -42,25 +39,16 @@ public sealed class PlayerRig
 
         Character = Game.Create("Player");
         Character.tag = "Player";
-        var volume = Character.AddComponent<TriggerVolume>();
-        volume.shape = VolumeShape.Cylinder;
-        volume.radius = 0.5f;
-        volume.isMoving = true;
+        MovingVolume(Character, VolumeShape.Cylinder, 0.5f);
         Character.AddComponent<CharacterMover>();
         var model = Game.Create("Model", Character.Node);
         Anim = model.AddComponent<Animator>();
 
-        var parent = Game.Create("GoodCollectPoints", Character.Node);
-        parent.Node.localPosition = new Vector3(0f, 1f, 0.6f);
-        for (int i = 0; i < slots; i++)
-        {
-            var slot = Game.Create("Slot" + i, parent.Node);
-            slot.Node.localPosition = new Vector3(0f, 0.3f * i, 0f);
-            Slots.Add(slot.Node);
-        }
+        var (parent, stack) = StackSlots(Character, new Vector3(0f, 1f, 0.6f), slots);
+        Slots.AddRange(stack);
         Player = Character.AddComponent<Player>();
         Player.goodCollectPoints = new List<SceneNode>(Slots);
-        Player.goodCollectPointParent = parent.Node;
+        Player.goodCollectPointParent = parent;
 
         var canvas = Game.Create("Canvas");
         MaxTag = Game.Create("MaxTag", canvas.Node);
@@ -81,39 +69,15 @@ public sealed class PlayerRig
         Follow.camTarget = Character.Node;
         Follow.offset = new Vector3(0f, 12f, -14f);
 
-
-        Manager = Game.Add<GameManager>("GameManager");
+        AddManager();
         Manager.Player = Player;
         Manager._Camera = Follow;
     }
-
-    public void Frames(int n = 1) => Game.Frames(n);
-    public void Seconds(float s) => Game.Seconds(s);
 
     public void Stick(float h, float v)
     {
         Input.OverrideAxis(InputState.Horizontal, h);
         Input.OverrideAxis(InputState.Vertical, v);
-    }
-
-    /// <summary>A good of the given kind, standing on its own at a point (not carried).</summary>
-    public Good MakeGood(string kind, Vector3 at = default, SceneNode parent = null)
-    {
-        var obj = Game.Create(kind, parent);
-        obj.Node.position = at;
-        Game.Create("Look", obj.Node);
-        var good = obj.AddComponent<Good>();
-        good.goodName = kind;
-        return good;
-    }
-
-    /// <summary>A good template of the given kind (outside the scene).</summary>
-    public static Good Template(string kind)
-    {
-        var obj = SceneObject.CreateTemplate(kind);
-        var good = obj.AddComponent<Good>();
-        good.goodName = kind;
-        return good;
     }
 
     /// <summary>Puts goods into the character's hands, seated on their slots.</summary>
@@ -130,16 +94,9 @@ public sealed class PlayerRig
         return list;
     }
 
-    /// <summary>A static trigger volume with a tag, as a child of the given object (or a root).</summary>
-    public SceneObject Volume(string name, string tag, Vector3 at, SceneNode parent = null, float size = 3f)
-    {
-        var obj = Game.Create(name, parent);
-        obj.tag = tag;
-        obj.Node.position = at;
-        var v = obj.AddComponent<TriggerVolume>();
-        v.size = new Vector3(size, 2f, size);
-        return obj;
-    }
+    /// <summary>A zone for the character: its stations are a little wider (3 × 3) than the staff's.</summary>
+    public SceneObject Volume(string name, string tag, Vector3 at, SceneNode parent = null, float size = 3f) =>
+        Zone(name, tag, at, parent, size);
 
     /// <summary>A solid box on the floor (a wall).</summary>
     public SceneObject Solid(string name, Vector3 at, Vector3 size, SceneNode parent = null)
@@ -154,43 +111,23 @@ public sealed class PlayerRig
 
     // ----- stations -----
 
-    private SceneNode Point(string name, Vector3 at, SceneNode parent)
-    {
-        var p = Game.Create(name, parent);
-        p.Node.position = at;
-        return p.Node;
-    }
-
     /// <summary>A machine whose product pile already holds <paramref name="products"/> goods; it makes no more.</summary>
     public Machine MakeMachine(string product, int products, Vector3 at, string name = "Machine")
     {
-        var obj = Game.Create(name);
-        obj.Node.position = at;
-        var machine = obj.AddComponent<Machine>();
-        machine.product = Template(product);
-        machine.interval = 1000f;
-        for (int i = 0; i < products; i++)
-        {
-            var slot = Point("ProductPoint" + i, at + new Vector3(1.5f, 0.3f * i, 0f), obj.Node);
-            machine.productPoints.Add(slot);
-            machine.producedGoods.Add(MakeGood(product, slot.position, slot));
-        }
-        Volume("ProductZone", Player.TAG_MACHINE_PRODUCT, at, obj.Node);
+        var machine = IdleMachine(name, at, Template(product));
+        ProductSlots(machine, products, products, i => at + new Vector3(1.5f, 0.3f * i, 0f));
+        Volume("ProductZone", Player.TAG_MACHINE_PRODUCT, at, machine.Node);
         return machine;
     }
 
     /// <summary>A machine that takes one kind of material into <paramref name="slots"/> material slots.</summary>
     public Machine MakeFeeder(string material, int maxProducts, int slots, Vector3 at, string name = "Feeder")
     {
-        var obj = Game.Create(name);
-        obj.Node.position = at;
-        var machine = obj.AddComponent<Machine>();
-        machine.product = Template("CupPack");
-        machine.interval = 1000f;
+        var machine = IdleMachine(name, at, Template("CupPack"));
         machine.maxProducts = maxProducts;
         machine.materialTypes.Add(Template(material));
-        for (int i = 0; i < slots; i++) machine.materialPoints.Add(Point("MaterialPoint" + i, at + new Vector3(-1.5f, 0.3f * i, 0f), obj.Node));
-        Volume("MaterialZone", Player.TAG_MACHINE_MATERIAL, at, obj.Node);
+        for (int i = 0; i < slots; i++) machine.materialPoints.Add(Point(at + new Vector3(-1.5f, 0.3f * i, 0f), machine.Node, "MaterialPoint" + i));
+        Volume("MaterialZone", Player.TAG_MACHINE_MATERIAL, at, machine.Node);
         return machine;
     }
 
@@ -201,14 +138,10 @@ public sealed class PlayerRig
         obj.Node.position = at;
         var desk = obj.AddComponent<SalesDesk>();
         desk.salesGoodName = kind;
-        var points = Game.Create("GoodsPoints", obj.Node);
-        Game.Create("Temp", points.Node);
-        for (int i = 0; i < 5; i++) desk.goodPoints.Add(Point("GoodPoint", at + new Vector3(i * 0.5f, 1f, 1f), points.Node));
-        desk.moneyPoints = new SceneNode[10];
-        for (int i = 0; i < 10; i++) desk.moneyPoints[i] = Point("MoneyPoint", moneyAt + new Vector3(i * 0.3f, 1f, 0f), obj.Node);
-        desk.customerPoints = new[] { Point("QueuePoint", at + new Vector3(0f, 0f, 5f), null) };
-        desk.cashierPoint = Point("CashierPoint", at + new Vector3(0f, 0f, -1f), null);
-        desk.moneyModel = SceneObject.CreateTemplate("Money");
+        WireDesk(desk, 5,
+            i => at + new Vector3(i * 0.5f, 1f, 1f),
+            i => moneyAt + new Vector3(i * 0.3f, 1f, 0f),
+            new[] { at + new Vector3(0f, 0f, 5f) }, at + new Vector3(0f, 0f, -1f));
         var counter = Game.Create("Counter", obj.Node);
         Volume("CounterZone", Player.TAG_COUNTER_DESK, at, counter.Node);
         Volume("MoneyZone", SceneObject.Untagged, moneyAt, obj.Node);
@@ -231,17 +164,8 @@ public sealed class PlayerRig
 
     public Table MakeTable(Vector3 at, int status = Table.MESS)
     {
-        var obj = Game.Create("Table");
-        obj.tag = Player.TAG_TABLE;
-        obj.Node.position = at;
-        var table = obj.AddComponent<Table>();
-        table.isSingleSeat = true;
-        table.status = status;
-        table.trashModel = Template(Good.Trash);
-        table.moneyPoints = new[] { Point("MoneyPoint", at + new Vector3(0f, 1f, 0f), obj.Node) };
-        table.customerPoints.Add(Point("Seat", at + new Vector3(1f, 0f, 0f), obj.Node));
-        var v = obj.AddComponent<TriggerVolume>();
-        v.size = new Vector3(3f, 2f, 3f);
+        var table = SingleSeatTable("Table", at, status, Template(Good.Trash));
+        table.Object.AddComponent<TriggerVolume>().size = new Vector3(3f, 2f, 3f);
         return table;
     }
 

@@ -11,42 +11,17 @@ namespace DessertShop.Game.Tests.Production;
 /// speeds), good templates with their alternative looks, and machines wired as the shop builder
 /// wires them (tag "Machine", material and product zones, slots, labels, markers).
 /// </summary>
-internal sealed class MachineFixture
+internal sealed class MachineFixture : ShopFixture
 {
-    public readonly TestGame Game;
-    public readonly GameManager Manager;
     private int _machines;
 
-    public MachineFixture()
+    public MachineFixture() : base(NewGame())
     {
-        Game = new TestGame();
-        Manager = Game.Add<GameManager>("GameManager");
+        AddManager();
     }
 
     /// <summary>Machines on a floor that already has its game (the character's rig).</summary>
-    public MachineFixture(TestGame game, GameManager manager)
-    {
-        Game = game;
-        Manager = manager;
-    }
-
-    public Scene Scene => Game.Scene;
-
-    /// <summary>A good template with <paramref name="looks"/> hidden alternative looks.</summary>
-    public static Good Template(string goodName, int looks = 0)
-    {
-        var obj = SceneObject.CreateTemplate(goodName);
-        var good = obj.AddComponent<Good>();
-        good.goodName = goodName;
-        for (int i = 0; i < looks; i++)
-        {
-            var look = SceneObject.CreateTemplate($"{goodName}Look{i}");
-            look.Node.SetParent(obj.Node, false);
-            look.SetActive(false);
-            good.subGoods.Add(look);
-        }
-        return good;
-    }
+    public MachineFixture(TestGame game, GameManager manager) : base(game, manager) { }
 
     /// <summary>
     /// A machine with <paramref name="slots"/> product slots (stacked upward in front of it), as many
@@ -123,21 +98,5 @@ internal sealed class MachineFixture
     public void TakeAll(Machine machine)
     {
         while (machine.producedGoods.Count > 0) TakeProduct(machine);
-    }
-
-    public void Frames(int n = 1) => Game.Frames(n);
-
-    public void Seconds(float s) => Game.Seconds(s);
-
-    /// <summary>Runs frames until the condition holds; false when it never did within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
-    {
-        int frames = (int)(maxSeconds * 60);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Game.Frames(1);
-        }
-        return condition();
     }
 }

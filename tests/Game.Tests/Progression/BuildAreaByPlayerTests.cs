@@ -1,6 +1,5 @@
 using System.Numerics;
 using DessertShop.Engine;
-using DessertShop.Engine.Physics;
 using DessertShop.Game.Tests.PlayerWork;
 
 namespace DessertShop.Game.Tests.Progression;
@@ -16,11 +15,7 @@ public class BuildAreaByPlayerTests : IDisposable
 
     private static (BuildArea area, SceneObject station) Shop(PlayerRig rig, int price)
     {
-        var obj = rig.Game.Create("Mart1Cashier");
-        obj.SetActive(false);
-        obj.tag = BuildArea.TAG;
-        obj.Node.position = AreaAt;
-        obj.AddComponent<TriggerVolume>().size = new Vector3(3f, 2f, 3f);
+        var obj = rig.Zone("Mart1Cashier", BuildArea.TAG, AreaAt, size: 3f, asleep: true);
         rig.Game.Create("Price", obj.Node).AddComponent<TextLabel>();
         var area = obj.AddComponent<BuildArea>();
         area.purchaseAmount = price;
@@ -45,7 +40,7 @@ public class BuildAreaByPlayerTests : IDisposable
         rig.Manager.collectedMoney = 5000;
 
         rig.MoveTo(AreaAt);
-        Assert.True(Run(rig, () => area.purchaseAmount <= 600, 5f));
+        Assert.True(rig.RunUntil(() => area.purchaseAmount <= 600, 5f));
         rig.MoveTo(PlayerRig.Away);
         rig.Frames(3);
         Assert.Equal(600, area.purchaseAmount);
@@ -53,10 +48,10 @@ public class BuildAreaByPlayerTests : IDisposable
         Assert.Equal(600, rig.Game.Prefs.GetInt(Keys.PurchaseAmount + "Mart1Cashier"));
 
         rig.MoveTo(AreaAt);
-        Assert.True(Run(rig, () => area.purchaseAmount < 600, 5f));
+        Assert.True(rig.RunUntil(() => area.purchaseAmount < 600, 5f));
         Assert.Equal(540, area.purchaseAmount);
 
-        Assert.True(Run(rig, () => !area.isLocked, 5f));
+        Assert.True(rig.RunUntil(() => !area.isLocked, 5f));
         rig.Frames(3);
         Assert.Equal(4000, rig.Manager.collectedMoney);
         Assert.False(area.Object.activeSelf);
@@ -82,15 +77,5 @@ public class BuildAreaByPlayerTests : IDisposable
         Assert.Equal(0, rig.Manager.collectedMoney);
         Assert.Equal(0, rig.Game.Prefs.GetInt(Keys.MoneyAmount));
         Assert.True(area.isLocked);
-    }
-
-    private static bool Run(PlayerRig rig, Func<bool> condition, float maxSeconds)
-    {
-        for (int i = 0; i < maxSeconds * 60; i++)
-        {
-            if (condition()) return true;
-            rig.Frames(1);
-        }
-        return condition();
     }
 }

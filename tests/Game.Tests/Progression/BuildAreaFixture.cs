@@ -1,5 +1,6 @@
 using System.Numerics;
 using DessertShop.Engine;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Physics;
 using DessertShop.Game.Tests.TestSupport;
 
@@ -10,24 +11,21 @@ namespace DessertShop.Game.Tests.Progression;
 /// what they open. Objects are made inactive, filled in and then activated, as a scene loads.
 /// Building it again on the same store is a restart.
 /// </summary>
-internal sealed class BuildAreaFixture
+internal sealed class BuildAreaFixture : ShopFixture
 {
-    public readonly TestGame Game;
-    public readonly GameManager Manager;
     public readonly PlayerController Player;
     public readonly List<(string kind, string name)> Events;
 
     public BuildAreaFixture(MemoryPreferenceStore prefs = null, List<(string, string)> events = null)
+        : base(NewGame(prefs: prefs))
     {
-        Game = new TestGame(prefs: prefs);
         Events = events ?? new List<(string, string)>();
         var sink = Events;
         AnalyticsHelper.Sink = (kind, name) => sink.Add((kind, name));
-        Manager = Game.Add<GameManager>("GameManager");
+        AddManager();
         Player = Game.Add<PlayerController>("Player");
     }
 
-    public Scene Scene => Game.Scene;
     public MemoryPreferenceStore Prefs => Game.Prefs;
 
     /// <summary>An area object with its trigger, price label and unlock effect, not yet active.</summary>

@@ -1,5 +1,5 @@
 using DessertShop.Engine;
-using DessertShop.Game.Tests.TestSupport;
+using DessertShop.Engine.Persistence;
 
 namespace DessertShop.Game.Tests.Progression;
 

@@ -20,10 +20,7 @@ public class FloorFeedbackTests
         o.SetActive(false);
         o.tag = tag;
         o.Node.position = Outside;
-        var v = o.AddComponent<TriggerVolume>();
-        v.shape = VolumeShape.Cylinder;
-        v.radius = 0.4f;
-        v.isMoving = true;
+        ShopFixture.MovingVolume(o, VolumeShape.Cylinder, 0.4f);
         o.SetActive(true);
         return o;
     }
@@ -37,6 +34,20 @@ public class FloorFeedbackTests
         var c = o.AddComponent<T>();
         o.SetActive(true);
         return c;
+    }
+
+    /// <summary>A sliding door whose two wings stand 0.5 either side of its middle and move in 0.4 s.</summary>
+    private DoorSliding Door()
+    {
+        var door = Station<DoorSliding>("Door", o =>
+        {
+            _game.Create("DoorR", o.Node).Node.localPosition = new Vector3(0.5f, 0f, 0f);
+            _game.Create("DoorL", o.Node).Node.localPosition = new Vector3(-0.5f, 0f, 0f);
+        });
+        door.doorR = door.Object.Find("DoorR");
+        door.doorL = door.Object.Find("DoorL");
+        door.duration = 0.4f;
+        return door;
     }
 
     private void Enter(SceneObject visitor) { visitor.Node.position = Vector3.Zero; _game.Frames(3); }
@@ -103,14 +114,7 @@ public class FloorFeedbackTests
     [Fact]
     public void The_sliding_door_opens_to_twice_its_closed_offset_while_someone_is_inside_and_closes_after()
     {
-        var door = Station<DoorSliding>("Door", o =>
-        {
-            _game.Create("DoorR", o.Node).Node.localPosition = new Vector3(0.5f, 0f, 0f);
-            _game.Create("DoorL", o.Node).Node.localPosition = new Vector3(-0.5f, 0f, 0f);
-        });
-        door.doorR = door.Object.Find("DoorR");
-        door.doorL = door.Object.Find("DoorL");
-        door.duration = 0.4f;
+        var door = Door();
         var customer = Visitor("Customer");
         var cashier = Visitor("Cashier");
         _game.Frames(1);
@@ -136,14 +140,7 @@ public class FloorFeedbackTests
     [Fact]
     public void The_door_reopens_while_a_second_visitor_stays_after_the_first_leaves()
     {
-        var door = Station<DoorSliding>("Door", o =>
-        {
-            _game.Create("DoorR", o.Node).Node.localPosition = new Vector3(0.5f, 0f, 0f);
-            _game.Create("DoorL", o.Node).Node.localPosition = new Vector3(-0.5f, 0f, 0f);
-        });
-        door.doorR = door.Object.Find("DoorR");
-        door.doorL = door.Object.Find("DoorL");
-        door.duration = 0.4f;
+        var door = Door();
         var player = Visitor("Player");
         var customer = Visitor("Customer");
         _game.Frames(1);

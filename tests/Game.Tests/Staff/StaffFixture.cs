@@ -2,6 +2,7 @@ using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Animation;
 using DessertShop.Engine.Navigation;
+using DessertShop.Engine.Persistence;
 using DessertShop.Engine.Physics;
 using DessertShop.Game.Tests.TestSupport;
 
@@ -12,18 +13,13 @@ namespace DessertShop.Game.Tests.Staff;
 /// and trash bins wired as the shop builder wires them (tags, zones as children, stand points inside
 /// the zones). Workers walk on the open floor with their navigation agents.
 /// </summary>
-internal sealed class StaffFixture
+internal sealed class StaffFixture : ShopFixture
 {
-    public readonly TestGame Game;
-    public readonly GameManager Manager;
     public readonly CameraFollow Follow;
-    public Scene Scene => Game.Scene;
 
-    public StaffFixture(MemoryPreferenceStore prefs = null)
+    public StaffFixture(MemoryPreferenceStore prefs = null) : base(NewGame("Mart1", prefs))
     {
-        Good.ClearTargetReachedHandlers();
-        Game = new TestGame("Mart1", prefs);
-        Manager = Game.Add<GameManager>("GameManager");
+        AddManager();
         var lookAt = Game.Create("CameraTarget");
         Follow = Game.Add<CameraFollow>("Main Camera");
         Follow.camTarget = lookAt.Node;
@@ -31,48 +27,13 @@ internal sealed class StaffFixture
     }
 
     /// <summary>Staff on a floor someone else set up (the character's rig).</summary>
-    public StaffFixture(TestGame game, GameManager manager, CameraFollow follow)
+    public StaffFixture(TestGame game, GameManager manager, CameraFollow follow) : base(game, manager)
     {
-        Game = game;
-        Manager = manager;
         Follow = follow;
     }
 
-    public SceneNode Point(Vector3 at, SceneNode parent = null, string name = "Point")
-    {
-        var p = Game.Create(name, parent);
-        p.Node.position = at;
-        return p.Node;
-    }
-
-    public SceneObject Zone(string name, string tag, Vector3 at, SceneNode parent, float size = 2f)
-    {
-        var obj = Game.Create(name, parent);
-        obj.tag = tag;
-        obj.Node.position = at;
-        obj.AddComponent<TriggerVolume>().size = new Vector3(size, 2f, size);
-        return obj;
-    }
-
-    public static Good Template(string kind)
-    {
-        var obj = SceneObject.CreateTemplate(kind);
-        var look = SceneObject.CreateTemplate("Look");
-        look.Node.SetParent(obj.Node, false);
-        var good = obj.AddComponent<Good>();
-        good.goodName = kind;
-        return good;
-    }
-
-    public Good MakeGood(string kind, Vector3 at, SceneNode parent = null)
-    {
-        var obj = Game.Create(kind, parent);
-        obj.Node.position = at;
-        Game.Create("Look", obj.Node);
-        var good = obj.AddComponent<Good>();
-        good.goodName = kind;
-        return good;
-    }
+    /// <summary>A template whose good has a visible look child, like the goods the staff pick up.</summary>
+    private static Good Looked(string kind) => Template(kind, withLook: true);
 
     /// <summary>
     /// A machine at <paramref name="at"/> whose product pile already holds <paramref name="products"/>
@@ -81,22 +42,13 @@ internal sealed class StaffFixture
     /// </summary>
     public Machine MakeMachine(string name, Vector3 at, string product, int products, int maxProducts = -1, params string[] materials)
     {
-        var obj = Game.Create(name);
-        obj.tag = "Machine";
-        obj.Node.position = at;
-        var m = obj.AddComponent<Machine>();
-        m.product = Template(product);
-        m.interval = 1000f;
+        var m = IdleMachine(name, at, Looked(product), "Machine");
+        var obj = m.Object;
         m.maxProducts = maxProducts > 0 ? maxProducts : Math.Max(products, 3);
-        for (int i = 0; i < Math.Max(m.maxProducts, products); i++)
-        {
-            var slot = Point(at + new Vector3(0.8f, 1f + 0.3f * i, 0f), obj.Node, "ProductPoint" + i);
-            m.productPoints.Add(slot);
-            if (i < products) m.producedGoods.Add(MakeGood(product, slot.position, slot));
-        }
+        ProductSlots(m, Math.Max(m.maxProducts, products), products, i => at + new Vector3(0.8f, 1f + 0.3f * i, 0f));
         foreach (var material in materials)
         {
-            m.materialTypes.Add(Template(material));
+            m.materialTypes.Add(Looked(material));
             for (int i = 0; i < m.productPoints.Count; i++)
                 m.materialPoints.Add(Point(at + new Vector3(-0.8f, 1f + 0.3f * m.materialPoints.Count, 0f), obj.Node, "MaterialPoint"));
         }
@@ -125,14 +77,10 @@ internal sealed class StaffFixture
         obj.Node.position = at;
         var desk = obj.AddComponent<SalesDesk>();
         desk.salesGoodName = kind;
-        var points = Game.Create("GoodsPoints", obj.Node);
-        Game.Create("Temp", points.Node);
-        for (int i = 0; i < 5; i++) desk.goodPoints.Add(Point(at + new Vector3(i * 0.5f - 1f, 1f, 0f), points.Node, "GoodPoint"));
-        desk.moneyPoints = new SceneNode[10];
-        for (int i = 0; i < 10; i++) desk.moneyPoints[i] = Point(at + new Vector3(i * 0.3f, 1f, -1f), obj.Node, "MoneyPoint");
-        desk.customerPoints = new[] { Point(at + new Vector3(0f, 0f, -3f), null, "QueuePoint") };
-        desk.cashierPoint = Point(at + new Vector3(0f, 0f, -1.5f), null, "CashierPoint");
-        desk.moneyModel = SceneObject.CreateTemplate("Money");
+        WireDesk(desk, 5,
+            i => at + new Vector3(i * 0.5f - 1f, 1f, 0f),
+            i => at + new Vector3(i * 0.3f, 1f, -1f),
+            new[] { at + new Vector3(0f, 0f, -3f) }, at + new Vector3(0f, 0f, -1.5f));
         desk.helperPoint = Point(at + new Vector3(0f, 0f, 2f), obj.Node, "HelperPoint");
         if (withCounter)
         {
@@ -168,15 +116,8 @@ internal sealed class StaffFixture
     /// <summary>A single-seat table (tag "Table") with its own volume and the cleaner's place inside it.</summary>
     public Table MakeTable(string name, Vector3 at, int status = Table.MESS)
     {
-        var obj = Game.Create(name);
-        obj.tag = "Table";
-        obj.Node.position = at;
-        var t = obj.AddComponent<Table>();
-        t.isSingleSeat = true;
-        t.status = status;
-        t.trashModel = Template(Good.Trash);
-        t.moneyPoints = new[] { Point(at + new Vector3(0f, 1f, 0f), obj.Node, "MoneyPoint") };
-        t.customerPoints.Add(Point(at + new Vector3(1f, 0f, 0f), obj.Node, "Seat"));
+        var t = SingleSeatTable(name, at, status, Looked(Good.Trash));
+        var obj = t.Object;
         t.HelperPos = Point(at + new Vector3(0f, 0f, -1f), obj.Node, "HelperPos");
         t.trashes = Game.Create("Trashes", obj.Node);
         t.trashes.SetActive(status == Table.MESS);
@@ -189,25 +130,14 @@ internal sealed class StaffFixture
         var obj = Game.Create(name);
         obj.tag = tag;
         obj.Node.position = at;
-        var v = obj.AddComponent<TriggerVolume>();
-        v.shape = VolumeShape.Sphere;
-        v.radius = 0.3f;
-        v.isMoving = true;
+        MovingVolume(obj, VolumeShape.Sphere, 0.3f);
         var agent = obj.AddComponent<NavAgent>();
         agent.speed = 5f;
         agent.stoppingDistance = 0.1f;
         var model = Game.Create("Model", obj.Node);
         var anim = model.AddComponent<Animator>();
-        var parent = Game.Create("GoodCollectPoints", obj.Node);
-        parent.Node.localPosition = new Vector3(0f, 1f, 0.5f);
-        var list = new List<SceneNode>();
-        for (int i = 0; i < slots; i++)
-        {
-            var slot = Game.Create("Slot" + i, parent.Node);
-            slot.Node.localPosition = new Vector3(0f, 0.3f * i, 0f);
-            list.Add(slot.Node);
-        }
-        return (obj, agent, anim, list, parent.Node);
+        var (parent, list) = StackSlots(obj, new Vector3(0f, 1f, 0.5f), slots);
+        return (obj, agent, anim, list, parent);
     }
 
     /// <summary>A shelver at <paramref name="at"/> serving the given machines and desks.</summary>
@@ -246,21 +176,6 @@ internal sealed class StaffFixture
             list.Add(g);
         }
         return list;
-    }
-
-    public void Frames(int n = 1) => Game.Frames(n);
-    public void Seconds(float s) => Game.Seconds(s);
-
-    /// <summary>Runs frames until the condition holds; false if it never did within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
-    {
-        int frames = (int)(maxSeconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Game.Frames(1);
-        }
-        return condition();
     }
 
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));

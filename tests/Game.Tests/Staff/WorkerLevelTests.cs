@@ -1,7 +1,7 @@
 using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Navigation;
-using DessertShop.Game.Tests.TestSupport;
+using DessertShop.Engine.Persistence;
 
 namespace DessertShop.Game.Tests.Staff;
 

@@ -1,5 +1,6 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
+using DessertShop.Engine.Persistence;
 
 namespace DessertShop.Game.Tests.TestSupport;
 

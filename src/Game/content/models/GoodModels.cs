@@ -20,34 +20,29 @@ public static class GoodModels
     };
 
     /// <summary>A waffle cone with a scoop; four looks.</summary>
-    public static Model IceCream(int look) => ModelCache.Get("icecream" + look, () =>
+    public static Model IceCream(int look) => ModelCache.Get("icecream" + look, "IceCream" + look, k =>
     {
         var (a, b, top) = _scoops[Math.Abs(look) % IceCreamLooks];
-        var k = new ModelKit("IceCream" + look);
         k.ConeDown(new Vector3(0, 0.18f, 0), 0.3f, 0.36f, Palette.ConeWaffle);
         k.Sphere(new Vector3(0, 0.45f, 0), 0.34f, a);
         if (look % 2 == 1) k.Sphere(new Vector3(0.02f, 0.6f, 0.01f), 0.24f, b);
         k.Box(0.02f, look % 2 == 1 ? 0.73f : 0.64f, 0.02f, 0.09f, 0.09f, 0.09f, top);
-        return k.Build();
     });
 
     /// <summary>An ice-cream tub: a paper cup with a dome of ice cream; four looks.</summary>
-    public static Model Cup(int look) => ModelCache.Get("cup" + look, () =>
+    public static Model Cup(int look) => ModelCache.Get("cup" + look, "Cup" + look, k =>
     {
         var (a, _, top) = _scoops[Math.Abs(look) % CupLooks];
-        var k = new ModelKit("Cup" + look);
         k.Cyl(new Vector3(0, 0.14f, 0), 0.36f, 0.28f, Palette.CupPaper);
         k.Cyl(new Vector3(0, 0.15f, 0), 0.37f, 0.09f, Palette.CupStripe);
         k.Ellipsoid(new Vector3(0, 0.3f, 0), new Vector3(0.34f, 0.2f, 0.34f), a);
         k.Sphere(new Vector3(0.03f, 0.39f, 0.02f), 0.09f, top);
         k.BoxR(new Vector3(0.08f, 0.4f, -0.04f), new Vector3(0.05f, 0.2f, 0.03f), Palette.MachineYellow, new Vector3(0, 0, -25f));
-        return k.Build();
     });
 
     /// <summary>A cardboard carrier with four tubs.</summary>
-    public static Model CupPack() => ModelCache.Get("cuppack", () =>
+    public static Model CupPack() => ModelCache.Get("cuppack", "CupPack", k =>
     {
-        var k = new ModelKit("CupPack");
         k.Box(0, 0.06f, 0, 0.66f, 0.12f, 0.66f, Palette.Cardboard);
         k.Box(0, 0.2f, 0, 0.05f, 0.28f, 0.64f, Palette.CardboardDark);
         k.Box(0, 0.31f, 0, 0.2f, 0.06f, 0.2f, Palette.CardboardDark);
@@ -58,7 +53,6 @@ public static class GoodModels
             k.Cyl(new Vector3(x, 0.17f, z), 0.26f, 0.16f, Palette.CupPaper);
             k.Ellipsoid(new Vector3(x, 0.27f, z), new Vector3(0.24f, 0.12f, 0.24f), tops[i++]);
         }
-        return k.Build();
     });
 
     private static readonly (ColorRgba icing, ColorRgba sponge, ColorRgba topping)[] _cakes =
@@ -72,10 +66,9 @@ public static class GoodModels
     };
 
     /// <summary>A slice of layered cake on a small plate; six looks.</summary>
-    public static Model CakeSlice(int look) => ModelCache.Get("cake" + look, () =>
+    public static Model CakeSlice(int look) => ModelCache.Get("cake" + look, "Cake" + look, k =>
     {
         var (icing, sponge, topping) = _cakes[Math.Abs(look) % CakeLooks];
-        var k = new ModelKit("Cake" + look);
         k.Cyl(new Vector3(0, 0.02f, 0), 0.56f, 0.04f, Palette.Plate);
         k.Box(0, 0.1f, 0, 0.42f, 0.12f, 0.34f, sponge);
         k.Box(0, 0.18f, 0, 0.43f, 0.04f, 0.35f, Palette.Cream);
@@ -83,14 +76,12 @@ public static class GoodModels
         k.Box(0, 0.31f, 0, 0.44f, 0.05f, 0.36f, icing);
         k.Sphere(new Vector3(0.08f, 0.37f, 0.02f), 0.12f, Palette.Cream);
         k.Sphere(new Vector3(0.08f, 0.43f, 0.02f), 0.08f, topping);
-        return k.Build();
     });
 
     /// <summary>A whole round cake, as it stands in the oven window and the fridge.</summary>
-    public static Model WholeCake(int look) => ModelCache.Get("wholecake" + look, () =>
+    public static Model WholeCake(int look) => ModelCache.Get("wholecake" + look, "WholeCake" + look, k =>
     {
         var (icing, sponge, topping) = _cakes[Math.Abs(look) % CakeLooks];
-        var k = new ModelKit("WholeCake" + look);
         k.Cyl(new Vector3(0, 0.03f, 0), 1.0f, 0.06f, Palette.Plate);
         k.Cyl(new Vector3(0, 0.2f, 0), 0.82f, 0.3f, sponge);
         k.Cyl(new Vector3(0, 0.4f, 0), 0.84f, 0.12f, icing);
@@ -99,78 +90,63 @@ public static class GoodModels
             float a = i * MathF.PI / 3f;
             k.Sphere(new Vector3(MathF.Sin(a) * 0.3f, 0.5f, MathF.Cos(a) * 0.3f), 0.12f, i % 2 == 0 ? topping : Palette.Cream);
         }
-        return k.Build();
     });
 
     /// <summary>A tied rubbish bag.</summary>
-    public static Model TrashBag() => ModelCache.Get("trash", () =>
+    public static Model TrashBag() => ModelCache.Get("trash", "Trash", k =>
     {
-        var k = new ModelKit("Trash");
         k.Ellipsoid(new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.46f), Palette.TrashBag);
         k.Cone(new Vector3(0, 0.44f, 0), 0.2f, 0.14f, Palette.TrashBag.Scale(0.85f));
         k.Torus(new Vector3(0, 0.4f, 0), 0.18f, 0.05f, Palette.TrashTie);
         k.Ellipsoid(new Vector3(-0.05f, 0.54f, 0), new Vector3(0.14f, 0.1f, 0.08f), Palette.TrashBag.Scale(0.9f));
         k.Ellipsoid(new Vector3(0.07f, 0.54f, 0), new Vector3(0.14f, 0.1f, 0.08f), Palette.TrashBag.Scale(0.9f));
-        return k.Build();
     });
 
     /// <summary>The mess left on a table: crumbs, an empty cup and a crumpled napkin.</summary>
-    public static Model TableMess() => ModelCache.Get("mess", () =>
+    public static Model TableMess() => ModelCache.Get("mess", "Mess", k =>
     {
-        var k = new ModelKit("Mess");
         k.Cyl(new Vector3(0.25f, 0.12f, 0.1f), 0.26f, 0.24f, Palette.CupPaper);
         k.CylR(new Vector3(-0.2f, 0.07f, -0.15f), 0.22f, 0.3f, Palette.CupStripe, new Vector3(0, 30f, 90f));
         k.Sphere(new Vector3(-0.05f, 0.06f, 0.25f), 0.18f, Palette.White);
         k.Sphere(new Vector3(0.05f, 0.03f, -0.3f), 0.08f, Palette.Chocolate);
         k.Sphere(new Vector3(-0.3f, 0.03f, 0.2f), 0.07f, Palette.Strawberry);
         k.Ellipsoid(new Vector3(0.1f, 0.01f, 0f), new Vector3(0.3f, 0.02f, 0.2f), Palette.Strawberry.Scale(0.9f));
-        return k.Build();
     });
 
     /// <summary>A gold bar.</summary>
-    public static Model GoldBar() => ModelCache.Get("gold", () =>
+    public static Model GoldBar() => ModelCache.Get("gold", "GoldBar", k =>
     {
-        var k = new ModelKit("GoldBar");
         k.Box(0, 0.09f, 0, 0.6f, 0.18f, 0.3f, Palette.Gold);
         k.Box(0, 0.19f, 0, 0.46f, 0.04f, 0.18f, Palette.GoldLight);
         k.Box(0, 0.02f, 0, 0.62f, 0.04f, 0.32f, Palette.GoldDark);
-        return k.Build();
     });
 
     /// <summary>A bundle of money: stacked green notes with a darker paper band.</summary>
-    public static Model MoneyBill() => ModelCache.Get("bill", () =>
+    public static Model MoneyBill() => ModelCache.Get("bill", "Money", k =>
     {
-        var k = new ModelKit("Money");
         k.Box(0, 0.11f, 0, 0.6f, 0.22f, 0.32f, Palette.Bill);
         k.Box(0, 0.221f, 0, 0.5f, 0.002f, 0.22f, Palette.BillLight);
         k.Box(0, 0.11f, 0, 0.16f, 0.232f, 0.332f, Palette.BillBand);
         k.Box(0, 0.06f, 0, 0.61f, 0.02f, 0.33f, Palette.BillLight);
         k.Box(0, 0.16f, 0, 0.61f, 0.02f, 0.33f, Palette.BillLight);
-        return k.Build();
     });
 
     /// <summary>The cone the character holds while carrying ice cream.</summary>
-    public static Model HandCone() => ModelCache.Get("handcone", () =>
+    public static Model HandCone() => ModelCache.Get("handcone", "HandCone", k =>
     {
-        var k = new ModelKit("HandCone");
         k.ConeDown(new Vector3(0, 0.12f, 0), 0.2f, 0.24f, Palette.ConeWaffle);
-        return k.Build();
     });
 
     /// <summary>The tray the character holds while carrying cakes.</summary>
-    public static Model Tray() => ModelCache.Get("tray", () =>
+    public static Model Tray() => ModelCache.Get("tray", "Tray", k =>
     {
-        var k = new ModelKit("Tray");
         k.Cyl(new Vector3(0, 0.02f, 0), 0.7f, 0.04f, Palette.Metal);
         k.Torus(new Vector3(0, 0.04f, 0), 0.7f, 0.04f, Palette.MetalDark);
-        return k.Build();
     });
 
     /// <summary>A small plate a cake customer carries.</summary>
-    public static Model CakePlate() => ModelCache.Get("cakeplate", () =>
+    public static Model CakePlate() => ModelCache.Get("cakeplate", "CakePlate", k =>
     {
-        var k = new ModelKit("CakePlate");
         k.Cyl(new Vector3(0, 0.02f, 0), 0.6f, 0.04f, Palette.Plate);
-        return k.Build();
     });
 }

@@ -40,27 +40,31 @@ public sealed class ModelKit
         Add(Primitive.Sphere, center, size, color, Quaternion.Identity);
 
     public ModelKit Cyl(Vector3 center, float diameter, float height, ColorRgba color) =>
-        Add(Primitive.Cylinder, center, new Vector3(diameter, height, diameter), color, Quaternion.Identity);
+        Round(Primitive.Cylinder, center, diameter, height, color, Quaternion.Identity);
 
     /// <summary>A cylinder turned by Euler degrees (pitch 90 lays it along Z, roll 90 along X).</summary>
     public ModelKit CylR(Vector3 center, float diameter, float height, ColorRgba color, Vector3 euler) =>
-        Add(Primitive.Cylinder, center, new Vector3(diameter, height, diameter), color, MathUtil.FromEuler(euler));
+        Round(Primitive.Cylinder, center, diameter, height, color, MathUtil.FromEuler(euler));
 
     public ModelKit Cone(Vector3 center, float diameter, float height, ColorRgba color) =>
-        Add(Primitive.Cone, center, new Vector3(diameter, height, diameter), color, Quaternion.Identity);
+        Round(Primitive.Cone, center, diameter, height, color, Quaternion.Identity);
 
     /// <summary>A cone standing on its tip.</summary>
     public ModelKit ConeDown(Vector3 center, float diameter, float height, ColorRgba color) =>
-        Add(Primitive.Cone, center, new Vector3(diameter, height, diameter), color, MathUtil.FromEuler(180f, 0f, 0f));
+        Round(Primitive.Cone, center, diameter, height, color, MathUtil.FromEuler(180f, 0f, 0f));
 
     public ModelKit Capsule(Vector3 center, float diameter, float height, ColorRgba color) =>
-        Add(Primitive.Capsule, center, new Vector3(diameter, height, diameter), color, Quaternion.Identity);
+        Round(Primitive.Capsule, center, diameter, height, color, Quaternion.Identity);
 
     public ModelKit CapsuleR(Vector3 center, float diameter, float height, ColorRgba color, Vector3 euler) =>
-        Add(Primitive.Capsule, center, new Vector3(diameter, height, diameter), color, MathUtil.FromEuler(euler));
+        Round(Primitive.Capsule, center, diameter, height, color, MathUtil.FromEuler(euler));
 
     public ModelKit Torus(Vector3 center, float diameter, float thickness, ColorRgba color) =>
-        Add(Primitive.Torus, center, new Vector3(diameter, thickness, diameter), color, Quaternion.Identity);
+        Round(Primitive.Torus, center, diameter, thickness, color, Quaternion.Identity);
+
+    /// <summary>A shape that is round about its upright axis: as wide as it is deep.</summary>
+    private ModelKit Round(Primitive shape, Vector3 center, float diameter, float height, ColorRgba color, Quaternion rotation) =>
+        Add(shape, center, new Vector3(diameter, height, diameter), color, rotation);
 
     /// <summary>A flat quad on the floor (or any plane, turned), facing up.</summary>
     public ModelKit Plane(Vector3 center, float sx, float sz, ColorRgba color, float yaw = 0f) =>
@@ -84,12 +88,15 @@ public static class ModelCache
         get { lock (_gate) return _models.Count; }
     }
 
-    public static Model Get(string key, Func<Model> build)
+    /// <summary>The model for <paramref name="key"/>; the first time it is drawn into a fresh kit named <paramref name="name"/>.</summary>
+    public static Model Get(string key, string name, Action<ModelKit> draw)
     {
         lock (_gate)
         {
             if (_models.TryGetValue(key, out var m)) return m;
-            m = build();
+            var kit = new ModelKit(name);
+            draw(kit);
+            m = kit.Build();
             _models[key] = m;
             return m;
         }

@@ -7,9 +7,8 @@ namespace DessertShop.Game.Content;
 public static class PadModels
 {
     /// <summary>A dashed white square with a money icon in the middle.</summary>
-    public static Model BuildArea(float size) => ModelCache.Get($"buildpad{size}", () =>
+    public static Model BuildArea(float size) => ModelCache.Get($"buildpad{size}", "BuildArea", k =>
     {
-        var k = new ModelKit("BuildArea");
         float h = size / 2f;
         k.Plane(new Vector3(0, 0.01f, 0), size, size, Palette.Dark.WithAlpha(60));
         const int dashes = 4;
@@ -26,38 +25,32 @@ public static class PadModels
         k.Box(0, 0.05f, 0.25f, 1.0f, 0.04f, 0.55f, Palette.Bill);
         k.Box(0, 0.07f, 0.25f, 0.26f, 0.02f, 0.56f, Palette.BillBand);
         k.Box(0, 0.075f, 0.25f, 0.7f, 0.01f, 0.36f, Palette.BillLight);
-        return k.Build();
     });
 
-    public static Model RoundPad(bool green) => ModelCache.Get($"roundpad{green}", () =>
+    public static Model RoundPad(bool green) => ModelCache.Get($"roundpad{green}", green ? "RoundPadGreen" : "RoundPadWhite", k =>
     {
-        var k = new ModelKit(green ? "RoundPadGreen" : "RoundPadWhite");
         var c = green ? Palette.PadGreen : Palette.PadWhite;
         k.Torus(new Vector3(0, 0.03f, 0), 1.6f, 0.14f, c);
         k.Cyl(new Vector3(0, 0.015f, 0), 1.3f, 0.02f, c.WithAlpha(90));
-        return k.Build();
     });
 
-    public static Model SquarePad() => ModelCache.Get("squarepad", () =>
+    public static Model SquarePad() => ModelCache.Get("squarepad", "SquarePad", k =>
     {
-        var k = new ModelKit("SquarePad");
         float s = 1.6f, h = s / 2f, w = 0.12f;
         k.Plane(new Vector3(0, 0.012f, 0), s, s, Palette.PadWhite.WithAlpha(70));
         k.Box(0, 0.025f, -h, s, 0.03f, w, Palette.PadWhite);
         k.Box(0, 0.025f, h, s, 0.03f, w, Palette.PadWhite);
         k.Box(-h, 0.025f, 0, w, 0.03f, s, Palette.PadWhite);
         k.Box(h, 0.025f, 0, w, 0.03f, s, Palette.PadWhite);
-        return k.Build();
     });
 }
 
 /// <summary>The floor zones of the power-up offers and the reward box.</summary>
 public static class PowerUpModels
 {
-    public static Model Zone(string power) => ModelCache.Get("powerzone" + power, () =>
+    public static Model Zone(string power) => ModelCache.Get("powerzone" + power, "PowerUpZone" + power, k =>
     {
         var ring = power switch { "Speed" => Palette.MachineYellow, "Stack" => Palette.Blueberry, _ => Palette.Bill };
-        var k = new ModelKit("PowerUpZone" + power);
         k.Cyl(new Vector3(0, 0.02f, 0), 2.2f, 0.04f, ring.WithAlpha(110));
         k.Torus(new Vector3(0, 0.05f, 0), 2.3f, 0.12f, ring);
         switch (power)
@@ -80,6 +73,5 @@ public static class PowerUpModels
                 k.Torus(new Vector3(0.12f, 1.0f, 0), 0.3f, 0.08f, Palette.Gold);
                 break;
         }
-        return k.Build();
     });
 }

@@ -26,9 +26,8 @@ public static class PersonModels
     public static readonly Vector3 Neck = new(0f, 1.5f, 0f);
     public const float HeadTop = 2.4f;
 
-    public static Model Head(PersonStyle s) => ModelCache.Get("head|" + s.Key, () =>
+    public static Model Head(PersonStyle s) => ModelCache.Get("head|" + s.Key, "Head", k =>
     {
-        var k = new ModelKit("Head");
         // Round parts cost about a hundred vertices each on the software renderer: the face is boxes.
         k.Sphere(new Vector3(0, 0.45f, 0), 0.9f, s.Skin);
         k.Box(-0.46f, 0.45f, 0.02f, 0.1f, 0.18f, 0.14f, s.Skin.Scale(0.95f)); // ears
@@ -40,7 +39,6 @@ public static class PersonModels
         k.Box(0, 0.3f, 0.43f, 0.14f, 0.04f, 0.04f, s.Skin.Scale(0.8f)); // smile
         Hair(k, s);
         Hat(k, s);
-        return k.Build();
     });
 
     private static void Hair(ModelKit k, PersonStyle s)
@@ -95,9 +93,8 @@ public static class PersonModels
     }
 
     /// <summary>Torso with clothes; drawn from the hips up (its pivot is the ground under the person).</summary>
-    public static Model Body(PersonStyle s) => ModelCache.Get("body|" + s.Key, () =>
+    public static Model Body(PersonStyle s) => ModelCache.Get("body|" + s.Key, "Body", k =>
     {
-        var k = new ModelKit("Body");
         k.Capsule(new Vector3(0, 1.04f, 0), 0.78f, 0.98f, s.Shirt);
         k.Cyl(new Vector3(0, 0.66f, 0), 0.72f, 0.2f, s.Pants);
         if (s.Collar.A > 0)
@@ -112,32 +109,26 @@ public static class PersonModels
             k.Box(0, 1.18f, 0.385f, 0.07f, 0.07f, 0.04f, s.Shirt.Scale(0.8f)); // buttons
             k.Box(0, 0.96f, 0.39f, 0.07f, 0.07f, 0.04f, s.Shirt.Scale(0.8f));
         }
-        return k.Build();
     });
 
     /// <summary>An arm hanging from its shoulder pivot: sleeve and hand.</summary>
-    public static Model Arm(PersonStyle s) => ModelCache.Get("arm|" + s.Shirt + "|" + s.Skin, () =>
+    public static Model Arm(PersonStyle s) => ModelCache.Get("arm|" + s.Shirt + "|" + s.Skin, "Arm", k =>
     {
-        var k = new ModelKit("Arm");
         k.Cyl(new Vector3(0, -0.24f, 0), 0.24f, 0.52f, s.Shirt);
         k.Sphere(new Vector3(0, -0.56f, 0.02f), 0.22f, s.Skin);
-        return k.Build();
     });
 
     /// <summary>A short leg hanging from its hip pivot: trouser and shoe.</summary>
-    public static Model Leg(PersonStyle s) => ModelCache.Get("leg|" + s.Pants + "|" + s.Shoes, () =>
+    public static Model Leg(PersonStyle s) => ModelCache.Get("leg|" + s.Pants + "|" + s.Shoes, "Leg", k =>
     {
         var shoe = s.Shoes.A > 0 ? s.Shoes : Palette.Shoe;
-        var k = new ModelKit("Leg");
         k.Box(0, -0.26f, 0, 0.26f, 0.5f, 0.28f, s.Pants);
         k.Box(0, -0.55f, 0.06f, 0.28f, 0.14f, 0.42f, shoe);
-        return k.Build();
     });
 
     // ----- accessories (children of the head) -----
-    public static Model Crown() => ModelCache.Get("vip-crown", () =>
+    public static Model Crown() => ModelCache.Get("vip-crown", "Crown", k =>
     {
-        var k = new ModelKit("Crown");
         k.Cyl(new Vector3(0, 1.0f, -0.02f), 0.56f, 0.22f, Palette.VipGold);
         for (int i = 0; i < 5; i++)
         {
@@ -145,25 +136,20 @@ public static class PersonModels
             k.Cone(new Vector3(MathF.Sin(a) * 0.24f, 1.18f, MathF.Cos(a) * 0.24f - 0.02f), 0.14f, 0.18f, Palette.VipGold);
         }
         k.Sphere(new Vector3(0, 1.0f, 0.27f), 0.1f, Palette.Cherry);
-        return k.Build();
     });
 
-    public static Model Sunglasses() => ModelCache.Get("vip-glasses", () =>
+    public static Model Sunglasses() => ModelCache.Get("vip-glasses", "Sunglasses", k =>
     {
-        var k = new ModelKit("Sunglasses");
         k.Box(-0.17f, 0.5f, 0.45f, 0.26f, 0.16f, 0.05f, Palette.Dark);
         k.Box(0.17f, 0.5f, 0.45f, 0.26f, 0.16f, 0.05f, Palette.Dark);
         k.Box(0, 0.54f, 0.45f, 0.1f, 0.04f, 0.04f, Palette.VipGold);
-        return k.Build();
     });
 
-    public static Model TopHat() => ModelCache.Get("vip-tophat", () =>
+    public static Model TopHat() => ModelCache.Get("vip-tophat", "TopHat", k =>
     {
-        var k = new ModelKit("TopHat");
         k.Cyl(new Vector3(0, 0.86f, -0.02f), 1.0f, 0.05f, Palette.Dark);
         k.Cyl(new Vector3(0, 1.12f, -0.02f), 0.62f, 0.5f, Palette.Dark);
         k.Cyl(new Vector3(0, 0.95f, -0.02f), 0.64f, 0.1f, Palette.VipGold);
-        return k.Build();
     });
 
     /// <summary>The player: red cap and shirt.</summary>

@@ -7,9 +7,8 @@ namespace DessertShop.Game.Content;
 public static class RideModels
 {
     /// <summary>The horse's body and head; the legs are their own parts (pivot at the hip).</summary>
-    public static Model HorseBody() => ModelCache.Get("horse", () =>
+    public static Model HorseBody() => ModelCache.Get("horse", "Horse", k =>
     {
-        var k = new ModelKit("Horse");
         k.CapsuleR(new Vector3(0, 1.35f, 0), 0.8f, 1.9f, Palette.Horse, new Vector3(90f, 0, 0));
         k.CapsuleR(new Vector3(0, 1.95f, 0.85f), 0.46f, 0.9f, Palette.Horse, new Vector3(35f, 0, 0));
         k.BoxR(new Vector3(0, 2.35f, 1.2f), new Vector3(0.42f, 0.42f, 0.75f), Palette.Horse, new Vector3(20f, 0, 0));
@@ -21,20 +20,16 @@ public static class RideModels
         k.BoxR(new Vector3(0, 2.25f, 0.7f), new Vector3(0.12f, 0.6f, 0.6f), Palette.HorseMane, new Vector3(35f, 0, 0));
         k.CapsuleR(new Vector3(0, 1.3f, -1.05f), 0.16f, 0.7f, Palette.HorseMane, new Vector3(-30f, 0, 0));
         k.Box(0, 1.78f, 0.1f, 0.82f, 0.06f, 0.7f, Palette.PlayerRed);
-        return k.Build();
     });
 
-    public static Model HorseLeg() => ModelCache.Get("horseleg", () =>
+    public static Model HorseLeg() => ModelCache.Get("horseleg", "HorseLeg", k =>
     {
-        var k = new ModelKit("HorseLeg");
         k.Box(0, -0.45f, 0, 0.2f, 0.9f, 0.22f, Palette.Horse);
         k.Box(0, -0.92f, 0.02f, 0.24f, 0.12f, 0.26f, Palette.Dark);
-        return k.Build();
     });
 
-    public static Model Cart() => ModelCache.Get("cart", () =>
+    public static Model Cart() => ModelCache.Get("cart", "Cart", k =>
     {
-        var k = new ModelKit("Cart");
         k.Box(0, 1.0f, 0, 1.8f, 0.5f, 2.2f, Palette.Cart);
         k.Box(0, 1.28f, 0, 1.9f, 0.08f, 2.3f, Palette.White);
         k.Box(0, 1.5f, -0.6f, 1.6f, 0.5f, 0.6f, Palette.Wood);
@@ -52,6 +47,5 @@ public static class RideModels
         k.Box(0.85f, 1.9f, 1.0f, 0.08f, 1.3f, 0.08f, Palette.White);
         k.Box(-0.85f, 1.9f, -0.8f, 0.08f, 1.3f, 0.08f, Palette.White);
         k.Box(0.85f, 1.9f, -0.8f, 0.08f, 1.3f, 0.08f, Palette.White);
-        return k.Build();
     });
 }

@@ -10,9 +10,8 @@ public static class ShellModels
 
     /// <summary>Cream checker tiles over the interior.</summary>
     public static Model Floor(float minX, float maxX, float minZ, float maxZ, float tile) =>
-        ModelCache.Get($"floor{minX},{maxX},{minZ},{maxZ},{tile}", () =>
+        ModelCache.Get($"floor{minX},{maxX},{minZ},{maxZ},{tile}", "Floor", k =>
         {
-            var k = new ModelKit("Floor");
             float w = maxX - minX, d = maxZ - minZ;
             k.Box(new Vector3((minX + maxX) / 2f, -0.05f, (minZ + maxZ) / 2f), new Vector3(w, 0.1f, d), Palette.FloorLight);
             int nx = (int)MathF.Ceiling(w / tile), nz = (int)MathF.Ceiling(d / tile);
@@ -24,14 +23,12 @@ public static class ShellModels
                     float sx = MathF.Min(tile, maxX - x0), sz = MathF.Min(tile, maxZ - z0);
                     k.Plane(new Vector3(x0 + sx / 2f, 0.004f, z0 + sz / 2f), sx, sz, Palette.FloorDark);
                 }
-            return k.Build();
         });
 
     /// <summary>Grass all round, a pavement in front of the shop and a road beyond it.</summary>
     public static Model Outside(float minX, float maxX, float frontZ, float pavementDepth) =>
-        ModelCache.Get($"outside{minX},{maxX},{frontZ},{pavementDepth}", () =>
+        ModelCache.Get($"outside{minX},{maxX},{frontZ},{pavementDepth}", "Outside", k =>
         {
-            var k = new ModelKit("Outside");
             float cx = (minX + maxX) / 2f;
             k.Plane(new Vector3(cx, -0.02f, frontZ + 10f), 160f, 140f, Palette.Grass);
             float pz = frontZ - pavementDepth / 2f;
@@ -54,13 +51,11 @@ public static class ShellModels
                 float z = frontZ + ((i * 5.1f) % 30f) + 4f;
                 k.Plane(new Vector3(x < minX - 1f || x > maxX + 1f ? x : maxX + 4f + i, -0.012f, z), 3f, 2f, Palette.GrassDark);
             }
-            return k.Build();
         });
 
     /// <summary>A tall wall along its local X, with a pink skirting, a pink band and a window strip.</summary>
-    public static Model Wall(float length, bool windows) => ModelCache.Get($"wall{length},{windows}", () =>
+    public static Model Wall(float length, bool windows) => ModelCache.Get($"wall{length},{windows}", "Wall", k =>
     {
-        var k = new ModelKit("Wall");
         float t = WallThickness, h = WallHeight;
         k.Box(0, h / 2f, 0, length, h, t, Palette.Wall);
         k.Box(0, 0.15f, t / 2f + 0.02f, length, 0.3f, 0.04f, Palette.Trim);
@@ -80,13 +75,11 @@ public static class ShellModels
                 k.Box(x, 1.5f, t / 2f + 0.12f, step * 0.66f, 0.06f, 0.22f, Palette.White);
             }
         }
-        return k.Build();
     });
 
     /// <summary>A low wall with a planter of flowers on top (the sides facing the camera).</summary>
-    public static Model LowWall(float length) => ModelCache.Get($"lowwall{length}", () =>
+    public static Model LowWall(float length) => ModelCache.Get($"lowwall{length}", "LowWall", k =>
     {
-        var k = new ModelKit("LowWall");
         float t = WallThickness, h = LowWallHeight;
         k.Box(0, h / 2f, 0, length, h, t, Palette.Wall);
         k.Box(0, 0.12f, 0, length + 0.02f, 0.24f, t + 0.04f, Palette.Trim);
@@ -100,22 +93,18 @@ public static class ShellModels
             k.Box(x - 0.35f, h + 0.5f, 0.1f, 0.2f, 0.16f, 0.2f, i % 2 == 0 ? Palette.Flower1 : Palette.Flower2, 20f);
             k.Box(x + 0.4f, h + 0.47f, -0.08f, 0.18f, 0.16f, 0.18f, i % 2 == 0 ? Palette.White : Palette.Flower1, 40f);
         }
-        return k.Build();
     });
 
     /// <summary>A corner pillar.</summary>
-    public static Model Pillar(float height) => ModelCache.Get($"pillar{height}", () =>
+    public static Model Pillar(float height) => ModelCache.Get($"pillar{height}", "Pillar", k =>
     {
-        var k = new ModelKit("Pillar");
         k.Box(0, height / 2f, 0, 0.7f, height, 0.7f, Palette.White);
         k.Box(0, 0.15f, 0, 0.76f, 0.3f, 0.76f, Palette.Trim);
-        return k.Build();
     });
 
     /// <summary>The menu board that hangs on the back wall.</summary>
-    public static Model MenuBoard() => ModelCache.Get("menuboard", () =>
+    public static Model MenuBoard() => ModelCache.Get("menuboard", "MenuBoard", k =>
     {
-        var k = new ModelKit("MenuBoard");
         k.Box(0, 0, 0, 3.2f, 1.2f, 0.08f, Palette.WoodDark);
         k.Box(0, 0, 0.05f, 3.0f, 1.0f, 0.04f, Palette.Dark);
         ColorRgba[] c = { Palette.Strawberry, Palette.Vanilla, Palette.Mint, Palette.MachineYellow };
@@ -125,25 +114,21 @@ public static class ShellModels
             k.Box(-0.35f, 0.33f - i * 0.22f, 0.08f, 1.2f, 0.06f, 0.02f, Palette.White);
             k.Box(1.0f, 0.33f - i * 0.22f, 0.08f, 0.4f, 0.06f, 0.02f, Palette.MachineYellow);
         }
-        return k.Build();
     });
 
     /// <summary>A round poster of an ice cream on the wall.</summary>
-    public static Model Poster(int look) => ModelCache.Get($"poster{look}", () =>
+    public static Model Poster(int look) => ModelCache.Get($"poster{look}", "Poster", k =>
     {
-        var k = new ModelKit("Poster");
         var bg = look % 2 == 0 ? Palette.Trim : Palette.MachineYellow;
         k.Box(0, 0, 0, 1.2f, 1.5f, 0.05f, Palette.White);
         k.Box(0, 0, 0.03f, 1.05f, 1.35f, 0.03f, bg);
         k.ConeDown(new Vector3(0, -0.25f, 0.07f), 0.4f, 0.6f, Palette.ConeWaffle);
         k.Sphere(new Vector3(0, 0.18f, 0.07f), 0.5f, look % 2 == 0 ? Palette.Vanilla : Palette.Strawberry);
         k.Sphere(new Vector3(0, 0.48f, 0.07f), 0.16f, Palette.Cherry);
-        return k.Build();
     });
 
-    public static Model Plant(int look) => ModelCache.Get($"plant{look}", () =>
+    public static Model Plant(int look) => ModelCache.Get($"plant{look}", "Plant", k =>
     {
-        var k = new ModelKit("Plant");
         k.Cyl(new Vector3(0, 0.3f, 0), 0.7f, 0.6f, Palette.Pot);
         k.Cyl(new Vector3(0, 0.58f, 0), 0.76f, 0.08f, Palette.Pot.Scale(0.9f));
         if (look % 2 == 0)
@@ -161,65 +146,53 @@ public static class ShellModels
             }
             k.Sphere(new Vector3(0, 1.4f, 0), 0.24f, Palette.Flower1);
         }
-        return k.Build();
     });
 
-    public static Model Tree(int look) => ModelCache.Get($"tree{look}", () =>
+    public static Model Tree(int look) => ModelCache.Get($"tree{look}", "Tree", k =>
     {
-        var k = new ModelKit("Tree");
         k.Cyl(new Vector3(0, 1.0f, 0), 0.4f, 2.0f, Palette.WoodDark);
         var green = look % 2 == 0 ? Palette.PlantGreen : Palette.GrassDark;
         k.Sphere(new Vector3(0, 2.6f, 0), 2.2f, green);
         k.Sphere(new Vector3(0.6f, 3.2f, 0.2f), 1.4f, green.Scale(1.08f));
         k.Sphere(new Vector3(-0.6f, 3.0f, -0.3f), 1.3f, Palette.PlantDark);
-        return k.Build();
     });
 
-    public static Model Bush() => ModelCache.Get("bush", () =>
+    public static Model Bush() => ModelCache.Get("bush", "Bush", k =>
     {
-        var k = new ModelKit("Bush");
         k.Ellipsoid(new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 1.1f), Palette.PlantGreen);
         k.Ellipsoid(new Vector3(0.5f, 0.55f, 0.1f), new Vector3(0.9f, 0.8f, 0.8f), Palette.PlantDark);
         k.Sphere(new Vector3(-0.3f, 0.85f, 0.35f), 0.2f, Palette.Flower2);
-        return k.Build();
     });
 
-    public static Model LampPost() => ModelCache.Get("lamp", () =>
+    public static Model LampPost() => ModelCache.Get("lamp", "LampPost", k =>
     {
-        var k = new ModelKit("LampPost");
         k.Cyl(new Vector3(0, 1.8f, 0), 0.16f, 3.6f, Palette.Dark);
         k.Cyl(new Vector3(0, 0.1f, 0), 0.44f, 0.2f, Palette.Dark);
         k.Sphere(new Vector3(0, 3.75f, 0), 0.55f, Palette.Vanilla);
         k.Cyl(new Vector3(0, 4.05f, 0), 0.5f, 0.1f, Palette.Dark);
-        return k.Build();
     });
 
-    public static Model Bench() => ModelCache.Get("bench", () =>
+    public static Model Bench() => ModelCache.Get("bench", "Bench", k =>
     {
-        var k = new ModelKit("Bench");
         k.Box(0, 0.5f, 0, 2.2f, 0.1f, 0.6f, Palette.Wood);
         k.Box(0, 0.9f, -0.28f, 2.2f, 0.4f, 0.08f, Palette.Wood);
         k.Box(-0.95f, 0.25f, 0, 0.1f, 0.5f, 0.56f, Palette.Dark);
         k.Box(0.95f, 0.25f, 0, 0.1f, 0.5f, 0.56f, Palette.Dark);
-        return k.Build();
     });
 
     /// <summary>A striped parasol table outside.</summary>
-    public static Model Parasol() => ModelCache.Get("parasol", () =>
+    public static Model Parasol() => ModelCache.Get("parasol", "Parasol", k =>
     {
-        var k = new ModelKit("Parasol");
         k.Cyl(new Vector3(0, 1.3f, 0), 0.1f, 2.6f, Palette.White);
         k.Cone(new Vector3(0, 2.75f, 0), 3.0f, 0.6f, Palette.Awning1);
         k.Cyl(new Vector3(0, 2.47f, 0), 3.0f, 0.06f, Palette.White);
         k.Cyl(new Vector3(0, 0.75f, 0), 1.1f, 0.08f, Palette.White);
         k.Cyl(new Vector3(0, 0.04f, 0), 0.6f, 0.08f, Palette.Dark);
-        return k.Build();
     });
 
     /// <summary>The shop's sign on the roof: a giant cone.</summary>
-    public static Model RoofSign() => ModelCache.Get("roofsign", () =>
+    public static Model RoofSign() => ModelCache.Get("roofsign", "RoofSign", k =>
     {
-        var k = new ModelKit("RoofSign");
         k.Box(0, 0.4f, 0, 7f, 0.8f, 0.3f, Palette.CounterFront);
         k.Box(0, 0.4f, 0.16f, 6.6f, 0.56f, 0.04f, Palette.White);
         for (int i = 0; i < 6; i++)
@@ -228,6 +201,5 @@ public static class ShellModels
         k.Sphere(new Vector3(4.2f, 1.95f, 0), 1.2f, Palette.Strawberry);
         k.Sphere(new Vector3(4.25f, 2.5f, 0), 0.7f, Palette.Vanilla);
         k.Sphere(new Vector3(4.3f, 2.95f, 0), 0.3f, Palette.Cherry);
-        return k.Build();
     });
 }

@@ -13,20 +13,17 @@ public static class StationModels
     public const float CounterHeight = 1.0f;
 
     /// <summary>The display top in front of a machine, where its piles lie.</summary>
-    public static Model MachineCounter(float width, ColorRgba front, ColorRgba top) => ModelCache.Get($"machinecounter{width}{front}{top}", () =>
+    public static Model MachineCounter(float width, ColorRgba front, ColorRgba top) => ModelCache.Get($"machinecounter{width}{front}{top}", "MachineCounter", k =>
     {
-        var k = new ModelKit("MachineCounter");
         k.Box(0, 0.5f, 0.45f, width, 1.0f, 1.3f, Palette.CounterTop);
         k.Box(0, 0.45f, 1.11f, width - 0.1f, 0.8f, 0.04f, front);
         k.Box(0, 0.98f, 0.45f, width + 0.06f, 0.06f, 1.36f, top);
         k.Box(0, 0.05f, 0.45f, width - 0.1f, 0.1f, 1.2f, front.Scale(0.85f));
-        return k.Build();
     });
 
     /// <summary>The soft-serve machine: a tall pink machine behind a display top where cones pile up.</summary>
-    public static Model IceCreamMachine() => ModelCache.Get("icemachine", () =>
+    public static Model IceCreamMachine() => ModelCache.Get("icemachine", "IceCreamMachine", k =>
     {
-        var k = new ModelKit("IceCreamMachine");
         k.Box(0, 1.45f, -0.55f, 2.6f, 1.9f, 0.9f, Palette.MachinePink);
         k.Box(0, 2.45f, -0.55f, 2.7f, 0.14f, 1.0f, Palette.White);
         k.Box(0, 1.9f, -0.09f, 2.2f, 0.7f, 0.04f, Palette.White);
@@ -45,13 +42,11 @@ public static class StationModels
         k.Sphere(new Vector3(0, 3.55f, -0.55f), 0.8f, Palette.Strawberry);
         k.Sphere(new Vector3(0.05f, 3.92f, -0.52f), 0.5f, Palette.Vanilla);
         k.Sphere(new Vector3(0.05f, 4.22f, -0.5f), 0.2f, Palette.Cherry);
-        return k.Build();
     });
 
     /// <summary>The tub machine: ice cream goes in on the left, tubs come out on the right.</summary>
-    public static Model CupMaker() => ModelCache.Get("cupmaker", () =>
+    public static Model CupMaker() => ModelCache.Get("cupmaker", "CupMaker", k =>
     {
-        var k = new ModelKit("CupMaker");
         k.Box(0, 1.5f, -0.55f, 1.8f, 2.0f, 0.9f, Palette.MachineLilac);
         k.Box(0, 2.55f, -0.55f, 1.9f, 0.12f, 1.0f, Palette.White);
         k.Box(0, 1.75f, -0.08f, 1.2f, 0.8f, 0.05f, Palette.Glass);
@@ -62,26 +57,22 @@ public static class StationModels
         k.Box(0, 1.15f, 0.0f, 0.6f, 0.1f, 0.3f, Palette.Metal);
         k.Sphere(new Vector3(-0.75f, 2.2f, -0.08f), 0.16f, Palette.Cherry);
         k.Sphere(new Vector3(0.75f, 2.2f, -0.08f), 0.16f, Palette.BinGreen);
-        return k.Build();
     });
 
     /// <summary>The packer: a little belt machine that boxes four tubs at a time.</summary>
-    public static Model CupPacker() => ModelCache.Get("cuppacker", () =>
+    public static Model CupPacker() => ModelCache.Get("cuppacker", "CupPacker", k =>
     {
-        var k = new ModelKit("CupPacker");
         k.Box(0, 1.35f, -0.55f, 2.2f, 1.7f, 0.9f, Palette.MachineMint);
         k.Box(0, 2.25f, -0.55f, 2.3f, 0.12f, 1.0f, Palette.White);
         k.Box(0, 1.6f, -0.08f, 1.4f, 0.5f, 0.05f, Palette.Dark);
         for (int i = 0; i < 4; i++) k.Cyl(new Vector3(-0.5f + i * 0.33f, 1.6f, -0.04f), 0.14f, 0.05f, i % 2 == 0 ? Palette.CupStripe : Palette.Cardboard);
         k.Box(0, 2.55f, -0.55f, 0.8f, 0.5f, 0.6f, Palette.Cardboard);
         k.Box(0, 2.82f, -0.55f, 0.82f, 0.06f, 0.62f, Palette.CardboardDark);
-        return k.Build();
     });
 
     /// <summary>The cake oven with its cutting board in front, where slices come out.</summary>
-    public static Model CakeOven() => ModelCache.Get("cakeoven", () =>
+    public static Model CakeOven() => ModelCache.Get("cakeoven", "CakeOven", k =>
     {
-        var k = new ModelKit("CakeOven");
         k.Box(0, 1.5f, -0.55f, 2.6f, 2.0f, 0.9f, Palette.Oven);
         k.Box(0, 2.55f, -0.55f, 2.7f, 0.12f, 1.0f, Palette.OvenDark);
         k.Box(0, 1.55f, -0.08f, 1.7f, 1.0f, 0.05f, Palette.Dark);
@@ -95,35 +86,29 @@ public static class StationModels
         k.Cyl(new Vector3(0.35f, 2.78f, -0.5f), 1.0f, 0.3f, Palette.Sponge);
         k.Cyl(new Vector3(0.35f, 2.98f, -0.5f), 1.02f, 0.12f, Palette.CakePink);
         k.Sphere(new Vector3(0.35f, 3.12f, -0.5f), 0.2f, Palette.Cherry);
-        return k.Build();
     });
 
     /// <summary>The knife over the cutting board (its own part so it can chop).</summary>
-    public static Model CakeKnife() => ModelCache.Get("cakeknife", () =>
+    public static Model CakeKnife() => ModelCache.Get("cakeknife", "CakeKnife", k =>
     {
-        var k = new ModelKit("CakeKnife");
         k.Box(0, 0, 0, 0.06f, 0.4f, 0.9f, Palette.Metal);
         k.Box(0, 0.26f, -0.1f, 0.12f, 0.14f, 0.5f, Palette.WoodDark);
-        return k.Build();
     });
 
     /// <summary>A serving counter: white top, pink front (customers' side, +Z).</summary>
-    public static Model Counter(float length) => ModelCache.Get("counter" + length, () =>
+    public static Model Counter(float length) => ModelCache.Get("counter" + length, "Counter", k =>
     {
-        var k = new ModelKit("Counter");
         k.Box(0, 0.5f, 0, length, 1.0f, 1.1f, Palette.CounterTop);
         k.Box(0, 0.47f, 0.57f, length - 0.1f, 0.86f, 0.05f, Palette.CounterFront);
         k.Box(0, 0.75f, 0.6f, length - 0.1f, 0.08f, 0.03f, Palette.White);
         k.Box(0, 0.2f, 0.6f, length - 0.1f, 0.08f, 0.03f, Palette.CounterFrontDark);
         k.Box(0, 1.02f, 0, length + 0.12f, 0.06f, 1.22f, Palette.White);
         k.Box(0, 0.04f, 0, length - 0.1f, 0.08f, 1.0f, Palette.CounterFrontDark);
-        return k.Build();
     });
 
     /// <summary>A glass showcase counter for cakes.</summary>
-    public static Model CakeCounter(float length) => ModelCache.Get("cakecounter" + length, () =>
+    public static Model CakeCounter(float length) => ModelCache.Get("cakecounter" + length, "CakeCounter", k =>
     {
-        var k = new ModelKit("CakeCounter");
         k.Box(0, 0.45f, 0, length, 0.9f, 1.1f, Palette.CounterTop);
         k.Box(0, 0.45f, 0.57f, length - 0.1f, 0.78f, 0.05f, Palette.CounterFront);
         k.Box(0, 0.92f, 0, length + 0.1f, 0.06f, 1.2f, Palette.White);
@@ -131,25 +116,21 @@ public static class StationModels
         k.Box(-length / 2f + 0.02f, 1.28f, 0.05f, 0.04f, 0.6f, 0.74f, Palette.Glass.WithAlpha(170));
         k.Box(length / 2f - 0.02f, 1.28f, 0.05f, 0.04f, 0.6f, 0.74f, Palette.Glass.WithAlpha(170));
         k.Box(0, 1.6f, 0.05f, length + 0.04f, 0.05f, 0.8f, Palette.White);
-        return k.Build();
     });
 
     /// <summary>A till that stands on the cash table.</summary>
-    public static Model CashRegister() => ModelCache.Get("register", () =>
+    public static Model CashRegister() => ModelCache.Get("register", "CashRegister", k =>
     {
-        var k = new ModelKit("CashRegister");
         k.Box(0, 0.12f, 0, 0.7f, 0.24f, 0.6f, Palette.Dark);
         k.BoxR(new Vector3(0, 0.3f, 0.08f), new Vector3(0.6f, 0.12f, 0.4f), Palette.Steel, new Vector3(-15f, 0, 0));
         k.Box(0, 0.55f, -0.2f, 0.5f, 0.34f, 0.06f, Palette.Screen);
         k.Box(0, 0.55f, -0.17f, 0.42f, 0.26f, 0.02f, Palette.MachineMint);
         k.Box(0, 0.3f, -0.2f, 0.08f, 0.24f, 0.06f, Palette.Dark);
-        return k.Build();
     });
 
     /// <summary>A round two-seat café table.</summary>
-    public static Model Table() => ModelCache.Get("table2", () =>
+    public static Model Table() => ModelCache.Get("table2", "Table", k =>
     {
-        var k = new ModelKit("Table");
         k.Cyl(new Vector3(0, 0.9f, 0), 1.6f, 0.1f, Palette.Wood);
         k.Cyl(new Vector3(0, 0.84f, 0), 1.5f, 0.04f, Palette.WoodDark);
         k.Cyl(new Vector3(0, 0.45f, 0), 0.16f, 0.8f, Palette.WoodDark);
@@ -157,38 +138,32 @@ public static class StationModels
         k.Cyl(new Vector3(0, 0.97f, 0), 0.3f, 0.04f, Palette.White);
         k.Cyl(new Vector3(0, 1.04f, 0), 0.12f, 0.12f, Palette.Glass);
         k.Sphere(new Vector3(0, 1.14f, 0), 0.12f, Palette.Flower1);
-        return k.Build();
     });
 
     /// <summary>A small square table for one.</summary>
-    public static Model SmallTable() => ModelCache.Get("table1", () =>
+    public static Model SmallTable() => ModelCache.Get("table1", "SmallTable", k =>
     {
-        var k = new ModelKit("SmallTable");
         k.Box(0, 0.88f, 0, 1.1f, 0.1f, 1.1f, Palette.Wood);
         k.Box(0, 0.45f, 0, 0.14f, 0.8f, 0.14f, Palette.WoodDark);
         k.Box(0, 0.04f, 0, 0.6f, 0.08f, 0.6f, Palette.WoodDark);
         k.Cyl(new Vector3(0, 1.0f, 0), 0.12f, 0.14f, Palette.Glass);
         k.Sphere(new Vector3(0, 1.1f, 0), 0.12f, Palette.Flower2);
-        return k.Build();
     });
 
     /// <summary>A wooden chair; the seat faces +Z (the sitter looks along +Z).</summary>
-    public static Model Chair() => ModelCache.Get("chair", () =>
+    public static Model Chair() => ModelCache.Get("chair", "Chair", k =>
     {
-        var k = new ModelKit("Chair");
         k.Box(0, 0.55f, 0, 0.62f, 0.1f, 0.62f, Palette.Wood);
         k.Box(0, 0.62f, 0, 0.56f, 0.04f, 0.56f, Palette.Trim);
         k.Box(0, 1.0f, -0.28f, 0.62f, 0.7f, 0.08f, Palette.Wood);
         k.Box(0, 1.15f, -0.25f, 0.46f, 0.22f, 0.04f, Palette.WoodLight);
         foreach (var (x, z) in new[] { (-0.26f, -0.26f), (0.26f, -0.26f), (-0.26f, 0.26f), (0.26f, 0.26f) })
             k.Box(x, 0.25f, z, 0.08f, 0.5f, 0.08f, Palette.WoodDark);
-        return k.Build();
     });
 
     /// <summary>The trash bin with a swing lid.</summary>
-    public static Model TrashBin() => ModelCache.Get("trashbin", () =>
+    public static Model TrashBin() => ModelCache.Get("trashbin", "TrashBin", k =>
     {
-        var k = new ModelKit("TrashBin");
         k.Cyl(new Vector3(0, 0.6f, 0), 1.1f, 1.2f, Palette.BinGreen);
         k.Cyl(new Vector3(0, 0.25f, 0), 1.14f, 0.1f, Palette.BinDark);
         k.Cyl(new Vector3(0, 1.25f, 0), 1.22f, 0.12f, Palette.BinDark);
@@ -196,16 +171,14 @@ public static class StationModels
         k.Box(0, 1.5f, 0, 0.4f, 0.08f, 0.1f, Palette.BinDark);
         k.Box(0, 0.7f, 0.56f, 0.36f, 0.36f, 0.04f, Palette.White);
         k.Box(0, 0.7f, 0.575f, 0.2f, 0.2f, 0.02f, Palette.BinDark);
-        return k.Build();
     });
 
     private static readonly ColorRgba[] _fridgeCakes =
         { Palette.CakePink, Palette.CakeChoc, Palette.CakeMatcha, Palette.CakeLemon, Palette.CakeBerry, Palette.Cream };
 
     /// <summary>The fridge body (the door is its own part so it can swing).</summary>
-    public static Model FridgeBody() => ModelCache.Get("fridge", () =>
+    public static Model FridgeBody() => ModelCache.Get("fridge", "Fridge", k =>
     {
-        var k = new ModelKit("Fridge");
         k.Box(0, 1.3f, 0, 1.6f, 2.6f, 1.0f, Palette.Fridge);
         k.Box(0, 2.5f, 0.51f, 1.5f, 0.16f, 0.02f, Palette.Trim);
         k.Box(0, 1.25f, 0.45f, 1.36f, 2.1f, 0.1f, Palette.Glass.Scale(0.9f));
@@ -220,37 +193,31 @@ public static class StationModels
                 k.Cyl(new Vector3(-0.32f + i * 0.64f, y + 0.3f, 0.22f), 0.46f, 0.06f, icing);
             }
         }
-        return k.Build();
     });
 
     /// <summary>The fridge's glass door, hinged at its left edge (pivot at the hinge).</summary>
-    public static Model FridgeDoor() => ModelCache.Get("fridgedoor", () =>
+    public static Model FridgeDoor() => ModelCache.Get("fridgedoor", "FridgeDoor", k =>
     {
-        var k = new ModelKit("FridgeDoor");
         k.Box(0.7f, 1.3f, 0, 1.4f, 2.3f, 0.06f, Palette.Glass.WithAlpha(150));
         k.Box(0.05f, 1.3f, 0.02f, 0.08f, 2.34f, 0.08f, Palette.White);
         k.Box(1.36f, 1.3f, 0.02f, 0.08f, 2.34f, 0.08f, Palette.White);
         k.Box(1.25f, 1.3f, 0.08f, 0.06f, 0.5f, 0.06f, Palette.Metal);
-        return k.Build();
     });
 
     /// <summary>One leaf of the sliding entrance door.</summary>
-    public static Model DoorLeaf() => ModelCache.Get("doorleaf", () =>
+    public static Model DoorLeaf() => ModelCache.Get("doorleaf", "DoorLeaf", k =>
     {
-        var k = new ModelKit("DoorLeaf");
         k.Box(0, 1.35f, 0, 1.5f, 2.7f, 0.08f, Palette.Glass.WithAlpha(140));
         k.Box(0, 2.65f, 0, 1.56f, 0.1f, 0.12f, Palette.White);
         k.Box(0, 0.05f, 0, 1.56f, 0.1f, 0.12f, Palette.White);
         k.Box(-0.73f, 1.35f, 0, 0.1f, 2.7f, 0.12f, Palette.White);
         k.Box(0.73f, 1.35f, 0, 0.1f, 2.7f, 0.12f, Palette.White);
         k.Box(0, 1.2f, 0.07f, 1.2f, 0.08f, 0.03f, Palette.Trim);
-        return k.Build();
     });
 
     /// <summary>The frame around the entrance, with a striped awning.</summary>
-    public static Model DoorFrame(float width) => ModelCache.Get("doorframe" + width, () =>
+    public static Model DoorFrame(float width) => ModelCache.Get("doorframe" + width, "DoorFrame", k =>
     {
-        var k = new ModelKit("DoorFrame");
         float h = width / 2f;
         k.Box(-h - 0.2f, 1.6f, 0, 0.4f, 3.2f, 0.5f, Palette.White);
         k.Box(h + 0.2f, 1.6f, 0, 0.4f, 3.2f, 0.5f, Palette.White);
@@ -259,17 +226,14 @@ public static class StationModels
         float sw = (width + 1.6f) / stripes;
         for (int i = 0; i < stripes; i++)
             k.BoxR(new Vector3(-h - 0.8f + sw * (i + 0.5f), 3.3f, -0.7f), new Vector3(sw, 0.08f, 1.4f), i % 2 == 0 ? Palette.Awning1 : Palette.Awning2, new Vector3(-20f, 0, 0));
-        return k.Build();
     });
 
     /// <summary>The shutter that closes the shop until it opens.</summary>
-    public static Model Shutter(float width) => ModelCache.Get("shutter" + width, () =>
+    public static Model Shutter(float width) => ModelCache.Get("shutter" + width, "Shutter", k =>
     {
-        var k = new ModelKit("Shutter");
         for (int i = 0; i < 7; i++)
             k.Box(0, 0.2f + i * 0.4f, 0, width, 0.36f, 0.1f, i % 2 == 0 ? Palette.Steel : Palette.Metal);
         k.Box(0, 1.4f, 0.08f, 1.6f, 0.5f, 0.04f, Palette.CounterFront);
         k.Box(0, 1.4f, 0.1f, 1.3f, 0.12f, 0.02f, Palette.White);
-        return k.Build();
     });
 }

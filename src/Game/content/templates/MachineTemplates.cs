@@ -21,8 +21,7 @@ public static class MachineTemplates
         var (o, m, model) = Body(ctx, s, StationModels.IceCreamMachine(), StationModels.MachineCounter(3.0f, Palette.CounterFront, Palette.White), 3.0f);
         m.product = ctx.Goods.IceCream;
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, Top, PileZ), Make.Grid(5, 2, 0.6f, 0.55f), 3, GoodModels.IceCreamHeight);
-        m._goodSpawnPoint = Make.Point(o, "SpawnPoint", new Vector3(0f, 1.45f, 0.1f));
-        m._goodSpawnJumpHeight = 0.6f;
+        SpawnAt(o, m, new Vector3(0f, 1.45f, 0.1f), 0.6f);
         ProductZone(o, m, 0f, 3.0f);
         MaxTag(o, m, new Vector3(0f, 2.9f, PileZ));
         return o;
@@ -32,13 +31,11 @@ public static class MachineTemplates
     {
         var (o, m, _) = Body(ctx, s, StationModels.CupMaker(), StationModels.MachineCounter(3.4f, Palette.MachineMint, Palette.White), 3.4f);
         m.product = ctx.Goods.Cup;
-        m.isNeedMaterials = true;
-        m.materialTypes = new List<Good> { ctx.Goods.IceCream };
+        NeedsMaterial(m, ctx.Goods.IceCream);
         var cell = Make.Grid(4, 2, 0.38f, 0.5f);
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0.85f, Top, PileZ), cell, 5, GoodModels.CupHeight);
         m.materialPoints = Make.Slots(o, "MaterialPoints", new Vector3(-0.85f, Top, PileZ), cell, 5, GoodModels.IceCreamHeight);
-        m._goodSpawnPoint = Make.Point(o, "SpawnPoint", new Vector3(0f, 1.2f, 0.1f));
-        m._goodSpawnJumpHeight = 0.5f;
+        SpawnAt(o, m, new Vector3(0f, 1.2f, 0.1f), 0.5f);
         m.isAutoSupportMaterials = true;
         m.countForPack = s.countForPack;
         m.supplyInterval = s.supplyInterval;
@@ -55,14 +52,12 @@ public static class MachineTemplates
     {
         var (o, m, _) = Body(ctx, s, StationModels.CupPacker(), StationModels.MachineCounter(2.4f, Palette.MachineYellow, Palette.White), 2.4f);
         m.product = ctx.Goods.CupPack;
-        m.isNeedMaterials = true;
-        m.materialTypes = new List<Good> { ctx.Goods.Cup };
+        NeedsMaterial(m, ctx.Goods.Cup);
         var cell = Make.Grid(3, 2, 0.72f, 0.62f);
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, Top, PileZ), cell, 7, GoodModels.CupPackHeight);
         // Tubs arrive from the tub machine next door and are boxed inside the body.
         m.materialPoints = Make.Slots(o, "MaterialPoints", new Vector3(-0.55f, 1.3f, -0.55f), Make.Grid(3, 2, 0.36f, 0.36f), 7, 0.1f);
-        m._goodSpawnPoint = Make.Point(o, "SpawnPoint", new Vector3(0f, 1.6f, 0f));
-        m._goodSpawnJumpHeight = 0.5f;
+        SpawnAt(o, m, new Vector3(0f, 1.6f, 0f), 0.5f);
         ProductZone(o, m, 0f, 2.4f);
         MaxTag(o, m, new Vector3(0f, 3.1f, PileZ));
         return o;
@@ -123,6 +118,20 @@ public static class MachineTemplates
         var zone = Make.Zone(o, "MaterialZone", "MachineMaterial", new Vector3(x, 0f, ZoneZ), ZoneSize with { X = width });
         Pad(zone);
         m.workerPoint = Make.Point(o, "WorkerPoint", new Vector3(x, 0f, ZoneZ), 180f);
+    }
+
+    /// <summary>Where new products appear, and how high they jump from there onto the pile.</summary>
+    private static void SpawnAt(SceneObject o, Machine m, Vector3 at, float jumpHeight)
+    {
+        m._goodSpawnPoint = Make.Point(o, "SpawnPoint", at);
+        m._goodSpawnJumpHeight = jumpHeight;
+    }
+
+    /// <summary>A machine that makes its product out of one kind of material.</summary>
+    private static void NeedsMaterial(Machine m, Good material)
+    {
+        m.isNeedMaterials = true;
+        m.materialTypes = new List<Good> { material };
     }
 
     /// <summary>The square work pad on the floor that swells while the player stands on it.</summary>

@@ -113,8 +113,7 @@ public static class ShopTemplates
         return o;
     }
 
-    /// <summary>A shelver (tag "Helper") with its carry slots and hand props.</summary>
-    /// <summary>A shelver (tag "Helper"); the machines and desks it serves are wired by the builder.</summary>
+    /// <summary>A shelver (tag "Helper") with its carry slots and hand props; the machines and desks it serves are wired by the builder.</summary>
     public static SceneObject Shelver(ShopContext ctx, StationLayout s)
     {
         var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, s.name, "Helper", AgentTemplates.StyleOf(s.look ?? "StaffB"), Make.At(s.position), s.yaw);
