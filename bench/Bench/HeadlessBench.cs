@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
@@ -20,19 +19,20 @@ public static class HeadlessBench
         bool unlockAll = true, autoplay = true;
         int profileTop = 0;
         bool settle = true;
-        for (int i = 0; i < args.Length; i++)
+        var a = new BenchArgs("headless", args);
+        while (a.Next())
         {
-            switch (args[i])
+            switch (a.Option)
             {
-                case "--scene": scene = args[++i]; break;
-                case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--scene": scene = a.Text(); break;
+                case "--seconds": seconds = a.Number(); break;
+                case "--warmup": warmup = a.Number(); break;
                 case "--locked": unlockAll = false; break;
                 case "--no-bot": autoplay = false; break;
-                case "--profile": profileTop = 30; break;
                 case "--cold": settle = false; break;
-                case "--profile-top": profileTop = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                default: Console.Error.WriteLine($"unknown option {args[i]}"); return 64;
+                case "--profile": profileTop = 30; break;
+                case "--profile-top": profileTop = a.Int(min: 1); break;
+                default: throw a.Unknown();
             }
         }
 
