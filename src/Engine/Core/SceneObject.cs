@@ -91,6 +91,7 @@ public sealed class SceneObject
         if (c.Object != null) throw new InvalidOperationException("component already belongs to an object");
         c.Object = this;
         _components.Add(c);
+        _hearers = null;
         Scene?.OnComponentAdded(c);
         return c;
     }
@@ -99,6 +100,24 @@ public sealed class SceneObject
     {
         c.Object = this;
         _components.Add(c);
+        _hearers = null;
+    }
+
+    // The components whose type has trigger callbacks, in order (worked out again after a change).
+    private Component[] _hearers;
+
+    internal Component[] TriggerHearers
+    {
+        get
+        {
+            if (_hearers != null) return _hearers;
+            int n = 0;
+            for (int i = 0; i < _components.Count; i++) if (_components[i].HearsTriggers) n++;
+            var list = n == 0 ? Array.Empty<Component>() : new Component[n];
+            n = 0;
+            for (int i = 0; i < _components.Count; i++) if (_components[i].HearsTriggers) list[n++] = _components[i];
+            return _hearers = list;
+        }
     }
 
     public T GetComponent<T>() where T : class
@@ -198,7 +217,11 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        _hearers = null;
+    }
 
     /// <summary>First step of a destroy: the object stops being active before its components hear of it.</summary>
     internal void LeaveHierarchyForDestroy() => _activeInHierarchy = false;

@@ -300,11 +300,12 @@ public sealed class PhysicsWorld
     {
         var obj = self.Object;
         if (obj.IsDestroyed || !obj.activeInHierarchy) return;
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
+        // Components added during the step have not started, so the list as it stands now is the whole of it.
+        var hearers = obj.TriggerHearers;
+        for (int i = 0; i < hearers.Length; i++)
         {
-            var c = comps[i];
-            if (!c.HearsTriggers || !c.isActiveAndEnabled || !c.Started) continue;
+            var c = hearers[i];
+            if (!c.isActiveAndEnabled || !c.Started) continue;
             if (kind == 0) _scene.Runtime.GuardTrigger(c, 0, other);
             else if (kind == 1) _scene.Runtime.GuardTrigger(c, 1, other);
             else _scene.Runtime.GuardTrigger(c, 2, other);

@@ -31,17 +31,20 @@ public sealed class TriggerVolume : Component
     private Vector3 _centerOf, _sizeOf;
     private float _radiusOf, _heightOf;
 
+    private SceneNode _node; // every step looks at it: one hop instead of two
+
     internal override void OnCopied()
     {
         PhysicsId = 0;
         InWorld = false;
         _shapeVersion = -1;
+        _node = null;
     }
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>
     internal bool RefreshWorld()
     {
-        var node = Node;
+        var node = _node ??= Node;
         int version = node.WorldVersion;
         if (version == _shapeVersion && shape == _shapeOf && center == _centerOf && size == _sizeOf && radius == _radiusOf && height == _heightOf)
             return false;
