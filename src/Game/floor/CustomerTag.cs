@@ -51,6 +51,22 @@ public static class CustomerTag
 /// <summary>The picture path and text shown by one part of a tag.</summary>
 public sealed class TagContent : Component
 {
-    public string sprite;
-    public string text;
+    private string _sprite, _text;
+
+    public string sprite
+    {
+        get => _sprite;
+        set { _sprite = value; Changed(); }
+    }
+
+    public string text
+    {
+        get => _text;
+        set { _text = value; Changed(); }
+    }
+
+    /// <summary>Called on every change, so whatever shows the content need not look at it every frame.</summary>
+    public Action changed;
+
+    private void Changed() => changed?.Invoke();
 }

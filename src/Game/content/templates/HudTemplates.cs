@@ -156,10 +156,17 @@ public sealed class TagContentView : Component
         _content = GetComponent<TagContent>();
         _image = GetComponent<UiImage>();
         _text = GetComponent<UiText>();
+        if (_content != null) _content.changed = OnChanged;
         Sync();
     }
 
-    protected override void OnFrame() => Sync();
+    private void OnChanged()
+    {
+        if (this.Exists() && isActiveAndEnabled) Sync();
+    }
+
+    // Changes made while the view was off show once it is on again.
+    protected override void OnEnabled() => Sync();
 
     private void Sync()
     {
