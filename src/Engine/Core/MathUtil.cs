@@ -111,13 +111,29 @@ public static class MathUtil
         return 2f * MathF.Acos(dot) * Rad2Deg;
     }
 
+    // The critically damped spring behind both smooth-damps: returns the eased share of the remaining change.
+    private static float DampFactor(float smoothTime, float deltaTime, out float omega)
+    {
+        omega = 2f / MathF.Max(0.0001f, smoothTime);
+        float x = omega * deltaTime;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+    }
+
+    /// <summary>Smooth damping of an angle in degrees, the short way round; no overshoot clamp.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        target = current + DeltaAngle(current, target);
+        float exp = DampFactor(smoothTime, deltaTime, out float omega);
+        float change = current - target;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        return target + (change + temp) * exp;
+    }
+
     /// <summary>Smooth damping towards a target, critically damped; like a spring with no overshoot.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float exp = DampFactor(smoothTime, deltaTime, out float omega);
         var change = current - target;
         var temp = (velocity + omega * change) * deltaTime;
         velocity = (velocity - omega * temp) * exp;

@@ -10,7 +10,7 @@ namespace DessertShop.Engine.Persistence;
 /// Nothing here throws to the caller: a damaged file is moved aside and a fresh store starts,
 /// a store that cannot be written is reported once and the game runs on from memory.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore
+public sealed class SqlitePreferenceStore : PreferenceStoreBase
 {
     /// <summary>3.51.3 fixed a WAL reset bug that could lose committed writes.</summary>
     public static readonly Version MinimumSqliteVersion = new(3, 51, 3);
@@ -26,8 +26,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private static readonly string[] Siblings = ["-wal", "-shm", "-journal"];
 
-    private readonly object _gate = new();
-    private readonly PreferenceValues _values = new();
     private SqliteConnection _connection;
     private SqliteCommand _upsert;
     private SqliteParameter _upsertKey;
@@ -55,32 +53,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>The SQLite library version in use, or null when the file could not be opened.</summary>
     public string SqliteVersion { get; private set; }
 
-    public bool IsSaving
+    public override bool IsSaving
     {
         get { lock (_gate) return _saving; }
     }
 
-    public bool HasKey(string key)
-    {
-        lock (_gate) return _values.CheckKey(key) && _values.Has(key);
-    }
-
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        lock (_gate) return _values.GetInt(key, defaultValue);
-    }
-
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        lock (_gate) return _values.GetFloat(key, defaultValue);
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        lock (_gate) return _values.GetString(key, defaultValue);
-    }
-
-    public void SetInt(string key, int value)
+    public override void SetInt(string key, int value)
     {
         lock (_gate)
         {
@@ -89,7 +67,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public void SetFloat(string key, float value)
+    public override void SetFloat(string key, float value)
     {
         lock (_gate)
         {
@@ -99,7 +77,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public void SetString(string key, string value)
+    public override void SetString(string key, string value)
     {
         lock (_gate)
         {
@@ -110,7 +88,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         lock (_gate)
         {
@@ -127,7 +105,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_gate)
         {
@@ -144,12 +122,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public IReadOnlyList<PreferenceEntry> List()
+    public override IReadOnlyList<PreferenceEntry> List()
     {
         lock (_gate) return _values.List();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         lock (_gate)
         {

@@ -106,7 +106,7 @@ public sealed class PlayerController : Component
         if (s.Length() >= 0.1f)
         {
             float target = MathF.Atan2(h, v) * MathUtil.Rad2Deg + 29.5f;
-            SmoothDampAngle(Node.eulerAngles.Y, target, ref turnSmoothVelocity, turnSmoothTime, dt);
+            MathUtil.SmoothDampAngle(Node.eulerAngles.Y, target, ref turnSmoothVelocity, turnSmoothTime, dt);
             Node.rotation = MathUtil.Yaw(target);
         }
 
@@ -189,18 +189,5 @@ public sealed class PlayerController : Component
     {
         float len = v.Length();
         return len <= 0.00001f ? Vector2.Zero : v / len;
-    }
-
-    private static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        target = current + MathUtil.DeltaAngle(current, target);
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        return target + (change + temp) * exp;
     }
 }
