@@ -84,4 +84,26 @@ public static class CarriedStack
 
     /// <summary>The desk whose stocking zone this volume is (the zone is a grandchild of the desk).</summary>
     public static SalesDesk DeskOf(SceneObject volume) => volume?.parentObject?.parentObject?.GetComponent<SalesDesk>();
+
+    /// <summary>
+    /// Hands the topmost carried good that the machine takes over to its material pile: the good leaves
+    /// the stack at once and is listed by the machine, whose label is refreshed. Returns the good and the
+    /// pile slot it must fly to, or none when the machine is full or takes nothing carried.
+    /// </summary>
+    public static Good HandOverMaterial(List<Good> goods, Machine machine, out SceneNode point)
+    {
+        point = null;
+        if (machine.materialGoods.Count >= machine.maxProducts * machine.materialTypes.Count) return null;
+        for (int i = goods.Count - 1; i >= 0; i--)
+        {
+            var good = goods[i];
+            if (!good.Exists() || !machine.CanCollectGood(good)) continue;
+            machine.materialGoods.Add(good);
+            goods.RemoveAt(i);
+            machine.DisplayMarkText();
+            point = PointAt(machine.materialPoints, machine.materialGoods.Count - 1, machine.Node, machine.name);
+            return good;
+        }
+        return null;
+    }
 }

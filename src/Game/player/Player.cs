@@ -255,22 +255,12 @@ public sealed class Player : Component, ICanCarryGood
         if (_isCollectingGood || collectedGoods.Count == 0) return;
         var machine = MachineOf(other);
         if (!machine.Exists()) return;
-        if (machine.materialGoods.Count >= machine.maxProducts * machine.materialTypes.Count) return;
-
-        for (int i = collectedGoods.Count - 1; i >= 0; i--)
-        {
-            var good = collectedGoods[i];
-            if (!good.Exists() || !machine.CanCollectGood(good)) continue;
-            machine.materialGoods.Add(good);
-            collectedGoods.RemoveAt(i);
-            machine.DisplayMarkText();
-            _goodCollectionCount++;
-            StartRoutine(TransferMaterialRoutine(good, PointAt(machine.materialPoints, machine.materialGoods.Count - 1, machine.Node, machine.name),
-                TRANSFER_DELAY, SOUND_FOOD_PLACE, true, null));
-            if (_TutorialManager.Exists()) _TutorialManager.PutGoodsToMachine(machine.name);
-            ReseatStack();
-            return;
-        }
+        var good = CarriedStack.HandOverMaterial(collectedGoods, machine, out var point);
+        if (good == null) return;
+        _goodCollectionCount++;
+        StartRoutine(TransferMaterialRoutine(good, point, TRANSFER_DELAY, SOUND_FOOD_PLACE, true, null));
+        if (_TutorialManager.Exists()) _TutorialManager.PutGoodsToMachine(machine.name);
+        ReseatStack();
     }
 
     private void TouchMachineProduct(SceneObject other)

@@ -298,19 +298,12 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     {
         if (isGotoSalesDesk || !haveMission || _isCollectingGood || collectedGoods.Count == 0 || !Arrived) return;
         var machine = CarriedStack.MachineOf(other);
-        if (!machine.Exists() || machine.materialGoods.Count >= machine.maxProducts * machine.materialTypes.Count) return;
-
-        for (int i = collectedGoods.Count - 1; i >= 0; i--)
+        if (!machine.Exists()) return;
+        var good = CarriedStack.HandOverMaterial(collectedGoods, machine, out var point);
+        if (good != null)
         {
-            var good = collectedGoods[i];
-            if (!good.Exists() || !machine.CanCollectGood(good)) continue;
-            machine.materialGoods.Add(good);
-            collectedGoods.RemoveAt(i);
-            machine.DisplayMarkText();
-            var point = CarriedStack.PointAt(machine.materialPoints, machine.materialGoods.Count - 1, machine.Node, machine.name);
             StartRoutine(TransferMaterialRoutine(good, point, TRANSFER_DELAY, null, false, null));
             CarriedStack.Reseat(collectedGoods, Slot);
-            break;
         }
         if (collectedGoods.Count == 0) haveMission = false;
     }
