@@ -98,11 +98,3 @@ public sealed class OrbitCamera : Component
         Node.position = centre - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
     }
 }
-
-/// <summary>The short arrival after the ride to the second shop.</summary>
-public sealed class ArrivalScene : Component
-{
-    public float seconds = 2f;
-
-    protected override void OnFirstFrame() => Invoke(() => Scene.Runtime.Scenes.Load("Mart2"), seconds);
-}
