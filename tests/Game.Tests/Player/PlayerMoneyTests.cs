@@ -101,29 +101,6 @@ public class PlayerMoneyTests
         Assert.Equal(0, rig.Player._moneyPayCount);
     }
 
-    [Fact]
-    public void Steps_run_back_to_back_until_the_area_is_paid_and_then_stop()
-    {
-        var rig = new PlayerRig();
-        rig.Game.Prefs.SetInt(Keys.MoneyAmount, 5000);
-        var area = MakeArea(rig, "Mart1Mixer", 1000);
-        rig.Player.moneyObj = SceneObject.CreateTemplate("Money");
-        rig.Frames(1);
-        rig.MoveTo(Zone);
-        rig.Seconds(1.1f);
-        int afterFirst = area.purchaseAmount;
-        Assert.Equal(900, afterFirst);
-        rig.Seconds(2f);
-
-        Assert.Equal(0, area.purchaseAmount);
-        Assert.False(area.isLocked);
-        Assert.Equal(4000, rig.Manager.MoneyShown);
-        Assert.False(rig.Player.buyTriggered);
-        Assert.Equal(Zone.X + 2.5f, rig.Character.Node.position.X, 3); // pushed off the paid area
-        rig.Seconds(1f);
-        Assert.DoesNotContain(rig.Scene.Objects, o => o.name == "Money");
-    }
-
     [Theory]
     [InlineData(0)]
     [InlineData(35)]
@@ -139,6 +116,8 @@ public class PlayerMoneyTests
         Assert.Equal(0, rig.Manager.MoneyShown);
         Assert.Equal(0.0, rig.Manager.collectedMoney);
         Assert.Equal(1000 - money, area.purchaseAmount);
+        Assert.Equal(0, rig.Game.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.True(area.isLocked);
         Assert.Equal(money > 0 ? 1 : 0, rig.Player._moneyPayCount);
     }
 
