@@ -191,6 +191,18 @@ public class Mart1SceneTests
             $"{c.GetType().Name} on '{c.Object.name}' has no trigger volume on its object"));
     }
 
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, SavingNotice.TEXT)]
+    public void The_hud_says_so_while_progress_is_not_being_saved(bool saving, string shown)
+    {
+        var (rt, host, _) = Start(prefs: new MemoryPreferenceStore(isSaving: saving));
+        host.RunFrames(2);
+        var notice = rt.Scene.Find("Canvas").Find("SavingNotice");
+        Assert.NotNull(notice);
+        Assert.Equal(shown, notice.GetComponent<DessertShop.Engine.UI.UiText>().text);
+    }
+
     [Fact]
     public void The_intro_opens_the_stored_shop()
     {
