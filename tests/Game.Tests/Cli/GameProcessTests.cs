@@ -92,19 +92,20 @@ public sealed class GameProcessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TERM", 15)]
-    [InlineData("INT", 2)]
-    [InlineData("HUP", 1)]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    [InlineData("SIGHUP", 1)]
     public void A_signal_ends_the_run_like_closing_the_window(string signal, int number)
     {
         using var game = GameProcess.Start(Headless(1e6, "--autoplay"));
         game.WaitForStderr("ready for the first frame");
-        game.Signal(signal);
+        game.Signal(number);
         int code = game.WaitForExit();
 
         Assert.Equal(128 + number, code);
         var summary = Summary(game.Stdout);
         Assert.Equal("Mart1", summary.GetProperty("scene").GetString());
+        Assert.Contains($"{signal} received", File.ReadAllText(DataDirectory.LogPath(_dir)));
         Assert.Equal(0, summary.GetProperty("errors").GetInt32());
         Assert.Contains("Dessert Shop closed", File.ReadAllText(DataDirectory.LogPath(_dir)));
         Assert.False(File.Exists(DataDirectory.LockPath(_dir)), "the lock file is left behind");
@@ -127,7 +128,7 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(3, prefs.code);
         Assert.Contains("a game is running", prefs.stderr);
 
-        game.Signal("TERM");
+        game.Signal(15);
         Assert.Equal(143, game.WaitForExit());
         // The running game's balance is the one stored, not the second writer's.
         Assert.Equal(Summary(game.Stdout).GetProperty("money").GetInt32(), StoredMoney());

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace DessertShop.Game.Tests.TestSupport;
@@ -89,12 +90,11 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    public void Signal(string name)
-    {
-        using var kill = Process.Start("kill", ["-s", name, _process.Id.ToString()]);
-        kill.WaitForExit();
-        Assert.Equal(0, kill.ExitCode);
-    }
+    /// <summary>Sends a POSIX signal by its number (15 SIGTERM, 2 SIGINT, 1 SIGHUP).</summary>
+    public void Signal(int number) => Assert.Equal(0, kill(_process.Id, number));
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public int WaitForExit()
     {
