@@ -1,5 +1,8 @@
+using DessertShop.Engine.Audio;
 using DessertShop.Engine.Input;
 using DessertShop.Engine.Persistence;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
 
 namespace DessertShop.Engine;
 
@@ -32,6 +35,15 @@ public sealed class Runtime
     public IPreferenceStore Prefs { get; }
     public Scene Scene { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>This run's pictures by path, filled by the game at start.</summary>
+    public SpriteLibrary Sprites { get; } = new();
+
+    /// <summary>This run's sound clips by name, filled by the game at start.</summary>
+    public AudioLibrary Audio { get; } = new();
+
+    /// <summary>This run's models, each built once and shared by every copy of a thing.</summary>
+    public ModelCache Models { get; } = new();
 
     /// <summary>Platform services the host fills in (audio, vibration, ads …), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();

@@ -13,7 +13,27 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// </summary>
 public sealed class UiImage : Component
 {
-    public Sprite sprite;
+    private Sprite _sprite;
+    private string _path;
+
+    /// <summary>
+    /// The picture shown. One named by path on a template is looked up in the run's library once a copy
+    /// of it is in a scene.
+    /// </summary>
+    public Sprite sprite
+    {
+        get
+        {
+            if (_sprite == null && _path != null && Object?.Scene != null) _sprite = Scene.Runtime.Sprites.Load(_path);
+            return _sprite;
+        }
+        set
+        {
+            _sprite = value;
+            _path = null;
+        }
+    }
+
     public ColorRgba color = ColorRgba.White;
     /// <summary>Corner radius in canvas units for a plain-colour image.</summary>
     public float cornerRadius;
@@ -29,7 +49,12 @@ public sealed class UiImage : Component
     public bool raycastTarget = true;
 
     /// <summary>Shows the sprite at this path (a placeholder if there is none).</summary>
-    public void SetSprite(string path) => sprite = SpriteLibrary.Load(path);
+    public void SetSprite(string path)
+    {
+        _sprite = null;
+        _path = path ?? "";
+        _ = sprite;
+    }
 
-    public string spritePath => sprite?.path;
+    public string spritePath => _sprite?.path ?? _path;
 }

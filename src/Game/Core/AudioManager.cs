@@ -70,7 +70,7 @@ public sealed class AudioManager : Component
             var list = new List<AudioClip>(EffectNames.Length);
             foreach (var n in EffectNames)
             {
-                var clip = AudioLibrary.Get(n);
+                var clip = Scene.Runtime.Audio.Get(n);
                 if (clip != null) list.Add(clip);
             }
             audioClips = list.ToArray();
@@ -79,7 +79,7 @@ public sealed class AudioManager : Component
         if (musicAudioSource == null)
         {
             musicAudioSource = Object.AddComponent<AudioSource>();
-            musicAudioSource.clip = AudioLibrary.Get(MUSIC);
+            musicAudioSource.clip = Scene.Runtime.Audio.Get(MUSIC);
             musicAudioSource.loop = true;
             musicAudioSource.volume = MUSIC_VOLUME;
             musicAudioSource.playOnEnable = musicAudioSource.clip != null;
@@ -89,10 +89,10 @@ public sealed class AudioManager : Component
 
     private void SetUpPictures()
     {
-        vibOn ??= SpriteLibrary.Load("Sprite/Vibration");
-        vibOff ??= SpriteLibrary.Load("Sprite/VibrationOff");
-        soundOn ??= SpriteLibrary.Load("Sprite/Sound");
-        soundOff ??= SpriteLibrary.Load("Sprite/SoundOff");
+        vibOn ??= Scene.Runtime.Sprites.Load("Sprite/Vibration");
+        vibOff ??= Scene.Runtime.Sprites.Load("Sprite/VibrationOff");
+        soundOn ??= Scene.Runtime.Sprites.Load("Sprite/Sound");
+        soundOff ??= Scene.Runtime.Sprites.Load("Sprite/SoundOff");
     }
 
     // Started once the stored setting has muted it, so a muted game never lets a note out.

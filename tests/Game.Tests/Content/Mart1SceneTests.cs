@@ -84,7 +84,7 @@ public class Mart1SceneTests
     [Fact]
     public void Every_good_template_carries_a_good_of_its_kind_with_its_looks()
     {
-        var goods = new GoodTemplates(n => n == Good.CupPack ? 3 : 1);
+        var goods = new GoodTemplates(new Engine.Rendering.ModelCache(), n => n == Good.CupPack ? 3 : 1);
         foreach (var (good, name, looks) in new[] { (goods.IceCream, Good.IceCream, 4), (goods.Cup, Good.Cup, 4), (goods.Cake, Good.Cake, 6), (goods.CupPack, Good.CupPack, 0), (goods.Trash, Good.Trash, 0) })
         {
             Assert.True(good.Object.IsTemplate);

@@ -121,7 +121,7 @@ public class AudioManagerTests
         Manager.Play(AudioManager.FOOD_COLLECT);
         Manager.Play(AudioManager.FOOD_PLACE);
         Assert.Equal(new[] { AudioManager.FOOD_PLACE }, _device.Heard());
-        Assert.Same(AudioLibrary.Get(AudioManager.FOOD_PLACE), Manager.soundAudioSource.clip);
+        Assert.Same(_game.Runtime.Audio.Get(AudioManager.FOOD_PLACE), Manager.soundAudioSource.clip);
 
         // the same effect again restarts it
         Manager.Play(AudioManager.FOOD_PLACE);

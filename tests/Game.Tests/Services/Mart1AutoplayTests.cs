@@ -52,8 +52,8 @@ public class Mart1AutoplayTests
         var (rt, host, _) = Mart1SceneTests.Start();
         rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         host.RunFor(400);
-        int seen = ModelCache.Count;
+        int seen = rt.Models.Count;
         host.RunFor(600);
-        Assert.Equal(seen, ModelCache.Count);
+        Assert.Equal(seen, rt.Models.Count);
     }
 }

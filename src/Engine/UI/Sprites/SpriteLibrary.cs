@@ -4,38 +4,32 @@ using DessertShop.Engine.Rendering;
 namespace DessertShop.Engine.UI;
 
 /// <summary>
-/// Sprites by path ("Sprite/IceCream3"). Every path resolves to its own picture drawn in code: the
-/// built-in icons, whatever content registers, and a few derived forms of them — a number at the
-/// end adds a count badge to a badge icon ("Sprite/Cake" + "10"), and "_gray" greys a picture out.
+/// Sprites by path ("Sprite/Coin3"), one library per run. Every path resolves to its own picture drawn
+/// in code: whatever the game registers at start, and a few derived forms of it — a number at the end
+/// adds a count badge to a badge picture ("Sprite/Coin" + "10"), and "_gray" greys a picture out.
 /// An unknown path gives a magenta placeholder and one log line, never an exception.
 /// </summary>
-public static class SpriteLibrary
+public sealed class SpriteLibrary
 {
     public const int DefaultSize = 128;
 
     private sealed record Definition(int Width, int Height, Action<SpriteCanvas> Draw, int Slice, bool Badge);
 
-    private static readonly ConcurrentDictionary<string, Definition> _defs = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
-    private static readonly List<Func<string, (int w, int h, Action<SpriteCanvas> draw)?>> _patterns = new();
-    private static readonly object _gate = new();
-
-    static SpriteLibrary()
-    {
-        BuiltinIcons.RegisterAll();
-        BuiltinHud.RegisterAll();
-    }
+    private readonly ConcurrentDictionary<string, Definition> _defs = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
+    private readonly List<Func<string, (int w, int h, Action<SpriteCanvas> draw)?>> _patterns = new();
+    private readonly object _gate = new();
 
     /// <summary>Adds (or replaces) a 128×128 picture drawn by <paramref name="draw"/>.</summary>
-    public static void Register(string path, Action<SpriteCanvas> draw) => Register(path, DefaultSize, DefaultSize, draw);
+    public void Register(string path, Action<SpriteCanvas> draw) => Register(path, DefaultSize, DefaultSize, draw);
 
     /// <summary>
     /// Adds (or replaces) a picture. With <paramref name="badge"/>, the path followed by a number
     /// shows the picture with that number in a badge. <paramref name="slice"/> is the border kept
     /// when a sliced image stretches it.
     /// </summary>
-    public static void Register(string path, int width, int height, Action<SpriteCanvas> draw, int slice = 0, bool badge = false)
+    public void Register(string path, int width, int height, Action<SpriteCanvas> draw, int slice = 0, bool badge = false)
     {
         if (string.IsNullOrEmpty(path) || draw == null) return;
         _defs[path] = new Definition(width, height, draw, slice, badge);
@@ -43,18 +37,18 @@ public static class SpriteLibrary
     }
 
     /// <summary>Adds a resolver for a family of paths (for example every skin item); it returns null for paths it does not know.</summary>
-    public static void RegisterPattern(Func<string, (int w, int h, Action<SpriteCanvas> draw)?> resolver)
+    public void RegisterPattern(Func<string, (int w, int h, Action<SpriteCanvas> draw)?> resolver)
     {
         if (resolver == null) return;
         lock (_gate) _patterns.Add(resolver);
     }
 
-    public static bool Has(string path) => path != null && Resolve(path) != null;
+    public bool Has(string path) => path != null && Resolve(path) != null;
 
-    public static IEnumerable<string> RegisteredPaths => _defs.Keys;
+    public IEnumerable<string> RegisteredPaths => _defs.Keys;
 
     /// <summary>The sprite at this path; a placeholder (and one log line per path) if there is none.</summary>
-    public static Sprite Load(string path)
+    public Sprite Load(string path)
     {
         path ??= "";
         if (_sprites.TryGetValue(path, out var s)) return s;
@@ -67,7 +61,7 @@ public static class SpriteLibrary
         return _sprites.GetOrAdd(path, p => new Sprite(p, def.Width, def.Height, def.Draw, def.Slice, false));
     }
 
-    private static Definition Resolve(string path)
+    private Definition Resolve(string path)
     {
         if (_defs.TryGetValue(path, out var d)) return d;
         lock (_gate)

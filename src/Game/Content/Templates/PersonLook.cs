@@ -23,16 +23,17 @@ public sealed class CustomerLook : Component
         var marker = GetComponent<Customer>()?.mark?.GetComponent<Engine.UI.UiWorldMarker>();
         if (marker != null) marker.target = Node;
 
+        var models = Scene.Runtime.Models;
         var style = PersonModels.Customer(_counter++ % LOOKS);
         var customer = GetComponent<Customer>();
         var armStyle = customer != null && customer.isVip ? PersonModels.Vip(style) : style;
-        Set(head, PersonModels.Head(style));
-        Set(body, PersonModels.Body(style));
-        Set(bodyVip, PersonModels.Body(PersonModels.Vip(style)));
-        Set(armL, PersonModels.Arm(armStyle));
-        Set(armR, PersonModels.Arm(armStyle));
-        Set(legL, PersonModels.Leg(armStyle));
-        Set(legR, PersonModels.Leg(armStyle));
+        Set(head, PersonModels.Head(models, style));
+        Set(body, PersonModels.Body(models, style));
+        Set(bodyVip, PersonModels.Body(models, PersonModels.Vip(style)));
+        Set(armL, PersonModels.Arm(models, armStyle));
+        Set(armR, PersonModels.Arm(models, armStyle));
+        Set(legL, PersonModels.Leg(models, armStyle));
+        Set(legR, PersonModels.Leg(models, armStyle));
     }
 
     private static void Set(ModelRenderer r, Model m)
