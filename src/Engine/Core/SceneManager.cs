@@ -1,7 +1,7 @@
 namespace DessertShop.Engine;
 
 /// <summary>
-/// Shop scenes by name and build index. A load is applied at the end of the frame that asked for it:
+/// Scenes by name and build index. A load is applied at the end of the frame that asked for it:
 /// every object not kept across loads is destroyed, then the scene's builder makes the new one.
 /// </summary>
 public sealed class SceneManager

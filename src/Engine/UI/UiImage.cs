@@ -7,7 +7,7 @@ public enum ImageType { Simple, Sliced, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>
-/// A picture filling its rect: a sprite (by path, "Sprite/IceCream3") or, with no sprite, a plain
+/// A picture filling its rect: a sprite (by path, "Sprite/Coin3") or, with no sprite, a plain
 /// colour with optional rounded corners. The colour multiplies the sprite. A filled image shows
 /// only <see cref="fillAmount"/> of itself: horizontally, vertically or as a clock sweep.
 /// </summary>

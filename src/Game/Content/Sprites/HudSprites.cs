@@ -2,6 +2,7 @@ using System.Numerics;
 using DessertShop.Engine.Rendering;
 using DessertShop.Engine.UI;
 using static DessertShop.Game.Content.IconSprites;
+using static DessertShop.Game.Content.Palette;
 
 namespace DessertShop.Game.Content;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DessertShop.Engine.Rendering;
 using DessertShop.Engine.UI;
+using static DessertShop.Game.Content.Palette;
 
 namespace DessertShop.Game.Content;
 
@@ -10,15 +11,6 @@ namespace DessertShop.Game.Content;
 /// </summary>
 internal static class IconSprites
 {
-    public static readonly ColorRgba Ink = new(74, 44, 42);
-    public static readonly ColorRgba Pink = new(244, 143, 177), PinkDark = new(216, 96, 140);
-    public static readonly ColorRgba Red = new(232, 74, 95), Green = new(92, 184, 92), GreenDark = new(58, 138, 62);
-    public static readonly ColorRgba Gold = new(245, 197, 66), GoldDark = new(214, 150, 30);
-    public static readonly ColorRgba Wafer = new(226, 172, 98), WaferDark = new(184, 124, 62);
-    public static readonly ColorRgba Cream = new(255, 246, 230), Blue = new(100, 181, 246), BlueDark = new(50, 120, 200);
-    public static readonly ColorRgba Orange = new(255, 167, 38), Purple = new(149, 117, 205), Mint = new(150, 222, 200);
-    public static readonly ColorRgba Shine = new(255, 255, 255, 120);
-
     public static void RegisterAll(SpriteLibrary sprites)
     {
         sprites.Register("Sprite/Money", 128, 128, Money, badge: true);
@@ -109,7 +101,7 @@ internal static class IconSprites
         Span<Vector2> outer = stackalloc Vector2[] { new(30, 40), new(98, 40), new(120, 96), new(8, 96) };
         c.Polygon(outer, Ink);
         Span<Vector2> face = stackalloc Vector2[] { new(34, 46), new(94, 46), new(112, 90), new(16, 90) };
-        c.Polygon(face, new ColorRgba(255, 224, 120), GoldDark);
+        c.Polygon(face, new ColorRgba(255, 224, 120), StickerGoldDark);
         Span<Vector2> top = stackalloc Vector2[] { new(38, 50), new(90, 50), new(96, 62), new(32, 62) };
         c.Polygon(top, new ColorRgba(255, 240, 170));
         c.Line(44, 74, 60, 74, 5, new ColorRgba(255, 255, 255, 140));
@@ -240,7 +232,7 @@ internal static class IconSprites
         c.Line(40, 56, 40, 64, 18, Ink); c.Line(88, 56, 88, 64, 18, Ink);
         c.Line(40, 56, 40, 64, 9, new ColorRgba(190, 196, 206)); c.Line(88, 56, 88, 64, 9, new ColorRgba(190, 196, 206));
         c.RoundedRect(22, 58, 84, 62, 14, Ink);
-        c.RoundedRect(27, 63, 74, 52, 10, Gold, GoldDark);
+        c.RoundedRect(27, 63, 74, 52, 10, Gold, StickerGoldDark);
         c.Circle(64, 84, 8, Ink);
         c.Line(64, 86, 64, 100, 7, Ink);
         Highlight(c, 46, 70, 14, 4);
