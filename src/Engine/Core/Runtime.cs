@@ -19,8 +19,11 @@ public sealed class Runtime
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, HashSet<string>> _reported = new();
     private static readonly object NoOwner = new();
 
+    [ThreadStatic] private static Runtime _current;
+
     public Runtime(IPreferenceStore prefs, int seed = 1)
     {
+        _current = this;
         Prefs = prefs;
         Random = new GameRandom(seed);
         Time = new GameTime();
@@ -28,6 +31,14 @@ public sealed class Runtime
         Scene = new Scene(this);
         Scenes = new SceneManager(this);
     }
+
+    /// <summary>
+    /// The run that last started, ran a frame or loaded a scene on this thread. Runs share nothing, but a
+    /// class-wide door the game must keep (a static call with no owner) reaches its own run through it.
+    /// </summary>
+    public static Runtime Current => _current;
+
+    internal void MakeCurrent() => _current = this;
 
     public GameTime Time { get; }
     public GameRandom Random { get; }
@@ -70,6 +81,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of the loop with the given real elapsed seconds.</summary>
     public void RunFrame(float realDelta)
     {
+        _current = this;
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
 

@@ -49,6 +49,7 @@ public sealed class SceneManager
     /// <summary>Loads at once (host start-up and tests); inside callbacks use <see cref="Load(string)"/>.</summary>
     public void LoadNow(string name)
     {
+        _runtime.MakeCurrent();
         _pending = null;
         int index = BuildIndexOf(name);
         if (index < 0) { Log.Warn($"scene '{name}' does not exist"); return; }

@@ -35,12 +35,24 @@ public sealed class AudioManager : Component
 
     private readonly HashSet<string> _missingReported = new();
 
+    /// <summary>The sound manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
+    public static AudioManager Of(Scene scene)
+    {
+        var am = scene == null ? null : GameRun.Of(scene).AudioManager;
+        return am.Exists() ? am : null;
+    }
+
     protected override void OnCreate()
     {
-        var first = Instance;
-        bool isCopy = first != null && first != this && first.Exists() && first.Scene == Scene;
+        var run = GameRun.Of(Scene);
+        var first = run.AudioManager;
+        bool isCopy = first != null && first != this && first.Exists();
         if (isCopy) Scene.Destroy(Object);
-        else Instance = this;
+        else
+        {
+            run.AudioManager = this;
+            Instance = this;
+        }
         Scene.KeepAcrossLoads(Object);
 
         SetUpPictures();
@@ -58,6 +70,8 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroyed()
     {
+        var run = GameRun.Of(Scene);
+        if (run.AudioManager == this) run.AudioManager = null;
         if (Instance == this) Instance = null;
     }
 

@@ -5,7 +5,7 @@ namespace DessertShop.Game.Content;
 
 /// <summary>
 /// Dresses a copied customer: every copy of the one template gets its own shirt, trousers, skin and
-/// hair, and a VIP its suit. Purely cosmetic, so it keeps its own counter instead of drawing from the
+/// hair, and a VIP its suit. Purely cosmetic, so it counts looks in its run instead of drawing from the
 /// game's random source (which would change what customers buy).
 /// </summary>
 public sealed class CustomerLook : Component
@@ -13,7 +13,6 @@ public sealed class CustomerLook : Component
     // A fixed set of looks: plenty of variety in a queue, and a bounded number of models to build and
     // batch (every look that was ever seen stays in the model cache).
     private const int LOOKS = 48;
-    private static int _counter;
 
     public ModelRenderer head, body, bodyVip, armL, armR, legL, legR;
 
@@ -24,7 +23,7 @@ public sealed class CustomerLook : Component
         if (marker != null) marker.target = Node;
 
         var models = Scene.Runtime.Models;
-        var style = PersonModels.Customer(_counter++ % LOOKS);
+        var style = PersonModels.Customer(GameRun.Of(Scene).NextCustomerLook++ % LOOKS);
         var customer = GetComponent<Customer>();
         var armStyle = customer != null && customer.isVip ? PersonModels.Vip(style) : style;
         Set(head, PersonModels.Head(models, style));
