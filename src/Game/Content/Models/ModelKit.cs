@@ -77,14 +77,15 @@ public sealed class ModelKit
 public static class ModelKitCache
 {
     /// <summary>The model for <paramref name="key"/>; the first time it is drawn into a fresh kit named <paramref name="name"/>.</summary>
-    public static Model Get(this ModelCache cache, string key, string name, Action<ModelKit> draw)
-    {
-        if (cache.TryGet(key, out var m)) return m;
-        return cache.Get(key, () =>
+    public static Model Get(this ModelCache cache, string key, string name, Action<ModelKit> draw) =>
+        cache.TryGet(key, out var m) ? m : Build(cache, key, name, draw);
+
+    // Apart from Get, so a model already built costs no closure.
+    private static Model Build(ModelCache cache, string key, string name, Action<ModelKit> draw) =>
+        cache.Get(key, () =>
         {
             var kit = new ModelKit(name);
             draw(kit);
             return kit.Build();
         });
-    }
 }
