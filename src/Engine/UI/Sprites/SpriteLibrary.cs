@@ -21,6 +21,9 @@ public sealed class SpriteLibrary
     private readonly List<Func<string, (int w, int h, Action<SpriteCanvas> draw)?>> _patterns = new();
     private readonly object _gate = new();
 
+    /// <summary>The fill of the count badge; the game sets its own before it registers its pictures.</summary>
+    public ColorRgba BadgeColor { get; set; } = new(220, 40, 40);
+
     /// <summary>Adds (or replaces) a 128×128 picture drawn by <paramref name="draw"/>.</summary>
     public void Register(string path, Action<SpriteCanvas> draw) => Register(path, DefaultSize, DefaultSize, draw);
 
@@ -83,19 +86,20 @@ public sealed class SpriteLibrary
         if (digits > 0 && digits < path.Length && digits <= 3 && _defs.TryGetValue(path[..^digits], out var badged) && badged.Badge)
         {
             string number = path[^digits..];
-            return badged with { Draw = c => { badged.Draw(c); DrawBadge(c, number); }, Badge = false };
+            var fill = BadgeColor;
+            return badged with { Draw = c => { badged.Draw(c); DrawBadge(c, number, fill); }, Badge = false };
         }
         return null;
     }
 
-    /// <summary>A count in a red bubble at the top right.</summary>
-    public static void DrawBadge(SpriteCanvas c, string number)
+    /// <summary>A count in a coloured bubble at the top right.</summary>
+    public static void DrawBadge(SpriteCanvas c, string number, ColorRgba fill)
     {
         float r = c.Width * 0.2f;
         float cx = c.Width - r - 2, cy = r + 2;
         c.Circle(cx, cy + 2, r + 3, new ColorRgba(0, 0, 0, 50));
         c.Circle(cx, cy, r + 3, ColorRgba.White);
-        c.Circle(cx, cy, r, new ColorRgba(232, 74, 95));
+        c.Circle(cx, cy, r, fill);
         c.Text(number, cx, cy, r * (number.Length > 1 ? 1.15f : 1.4f), ColorRgba.White);
     }
 

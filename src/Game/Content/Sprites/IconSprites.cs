@@ -13,6 +13,7 @@ internal static class IconSprites
 {
     public static void RegisterAll(SpriteLibrary sprites)
     {
+        sprites.BadgeColor = Red;
         sprites.Register("Sprite/Money", 128, 128, Money, badge: true);
         sprites.Register("Sprite/Ticket", 128, 128, Ticket, badge: true);
         sprites.Register("Sprite/Gold", 128, 128, GoldBar, badge: true);
