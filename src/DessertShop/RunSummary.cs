@@ -20,7 +20,8 @@ public sealed class RunSummary
 
     public static RunSummary From(Runtime runtime, IPreferenceStore store, double wallSeconds)
     {
-        var gm = GameManager.Instance;
+        var run = GameRun.Of(runtime);
+        var gm = run.GameManager;
         // The shop's own areas, paid by the rule the shop uses: a "LockStatus-" key is there.
         var unlocked = new List<string>();
         foreach (var area in runtime.Scene.FindAll<BuildArea>(includeInactive: true))
@@ -34,7 +35,7 @@ public sealed class RunSummary
             money = gm.Exists() ? gm.MoneyShown : store.GetInt(Keys.MoneyAmount),
             tickets = gm.Exists() ? gm.TicketShown : store.GetInt(Keys.TicketAmount),
             unlockedAreas = unlocked,
-            customersBilled = GameStats.CustomersBilled,
+            customersBilled = run.CustomersBilled,
             errors = runtime.ErrorCount,
             saving = store.IsSaving,
         };

@@ -14,12 +14,11 @@ public class SaveFormatTests
     [Fact]
     public void A_played_shop_is_saved_under_its_literal_keys_and_a_restart_reads_them_back()
     {
-        GameStats.Reset();
         var (rt, host, prefs) = Mart1SceneTests.Start();
         var bot = rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         for (int second = 0; second < 240 && !bot.boughtAreas.Any(b => b.name == "Mart1Table1"); second++) host.RunFor(1.0);
         Assert.Contains(bot.boughtAreas, b => b.name == "Mart1Table1");
-        int money = GameManager.Instance.MoneyShown;
+        int money = GameRun.Of(rt).GameManager.MoneyShown;
 
         Assert.Equal("True", prefs.GetString("LockStatus-Mart1Table1"));
         Assert.Equal("True", prefs.GetString("LockStatus-Mart1Cashier"));
@@ -33,7 +32,7 @@ public class SaveFormatTests
 
         var (again, againHost, _) = Mart1SceneTests.Start(prefs: prefs);
         againHost.RunFrames(2);
-        Assert.Equal(money, GameManager.Instance.MoneyShown);
+        Assert.Equal(money, GameRun.Of(again).GameManager.MoneyShown);
         var areas = again.Scene.FindAll<BuildArea>(includeInactive: true).ToDictionary(a => a.Object.name);
         foreach (var (name, _) in bot.boughtAreas) Assert.False(areas[name].Object.activeInHierarchy, $"{name} is paid but shown again");
         var pile = again.Scene.FindFirst<GoldArea>(includeInactive: true);
@@ -59,8 +58,8 @@ public class SaveFormatTests
         Assert.True(areas["Mart1Cashier"].Object.activeInHierarchy);
         Assert.Equal(7, areas["Mart1Cashier"].purchaseAmount);
         Assert.Equal(3, rt.Scene.FindFirst<GoldArea>().golds.Count);
-        Assert.Equal(1234, GameManager.Instance.MoneyShown);
-        Assert.Equal(5, GameManager.Instance.TicketShown);
+        Assert.Equal(1234, GameRun.Of(rt).GameManager.MoneyShown);
+        Assert.Equal(5, GameRun.Of(rt).GameManager.TicketShown);
     }
 
     /// <summary>Every stored level applied at start: the key as saved, a level, and where its value shows.</summary>
@@ -94,9 +93,9 @@ public class SaveFormatTests
             prefs.SetString("LockStatus-" + area.Object.name, "True");
         foreach (var (key, level, _, _) in Levels) prefs.SetInt(key, level);
 
-        var (_, host, _) = Mart1SceneTests.Start(prefs: prefs);
+        var (rt, host, _) = Mart1SceneTests.Start(prefs: prefs);
         host.RunFrames(2);
-        var gm = GameManager.Instance;
+        var gm = GameRun.Of(rt).GameManager;
         var wrong = Levels.Where(l => Math.Abs(l.read(gm) - l.expected) > 1e-4f).Select(l => $"{l.key}: {l.read(gm)}, not {l.expected}").ToList();
         Assert.Empty(wrong);
     }
