@@ -24,6 +24,11 @@ public sealed class TriggerVolume : Component
     internal WorldShape World;
     // The floor cells a still volume was filed under in the world's grid.
     internal int CellX0, CellX1, CellZ0, CellZ1;
+    // The pairs it is part of, as of the last physics step.
+    internal List<TriggerContact> Contacts = new();
+    // Set while the world looks for the pairs of a volume this one touches: its contact with that volume.
+    internal int MarkStamp;
+    internal TriggerContact MarkedContact;
 
     // What the world shape was worked out from: it is worked out again only when one of these changed.
     private int _shapeVersion = -1;
@@ -39,6 +44,9 @@ public sealed class TriggerVolume : Component
         InWorld = false;
         _shapeVersion = -1;
         _node = null;
+        Contacts = new List<TriggerContact>();
+        MarkStamp = 0;
+        MarkedContact = null;
     }
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>

@@ -300,6 +300,28 @@ public class TriggerTests
         Assert.Equal(new[] { "A:leave Player", "Player:leave A", "B:leave Player", "Player:leave B", "C:leave Player", "Player:leave C" }, left);
     }
 
+    [Fact]
+    public void PairsMadeAtDifferentStepsHearTheirEventsOldestVolumeFirst()
+    {
+        var f = new Fixture();
+        // A, B, C side by side, 3 apart; the player walks from C over to A, touching two at a time
+        foreach (var (name, x) in new[] { ("A", 0f), ("B", 3f), ("C", 6f) }) f.Volume(name, new Vector3(x, 0f, 0f), false, size: new Vector3(2.4f, 1f, 1f));
+        var player = f.Volume("Player", new Vector3(6f, 0f, 0f), true, size: new Vector3(2.4f, 1f, 1f));
+        var seen = new List<string>();
+        foreach (var x in new[] { 6f, 4.5f, 3f, 1.5f })
+        {
+            player.Node.position = new Vector3(x, 0f, 0f);
+            seen.Add(string.Join(", ", f.Step().Where(c => !c.StartsWith("Player"))));
+        }
+        Assert.Equal(new[]
+        {
+            "C:enter Player",
+            "B:enter Player, C:stay Player",
+            "B:stay Player, C:leave Player",
+            "A:enter Player, B:stay Player",
+        }, seen);
+    }
+
     private sealed class Eater : Component
     {
         protected internal override void OnTriggerEnter(SceneObject other) => Scene.DestroyNow(other);
