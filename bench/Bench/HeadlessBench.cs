@@ -22,7 +22,7 @@ public static class HeadlessBench
         int laps = 6, crowd = 0;
         bool unlockAll = true, autoplay = true;
         int profileTop = 0;
-        bool settle = true;
+        bool settle = true, drawn = false;
         var a = new BenchArgs("headless", args);
         while (a.Next())
         {
@@ -36,6 +36,7 @@ public static class HeadlessBench
                 case "--locked": unlockAll = false; break;
                 case "--no-bot": autoplay = false; break;
                 case "--cold": settle = false; break;
+                case "--drawn": drawn = true; break;
                 case "--profile": profileTop = 30; break;
                 case "--profile-top": profileTop = a.Int(min: 1); break;
                 default: throw a.Unknown();
@@ -58,7 +59,7 @@ public static class HeadlessBench
             GameScenes.RegisterAll(warmRuntime);
             (coldLoadMs, coldPaidMs) = BenchShop.Open(warmRuntime, warmStore, scene, unlockAll, autoplay, busySeconds: 0);
             if (crowd > 0) BenchShop.RaiseCustomerCap(warmRuntime, crowd);
-            var warmHost = new HeadlessHost(warmRuntime);
+            var warmHost = new HeadlessHost(warmRuntime, drawsNothing: !drawn);
             var quiet = Stopwatch.StartNew();
             long seen = System.Runtime.JitInfo.GetCompiledMethodCount();
             while (quiet.Elapsed.TotalSeconds < 0.5 && jit.Elapsed.TotalSeconds < 60)
@@ -79,7 +80,7 @@ public static class HeadlessBench
         if (coldLoadMs < 0) (coldLoadMs, coldPaidMs) = (firstLoadMs, loadMs);
         if (crowd > 0) BenchShop.RaiseCustomerCap(runtime, crowd);
 
-        var host = new HeadlessHost(runtime);
+        var host = new HeadlessHost(runtime, drawsNothing: !drawn);
         var warm = Stopwatch.StartNew();
         host.RunFor(warmup);
         double warmWall = warm.Elapsed.TotalSeconds;
@@ -107,7 +108,7 @@ public static class HeadlessBench
         Array.Sort(lapSpeeds);
         double median = laps % 2 == 1 ? lapSpeeds[laps / 2] : (lapSpeeds[laps / 2 - 1] + lapSpeeds[laps / 2]) / 2;
 
-        Console.WriteLine($"scene {scene} ({(unlockAll ? "every area paid" : "fresh")}{(autoplay ? ", bot playing" : "")}), scene loads: first in the process {coldLoadMs:0} ms, fully paid {coldPaidMs:0} ms, later {loadMs:0} ms (budget <= 200), {runtime.Scene.ObjectCount} objects, {runtime.Scene.FindAll<Customer>().Count} customers");
+        Console.WriteLine($"scene {scene} ({(unlockAll ? "every area paid" : "fresh")}{(autoplay ? ", bot playing" : "")}{(drawn ? ", presentation stepped as if drawn" : "")}), scene loads: first in the process {coldLoadMs:0} ms, fully paid {coldPaidMs:0} ms, later {loadMs:0} ms (budget <= 200), {runtime.Scene.ObjectCount} objects, {runtime.Scene.FindAll<Customer>().Count} customers");
         if (jitNote.Length > 0) Console.WriteLine(jitNote);
         Console.WriteLine($"warm-up {warmup:0} game s in {warmWall:0.00} wall s ({warmup / Math.Max(1e-9, warmWall):0}x)");
         Console.WriteLine($"simulated {seconds:0} game s in {laps} laps, {wall:0.00} wall s: median lap {median:0}x real time (laps {string.Join(" ", lapSpeeds.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))}; overall {seconds / wall:0}x)");

@@ -49,6 +49,24 @@ public sealed class Runtime
     /// <summary>Exceptions caught from game callbacks since start.</summary>
     public int ErrorCount { get; private set; }
 
+    /// <summary>
+    /// Set by a host that shows nothing (the headless one, when asked): components marked
+    /// <see cref="PresentationOnlyAttribute"/> then skip their per-frame and after-frame steps. Game rules
+    /// never read what those set, so a run plays the same either way, only faster.
+    /// </summary>
+    public bool DrawsNothing
+    {
+        get => _drawsNothing;
+        set
+        {
+            if (_drawsNothing == value) return;
+            _drawsNothing = value;
+            Scene.RefilePresentation();
+        }
+    }
+
+    private bool _drawsNothing;
+
     /// <summary>Set by game code (or the host) to ask the host to close.</summary>
     public bool QuitRequested { get; set; }
 
