@@ -123,6 +123,22 @@ public sealed class Runtime
 
     internal void GuardTrigger(Component c, int kind, SceneObject other)
     {
+        if (Profiler != null)
+        {
+            ProfiledTrigger(c, kind, other);
+            return;
+        }
+        try
+        {
+            if (kind == 0) c.OnTriggerEnter(other);
+            else if (kind == 1) c.OnTriggerStay(other);
+            else c.OnTriggerLeave(other);
+        }
+        catch (Exception e) { ReportException(c, kind == 0 ? nameof(Component.OnTriggerEnter) : kind == 1 ? nameof(Component.OnTriggerStay) : nameof(Component.OnTriggerLeave), e); }
+    }
+
+    private void ProfiledTrigger(Component c, int kind, SceneObject other)
+    {
         Profiler?.Begin(c.GetType(), kind == 0 ? nameof(Component.OnTriggerEnter) : kind == 1 ? nameof(Component.OnTriggerStay) : nameof(Component.OnTriggerLeave));
         try
         {

@@ -107,17 +107,26 @@ public sealed partial class PhysicsWorld
 
         prof?.Begin("physics: broad phase");
         SortSweep();
+        // Pairs of two settled volumes are as they were: the old ones stay, and no new one can be.
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var c = _pairs[i];
+            if (!c.Gone && c.A.Settled && c.B.Settled) c.Seen = _stepNumber;
+        }
         for (int i = 0; i < _sweep.Count; i++)
         {
             var a = _sweep[i];
-            MarkPartners(a);
+            _markedFor = null;
             // against the still volumes, through their grid
-            _candidates.Clear();
-            _grid.Query(a.World, _candidates);
-            for (int k = 0; k < _candidates.Count; k++)
+            if (!a.Settled || _unsettledStill > 0)
             {
-                var b = _static[_candidates[k]];
-                if (a.World.BoundsOverlap(b.World)) TryPair(a, b);
+                _candidates.Clear();
+                _grid.Query(a.World, _candidates);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    var b = _static[_candidates[k]];
+                    if ((!a.Settled || !b.Settled) && a.World.BoundsOverlap(b.World)) TryPair(a, b);
+                }
             }
             // against the moving volumes after it in the sweep: sorted by their left edge, only those that
             // start before its right edge can touch it, and each pair is met once
@@ -126,7 +135,7 @@ public sealed partial class PhysicsWorld
             {
                 if (_sweepMin[j] > maxX) break;
                 var b = _sweep[j];
-                if (a.World.BoundsOverlap(b.World)) TryPair(a, b);
+                if ((!a.Settled || !b.Settled) && a.World.BoundsOverlap(b.World)) TryPair(a, b);
             }
         }
         _candidates.Clear();
@@ -187,10 +196,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private TriggerVolume _markedFor;
+
     private void TryPair(TriggerVolume a, TriggerVolume b)
     {
-        // a is the volume whose partners are marked
         if (a.Object == b.Object || !WorldShape.Overlap(a.World, b.World)) return;
+        if (_markedFor != a) { MarkPartners(a); _markedFor = a; }
         if (b.MarkStamp == _markStamp)
         {
             b.MarkedContact.Seen = _stepNumber;
@@ -245,14 +256,21 @@ public sealed partial class PhysicsWorld
     // Brings every volume's world shape up to date and sorts the volumes into moving and still ones.
     // The still ones keep their grid from step to step: it is built again only when one of them
     // changed shape or place, or the set of still volumes changed.
+    private int _unsettledStill;
+
     private void RefreshShapes()
     {
         int still = 0, moving = 0;
         bool changed = false;
+        _unsettledStill = 0;
         for (int i = 0; i < _volumes.Count; i++)
         {
             var v = _volumes[i];
-            bool moved = v.RefreshWorld();
+            v.RefreshWorld();
+            bool moved = v.ShapeStamp != v.StepShapeStamp;
+            v.Settled = !moved && v.StepMoving == v.isMoving;
+            v.StepShapeStamp = v.ShapeStamp;
+            v.StepMoving = v.isMoving;
             if (v.isMoving)
             {
                 if (moving == _moving.Count) { _moving.Add(v); _movingChanged = true; }
@@ -260,6 +278,7 @@ public sealed partial class PhysicsWorld
                 moving++;
                 continue;
             }
+            if (!v.Settled) _unsettledStill++;
             if (still == _static.Count) { _static.Add(v); changed = true; }
             else if (_static[still] != v) { _static[still] = v; changed = true; }
             else if (moved && !SameCells(v)) changed = true; // in the same cells the grid still holds

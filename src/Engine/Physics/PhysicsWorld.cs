@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld
             if (on)
             {
                 if (v.PhysicsId == 0) v.PhysicsId = _nextId++;
+                v.StepShapeStamp = -1; // it has no pairs: every one is looked for at the next step
+                v.Settled = false;
                 _volumes.Add(v);
             }
             else

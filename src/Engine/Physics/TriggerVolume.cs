@@ -29,6 +29,13 @@ public sealed class TriggerVolume : Component
     // Set while the world looks for the pairs of a volume this one touches: its contact with that volume.
     internal int MarkStamp;
     internal TriggerContact MarkedContact;
+    // Goes up whenever the world shape changes, whoever asked for it to be brought up to date.
+    internal int ShapeStamp;
+    // The world's view at the last step: the shape stamp and moving flag it saw, and whether neither has
+    // changed since the step before (a settled volume keeps its pairs with other settled ones untested).
+    internal int StepShapeStamp = -1;
+    internal bool StepMoving;
+    internal bool Settled;
 
     // What the world shape was worked out from: it is worked out again only when one of these changed.
     private int _shapeVersion = -1;
@@ -47,6 +54,8 @@ public sealed class TriggerVolume : Component
         Contacts = new List<TriggerContact>();
         MarkStamp = 0;
         MarkedContact = null;
+        StepShapeStamp = -1;
+        Settled = false;
     }
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>
@@ -76,7 +85,9 @@ public sealed class TriggerVolume : Component
             World.Cos = 1; World.Sin = 0;
         }
         World.ComputeBounds();
-        return !World.SameAs(before);
+        if (World.SameAs(before)) return false;
+        ShapeStamp++;
+        return true;
     }
 
     /// <summary>True when the world point lies inside the volume.</summary>

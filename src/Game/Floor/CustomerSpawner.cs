@@ -79,12 +79,9 @@ public sealed class CustomerSpawner : Component
     private bool StillAtCap()
     {
         if (_counted.Count == 0 || _counted.Count < customerMaxCount) return false;
+        // (each was its object's first Customer when counted, and stays so while it exists)
         foreach (var c in _counted)
-        {
-            var o = c.Object;
-            if (o == null || o.IsDestroyed || !o.activeInHierarchy || !o.CompareTag("Customer") || c.salesDesk != salesDesk || o.GetComponent<Customer>() != c)
-                return false;
-        }
+            if (!c.Exists() || !c.Object.activeInHierarchy || c.salesDesk != salesDesk || !c.Object.CompareTag("Customer")) return false;
         return true;
     }
 

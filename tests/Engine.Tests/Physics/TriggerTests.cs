@@ -227,7 +227,7 @@ public class TriggerTests
         Assert.DoesNotContain("Late:leave Zone", all); // it is inactive
     }
 
-    public enum Change { Move, MoveParent, Grow, Resize, ScaleParent, Turn, StartMoving, FarApart }
+    public enum Change { Move, MoveParent, Grow, Resize, ScaleParent, Turn, StartMoving, FarApart, MoveAndAsk }
 
     // A still volume's world shape and floor cells are kept between steps: whatever changes them must still be seen
     // (10 units is further than a floor cell).
@@ -239,7 +239,8 @@ public class TriggerTests
     [InlineData(Change.ScaleParent)]
     [InlineData(Change.Turn)]
     [InlineData(Change.StartMoving)]
-    [InlineData(Change.FarApart)]    // still volumes too far apart for one block of cells
+    [InlineData(Change.FarApart)]    // still volumes far apart
+    [InlineData(Change.MoveAndAsk)]  // moved, then asked whether it holds a point before the step
     public void AStillVolumeThatChangesIsMetWhereItIsNow(Change how)
     {
         var f = new Fixture();
@@ -270,6 +271,10 @@ public class TriggerTests
                     zone.Node.localPosition = on ? new Vector3(10f, 0f, 0f) : Vector3.Zero;
                     break;
                 case Change.FarApart: player.Node.position = new Vector3(on ? 1e6f : 1e6f + 10f, 0f, 0f); break;
+                case Change.MoveAndAsk:
+                    zone.Node.localPosition = on ? new Vector3(10f, 0f, 0f) : Vector3.Zero;
+                    Assert.Equal(on, volume.Contains(new Vector3(10f, 0f, 0f)));
+                    break;
             }
         }
 
