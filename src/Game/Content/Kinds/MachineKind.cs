@@ -1,0 +1,46 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>What every producing station's record holds: its product, pile size and cycle.</summary>
+public abstract class MachineKind : StationLayout
+{
+    public string product;
+    public int maxProducts = 3;
+    public float interval = 1f;
+    public bool isNeedFirstFull;
+
+    public override Type RoleComponent => typeof(Machine);
+
+    public override void Check(LayoutChecks c)
+    {
+        c.Good("product", product);
+        c.Range("maxProducts", maxProducts, 1, 1000);
+        c.Range("interval", interval, 0.05f, 600f, fatal: true);
+    }
+
+    /// <summary>The counter with the machine's body on it, as the intro shows it.</summary>
+    protected void BackdropBody(SceneObject holder, Model body, Model counter)
+    {
+        var m = Make.Look(holder, name, counter, Make.At(position), yaw, 1.6f);
+        Make.Look(m, "Body", body);
+    }
+}
+
+/// <summary>A machine that makes its product out of one kind of material, laid on its material pile.</summary>
+public abstract class MaterialMachineKind : MachineKind
+{
+    public List<string> materials = new();
+
+    public override void Check(LayoutChecks c)
+    {
+        base.Check(c);
+        if (materials.Count != 1) c.Fatal("materials", $"lists {materials.Count} goods; this machine takes exactly one");
+        for (int i = 0; i < materials.Count; i++) c.Good($"materials[{i}]", materials[i]);
+    }
+
+    /// <summary>The material the machine takes, as its good template.</summary>
+    protected Good Material(ShopContext ctx) => materials.Count > 0 ? ctx.Goods.Of(materials[0]) : null;
+}
