@@ -230,9 +230,10 @@ public static class ShopLayoutLoader
             return null;
         }
         var s = LayoutJson.Read<StationLayout>(e, r.File, p, r.Errors);
-        if (s == null) return null;
-        if (string.IsNullOrEmpty(s.name)) { r.Error(p + ".name", "is missing"); return null; }
-        if (s.IsPlaced && !e.TryGetProperty("position", out _)) { r.Error(p + ".position", "is missing"); return null; }
+        if (s != null && string.IsNullOrEmpty(s.name)) { r.Error(p + ".name", "is missing"); return null; }
+        if (s != null && s.IsPlaced && !e.TryGetProperty("position", out _)) { r.Error(p + ".position", "is missing"); s = null; }
+        // What names a station left out is not reported again: its one message says what is wrong.
+        if (s == null && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) r.LeftOut.Add(n.GetString());
         return s;
     }
 
@@ -258,7 +259,7 @@ public static class ShopLayoutLoader
             r.Error("gold.name", $"'{l.gold.name}' is also the name of a station or build area");
 
         // Each kind checks its own record; a station with a problem it cannot be built with is left out.
-        var c = new LayoutChecks(r.File, l, errors);
+        var c = new LayoutChecks(r.File, l, errors, r.LeftOut);
         var roles = new Dictionary<string, string>();
         var broken = new List<StationLayout>();
         foreach (var s in l.stations)
@@ -272,7 +273,11 @@ public static class ShopLayoutLoader
             if (c.Broken) broken.Add(s);
         }
         c.Path = "";
-        foreach (var s in broken) l.stations.Remove(s);
+        foreach (var s in broken)
+        {
+            l.stations.Remove(s);
+            r.LeftOut.Add(s.name);
+        }
         if (broken.Count > 0)
         {
             stationIndex.Clear();
@@ -288,14 +293,16 @@ public static class ShopLayoutLoader
             {
                 var n = a.unlocks[k];
                 if (!stationIndex.ContainsKey(n) && !areaIndex.ContainsKey(n))
-                    r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is neither a station nor a build area");
+                {
+                    if (!r.LeftOut.Contains(n)) r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is neither a station nor a build area");
+                }
                 else if (n == a.name)
                     r.Error($"buildAreas[{i}].unlocks[{k}]", "an area cannot unlock itself");
                 else if (!unlockedBy.TryAdd(n, a.name))
                     r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is already unlocked by '{unlockedBy[n]}'");
             }
             for (int k = 0; k < a.hides.Count; k++)
-                if (!stationIndex.ContainsKey(a.hides[k]) && !areaIndex.ContainsKey(a.hides[k]))
+                if (!stationIndex.ContainsKey(a.hides[k]) && !areaIndex.ContainsKey(a.hides[k]) && !r.LeftOut.Contains(a.hides[k]))
                     r.Error($"buildAreas[{i}].hides[{k}]", $"'{a.hides[k]}' is neither a station nor a build area");
         }
         if (l.buildAreas.Count > 0)
@@ -335,6 +342,8 @@ public static class ShopLayoutLoader
         public int ErrorCount => _errors.Count;
         /// <summary>Where each station stands in the file, for the checks' messages.</summary>
         public readonly Dictionary<StationLayout, string> StationPaths = new(ReferenceEqualityComparer.Instance);
+        /// <summary>Names of the stations left out for a problem already reported.</summary>
+        public readonly HashSet<string> LeftOut = new(StringComparer.Ordinal);
 
         public void Error(string path, string message) => _errors.Add($"{File}: {path}: {message}");
 

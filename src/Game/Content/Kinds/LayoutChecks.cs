@@ -11,13 +11,18 @@ namespace DessertShop.Game.Content;
 public sealed class LayoutChecks
 {
     private readonly List<string> _errors;
+    private readonly HashSet<string> _leftOut;
 
-    public LayoutChecks(string file, ShopLayout layout, List<string> errors)
+    public LayoutChecks(string file, ShopLayout layout, List<string> errors, HashSet<string> leftOut = null)
     {
         File = file;
         Layout = layout;
         _errors = errors;
+        _leftOut = leftOut ?? new HashSet<string>();
     }
+
+    /// <summary>True for a station left out for a problem already reported: references to it say nothing more.</summary>
+    public bool IsLeftOut(string name) => name != null && _leftOut.Contains(name);
 
     public string File { get; }
     public ShopLayout Layout { get; }
@@ -61,7 +66,7 @@ public sealed class LayoutChecks
             if (required) Fatal(field, "is missing");
             return;
         }
-        if (Station(name) is not T) Error(field, $"'{name}' is not {what} of this shop");
+        if (Station(name) is not T && !IsLeftOut(name)) Error(field, $"'{name}' is not {what} of this shop");
     }
 
     public void Range(string field, float value, float min, float max, bool fatal = false)
