@@ -31,7 +31,7 @@ public static class GameRunner
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
             var runtime = new Runtime(store, o.Seed);
-            GameScenes.RegisterAll(runtime);
+            GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev);
             AddRunTools(runtime, o);
 
             string first = o.Scene ?? GameScenes.Intro;

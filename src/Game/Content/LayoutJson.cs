@@ -86,7 +86,7 @@ public static partial class LayoutJson
         if (e.Message.StartsWith(PositionMessage, StringComparison.Ordinal) || e.Message.StartsWith(OffsetMessage, StringComparison.Ordinal))
             return $"{where}: {FirstSentence(e.Message)}{got}";
         var type = TargetType().Match(e.Message);
-        if (type.Success) return $"{where}: must be {Expected(type.Groups[1].Value)}{got}";
+        if (type.Success) return $"{where}: must be {Expected(type.Groups[1].Value.TrimEnd('.'))}{got}";
         return $"{where}: {FirstSentence(e.Message)}";
     }
 

@@ -222,6 +222,14 @@ public static class ShopLayoutLoader
     private static StationLayout ReadStation(Reader r, JsonElement e, string p)
     {
         if (e.ValueKind != JsonValueKind.Object) { r.Error(p, $"must be an object, not {LayoutJson.Describe(e)}"); return null; }
+        var s = ReadKind(r, e, p);
+        // What names a station left out is not reported again: its one message says what is wrong.
+        if (s == null && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) r.LeftOut.Add(n.GetString());
+        return s;
+    }
+
+    private static StationLayout ReadKind(Reader r, JsonElement e, string p)
+    {
         if (!e.TryGetProperty("kind", out var k) || k.ValueKind == JsonValueKind.Null) { r.Error(p + ".kind", "is missing"); return null; }
         if (k.ValueKind != JsonValueKind.String) { r.Error(p + ".kind", $"must be a text, not {LayoutJson.Describe(k)}"); return null; }
         if (!StationKinds.TryGet(k.GetString(), out _))
@@ -231,9 +239,7 @@ public static class ShopLayoutLoader
         }
         var s = LayoutJson.Read<StationLayout>(e, r.File, p, r.Errors);
         if (s != null && string.IsNullOrEmpty(s.name)) { r.Error(p + ".name", "is missing"); return null; }
-        if (s != null && s.IsPlaced && !e.TryGetProperty("position", out _)) { r.Error(p + ".position", "is missing"); s = null; }
-        // What names a station left out is not reported again: its one message says what is wrong.
-        if (s == null && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) r.LeftOut.Add(n.GetString());
+        if (s != null && s.IsPlaced && !e.TryGetProperty("position", out _)) { r.Error(p + ".position", "is missing"); return null; }
         return s;
     }
 
