@@ -105,7 +105,9 @@ public class LayoutChecksTests
         Assert.All(layout.stations, s => Assert.True(LayoutBounds.Holds(s.position)));
         var sh = layout.shell;
         var floor = ShellModels.Floor(sh.min.X, sh.max.X, sh.min.Y, sh.max.Y, sh.tile);
-        Assert.True(floor.Parts.Count <= LayoutBounds.FloorTiles, $"{floor.Parts.Count} floor parts");
+        // a slab and the dark tiles as one mesh, not a plane a tile
+        Assert.True(floor.Parts.Count + floor.Meshes.Count <= 3, $"{floor.Parts.Count} parts, {floor.Meshes.Count} meshes");
+        Assert.True(floor.VertexEstimate <= 4 * LayoutBounds.FloorTiles / 2 + 100, $"{floor.VertexEstimate} vertices");
     }
 
     // ----- files -----
