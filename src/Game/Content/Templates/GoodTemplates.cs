@@ -67,7 +67,7 @@ public sealed class GoodTemplates
         {
             goodName = row.goodName,
             price = row.price,
-            goodDescription = new GoodDescription { goodName = row.goodName, price = row.price, carryPositionOffset = row.carryOffset },
+            goodDescription = new GoodDescription { goodName = row.goodName, price = row.price, carryPositionOffset = row.carryOffset, icon = row.icon },
         };
         o.AddComponent(g);
         return g;
