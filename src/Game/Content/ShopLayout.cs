@@ -57,6 +57,9 @@ public sealed class ShopLayout
         return order;
     }
 
+    /// <summary>The middle of the door gap in the front wall.</summary>
+    public Vector2 DoorPosition => new(shell.doorX, shell.min.Y - ShellModels.WallThickness / 2f);
+
     /// <summary>True when some build area unlocks the named object (so it starts hidden).</summary>
     public bool IsLocked(string name) => buildAreas.Any(a => a.unlocks.Contains(name));
 }

@@ -12,7 +12,7 @@ public sealed class EntranceKind : StationLayout
     public override SceneObject Build(ShopContext ctx)
     {
         var sh = ctx.Layout.shell;
-        var o = ctx.Root(name, new Vector2(sh.doorX, sh.min.Y - ShellModels.WallThickness / 2f));
+        var o = ctx.Root(name, ctx.Layout.DoorPosition);
         float half = sh.doorWidth / 4f;
         var right = Make.Look(o, "DoorR", StationModels.DoorLeaf(), new Vector3(half, 0f, 0f));
         var left = Make.Look(o, "DoorL", StationModels.DoorLeaf(), new Vector3(-half, 0f, 0f));

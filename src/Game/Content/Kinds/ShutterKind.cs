@@ -12,7 +12,7 @@ public sealed class ShutterKind : StationLayout
     public override SceneObject Build(ShopContext ctx)
     {
         var sh = ctx.Layout.shell;
-        var o = ctx.Root(name, new Vector2(sh.doorX, sh.min.Y - ShellModels.WallThickness / 2f));
+        var o = ctx.Root(name, ctx.Layout.DoorPosition);
         Make.Look(o, "Model", StationModels.Shutter(sh.doorWidth));
         Make.Solid(o, new Vector3(0f, 1.4f, 0f), new Vector3(sh.doorWidth, 2.8f, 0.4f));
         return o;
