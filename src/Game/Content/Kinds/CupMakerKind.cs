@@ -27,7 +27,7 @@ public sealed class CupMakerKind : MaterialMachineKind
     {
         var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.CupMaker(), Counter(), 3.4f);
         var material = materials[0];
-        MachineTemplates.NeedsMaterial(m, Material(ctx));
+        MachineTemplates.NeedsMaterials(m, Materials(ctx));
         var cell = Make.Grid(4, 2, 0.38f, 0.5f);
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0.85f, MachineTemplates.Top, MachineTemplates.PileZ), cell, 5, ctx.Goods.HeightOf(product));
         m.materialPoints = Make.Slots(o, "MaterialPoints", new Vector3(-0.85f, MachineTemplates.Top, MachineTemplates.PileZ), cell, 5, ctx.Goods.HeightOf(material));

@@ -10,7 +10,7 @@ public sealed class CupPackerKind : MaterialMachineKind
     public override SceneObject Build(ShopContext ctx)
     {
         var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.CupPacker(), Counter(), 2.4f);
-        MachineTemplates.NeedsMaterial(m, Material(ctx));
+        MachineTemplates.NeedsMaterials(m, Materials(ctx));
         var cell = Make.Grid(3, 2, 0.72f, 0.62f);
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, MachineTemplates.Top, MachineTemplates.PileZ), cell, 7, ctx.Goods.HeightOf(product));
         // Tubs arrive from the tub machine next door and are boxed inside the body.

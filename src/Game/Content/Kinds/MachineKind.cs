@@ -29,18 +29,20 @@ public abstract class MachineKind : StationLayout
     }
 }
 
-/// <summary>A machine that makes its product out of one kind of material, laid on its material pile.</summary>
+/// <summary>A machine that makes its product out of materials, laid on its material pile.</summary>
 public abstract class MaterialMachineKind : MachineKind
 {
+    public const int MaxMaterials = 4;
+
     public List<string> materials = new();
 
     public override void Check(LayoutChecks c)
     {
         base.Check(c);
-        if (materials.Count != 1) c.Fatal("materials", $"lists {materials.Count} goods; this machine takes exactly one");
+        if (materials.Count is 0 or > MaxMaterials) c.Fatal("materials", $"lists {materials.Count} goods; a machine takes 1 … {MaxMaterials}");
         for (int i = 0; i < materials.Count; i++) c.Good($"materials[{i}]", materials[i]);
     }
 
-    /// <summary>The material the machine takes, as its good template.</summary>
-    protected Good Material(ShopContext ctx) => materials.Count > 0 ? ctx.Goods.Of(materials[0]) : null;
+    /// <summary>The materials the machine takes, as their good templates.</summary>
+    protected List<Good> Materials(ShopContext ctx) => materials.Select(ctx.Goods.Of).ToList();
 }

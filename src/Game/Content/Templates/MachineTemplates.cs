@@ -65,11 +65,11 @@ public static class MachineTemplates
         m._goodSpawnJumpHeight = jumpHeight;
     }
 
-    /// <summary>A machine that makes its product out of one kind of material.</summary>
-    public static void NeedsMaterial(Machine m, Good material)
+    /// <summary>A machine that makes its product out of these materials.</summary>
+    public static void NeedsMaterials(Machine m, List<Good> materials)
     {
         m.isNeedMaterials = true;
-        m.materialTypes = new List<Good> { material };
+        m.materialTypes = materials;
     }
 
     /// <summary>The square work pad on the floor that swells while the player stands on it.</summary>
