@@ -37,14 +37,8 @@ public static class GoodTable
     /// <summary>The rows by name, in the table's order; empty when the file cannot be read.</summary>
     public static Dictionary<string, GoodRow> Load(string path, List<string> errors)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{FileName}: cannot be read: {e.Message}");
-            return new Dictionary<string, GoodRow>();
-        }
-        return Parse(text, FileName, errors);
+        var text = LayoutJson.ReadText(path, errors);
+        return text == null ? new Dictionary<string, GoodRow>() : Parse(text, Path.GetFileName(path), errors);
     }
 
     public static Dictionary<string, GoodRow> Parse(string json, string file, List<string> errors)

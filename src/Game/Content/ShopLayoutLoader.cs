@@ -7,8 +7,10 @@ namespace DessertShop.Game.Content;
 
 /// <summary>
 /// Reads a shop's data file (JSON with comments) and checks it. Every problem becomes one message
-/// naming the file and the field ("Mart1.jsonc: buildAreas[3].price: …"); a bad field falls back to
-/// its default and a station that cannot be built is left out, so a broken file never stops the game.
+/// naming the file and the field ("Mart1.jsonc: buildAreas[3].price: …"); a bad field of the shop's own
+/// sections falls back to its default, and a station whose record does not read or does not pass its
+/// kind's checks is left out, so a broken file never stops the game. Stations are read by
+/// <see cref="LayoutJson"/> as the kind their "kind" names (Content/Kinds).
 /// </summary>
 public static class ShopLayoutLoader
 {
@@ -34,13 +36,8 @@ public static class ShopLayoutLoader
     public static ShopLayout LoadFile(string path, List<string> errors)
     {
         var file = Path.GetFileName(path);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{file}: cannot be read: {e.Message}");
-            return null;
-        }
+        var text = LayoutJson.ReadText(path, errors);
+        if (text == null) return null;
         var layout = Parse(text, file, errors, GoodTable.Load(GoodsPathFor(path), errors));
         if (layout != null) layout.path = Path.GetFullPath(path);
         return layout;

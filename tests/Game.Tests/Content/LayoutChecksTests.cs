@@ -142,6 +142,20 @@ public class LayoutChecksTests
     }
 
     [Fact]
+    public void A_file_too_big_for_a_shop_is_refused_before_it_is_read()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"Huge{Guid.NewGuid():N}.jsonc");
+        try
+        {
+            using (var f = File.Create(path)) f.SetLength(LayoutJson.MaxFileBytes + 1);
+            var errors = new List<string>();
+            Assert.Null(ShopLayoutLoader.LoadFile(path, errors));
+            Assert.Contains("is more than a content file may hold", Assert.Single(errors));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void A_new_good_is_one_row_and_a_shop_sets_its_own_price()
     {
         var goods = """
