@@ -156,6 +156,8 @@ public static partial class LayoutJson
         string m = e.Message;
         int i = m.IndexOf('\n');
         if (i >= 0) m = m[..i].TrimEnd();
+        i = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (i >= 0) m = m[..i].TrimEnd();
         return $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {m}";
     }
 

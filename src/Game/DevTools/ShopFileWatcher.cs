@@ -11,12 +11,14 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class ShopFileWatcher : Component
 {
-    public const float CheckInterval = 1f;
+    /// <summary>Seconds between looks; a change is read once it held for one more look, so a save half written is not.</summary>
+    public const float CheckInterval = 0.5f;
 
     public string path;
 
     private DateTime _seen;
     private long _seenLength;
+    private (DateTime written, long length)? _pending;
     private float _untilCheck;
 
     protected override void OnCreate()
@@ -30,10 +32,11 @@ public sealed class ShopFileWatcher : Component
         _untilCheck -= Time.unscaledDeltaTime;
         if (_untilCheck > 0f) return;
         _untilCheck = CheckInterval;
-        var (written, length) = Stamp();
-        if (written == _seen && length == _seenLength) return;
-        _seen = written;
-        _seenLength = length;
+        var stamp = Stamp();
+        if (stamp == (_seen, _seenLength)) { _pending = null; return; }
+        if (_pending != stamp) { _pending = stamp; return; }
+        _pending = null;
+        (_seen, _seenLength) = stamp;
         Reload();
     }
 
