@@ -101,10 +101,16 @@ public static partial class LayoutJson
     /// <summary>"stations[5].interval: must be a number, not "fast"" out of what the serializer threw.</summary>
     private static string Explain(JsonException e, JsonElement element, string path)
     {
-        var unmapped = UnmappedProperty().Match(e.Message);
-        if (unmapped.Success) return $"{path}.{unmapped.Groups[1].Value}: unknown field";
         string field = e.Path is { Length: > 1 } p && p.StartsWith('$') ? p[1..] : "";
         string where = path + field;
+        var unmapped = UnmappedProperty().Match(e.Message);
+        if (unmapped.Success)
+        {
+            string name = unmapped.Groups[1].Value;
+            return field.EndsWith("." + name, StringComparison.Ordinal) || field.EndsWith($"['{name}']", StringComparison.Ordinal)
+                ? $"{where}: unknown field"
+                : $"{where}.{name}: unknown field";
+        }
         var value = Find(element, field);
         string got = value is JsonElement v ? $", not {Describe(v)}" : "";
         if (e.Message.StartsWith(PositionMessage, StringComparison.Ordinal) || e.Message.StartsWith(OffsetMessage, StringComparison.Ordinal))
