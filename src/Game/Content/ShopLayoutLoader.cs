@@ -16,8 +16,6 @@ public static class ShopLayoutLoader
 {
     public const string Extension = ".jsonc";
 
-    public static readonly string[] PropKinds = { "tree", "bush", "lamp", "bench", "parasol", "plant", "menuBoard", "poster" };
-
     /// <summary>Where the shop files are copied next to the game.</summary>
     public static string ShopsDirectory => Path.Combine(AppContext.BaseDirectory, "content", "shops");
 
@@ -197,9 +195,9 @@ public static class ShopLayoutLoader
         {
             r.Known(item, p, "kind", "position", "yaw", "height", "look");
             var kind = r.String(item, p, "kind", null, required: true);
-            if (kind != null && !PropKinds.Contains(kind))
+            if (kind != null && !ShopTemplates.PropKinds.Contains(kind))
             {
-                r.Error(p + ".kind", $"'{kind}' is not a kind of prop ({string.Join(", ", PropKinds)})");
+                r.Error(p + ".kind", $"'{kind}' is not a kind of prop ({string.Join(", ", ShopTemplates.PropKinds)})");
                 continue;
             }
             if (kind == null) continue;

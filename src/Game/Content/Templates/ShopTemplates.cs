@@ -86,23 +86,31 @@ public static class ShopTemplates
         return o;
     }
 
+    /// <summary>A kind of decoration: its model by look, its blob shadow and the solid box it stands in (none: walk through).</summary>
+    private sealed record PropKind(Func<int, Model> Model, float Shadow, Vector3? Solid = null);
+
+    private static readonly Vector3 Trunk = new(0.5f, 2f, 0.5f), Pot = new(0.8f, 1f, 0.8f);
+
+    /// <summary>Every kind of prop a shop file may name.</summary>
+    private static readonly Dictionary<string, PropKind> _props = new()
+    {
+        ["tree"] = new(ShellModels.Tree, 1.6f, Trunk),
+        ["bush"] = new(_ => ShellModels.Bush(), 0.9f, Pot),
+        ["lamp"] = new(_ => ShellModels.LampPost(), 0f, Trunk),
+        ["bench"] = new(_ => ShellModels.Bench(), 0f, new Vector3(2.2f, 1f, 0.7f)),
+        ["parasol"] = new(_ => ShellModels.Parasol(), 1.2f, Pot),
+        ["plant"] = new(ShellModels.Plant, 0.45f, Pot),
+        ["menuBoard"] = new(_ => ShellModels.MenuBoard(), 0f),
+        ["poster"] = new(ShellModels.Poster, 0f),
+    };
+
+    public static IEnumerable<string> PropKinds => _props.Keys;
+
     public static SceneObject Prop(SceneObject parent, PropLayout p, int index)
     {
-        var model = p.kind switch
-        {
-            "tree" => ShellModels.Tree(p.look),
-            "bush" => ShellModels.Bush(),
-            "lamp" => ShellModels.LampPost(),
-            "bench" => ShellModels.Bench(),
-            "parasol" => ShellModels.Parasol(),
-            "menuBoard" => ShellModels.MenuBoard(),
-            "poster" => ShellModels.Poster(p.look),
-            _ => ShellModels.Plant(p.look),
-        };
-        float shadow = p.kind switch { "tree" => 1.6f, "plant" => 0.45f, "bush" => 0.9f, "parasol" => 1.2f, _ => 0f };
-        var o = Make.Look(parent, $"{p.kind}{index}", model, Make.At(p.position, p.height), p.yaw, shadow);
-        if (p.kind is "tree" or "lamp") Make.Solid(o, new Vector3(0f, 1f, 0f), new Vector3(0.5f, 2f, 0.5f));
-        if (p.kind is "plant" or "bush" or "bench" or "parasol") Make.Solid(o, new Vector3(0f, 0.5f, 0f), p.kind == "bench" ? new Vector3(2.2f, 1f, 0.7f) : new Vector3(0.8f, 1f, 0.8f));
+        var kind = _props.TryGetValue(p.kind ?? "", out var k) ? k : _props["plant"];
+        var o = Make.Look(parent, $"{p.kind}{index}", kind.Model(p.look), Make.At(p.position, p.height), p.yaw, kind.Shadow);
+        if (kind.Solid is Vector3 size) Make.Solid(o, new Vector3(0f, size.Y / 2f, 0f), size);
         return o;
     }
 }
