@@ -45,6 +45,7 @@ public static partial class LayoutJson
     {
         var resolver = new DefaultJsonTypeInfoResolver();
         resolver.Modifiers.Add(StationPolymorphism);
+        resolver.Modifiers.Add(NoNullLists);
         var o = new JsonSerializerOptions
         {
             TypeInfoResolver = resolver,
@@ -71,6 +72,22 @@ public static partial class LayoutJson
             UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization,
         };
         foreach (var (name, type) in StationKinds.All) info.PolymorphismOptions.DerivedTypes.Add(new JsonDerivedType(type, name));
+    }
+
+    /// <summary>A list or nested record given as null is refused, so the kinds never meet a missing list.</summary>
+    private static void NoNullLists(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        foreach (var property in info.Properties)
+        {
+            if (property.PropertyType == typeof(string) || property.PropertyType.IsValueType || property.Set is not { } set) continue;
+            string what = typeof(System.Collections.IEnumerable).IsAssignableFrom(property.PropertyType) ? "a list" : "an object";
+            property.Set = (target, value) =>
+            {
+                if (value == null) throw new JsonException($"must be {what}, not null");
+                set(target, value);
+            };
+        }
     }
 
     /// <summary>Reads one record; null, with one message, when a field is unknown or of the wrong type.</summary>

@@ -15,8 +15,11 @@ public sealed class ShelverKind : WorkerKind
         base.Check(c);
         c.Many("serves", serves.Count, LayoutBounds.Names);
         for (int k = 0; k < serves.Count; k++)
-            if (c.Station(serves[k]) is not (MachineKind or DeskKind) && !c.IsLeftOut(serves[k]))
+        {
+            if (serves[k] == null) c.Fatal($"serves[{k}]", "must be a name, not null");
+            else if (c.Station(serves[k]) is not (MachineKind or DeskKind) && !c.IsLeftOut(serves[k]))
                 c.Error($"serves[{k}]", $"'{serves[k]}' is not a machine or desk of this shop");
+        }
     }
 
     public override SceneObject Build(ShopContext ctx)
