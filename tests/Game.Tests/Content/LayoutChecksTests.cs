@@ -25,6 +25,7 @@ public class LayoutChecksTests
     [InlineData("\"spawners\": [ { \"isGoToSeat\": false } ]", "\"spawners\": [ { \"isGoToSeet\": false } ]", "CupDesk", "stations[16].spawners[0].isGoToSeet: unknown field")]
     [InlineData("\"position\": [15.0, 11.3]", "\"position\": [15.0]", "TrashBin", "stations[3].position: must be a position [x, z], not a list")]
     [InlineData("\"serves\": [\"IceShowcase\", \"CashTable\"]", "\"serves\": \"IceShowcase\"", "Shelver1", "stations[13].serves: must be a list, not \"IceShowcase\"")]
+    [InlineData("\"serves\": [\"IceShowcase\", \"CashTable\"]", "\"serves\": null", "Shelver1", "stations[13].serves: must be a list, not null")]
     public void A_broken_station_is_one_message_and_the_rest_of_the_shop_stands(string original, string broken, string leftOut, string message)
     {
         var text = Mart1Text;
