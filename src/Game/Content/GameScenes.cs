@@ -3,7 +3,7 @@ using DessertShop.Game.Content;
 
 namespace DessertShop.Game;
 
-/// <summary>Every scene of the game, registered in build-index order (the intro first).</summary>
+/// <summary>Every scene of the game, registered in build-index order (the intro first), with the pictures and sounds they use.</summary>
 public static class GameScenes
 {
     public const string Intro = "Intro";
@@ -16,6 +16,7 @@ public static class GameScenes
     /// </summary>
     public static void RegisterAll(Runtime runtime, string shopsDirectory = null, bool watchShopFiles = false)
     {
+        GameContent.Register(runtime);
         runtime.Scenes.Register(Intro, BuildIntro);
         // A shop without a file yet opens as its manager in an empty hall; the loader says which file is missing.
         foreach (var shop in Shops) runtime.Scenes.Register(shop, scene => ShopBuilder.Build(scene, shopsDirectory, watchShopFiles));

@@ -31,7 +31,7 @@ public static class IntroView
     /// <summary>The stations as they look, without their work: the backdrop only needs to look open.</summary>
     private static void Furniture(ShopContext ctx, SceneObject holder)
     {
-        foreach (var s in ctx.Layout.stations) s.Backdrop(holder);
+        foreach (var s in ctx.Layout.stations) s.Backdrop(ctx, holder);
     }
 
     /// <summary>The game's name in big friendly letters over the view.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DessertShop.Game.Tests.Staff;
 
 namespace DessertShop.Game.Tests.Cli;
 
@@ -16,10 +17,10 @@ public class ShopFileRunTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var output = new StringWriter();
+        using var log = new WarningLog();
         int code = GameRunner.Run(Options.Parse(args.Concat(new[] { "--data-dir", data, "--headless" }).ToArray(), out _), output);
         Assert.Equal(0, code);
-        var log = File.ReadAllLines(Path.Combine(data, "game.log"));
-        return (JsonDocument.Parse(output.ToString().Trim().Split('\n').Last()).RootElement, log.Where(l => l.Contains("[warn]") || l.Contains("[error]")).ToArray());
+        return (JsonDocument.Parse(output.ToString().Trim().Split('\n').Last()).RootElement, log.Lines.ToArray());
     }
 
     [Fact]

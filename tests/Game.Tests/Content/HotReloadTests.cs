@@ -3,6 +3,7 @@ using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
 using DessertShop.Game.Content;
+using DessertShop.Game.Tests.Staff;
 
 namespace DessertShop.Game.Tests.Content;
 
@@ -14,16 +15,14 @@ public class HotReloadTests
         var dir = Directory.CreateTempSubdirectory("shops").FullName;
         var file = Path.Combine(dir, "Mart1.jsonc");
         File.Copy(ShopLayoutLoader.PathOf("Mart1"), file);
-        var lines = new List<string>();
-        void Listen(LogLevel level, string line) { if (level != LogLevel.Info) lines.Add(line); }
-        Log.LineWritten += Listen;
+        var log = new WarningLog();
+        var lines = log.Lines;
         try
         {
             var prefs = new MemoryPreferenceStore();
             prefs.SetString(Keys.LockStatus + "Mart1Open", "True");
             prefs.SetInt(Keys.MoneyAmount, 77);
             Log.EchoToStdErr = false;
-            Good.ClearTargetReachedHandlers();
             var runtime = new Runtime(prefs, 1);
             GameScenes.RegisterAll(runtime, dir, watchShopFiles: true);
             runtime.Scenes.LoadNow("Mart1");
@@ -31,7 +30,7 @@ public class HotReloadTests
             host.RunFrames(10);
             Assert.Equal("20", PriceShown(runtime.Scene, "Mart1IceShowcase"));
             var standing = new Vector3(2f, 0f, 5f);
-            GameManager.Instance.Player.Node.position = standing;
+            GameManager.Of(runtime.Scene).Player.Node.position = standing;
             host.RunFrames(2);
 
             Save(file, File.ReadAllText(file).Replace("\"price\": 20, \"position\": [-9.5, 19.6]", "\"price\": 35, \"position\": [-9.5, 19.6]"));
@@ -43,8 +42,8 @@ public class HotReloadTests
             Assert.Equal("True", prefs.GetString(Keys.LockStatus + "Mart1Open"));
             Assert.Null(scene.Find("Mart1Open"));
             Assert.NotNull(scene.Find("ShopForTutorial"));
-            Assert.Equal(77, GameManager.Instance.MoneyShown);
-            Assert.True(Vector3.Distance(standing, GameManager.Instance.Player.Node.position) < 0.3f);
+            Assert.Equal(77, GameManager.Of(runtime.Scene).MoneyShown);
+            Assert.True(Vector3.Distance(standing, GameManager.Of(runtime.Scene).Player.Node.position) < 0.3f);
             Assert.Equal(0, runtime.ErrorCount);
             Assert.Empty(lines);
 
@@ -59,7 +58,7 @@ public class HotReloadTests
         }
         finally
         {
-            Log.LineWritten -= Listen;
+            log.Dispose();
             Directory.Delete(dir, true);
         }
     }

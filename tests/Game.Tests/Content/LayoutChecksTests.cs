@@ -1,6 +1,7 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Persistence;
 using DessertShop.Game.Content;
+using DessertShop.Game.Tests.Staff;
 
 namespace DessertShop.Game.Tests.Content;
 
@@ -40,7 +41,6 @@ public class LayoutChecksTests
 
         // and the shop opens without it
         Log.EchoToStdErr = false;
-        Good.ClearTargetReachedHandlers();
         var runtime = new Runtime(new MemoryPreferenceStore(), 1);
         runtime.Scenes.Register("Mart1", s => ShopBuilder.Build(s, layout));
         runtime.Scenes.LoadNow("Mart1");
@@ -106,7 +106,7 @@ public class LayoutChecksTests
         Assert.True(layout.props.Count <= LayoutBounds.Props);
         Assert.All(layout.stations, s => Assert.True(LayoutBounds.Holds(s.position)));
         var sh = layout.shell;
-        var floor = ShellModels.Floor(sh.min.X, sh.max.X, sh.min.Y, sh.max.Y, sh.tile);
+        var floor = ShellModels.Floor(new Engine.Rendering.ModelCache(), sh.min.X, sh.max.X, sh.min.Y, sh.max.Y, sh.tile);
         // a slab and the dark tiles as one mesh, not a plane a tile
         Assert.True(floor.Parts.Count + floor.Meshes.Count <= 3, $"{floor.Parts.Count} parts, {floor.Meshes.Count} meshes");
         Assert.True(floor.VertexEstimate <= 4 * LayoutBounds.FloorTiles / 2 + 100, $"{floor.VertexEstimate} vertices");
@@ -123,21 +123,16 @@ public class LayoutChecksTests
             foreach (bool folder in new[] { false, true })
             {
                 if (folder) Directory.CreateDirectory(Path.Combine(dir, "Mart1.jsonc"));
-                var lines = new List<string>();
-                void Listen(LogLevel level, string line) { if (level != LogLevel.Info) lines.Add(line); }
-                Log.LineWritten += Listen;
-                try
+                using var log = new WarningLog();
                 {
                     Log.EchoToStdErr = false;
-                    Good.ClearTargetReachedHandlers();
                     var runtime = new Runtime(new MemoryPreferenceStore(), 1);
                     GameScenes.RegisterAll(runtime, dir);
                     runtime.Scenes.LoadNow("Mart1");
                     Assert.Equal(0, runtime.ErrorCount);
                     Assert.NotNull(runtime.Scene.FindFirst<GameManager>());
                 }
-                finally { Log.LineWritten -= Listen; }
-                Assert.Contains("Mart1.jsonc: cannot be read", Assert.Single(lines));
+                Assert.Contains("Mart1.jsonc: cannot be read", Assert.Single(log.Lines));
             }
         }
         finally { Directory.Delete(dir, true); }
@@ -178,7 +173,7 @@ public class LayoutChecksTests
         Assert.Equal(4, layout.PriceOf("IceCream"));
         Assert.Equal(7, layout.PriceOf("Sundae"));
 
-        var templates = new GoodTemplates(layout.goods);
+        var templates = new GoodTemplates(new Engine.Rendering.ModelCache(), layout.goods);
         var sundae = templates.Of("Sundae");
         Assert.Equal("Sundae", sundae.goodName);
         Assert.Equal(2, sundae.subGoods.Count);

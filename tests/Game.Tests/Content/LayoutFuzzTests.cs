@@ -27,7 +27,6 @@ public class LayoutFuzzTests
             var errors = new List<string>();
             var layout = ShopLayoutLoader.Parse(broken, "Mart1.jsonc", errors);
             if (layout == null) continue;
-            Good.ClearTargetReachedHandlers();
             var prefs = new MemoryPreferenceStore();
             if (n % 2 == 1) foreach (var a in layout.buildAreas) prefs.SetString(Keys.LockStatus + a.name, "True");
             var runtime = new Runtime(prefs, 1);

@@ -66,7 +66,6 @@ public class StationKindTests
         var station = layout.stations.First(s => s.kind == kind);
 
         Log.EchoToStdErr = false;
-        Good.ClearTargetReachedHandlers();
         var runtime = new Runtime(new MemoryPreferenceStore(), 1);
         runtime.Scenes.Register("Mart1", s => ShopBuilder.Build(s, layout));
         runtime.Scenes.LoadNow("Mart1");
@@ -76,9 +75,9 @@ public class StationKindTests
 
         Assert.Equal(0, runtime.ErrorCount);
         Assert.Equal(0, checker.FailureCount);
-        Assert.NotNull(runtime.Scene.Find(station.name) ?? (kind == "powerUp" ? GameManager.Instance.ItemSpeed : null));
+        Assert.NotNull(runtime.Scene.Find(station.name) ?? (kind == "powerUp" ? GameManager.Of(runtime.Scene).ItemSpeed : null));
         if (station.role != null)
-            Assert.NotNull(typeof(GameManager).GetField(station.role).GetValue(GameManager.Instance));
+            Assert.NotNull(typeof(GameManager).GetField(station.role).GetValue(GameManager.Of(runtime.Scene)));
     }
 
     [Fact]
@@ -86,7 +85,7 @@ public class StationKindTests
     {
         var (rt, host, _) = Mart1SceneTests.Start();
         host.RunFrames(1);
-        var m = GameManager.Instance;
+        var m = GameManager.Of(rt.Scene);
         Assert.Equal("IceShowcase", m.Mixer.Object.name);
         Assert.Equal("CupMaker", m.CupMaker.Object.name);
         Assert.Equal("CakeOven", m.CakeOven.Object.name);

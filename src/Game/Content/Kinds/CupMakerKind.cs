@@ -25,7 +25,7 @@ public sealed class CupMakerKind : MaterialMachineKind
 
     public override SceneObject Build(ShopContext ctx)
     {
-        var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.CupMaker(), Counter(), 3.4f);
+        var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.CupMaker(ctx.Models), Counter(ctx), 3.4f);
         var material = materials[0];
         MachineTemplates.NeedsMaterials(m, Materials(ctx));
         var cell = Make.Grid(4, 2, 0.38f, 0.5f);
@@ -50,7 +50,7 @@ public sealed class CupMakerKind : MaterialMachineKind
         if (m != null && supplyMachine != null) m.supplyMachine = ctx.Component<Machine>(supplyMachine);
     }
 
-    public override void Backdrop(SceneObject holder) => BackdropBody(holder, StationModels.CupMaker(), Counter());
+    public override void Backdrop(ShopContext ctx, SceneObject holder) => BackdropBody(holder, StationModels.CupMaker(ctx.Models), Counter(ctx));
 
-    private static Engine.Rendering.Model Counter() => StationModels.MachineCounter(3.4f, Palette.MachineMint, Palette.White);
+    private static Engine.Rendering.Model Counter(ShopContext ctx) => StationModels.MachineCounter(ctx.Models, 3.4f, Palette.MachineMint, Palette.White);
 }

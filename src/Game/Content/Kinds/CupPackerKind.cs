@@ -9,7 +9,7 @@ public sealed class CupPackerKind : MaterialMachineKind
 {
     public override SceneObject Build(ShopContext ctx)
     {
-        var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.CupPacker(), Counter(), 2.4f);
+        var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.CupPacker(ctx.Models), Counter(ctx), 2.4f);
         MachineTemplates.NeedsMaterials(m, Materials(ctx));
         var cell = Make.Grid(3, 2, 0.72f, 0.62f);
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, MachineTemplates.Top, MachineTemplates.PileZ), cell, 7, ctx.Goods.HeightOf(product));
@@ -21,7 +21,7 @@ public sealed class CupPackerKind : MaterialMachineKind
         return o;
     }
 
-    public override void Backdrop(SceneObject holder) => BackdropBody(holder, StationModels.CupPacker(), Counter());
+    public override void Backdrop(ShopContext ctx, SceneObject holder) => BackdropBody(holder, StationModels.CupPacker(ctx.Models), Counter(ctx));
 
-    private static Engine.Rendering.Model Counter() => StationModels.MachineCounter(2.4f, Palette.MachineYellow, Palette.White);
+    private static Engine.Rendering.Model Counter(ShopContext ctx) => StationModels.MachineCounter(ctx.Models, 2.4f, Palette.MachineYellow, Palette.White);
 }

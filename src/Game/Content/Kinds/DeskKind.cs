@@ -60,8 +60,8 @@ public class DeskKind : StationLayout
         bool cake = IsCakeDesk;
         var o = ctx.Root(name, position, yaw);
         o.tag = "SalesDesk";
-        var model = Make.Look(o, "Model", Counter(), shadowRadius: L * 0.5f);
-        if (register) Make.Look(model, "Register", StationModels.CashRegister(), new Vector3(L / 2f - 0.55f, 1.05f, 0f), 180f);
+        var model = Make.Look(o, "Model", Counter(ctx), shadowRadius: L * 0.5f);
+        if (register) Make.Look(model, "Register", StationModels.CashRegister(ctx.Models), new Vector3(L / 2f - 0.55f, 1.05f, 0f), 180f);
 
         var desk = new SalesDesk
         {
@@ -116,8 +116,8 @@ public class DeskKind : StationLayout
         if (!cake)
         {
             var pad = Make.Child(zones, "RoundPad", desk.cashierPoint.localPosition);
-            var white = Make.Look(pad, "White", PadModels.RoundPad(false));
-            var green = Make.Look(pad, "Green", PadModels.RoundPad(true));
+            var white = Make.Look(pad, "White", PadModels.RoundPad(ctx.Models, false));
+            var green = Make.Look(pad, "Green", PadModels.RoundPad(ctx.Models, true));
             green.SetActive(false);
             Make.RoundVolume(pad, 0.7f, 2f, new Vector3(0f, 1f, 0f));
             pad.AddComponent(new InteractiveAreaRound { white = white, green = green });
@@ -156,8 +156,8 @@ public class DeskKind : StationLayout
         if (showcase != null && ctx.Objects.TryGetValue(showcase, out var s)) desk.showcasePoint = s.Find("ShowcasePoint")?.Node;
     }
 
-    public override void Backdrop(SceneObject holder) =>
-        Make.Look(holder, name, Counter(), Make.At(position), yaw, length * 0.5f);
+    public override void Backdrop(ShopContext ctx, SceneObject holder) =>
+        Make.Look(holder, name, Counter(ctx), Make.At(position), yaw, length * 0.5f);
 
-    private Engine.Rendering.Model Counter() => IsCakeDesk ? StationModels.CakeCounter(length) : StationModels.Counter(length);
+    private Engine.Rendering.Model Counter(ShopContext ctx) => IsCakeDesk ? StationModels.CakeCounter(ctx.Models, length) : StationModels.Counter(ctx.Models, length);
 }

@@ -14,8 +14,8 @@ public sealed class EntranceKind : StationLayout
         var sh = ctx.Layout.shell;
         var o = ctx.Root(name, ctx.Layout.DoorPosition);
         float half = sh.doorWidth / 4f;
-        var right = Make.Look(o, "DoorR", StationModels.DoorLeaf(), new Vector3(half, 0f, 0f));
-        var left = Make.Look(o, "DoorL", StationModels.DoorLeaf(), new Vector3(-half, 0f, 0f));
+        var right = Make.Look(o, "DoorR", StationModels.DoorLeaf(ctx.Models), new Vector3(half, 0f, 0f));
+        var left = Make.Look(o, "DoorL", StationModels.DoorLeaf(ctx.Models), new Vector3(-half, 0f, 0f));
         right.Node.localScale = left.Node.localScale = new Vector3(sh.doorWidth / 3.0f, 1f, 1f);
         Make.BoxVolume(o, new Vector3(sh.doorWidth + 1f, 2.5f, 5f), new Vector3(0f, 1.25f, 0f));
         o.AddComponent(new DoorSliding { doorR = right, doorL = left, duration = 0.35f });

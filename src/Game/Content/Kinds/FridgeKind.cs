@@ -11,8 +11,8 @@ public sealed class FridgeKind : StationLayout
     public override SceneObject Build(ShopContext ctx)
     {
         var o = ctx.Root(name, position, yaw);
-        var model = Make.Look(o, "Model", StationModels.FridgeBody(), shadowRadius: 0.9f);
-        Make.Look(model, "Door", StationModels.FridgeDoor(), new Vector3(-0.7f, 0f, 0.52f));
+        var model = Make.Look(o, "Model", StationModels.FridgeBody(ctx.Models), shadowRadius: 0.9f);
+        Make.Look(model, "Door", StationModels.FridgeDoor(ctx.Models), new Vector3(-0.7f, 0f, 0.52f));
         var anim = model.AddComponent<Animator>();
         model.AddComponent(new DoorAnimator { animator = anim, openAngle = -100f });
         model.AddComponent(new DoorBoolBridge { animator = anim });
@@ -22,5 +22,5 @@ public sealed class FridgeKind : StationLayout
         return o;
     }
 
-    public override void Backdrop(SceneObject holder) => Make.Look(holder, name, StationModels.FridgeBody(), Make.At(position), yaw, 0.9f);
+    public override void Backdrop(ShopContext ctx, SceneObject holder) => Make.Look(holder, name, StationModels.FridgeBody(ctx.Models), Make.At(position), yaw, 0.9f);
 }

@@ -9,7 +9,7 @@ public sealed class IceCreamMachineKind : MachineKind
 {
     public override SceneObject Build(ShopContext ctx)
     {
-        var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.IceCreamMachine(), Counter(), 3.0f);
+        var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.IceCreamMachine(ctx.Models), Counter(ctx), 3.0f);
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, MachineTemplates.Top, MachineTemplates.PileZ), Make.Grid(5, 2, 0.6f, 0.55f), 3, ctx.Goods.HeightOf(product));
         MachineTemplates.SpawnAt(o, m, new Vector3(0f, 1.45f, 0.1f), 0.6f);
         MachineTemplates.ProductZone(o, m, 0f, 3.0f);
@@ -17,7 +17,7 @@ public sealed class IceCreamMachineKind : MachineKind
         return o;
     }
 
-    public override void Backdrop(SceneObject holder) => BackdropBody(holder, StationModels.IceCreamMachine(), Counter());
+    public override void Backdrop(ShopContext ctx, SceneObject holder) => BackdropBody(holder, StationModels.IceCreamMachine(ctx.Models), Counter(ctx));
 
-    private static Engine.Rendering.Model Counter() => StationModels.MachineCounter(3.0f, Palette.CounterFront, Palette.White);
+    private static Engine.Rendering.Model Counter(ShopContext ctx) => StationModels.MachineCounter(ctx.Models, 3.0f, Palette.CounterFront, Palette.White);
 }

@@ -13,14 +13,14 @@ public sealed class NextMartKind : StationLayout
         var o = ctx.Root(name, position, yaw);
         o.tag = "NextMart";
         Make.BoxVolume(o, new Vector3(3.0f, 2f, 6.5f), new Vector3(0f, 1f, 0f));
-        var cart = Make.Look(o, "Cart", RideModels.Cart(), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
-        var horse = Make.Look(o, "Horse", RideModels.HorseBody(), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
+        var cart = Make.Look(o, "Cart", RideModels.Cart(ctx.Models), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
+        var horse = Make.Look(o, "Horse", RideModels.HorseBody(ctx.Models), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
         // The ride's controller fires "Run" on the horse's animator.
         horse.AddComponent<Animator>();
         foreach (var (leg, x, z) in new[] { ("LegFL", -0.25f, 0.7f), ("LegFR", 0.25f, 0.7f), ("LegBL", -0.25f, -0.7f), ("LegBR", 0.25f, -0.7f) })
-            Make.Look(horse, leg, RideModels.HorseLeg(), new Vector3(x, 1.0f, z));
+            Make.Look(horse, leg, RideModels.HorseLeg(ctx.Models), new Vector3(x, 1.0f, z));
         var man = Make.Child(cart, "Man", new Vector3(0f, 1.3f, 0.5f));
-        AgentTemplates.Person(man, PersonModels.Driver, 0.8f);
+        AgentTemplates.Person(ctx.Models, man, PersonModels.Driver, 0.8f);
         man.SetActive(false);
         var mark = Make.Child(o, "Mark", new Vector3(0f, 3.4f, 0f));
         mark.AddComponent(new TextLabel { text = "Next shop" });

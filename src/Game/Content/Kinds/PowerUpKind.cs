@@ -27,7 +27,7 @@ public sealed class PowerUpKind : StationLayout
         var o = ctx.Root(name, position, yaw);
         bool box = power == "Money";
         o.tag = box ? Game.Player.TAG_REWARD_BOX : Game.Player.TAG_ITEM;
-        var icon = Make.Look(o, "Model", PowerUpModels.Zone(power));
+        var icon = Make.Look(o, "Model", PowerUpModels.Zone(ctx.Models, power));
         icon.AddComponent(new BobAnimator { amplitude = 0.08f, spinDegreesPerSecond = 45f });
         Make.RoundVolume(o, 1.1f, 2f, new Vector3(0f, 1f, 0f));
         if (!box) o.AddComponent(new ItemManager());

@@ -27,7 +27,7 @@ public sealed class ShelverKind : WorkerKind
         var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, name, "Helper", AgentTemplates.StyleOf(look ?? "StaffB"), Make.At(position), yaw);
         // Six goods at the top level, as many slots as that.
         var (slotParent, slots) = AgentTemplates.StackSlots(o, 8);
-        var (corn, tray) = AgentTemplates.HandProps(o);
+        var (corn, tray) = AgentTemplates.HandProps(ctx.Models, o);
         o.AddComponent(new Helper
         {
             goodCollectPoints = slots,

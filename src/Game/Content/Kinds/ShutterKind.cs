@@ -13,7 +13,7 @@ public sealed class ShutterKind : StationLayout
     {
         var sh = ctx.Layout.shell;
         var o = ctx.Root(name, ctx.Layout.DoorPosition);
-        Make.Look(o, "Model", StationModels.Shutter(sh.doorWidth));
+        Make.Look(o, "Model", StationModels.Shutter(ctx.Models, sh.doorWidth));
         Make.Solid(o, new Vector3(0f, 1.4f, 0f), new Vector3(sh.doorWidth, 2.8f, 0.4f));
         return o;
     }

@@ -49,7 +49,7 @@ public abstract class StationLayout
     public virtual void Wire(ShopContext ctx, SceneObject built) { }
 
     /// <summary>The station as the intro's backdrop shows it: its look without its work. Nothing by default.</summary>
-    public virtual void Backdrop(SceneObject holder) { }
+    public virtual void Backdrop(ShopContext ctx, SceneObject holder) { }
 
     public override string ToString() => $"{kind} '{name}'";
 }

@@ -25,21 +25,21 @@ public sealed class TableKind : StationLayout
             trashModel = ctx.Goods.Trash,
         };
         o.AddComponent(t);
-        Make.Look(o, "Model", isSingleSeat ? StationModels.SmallTable() : StationModels.Table(), shadowRadius: 0.9f);
+        Make.Look(o, "Model", isSingleSeat ? StationModels.SmallTable(ctx.Models) : StationModels.Table(ctx.Models), shadowRadius: 0.9f);
         Make.BoxVolume(o, new Vector3(isSingleSeat ? 2.4f : 3.8f, 2f, 2.6f), new Vector3(0f, 1f, 0f));
         Make.Solid(o, new Vector3(0f, 0.5f, 0f), isSingleSeat ? new Vector3(1.0f, 1f, 1.0f) : new Vector3(1.3f, 1f, 1.3f));
 
         float tableTop = isSingleSeat ? 0.93f : 0.95f;
         if (isSingleSeat)
         {
-            var chair = Make.Look(o, "Chair1", StationModels.Chair(), new Vector3(0f, 0f, 1.05f), 180f, 0.35f);
+            var chair = Make.Look(o, "Chair1", StationModels.Chair(ctx.Models), new Vector3(0f, 0f, 1.05f), 180f, 0.35f);
             t.chair1 = chair;
             t.customerPoints.Add(Make.Point(o, "Seat0", new Vector3(0f, 0f, 1.05f), 180f));
         }
         else
         {
-            t.chair1 = Make.Look(o, "Chair1", StationModels.Chair(), new Vector3(-1.3f, 0f, 0f), 90f, 0.35f);
-            t.chair2 = Make.Look(o, "Chair2", StationModels.Chair(), new Vector3(1.3f, 0f, 0f), 270f, 0.35f);
+            t.chair1 = Make.Look(o, "Chair1", StationModels.Chair(ctx.Models), new Vector3(-1.3f, 0f, 0f), 90f, 0.35f);
+            t.chair2 = Make.Look(o, "Chair2", StationModels.Chair(ctx.Models), new Vector3(1.3f, 0f, 0f), 270f, 0.35f);
             t.customerPoints.Add(Make.Point(o, "Seat0", new Vector3(-1.3f, 0f, 0f), 90f));
             t.customerPoints.Add(Make.Point(o, "Seat1", new Vector3(1.3f, 0f, 0f), 270f));
         }
@@ -53,20 +53,20 @@ public sealed class TableKind : StationLayout
         for (int i = 0; i < spots.Length; i++)
             t.moneyPoints[i] = Make.Point(money, "Money" + i, new Vector3(spots[i].X, tableTop, spots[i].Y), 90f);
 
-        var mess = Make.Look(o, "Trashes", GoodModels.TableMess(), new Vector3(0f, tableTop, 0f));
+        var mess = Make.Look(o, "Trashes", GoodModels.TableMess(ctx.Models), new Vector3(0f, tableTop, 0f));
         mess.SetActive(false);
         t.trashes = mess;
         return o;
     }
 
-    public override void Backdrop(SceneObject holder)
+    public override void Backdrop(ShopContext ctx, SceneObject holder)
     {
-        var t = Make.Look(holder, name, isSingleSeat ? StationModels.SmallTable() : StationModels.Table(), Make.At(position), yaw, 0.9f);
-        if (isSingleSeat) Make.Look(t, "Chair", StationModels.Chair(), new Vector3(0f, 0f, 1.05f), 180f);
+        var t = Make.Look(holder, name, isSingleSeat ? StationModels.SmallTable(ctx.Models) : StationModels.Table(ctx.Models), Make.At(position), yaw, 0.9f);
+        if (isSingleSeat) Make.Look(t, "Chair", StationModels.Chair(ctx.Models), new Vector3(0f, 0f, 1.05f), 180f);
         else
         {
-            Make.Look(t, "Chair1", StationModels.Chair(), new Vector3(-1.3f, 0f, 0f), 90f);
-            Make.Look(t, "Chair2", StationModels.Chair(), new Vector3(1.3f, 0f, 0f), 270f);
+            Make.Look(t, "Chair1", StationModels.Chair(ctx.Models), new Vector3(-1.3f, 0f, 0f), 90f);
+            Make.Look(t, "Chair2", StationModels.Chair(ctx.Models), new Vector3(1.3f, 0f, 0f), 270f);
         }
     }
 }

@@ -15,27 +15,33 @@ public sealed class GoodTemplates
     private readonly Dictionary<string, GoodRow> _rows = new(StringComparer.Ordinal);
     public readonly SceneObject Bill;
 
-    public GoodTemplates(IReadOnlyDictionary<string, GoodRow> rows)
+    private readonly ModelCache _models;
+
+    public GoodTemplates(ModelCache models, IReadOnlyDictionary<string, GoodRow> rows)
     {
+        _models = models;
         foreach (var (name, row) in rows)
         {
             if (!GoodModels.ByName.TryGetValue(row.model ?? "", out var model)) continue;
             _rows[name] = row;
-            _goods[name] = row.looks > 0 ? WithLooks(row, model) : Single(row, model(0));
+            _goods[name] = row.looks > 0 ? WithLooks(row, i => model(models, i)) : Single(row, model(models, 0));
         }
         Bill = SceneObject.CreateTemplate("Money");
-        Make.Look(Bill, "Look", GoodModels.MoneyBill());
+        Make.Look(Bill, "Look", GoodModels.MoneyBill(models));
     }
 
     /// <summary>The game's own goods table with the prices given.</summary>
-    public GoodTemplates(Func<string, int> priceOf) : this(Priced(priceOf)) { }
+    public GoodTemplates(ModelCache models, Func<string, int> priceOf) : this(models, Priced(priceOf)) { }
+
+    /// <summary>The game's own goods table at its own prices.</summary>
+    public static GoodTemplates Default(ModelCache models) => new(models, Priced(null));
 
     private static Dictionary<string, GoodRow> Priced(Func<string, int> priceOf)
     {
         var errors = new List<string>();
         var rows = GoodTable.Load(GoodTable.DefaultPath, errors);
         foreach (var e in errors) Log.Warn("goods table " + e);
-        return rows.ToDictionary(p => p.Key, p => p.Value.WithPrice(priceOf(p.Key)));
+        return priceOf == null ? rows : rows.ToDictionary(p => p.Key, p => p.Value.WithPrice(priceOf(p.Key)));
     }
 
     public Good IceCream => Of(Good.IceCream);
@@ -57,7 +63,7 @@ public sealed class GoodTemplates
     public Model IconOf(string goodName)
     {
         var row = Row(goodName);
-        return row != null && GoodModels.ByName.TryGetValue(row.model, out var model) ? model(0) : null;
+        return row != null && GoodModels.ByName.TryGetValue(row.model, out var model) ? model(_models, 0) : null;
     }
 
     private static Good NewGood(GoodRow row)
@@ -94,5 +100,5 @@ public sealed class GoodTemplates
 
     /// <summary>A gold bar lying in a gold area (a scene object, not a template).</summary>
     public static SceneObject GoldBar(SceneObject parent, string name, Vector3 localPosition, float yaw) =>
-        Make.Look(parent, name, GoodModels.GoldBar(), localPosition, yaw);
+        Make.Look(parent, name, GoodModels.GoldBar(Make.Models(parent)), localPosition, yaw);
 }

@@ -75,7 +75,7 @@ public static class MachineTemplates
     /// <summary>The square work pad on the floor that swells while the player stands on it.</summary>
     public static void Pad(SceneObject zone)
     {
-        var pad = Make.Look(zone, "Pad", PadModels.SquarePad());
+        var pad = Make.Look(zone, "Pad", PadModels.SquarePad(Make.Models(zone)));
         Make.BoxVolume(pad, new Vector3(1.2f, 2f, 1.2f), new Vector3(0f, 1f, 0f));
         pad.AddComponent(new InteractiveAreaSqure());
     }

@@ -15,28 +15,28 @@ public static class ShopTemplates
         var o = ctx.Root("Shell");
         float minX = sh.min.X, maxX = sh.max.X, minZ = sh.min.Y, maxZ = sh.max.Y;
         float t = ShellModels.WallThickness, w = maxX - minX, d = maxZ - minZ;
-        Make.Look(o, "Outside", ShellModels.Outside(minX, maxX, minZ, sh.pavementDepth));
-        Make.Look(o, "Floor", ShellModels.Floor(minX, maxX, minZ, maxZ, sh.tile));
+        Make.Look(o, "Outside", ShellModels.Outside(ctx.Models, minX, maxX, minZ, sh.pavementDepth));
+        Make.Look(o, "Floor", ShellModels.Floor(ctx.Models, minX, maxX, minZ, maxZ, sh.tile));
 
         // back and right: tall walls with windows
-        Wall(o, "BackWall", ShellModels.Wall(w + 2 * t, true), new Vector3((minX + maxX) / 2f, 0f, maxZ + t / 2f), 180f, new Vector3(w + 2 * t, 3.4f, t));
-        Wall(o, "RightWall", ShellModels.Wall(d, true), new Vector3(maxX + t / 2f, 0f, (minZ + maxZ) / 2f), 270f, new Vector3(d, 3.4f, t));
+        Wall(o, "BackWall", ShellModels.Wall(ctx.Models, w + 2 * t, true), new Vector3((minX + maxX) / 2f, 0f, maxZ + t / 2f), 180f, new Vector3(w + 2 * t, 3.4f, t));
+        Wall(o, "RightWall", ShellModels.Wall(ctx.Models, d, true), new Vector3(maxX + t / 2f, 0f, (minZ + maxZ) / 2f), 270f, new Vector3(d, 3.4f, t));
         // left and front: low walls so the camera sees in
-        Wall(o, "LeftWall", ShellModels.LowWall(d), new Vector3(minX - t / 2f, 0f, (minZ + maxZ) / 2f), 90f, new Vector3(d, 3.4f, t));
+        Wall(o, "LeftWall", ShellModels.LowWall(ctx.Models, d), new Vector3(minX - t / 2f, 0f, (minZ + maxZ) / 2f), 90f, new Vector3(d, 3.4f, t));
         float doorL = sh.doorX - sh.doorWidth / 2f - 0.4f, doorR = sh.doorX + sh.doorWidth / 2f + 0.4f;
         float leftLen = doorL - (minX - t), rightLen = (maxX + t) - doorR;
         if (leftLen > 0.2f)
-            Wall(o, "FrontWallL", ShellModels.LowWall(leftLen), new Vector3(minX - t + leftLen / 2f, 0f, minZ - t / 2f), 0f, new Vector3(leftLen, 3.4f, t));
+            Wall(o, "FrontWallL", ShellModels.LowWall(ctx.Models, leftLen), new Vector3(minX - t + leftLen / 2f, 0f, minZ - t / 2f), 0f, new Vector3(leftLen, 3.4f, t));
         if (rightLen > 0.2f)
-            Wall(o, "FrontWallR", ShellModels.LowWall(rightLen), new Vector3(doorR + rightLen / 2f, 0f, minZ - t / 2f), 0f, new Vector3(rightLen, 3.4f, t));
-        var frame = Make.Look(o, "DoorFrame", StationModels.DoorFrame(sh.doorWidth), new Vector3(sh.doorX, 0f, minZ - t / 2f));
+            Wall(o, "FrontWallR", ShellModels.LowWall(ctx.Models, rightLen), new Vector3(doorR + rightLen / 2f, 0f, minZ - t / 2f), 0f, new Vector3(rightLen, 3.4f, t));
+        var frame = Make.Look(o, "DoorFrame", StationModels.DoorFrame(ctx.Models, sh.doorWidth), new Vector3(sh.doorX, 0f, minZ - t / 2f));
         Make.Solid(frame, new Vector3(-sh.doorWidth / 2f - 0.2f, 1.6f, 0f), new Vector3(0.4f, 3.2f, 0.5f));
         Make.Solid(frame, new Vector3(sh.doorWidth / 2f + 0.2f, 1.6f, 0f), new Vector3(0.4f, 3.2f, 0.5f));
-        Make.Look(o, "PillarFL", ShellModels.Pillar(1.2f), new Vector3(minX - t / 2f, 0f, minZ - t / 2f));
-        Make.Look(o, "PillarFR", ShellModels.Pillar(3.6f), new Vector3(maxX + t / 2f, 0f, minZ - t / 2f));
-        Make.Look(o, "PillarBL", ShellModels.Pillar(3.6f), new Vector3(minX - t / 2f, 0f, maxZ + t / 2f));
-        Make.Look(o, "PillarBR", ShellModels.Pillar(3.8f), new Vector3(maxX + t / 2f, 0f, maxZ + t / 2f));
-        Make.Look(o, "RoofSign", ShellModels.RoofSign(), new Vector3((minX + maxX) / 2f - 2f, 3.5f, maxZ + t / 2f));
+        Make.Look(o, "PillarFL", ShellModels.Pillar(ctx.Models, 1.2f), new Vector3(minX - t / 2f, 0f, minZ - t / 2f));
+        Make.Look(o, "PillarFR", ShellModels.Pillar(ctx.Models, 3.6f), new Vector3(maxX + t / 2f, 0f, minZ - t / 2f));
+        Make.Look(o, "PillarBL", ShellModels.Pillar(ctx.Models, 3.6f), new Vector3(minX - t / 2f, 0f, maxZ + t / 2f));
+        Make.Look(o, "PillarBR", ShellModels.Pillar(ctx.Models, 3.8f), new Vector3(maxX + t / 2f, 0f, maxZ + t / 2f));
+        Make.Look(o, "RoofSign", ShellModels.RoofSign(ctx.Models), new Vector3((minX + maxX) / 2f - 2f, 3.5f, maxZ + t / 2f));
         return o;
     }
 
@@ -71,7 +71,7 @@ public static class ShopTemplates
     {
         var o = ctx.Root(a.name, a.position);
         o.tag = "BuildArea";
-        var pad = Make.Look(o, "Pad", PadModels.BuildArea(a.size));
+        var pad = Make.Look(o, "Pad", PadModels.BuildArea(ctx.Models, a.size));
         pad.AddComponent(new InteractiveAreaSqure());
         Make.BoxVolume(o, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
         var price = Make.Child(o, "Price", new Vector3(0f, 0.1f, -0.35f));
@@ -87,7 +87,7 @@ public static class ShopTemplates
     }
 
     /// <summary>A kind of decoration: its model by look, its blob shadow and the solid box it stands in (none: walk through).</summary>
-    private sealed record PropKind(Func<int, Model> Model, float Shadow, Vector3? Solid = null);
+    private sealed record PropKind(Func<ModelCache, int, Model> Model, float Shadow, Vector3? Solid = null);
 
     private static readonly Vector3 Trunk = new(0.5f, 2f, 0.5f), Pot = new(0.8f, 1f, 0.8f);
 
@@ -95,12 +95,12 @@ public static class ShopTemplates
     private static readonly Dictionary<string, PropKind> _props = new()
     {
         ["tree"] = new(ShellModels.Tree, 1.6f, Trunk),
-        ["bush"] = new(_ => ShellModels.Bush(), 0.9f, Pot),
-        ["lamp"] = new(_ => ShellModels.LampPost(), 0f, Trunk),
-        ["bench"] = new(_ => ShellModels.Bench(), 0f, new Vector3(2.2f, 1f, 0.7f)),
-        ["parasol"] = new(_ => ShellModels.Parasol(), 1.2f, Pot),
+        ["bush"] = new((models, _) => ShellModels.Bush(models), 0.9f, Pot),
+        ["lamp"] = new((models, _) => ShellModels.LampPost(models), 0f, Trunk),
+        ["bench"] = new((models, _) => ShellModels.Bench(models), 0f, new Vector3(2.2f, 1f, 0.7f)),
+        ["parasol"] = new((models, _) => ShellModels.Parasol(models), 1.2f, Pot),
         ["plant"] = new(ShellModels.Plant, 0.45f, Pot),
-        ["menuBoard"] = new(_ => ShellModels.MenuBoard(), 0f),
+        ["menuBoard"] = new((models, _) => ShellModels.MenuBoard(models), 0f),
         ["poster"] = new(ShellModels.Poster, 0f),
     };
 
@@ -109,7 +109,7 @@ public static class ShopTemplates
     public static SceneObject Prop(SceneObject parent, PropLayout p, int index)
     {
         var kind = _props.TryGetValue(p.kind ?? "", out var k) ? k : _props["plant"];
-        var o = Make.Look(parent, $"{p.kind}{index}", kind.Model(p.look), Make.At(p.position, p.height), p.yaw, kind.Shadow);
+        var o = Make.Look(parent, $"{p.kind}{index}", kind.Model(Make.Models(parent), p.look), Make.At(p.position, p.height), p.yaw, kind.Shadow);
         if (kind.Solid is Vector3 size) Make.Solid(o, new Vector3(0f, size.Y / 2f, 0f), size);
         return o;
     }
