@@ -40,11 +40,8 @@ public class LayoutChecksTests
         Assert.Equal(whole.buildAreas.Count, layout.buildAreas.Count);
 
         // and the shop opens without it
-        Log.EchoToStdErr = false;
-        var runtime = new Runtime(new MemoryPreferenceStore(), 1);
-        runtime.Scenes.Register("Mart1", s => ShopBuilder.Build(s, layout));
-        runtime.Scenes.LoadNow("Mart1");
-        new Engine.Hosting.HeadlessHost(runtime).RunFrames(30);
+        var (runtime, host) = StationKindTests.Open(layout);
+        host.RunFrames(30);
         Assert.Equal(0, runtime.ErrorCount);
         Assert.NotNull(runtime.Scene.Find("Mart1Open"));
     }
@@ -124,14 +121,12 @@ public class LayoutChecksTests
             {
                 if (folder) Directory.CreateDirectory(Path.Combine(dir, "Mart1.jsonc"));
                 using var log = new WarningLog();
-                {
-                    Log.EchoToStdErr = false;
-                    var runtime = new Runtime(new MemoryPreferenceStore(), 1);
-                    GameScenes.RegisterAll(runtime, dir);
-                    runtime.Scenes.LoadNow("Mart1");
-                    Assert.Equal(0, runtime.ErrorCount);
-                    Assert.NotNull(runtime.Scene.FindFirst<GameManager>());
-                }
+                Log.EchoToStdErr = false;
+                var runtime = new Runtime(new MemoryPreferenceStore(), 1);
+                GameScenes.RegisterAll(runtime, dir);
+                runtime.Scenes.LoadNow("Mart1");
+                Assert.Equal(0, runtime.ErrorCount);
+                Assert.NotNull(runtime.Scene.FindFirst<GameManager>());
                 Assert.Contains("Mart1.jsonc: cannot be read", Assert.Single(log.Lines));
             }
         }

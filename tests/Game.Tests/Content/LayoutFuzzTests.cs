@@ -29,10 +29,8 @@ public class LayoutFuzzTests
             if (layout == null) continue;
             var prefs = new MemoryPreferenceStore();
             if (n % 2 == 1) foreach (var a in layout.buildAreas) prefs.SetString(Keys.LockStatus + a.name, "True");
-            var runtime = new Runtime(prefs, 1);
-            runtime.Scenes.Register("Mart1", s => ShopBuilder.Build(s, layout));
-            runtime.Scenes.LoadNow("Mart1");
-            new Engine.Hosting.HeadlessHost(runtime).RunFrames(120);
+            var (runtime, host) = StationKindTests.Open(layout, prefs);
+            host.RunFrames(120);
             if (runtime.ErrorCount > 0) Assert.Fail($"case {n}: {broken[Math.Max(0, m.Index - 80)..Math.Min(broken.Length, m.Index + 40)]}");
         }
     }

@@ -48,6 +48,16 @@ public class StationKindTests
         }
         """;
 
+    /// <summary>A headless run that opens the given layout as "Mart1", with the store given.</summary>
+    internal static (Runtime runtime, HeadlessHost host) Open(ShopLayout layout, MemoryPreferenceStore prefs = null)
+    {
+        Log.EchoToStdErr = false;
+        var runtime = new Runtime(prefs ?? new MemoryPreferenceStore(), 1);
+        runtime.Scenes.Register("Mart1", s => ShopBuilder.Build(s, layout));
+        runtime.Scenes.LoadNow("Mart1");
+        return (runtime, new HeadlessHost(runtime));
+    }
+
     public static IEnumerable<object[]> Kinds => StationKinds.Names.Select(k => new object[] { k });
 
     [Fact]
@@ -65,12 +75,8 @@ public class StationKindTests
         Assert.Empty(errors);
         var station = layout.stations.First(s => s.kind == kind);
 
-        Log.EchoToStdErr = false;
-        var runtime = new Runtime(new MemoryPreferenceStore(), 1);
-        runtime.Scenes.Register("Mart1", s => ShopBuilder.Build(s, layout));
-        runtime.Scenes.LoadNow("Mart1");
+        var (runtime, host) = Open(layout);
         var checker = runtime.Scene.CreateObject("RunTools").AddComponent<InvariantChecker>();
-        var host = new HeadlessHost(runtime);
         host.RunFor(10.0);
 
         Assert.Equal(0, runtime.ErrorCount);
