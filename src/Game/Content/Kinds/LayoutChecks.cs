@@ -31,8 +31,6 @@ public sealed class LayoutChecks
     /// <summary>Set by any problem of the station being checked: it is then left out.</summary>
     public bool Broken { get; set; }
 
-    public int Count => _errors.Count;
-
     public void Error(string field, string message) =>
         _errors.Add($"{File}: {(Path.Length == 0 ? field : field.Length == 0 ? Path : Path + "." + field)}: {message}");
 
