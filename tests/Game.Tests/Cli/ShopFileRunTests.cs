@@ -1,9 +1,9 @@
 using System.Text.Json;
-using DessertShop.Game.Tests.Staff;
+using DessertShop.Game.Tests.TestSupport;
 
 namespace DessertShop.Game.Tests.Cli;
 
-/// <summary>Whole runs whose shop file is missing, or whose scene does not exist: one log line each, and the game plays on.</summary>
+/// <summary>The built game started on a shop file that is missing, or a scene that does not exist: one line each on the console, and it plays on.</summary>
 public class ShopFileRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ds-shops-").FullName;
@@ -15,22 +15,23 @@ public class ShopFileRunTests : IDisposable
 
     private (JsonElement summary, string[] warnings) Run(params string[] args)
     {
-        var data = Path.Combine(_dir, "data");
-        var output = new StringWriter();
-        using var log = new WarningLog();
-        int code = GameRunner.Run(Options.Parse(args.Concat(new[] { "--data-dir", data, "--headless" }).ToArray(), out _), output);
+        var (code, stdout, stderr) = GameProcess.Run([.. args, "--data-dir", Path.Combine(_dir, "data"), "--headless"]);
         Assert.Equal(0, code);
-        return (JsonDocument.Parse(output.ToString().Trim().Split('\n').Last()).RootElement, log.Lines.ToArray());
+        var warnings = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.Contains("[warn]") || l.Contains("[error]")).ToArray();
+        return (JsonDocument.Parse(stdout.Trim().Split('\n').Last()).RootElement, warnings);
     }
 
-    [Fact]
-    public void A_shop_whose_file_is_missing_opens_empty_with_one_line_naming_the_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shop_whose_file_is_missing_or_a_folder_opens_empty_with_one_line_naming_the_file(bool folder)
     {
         var shops = Directory.CreateDirectory(Path.Combine(_dir, "shops")).FullName;
+        if (folder) Directory.CreateDirectory(Path.Combine(shops, "Mart1.jsonc"));
         var (summary, warnings) = Run("--scene", "Mart1", "--shops-dir", shops, "--seconds", "2");
         Assert.Equal("Mart1", summary.GetProperty("scene").GetString());
         Assert.Equal(0, summary.GetProperty("errors").GetInt32());
-        Assert.Contains("Mart1.jsonc: cannot be read", Assert.Single(warnings, w => !w.Contains("saved")));
+        Assert.Contains("Mart1.jsonc: cannot be read", Assert.Single(warnings, w => !w.Contains("audio")));
     }
 
     [Fact]
@@ -39,6 +40,6 @@ public class ShopFileRunTests : IDisposable
         // the intro opens the stored shop after 1.5 s: stop before
         var (summary, warnings) = Run("--scene", "Mart9", "--seconds", "1");
         Assert.Equal("Intro", summary.GetProperty("scene").GetString());
-        Assert.Contains("no scene named 'Mart9'", Assert.Single(warnings));
+        Assert.Contains("no scene named 'Mart9'", Assert.Single(warnings, w => !w.Contains("audio")));
     }
 }
