@@ -194,9 +194,9 @@ public sealed class Runtime
 /// <summary>Platform services by type: audio, vibration, ads and the like.</summary>
 public sealed class ServiceRegistry
 {
-    private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, object?> _services = new();
 
-    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void Set<T>(T? service) where T : class => _services[typeof(T)] = service;
 
-    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T?)s : null;
 }

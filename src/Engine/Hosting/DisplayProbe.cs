@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net.Sockets;
 
@@ -13,10 +14,10 @@ public static class DisplayProbe
     private const int TimeoutMs = 1500;
 
     /// <summary>True when a server answers; otherwise why not, in a few words.</summary>
-    public static bool Reachable(Func<string, string> environment, out string reason)
+    public static bool Reachable(Func<string, string?> environment, [NotNullWhen(false)] out string? reason)
     {
-        string x = environment("DISPLAY");
-        string wayland = environment("WAYLAND_DISPLAY");
+        string? x = environment("DISPLAY");
+        string? wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
         {
             reason = "DISPLAY and WAYLAND_DISPLAY are not set";
@@ -25,12 +26,12 @@ public static class DisplayProbe
         var failures = new List<string>();
         if (!string.IsNullOrEmpty(x))
         {
-            if (X11(x, out string why)) { reason = null; return true; }
+            if (X11(x, out string? why)) { reason = null; return true; }
             failures.Add($"DISPLAY={x}: {why}");
         }
         if (!string.IsNullOrEmpty(wayland))
         {
-            if (Wayland(wayland, environment("XDG_RUNTIME_DIR"), out string why)) { reason = null; return true; }
+            if (Wayland(wayland, environment("XDG_RUNTIME_DIR"), out string? why)) { reason = null; return true; }
             failures.Add($"WAYLAND_DISPLAY={wayland}: {why}");
         }
         reason = string.Join("; ", failures);
@@ -38,7 +39,7 @@ public static class DisplayProbe
     }
 
     /// <summary>"[host]:n[.screen]": a local server listens on /tmp/.X11-unix/Xn (or the abstract name of it), a remote one on TCP 6000+n.</summary>
-    internal static bool X11(string display, out string reason)
+    internal static bool X11(string display, [NotNullWhen(false)] out string? reason)
     {
         int colon = display.LastIndexOf(':');
         string host = colon > 0 ? display[..colon] : "";
@@ -62,7 +63,7 @@ public static class DisplayProbe
         return Tcp(host, 6000 + number, out reason);
     }
 
-    internal static bool Wayland(string name, string runtimeDir, out string reason)
+    internal static bool Wayland(string name, string? runtimeDir, [NotNullWhen(false)] out string? reason)
     {
         string path = name;
         if (!Path.IsPathRooted(name))
@@ -77,7 +78,7 @@ public static class DisplayProbe
         return Unix(path, out reason);
     }
 
-    private static bool Unix(string path, out string reason)
+    private static bool Unix(string path, [NotNullWhen(false)] out string? reason)
     {
         try
         {
@@ -93,7 +94,7 @@ public static class DisplayProbe
         }
     }
 
-    private static bool Tcp(string host, int port, out string reason)
+    private static bool Tcp(string host, int port, [NotNullWhen(false)] out string? reason)
     {
         try
         {

@@ -18,7 +18,7 @@ public sealed class WindowOptions
     public string Title = "Dessert Shop";
     public bool Audio = true;
     /// <summary>Save a PNG here once <see cref="ScreenshotAtSeconds"/> of play have passed, then close.</summary>
-    public string ScreenshotPath;
+    public string? ScreenshotPath;
     public double ScreenshotAtSeconds = 3;
     /// <summary>Close after this many frames (0: run until closed).</summary>
     public long MaxFrames;
@@ -38,12 +38,12 @@ public sealed class WindowHost
     private readonly Runtime _runtime;
     private readonly WindowOptions _options;
     private readonly RaylibInputDevice _input = new();
-    private SceneRenderer _scene;
-    private UiRenderer _ui;
-    private string _pendingShot;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private string? _pendingShot;
     private bool _drawing, _minimised;
 
-    public WindowHost(Runtime runtime, WindowOptions options = null)
+    public WindowHost(Runtime runtime, WindowOptions? options = null)
     {
         _runtime = runtime;
         _options = options ?? new WindowOptions();
@@ -55,17 +55,17 @@ public sealed class WindowHost
 
     /// <summary>Where the last frame's time went, in milliseconds: the game's step, the 3D scene, the UI, and presenting (which waits for the rasteriser).</summary>
     public (double Update, double Scene, double Ui, double Present) LastFrameParts { get; private set; }
-    public RenderQueue RenderQueue => _scene?.Queue;
+    public RenderQueue? RenderQueue => _scene?.Queue;
 
     /// <summary>Raised once the window, renderers and audio are ready, before the first frame.</summary>
-    public event Action<WindowHost> Opened;
+    public event Action<WindowHost>? Opened;
     /// <summary>Raised after each drawn frame with its duration in milliseconds (update, draw and present).</summary>
-    public event Action<WindowHost, double> FrameDone;
-    public event Action Suspended { add => Lifecycle.Suspended += value; remove => Lifecycle.Suspended -= value; }
-    public event Action Resumed { add => Lifecycle.Resumed += value; remove => Lifecycle.Resumed -= value; }
+    public event Action<WindowHost, double>? FrameDone;
+    public event Action? Suspended { add => Lifecycle.Suspended += value; remove => Lifecycle.Suspended -= value; }
+    public event Action? Resumed { add => Lifecycle.Resumed += value; remove => Lifecycle.Resumed -= value; }
 
     /// <summary>Whether a display is there to open a window on; otherwise the reason.</summary>
-    public static bool HasDisplay(out string reason)
+    public static bool HasDisplay([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? reason)
     {
         reason = null;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
@@ -98,8 +98,8 @@ public sealed class WindowHost
             Log.Error("the window did not open (is OpenGL 3.3 available?); try --headless");
             return 3;
         }
-        IAudioDevice audio = null;
-        CameraNudgeVibration vibration = null;
+        IAudioDevice? audio = null;
+        CameraNudgeVibration? vibration = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
