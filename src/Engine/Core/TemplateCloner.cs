@@ -38,7 +38,8 @@ internal static class TemplateCloner
     public static Component Counterpart(Component c, SceneObject originalRoot, SceneObject copyRoot)
     {
         var path = new List<int>();
-        for (var o = c.Object; o != originalRoot; o = o.parentObject!) // c lies under originalRoot path.Insert(0, o.Node.GetSiblingIndex());
+        // c lies under originalRoot, so the walk up meets it before running out of parents.
+        for (var o = c.Object; o != originalRoot; o = o.parentObject!) path.Insert(0, o.Node.GetSiblingIndex());
         var target = copyRoot;
         foreach (var i in path) target = target.Node.GetChild(i).Object;
         int index = 0;

@@ -19,7 +19,7 @@ public sealed class UiButton : Component
     public float pressedScale = 0.94f;
 
     /// <summary>Raised after the handlers of <see cref="onClick"/>.</summary>
-    public event Action Clicked;
+    public event Action? Clicked;
 
     public void AddListener(Action handler)
     {

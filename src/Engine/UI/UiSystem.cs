@@ -17,7 +17,7 @@ public sealed class UiSystem
     private readonly List<UiEntry> _scratch = new();
     private int _addCounter;
     private long _lastFrame = -1;
-    private UiScrollView _scroll;
+    private UiScrollView? _scroll;
     private bool _dragging;
     private Vector2 _pressPos, _lastPos;
     private float _scrollStart, _dragVelocity;
@@ -34,14 +34,14 @@ public sealed class UiSystem
     /// <summary>Enabled canvases, bottom first (by sort order, then by age).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    public UiButton PressedButton { get; private set; }
+    public UiButton? PressedButton { get; private set; }
 
     /// <summary>
     /// The button under the pointer (none while another press is held). Worked out when first asked for
     /// in a frame, from the layout as it stands then: a hit test lays out every canvas, and most frames
     /// nobody asks (no window draws buttons in a headless run).
     /// </summary>
-    public UiButton HoveredButton
+    public UiButton? HoveredButton
     {
         get
         {
@@ -56,7 +56,7 @@ public sealed class UiSystem
         }
     }
 
-    private UiButton _hovered;
+    private UiButton? _hovered;
     private long _hoverFrame = -1;
     /// <summary>The pointer is still over the button it pressed (so it shows pressed, and a release clicks).</summary>
     public bool PointerOnPressed { get; private set; }
@@ -86,7 +86,7 @@ public sealed class UiSystem
     internal void RemoveJoystick(Input.FloatingJoystick j) => _joysticks.Remove(j);
 
     /// <summary>The topmost UI object under a screen point that catches the pointer, or null.</summary>
-    public SceneObject HitTest(Vector2 screen)
+    public SceneObject? HitTest(Vector2 screen)
     {
         for (int c = _canvases.Count - 1; c >= 0; c--)
         {
@@ -106,7 +106,7 @@ public sealed class UiSystem
 
     public bool IsOverUi(Vector2 screen) => HitTest(screen) != null;
 
-    private static UiButton ButtonOf(SceneObject hit)
+    private static UiButton? ButtonOf(SceneObject? hit)
     {
         for (var o = hit; o != null; o = o.parentObject)
         {
@@ -117,7 +117,7 @@ public sealed class UiSystem
         return null;
     }
 
-    private static UiScrollView ScrollOf(SceneObject hit)
+    private static UiScrollView? ScrollOf(SceneObject? hit)
     {
         for (var o = hit; o != null; o = o.parentObject)
         {
