@@ -20,7 +20,7 @@ public static class GameRunner
         }
         string dir = DataDirectory.Resolve(o.DataDir);
         bool haveDir = DataDirectory.Create(dir);
-        DataDirectoryLock held = null;
+        DataDirectoryLock? held = null;
         if (haveDir && !DataDirectoryLock.TryAcquire(dir, "game", out held))
         {
             string who = DataDirectoryLock.HolderOf(dir) == "prefs" ? "A prefs command is using" : "Dessert Shop is already running on";

@@ -42,7 +42,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Gives the source this clip and plays it from the beginning.</summary>
-    public void Play(AudioClip newClip)
+    public void Play(AudioClip? newClip)
     {
         clip = newClip;
         Play();
