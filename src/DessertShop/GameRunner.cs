@@ -69,12 +69,18 @@ public static class GameRunner
     /// <summary>After every scene load: the autoplay bot when asked for, the invariant checks in every headless run.</summary>
     private static void AddRunTools(Runtime runtime, Options o)
     {
-        if (!o.Autoplay && !o.Headless) return;
+        if (!o.Autoplay && !o.Headless && o.OpenWindow == null) return;
+        bool windowOpened = false;
         runtime.Scenes.SceneLoaded += _ =>
         {
             var tools = runtime.Scene.CreateObject("RunTools");
             if (o.Headless) tools.AddComponent<InvariantChecker>();
             if (o.Autoplay) tools.AddComponent<AutoplayBot>();
+            if (o.OpenWindow != null && !windowOpened && runtime.Scene.Name.StartsWith("Mart", StringComparison.Ordinal))
+            {
+                windowOpened = true;
+                tools.AddComponent(new WindowOpener { windowName = o.OpenWindow });
+            }
         };
     }
 

@@ -19,6 +19,7 @@ public sealed class Options
     public bool Fullscreen;
     public int Msaa = 4;
     public bool Help;
+    public string OpenWindow;
 
     public const string Usage = """
         Dessert Shop
@@ -39,6 +40,8 @@ public sealed class Options
           --dev              developer keys (P wipes the store, R reloads, M adds 500 money)
           --autoplay         a bot plays with the joystick axes
           --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
+          --open-window NAME open a HUD window once the shop has started
+                             (upgrade, map, skins, settings, pause)
           --width N, --height N, --fullscreen, --msaa N (0 turns it off)
           --help             this text
 
@@ -74,6 +77,7 @@ public sealed class Options
                     case "--width": o.Width = Math.Clamp(Int(a, Next()), 320, 7680); break;
                     case "--height": o.Height = Math.Clamp(Int(a, Next()), 240, 4320); break;
                     case "--fullscreen": o.Fullscreen = true; break;
+                    case "--open-window": o.OpenWindow = Next(); break;
                     case "--msaa": o.Msaa = Math.Clamp(Int(a, Next()), 0, 8); break;
                     case "--help": case "-h": o.Help = true; break;
                     default: throw new ArgumentException($"unknown option '{a}'");

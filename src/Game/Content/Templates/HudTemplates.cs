@@ -58,6 +58,8 @@ public static class HudTemplates
         vt.fontSize = 18;
         vt.alignment = TextAlign.BottomRight;
         vt.color = new ColorRgba(90, 70, 70, 160);
+        hud.Manager.VersionText = vt;
+        HudButtonTemplates.Build(hud);
         return hud;
     }
 

@@ -1,0 +1,27 @@
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>The pictures of the HUD windows that the built-in set lacks: the player's upgrade row, the pads' build icons.</summary>
+public static class HudWindowSprites
+{
+    private static readonly ColorRgba Ink = new(74, 44, 42);
+
+    public static void RegisterAll()
+    {
+        SpriteLibrary.Register("Sprite/player_capacity", c =>
+        {
+            c.RoundedRect(4, 4, 120, 120, 28, new ColorRgba(255, 236, 240), new ColorRgba(255, 205, 218));
+            // head with the red cap, shirt below
+            c.RoundedRect(34, 70, 60, 50, 20, Ink);
+            c.RoundedRect(38, 74, 52, 44, 17, new ColorRgba(232, 74, 95));
+            c.Circle(64, 50, 26, Ink);
+            c.Circle(64, 50, 22, new ColorRgba(255, 214, 180));
+            c.Ellipse(64, 34, 24, 12, new ColorRgba(232, 74, 95));
+            c.RoundedRect(64, 32, 30, 8, 4, new ColorRgba(200, 50, 75));
+            c.Circle(56, 52, 3, Ink);
+            c.Circle(72, 52, 3, Ink);
+        });
+    }
+}
