@@ -45,9 +45,12 @@ public sealed partial class CanvasUiManager : Component
     private float _timeScaleBeforePause = 1f;
     private float _walked;
 
+    /// <summary>The developer's money button shows in a build whose version does not end in ".0", once the key is 1.</summary>
+    public static bool CheatButtonShown(string version, int keyValue) => !AppVersion.IsReleaseVersion(version) && keyValue == 1;
+
     public bool IsShowIconCheat
     {
-        get => _GameManager.Exists() && !_GameManager.IsReleaseVersion() && Prefs.GetInt(KEY_SHOW_ICON_CHEAT) == 1;
+        get => _GameManager.Exists() && !_GameManager.IsReleaseVersion() && CheatButtonShown(AppInfo.Version, Prefs.GetInt(KEY_SHOW_ICON_CHEAT));
         set => Prefs.SetInt(KEY_SHOW_ICON_CHEAT, value ? 1 : 0);
     }
 

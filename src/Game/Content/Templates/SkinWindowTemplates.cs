@@ -19,6 +19,7 @@ public static class SkinWindowTemplates
         var w = WindowKit.Create(hud.Canvas, "SkinPanel", "Your look", WindowSize, m.CloseWindow);
         m.skinPanel = w.Root;
         var skins = w.Root.AddComponent<SkinManager>();
+        hud.Canvas.AddComponent<SkinUnlocks>();
 
         var tabs = Ui(w.Root, "Tabs", Top, new Vector2(0, TitleHeight + 8), new Vector2(4 * 190, 64));
         Action<int>[] pick = { skins.ClickHats, skins.ClickShirts, skins.ClickPants, skins.ClickShoes };
