@@ -20,6 +20,8 @@ public sealed class Options
     public int Msaa = 4;
     public bool Help;
     public string OpenWindow;
+    /// <summary>The window's size or multisampling came from the command line (otherwise the stored settings count).</summary>
+    public bool SizeGiven, MsaaGiven;
 
     public const string Usage = """
         Dessert Shop
@@ -74,11 +76,11 @@ public sealed class Options
                     case "--autoplay": o.Autoplay = true; break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;
                     case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); break;
-                    case "--width": o.Width = Math.Clamp(Int(a, Next()), 320, 7680); break;
-                    case "--height": o.Height = Math.Clamp(Int(a, Next()), 240, 4320); break;
+                    case "--width": o.Width = Math.Clamp(Int(a, Next()), 320, 7680); o.SizeGiven = true; break;
+                    case "--height": o.Height = Math.Clamp(Int(a, Next()), 240, 4320); o.SizeGiven = true; break;
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--open-window": o.OpenWindow = Next(); break;
-                    case "--msaa": o.Msaa = Math.Clamp(Int(a, Next()), 0, 8); break;
+                    case "--msaa": o.Msaa = Math.Clamp(Int(a, Next()), 0, 8); o.MsaaGiven = true; break;
                     case "--help": case "-h": o.Help = true; break;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }

@@ -99,6 +99,18 @@ public static class UiLayout
             var local = parent.Inverse(px) + marker.screenOffset;
             rectMin += local - pivotPos;
             pivotPos = local;
+            if (state != null)
+            {
+                var ms = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
+                var mt = parent.Child(rectMin, pivotPos, ms);
+                var push = state.PushOutOfBlockers(new ScreenRect(mt.Tx, mt.Ty, size.X * mt.Sx, size.Y * mt.Sy));
+                if (push != Vector2.Zero && parent.Sx != 0 && parent.Sy != 0)
+                {
+                    var d = new Vector2(push.X / parent.Sx, push.Y / parent.Sy);
+                    rectMin += d;
+                    pivotPos += d;
+                }
+            }
         }
         var scale = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
         if (state != null && state.PressedButton != null && state.PressedButton.Object == o && state.PointerOnPressed)

@@ -208,6 +208,58 @@ public sealed class UiSystem
         Navigate(input);
     }
 
+    // ----- markers kept off the HUD -----
+
+    private readonly List<UiMarkerBlocker> _blockers = new();
+    private readonly List<ScreenRect> _blockerRects = new();
+    private long _blockerFrame = -1;
+    private bool _measuringBlockers;
+
+    internal void AddBlocker(UiMarkerBlocker b)
+    {
+        if (!_blockers.Contains(b)) _blockers.Add(b);
+        _blockerFrame = -1;
+    }
+
+    internal void RemoveBlocker(UiMarkerBlocker b)
+    {
+        _blockers.Remove(b);
+        _blockerFrame = -1;
+    }
+
+    /// <summary>How far (screen pixels) a marker's rect must move to clear every blocker; zero when it overlaps none.</summary>
+    public Vector2 PushOutOfBlockers(ScreenRect r)
+    {
+        if (_blockers.Count == 0 || _measuringBlockers) return Vector2.Zero;
+        long frame = _runtime.Time.frameCount;
+        if (_blockerFrame != frame)
+        {
+            _blockerFrame = frame;
+            _blockerRects.Clear();
+            _measuringBlockers = true;
+            try
+            {
+                foreach (var b in _blockers)
+                    if (b.Exists() && b.isActiveAndEnabled && b.GetComponent<UiRect>() is { } rect) _blockerRects.Add(rect.screenRect);
+            }
+            finally { _measuringBlockers = false; }
+        }
+        var push = Vector2.Zero;
+        foreach (var br in _blockerRects)
+        {
+            var moved = new ScreenRect(r.X + push.X, r.Y + push.Y, r.Width, r.Height);
+            var hit = moved.Intersect(br);
+            if (hit.Width <= 0 || hit.Height <= 0) continue;
+            float left = moved.Right - br.X, right = br.Right - moved.X, up = moved.Bottom - br.Y, down = br.Bottom - moved.Y;
+            float best = MathF.Min(MathF.Min(left, right), MathF.Min(up, down));
+            if (best == left) push.X -= left;
+            else if (best == right) push.X += right;
+            else if (best == up) push.Y -= up;
+            else push.Y += down;
+        }
+        return push;
+    }
+
     // ----- keyboard and gamepad focus -----
 
     private readonly List<UiFocusScope> _scopes = new();

@@ -55,6 +55,11 @@ public static class HudButtonTemplates
         m.ItemStackUpUI = Popup(canvas, m, "ItemStackUpUI", "Stack boost", "Sprite/Stack", "Carry 5 more for 5 minutes", CanvasUiManager.ITEM_STACK);
         m.ItemMoneyUI = Popup(canvas, m, "ItemMoneyUI", "Free money", "Sprite/Money", "+0", CanvasUiManager.ITEM_MONEY);
 
+        // World labels slide off the HUD's fixed pieces rather than hide under them.
+        foreach (var name in new[] { "MoneyPill", "TicketPill", "SettingsButton", "MapButton", "SkinButton", "UpgradeButton", "MovieButton",
+                     "PowerStackButton", "PowerSpeedButton", "PowerSpeedUpUI", "PowerStackUpUI", "MoneyPlusButton", "DragToMove" })
+            canvas.Find(name)?.AddComponent<UiMarkerBlocker>();
+
         UpgradeWindowTemplates.Build(hud);
         MapWindowTemplates.Build(hud);
         SkinWindowTemplates.Build(hud);
