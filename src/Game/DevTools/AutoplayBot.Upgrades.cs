@@ -10,6 +10,9 @@ public sealed partial class AutoplayBot
     /// <summary>Levels bought during this run, in order: row, stack or speed, new level, game time.</summary>
     public readonly List<(string row, bool stack, int level, double time)> boughtUpgrades = new();
 
+    /// <summary>A level is bought only while the next build area costs at least this many times its price, so the floor keeps its pace.</summary>
+    public const int UPGRADE_SHARE = 2;
+
     private bool TryUpgrade()
     {
         var hud = Scene.FindFirst<CanvasUiManager>();
@@ -28,7 +31,7 @@ public sealed partial class AutoplayBot
             {
                 bool stack = k == 0;
                 int price = upgrades.NextPrice(row, stack);
-                if (price <= 0 || price > money || price >= cheapestArea || price >= bestPrice || !Offered(upgrades, row, stack)) continue;
+                if (price <= 0 || price > money || price * UPGRADE_SHARE > cheapestArea || price >= bestPrice || !Offered(upgrades, row, stack)) continue;
                 best = row; bestStack = stack; bestPrice = price;
             }
         }
