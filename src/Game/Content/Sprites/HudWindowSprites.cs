@@ -23,5 +23,34 @@ public static class HudWindowSprites
             c.Circle(56, 52, 3, Ink);
             c.Circle(72, 52, 3, Ink);
         });
+
+        // What a build area builds, in a white disc beside its price.
+        Pad("PadMachine", "Sprite/mixer");
+        Pad("PadDesk", "Sprite/IceCream");
+        Pad("PadTable", null, c =>
+        {
+            var wood = new ColorRgba(201, 139, 91);
+            c.RoundedRect(58, 62, 12, 34, 4, Ink);
+            c.RoundedRect(44, 92, 40, 8, 4, Ink);
+            c.Ellipse(64, 58, 34, 12, Ink);
+            c.Ellipse(64, 56, 31, 9, wood);
+            c.RoundedRect(30, 66, 10, 30, 4, wood.Scale(0.8f));
+            c.RoundedRect(88, 66, 10, 30, 4, wood.Scale(0.8f));
+        });
+        Pad("PadStaff", "Sprite/helper_capacity");
+        Pad("PadTravel", "Sprite/Next");
+        Pad("PadShop", "Sprite/Map01");
+    }
+
+    private static void Pad(string name, string inner, Action<SpriteCanvas> draw = null)
+    {
+        SpriteLibrary.Register("Sprite/" + name, c =>
+        {
+            c.Circle(64, 67, 58, new ColorRgba(0, 0, 0, 60));
+            c.Circle(64, 64, 58, Ink);
+            c.Circle(64, 64, 53, ColorRgba.White);
+            if (inner != null) c.DrawImage(SpriteLibrary.Load(inner).Canvas, 26, 26, 76, 76);
+            draw?.Invoke(c);
+        });
     }
 }

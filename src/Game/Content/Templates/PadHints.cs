@@ -1,0 +1,125 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>
+/// Beside each build area's price, the icon of what the area builds (a machine, a counter, a table,
+/// staff, the road to the next shop); standing on the pad without money gives the icon a short shake
+/// and a "Not enough money" note.
+/// </summary>
+public static class PadHints
+{
+    public static readonly Vector2 IconSize = new(58, 58);
+
+    /// <summary>The icon of what an area builds, from the kind of the first station it unlocks.</summary>
+    public static string IconFor(ShopLayout layout, BuildAreaLayout area)
+    {
+        foreach (var name in area.unlocks)
+        {
+            var s = layout.stations.Find(x => x.name == name);
+            if (s == null) continue;
+            return s.kind switch
+            {
+                "iceCreamMachine" or "cupMaker" or "cupPacker" or "cakeOven" => "Sprite/PadMachine",
+                "desk" or "cakeDesk" or "showcase" or "fridge" => "Sprite/PadDesk",
+                "table" => "Sprite/PadTable",
+                "shelver" or "cleaner" or "cashier" => "Sprite/PadStaff",
+                "nextMart" => "Sprite/PadTravel",
+                _ => "Sprite/PadShop",
+            };
+        }
+        return null;
+    }
+
+    /// <summary>Adds an icon marker for every build area of the shop under the HUD's labels.</summary>
+    public static void Build(ShopContext ctx, SceneObject labels)
+    {
+        foreach (var a in ctx.Layout.buildAreas)
+        {
+            string icon = IconFor(ctx.Layout, a);
+            if (icon == null || !ctx.Objects.TryGetValue(a.name, out var areaObj)) continue;
+            var area = areaObj.GetComponent<BuildArea>();
+            var price = areaObj.Find("Price");
+            if (area == null || price == null) continue;
+            var o = Make.Child(labels, "PadIcon_" + a.name);
+            o.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, IconSize));
+            o.AddComponent(new UiWorldMarker { target = price.Node, screenOffset = new Vector2(-96, 0) });
+            var image = new UiImage { raycastTarget = false, preserveAspect = true };
+            o.AddComponent(image);
+            image.SetSprite(icon);
+            var note = Make.Child(o, "Note");
+            note.AddComponent(new UiRect().Place(new Vector2(0.5f, 0f), new Vector2(96, -34), new Vector2(250, 40)));
+            note.AddComponent(new UiImage { color = new ColorRgba(232, 74, 95, 230), cornerRadius = 18f, raycastTarget = false });
+            note.AddComponent(new UiText { text = "Not enough money", fontSize = 24, color = ColorRgba.White });
+            note.SetActive(false);
+            o.AddComponent(new PadHint { area = area, note = note, halfSize = a.size * 0.5f });
+            o.SetActive(false);
+        }
+        if (!labels.GetComponent<PadHintMirror>().Exists()) labels.AddComponent<PadHintMirror>();
+    }
+}
+
+/// <summary>Shows a pad's icon while its area waits to be bought, and shakes it when the player stands there with no money.</summary>
+public sealed class PadHint : Component
+{
+    public const float SHAKE_SECONDS = 0.6f;
+
+    public BuildArea area;
+    public SceneObject note;
+    public float halfSize = 1.2f;
+
+    private bool _wasOn;
+    private float _shake;
+
+    /// <summary>The player stands on the pad without a coin to pay with.</summary>
+    public bool IsShort
+    {
+        get
+        {
+            var gm = GameManager.Instance;
+            if (!gm.Exists() || !gm.Player.Exists() || gm.collectedMoney >= 1) return false;
+            var d = gm.Player.Node.position - area.Node.position;
+            return MathF.Abs(d.X) <= halfSize && MathF.Abs(d.Z) <= halfSize;
+        }
+    }
+
+    protected override void OnAfterFrame() => Refresh();
+
+    public void Refresh()
+    {
+        bool show = area.Exists() && area.Object.activeInHierarchy && area.isLocked;
+        if (!show)
+        {
+            _wasOn = false;
+            return;
+        }
+        bool on = IsShort;
+        if (on && !_wasOn) _shake = SHAKE_SECONDS;
+        _wasOn = on;
+        if (_shake > 0f) _shake -= Time.unscaledDeltaTime;
+        float k = MathF.Max(0f, _shake / SHAKE_SECONDS);
+        Node.localPosition = new Vector3(MathF.Sin(_shake * 60f) * 10f * k, 0f, 0f);
+        if (note.Exists() && note.activeSelf != (k > 0f)) note.SetActive(k > 0f);
+    }
+}
+
+/// <summary>Keeps the pads' icons shown exactly while their areas wait to be bought.</summary>
+public sealed class PadHintMirror : Component
+{
+    private readonly List<PadHint> _hints = new();
+
+    protected override void OnFirstFrame() => _hints.AddRange(Object.GetComponentsInChildren<PadHint>(includeInactive: true));
+
+    protected override void OnAfterFrame()
+    {
+        foreach (var h in _hints)
+        {
+            if (!h.Exists()) continue;
+            bool show = h.area.Exists() && h.area.Object.activeInHierarchy && h.area.isLocked;
+            if (h.Object.activeSelf != show) h.Object.SetActive(show);
+        }
+    }
+}
