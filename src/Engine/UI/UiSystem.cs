@@ -260,6 +260,30 @@ public sealed class UiSystem
         return push;
     }
 
+    private readonly List<UiWorldBlocker> _worldBlockers = new();
+
+    internal void AddWorldBlocker(UiWorldBlocker b)
+    {
+        if (!_worldBlockers.Contains(b)) _worldBlockers.Add(b);
+    }
+
+    internal void RemoveWorldBlocker(UiWorldBlocker b) => _worldBlockers.Remove(b);
+
+    /// <summary>How far up (screen pixels, negative) a marker must go to clear every world blocker it overlaps.</summary>
+    public float LiftAboveWorldBlockers(ScreenRect r)
+    {
+        float lift = 0f;
+        foreach (var b in _worldBlockers)
+        {
+            if (!b.Exists() || !b.isActiveAndEnabled || !b.TryGetScreenRect(out var br)) continue;
+            var moved = new ScreenRect(r.X, r.Y + lift, r.Width, r.Height);
+            var hit = moved.Intersect(br);
+            if (hit.Width <= 0 || hit.Height <= 0) continue;
+            lift -= moved.Bottom - br.Y;
+        }
+        return lift;
+    }
+
     // ----- keyboard and gamepad focus -----
 
     private readonly List<UiFocusScope> _scopes = new();

@@ -36,6 +36,32 @@ public class WindowMeansTests
     }
 
     [Fact]
+    public void A_marker_that_avoids_world_blockers_is_lifted_above_one_it_would_cover()
+    {
+        var g = new PlatformGame();
+        g.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var person = g.Scene.CreateObject("Person");
+        person.Node.position = new Vector3(0, -1, 10);
+        var blocker = new UiWorldBlocker { bottom = 0f, top = 2f };
+        person.AddComponent(blocker);
+        var target = g.Scene.CreateObject("Target");
+        target.Node.position = new Vector3(0, 0, 10);
+        var canvas = g.Canvas();
+        var tag = g.Ui(canvas, "Tag", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 40));
+        var marker = new UiWorldMarker { target = target.Node, avoidsWorldBlockers = true };
+        tag.AddComponent(marker);
+        g.Step();
+
+        Assert.True(blocker.TryGetScreenRect(out var box));
+        var r = tag.GetComponent<UiRect>().screenRect;
+        Assert.True(r.Bottom <= box.Y + 0.01f, $"tag {r} covers {box}");
+
+        marker.avoidsWorldBlockers = false;
+        g.Step();
+        Assert.True(tag.GetComponent<UiRect>().screenRect.Intersect(box).Height > 0);
+    }
+
+    [Fact]
     public void A_backdrop_takes_clicks_beside_its_window_and_the_buttons_under_it_get_none()
     {
         var g = new PlatformGame();

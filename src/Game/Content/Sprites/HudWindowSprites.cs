@@ -24,6 +24,8 @@ public static class HudWindowSprites
             c.Circle(72, 52, 3, Ink);
         });
 
+        SpriteLibrary.RegisterPattern(GoodCount);
+
         // What a build area builds, in a white disc beside its price.
         Pad("PadMachine", "Sprite/mixer");
         Pad("PadDesk", "Sprite/IceCream");
@@ -40,6 +42,46 @@ public static class HudWindowSprites
         Pad("PadStaff", "Sprite/helper_capacity");
         Pad("PadTravel", "Sprite/Next");
         Pad("PadShop", "Sprite/Map01");
+    }
+
+    /// <summary>Goods a customer wants: "Sprite/IceCream3" shows three small ice creams (from seven on, one with its count).</summary>
+    public static readonly string[] CountedGoods = { "IceCream", "Cup", "CupPack", "Cake", "Milk" };
+
+    private static (int w, int h, Action<SpriteCanvas> draw)? GoodCount(string path)
+    {
+        const string prefix = "Sprite/";
+        if (!path.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        foreach (var good in CountedGoods)
+        {
+            if (path.Length <= prefix.Length + good.Length || string.CompareOrdinal(path, prefix.Length, good, 0, good.Length) != 0) continue;
+            var digits = path.AsSpan(prefix.Length + good.Length);
+            if (digits.Length > 2 || !int.TryParse(digits, out int n) || n < 1 || digits[0] == '0') continue;
+            string basePath = prefix + good;
+            return (128, 128, c => DrawCount(c, SpriteLibrary.Load(basePath).Canvas, n));
+        }
+        return null;
+    }
+
+    private static void DrawCount(SpriteCanvas c, SpriteCanvas item, int n)
+    {
+        if (n > 6)
+        {
+            c.DrawImage(item, 4, 4, 92, 92);
+            c.Text("x" + n, 92, 100, 40, ColorRgba.White, TextAlign.Center, 4f, Ink);
+            return;
+        }
+        int cols = n <= 2 ? n : n <= 4 ? 2 : 3;
+        int rows = (n + cols - 1) / cols;
+        float cell = MathF.Min(128f / cols, 128f / rows);
+        float size = cell * (n == 1 ? 1f : 1.08f);
+        float top = (128f - rows * cell) * 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            int r = i / cols, col = i % cols;
+            int inRow = Math.Min(cols, n - r * cols);
+            float left = (128f - inRow * cell) * 0.5f;
+            c.DrawImage(item, left + col * cell + (cell - size) * 0.5f, top + r * cell + (cell - size) * 0.5f, size, size);
+        }
     }
 
     private static void Pad(string name, string inner, Action<SpriteCanvas> draw = null)

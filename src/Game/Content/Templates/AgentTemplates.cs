@@ -108,6 +108,7 @@ public static class AgentTemplates
         };
         o.AddComponent(player);
         o.AddComponent(new PlayerController { anim = rig.animator, speed = 7f, controller = o.GetComponent<CharacterMover>() });
+        o.AddComponent(new Engine.UI.UiWorldBlocker { top = 2.6f });
         o.AddComponent(new PlayerLook
         {
             head = rig.head.GetComponent<ModelRenderer>(), body = rig.body.GetComponent<ModelRenderer>(),

@@ -6,7 +6,7 @@ using DessertShop.Engine.UI;
 namespace DessertShop.Game.Content;
 
 /// <summary>
-/// Beside each build area's price, the icon of what the area builds (a machine, a counter, a table,
+/// Beside each machine's material count, the material's picture; beside each build area's price, the icon of what the area builds (a machine, a counter, a table,
 /// staff, the road to the next shop); standing on the pad without money gives the icon a short shake
 /// and a "Not enough money" note.
 /// </summary>
@@ -56,10 +56,46 @@ public static class PadHints
             note.AddComponent(new UiText { text = "Not enough money", fontSize = 24, color = ColorRgba.White });
             note.SetActive(false);
             o.AddComponent(new PadHint { area = area, note = note, halfSize = a.size * 0.5f });
+            o.AddComponent(new LabelIcon { label = price.GetComponent<TextLabel>(), area = area });
             o.SetActive(false);
         }
-        if (!labels.GetComponent<PadHintMirror>().Exists()) labels.AddComponent<PadHintMirror>();
+        MaterialIcons(ctx, labels);
+        if (!labels.GetComponent<LabelIconMirror>().Exists()) labels.AddComponent<LabelIconMirror>();
     }
+
+    /// <summary>A machine's material count ("0/18") gets the material's picture beside it.</summary>
+    private static void MaterialIcons(ShopContext ctx, SceneObject labels)
+    {
+        foreach (var o in ctx.Objects.Values)
+        {
+            var machine = o.GetComponent<Machine>();
+            if (machine == null) continue;
+            int n = Math.Min(machine.markTexts.Count, machine.materialTypes.Count);
+            for (int k = 0; k < n; k++)
+            {
+                var label = machine.markTexts[k];
+                var kind = machine.materialTypes[k];
+                if (label == null || kind == null) continue;
+                var icon = Make.Child(labels, "MaterialIcon_" + o.name + "_" + k);
+                icon.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46, 46)));
+                icon.AddComponent(new UiWorldMarker { target = label.Node, screenOffset = new Vector2(-76, 0) });
+                var image = new UiImage { raycastTarget = false, preserveAspect = true };
+                icon.AddComponent(image);
+                image.SetSprite("Sprite/" + kind.goodName);
+                icon.AddComponent(new LabelIcon { label = label });
+                icon.SetActive(false);
+            }
+        }
+    }
+}
+
+/// <summary>A picture beside a station's label: shown while the label shows (and, for a pad, while its area waits to be bought).</summary>
+public sealed class LabelIcon : Component
+{
+    public TextLabel label;
+    public BuildArea area;
+
+    public bool ShouldShow => label.Exists() && label.Object.activeInHierarchy && label.text.Length > 0 && (area == null || (area.Exists() && area.isLocked));
 }
 
 /// <summary>Shows a pad's icon while its area waits to be bought, and shakes it when the player stands there with no money.</summary>
@@ -106,20 +142,20 @@ public sealed class PadHint : Component
     }
 }
 
-/// <summary>Keeps the pads' icons shown exactly while their areas wait to be bought.</summary>
-public sealed class PadHintMirror : Component
+/// <summary>Shows and hides the label icons with their labels.</summary>
+public sealed class LabelIconMirror : Component
 {
-    private readonly List<PadHint> _hints = new();
+    private readonly List<LabelIcon> _icons = new();
 
-    protected override void OnFirstFrame() => _hints.AddRange(Object.GetComponentsInChildren<PadHint>(includeInactive: true));
+    protected override void OnFirstFrame() => _icons.AddRange(Object.GetComponentsInChildren<LabelIcon>(includeInactive: true));
 
     protected override void OnAfterFrame()
     {
-        foreach (var h in _hints)
+        foreach (var i in _icons)
         {
-            if (!h.Exists()) continue;
-            bool show = h.area.Exists() && h.area.Object.activeInHierarchy && h.area.isLocked;
-            if (h.Object.activeSelf != show) h.Object.SetActive(show);
+            if (!i.Exists()) continue;
+            bool show = i.ShouldShow;
+            if (i.Object.activeSelf != show) i.Object.SetActive(show);
         }
     }
 }
