@@ -6,9 +6,10 @@ using DessertShop.Engine.UI;
 namespace DessertShop.Game.Content;
 
 /// <summary>
-/// Beside each machine's material count, the material's picture; beside each build area's price, the icon of what the area builds (a machine, a counter, a table,
-/// staff, the road to the next shop); standing on the pad without money gives the icon a short shake
-/// and a "Not enough money" note.
+/// Beside each machine's material count, the material's picture; beside each build area's price, the
+/// icon of what the area builds (a machine, a counter, a table, staff, the road to the next shop) and a
+/// faint ghost of the station where it will stand; standing on the pad without money gives the icon a
+/// short shake and a "Not enough money" note.
 /// </summary>
 public static class PadHints
 {
@@ -58,9 +59,36 @@ public static class PadHints
             o.AddComponent(new PadHint { area = area, note = note, halfSize = a.size * 0.5f });
             o.AddComponent(new LabelIcon { label = price.GetComponent<TextLabel>(), area = area });
             o.SetActive(false);
+            Ghost(ctx, a, areaObj);
         }
         MaterialIcons(ctx, labels);
         if (!labels.GetComponent<LabelIconMirror>().Exists()) labels.AddComponent<LabelIconMirror>();
+    }
+
+    public static readonly ColorRgba GhostTint = new(255, 255, 255, 70);
+
+    /// <summary>
+    /// A faint copy of the station an area builds (machines, counters, tables), where it will stand. It
+    /// lives under the area, so it shows while the area waits and goes with it once paid.
+    /// </summary>
+    public static void Ghost(ShopContext ctx, BuildAreaLayout a, SceneObject areaObj)
+    {
+        foreach (var name in a.unlocks)
+        {
+            var s = ctx.Layout.stations.Find(x => x.name == name);
+            if (s == null || !ctx.Objects.TryGetValue(name, out var station)) continue;
+            if (s.kind is not ("iceCreamMachine" or "cupMaker" or "cupPacker" or "cakeOven" or "desk" or "cakeDesk" or "showcase" or "fridge" or "table")) continue;
+            var ghost = Make.Child(areaObj, "Ghost_" + name);
+            foreach (var r in station.GetComponentsInChildren<ModelRenderer>(includeInactive: true))
+            {
+                if (r.model == null || !r.Object.activeSelf || r.Object.GetComponent<Good>() != null) continue;
+                var part = Make.Child(ghost, r.Object.name);
+                part.Node.position = r.Node.position;
+                part.Node.rotation = r.Node.rotation;
+                part.Node.localScale = r.Node.lossyScale;
+                part.AddComponent(new ModelRenderer { model = r.model, tint = GhostTint });
+            }
+        }
     }
 
     /// <summary>A machine's material count ("0/18") gets the material's picture beside it.</summary>
