@@ -63,7 +63,7 @@ public sealed class Player : Component, ICanCarryGood
     protected override void OnFirstFrame()
     {
         if (goodCollectPointParent != null) _goodCollectPointParentPosition = goodCollectPointParent.localPosition;
-        _GameManager = GameManager.Instance.Exists() ? GameManager.Instance : FindFirst<GameManager>();
+        _GameManager = GameManager.Of(Scene) ?? FindFirst<GameManager>();
         _TutorialManager = FindFirst<TutorialManager>();
         _controller = GetComponent<PlayerController>();
     }
@@ -240,10 +240,15 @@ public sealed class Player : Component, ICanCarryGood
         }
         var bar = area.golds[^1];
         area.golds.RemoveAt(area.golds.Count - 1);
-        if (_GameManager.Exists())
+        // The bar taken and the money it gives land together.
+        using (Prefs.Batch())
         {
-            _GameManager.collectedMoney += 1;
-            _GameManager.ShowAndSave();
+            if (_GameManager.Exists())
+            {
+                _GameManager.collectedMoney += 1;
+                _GameManager.ShowAndSave();
+            }
+            Prefs.SetInt(Keys.GoldArea + area.goldAreaName, area.golds.Count);
         }
         PlaySound(SOUND_MONEY_COLLECT);
         Vibrate();
@@ -252,7 +257,6 @@ public sealed class Player : Component, ICanCarryGood
             bar.Node.KillTweens();
             bar.Node.TweenJump(Node.position, 1f, 1, 0.4f).OnComplete(() => Scene.Destroy(bar));
         }
-        Prefs.SetInt(Keys.GoldArea + area.goldAreaName, area.golds.Count);
         if (area.golds.Count == 0) Scene.Destroy(area.Object, 0.5f);
     }
 
@@ -466,9 +470,9 @@ public sealed class Player : Component, ICanCarryGood
         return pos is Component c && !c.Exists() ? null : pos;
     }
 
-    private static void PlaySound(string soundName) => AudioManager.Instance?.Play(soundName);
+    private void PlaySound(string soundName) => AudioManager.Of(Scene)?.Play(soundName);
 
-    private static void Vibrate() => AudioManager.Instance?.VibratePeek();
+    private void Vibrate() => AudioManager.Of(Scene)?.VibratePeek();
 
     private static void SetShown(SceneObject o, bool shown) => CarriedStack.SetShown(o, shown);
 }

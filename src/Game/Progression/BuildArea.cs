@@ -95,7 +95,7 @@ public sealed class BuildArea : Component
 
         if (count == 1) remainAmount = purchaseAmount;
 
-        var audio = AudioManager.Instance;
+        var audio = AudioManager.Of(Scene);
         if (audio.Exists())
         {
             audio.Play("BuyPoint");
@@ -108,8 +108,12 @@ public sealed class BuildArea : Component
         step = Math.Max(0, step);
 
         purchaseAmount -= step;
-        gm.LessMoneyinBulk(step);
-        Prefs.SetInt(Keys.PurchaseAmount + N, purchaseAmount);
+        // The money paid and the area's remainder land together, so a crash between them loses no step.
+        using (Prefs.Batch())
+        {
+            gm.LessMoneyinBulk(step);
+            Prefs.SetInt(Keys.PurchaseAmount + N, purchaseAmount);
+        }
         ShowPurchaseAmount();
 
         if (purchaseAmount > 0 || !isLocked) return false;
@@ -137,7 +141,7 @@ public sealed class BuildArea : Component
 
         if (!_PlayerController.Exists()) _PlayerController = FindFirst<PlayerController>();
         if (_PlayerController.Exists()) _PlayerController.SidePos();
-        var audio = AudioManager.Instance;
+        var audio = AudioManager.Of(Scene);
         if (audio.Exists()) audio.Play("Unlock");
 
         PlayUnlockEffect();
@@ -166,7 +170,6 @@ public sealed class BuildArea : Component
 
     private GameManager FindManager()
     {
-        var gm = GameManager.Instance;
-        return gm.Exists() && gm.Scene == Scene ? gm : Scene.FindFirst<GameManager>(true);
+        return GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>(true);
     }
 }

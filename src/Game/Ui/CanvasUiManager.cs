@@ -61,7 +61,7 @@ public sealed partial class CanvasUiManager : Component
             Scene.Destroy(dragToMoveWindow);
             dragToMoveWindow = null;
         }
-        _GameManager = GameManager.Instance.Exists() && GameManager.Instance.Scene == Scene ? GameManager.Instance : Scene.FindFirst<GameManager>();
+        _GameManager = GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>();
         if (VersionText != null) VersionText.text = "v" + AppInfo.Version;
         SetMapInfo();
         IsShowIconCheat = true;

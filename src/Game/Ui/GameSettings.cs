@@ -30,7 +30,7 @@ public static class GameSettings
     {
         var prefs = runtime.Prefs;
         UiSystem.Of(runtime).uiScale = UiScale(prefs);
-        var audio = AudioManager.Instance;
+        var audio = runtime.Scene != null ? AudioManager.Of(runtime.Scene) : null;
         if (audio.Exists())
         {
             if (audio.soundAudioSource.Exists()) audio.soundAudioSource.volume = EffectsVolume(prefs);

@@ -26,7 +26,7 @@ public sealed class SettingsWindow : Component
     /// <summary>Shows every setting as it is stored now.</summary>
     public void Refresh()
     {
-        AudioManager.Instance?.UseButtons(vibButton?.GetComponent<UiImage>(), soundButton?.GetComponent<UiImage>());
+        AudioManager.Of(Scene)?.UseButtons(vibButton?.GetComponent<UiImage>(), soundButton?.GetComponent<UiImage>());
         if (musicText != null) musicText.text = Percent(GameSettings.MusicVolume(Prefs));
         if (effectsText != null) effectsText.text = Percent(GameSettings.EffectsVolume(Prefs));
         if (uiScaleText != null) uiScaleText.text = Percent(GameSettings.UiScale(Prefs));
@@ -46,8 +46,8 @@ public sealed class SettingsWindow : Component
         b.GetComponent<UiImage>()?.SetSprite(on ? "Sprite/Button" : "Sprite/btn_max");
     }
 
-    public void ClickSound() => AudioManager.Instance?.SoundToggle();
-    public void ClickVibration() => AudioManager.Instance?.VibToggle();
+    public void ClickSound() => AudioManager.Of(Scene)?.SoundToggle();
+    public void ClickVibration() => AudioManager.Of(Scene)?.VibToggle();
 
     public void MusicUp() => Step(GameSettings.MUSIC_VOLUME, GameSettings.MusicVolume(Prefs), GameSettings.VOLUME_STEP, 0f, 1f);
     public void MusicDown() => Step(GameSettings.MUSIC_VOLUME, GameSettings.MusicVolume(Prefs), -GameSettings.VOLUME_STEP, 0f, 1f);

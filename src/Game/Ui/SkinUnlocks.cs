@@ -16,7 +16,7 @@ public sealed class SkinUnlocks : Component
 
     protected override void OnFirstFrame()
     {
-        _billedSeen = GameStats.CustomersBilled;
+        _billedSeen = GameRun.Of(Scene).CustomersBilled;
         Check();
         InvokeRepeating(Check, CHECK_INTERVAL, CHECK_INTERVAL);
     }
@@ -27,7 +27,7 @@ public sealed class SkinUnlocks : Component
 
     public void Check()
     {
-        int billed = GameStats.CustomersBilled;
+        int billed = GameRun.Of(Scene).CustomersBilled;
         int served = Prefs.GetInt(KEY_CUSTOMERS_SERVED);
         if (billed > _billedSeen && served < CUSTOMERS_FOR_A_LOOK)
         {

@@ -45,7 +45,7 @@ public sealed class UpgradeManager : Component
     private void Prepare()
     {
         if (isOpenUpgrade) return;
-        _GameManager = GameManager.Instance.Exists() && GameManager.Instance.Scene == Scene ? GameManager.Instance : Scene.FindFirst<GameManager>();
+        _GameManager = GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>();
         playerStackBuyAmount = new[] { 0, 40, 240, 360, 480, 600 };
         playerSpeedBuyAmount = Money(); shelver1StackBuyAmount = Money(); shelver1SpeedBuyAmount = Money();
         farmerStackBuyAmount = Money(); farmerSpeedBuyAmount = Money(); cleanerStackBuyAmount = Money(); cleanerSpeedBuyAmount = Money();
@@ -319,7 +319,7 @@ public sealed class UpgradeManager : Component
     public void Raise(Row row, bool stack)
     {
         if (!isOpenUpgrade) Prepare();
-        AudioManager.Instance?.Play(AudioManager.UPGRADE);
+        AudioManager.Of(Scene)?.Play(AudioManager.UPGRADE);
         string key = stack ? row.stackKey : row.speedKey;
         int level = Math.Min(MAX_LEVEL, Level(key) + 1);
         Prefs.SetInt(key, level);

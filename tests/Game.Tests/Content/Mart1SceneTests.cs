@@ -1,6 +1,7 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
+using DessertShop.Engine.Physics;
 using DessertShop.Engine.Rendering;
 using DessertShop.Game.Content;
 
@@ -13,7 +14,6 @@ public class Mart1SceneTests
     {
         prefs ??= new MemoryPreferenceStore();
         Log.EchoToStdErr = false;
-        Good.ClearTargetReachedHandlers();
         var runtime = new Runtime(prefs, 1);
         GameScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(scene);
@@ -27,7 +27,7 @@ public class Mart1SceneTests
         host.RunFrames(3);
         var scene = rt.Scene;
         Assert.Equal(0, rt.ErrorCount);
-        var manager = GameManager.Instance;
+        var manager = GameManager.Of(rt.Scene);
         Assert.NotNull(manager);
         Assert.Same(scene, manager.Scene);
         Assert.NotNull(manager.Player);
@@ -50,7 +50,7 @@ public class Mart1SceneTests
         host.RunFrames(2);
         var scene = rt.Scene;
         var layout = ShopLayoutLoader.LoadShop("Mart1");
-        var player = GameManager.Instance.Player.Node.position;
+        var player = GameManager.Of(rt.Scene).Player.Node.position;
         Assert.Equal(layout.playerPosition.X, player.X, 2);
         Assert.Equal(layout.playerPosition.Y, player.Z, 2);
         var gold = scene.Find("Mart1Gold");
@@ -84,7 +84,7 @@ public class Mart1SceneTests
     [Fact]
     public void Every_good_template_carries_a_good_of_its_kind_with_its_looks()
     {
-        var goods = new GoodTemplates(n => n == Good.CupPack ? 3 : 1);
+        var goods = new GoodTemplates(new Engine.Rendering.ModelCache(), n => n == Good.CupPack ? 3 : 1);
         foreach (var (good, name, looks) in new[] { (goods.IceCream, Good.IceCream, 4), (goods.Cup, Good.Cup, 4), (goods.Cake, Good.Cake, 6), (goods.CupPack, Good.CupPack, 0), (goods.Trash, Good.Trash, 0) })
         {
             Assert.True(good.Object.IsTemplate);
@@ -112,7 +112,7 @@ public class Mart1SceneTests
         Assert.Equal(6, rt.Scene.FindAllWithTag("Table").Count);
         Assert.Null(rt.Scene.Find("Shutter"));
         Assert.NotNull(rt.Scene.Find("GateForTutorial"));
-        Assert.NotNull(GameManager.Instance.CakeOven);
+        Assert.NotNull(GameManager.Of(rt.Scene).CakeOven);
     }
 
     [Fact]
@@ -131,9 +131,9 @@ public class Mart1SceneTests
         Assert.Equal("Sprite/Money", canvas.Find("MoneyPill/Icon").GetComponent<DessertShop.Engine.UI.UiImage>().spritePath);
         Assert.Equal("Sprite/Ticket", canvas.Find("TicketPill/Icon").GetComponent<DessertShop.Engine.UI.UiImage>().spritePath);
 
-        GameManager.Instance.AddMoney(0.5f);
-        GameManager.Instance.LessMoneyinBulk(234);
-        GameManager.Instance.AddTicket(1);
+        GameManager.Of(rt.Scene).AddMoney(0.5f);
+        GameManager.Of(rt.Scene).LessMoneyinBulk(234);
+        GameManager.Of(rt.Scene).AddTicket(1);
         Assert.Equal("1000", money.text);
         Assert.Equal("8", tickets.text);
         // the pills sit at the top left of the screen
@@ -158,6 +158,48 @@ public class Mart1SceneTests
         host.RunFor(3.0);
         Assert.Equal(0, rt.ErrorCount);
         if (name == "Mart02") Assert.Equal("Mart2", rt.Scenes.ActiveSceneName);
+    }
+
+    /// <summary>Component types that act on trigger contacts (they override a trigger callback).</summary>
+    private static bool ListensToTriggers(Type type) =>
+        new[] { "OnTriggerEnter", "OnTriggerStay", "OnTriggerLeave" }.Any(name =>
+            type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)?.DeclaringType != typeof(Component));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_component_that_acts_on_contacts_sits_on_an_object_with_a_trigger_volume(bool everyAreaPaid)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (everyAreaPaid)
+        {
+            var (first, _, _) = Start();
+            foreach (var area in first.Scene.FindAll<BuildArea>(includeInactive: true))
+                prefs.SetString(Keys.LockStatus + area.Object.name, "True");
+        }
+        var (rt, host, _) = Start(prefs: prefs);
+        host.RunFrames(2);
+
+        // Contacts are told only to the components on the volume's own object: anywhere else, a pad,
+        // door or fridge component never hears of the player.
+        var listeners = rt.Scene.FindAll<Component>(includeInactive: true).Where(c => ListensToTriggers(c.GetType())).ToList();
+        Assert.Contains(listeners, c => c is InteractiveAreaSqure);
+        Assert.Contains(listeners, c => c is DoorSliding);
+        Assert.Contains(listeners, c => c is FridgeDoorAnimation);
+        Assert.All(listeners, c => Assert.True(c.Object.GetComponent<TriggerVolume>() != null,
+            $"{c.GetType().Name} on '{c.Object.name}' has no trigger volume on its object"));
+    }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, SavingNotice.TEXT)]
+    public void The_hud_says_so_while_progress_is_not_being_saved(bool saving, string shown)
+    {
+        var (rt, host, _) = Start(prefs: new MemoryPreferenceStore(isSaving: saving));
+        host.RunFrames(2);
+        var notice = rt.Scene.Find("Canvas").Find("SavingNotice");
+        Assert.NotNull(notice);
+        Assert.Equal(shown, notice.GetComponent<DessertShop.Engine.UI.UiText>().text);
     }
 
     [Fact]

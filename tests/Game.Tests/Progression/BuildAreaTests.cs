@@ -3,12 +3,8 @@ using DessertShop.Engine.Persistence;
 
 namespace DessertShop.Game.Tests.Progression;
 
-public class BuildAreaTests : IDisposable
+public class BuildAreaTests
 {
-    private readonly Action<string, string> _sink = AnalyticsHelper.Sink;
-
-    public void Dispose() => AnalyticsHelper.Sink = _sink;
-
     /// <summary>Pays until the area opens or a step pays nothing; the amounts paid, run-length coded ("100x10,5").</summary>
     private static (string steps, bool unlocked) PayOut(BuildAreaFixture f, BuildArea area)
     {
@@ -50,8 +46,14 @@ public class BuildAreaTests : IDisposable
         var f = new BuildAreaFixture();
         var area = f.Area("Mart1Table1", price);
         f.Money(money);
+        var commits = new List<string>();
+        f.Prefs.Committed += keys => commits.Add(string.Join("+", keys.Order(StringComparer.Ordinal)));
 
         var result = PayOut(f, area);
+
+        // Each step's payment and the area's remainder land together, or a crash between them loses the step.
+        Assert.All(commits.Where(c => c.Contains(Keys.PurchaseAmount) || c.Contains(Keys.MoneyAmount)),
+            c => Assert.Equal($"{Keys.MoneyAmount}+{Keys.PurchaseAmount}Mart1Table1", c));
 
         Assert.Equal((steps, unlocked), result);
         Assert.Equal(left, f.Manager.collectedMoney, 6);

@@ -155,8 +155,8 @@ public class HudWindowTests
         var again = UpgradeManagerTests.Open("Mart1", prefs);
         Assert.Equal(1.25f, UiSystem.Of(again.Runtime).uiScale);
         Assert.Equal(0.9f, GameSettings.MusicVolume(prefs), 3);
-        Assert.Equal(AudioManager.MUSIC_VOLUME * 0.9f, AudioManager.Instance.musicAudioSource.volume, 3);
-        Assert.False(AudioManager.Instance.soundToggle);
+        Assert.Equal(AudioManager.MUSIC_VOLUME * 0.9f, AudioManager.Of(again.Runtime.Scene).musicAudioSource.volume, 3);
+        Assert.False(AudioManager.Of(again.Runtime.Scene).soundToggle);
     }
 
     [Fact]

@@ -18,7 +18,9 @@ public class PadHintTests
     {
         var layout = ShopLayoutLoader.LoadShop("Mart1");
         Assert.Equal(icon, PadHints.IconFor(layout, layout.buildAreas.Find(a => a.name == area)));
-        Assert.True(SpriteLibrary.Has(icon));
+        var runtime = new Runtime(new Engine.Persistence.MemoryPreferenceStore(), 1);
+        GameContent.Register(runtime);
+        Assert.True(runtime.Sprites.Has(icon));
     }
 
     [Fact]

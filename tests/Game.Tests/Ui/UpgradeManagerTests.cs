@@ -15,7 +15,7 @@ public class UpgradeManagerTests
         public Runtime Runtime;
         public HeadlessHost Host;
         public MemoryPreferenceStore Prefs;
-        public GameManager Manager => GameManager.Instance;
+        public GameManager Manager => GameManager.Of(Runtime.Scene);
         public CanvasUiManager Hud => Manager._CanvasUiManager;
         public UpgradeManager Upgrades => Hud.upgradePanel.GetComponent<UpgradeManager>();
 

@@ -29,6 +29,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         if (Font == null) return;
+        if (_library != runtime.Sprites) { _library = runtime.Sprites; _greys.Clear(); }
         _screenW = runtime.ScreenWidth;
         _screenH = runtime.ScreenHeight;
         var ui = UiSystem.Of(runtime);
@@ -223,13 +224,14 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     private readonly Dictionary<Sprite, Sprite> _greys = new();
+    private SpriteLibrary _library;
 
     private Sprite GreyOf(Sprite sprite)
     {
         if (!_greys.TryGetValue(sprite, out var grey))
         {
             string path = sprite.path.EndsWith("_gray", StringComparison.Ordinal) ? sprite.path : sprite.path + "_gray";
-            _greys[sprite] = grey = SpriteLibrary.Has(path) ? SpriteLibrary.Load(path) : sprite;
+            _greys[sprite] = grey = _library != null && _library.Has(path) ? _library.Load(path) : sprite;
         }
         return grey;
     }

@@ -8,9 +8,9 @@ public static class HudWindowSprites
 {
     private static readonly ColorRgba Ink = new(74, 44, 42);
 
-    public static void RegisterAll()
+    public static void RegisterAll(SpriteLibrary sprites)
     {
-        SpriteLibrary.Register("Sprite/player_capacity", c =>
+        sprites.Register("Sprite/player_capacity", c =>
         {
             c.RoundedRect(4, 4, 120, 120, 28, new ColorRgba(255, 236, 240), new ColorRgba(255, 205, 218));
             // head with the red cap, shirt below
@@ -24,12 +24,12 @@ public static class HudWindowSprites
             c.Circle(72, 52, 3, Ink);
         });
 
-        SpriteLibrary.RegisterPattern(GoodCount);
+        sprites.RegisterPattern(path => GoodCount(sprites, path));
 
         // What a build area builds, in a white disc beside its price.
-        Pad("PadMachine", "Sprite/mixer");
-        Pad("PadDesk", "Sprite/IceCream");
-        Pad("PadTable", null, c =>
+        Pad(sprites, "PadMachine", "Sprite/mixer");
+        Pad(sprites, "PadDesk", "Sprite/IceCream");
+        Pad(sprites, "PadTable", null, c =>
         {
             var wood = new ColorRgba(201, 139, 91);
             c.RoundedRect(58, 62, 12, 34, 4, Ink);
@@ -39,15 +39,15 @@ public static class HudWindowSprites
             c.RoundedRect(30, 66, 10, 30, 4, wood.Scale(0.8f));
             c.RoundedRect(88, 66, 10, 30, 4, wood.Scale(0.8f));
         });
-        Pad("PadStaff", "Sprite/helper_capacity");
-        Pad("PadTravel", "Sprite/Next");
-        Pad("PadShop", "Sprite/Map01");
+        Pad(sprites, "PadStaff", "Sprite/helper_capacity");
+        Pad(sprites, "PadTravel", "Sprite/Next");
+        Pad(sprites, "PadShop", "Sprite/Map01");
     }
 
     /// <summary>Goods a customer wants: "Sprite/IceCream3" shows three small ice creams (from seven on, one with its count).</summary>
     public static readonly string[] CountedGoods = { "IceCream", "Cup", "CupPack", "Cake", "Milk" };
 
-    private static (int w, int h, Action<SpriteCanvas> draw)? GoodCount(string path)
+    private static (int w, int h, Action<SpriteCanvas> draw)? GoodCount(SpriteLibrary sprites, string path)
     {
         const string prefix = "Sprite/";
         if (!path.StartsWith(prefix, StringComparison.Ordinal)) return null;
@@ -57,13 +57,15 @@ public static class HudWindowSprites
             var digits = path.AsSpan(prefix.Length + good.Length);
             if (digits.Length > 2 || !int.TryParse(digits, out int n) || n < 1 || digits[0] == '0') continue;
             string basePath = prefix + good;
-            return (128, 128, c => DrawCount(c, SpriteLibrary.Load(basePath).Canvas, n));
+            return (128, 128, c => DrawCount(c, sprites.Load(basePath).Canvas, n));
         }
         return null;
     }
 
     private static void DrawCount(SpriteCanvas c, SpriteCanvas item, int n)
     {
+        // A soft shadow under the goods, as if they stood on the counter.
+        c.Ellipse(64, 116, 52, 9, new ColorRgba(0, 0, 0, 40));
         if (n > 6)
         {
             c.DrawImage(item, 4, 4, 92, 92);
@@ -84,14 +86,14 @@ public static class HudWindowSprites
         }
     }
 
-    private static void Pad(string name, string inner, Action<SpriteCanvas> draw = null)
+    private static void Pad(SpriteLibrary sprites, string name, string inner, Action<SpriteCanvas> draw = null)
     {
-        SpriteLibrary.Register("Sprite/" + name, c =>
+        sprites.Register("Sprite/" + name, c =>
         {
             c.Circle(64, 67, 58, new ColorRgba(0, 0, 0, 60));
             c.Circle(64, 64, 58, Ink);
             c.Circle(64, 64, 53, ColorRgba.White);
-            if (inner != null) c.DrawImage(SpriteLibrary.Load(inner).Canvas, 26, 26, 76, 76);
+            if (inner != null) c.DrawImage(sprites.Load(inner).Canvas, 26, 26, 76, 76);
             draw?.Invoke(c);
         });
     }

@@ -12,8 +12,8 @@ namespace DessertShop.Game.Content;
 /// </summary>
 public static class HudTemplates
 {
-    public static readonly ColorRgba Ink = new(74, 44, 42);
-    public static readonly ColorRgba Bubble = new(255, 255, 255, 235);
+    public static readonly ColorRgba Ink = Palette.Ink;
+    public static readonly ColorRgba Bubble = Palette.Bubble;
 
     public sealed class Hud
     {
@@ -59,6 +59,7 @@ public static class HudTemplates
         vt.alignment = TextAlign.BottomRight;
         vt.color = new ColorRgba(90, 70, 70, 160);
         hud.Manager.VersionText = vt;
+        SavingNotice.AddTo(hud.Canvas);
         HudButtonTemplates.Build(hud);
         return hud;
     }

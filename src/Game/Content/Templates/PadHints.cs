@@ -143,7 +143,7 @@ public sealed class PadHint : Component
     {
         get
         {
-            var gm = GameManager.Instance;
+            var gm = GameManager.Of(Scene);
             if (!gm.Exists() || !gm.Player.Exists() || gm.collectedMoney >= 1) return false;
             var d = gm.Player.Node.position - area.Node.position;
             return MathF.Abs(d.X) <= halfSize && MathF.Abs(d.Z) <= halfSize;

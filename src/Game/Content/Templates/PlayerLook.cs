@@ -38,12 +38,13 @@ public sealed class PlayerLook : Component, ISkinView
     public void ShowSkin(int hat, int shirt, int pants, int shoes)
     {
         var style = StyleOf(hat, shirt, pants, shoes);
-        Set(head, PersonModels.Head(style));
-        Set(body, PersonModels.Body(style));
-        Set(armL, PersonModels.Arm(style));
-        Set(armR, PersonModels.Arm(style));
-        Set(legL, PersonModels.Leg(style));
-        Set(legR, PersonModels.Leg(style));
+        var models = Scene.Runtime.Models;
+        Set(head, PersonModels.Head(models, style));
+        Set(body, PersonModels.Body(models, style));
+        Set(armL, PersonModels.Arm(models, style));
+        Set(armR, PersonModels.Arm(models, style));
+        Set(legL, PersonModels.Leg(models, style));
+        Set(legR, PersonModels.Leg(models, style));
     }
 
     private static void Set(ModelRenderer r, Model m)
