@@ -103,6 +103,28 @@ public class HudWindowTests
         Assert.Equal(1f, shop.Runtime.Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_floor_offer_opens_its_popup_with_the_ticket_or_the_video_button_and_pauses(int tickets, bool ticketButton)
+    {
+        var shop = UpgradeManagerTests.Open();
+        shop.Hud.CloseWindow(shop.Hud.upgradePanel);
+        shop.SetCurrencies(0, tickets);
+        var zone = shop.Manager.ItemSpeed.GetComponent<ItemManager>();
+        Assert.Same(shop.Hud.ItemSpeedUpUI, zone.UIForItem);
+        zone.ShowPowerUpPopup();
+        Assert.Equal(0f, shop.Runtime.Time.timeScale);
+        Assert.Equal(ticketButton, shop.Hud.ItemSpeedUpUI.Find("BG/BtnTicket").activeSelf);
+        Assert.Equal(!ticketButton, shop.Hud.ItemSpeedUpUI.Find("BG/Btn").activeSelf);
+
+        shop.Hud.ItemSpeedUpUI.Find(ticketButton ? "BG/BtnTicket" : "BG/Btn").GetComponent<UiButton>().Click();
+        Assert.False(shop.Hud.ItemSpeedUpUI.activeSelf);
+        Assert.Equal(1f, shop.Runtime.Time.timeScale);
+        Assert.Equal(ticketButton, shop.Manager.isPowerUpSpeedNow);
+        Assert.Equal(0, shop.Manager.TicketShown);
+    }
+
     [Fact]
     public void A_running_power_up_shows_its_badge_with_the_time_left()
     {

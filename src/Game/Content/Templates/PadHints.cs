@@ -126,7 +126,8 @@ public sealed class LabelIcon : Component
     public bool ShouldShow => label.Exists() && label.Object.activeInHierarchy && label.text.Length > 0 && (area == null || (area.Exists() && area.isLocked));
 }
 
-/// <summary>Shows a pad's icon while its area waits to be bought, and shakes it when the player stands there with no money.</summary>
+/// <summary>Shakes a pad's icon, with its note, when the player stands there with no money.</summary>
+[PresentationOnly]
 public sealed class PadHint : Component
 {
     public const float SHAKE_SECONDS = 0.6f;
@@ -171,6 +172,7 @@ public sealed class PadHint : Component
 }
 
 /// <summary>Shows and hides the label icons with their labels.</summary>
+[PresentationOnly]
 public sealed class LabelIconMirror : Component
 {
     private readonly List<LabelIcon> _icons = new();
