@@ -244,7 +244,12 @@ public sealed class UpgradeManager : Component
     {
         button.interactable = interactable;
         var image = button.GetComponent<UiImage>();
-        if (image != null && image.spritePath != sprite) image.SetSprite(sprite);
+        if (image != null && image.spritePath != sprite)
+        {
+            image.SetSprite(sprite);
+            // The video button's picture carries its own play sign and word: it keeps its shape.
+            image.preserveAspect = sprite == SPRITE_VIDEO;
+        }
         if (text == null) return;
         text.SetActive(showText);
         var t = text.GetComponent<UiText>();

@@ -92,6 +92,7 @@ public static class HudButtonTemplates
         var ticket = Button(w.Panel, "BtnTicket", Bottom, new Vector2(0, -30), new Vector2(300, 92), "Sprite/btn_ticket", "Use 1 ticket", () => m.ShowAdvertItem(item), 30);
         var video = Button(w.Panel, "Btn", Bottom, new Vector2(0, -30), new Vector2(300, 92), "Sprite/free_button", "", () => m.ShowAdvertItem(item), 30);
         video.Object.Find("Text").SetActive(false);
+        video.GetComponent<UiImage>().preserveAspect = true;
         ticket.Object.SetActive(false);
         return w.Root;
     }
