@@ -20,7 +20,7 @@ public sealed class Options
     public bool Fullscreen;
     public int Msaa = 4;
     public bool Help;
-    public string OpenWindow;
+    public string? OpenWindow;
     /// <summary>The window's size or multisampling came from the command line (otherwise the stored settings count).</summary>
     public bool SizeGiven, MsaaGiven;
 

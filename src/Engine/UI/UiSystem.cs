@@ -291,14 +291,14 @@ public sealed class UiSystem
     private long _scopeCounter;
 
     /// <summary>The button the keyboard or the pad would press; null until a navigation key is used in a window.</summary>
-    public UiButton FocusedButton { get; private set; }
+    public UiButton? FocusedButton { get; private set; }
 
     /// <summary>The newest focus scope that shows, or null.</summary>
-    public UiFocusScope ActiveScope
+    public UiFocusScope? ActiveScope
     {
         get
         {
-            UiFocusScope best = null;
+            UiFocusScope? best = null;
             foreach (var s in _scopes)
                 if (s.Exists() && s.isActiveAndEnabled && (best == null || s.ShownOrder > best.ShownOrder)) best = s;
             return best;
@@ -314,7 +314,7 @@ public sealed class UiSystem
     internal void RemoveScope(UiFocusScope s) => _scopes.Remove(s);
 
     /// <summary>Moves the focus to a button (null clears it); a button inside a scroll view is scrolled into sight.</summary>
-    public void Focus(UiButton button)
+    public void Focus(UiButton? button)
     {
         FocusedButton = button;
         if (button != null) ScrollIntoView(button);
@@ -372,28 +372,31 @@ public sealed class UiSystem
             if (b.isActiveAndEnabled && b.interactable && b.GetComponent<UiRect>() != null) _focusables.Add(b);
     }
 
-    private UiButton First()
+    // Every collected button has a rect.
+    private UiButton? First()
     {
-        UiButton best = null;
+        UiButton? best = null;
         Vector2 bestAt = default;
         foreach (var b in _focusables)
         {
-            var c = b.GetComponent<UiRect>().screenRect.Center;
+            var c = b.GetComponent<UiRect>()!.screenRect.Center;
             if (best == null || c.Y < bestAt.Y - 4f || (MathF.Abs(c.Y - bestAt.Y) <= 4f && c.X < bestAt.X)) { best = b; bestAt = c; }
         }
         return best;
     }
 
     /// <summary>The closest button in a direction; distance across the direction counts double.</summary>
-    private UiButton Nearest(UiButton from, Vector2 dir)
+    private UiButton? Nearest(UiButton from, Vector2 dir)
     {
-        var c = from.GetComponent<UiRect>().screenRect.Center;
-        UiButton best = null;
+        // A button focused from outside may have no rect: then there is no direction to go from.
+        if (from.GetComponent<UiRect>() is not UiRect fromRect) return null;
+        var c = fromRect.screenRect.Center;
+        UiButton? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in _focusables)
         {
             if (b == from) continue;
-            var d = b.GetComponent<UiRect>().screenRect.Center - c;
+            var d = b.GetComponent<UiRect>()!.screenRect.Center - c;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);

@@ -224,7 +224,7 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     private readonly Dictionary<Sprite, Sprite> _greys = new();
-    private SpriteLibrary _library;
+    private SpriteLibrary? _library;
 
     private Sprite GreyOf(Sprite sprite)
     {
