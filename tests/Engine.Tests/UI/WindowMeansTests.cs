@@ -147,6 +147,23 @@ public class WindowMeansTests
         Assert.Null(ui.FocusedButton);
     }
 
+    [Fact]
+    public void A_focused_button_without_a_rect_keeps_the_focus_on_arrows_and_breaks_nothing()
+    {
+        var g = new PlatformGame();
+        var window = g.Ui(g.Canvas(), "Window", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        window.AddComponent<UiFocusScope>();
+        g.Ui(window, "A", Vector2.Zero, new Vector2(20, 20), new Vector2(100, 60)).AddComponent<UiButton>();
+        var bare = g.Scene.CreateObject("Bare", window.Node).AddComponent<UiButton>();
+        g.Step();
+        var ui = UiSystem.Of(g.Runtime);
+        ui.Focus(bare);
+
+        Tap(g, Key.Right);
+        Assert.Same(bare, ui.FocusedButton);
+        Assert.Equal(0, g.Runtime.ErrorCount);
+    }
+
     [Theory]
     [InlineData(1280, 720, 1f, 1f)]
     [InlineData(800, 600, 1f, 1f)]      // the canvas is 1280×960 there: the panel fits as it is
