@@ -468,7 +468,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     private void Load()
     {
-        using var command = _connection!.CreateCommand(); // helpers run only while the store is open
+        using var command = _connection!.CreateCommand();
         command.CommandText = "SELECT key, typeof(type), type, typeof(value), value FROM prefs";
         using var reader = command.ExecuteReader();
         List<string>? rejected = null;
@@ -547,14 +547,14 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     private void Execute(string sql)
     {
-        using var command = _connection!.CreateCommand(); // helpers run only while the store is open
+        using var command = _connection!.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
 
     private string? Scalar(string sql)
     {
-        using var command = _connection!.CreateCommand(); // helpers run only while the store is open
+        using var command = _connection!.CreateCommand();
         command.CommandText = sql;
         return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
