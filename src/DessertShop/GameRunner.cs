@@ -31,6 +31,7 @@ public static class GameRunner
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
             var runtime = new Runtime(store, o.Seed);
+            using var services = StartServices(runtime, haveDir ? dir : null, o);
             GameScenes.RegisterAll(runtime);
             AddRunTools(runtime, o);
 
@@ -64,6 +65,17 @@ public static class GameRunner
             Log.CloseFile();
             held?.Dispose();
         }
+    }
+
+    /// <summary>Our own ad network and the local analytics and remote settings, all in the data directory.</summary>
+    private static LocalServices StartServices(Runtime runtime, string dir, Options o)
+    {
+        var ads = AdSettings.Read(dir).WithMode(o.Ads);
+        ads.seed = o.Seed;
+        runtime.Services.Set(ads);
+        var services = LocalServices.Start(runtime, dir);
+        AnalyticsHelper.Sink = services.Send;
+        return services;
     }
 
     /// <summary>After every scene load: the autoplay bot when asked for, the invariant checks in every headless run.</summary>

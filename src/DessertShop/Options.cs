@@ -19,6 +19,7 @@ public sealed class Options
     public bool Fullscreen;
     public int Msaa = 4;
     public bool Help;
+    public string Ads;
 
     public const string Usage = """
         Dessert Shop
@@ -38,6 +39,8 @@ public sealed class Options
           --seed N           seed of the random source (default 1)
           --dev              developer keys (P wipes the store, R reloads, M adds 500 money)
           --autoplay         a bot plays with the joystick axes
+          --ads MODE         our adverts: fill (always ready), empty (never fill), fail
+                             (fill but fail to show); otherwise ads.json in the data directory
           --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
           --width N, --height N, --fullscreen, --msaa N (0 turns it off)
           --help             this text
@@ -69,6 +72,7 @@ public sealed class Options
                     case "--seed": o.Seed = Int(a, Next()); break;
                     case "--dev": o.Dev = true; break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--ads": o.Ads = AdMode(Next()); break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;
                     case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); break;
                     case "--width": o.Width = Math.Clamp(Int(a, Next()), 320, 7680); break;
@@ -87,6 +91,9 @@ public sealed class Options
         }
         return o;
     }
+
+    private static string AdMode(string v) =>
+        Array.IndexOf(Game.AdSettings.Modes, v) >= 0 ? v : throw new ArgumentException($"--ads takes fill, empty or fail, not '{v}'");
 
     internal static int Int(string name, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new ArgumentException($"{name} takes a whole number, not '{v}'");

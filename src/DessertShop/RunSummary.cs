@@ -17,6 +17,7 @@ public sealed class RunSummary
     public int customersBilled { get; init; }
     public int errors { get; init; }
     public bool saving { get; init; }
+    public AdCounts ads { get; init; }
 
     public static RunSummary From(Runtime runtime, IPreferenceStore store, double wallSeconds)
     {
@@ -36,6 +37,7 @@ public sealed class RunSummary
             customersBilled = GameStats.CustomersBilled,
             errors = runtime.ErrorCount,
             saving = store.IsSaving,
+            ads = AdCounts.Of(runtime),
         };
     }
 

@@ -12,6 +12,7 @@ public static class GameScenes
 
     public static void RegisterAll(Runtime runtime)
     {
+        AdSprites.RegisterAll();
         runtime.Scenes.Register(Intro, BuildIntro);
         foreach (var shop in Shops) runtime.Scenes.Register(shop, BuildShop);
         runtime.Scenes.Register(Arrival, BuildArrival);
@@ -29,6 +30,7 @@ public static class GameScenes
     private static void BuildIntro(Scene scene)
     {
         IntroView.Build(scene);
+        AdTemplates.Services(n => scene.CreateObject(n));
         scene.CreateObject("IntroManager").AddComponent<IntroManager>();
     }
 

@@ -34,6 +34,7 @@ public static class ShopBuilder
 
         var manager = ctx.Root("GameManager").AddComponent<GameManager>();
         ctx.Root("AudioManager").AddComponent<AudioManager>();
+        AdTemplates.Services(n => ctx.Root(n));
         var follow = Camera(ctx);
         var hud = HudTemplates.Canvas(ctx);
         manager.Joystick = HudTemplates.Joystick(ctx);

@@ -66,6 +66,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroyed()
     {
+        UnwatchResume();
         if (Instance == this) Instance = null;
     }
 
@@ -81,7 +82,8 @@ public sealed partial class GameManager : Component
         _CanvasUiManager?.SetMoneyText(ToShown(collectedMoney));
         _CanvasUiManager?.SetTicketText(ToShown(collectedTicket));
 
-        CheckReturn();
+        CheckBonusRevenue();
+        WatchResume();
         InitUpgradeStatus();
         InvokeRepeating(SaveCurrentTime, 0f, 60f);
         InitIntersCountdown();
@@ -89,8 +91,8 @@ public sealed partial class GameManager : Component
 
     protected override void OnFrame()
     {
-        HandleDeveloperKeys();
         UpdatePowerUps();
+        HandleDeveloperKeys();
     }
 
     // ----- currencies -----

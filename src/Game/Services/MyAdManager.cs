@@ -1,0 +1,255 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// The game's one door to adverts: the banner from start-up, interstitials when the countdown runs
+/// out, rewarded videos when the player asks for a reward. The game is paused while a full-screen
+/// advert is up. It tells the caller whether a rewarded video earned its reward; the caller grants.
+/// One lives for the whole run: a copy arriving with a later scene goes.
+/// </summary>
+public sealed class MyAdManager : Component
+{
+    public const string USER_ID = "USER_ID";
+    public const int MAX_RETRY_EXPONENT = 6;
+
+    public string appId = "dsK7q2Vx9mPz4LwR8tYb3NcH6fJa1GeU5sXo0TiQ_kWd2BvZr7MnE4yLh9PcA3uF6gSj8DxRt1VbK5oN0qIwYm";
+    public string bannerAdUnitId = "3f9a1c07d2b84e65";
+    public string intersAdUnitId = "8b21e4f06c9d3a57";
+    public string rewardAdUnitId = "c4d7a9e2f1b06358";
+    public int retryAttempt;
+    public int retryIntersAttempt;
+    public Action<bool> aRewarded;
+    public bool _finishRewarded;
+
+    public static MyAdManager Instance { get; private set; }
+
+    /// <summary>Our ad network; taken from the run's services, made with default settings when the host put none there.</summary>
+    public AdNetwork Network { get; private set; }
+
+    private AdCounts _counts;
+
+    /// <summary>A full-screen advert is up.</summary>
+    public bool IsShowingFullScreen => Network != null && Network.IsShowing;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null && Instance != this && Instance.Exists() && Instance.Scene == Scene)
+        {
+            Scene.Destroy(Object);
+            return;
+        }
+        Instance = this;
+        Scene.KeepAcrossLoads(Object);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (Instance != this) return;
+        var services = Scene.Runtime.Services;
+        Network = services.Get<AdNetwork>();
+        if (Network == null) services.Set(Network = new AdNetwork(services.Get<AdSettings>()));
+        Network.ReportError = Scene.Runtime.CountError;
+        _counts = AdCounts.Of(Scene.Runtime);
+
+        Network.SetSdkKey(appId);
+        Network.SetUserId(USER_ID);
+        Network.InitializeSdk(OnSdkInitialized);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Instance == this) Network?.Update(Time.unscaledDeltaTime);
+    }
+
+    private void OnSdkInitialized()
+    {
+        InitializeBannerAds();
+        InitializeInterstitialAds();
+        Network.ShowBanner(bannerAdUnitId);
+        InitializeRewardedAds();
+    }
+
+    // ----- banner -----
+
+    public void InitializeBannerAds()
+    {
+        Network.CreateBanner(bannerAdUnitId, EBannerPosition.Bottom);
+        Network.SetBannerExtraParameter(bannerAdUnitId, "adaptive_banner", "true");
+        Network.SetBannerBackgroundColor(bannerAdUnitId, new ColorRgba(255, 255, 255, 0));
+        var b = Network.Banner;
+        b.Loaded += OnBannerAdLoadedEvent;
+        b.LoadFailed += OnBannerAdLoadFailedEvent;
+        b.Clicked += OnBannerAdClickedEvent;
+        b.RevenuePaid += OnBannerAdRevenuePaidEvent;
+        b.Expanded += OnBannerAdExpandedEvent;
+        b.Collapsed += OnBannerAdCollapsedEvent;
+    }
+
+    public void OnBannerAdLoadedEvent(string adUnitId) { }
+    public void OnBannerAdLoadFailedEvent(string adUnitId, string error) { }
+    public void OnBannerAdClickedEvent(string adUnitId) { }
+    public void OnBannerAdRevenuePaidEvent(string adUnitId) { }
+    public void OnBannerAdExpandedEvent(string adUnitId) { }
+    public void OnBannerAdCollapsedEvent(string adUnitId) { }
+
+    // ----- interstitial -----
+
+    public void InitializeInterstitialAds()
+    {
+        var i = Network.Interstitial;
+        i.Loaded += OnInterstitialLoadedEvent;
+        i.LoadFailed += OnInterstitialLoadFailedEvent;
+        i.Displayed += OnInterstitialDisplayedEvent;
+        i.DisplayFailed += OnInterstitialAdFailedToDisplayEvent;
+        i.Clicked += OnInterstitialClickedEvent;
+        i.Hidden += OnInterstitialHiddenEvent;
+        LoadInterstitial();
+    }
+
+    public void LoadInterstitial() => Network?.LoadInterstitial(intersAdUnitId);
+
+    /// <summary>The countdown ran out: show an interstitial if one is loaded, else skip this one.</summary>
+    public void ShowInterstitialAd()
+    {
+        if (Network == null || !Network.IsInterstitialReady(intersAdUnitId))
+        {
+            Time.timeScale = 1f;
+            return;
+        }
+        Time.timeScale = 0f;
+        Network.ShowInterstitial(intersAdUnitId);
+        var gm = Manager();
+        if (gm != null) gm.PlayerStop();
+    }
+
+    public void OnInterstitialLoadedEvent(string adUnitId) => retryIntersAttempt = 0;
+
+    public void OnInterstitialLoadFailedEvent(string adUnitId, string error)
+    {
+        retryIntersAttempt++;
+        float wait = RetryDelay(retryIntersAttempt);
+        Log.Info($"interstitial did not load ({error}); trying again in {wait:0} s");
+        Invoke(LoadInterstitial, wait);
+    }
+
+    public void OnInterstitialDisplayedEvent(string adUnitId)
+    {
+        _counts.interstitials++;
+        Log.Info($"interstitial shown at {Time.timeAsDouble:0.0} s");
+    }
+
+    public void OnInterstitialAdFailedToDisplayEvent(string adUnitId, string error)
+    {
+        Log.Info($"interstitial could not be shown ({error})");
+        LoadInterstitial();
+        Time.timeScale = 1f;
+    }
+
+    public void OnInterstitialClickedEvent(string adUnitId) { }
+
+    public void OnInterstitialHiddenEvent(string adUnitId)
+    {
+        LoadInterstitial();
+        Time.timeScale = 1f;
+    }
+
+    // ----- rewarded -----
+
+    public void InitializeRewardedAds()
+    {
+        var r = Network.Rewarded;
+        r.Loaded += OnRewardedAdLoadedEvent;
+        r.LoadFailed += OnRewardedAdLoadFailedEvent;
+        r.Displayed += OnRewardedAdDisplayedEvent;
+        r.DisplayFailed += OnRewardedAdFailedToDisplayEvent;
+        r.Clicked += OnRewardedAdClickedEvent;
+        r.Hidden += OnRewardedAdHiddenEvent;
+        r.ReceivedReward += OnRewardedAdReceivedRewardEvent;
+        r.RevenuePaid += OnRewardedAdRevenuePaidEvent;
+        LoadRewardedAd();
+    }
+
+    public void LoadRewardedAd() => Network?.LoadRewardedAd(rewardAdUnitId);
+
+    public bool IsRewardedAdReady() => Network != null && Network.IsRewardedAdReady(rewardAdUnitId);
+
+    /// <summary>
+    /// Shows a rewarded video for the asking control. False, after calling <paramref name="action"/>
+    /// with false, when none is ready; otherwise <paramref name="action"/> hears at the close whether
+    /// the reward was earned. A newer request replaces the callback of an older one.
+    /// </summary>
+    public bool ShowRewardVideo(ERewardedPlacement param, Action<bool> action)
+    {
+        Time.timeScale = 1f;
+        aRewarded = action;
+        if (IsRewardedAdReady())
+        {
+            _finishRewarded = false;
+            Manager()?.InitIntersParams();
+            Time.timeScale = 0f;
+            Network.ShowRewardedAd(rewardAdUnitId);
+            return true;
+        }
+        action?.Invoke(false);
+        return false;
+    }
+
+    public void OnRewardedAdLoadedEvent(string adUnitId) => retryAttempt = 0;
+
+    public void OnRewardedAdLoadFailedEvent(string adUnitId, string error)
+    {
+        retryAttempt++;
+        float wait = RetryDelay(retryAttempt);
+        Log.Info($"rewarded video did not load ({error}); trying again in {wait:0} s");
+        Invoke(LoadRewardedAd, wait);
+    }
+
+    public void OnRewardedAdDisplayedEvent(string adUnitId)
+    {
+        _counts.rewarded++;
+        Log.Info($"rewarded video shown at {Time.timeAsDouble:0.0} s");
+    }
+
+    public void OnRewardedAdFailedToDisplayEvent(string adUnitId, string error)
+    {
+        Log.Info($"rewarded video could not be shown ({error})");
+        LoadRewardedAd();
+        Time.timeScale = 1f;
+    }
+
+    public void OnRewardedAdClickedEvent(string adUnitId) { }
+
+    public void OnRewardedAdHiddenEvent(string adUnitId)
+    {
+        LoadRewardedAd();
+        Time.timeScale = 1f;
+        var callback = aRewarded;
+        callback?.Invoke(_finishRewarded);
+    }
+
+    public void OnRewardedAdReceivedRewardEvent(string adUnitId)
+    {
+        _finishRewarded = true;
+        Time.timeScale = 1f;
+        _counts.rewardsEarned++;
+        Log.Info($"rewarded video earned its reward at {Time.timeAsDouble:0.0} s");
+    }
+
+    public void OnRewardedAdRevenuePaidEvent(string adUnitId) { }
+
+    /// <summary>Seconds before the next load after this many failures in a row: 2, 4, 8, … 64, then 64.</summary>
+    public static float RetryDelay(int failures) => MathF.Pow(2f, Math.Min(MAX_RETRY_EXPONENT, Math.Max(1, failures)));
+
+    private GameManager Manager()
+    {
+        var gm = GameManager.Instance;
+        return gm.Exists() && gm.Scene == Scene ? gm : null;
+    }
+}
