@@ -8,12 +8,26 @@ public sealed class ItemManager : Component
     public SceneObject UIForItem;
     public GameManager _GameManager;
 
-    /// <summary>Opens the zone's offer window and pauses the game.</summary>
+    protected override void OnFirstFrame()
+    {
+        _GameManager = GameManager.Instance.Exists() && GameManager.Instance.Scene == Scene ? GameManager.Instance : Scene.FindFirst<GameManager>();
+    }
+
+    /// <summary>
+    /// Opens the zone's offer window and pauses the game: with tickets in hand the window offers a
+    /// ticket ("BG/BtnTicket"), else a video ("BG/Btn"). The window's buttons resume the game.
+    /// </summary>
     public void ShowPowerUpPopup()
     {
-        var hud = Scene.FindFirst<CanvasUiManager>();
-        if (hud != null && UIForItem.Exists()) hud.ShowWindow(UIForItem, () => Time.timeScale = 1f);
-        else if (UIForItem.Exists()) UIForItem.SetActive(true);
+        if (UIForItem.Exists())
+        {
+            bool tickets = _GameManager.Exists() && _GameManager.collectedTicket > 0;
+            UIForItem.Find("BG/BtnTicket")?.SetActive(tickets);
+            UIForItem.Find("BG/Btn")?.SetActive(!tickets);
+            var hud = Scene.FindFirst<CanvasUiManager>();
+            if (hud != null) hud.ShowWindow(UIForItem, () => Time.timeScale = 1f);
+            else UIForItem.SetActive(true);
+        }
         Time.timeScale = 0f;
     }
 }
