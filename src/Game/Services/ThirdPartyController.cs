@@ -29,7 +29,6 @@ public sealed class ThirdPartyController : Component
     private LocalServices _services;
     private AttributionService _attribution;
     private AppLifecycle _lifecycle;
-    private float _scaleBeforeHide = 1f;
 
     protected override void OnCreate()
     {
@@ -60,16 +59,11 @@ public sealed class ThirdPartyController : Component
         else Log.Warn("social service failed to start");
     }
 
-    // The window minimised (false) or back (true). Coming back restores the scale the game had,
-    // so an advert or a popup that was up stays paused.
+    // The window minimised (false) or back (true). Coming back, the app's lifecycle has already put
+    // back the pace the game had: 1, or 0 when an advert card or a popup was up, which must stay paused.
     private void OnHideApp(bool gameShown)
     {
-        if (!gameShown)
-        {
-            _scaleBeforeHide = Time.timeScale;
-            Time.timeScale = 0f;
-        }
-        else Time.timeScale = _scaleBeforeHide;
+        if (!gameShown) Time.timeScale = 0f;
     }
 
     protected override void OnFirstFrame()
