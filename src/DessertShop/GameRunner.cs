@@ -81,12 +81,13 @@ public static class GameRunner
     /// <summary>After every scene load: the autoplay bot when asked for, the invariant checks in every headless run.</summary>
     private static void AddRunTools(Runtime runtime, Options o)
     {
-        if (!o.Autoplay && !o.Headless) return;
+        if (!o.Autoplay && !o.Headless && o.AdCard == null) return;
         runtime.Scenes.SceneLoaded += _ =>
         {
             var tools = runtime.Scene.CreateObject("RunTools");
             if (o.Headless) tools.AddComponent<InvariantChecker>();
             if (o.Autoplay) tools.AddComponent<AutoplayBot>();
+            if (o.AdCard != null) tools.AddComponent(new AdPreview { card = o.AdCard });
         };
     }
 

@@ -20,6 +20,7 @@ public sealed class Options
     public int Msaa = 4;
     public bool Help;
     public string Ads;
+    public string AdCard;
 
     public const string Usage = """
         Dessert Shop
@@ -41,6 +42,7 @@ public sealed class Options
           --autoplay         a bot plays with the joystick axes
           --ads MODE         our adverts: fill (always ready), empty (never fill), fail
                              (fill but fail to show); otherwise ads.json in the data directory
+          --ad-card CARD     show an interstitial or a rewarded card as soon as one is loaded
           --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
           --width N, --height N, --fullscreen, --msaa N (0 turns it off)
           --help             this text
@@ -73,6 +75,7 @@ public sealed class Options
                     case "--dev": o.Dev = true; break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--ads": o.Ads = AdMode(Next()); break;
+                    case "--ad-card": o.AdCard = Array.IndexOf(Game.AdPreview.Cards, Next()) >= 0 ? args[i] : throw new ArgumentException($"--ad-card takes interstitial or rewarded, not '{args[i]}'"); break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;
                     case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); break;
                     case "--width": o.Width = Math.Clamp(Int(a, Next()), 320, 7680); break;

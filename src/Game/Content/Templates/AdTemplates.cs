@@ -58,13 +58,13 @@ public static class AdTemplates
         var card = Make.Child(canvas, name);
         card.AddComponent(new UiRect().Stretch());
         Image(card, null).color = Dim; // catches every click, so nothing under the card is touched
-        panel = Ui(card, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 500));
+        panel = Ui(card, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 524));
         Image(panel, "Sprite/Panel").imageType = ImageType.Sliced;
-        Text(Ui(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(560, 52)), title, 38, Ink, TextAlign.Center);
-        var poster = Ui(panel, "Poster", new Vector2(0.5f, 0f), new Vector2(0, 236), new Vector2(544, 306));
+        Text(Ui(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(420, 52)), title, 34, Ink, TextAlign.Center);
+        var poster = Ui(panel, "Poster", new Vector2(0.5f, 0f), new Vector2(0, 92), new Vector2(544, 306));
         Image(poster, AdSprites.Poster).preserveAspect = true;
         poster.AddComponent<UiButton>().pressedScale = 1f;
-        Image(Ui(panel, "Tag", new Vector2(0f, 0f), new Vector2(48, 38), new Vector2(56, 34)), AdSprites.Tag).raycastTarget = false;
+        Image(Ui(panel, "Tag", new Vector2(0f, 0f), new Vector2(30, 34), new Vector2(56, 34)), AdSprites.Tag).raycastTarget = false;
         card.SetActive(false);
         return card;
     }
@@ -72,47 +72,46 @@ public static class AdTemplates
     private static void Interstitial(SceneObject canvas, AdScreen screen)
     {
         var card = Card(canvas, "Interstitial", "Dessert Shop: sweeter every day", out var panel);
-        var count = Ui(panel, "Countdown", new Vector2(1f, 0f), new Vector2(-44, 44), new Vector2(56, 56));
+        var count = Ui(panel, "Countdown", new Vector2(1f, 0f), new Vector2(-26, 24), new Vector2(56, 56));
         var ring = Image(count, null);
         ring.color = new ColorRgba(60, 40, 60, 170);
         ring.cornerRadius = 28;
         ring.raycastTarget = false;
         screen.interstitialCountdown = Text(count, "3", 30, ColorRgba.White, TextAlign.Center);
-        var close = Ui(panel, "Close", new Vector2(1f, 0f), new Vector2(-44, 44), new Vector2(60, 60));
+        var close = Ui(panel, "Close", new Vector2(1f, 0f), new Vector2(-24, 22), new Vector2(60, 60));
         Image(close, "Sprite/Close");
         screen.interstitialClose = close.AddComponent<UiButton>();
         close.SetActive(false);
-        Text(Ui(panel, "Hint", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(560, 40)), "Thanks for playing!", 26, Ink, TextAlign.Center);
+        Text(Ui(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 428), new Vector2(560, 48)), "Thanks for playing!", 28, Ink, TextAlign.Center);
         screen.interstitialCard = card;
     }
 
     private static void Rewarded(SceneObject canvas, AdScreen screen)
     {
         var card = Card(canvas, "Rewarded", "Watch to get your reward", out var panel);
-        var track = Ui(panel, "Progress", new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(520, 26));
+        var track = Ui(panel, "Progress", new Vector2(0.5f, 0f), new Vector2(0, 416), new Vector2(544, 22));
         var back = Image(track, AdSprites.Bar);
         back.imageType = ImageType.Sliced;
         back.color = new ColorRgba(230, 214, 222);
         back.raycastTarget = false;
-        var fill = Ui(track, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(520, 26));
+        var fill = Ui(track, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(544, 22));
         screen.rewardedProgress = Image(fill, null);
         screen.rewardedProgress.color = new ColorRgba(236, 100, 150);
-        screen.rewardedProgress.cornerRadius = 13;
+        screen.rewardedProgress.cornerRadius = 11;
         screen.rewardedProgress.imageType = ImageType.Filled;
         screen.rewardedProgress.fillMethod = FillMethod.Horizontal;
         screen.rewardedProgress.fillOrigin = 0;
         screen.rewardedProgress.fillAmount = 0f;
         screen.rewardedProgress.raycastTarget = false;
-        screen.rewardedStatus = Text(Ui(panel, "Status", new Vector2(0.5f, 1f), new Vector2(-100, -36), new Vector2(320, 44)), "", 28, Ink, TextAlign.Left);
+        screen.rewardedStatus = Text(Ui(panel, "Status", new Vector2(0f, 0f), new Vector2(48, 452), new Vector2(320, 48)), "", 28, Ink, TextAlign.Left);
 
-        var collect = Ui(panel, "Collect", new Vector2(1f, 1f), new Vector2(-40, -22), new Vector2(200, 72));
-        collect.GetComponent<UiRect>().pivot = new Vector2(1f, 1f);
+        var collect = Ui(panel, "Collect", new Vector2(1f, 0f), new Vector2(-48, 446), new Vector2(190, 62));
         Image(collect, "Sprite/ButtonPink").imageType = ImageType.Sliced;
         Text(Ui(collect, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 56)), "Collect", 32, ColorRgba.White, TextAlign.Center).outlineWidth = 2f;
         screen.rewardedCollect = collect.AddComponent<UiButton>();
         collect.SetActive(false);
 
-        var skip = Ui(panel, "Skip", new Vector2(1f, 0f), new Vector2(-44, 44), new Vector2(64, 40));
+        var skip = Ui(panel, "Skip", new Vector2(1f, 0f), new Vector2(-26, 32), new Vector2(72, 40));
         var skipBack = Image(skip, null);
         skipBack.color = new ColorRgba(60, 40, 60, 120);
         skipBack.cornerRadius = 14;
