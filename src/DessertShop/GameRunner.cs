@@ -15,6 +15,7 @@ public static class GameRunner
         string dir = DataDirectory.Resolve(o.DataDir);
         bool haveDir = DataDirectory.Create(dir);
         DataDirectoryLock held = null;
+        var sinkBefore = AnalyticsHelper.Sink;
         if (haveDir && !DataDirectoryLock.TryAcquire(dir, out held))
         {
             Console.Error.WriteLine($"Dessert Shop is already running on {dir}; this one stops without touching it.");
@@ -64,6 +65,7 @@ public static class GameRunner
         {
             Log.CloseFile();
             held?.Dispose();
+            AnalyticsHelper.Sink = sinkBefore;
         }
     }
 
