@@ -248,4 +248,27 @@ public class PowerUpTests
         shop.Seconds(0.2f);
         Assert.False(effect.activeSelf);
     }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    public void The_floor_popup_offers_a_ticket_when_the_player_holds_one_else_a_video_and_pauses(int tickets, bool ticketButton)
+    {
+        var shop = new AdShop(offersOpen: false);
+        shop.Manager.collectedTicket = tickets;
+        var window = shop.Game.Create("ItemSpeedUpUI");
+        var bg = shop.Game.Create("BG", window.Node);
+        var ticket = shop.Game.Create("BtnTicket", bg.Node);
+        var video = shop.Game.Create("Btn", bg.Node);
+        window.SetActive(false);
+        var item = shop.Game.Add<ItemManager>("ItemSpeed");
+        item.UIForItem = window;
+        shop.Frames(1);
+
+        item.ShowPowerUpPopup();
+        Assert.Same(shop.Manager, item._GameManager);
+        Assert.True(window.activeSelf);
+        Assert.Equal((ticketButton, !ticketButton), (ticket.activeSelf, video.activeSelf));
+        Assert.Equal(0f, shop.TimeScale);
+    }
 }
