@@ -131,13 +131,8 @@ public sealed class MyAdManager : Component
 
     public void OnInterstitialLoadedEvent(string adUnitId) => retryIntersAttempt = 0;
 
-    public void OnInterstitialLoadFailedEvent(string adUnitId, string error)
-    {
-        retryIntersAttempt++;
-        float wait = RetryDelay(retryIntersAttempt);
-        Log.Info($"interstitial did not load ({error}); trying again in {wait:0} s");
-        Invoke(LoadInterstitial, wait);
-    }
+    public void OnInterstitialLoadFailedEvent(string adUnitId, string error) =>
+        RetryLoad(ref retryIntersAttempt, LoadInterstitial, "interstitial", error);
 
     public void OnInterstitialDisplayedEvent(string adUnitId)
     {
@@ -203,13 +198,8 @@ public sealed class MyAdManager : Component
 
     public void OnRewardedAdLoadedEvent(string adUnitId) => retryAttempt = 0;
 
-    public void OnRewardedAdLoadFailedEvent(string adUnitId, string error)
-    {
-        retryAttempt++;
-        float wait = RetryDelay(retryAttempt);
-        Log.Info($"rewarded video did not load ({error}); trying again in {wait:0} s");
-        Invoke(LoadRewardedAd, wait);
-    }
+    public void OnRewardedAdLoadFailedEvent(string adUnitId, string error) =>
+        RetryLoad(ref retryAttempt, LoadRewardedAd, "rewarded video", error);
 
     public void OnRewardedAdDisplayedEvent(string adUnitId)
     {
@@ -243,6 +233,15 @@ public sealed class MyAdManager : Component
     }
 
     public void OnRewardedAdRevenuePaidEvent(string adUnitId) { }
+
+    // No limit on tries; the wait grows with the failures in a row, on game time.
+    private void RetryLoad(ref int failures, Action load, string what, string error)
+    {
+        failures++;
+        float wait = RetryDelay(failures);
+        Log.Info($"{what} did not load ({error}); trying again in {wait:0} s");
+        Invoke(load, wait);
+    }
 
     /// <summary>Seconds before the next load after this many failures in a row: 2, 4, 8, … 64, then 64.</summary>
     public static float RetryDelay(int failures) => MathF.Pow(2f, Math.Min(MAX_RETRY_EXPONENT, Math.Max(1, failures)));
