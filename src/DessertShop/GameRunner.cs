@@ -15,7 +15,6 @@ public static class GameRunner
         string dir = DataDirectory.Resolve(o.DataDir);
         bool haveDir = DataDirectory.Create(dir);
         DataDirectoryLock held = null;
-        var sinkBefore = AnalyticsHelper.Sink;
         if (haveDir && !DataDirectoryLock.TryAcquire(dir, out held))
         {
             Console.Error.WriteLine($"Dessert Shop is already running on {dir}; this one stops without touching it.");
@@ -25,13 +24,12 @@ public static class GameRunner
         {
             if (haveDir) Log.OpenFile(DataDirectory.LogPath(dir));
             Log.Info($"Dessert Shop {AppInfo.Version} starting; data in {dir}");
-            AppInfo.DevMode = o.Dev;
-            GameStats.Reset();
 
             // Without a data directory the game still runs, on a store that lives in memory only.
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
             var runtime = new Runtime(store, o.Seed);
+            GameRun.Of(runtime).DevMode = o.Dev;
             using var services = StartServices(runtime, haveDir ? dir : null, o);
             GameScenes.RegisterAll(runtime);
             AddRunTools(runtime, o);
@@ -65,7 +63,6 @@ public static class GameRunner
         {
             Log.CloseFile();
             held?.Dispose();
-            AnalyticsHelper.Sink = sinkBefore;
         }
     }
 
@@ -76,7 +73,7 @@ public static class GameRunner
         ads.seed = o.Seed;
         runtime.Services.Set(ads);
         var services = LocalServices.Start(runtime, dir);
-        AnalyticsHelper.Sink = services.Send;
+        GameRun.Of(runtime).Analytics = services;
         return services;
     }
 

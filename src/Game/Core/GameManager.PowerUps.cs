@@ -12,7 +12,12 @@ public sealed partial class GameManager
 {
     public float TimeForInters = 90f;
     public float TimeForCounting = 0.5f;
-    public static float timerForInters;
+    /// <summary>Class-wide: it outlives the scene, and the next scene's start-up overwrites it. Kept per run.</summary>
+    public static float timerForInters
+    {
+        get => Runtime.Current is { } runtime ? GameRun.Of(runtime).TimerForInters : 0f;
+        set { if (Runtime.Current is { } runtime) GameRun.Of(runtime).TimerForInters = value; }
+    }
     public bool isCountingInters;
     public string flagIntersStr = "Mart1Table3";
     public float TimeForPowerUpChange = 20f;
@@ -109,7 +114,7 @@ public sealed partial class GameManager
     public void ShowInters()
     {
         RestartIntersCountdown();
-        MyAdManager.Instance?.ShowInterstitialAd();
+        MyAdManager.Of(Scene)?.ShowInterstitialAd();
     }
 
     /// <summary>Restarts the countdown without showing anything: the next interstitial comes a full interval from now.</summary>
@@ -260,7 +265,8 @@ public sealed partial class GameManager
         if (isPowerUpStackNow && (timerForPowerUpStack -= dt) <= 0f) isPowerUpStackNow = false;
         if (isPowerUpCashNow && (timerForPowerUpCash -= dt) <= 0f) isPowerUpCashNow = false;
 
-        bool ready = MyAdManager.Instance != null && MyAdManager.Instance.IsRewardedAdReady();
+        var ads = MyAdManager.Of(Scene);
+        bool ready = ads != null && ads.IsRewardedAdReady();
         if (ready && flagShowPowerUp) RotateOffer(dt);
 
         timerForMovieButton += dt;

@@ -10,7 +10,7 @@ public sealed class ItemManager : Component
 
     protected override void OnFirstFrame()
     {
-        _GameManager = GameManager.Instance.Exists() && GameManager.Instance.Scene == Scene ? GameManager.Instance : Scene.FindFirst<GameManager>();
+        _GameManager = GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>();
     }
 
     /// <summary>

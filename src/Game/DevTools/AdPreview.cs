@@ -12,7 +12,7 @@ public sealed class AdPreview : Component
 
     protected override void OnFrame()
     {
-        var ads = MyAdManager.Instance;
+        var ads = MyAdManager.Of(Scene);
         if (_shown || !ads.Exists() || ads.Network == null) return;
         if (card == "interstitial" && ads.Network.IsInterstitialReady(ads.intersAdUnitId))
         {

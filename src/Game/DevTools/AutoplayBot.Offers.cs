@@ -20,8 +20,8 @@ public sealed partial class AutoplayBot
     /// <summary>True while a card is up: the bot lets go of the stick and only deals with the card.</summary>
     private bool TendAdverts()
     {
-        var ads = MyAdManager.Instance;
-        var network = ads.Exists() && ads.Scene == Scene ? ads.Network : null;
+        var ads = MyAdManager.Of(Scene);
+        var network = ads?.Network;
         if (network == null || !network.IsShowing)
         {
             _cardLook = 0f;
@@ -85,7 +85,7 @@ public sealed partial class AutoplayBot
             "stack" => ERewardedPlacement.RewardedStackUpButton,
             _ => ERewardedPlacement.RewardedMoneyButton,
         };
-        MyAdManager.Instance?.ShowRewardVideo(placement, ok =>
+        MyAdManager.Of(Scene)?.ShowRewardVideo(placement, ok =>
         {
             Time.timeScale = 1f;
             if (!ok) return;

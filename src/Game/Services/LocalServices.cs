@@ -11,7 +11,7 @@ namespace DessertShop.Game;
 /// there, and attribution and social adapters that log what they are asked. One set per run, kept
 /// in the run's services; the host makes it and closes it.
 /// </summary>
-public sealed class LocalServices : IDisposable
+public sealed class LocalServices : IAnalyticsSink, IDisposable
 {
     public const string FirstAnalyticsFile = "analytics-1.jsonl";
     public const string SecondAnalyticsFile = "analytics-2.jsonl";

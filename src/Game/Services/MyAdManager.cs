@@ -33,25 +33,38 @@ public sealed class MyAdManager : Component
     /// <summary>A full-screen advert is up.</summary>
     public bool IsShowingFullScreen => Network != null && Network.IsShowing;
 
+    /// <summary>The ad manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
+    public static MyAdManager Of(Scene scene)
+    {
+        var m = scene == null ? null : GameRun.Of(scene).AdManager;
+        return m.Exists() ? m : null;
+    }
+
+    private bool IsLive => GameRun.Of(Scene).AdManager == this;
+
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this && Instance.Exists() && Instance.Scene == Scene)
+        var run = GameRun.Of(Scene);
+        if (run.AdManager != null && run.AdManager != this && run.AdManager.Exists())
         {
             Scene.Destroy(Object);
             return;
         }
+        run.AdManager = this;
         Instance = this;
         Scene.KeepAcrossLoads(Object);
     }
 
     protected override void OnDestroyed()
     {
+        var run = GameRun.Of(Scene);
+        if (run.AdManager == this) run.AdManager = null;
         if (Instance == this) Instance = null;
     }
 
     protected override void OnFirstFrame()
     {
-        if (Instance != this) return;
+        if (!IsLive) return;
         var services = Scene.Runtime.Services;
         Network = services.Get<AdNetwork>();
         if (Network == null) services.Set(Network = new AdNetwork(services.Get<AdSettings>()));
@@ -65,7 +78,7 @@ public sealed class MyAdManager : Component
 
     protected override void OnFrame()
     {
-        if (Instance == this) Network?.Update(Time.unscaledDeltaTime);
+        if (IsLive) Network?.Update(Time.unscaledDeltaTime);
     }
 
     private void OnSdkInitialized()
@@ -246,9 +259,5 @@ public sealed class MyAdManager : Component
     /// <summary>Seconds before the next load after this many failures in a row: 2, 4, 8, … 64, then 64.</summary>
     public static float RetryDelay(int failures) => MathF.Pow(2f, Math.Min(MAX_RETRY_EXPONENT, Math.Max(1, failures)));
 
-    private GameManager Manager()
-    {
-        var gm = GameManager.Instance;
-        return gm.Exists() && gm.Scene == Scene ? gm : null;
-    }
+    private GameManager Manager() => GameManager.Of(Scene);
 }

@@ -22,8 +22,19 @@ public sealed class ThirdPartyController : Component
 
     public static ThirdPartyController Instance { get; private set; }
 
-    /// <summary>Seconds between interstitials; 90 at every start, never below 30 once the remote setting came.</summary>
-    public static int timeForIntersInterval = DEFAULT_INTERS_INTERVAL;
+    /// <summary>Seconds between interstitials; 90 at every start, never below 30 once the remote setting came. Kept per run.</summary>
+    public static int timeForIntersInterval
+    {
+        get => Runtime.Current is { } runtime ? GameRun.Of(runtime).TimeForIntersInterval : DEFAULT_INTERS_INTERVAL;
+        set { if (Runtime.Current is { } runtime) GameRun.Of(runtime).TimeForIntersInterval = value; }
+    }
+
+    /// <summary>The controller of the run this scene belongs to, or null.</summary>
+    public static ThirdPartyController Of(Scene scene)
+    {
+        var c = scene == null ? null : GameRun.Of(scene).ThirdParty;
+        return c.Exists() ? c : null;
+    }
 
     private readonly List<(Task task, Action<Task> then)> _waiting = new();
     private LocalServices _services;
@@ -32,12 +43,13 @@ public sealed class ThirdPartyController : Component
 
     protected override void OnCreate()
     {
-        bool copy = Instance != null && Instance != this && Instance.Exists() && Instance.Scene == Scene;
+        var run = GameRun.Of(Scene);
+        bool copy = run.ThirdParty != null && run.ThirdParty != this && run.ThirdParty.Exists();
         if (copy) Scene.Destroy(Object);
         else
         {
+            run.ThirdParty = this;
             Instance = this;
-            timeForIntersInterval = DEFAULT_INTERS_INTERVAL;
         }
         Scene.KeepAcrossLoads(Object);
         _services = LocalServices.Of(Scene.Runtime) ?? LocalServices.Start(Scene.Runtime, null);
@@ -50,6 +62,8 @@ public sealed class ThirdPartyController : Component
     protected override void OnDestroyed()
     {
         if (_lifecycle != null) _lifecycle.Resumed -= AttributionConnect;
+        var run = GameRun.Of(Scene);
+        if (run.ThirdParty == this) run.ThirdParty = null;
         if (Instance == this) Instance = null;
     }
 
@@ -68,7 +82,7 @@ public sealed class ThirdPartyController : Component
 
     protected override void OnFirstFrame()
     {
-        if (Instance != this) return;
+        if (GameRun.Of(Scene).ThirdParty != this) return;
         AttributionConnect();
         _lifecycle = Scene.Runtime.Services.Get<AppLifecycle>();
         if (_lifecycle != null) _lifecycle.Resumed += AttributionConnect;
@@ -123,7 +137,8 @@ public sealed class ThirdPartyController : Component
         else if (fetchTask.IsFaulted) Log.Info("Fetch encountered an error.");
         else if (fetchTask.IsCompleted) Log.Info("Fetch completed successfully!");
 
-        var remote = Instance?._services?.Second.Remote;
+        var runtime = Runtime.Current;
+        var remote = runtime == null ? null : LocalServices.Of(runtime)?.Second.Remote;
         if (remote == null) return;
         switch (remote.LastFetchStatus)
         {

@@ -27,7 +27,6 @@ public sealed class AdShop
 
     public AdShop(AdSettings settings = null, bool offersOpen = true, MemoryPreferenceStore prefs = null, DateTimeOffset? now = null)
     {
-        ThirdPartyController.timeForIntersInterval = ThirdPartyController.DEFAULT_INTERS_INTERVAL;
         Game = new TestGame("Mart1", prefs);
         Clock = new ManualCalendarClock(now ?? Noon);
         Game.Runtime.Services.Set<ICalendarClock>(Clock);

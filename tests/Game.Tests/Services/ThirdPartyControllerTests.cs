@@ -7,7 +7,6 @@ namespace DessertShop.Game.Tests.Services;
 
 public sealed class ThirdPartyControllerTests : IDisposable
 {
-    private readonly Action<string, string> _sink = AnalyticsHelper.Sink;
     private readonly string _dir = Directory.CreateTempSubdirectory("ds-services").FullName;
     private readonly List<string> _log = new();
 
@@ -16,7 +15,6 @@ public sealed class ThirdPartyControllerTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= OnLine;
-        AnalyticsHelper.Sink = _sink;
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -27,7 +25,7 @@ public sealed class ThirdPartyControllerTests : IDisposable
     {
         var game = new TestGame("Mart1", prefs);
         var services = LocalServices.Start(game.Runtime, _dir);
-        AnalyticsHelper.Sink = services.Send;
+        GameRun.Of(game.Runtime).Analytics = services;
         var controller = game.Add<ThirdPartyController>("ThirdPartyController");
         Settle(game, controller);
         return (game, services, controller);
@@ -124,7 +122,7 @@ public sealed class ThirdPartyControllerTests : IDisposable
         var game = new TestGame();
         LocalServices.Start(game.Runtime, null);
         var events = new List<string>();
-        AnalyticsHelper.Sink = (k, n) => events.Add(n);
+        RecordingAnalytics.Into(game.Runtime, (_, n) => events.Add(n));
         var controller = game.Add<ThirdPartyController>("ThirdPartyController");
         Settle(game, controller);
         Assert.DoesNotContain("FirstOpen", events);

@@ -14,16 +14,16 @@ public static class AdSprites
 
     private static readonly ColorRgba SkyTop = new(120, 200, 250), SkyBottom = new(255, 214, 226);
 
-    public static void RegisterAll()
+    public static void RegisterAll(SpriteLibrary sprites)
     {
-        SpriteLibrary.Register(Poster, 512, 288, DrawPoster);
-        SpriteLibrary.Register(Tag, 64, 40, c =>
+        sprites.Register(Poster, 512, 288, DrawPoster);
+        sprites.Register(Tag, 64, 40, c =>
         {
             c.RoundedRect(0, 0, 64, 40, 10, new ColorRgba(255, 200, 60), new ColorRgba(240, 160, 30));
             c.Text("AD", 32, 20, 24, new ColorRgba(74, 44, 42));
         });
-        SpriteLibrary.Register(Bar, 64, 32, c => c.RoundedRect(0, 0, 64, 32, 16, ColorRgba.White), slice: 16);
-        SpriteLibrary.Register(BannerStrip, 256, 64, c =>
+        sprites.Register(Bar, 64, 32, c => c.RoundedRect(0, 0, 64, 32, 16, ColorRgba.White), slice: 16);
+        sprites.Register(BannerStrip, 256, 64, c =>
         {
             c.RoundedRect(0, 0, 256, 64, 14, new ColorRgba(255, 240, 246), new ColorRgba(255, 214, 226));
             c.RoundedRectOutline(0, 0, 256, 64, 14, 3, new ColorRgba(236, 100, 150));
