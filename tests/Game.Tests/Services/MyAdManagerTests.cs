@@ -163,7 +163,7 @@ public class MyAdManagerTests
         shop.Game.Runtime.Scenes.Register("Mart2", s => AdTemplates.AdManager(s.CreateObject("MyAdManager")));
         shop.Game.Runtime.Scenes.LoadNow("Mart2");
         shop.Frames(2);
-        Assert.Same(ads, MyAdManager.Instance);
+        Assert.Same(ads, MyAdManager.Of(shop.Game.Scene));
         Assert.Single(shop.Game.Scene.FindAll<MyAdManager>());
         Assert.True(shop.Screen.banner.activeSelf);
     }

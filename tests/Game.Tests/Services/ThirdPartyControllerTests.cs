@@ -154,7 +154,7 @@ public sealed class ThirdPartyControllerTests : IDisposable
         game.Runtime.Scenes.Register("Mart2", s => s.CreateObject("ThirdPartyController").AddComponent<ThirdPartyController>());
         game.Runtime.Scenes.LoadNow("Mart2");
         game.Frames(2);
-        Assert.Same(controller, ThirdPartyController.Instance);
+        Assert.Same(controller, ThirdPartyController.Of(game.Scene));
         Assert.Single(game.Scene.FindAll<ThirdPartyController>());
     }
 }
