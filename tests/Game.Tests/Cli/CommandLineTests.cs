@@ -19,6 +19,10 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--ads", "always" }, "--ads takes fill, empty or fail, not 'always'")]
     [InlineData(new[] { "--ad-card", "banner" }, "--ad-card takes interstitial or rewarded, not 'banner'")]
+    [InlineData(new[] { "--width", "0" }, "--width takes a whole number from 320 to 7680, not '0'")]
+    [InlineData(new[] { "--height", "-5" }, "--height takes a whole number from 240 to 4320, not '-5'")]
+    [InlineData(new[] { "--msaa", "16" }, "--msaa takes a whole number from 0 to 8, not '16'")]
+    [InlineData(new[] { "--at", "5" }, "--at says when to take the --screenshot; give --screenshot FILE too")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reason)
     {
         Assert.Null(Options.Parse(args, out var error));
@@ -83,6 +87,17 @@ public class CommandLineTests : IDisposable
         // "FirstOpen" waits for a service check on another thread, which a busy machine may not finish in a short run.
         Assert.Contains("\"Mart1Start\"", File.ReadAllText(Path.Combine(_dir, "analytics-1.jsonl")));
         Assert.Contains("\"Mart1Start\"", File.ReadAllText(Path.Combine(_dir, "analytics-2.jsonl")));
+    }
+
+    [Fact]
+    public void Unlocked_areas_are_the_shops_own_areas_that_its_rule_counts_as_paid()
+    {
+        // The shop counts an area paid when its key is there, whatever the value.
+        Assert.Equal(0, Prefs("set", "LockStatus-Mart1Open", "True", "--type", "string").code);
+        Assert.Equal(0, Prefs("set", "LockStatus-Mart1Table1", "", "--type", "string").code);
+        Assert.Equal(0, Prefs("set", "LockStatus-NoSuchArea", "True", "--type", "string").code);
+        var summary = Run("--scene", "Mart1", "--seconds", "1");
+        Assert.Equal(["Mart1Open", "Mart1Table1"], summary.GetProperty("unlockedAreas").EnumerateArray().Select(e => e.GetString()));
     }
 
     [Fact]
