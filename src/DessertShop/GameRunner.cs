@@ -39,7 +39,7 @@ public static class GameRunner
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
             using var services = StartServices(runtime, haveDir ? dir : null, o);
-            GameScenes.RegisterAll(runtime);
+            GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev);
             AddRunTools(runtime, o);
 
             string first = o.Scene ?? GameScenes.Intro;

@@ -7,6 +7,7 @@ public sealed class Options
 {
     public string DataDir;
     public string Scene;
+    public string ShopsDir;
     public bool Headless;
     public double? Seconds;
     public int Seed = 1;
@@ -39,7 +40,9 @@ public sealed class Options
           --headless         no window, a fixed 1/60 s clock, as fast as possible
           --seconds N        stop after N game seconds
           --seed N           seed of the random source (default 1)
-          --dev              developer keys (P wipes the store, R reloads, M adds 500 money)
+          --dev              developer keys (P wipes the store, R reloads, M adds 500 money);
+                             saving the open shop's file rebuilds the shop from it
+          --shops-dir DIR    read the shop files from DIR (e.g. src/Game/Content/Shops)
           --autoplay         a bot plays with the joystick axes
           --ads MODE         our adverts: fill (always ready), empty (never fill), fail
                              (fill but fail to show); otherwise ads.json in the data directory
@@ -75,6 +78,7 @@ public sealed class Options
                     case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
                     case "--seed": o.Seed = Int(a, Next()); break;
                     case "--dev": o.Dev = true; break;
+                    case "--shops-dir": o.ShopsDir = Next(); break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--ads": o.Ads = AdMode(Next()); break;
                     case "--ad-card": o.AdCard = Array.IndexOf(Game.AdPreview.Cards, Next()) >= 0 ? args[i] : throw new ArgumentException($"--ad-card takes interstitial or rewarded, not '{args[i]}'"); break;
