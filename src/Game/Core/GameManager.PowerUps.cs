@@ -103,8 +103,8 @@ public sealed partial class GameManager
     /// <summary>Shows or hides the HUD's money button and the money pick-up on the floor, by flagForMovie.</summary>
     public void SetMovieButton()
     {
-        var movie = _CanvasUiManager.Exists() ? _CanvasUiManager.Object.FindDeep("MovieButton") : null;
-        if (movie.Exists()) movie.SetActive(flagForMovie);
+        var movie = _CanvasUiManager.Exists() ? _CanvasUiManager.MovieButton : null;
+        if (movie.Exists()) movie.Object.SetActive(flagForMovie);
         if (ItemMoney.Exists()) ItemMoney.SetActive(flagForMovie);
     }
 

@@ -21,6 +21,8 @@ public sealed class ItemManager : Component
     {
         if (UIForItem.Exists())
         {
+            // A zone still hidden has not had its first frame: look the manager up now.
+            if (!_GameManager.Exists()) _GameManager = GameManager.Of(Scene);
             bool tickets = _GameManager.Exists() && _GameManager.collectedTicket > 0;
             UIForItem.Find("BG/BtnTicket")?.SetActive(tickets);
             UIForItem.Find("BG/Btn")?.SetActive(!tickets);

@@ -93,10 +93,10 @@ public sealed class AdScreen : Component
         }
         _shownCount = left;
 
-        // Esc closes (a rewarded video closed early pays nothing); Enter takes the card's main button once it shows.
+        // Esc (or the pad's B) closes, a rewarded video closed early paying nothing; Enter (or A) takes the card's main button once it shows.
         var input = Input;
-        if (input.IsKeyPressed(Key.Escape)) n.Close();
-        else if (input.IsKeyPressed(Key.Enter) && (format == EAdFormat.Interstitial ? n.CanClose : n.RewardEarned)) n.Close();
+        if (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.PadB)) n.Close();
+        else if ((input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.PadA)) && (format == EAdFormat.Interstitial ? n.CanClose : n.RewardEarned)) n.Close();
     }
 
     private void RotatePromo(float dt)

@@ -33,6 +33,11 @@ public sealed class MyAdManager : Component
     /// <summary>A full-screen advert is up.</summary>
     public bool IsShowingFullScreen => Network != null && Network.IsShowing;
 
+    /// <summary>The keys belong to the advert: one is up, or one closed this frame (its Esc must not open a window).</summary>
+    public bool TakesKeys => IsShowingFullScreen || _closedFrame == Time.frameCount;
+
+    private long _closedFrame = -1;
+
     /// <summary>The ad manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
     public static MyAdManager Of(Scene scene)
     {
@@ -164,6 +169,7 @@ public sealed class MyAdManager : Component
 
     public void OnInterstitialHiddenEvent(string adUnitId)
     {
+        _closedFrame = Time.frameCount;
         LoadInterstitial();
         Time.timeScale = 1f;
     }
@@ -231,6 +237,7 @@ public sealed class MyAdManager : Component
 
     public void OnRewardedAdHiddenEvent(string adUnitId)
     {
+        _closedFrame = Time.frameCount;
         LoadRewardedAd();
         Time.timeScale = 1f;
         var callback = aRewarded;

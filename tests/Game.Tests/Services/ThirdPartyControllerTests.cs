@@ -34,7 +34,9 @@ public sealed class ThirdPartyControllerTests : IDisposable
     private static void Settle(TestGame game, ThirdPartyController controller)
     {
         game.Frames(1);
-        for (int i = 0; i < 500 && controller.IsWaiting; i++)
+        // The service calls run on the thread pool, which a busy test run may keep waiting a while.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (controller.IsWaiting && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             Thread.Sleep(2);
             game.Frames(1);

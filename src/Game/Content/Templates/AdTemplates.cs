@@ -58,6 +58,7 @@ public static class AdTemplates
         var card = Make.Child(canvas, name);
         card.AddComponent(new UiRect().Stretch());
         Image(card, null).color = Dim; // catches every click, so nothing under the card is touched
+        card.AddComponent<UiFocusScope>(); // the arrow keys and the pad move between the card's buttons, not the character
         panel = Ui(card, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 524));
         Image(panel, "Sprite/Panel").imageType = ImageType.Sliced;
         Text(Ui(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(420, 52)), title, 34, Ink, TextAlign.Center);
