@@ -63,34 +63,16 @@ public sealed partial class AutoplayBot
 
 public sealed partial class AutoplayBot
 {
-    // What the HUD's offer buttons do: a ticket if there is one, else a rewarded video that pays on success.
+    // Presses what a player would: the HUD's money, speed or stack button (a ticket first, else a video).
     private void PressOffer(string offer)
     {
-        var gm = gameManager;
-        Action grant = offer switch
+        var hud = gameManager._CanvasUiManager;
+        if (!hud.Exists()) return;
+        switch (offer)
         {
-            "speed" => () => gm.SetPowerUpSpeedStatus(true),
-            "stack" => () => gm.SetPowerUpStackStatus(true),
-            _ => () => gm.AddMoney(gm.rewardMoney),
-        };
-        if (gm.collectedTicket > 0)
-        {
-            gm.LessTicket(1);
-            grant();
-            return;
+            case "speed": hud.ShowAdvertSpeedUp(); break;
+            case "stack": hud.ShowAdvertStackUp(); break;
+            default: hud.ShowAdvert(); break;
         }
-        var placement = offer switch
-        {
-            "speed" => ERewardedPlacement.RewardedSpeedUpButton,
-            "stack" => ERewardedPlacement.RewardedStackUpButton,
-            _ => ERewardedPlacement.RewardedMoneyButton,
-        };
-        MyAdManager.Of(Scene)?.ShowRewardVideo(placement, ok =>
-        {
-            Time.timeScale = 1f;
-            if (!ok) return;
-            AnalyticsHelper.SendFunnel_End(placement.ToString());
-            grant();
-        });
     }
 }
