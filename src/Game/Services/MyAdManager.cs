@@ -161,8 +161,7 @@ public sealed class MyAdManager : Component
     public void OnInterstitialAdFailedToDisplayEvent(string adUnitId, string error)
     {
         Log.Info($"interstitial could not be shown ({error})");
-        LoadInterstitial();
-        Time.timeScale = 1f;
+        LoadNextAndResume(LoadInterstitial);
     }
 
     public void OnInterstitialClickedEvent(string adUnitId) { }
@@ -170,8 +169,7 @@ public sealed class MyAdManager : Component
     public void OnInterstitialHiddenEvent(string adUnitId)
     {
         _closedFrame = Time.frameCount;
-        LoadInterstitial();
-        Time.timeScale = 1f;
+        LoadNextAndResume(LoadInterstitial);
     }
 
     // ----- rewarded -----
@@ -229,8 +227,7 @@ public sealed class MyAdManager : Component
     public void OnRewardedAdFailedToDisplayEvent(string adUnitId, string error)
     {
         Log.Info($"rewarded video could not be shown ({error})");
-        LoadRewardedAd();
-        Time.timeScale = 1f;
+        LoadNextAndResume(LoadRewardedAd);
     }
 
     public void OnRewardedAdClickedEvent(string adUnitId) { }
@@ -238,8 +235,7 @@ public sealed class MyAdManager : Component
     public void OnRewardedAdHiddenEvent(string adUnitId)
     {
         _closedFrame = Time.frameCount;
-        LoadRewardedAd();
-        Time.timeScale = 1f;
+        LoadNextAndResume(LoadRewardedAd);
         var callback = aRewarded;
         callback?.Invoke(_finishRewarded);
     }
@@ -253,6 +249,13 @@ public sealed class MyAdManager : Component
     }
 
     public void OnRewardedAdRevenuePaidEvent(string adUnitId) { }
+
+    // A card that closed or could not show: the next advert of its unit is asked for at once, and the game goes on.
+    private void LoadNextAndResume(Action load)
+    {
+        load();
+        Time.timeScale = 1f;
+    }
 
     // No limit on tries; the wait grows with the failures in a row, on game time.
     private void RetryLoad(ref int failures, Action load, string what, string error)
