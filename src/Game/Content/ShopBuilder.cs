@@ -35,6 +35,8 @@ public static class ShopBuilder
         var manager = ctx.Root("GameManager").AddComponent<GameManager>();
         ctx.Manager = manager;
         ctx.Root("AudioManager").AddComponent<AudioManager>();
+        AdTemplates.Services(n => ctx.Root(n));
+        manager.EffectSpeedUpgrade = EffectTemplates.UpgradeEffect(ctx);
         var follow = Camera(ctx);
         var hud = HudTemplates.Canvas(ctx);
         manager.Joystick = HudTemplates.Joystick(ctx);

@@ -65,6 +65,7 @@ public sealed partial class AutoplayBot : Component
             ReleaseStick();
             return;
         }
+        if (TendAdverts()) return;
         _nextDecision -= Time.deltaTime;
         if (_nextDecision <= 0f)
         {

@@ -73,7 +73,9 @@ public sealed partial class CanvasUiManager : Component
 
     protected override void OnFrame()
     {
-        if (Input.IsKeyPressed(Key.Escape) || Input.IsKeyPressed(Key.PadStart) || Input.IsKeyPressed(Key.PadB))
+        // An advert card on screen takes the keys (also in the frame it closes on).
+        bool advertKeys = MyAdManager.Of(Scene) is { } ads && ads.TakesKeys;
+        if (!advertKeys && (Input.IsKeyPressed(Key.Escape) || Input.IsKeyPressed(Key.PadStart) || Input.IsKeyPressed(Key.PadB)))
         {
             if (!CloseTopWindow() && !Input.IsKeyPressed(Key.PadB)) OpenPauseWindow();
         }

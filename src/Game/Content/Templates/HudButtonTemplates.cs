@@ -45,7 +45,7 @@ public static class HudButtonTemplates
         m.MoneyPlusButton = plus.Object;
         m.MoneyPlusButton.SetActive(false);
 
-        var drag = Ui(canvas, "DragToMove", Bottom, new Vector2(0, -30), new Vector2(360, 64));
+        var drag = Ui(canvas, "DragToMove", Bottom, new Vector2(0, -30 - AdTemplates.BannerHeight), new Vector2(360, 64)); // above the banner strip
         Image(drag, null, new ColorRgba(255, 255, 255, 215), 30f).raycastTarget = false;
         Image(Ui(drag, "Hand", Left, new Vector2(10, 0), new Vector2(52, 52)), "Sprite/Hand").raycastTarget = false;
         Text(drag, "Text", Left, new Vector2(70, 0), new Vector2(280, 48), "Drag or use WASD to move", 24, Ink, TextAlign.Left);
