@@ -11,6 +11,9 @@ public sealed class CanvasUiManager : Component
     /// <summary>Money and ticket captions.</summary>
     public UiText collectedMoney, collectedTicket;
 
+    /// <summary>The part of the screen where a tutorial target counts as in view; outside it the tutorial points the way.</summary>
+    public UiRect CheckRectForArrow;
+
     /// <summary>What the HUD shows now.</summary>
     public int shownMoney, shownTicket;
 

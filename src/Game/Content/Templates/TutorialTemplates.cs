@@ -1,0 +1,219 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Animation;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>
+/// The first shop's tutorial: the manager and the stations it points at, the arrow over the target,
+/// the HUD card, the edge pointer and the hint cards, the gate's effects, the opening moment, and
+/// the camera viewpoints and curve that moment flies along. Only shops with a table entry here have one.
+/// </summary>
+public static class TutorialTemplates
+{
+    /// <summary>A camera viewpoint: looking at a floor point from <c>distance</c> away, <c>pitch</c> down along <c>yaw</c>.</summary>
+    public sealed record Viewpoint(string key, Vector2 lookAt, float pitch, float yaw, float distance, float fieldOfView);
+
+    /// <summary>What one shop's tutorial points at, by station and build-area name, and its camera moments.</summary>
+    public sealed record TutorialShop(
+        string gold, string openArea, string shop, string gate, string mixer, string mixerArea,
+        string cashDesk, string cashArea, string table, string tableArea, string trashBin,
+        Vector2 openingStand, float openingYaw, Viewpoint[] viewpoints, (float time, float value)[] curve);
+
+    public static readonly IReadOnlyDictionary<string, TutorialShop> Shops = new Dictionary<string, TutorialShop>
+    {
+        ["Mart1"] = new(
+            gold: "Mart1Gold", openArea: "Mart1Open", shop: "ShopForTutorial", gate: "GateForTutorial",
+            mixer: "IceShowcase", mixerArea: "Mart1IceShowcase", cashDesk: "CashTable", cashArea: "Mart1Cashier",
+            table: "Table1", tableArea: "Mart1Table1", trashBin: "TrashBin",
+            // The player watches from the pavement beside the gate, facing the camera.
+            openingStand: new Vector2(-0.5f, -4.6f), openingYaw: 205f,
+            viewpoints: new Viewpoint[]
+            {
+                new("Step1", new Vector2(1f, 8f), 42f, 8f, 62f, 30f),      // the whole shop from the street
+                new("Step2", new Vector2(-3f, -1f), 24f, 12f, 34f, 24f),   // down to the gate
+                new("Step3", new Vector2(-9.5f, 19.6f), 50f, 29.5f, 44f, CameraFollow.TARGET_FIELD_OF_VIEW), // the follow camera's view of the mixer's pad
+            },
+            // Eases in and out, with a touch of overshoot that the flight clamps away.
+            curve: new[] { (0f, 0f), (0.2f, 0.08f), (0.5f, 0.5f), (0.8f, 0.94f), (0.9f, 1.02f), (1f, 1f) }),
+    };
+
+    public const string MANAGER_NAME = "TutorialManager";
+    public const float ARROW_BOB = 0.45f;
+
+    /// <summary>Builds the tutorial of the shop if it has one; the stations must be built already.</summary>
+    public static TutorialManager Attach(ShopContext ctx, HudTemplates.Hud hud, CameraFollow follow, GameManager manager, SceneObject playerObj)
+    {
+        if (!Shops.TryGetValue(ctx.Layout.scene ?? "", out var shop)) return null;
+        TutorialSprites.RegisterAll();
+        var o = ctx.Objects;
+        SceneObject Station(string n) => n != null && o.TryGetValue(n, out var s) ? s : null;
+        SceneNode NodeOf(string n) => Station(n)?.Node;
+
+        var tm = new TutorialManager
+        {
+            Player = playerObj,
+            PlayerTutorialPos = ctx.Staging.Find(ShopBuilder.PlayerTutorialPos)?.Node,
+            camera = follow,
+            CameraObj = follow.Object,
+            _GameManager = manager,
+            _CanvasUIManager = hud.Manager,
+            GoldAreaForTutorial1 = ctx.Staging.Find(shop.gold),
+            ShopForTutorial = Station(shop.shop),
+            GateForTutorial = Station(shop.gate),
+            GateObj = Station(shop.gate),
+            ShopPosForTutorial = NodeOf(shop.openArea),
+            MixerForTutorial = Station(shop.mixer),
+            BuyMixerPosForTutorial = NodeOf(shop.mixerArea),
+            CashTableForTutorial = Station(shop.cashDesk),
+            BuyCashPosForTutorial = NodeOf(shop.cashArea),
+            TableForTutorial4 = Station(shop.table),
+            BuyPosForTutorial4 = NodeOf(shop.tableArea),
+            TablePosForTutorial5 = NodeOf(shop.table),
+            TrashPosForTutorial5 = NodeOf(shop.trashBin),
+        };
+        tm.PosititonForTutorial1 = tm.GoldAreaForTutorial1?.Node;
+        var mixer = Station(shop.mixer);
+        tm.IceCreamPosititonForTutorial3 = Tagged(mixer, Game.Player.TAG_MACHINE_PRODUCT)?.Node ?? mixer?.Node;
+        var desk = Station(shop.cashDesk);
+        tm.DeskPosititonForTutorial3 = Tagged(desk, Game.Player.TAG_COUNTER_DESK)?.Node ?? desk?.Node;
+        var salesDesk = desk?.GetComponent<SalesDesk>();
+        tm.SalesPosititonForTutorial3 = salesDesk?.customerPoints is { Length: > 0 } q ? q[0] : desk?.Node;
+        tm.TrashForTutorial5 = Station(shop.table)?.GetComponent<Table>()?.trashes;
+
+        var root = ctx.Root(MANAGER_NAME);
+        tm.arrow = Arrow(root);
+        Hud(hud, tm);
+        Gate(tm);
+        Opening(tm, shop);
+        CameraFlights(ctx, follow, shop);
+        root.AddComponent(tm);
+        return tm;
+    }
+
+    /// <summary>The arrow over the target: it bobs, and starts hidden.</summary>
+    private static SceneObject Arrow(SceneObject root)
+    {
+        var arrow = Make.Child(root, "Arrow");
+        var model = Make.Look(arrow, "Model", ArrowModel());
+        model.AddComponent(new BobAnimator { amplitude = ARROW_BOB, frequency = 1.1f, spinDegreesPerSecond = 90f });
+        arrow.SetActive(false);
+        return arrow;
+    }
+
+    private static Model ArrowModel() => ModelCache.Get("tutorialArrow", "TutorialArrow", k =>
+    {
+        var rim = new ColorRgba(200, 90, 20);
+        var fill = new ColorRgba(255, 196, 60);
+        k.ConeDown(new Vector3(0f, 0.55f, 0f), 1.9f, 1.1f, rim);
+        k.ConeDown(new Vector3(0f, 0.62f, 0f), 1.6f, 0.9f, fill);
+        k.Cyl(new Vector3(0f, 1.65f, 0f), 0.85f, 1.3f, fill);
+        k.Cyl(new Vector3(0f, 2.32f, 0f), 0.9f, 0.06f, rim);
+    });
+
+    /// <summary>The card under the money pills, the edge pointer, the area it keeps out of, and the hint cards.</summary>
+    private static void Hud(HudTemplates.Hud hud, TutorialManager tm)
+    {
+        var canvas = hud.Canvas;
+        // The pointer shows when the target falls outside this part of the screen: clear of the card and the pills.
+        if (hud.Manager.CheckRectForArrow == null)
+        {
+            var area = Make.Child(canvas, "ArrowArea");
+            var rect = new UiRect().Stretch(40, 170, 40, 60);
+            area.AddComponent(rect);
+            hud.Manager.CheckRectForArrow = rect;
+        }
+
+        tm.TutorialText = Card(canvas, "TutorialText", new Vector2(0.5f, 0f), new Vector2(0, 14), "Sprite/Tutorial_01_CollectMoney");
+
+        var pointer = Make.Child(canvas, "StepArrow");
+        pointer.AddComponent(new UiRect().Place(Vector2.Zero, Vector2.Zero, new Vector2(84, 84)));
+        var image = new UiImage { raycastTarget = false };
+        image.SetSprite(StepPointer.SpriteFor(0));
+        pointer.AddComponent(image);
+        pointer.AddComponent(new StepPointer());
+        pointer.SetActive(false);
+        tm.stepArrow = pointer;
+
+        tm.tutorialUpgrade = Card(canvas, "TutorialUpgrade", new Vector2(1f, 1f), new Vector2(-20, -80), "Sprite/TutorialUpgradeHint");
+        tm.tutorialMap = Card(canvas, "TutorialMap", new Vector2(1f, 1f), new Vector2(-20, -80), "Sprite/TutorialMapHint");
+        tm.tutorialTrash = Card(canvas, "TutorialTrash", new Vector2(0.5f, 1f), new Vector2(0, -80), "Sprite/TutorialTrashHint");
+    }
+
+    private static SceneObject Card(SceneObject canvas, string name, Vector2 anchor, Vector2 at, string sprite)
+    {
+        var card = Make.Child(canvas, name);
+        card.AddComponent(new UiRect().Place(anchor, at, new Vector2(TutorialSprites.CardWidth, TutorialSprites.CardHeight) * 0.78f));
+        var image = new UiImage { raycastTarget = false, preserveAspect = true };
+        image.SetSprite(sprite);
+        card.AddComponent(image);
+        card.SetActive(false);
+        return card;
+    }
+
+    /// <summary>Confetti on both sides of the gate, and the gate's animator, switched on by the opening.</summary>
+    private static void Gate(TutorialManager tm)
+    {
+        var gate = tm.GateForTutorial;
+        if (gate == null) return;
+        var animator = gate.GetComponent<Animator>() ?? gate.AddComponent<Animator>();
+        animator.enabled = false;
+        tm.GateEffect1 = GateEffect(gate, "GateEffect1", -2.4f);
+        tm.GateEffect2 = GateEffect(gate, "GateEffect2", 2.4f);
+    }
+
+    private static SceneObject GateEffect(SceneObject gate, string name, float x)
+    {
+        var o = Make.Child(gate, name, new Vector3(x, 0.3f, -1f));
+        var fx = new ParticleEffect { loop = true, playOnEnable = true, duration = 5f, burstCount = 40, rate = 28f };
+        fx.SetupConfetti();
+        fx.loop = true;
+        fx.playOnEnable = true;
+        fx.rate = 28f;
+        o.AddComponent(fx);
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The opening moment lives inside the shop, so paying the opening area creates it.</summary>
+    private static void Opening(TutorialManager tm, TutorialShop shop)
+    {
+        if (tm.ShopForTutorial == null) return;
+        var o = Make.Child(tm.ShopForTutorial, "ShopOpen");
+        o.AddComponent(new TutorialShopOpen { standPosition = Make.At(shop.openingStand), standYaw = shop.openingYaw });
+    }
+
+    private static void CameraFlights(ShopContext ctx, CameraFollow follow, TutorialShop shop)
+    {
+        var views = ctx.Root("TutorialViews");
+        var controller = new TutorialCameraController();
+        foreach (var v in shop.viewpoints)
+        {
+            var rotation = MathUtil.FromEuler(v.pitch, v.yaw, 0f);
+            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            var at = Make.At(v.lookAt) - forward * v.distance + new Vector3(0f, follow.height, 0f);
+            var point = Make.Child(views, v.key, at);
+            point.Node.rotation = rotation;
+            var info = new CameraInfo { _fieldOfView = v.fieldOfView };
+            point.AddComponent(info);
+            controller._cameraInfos.Add(new TutorialCameraController.CameraData { Key = v.key, Transform = point.Node, InfoCollector = info });
+        }
+        controller._curveInfos.Add(new TutorialCameraController.CurveData { Key = TutorialShopOpen.CURVE, Curve = new EasingCurve(shop.curve) });
+        follow.Object.AddComponent(controller);
+    }
+
+    /// <summary>The first object under <paramref name="root"/> (itself included) with the tag, active or not.</summary>
+    private static SceneObject Tagged(SceneObject root, string tag)
+    {
+        if (root == null) return null;
+        if (root.CompareTag(tag)) return root;
+        for (int i = 0; i < root.Node.childCount; i++)
+        {
+            var found = Tagged(root.Node.GetChild(i).Object, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}
