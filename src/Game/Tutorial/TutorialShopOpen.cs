@@ -48,12 +48,8 @@ public sealed class TutorialShopOpen : Component
         var follow = tm.camera;
         var flights = tm.CameraController;
 
-        if (playerObj.Exists())
-        {
-            playerObj.Node.rotation = MathUtil.Yaw(standYaw);
-            playerObj.Node.position = standPosition;
-        }
         player?.Stop();
+        Place(playerObj);
         anim?.SetBool(CharacterAnimator.Run, false);
         SetShown(joystick, false);
         SetShown(tm.arrow, false);
@@ -61,7 +57,10 @@ public sealed class TutorialShopOpen : Component
         if (follow.Exists()) follow.enabled = false;
 
         flights?.CameraMoveTo(CAMERA_STEP1, CURVE, FLIGHT_SECONDS);
-        yield return Wait.Seconds(1f);
+        // The paid area steps the player aside once it has opened the shop: stand again where the moment is watched from.
+        yield return Wait.NextFrame;
+        Place(playerObj);
+        yield return Wait.Seconds(1f - Time.deltaTime);
         flights?.CameraMoveTo(CAMERA_STEP2, CURVE, FLIGHT_SECONDS);
         yield return Wait.Seconds(1f);
 
@@ -84,6 +83,13 @@ public sealed class TutorialShopOpen : Component
         SetShown(joystick, true);
         player?.Play();
         isPlaying = false;
+    }
+
+    private void Place(SceneObject playerObj)
+    {
+        if (!playerObj.Exists()) return;
+        playerObj.Node.rotation = MathUtil.Yaw(standYaw);
+        playerObj.Node.position = standPosition;
     }
 
     private static void SetShown(SceneObject o, bool shown)
