@@ -57,6 +57,8 @@ public sealed class TutorialManager : Component
     public SceneObject TrashForTutorial5;
     public SceneNode TablePosForTutorial5, TrashPosForTutorial5;
     public SceneObject tutorialUpgrade, tutorialMap, tutorialTrash;
+    /// <summary>How high the arrow hangs over its point; a shop seen from further off wants it lower.</summary>
+    public float arrowHeight = ARROW_HEIGHT;
 
     // ----- state -----
     public bool isShowingTutorialUpgrade, isShowingTutorialMap;
@@ -137,7 +139,7 @@ public sealed class TutorialManager : Component
             if (pos.Exists())
             {
                 var p = pos.position;
-                arrow.Node.position = new Vector3(p.X, ARROW_HEIGHT, p.Z);
+                arrow.Node.position = new Vector3(p.X, arrowHeight, p.Z);
             }
             arrow.SetActive(pos.Exists());
         }

@@ -65,10 +65,35 @@ public class TutorialManagerTests
 
         var gold = s.Scene.Find("Mart1Gold").Node.position;
         Assert.True(tm.arrow.activeInHierarchy);
-        Assert.Equal(new Vector3(gold.X, TutorialManager.ARROW_HEIGHT, gold.Z), tm.arrow.Node.position);
+        Assert.Equal(new Vector3(gold.X, tm.arrowHeight, gold.Z), tm.arrow.Node.position);
         Assert.True(tm.TutorialText.activeInHierarchy);
         Assert.Equal("Sprite/Tutorial_01_CollectMoney", tm.TutorialText.GetComponent<UiImage>().spritePath);
         Assert.Equal(0, s.Runtime.ErrorCount);
+    }
+
+    [Fact]
+    public void The_edge_pointer_shows_only_while_the_target_is_off_the_play_area_and_points_its_way()
+    {
+        var s = Open();
+        var tm = s.Tutorial;
+        Assert.False(tm.stepArrow.activeSelf);
+
+        // far to the right and back of the gold: the gold lies off screen, to the lower left
+        tm.Player.Node.position = new Vector3(14f, 0f, 20f);
+        s.Seconds(0.2f);
+        Assert.True(tm.stepArrow.activeSelf);
+        var pointer = tm.stepArrow.GetComponent<StepPointer>();
+        var area = tm._CanvasUIManager.CheckRectForArrow.screenRect;
+        var at = tm.stepArrow.GetComponent<UiRect>().screenRect.Center;
+        Assert.True(at.X >= area.X && at.X <= area.Right && at.Y >= area.Y && at.Y <= area.Bottom, $"pointer at {at}, area {area}");
+        // pointing down and to the left: between 90° (down) and 180° (left), clockwise from the right
+        float degrees = pointer.direction * 360f / StepPointer.DIRECTIONS;
+        Assert.InRange(degrees, 90f, 180f);
+        Assert.Equal(StepPointer.SpriteFor(pointer.direction), tm.stepArrow.GetComponent<UiImage>().spritePath);
+
+        tm.Player.Node.position = tm.PlayerTutorialPos.position;
+        s.Seconds(0.2f);
+        Assert.False(tm.stepArrow.activeSelf);
     }
 
     [Fact]

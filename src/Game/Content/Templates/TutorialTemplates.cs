@@ -20,7 +20,7 @@ public static class TutorialTemplates
     public sealed record TutorialShop(
         string gold, string openArea, string shop, string gate, string mixer, string mixerArea,
         string cashDesk, string cashArea, string table, string tableArea, string trashBin,
-        Vector2 openingStand, float openingYaw, Viewpoint[] viewpoints, (float time, float value)[] curve);
+        float arrowHeight, Vector2 openingStand, float openingYaw, Viewpoint[] viewpoints, (float time, float value)[] curve);
 
     public static readonly IReadOnlyDictionary<string, TutorialShop> Shops = new Dictionary<string, TutorialShop>
     {
@@ -28,6 +28,8 @@ public static class TutorialTemplates
             gold: "Mart1Gold", openArea: "Mart1Open", shop: "ShopForTutorial", gate: "GateForTutorial",
             mixer: "IceShowcase", mixerArea: "Mart1IceShowcase", cashDesk: "CashTable", cashArea: "Mart1Cashier",
             table: "Table1", tableArea: "Mart1Table1", trashBin: "TrashBin",
+            // The long lens looks down steeply: an arrow much higher would float off its target on screen.
+            arrowHeight: 3.4f,
             // The player watches from the pavement beside the gate, facing the camera.
             openingStand: new Vector2(-0.5f, -4.6f), openingYaw: 205f,
             viewpoints: new Viewpoint[]
@@ -55,6 +57,7 @@ public static class TutorialTemplates
         var tm = new TutorialManager
         {
             Player = playerObj,
+            arrowHeight = shop.arrowHeight,
             PlayerTutorialPos = ctx.Staging.Find(ShopBuilder.PlayerTutorialPos)?.Node,
             camera = follow,
             CameraObj = follow.Object,
@@ -103,14 +106,15 @@ public static class TutorialTemplates
         return arrow;
     }
 
+    /// <summary>A tall, narrow arrow pointing down: seen from the steep camera a squat one reads as a disc.</summary>
     private static Model ArrowModel() => ModelCache.Get("tutorialArrow", "TutorialArrow", k =>
     {
-        var rim = new ColorRgba(200, 90, 20);
-        var fill = new ColorRgba(255, 196, 60);
-        k.ConeDown(new Vector3(0f, 0.55f, 0f), 1.9f, 1.1f, rim);
-        k.ConeDown(new Vector3(0f, 0.62f, 0f), 1.6f, 0.9f, fill);
-        k.Cyl(new Vector3(0f, 1.65f, 0f), 0.85f, 1.3f, fill);
-        k.Cyl(new Vector3(0f, 2.32f, 0f), 0.9f, 0.06f, rim);
+        var rim = new ColorRgba(190, 80, 20);
+        var fill = new ColorRgba(255, 190, 50);
+        k.ConeDown(new Vector3(0f, 0.78f, 0f), 1.45f, 1.6f, rim);
+        k.ConeDown(new Vector3(0f, 0.86f, 0f), 1.25f, 1.4f, fill);
+        k.Cyl(new Vector3(0f, 2.3f, 0f), 0.62f, 1.7f, rim);
+        k.Cyl(new Vector3(0f, 2.3f, 0f), 0.5f, 1.74f, fill);
     });
 
     /// <summary>The card under the money pills, the edge pointer, the area it keeps out of, and the hint cards.</summary>
