@@ -87,6 +87,7 @@ public sealed class TutorialManager : Component
         if (camera == null) camera = FindFirst<CameraFollow>();
         if (CameraObj == null && camera.Exists()) CameraObj = camera.Object;
 
+        if (_CanvasUIManager != null) _CanvasUIManager.WindowOpened += OnWindowOpened;
         InvokeRepeating(FindTutorial, 0f, FIND_INTERVAL);
         if (Prefs.HasKey(Keys.EventComplete + AREA_OPEN))
         {
@@ -99,6 +100,18 @@ public sealed class TutorialManager : Component
             Player.Node.position = PlayerTutorialPos.position;
             Player.Node.rotation = PlayerTutorialPos.rotation;
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_CanvasUIManager != null) _CanvasUIManager.WindowOpened -= OnWindowOpened;
+    }
+
+    /// <summary>Opening the upgrade or the map window dismisses its hint.</summary>
+    private void OnWindowOpened(string window)
+    {
+        if (window == CanvasUiManager.UPGRADE) HideTutorialUpgradePanel();
+        else if (window == CanvasUiManager.MAP) HideTutorialMapPanel();
     }
 
     /// <summary>Picks the next goal; does nothing while one runs.</summary>
@@ -226,6 +239,7 @@ public sealed class TutorialManager : Component
         if (!_GameManager.Exists() || _GameManager.collectedMoney < UPGRADE_HINT_MONEY) return;
         if (tutorialUpgrade.Exists()) tutorialUpgrade.SetActive(true);
         isShowingTutorialUpgrade = true;
+        Log.Info("tutorial: upgrade hint shown");
     }
 
     // ----- map hint of the first shop -----
@@ -238,6 +252,7 @@ public sealed class TutorialManager : Component
         if (isShowingTutorialMap) return;
         if (tutorialMap.Exists()) tutorialMap.SetActive(true);
         isShowingTutorialMap = true;
+        Log.Info("tutorial: map hint shown");
     }
 
     // ----- hooks from the stations -----

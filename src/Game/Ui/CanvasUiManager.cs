@@ -8,6 +8,8 @@ namespace DessertShop.Game;
 /// <summary>The HUD: money and tickets, the windows and buttons.</summary>
 public sealed class CanvasUiManager : Component
 {
+    public const string UPGRADE = "upgrade", MAP = "map";
+
     /// <summary>Money and ticket captions.</summary>
     public UiText collectedMoney, collectedTicket;
 
@@ -16,6 +18,9 @@ public sealed class CanvasUiManager : Component
 
     /// <summary>What the HUD shows now.</summary>
     public int shownMoney, shownTicket;
+
+    /// <summary>Raised with the window's name (<see cref="UPGRADE"/>, <see cref="MAP"/> …) each time one opens.</summary>
+    public event Action<string> WindowOpened;
 
     // Open windows, the newest last; Esc closes the newest, as its close button would.
     private readonly List<(SceneObject window, Action onClose)> _openWindows = new();
@@ -28,6 +33,9 @@ public sealed class CanvasUiManager : Component
         window.SetActive(true);
         _openWindows.Add((window, onClose));
     }
+
+    /// <summary>Tells who listens that the named window has opened.</summary>
+    public void NotifyWindowOpened(string name) => WindowOpened?.Invoke(name);
 
     /// <summary>Closes the newest open window; false when none is open.</summary>
     public bool CloseTopWindow()

@@ -165,7 +165,9 @@ public class TutorialManagerTests
         s.Seconds(1f);
         Assert.True(tm.tutorialUpgrade.activeSelf);
 
-        tm.HideTutorialUpgradePanel();
+        tm._CanvasUIManager.NotifyWindowOpened(CanvasUiManager.MAP);   // another window leaves it
+        Assert.True(tm.tutorialUpgrade.activeSelf);
+        tm._CanvasUIManager.NotifyWindowOpened(CanvasUiManager.UPGRADE);
         Assert.True(s.Prefs.HasKey("TutorialUpgrade"));
         Assert.False(tm.tutorialUpgrade.activeSelf);
         GameManager.Instance.AddMoney(100);
@@ -174,6 +176,28 @@ public class TutorialManagerTests
         // dismissing again while nothing shows stores nothing new
         tm.HideTutorialUpgradePanel();
         Assert.Single(tm.completedKeys, k => k == "TutorialUpgrade");
+    }
+
+    [Fact]
+    public void The_bot_dismisses_a_hint_by_tapping_the_button_of_its_window()
+    {
+        var s = Open(Paid(40, "Mart1Open", "Mart1IceShowcase", "Mart1Cashier"));
+        var tm = s.Tutorial;
+        Assert.True(tm.isShowingTutorialUpgrade);
+        var hud = tm._CanvasUIManager;
+        var window = s.Scene.CreateObject("UpgradeWindow", hud.Node);
+        window.SetActive(false);
+        if (hud.Object.Find(AutoplayBot.UPGRADE_BUTTON) == null)
+        {
+            var button = s.Scene.CreateObject(AutoplayBot.UPGRADE_BUTTON, hud.Node).AddComponent<UiButton>();
+            button.AddListener(() => { hud.ShowWindow(window); hud.NotifyWindowOpened(CanvasUiManager.UPGRADE); });
+        }
+        s.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
+        s.Seconds(1.2f);
+        Assert.True(s.Prefs.HasKey("TutorialUpgrade"));
+        Assert.False(tm.tutorialUpgrade.activeSelf);
+        // and it closes the window it opened
+        Assert.False(hud.IsWindowOpen);
     }
 
     [Fact]
