@@ -44,12 +44,15 @@ public static class TutorialTemplates
 
     public const string MANAGER_NAME = "TutorialManager";
     public const float ARROW_BOB = 0.45f;
+    /// <summary>Hint cards are smaller than the goal card: they sit beside the play, not over it.</summary>
+    public const float HINT_SCALE = 0.62f;
 
     /// <summary>Builds the tutorial of the shop if it has one; the stations must be built already.</summary>
     public static TutorialManager Attach(ShopContext ctx, HudTemplates.Hud hud, CameraFollow follow, GameManager manager, SceneObject playerObj)
     {
         if (!Shops.TryGetValue(ctx.Layout.scene ?? "", out var shop)) return null;
-        TutorialSprites.RegisterAll();
+        // Registering again would throw away the pictures drawn for the last visit.
+        if (!SpriteLibrary.Has(StepPointer.SpriteFor(0))) TutorialSprites.RegisterAll();
         var o = ctx.Objects;
         SceneObject Station(string n) => n != null && o.TryGetValue(n, out var s) ? s : null;
         SceneNode NodeOf(string n) => Station(n)?.Node;
@@ -141,15 +144,16 @@ public static class TutorialTemplates
         pointer.SetActive(false);
         tm.stepArrow = pointer;
 
-        tm.tutorialUpgrade = Card(canvas, "TutorialUpgrade", new Vector2(1f, 1f), new Vector2(-20, -80), "Sprite/TutorialUpgradeHint");
-        tm.tutorialMap = Card(canvas, "TutorialMap", new Vector2(1f, 1f), new Vector2(-20, -80), "Sprite/TutorialMapHint");
-        tm.tutorialTrash = Card(canvas, "TutorialTrash", new Vector2(0.5f, 1f), new Vector2(0, -80), "Sprite/TutorialTrashHint");
+        // Beside the buttons they lead to: the upgrade button at the bottom right, the map button at the top right.
+        tm.tutorialUpgrade = Card(canvas, "TutorialUpgrade", new Vector2(1f, 1f), new Vector2(-150, -40), "Sprite/TutorialUpgradeHint", HINT_SCALE);
+        tm.tutorialMap = Card(canvas, "TutorialMap", new Vector2(1f, 0f), new Vector2(-120, 100), "Sprite/TutorialMapHint", HINT_SCALE);
+        tm.tutorialTrash = Card(canvas, "TutorialTrash", new Vector2(0.5f, 1f), new Vector2(0, -80), "Sprite/TutorialTrashHint", HINT_SCALE);
     }
 
-    private static SceneObject Card(SceneObject canvas, string name, Vector2 anchor, Vector2 at, string sprite)
+    private static SceneObject Card(SceneObject canvas, string name, Vector2 anchor, Vector2 at, string sprite, float scale = 0.78f)
     {
         var card = Make.Child(canvas, name);
-        card.AddComponent(new UiRect().Place(anchor, at, new Vector2(TutorialSprites.CardWidth, TutorialSprites.CardHeight) * 0.78f));
+        card.AddComponent(new UiRect().Place(anchor, at, new Vector2(TutorialSprites.CardWidth, TutorialSprites.CardHeight) * scale));
         var image = new UiImage { raycastTarget = false, preserveAspect = true };
         image.SetSprite(sprite);
         card.AddComponent(image);
