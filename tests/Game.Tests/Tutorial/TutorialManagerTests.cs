@@ -128,7 +128,7 @@ public class TutorialManagerTests
     public void The_goals_of_a_fresh_game_are_stored_once_each_in_order_as_the_bot_plays()
     {
         var (rt, host, prefs) = Mart1SceneTests.Start();
-        rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
+        var bot = rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         var tm = rt.Scene.FindFirst<TutorialManager>();
         var seen = new List<int>();
         for (int second = 0; second < 240 && !prefs.HasKey("Tutorial5Complete"); second++)
@@ -140,6 +140,8 @@ public class TutorialManagerTests
         Assert.All(GoalKeys, k => Assert.True(prefs.HasKey(k), k));
         // every goal showed itself before it ended
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, seen.Where(g => g != 0).Distinct());
+        // standing still through the opening is not being stuck
+        Assert.Equal(0, bot.stuckCount);
         Assert.Equal(0, rt.ErrorCount);
     }
 
