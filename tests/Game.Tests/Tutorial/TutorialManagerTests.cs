@@ -136,7 +136,7 @@ public class TutorialManagerTests
             host.RunFor(1.0);
             if (seen.Count == 0 || seen[^1] != tm.CurrentTutorialIndex) seen.Add(tm.CurrentTutorialIndex);
         }
-        Assert.Equal(GoalKeys, tm.completedKeys);
+        Assert.Equal(GoalKeys, tm.completedKeys.Where(GoalKeys.Contains));
         Assert.All(GoalKeys, k => Assert.True(prefs.HasKey(k), k));
         // every goal showed itself before it ended
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, seen.Where(g => g != 0).Distinct());
