@@ -24,13 +24,12 @@ public static class GameRunner
         {
             if (haveDir) Log.OpenFile(DataDirectory.LogPath(dir));
             Log.Info($"Dessert Shop {AppInfo.Version} starting; data in {dir}");
-            AppInfo.DevMode = o.Dev;
-            GameStats.Reset();
 
             // Without a data directory the game still runs, on a store that lives in memory only.
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
             var runtime = new Runtime(store, o.Seed);
+            GameRun.Of(runtime).DevMode = o.Dev;
             GameScenes.RegisterAll(runtime);
             AddRunTools(runtime, o);
 
