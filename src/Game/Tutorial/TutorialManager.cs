@@ -82,7 +82,7 @@ public sealed class TutorialManager : Component
 
     protected override void OnFirstFrame()
     {
-        _GameManager ??= GameManager.Instance.Exists() ? GameManager.Instance : FindFirst<GameManager>();
+        _GameManager ??= GameManager.Of(Scene) ?? FindFirst<GameManager>();
         _CanvasUIManager ??= FindFirst<CanvasUiManager>();
         if (camera == null) camera = FindFirst<CameraFollow>();
         if (CameraObj == null && camera.Exists()) CameraObj = camera.Object;

@@ -163,7 +163,7 @@ public class TutorialManagerTests
         var s = Open(Paid(40, "Mart1Open", "Mart1IceShowcase", "Mart1Cashier"));
         var tm = s.Tutorial;
         // spending below the threshold does not take it away
-        GameManager.Instance.LessMoneyinBulk(30);
+        s.Tutorial._GameManager.LessMoneyinBulk(30);
         s.Seconds(1f);
         Assert.True(tm.tutorialUpgrade.activeSelf);
 
@@ -172,7 +172,7 @@ public class TutorialManagerTests
         tm._CanvasUIManager.NotifyWindowOpened(CanvasUiManager.UPGRADE);
         Assert.True(s.Prefs.HasKey("TutorialUpgrade"));
         Assert.False(tm.tutorialUpgrade.activeSelf);
-        GameManager.Instance.AddMoney(100);
+        s.Tutorial._GameManager.AddMoney(100);
         s.Seconds(1f);
         Assert.False(tm.tutorialUpgrade.activeSelf);
         // dismissing again while nothing shows stores nothing new
@@ -310,7 +310,7 @@ public class TutorialManagerTests
         Assert.True(opener.isPlaying);
         Assert.True(controller.flagStop);
         Assert.False(tm.camera.enabled);
-        Assert.False(GameManager.Instance.Joystick.activeSelf);
+        Assert.False(s.Tutorial._GameManager.Joystick.activeSelf);
         Assert.False(tm.arrow.activeSelf);
         Assert.False(tm.TutorialText.activeSelf);
         Assert.Equal(opener.standPosition, player.Node.position);
@@ -327,7 +327,7 @@ public class TutorialManagerTests
         Assert.False(controller.flagStop);
         Assert.True(tm.camera.enabled);
         Assert.Same(tm.BuyMixerPosForTutorial, tm.camera.camTarget);
-        Assert.True(GameManager.Instance.Joystick.activeSelf);
+        Assert.True(s.Tutorial._GameManager.Joystick.activeSelf);
         s.Seconds(1.1f);
         Assert.Equal(tm.TUTORIAL_BUY_MIXER, tm.CurrentTutorialIndex);
         Assert.Equal(0, s.Runtime.ErrorCount);

@@ -8,7 +8,7 @@ namespace DessertShop.Game.Content;
 /// The tutorial's HUD pictures: one card per goal (a picture and a few words), the hint cards, and
 /// the edge pointer drawn once for each direction it can point.
 /// </summary>
-public static class TutorialSprites
+public sealed class TutorialSprites
 {
     private static readonly ColorRgba Ink = new(74, 44, 42);
     private static readonly ColorRgba Pink = new(244, 143, 177);
@@ -17,7 +17,13 @@ public static class TutorialSprites
 
     public const int CardWidth = 512, CardHeight = 176;
 
-    public static void RegisterAll()
+    private readonly SpriteLibrary _sprites;
+
+    private TutorialSprites(SpriteLibrary sprites) { _sprites = sprites; }
+
+    public static void RegisterAll(SpriteLibrary sprites) => new TutorialSprites(sprites).Register();
+
+    private void Register()
     {
         Card("Tutorial_01_CollectMoney", Pink, c => Icon(c, "Gold"), "Collect the gold");
         Card("Tutorial_16_OpenYourShop", Pink, ShopFront, "Open your shop!");
@@ -36,13 +42,13 @@ public static class TutorialSprites
         for (int i = 0; i < StepPointer.DIRECTIONS; i++)
         {
             float degrees = i * 360f / StepPointer.DIRECTIONS;
-            SpriteLibrary.Register(StepPointer.SpriteFor(i), 96, 96, c => Pointer(c, degrees));
+            _sprites.Register(StepPointer.SpriteFor(i), 96, 96, c => Pointer(c, degrees));
         }
     }
 
-    private static void Card(string name, ColorRgba rim, Action<SpriteCanvas> picture, string text)
+    private void Card(string name, ColorRgba rim, Action<SpriteCanvas> picture, string text)
     {
-        SpriteLibrary.Register("Sprite/" + name, CardWidth, CardHeight, c =>
+        _sprites.Register("Sprite/" + name, CardWidth, CardHeight, c =>
         {
             c.RoundedRect(0, 6, 512, 170, 36, new ColorRgba(0, 0, 0, 50));
             c.RoundedRect(0, 0, 512, 166, 36, rim);
@@ -53,23 +59,12 @@ public static class TutorialSprites
         });
     }
 
-    private static void Icon(SpriteCanvas c, string icon) => c.DrawImage(SpriteLibrary.Load("Sprite/" + icon).Canvas, 30, 26, 116, 116);
+    private void Icon(SpriteCanvas c, string icon) => c.DrawImage(_sprites.Load("Sprite/" + icon).Canvas, 30, 26, 116, 116);
 
     /// <summary>A second, smaller picture at the card's lower right of the first.</summary>
-    private static void Small(SpriteCanvas c, string icon) => c.DrawImage(SpriteLibrary.Load("Sprite/" + icon).Canvas, 96, 86, 64, 64);
+    private void Small(SpriteCanvas c, string icon) => c.DrawImage(_sprites.Load("Sprite/" + icon).Canvas, 96, 86, 64, 64);
 
-    private static void ShopFront(SpriteCanvas c)
-    {
-        float x = 40, y = 30, w = 96, h = 96;
-        c.RoundedRect(x, y + h * 0.3f, w, h * 0.7f, 8, Ink);
-        c.RoundedRect(x + 4, y + h * 0.3f + 4, w - 8, h * 0.7f - 8, 6, new ColorRgba(255, 246, 230));
-        c.RoundedRect(x + w * 0.36f, y + h * 0.55f, w * 0.28f, h * 0.41f, 4, new ColorRgba(201, 139, 91));
-        c.RoundedRect(x + w * 0.1f, y + h * 0.55f, w * 0.2f, h * 0.2f, 3, new ColorRgba(150, 210, 240));
-        c.RoundedRect(x + w * 0.7f, y + h * 0.55f, w * 0.2f, h * 0.2f, 3, new ColorRgba(150, 210, 240));
-        c.RoundedRect(x - 6, y + h * 0.12f, w + 12, h * 0.26f, 8, Ink);
-        for (int i = 0; i < 6; i++)
-            c.RoundedRect(x - 2 + i * (w + 4) / 6f, y + h * 0.12f + 4, (w + 4) / 6f, h * 0.26f - 8, 3, i % 2 == 0 ? Pink : ColorRgba.White);
-    }
+    private static void ShopFront(SpriteCanvas c) => HudSprites.ShopFront(c, 40, 30, 96, 96, Pink);
 
     private static void CashDesk(SpriteCanvas c)
     {

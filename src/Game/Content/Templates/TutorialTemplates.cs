@@ -51,8 +51,6 @@ public static class TutorialTemplates
     public static TutorialManager Attach(ShopContext ctx, HudTemplates.Hud hud, CameraFollow follow, GameManager manager, SceneObject playerObj)
     {
         if (!Shops.TryGetValue(ctx.Layout.scene ?? "", out var shop)) return null;
-        // Registering again would throw away the pictures drawn for the last visit.
-        if (!SpriteLibrary.Has(StepPointer.SpriteFor(0))) TutorialSprites.RegisterAll();
         var o = ctx.Objects;
         SceneObject Station(string n) => n != null && o.TryGetValue(n, out var s) ? s : null;
         SceneNode NodeOf(string n) => Station(n)?.Node;
@@ -90,7 +88,7 @@ public static class TutorialTemplates
         tm.TrashForTutorial5 = Station(shop.table)?.GetComponent<Table>()?.trashes;
 
         var root = ctx.Root(MANAGER_NAME);
-        tm.arrow = Arrow(root);
+        tm.arrow = Arrow(ctx, root);
         Hud(hud, tm);
         Gate(tm);
         Opening(tm, shop);
@@ -100,17 +98,17 @@ public static class TutorialTemplates
     }
 
     /// <summary>The arrow over the target: it bobs, and starts hidden.</summary>
-    private static SceneObject Arrow(SceneObject root)
+    private static SceneObject Arrow(ShopContext ctx, SceneObject root)
     {
         var arrow = Make.Child(root, "Arrow");
-        var model = Make.Look(arrow, "Model", ArrowModel());
+        var model = Make.Look(arrow, "Model", ArrowModel(ctx.Models));
         model.AddComponent(new BobAnimator { amplitude = ARROW_BOB, frequency = 1.1f, spinDegreesPerSecond = 90f });
         arrow.SetActive(false);
         return arrow;
     }
 
     /// <summary>A tall, narrow arrow pointing down: seen from the steep camera a squat one reads as a disc.</summary>
-    private static Model ArrowModel() => ModelCache.Get("tutorialArrow", "TutorialArrow", k =>
+    private static Model ArrowModel(ModelCache models) => models.Get("tutorialArrow", "TutorialArrow", k =>
     {
         var rim = new ColorRgba(190, 80, 20);
         var fill = new ColorRgba(255, 190, 50);
