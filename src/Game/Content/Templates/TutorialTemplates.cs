@@ -122,14 +122,12 @@ public static class TutorialTemplates
     private static void Hud(HudTemplates.Hud hud, TutorialManager tm)
     {
         var canvas = hud.Canvas;
-        // The pointer shows when the target falls outside this part of the screen: clear of the card and the pills.
-        if (hud.Manager.CheckRectForArrow == null)
-        {
-            var area = Make.Child(canvas, "ArrowArea");
-            var rect = new UiRect().Stretch(40, 170, 40, 60);
-            area.AddComponent(rect);
-            hud.Manager.CheckRectForArrow = rect;
-        }
+        // The pointer shows when the target falls outside this part of the screen: clear of the card, the
+        // pills and the buttons along the edges.
+        var area = Make.Child(canvas, "ArrowArea");
+        var rect = new UiRect().Stretch(150, 170, 150, 60);
+        area.AddComponent(rect);
+        hud.Manager.CheckRectForArrow = rect;
 
         tm.TutorialText = Card(canvas, "TutorialText", new Vector2(0.5f, 0f), new Vector2(0, 14), "Sprite/Tutorial_01_CollectMoney");
 
