@@ -212,7 +212,8 @@ public sealed class TutorialManager : Component
     /// <summary>The pointer at the edge of the play area, shown while the target is outside it.</summary>
     private void UpdateStepArrow()
     {
-        if (!stepArrow.Exists()) return;
+        // Only a picture: a run that shows nothing skips it.
+        if (!stepArrow.Exists() || Scene.Runtime.DrawsNothing) return;
         bool show = false;
         if (arrow.Exists() && arrow.activeSelf)
         {
