@@ -38,7 +38,7 @@ public static class GameRunner
             var runtime = new Runtime(store, o.Seed);
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
-            GameScenes.RegisterAll(runtime);
+            GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev);
             AddRunTools(runtime, o);
 
             string first = o.Scene ?? GameScenes.Intro;
