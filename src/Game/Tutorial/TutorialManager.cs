@@ -89,6 +89,12 @@ public sealed class TutorialManager : Component
 
         if (_CanvasUIManager != null) _CanvasUIManager.WindowOpened += OnWindowOpened;
         InvokeRepeating(FindTutorial, 0f, FIND_INTERVAL);
+    }
+
+    // Done as the shop is put up, before anyone else's first frame: whoever restores the player's
+    // place after a rebuild (the shop-file watcher) comes after this and wins.
+    protected override void OnCreate()
+    {
         if (Prefs.HasKey(Keys.EventComplete + AREA_OPEN))
         {
             // Opened in an earlier game: the opening goal is over, and the gate stands.

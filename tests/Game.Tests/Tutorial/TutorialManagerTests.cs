@@ -302,7 +302,7 @@ public class TutorialManagerTests
         var controller = player.GetComponent<PlayerController>();
         player.Node.position = s.Scene.Find("Mart1Open").Node.position;
         var cam = Camera.Main(s.Scene);
-        var step1 = s.Scene.Find("TutorialViews").Find("Step1").Node.position;
+        var step1 = s.Scene.Find("Step1").Node.position;
 
         Assert.True(RunUntil(s, () => tm.ShopForTutorial.activeInHierarchy, 10f));
         s.Seconds(0.05f);

@@ -9,40 +9,11 @@ namespace DessertShop.Game.Content;
 /// <summary>
 /// The first shop's tutorial: the manager and the stations it points at, the arrow over the target,
 /// the HUD card, the edge pointer and the hint cards, the gate's effects, the opening moment, and
-/// the camera viewpoints and curve that moment flies along. Only shops with a table entry here have one.
+/// the camera viewpoints and curves that moment flies along. Only shops whose file holds a "tutorial"
+/// station have one; its viewpoints are the file's "cameraView" stations, its curves the "cameraCurve" ones.
 /// </summary>
 public static class TutorialTemplates
 {
-    /// <summary>A camera viewpoint: looking at a floor point from <c>distance</c> away, <c>pitch</c> down along <c>yaw</c>.</summary>
-    public sealed record Viewpoint(string key, Vector2 lookAt, float pitch, float yaw, float distance, float fieldOfView);
-
-    /// <summary>What one shop's tutorial points at, by station and build-area name, and its camera moments.</summary>
-    public sealed record TutorialShop(
-        string gold, string openArea, string shop, string gate, string mixer, string mixerArea,
-        string cashDesk, string cashArea, string table, string tableArea, string trashBin,
-        float arrowHeight, Vector2 openingStand, float openingYaw, Viewpoint[] viewpoints, (float time, float value)[] curve);
-
-    public static readonly IReadOnlyDictionary<string, TutorialShop> Shops = new Dictionary<string, TutorialShop>
-    {
-        ["Mart1"] = new(
-            gold: "Mart1Gold", openArea: "Mart1Open", shop: "ShopForTutorial", gate: "GateForTutorial",
-            mixer: "IceShowcase", mixerArea: "Mart1IceShowcase", cashDesk: "CashTable", cashArea: "Mart1Cashier",
-            table: "Table1", tableArea: "Mart1Table1", trashBin: "TrashBin",
-            // The long lens looks down steeply: an arrow much higher would float off its target on screen.
-            arrowHeight: 3.4f,
-            // The player watches from the pavement beside the gate, facing the camera.
-            openingStand: new Vector2(-0.5f, -4.6f), openingYaw: 205f,
-            viewpoints: new Viewpoint[]
-            {
-                new("Step1", new Vector2(1f, 8f), 42f, 8f, 62f, 30f),      // the whole shop from the street
-                new("Step2", new Vector2(-3f, -1f), 24f, 12f, 34f, 24f),   // down to the gate
-                new("Step3", new Vector2(-9.5f, 19.6f), 50f, 29.5f, 44f, CameraFollow.TARGET_FIELD_OF_VIEW), // the follow camera's view of the mixer's pad
-            },
-            // Eases in and out, with a touch of overshoot that the flight clamps away.
-            curve: new[] { (0f, 0f), (0.2f, 0.08f), (0.5f, 0.5f), (0.8f, 0.94f), (0.9f, 1.02f), (1f, 1f) }),
-    };
-
-    public const string MANAGER_NAME = "TutorialManager";
     public const float ARROW_BOB = 0.45f;
     /// <summary>Hint cards are smaller than the goal card: they sit beside the play, not over it.</summary>
     public const float HINT_SCALE = 0.62f;
@@ -50,7 +21,8 @@ public static class TutorialTemplates
     /// <summary>Builds the tutorial of the shop if it has one; the stations must be built already.</summary>
     public static TutorialManager Attach(ShopContext ctx, HudTemplates.Hud hud, CameraFollow follow, GameManager manager, SceneObject playerObj)
     {
-        if (!Shops.TryGetValue(ctx.Layout.scene ?? "", out var shop)) return null;
+        var shop = ctx.Layout.stations.OfType<TutorialKind>().FirstOrDefault();
+        if (shop == null || !ctx.Objects.TryGetValue(shop.name, out var root)) return null;
         var o = ctx.Objects;
         SceneObject Station(string n) => n != null && o.TryGetValue(n, out var s) ? s : null;
         SceneNode NodeOf(string n) => Station(n)?.Node;
@@ -64,7 +36,7 @@ public static class TutorialTemplates
             CameraObj = follow.Object,
             _GameManager = manager,
             _CanvasUIManager = hud.Manager,
-            GoldAreaForTutorial1 = ctx.Staging.Find(shop.gold),
+            GoldAreaForTutorial1 = shop.gold != null ? ctx.Staging.Find(shop.gold) : null,
             ShopForTutorial = Station(shop.shop),
             GateForTutorial = Station(shop.gate),
             GateObj = Station(shop.gate),
@@ -87,12 +59,11 @@ public static class TutorialTemplates
         tm.SalesPosititonForTutorial3 = salesDesk?.customerPoints is { Length: > 0 } q ? q[0] : desk?.Node;
         tm.TrashForTutorial5 = Station(shop.table)?.GetComponent<Table>()?.trashes;
 
-        var root = ctx.Root(MANAGER_NAME);
         tm.arrow = Arrow(ctx, root);
         Hud(hud, tm);
         Gate(tm);
         Opening(tm, shop);
-        CameraFlights(ctx, follow, shop);
+        CameraFlights(ctx, follow);
         root.AddComponent(tm);
         return tm;
     }
@@ -182,29 +153,23 @@ public static class TutorialTemplates
     }
 
     /// <summary>The opening moment lives inside the shop, so paying the opening area creates it.</summary>
-    private static void Opening(TutorialManager tm, TutorialShop shop)
+    private static void Opening(TutorialManager tm, TutorialKind shop)
     {
         if (tm.ShopForTutorial == null) return;
         var o = Make.Child(tm.ShopForTutorial, "ShopOpen");
-        o.AddComponent(new TutorialShopOpen { standPosition = Make.At(shop.openingStand), standYaw = shop.openingYaw });
+        o.AddComponent(new TutorialShopOpen { standPosition = Make.At(shop.position), standYaw = shop.yaw });
     }
 
-    private static void CameraFlights(ShopContext ctx, CameraFollow follow, TutorialShop shop)
+    private static void CameraFlights(ShopContext ctx, CameraFollow follow)
     {
-        var views = ctx.Root("TutorialViews");
         var controller = new TutorialCameraController();
-        foreach (var v in shop.viewpoints)
+        foreach (var s in ctx.Layout.stations)
         {
-            var rotation = MathUtil.FromEuler(v.pitch, v.yaw, 0f);
-            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-            var at = Make.At(v.lookAt) - forward * v.distance + new Vector3(0f, follow.height, 0f);
-            var point = Make.Child(views, v.key, at);
-            point.Node.rotation = rotation;
-            var info = new CameraInfo { _fieldOfView = v.fieldOfView };
-            point.AddComponent(info);
-            controller._cameraInfos.Add(new TutorialCameraController.CameraData { Key = v.key, Transform = point.Node, InfoCollector = info });
+            if (s is CameraViewKind && ctx.Objects.TryGetValue(s.name, out var view))
+                controller._cameraInfos.Add(new TutorialCameraController.CameraData { Key = s.name, Transform = view.Node, InfoCollector = view.GetComponent<CameraInfo>() });
+            else if (s is CameraCurveKind curve)
+                controller._curveInfos.Add(new TutorialCameraController.CurveData { Key = s.name, Curve = curve.Curve() });
         }
-        controller._curveInfos.Add(new TutorialCameraController.CurveData { Key = TutorialShopOpen.CURVE, Curve = new EasingCurve(shop.curve) });
         follow.Object.AddComponent(controller);
     }
 
