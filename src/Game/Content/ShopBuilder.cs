@@ -73,6 +73,7 @@ public static class ShopBuilder
             if (!label.Object.IsTemplate) mirror.Add(hud.Labels, label);
         LockPairs(ctx, lockManagerObj);
         TutorialTemplates.Attach(ctx, hud, follow, manager, playerObj);
+        PadHints.Build(ctx, hud.Labels);
 
         foreach (var name in ctx.Objects.Keys)
             if (layout.IsLocked(name)) ctx.Objects[name].SetActive(false);
