@@ -89,7 +89,7 @@ public static class TutorialTemplates
         k.Cyl(new Vector3(0f, 2.3f, 0f), 0.5f, 1.74f, fill);
     });
 
-    /// <summary>The card under the money pills, the edge pointer, the area it keeps out of, and the hint cards.</summary>
+    /// <summary>The goal card at the top, the edge pointer, the area it keeps to, and the hint cards.</summary>
     private static void Hud(HudTemplates.Hud hud, TutorialManager tm)
     {
         var canvas = hud.Canvas;
@@ -114,7 +114,12 @@ public static class TutorialTemplates
         // Beside the buttons they lead to: the upgrade button at the bottom right, the map button at the top right.
         tm.tutorialUpgrade = Card(canvas, "TutorialUpgrade", new Vector2(1f, 1f), new Vector2(-150, -40), "Sprite/TutorialUpgradeHint", HINT_SCALE);
         tm.tutorialMap = Card(canvas, "TutorialMap", new Vector2(1f, 0f), new Vector2(-120, 100), "Sprite/TutorialMapHint", HINT_SCALE);
-        tm.tutorialTrash = Card(canvas, "TutorialTrash", new Vector2(0.5f, 1f), new Vector2(0, -80), "Sprite/TutorialTrashHint", HINT_SCALE);
+        tm.tutorialTrash = Card(canvas, "TutorialTrash", new Vector2(0.5f, 1f), new Vector2(0, -120), "Sprite/TutorialTrashHint", HINT_SCALE);
+
+        // Drawn over the markers of the floor but under the HUD's buttons and the windows they open.
+        int at = hud.CustomerTags.Node.GetSiblingIndex() + 1;
+        foreach (var o in new[] { area, tm.TutorialText, pointer, tm.tutorialUpgrade, tm.tutorialMap, tm.tutorialTrash })
+            o.Node.SetSiblingIndex(at++);
     }
 
     private static SceneObject Card(SceneObject canvas, string name, Vector2 anchor, Vector2 at, string sprite, float scale = 0.78f)
