@@ -24,8 +24,7 @@ public static class HudButtonTemplates
         IconButton(canvas, "SettingsButton", TopRight, new Vector2(-18, 18), new Vector2(SideButton, SideButton), "Sprite/Settings", m.OpenSettingsWindow);
         IconButton(canvas, "MapButton", TopRight, new Vector2(-18, 112), new Vector2(SideButton, SideButton), "Sprite/Map", m.OpenMapWindow);
         IconButton(canvas, "SkinButton", TopRight, new Vector2(-18, 206), new Vector2(SideButton, SideButton), "Sprite/Skins", m.OpenSkinWindow);
-        var upgrade = IconButton(canvas, "UpgradeButton", BottomRight, new Vector2(-18, -40), new Vector2(116, 116), "Sprite/Upgrade", m.OpenUpgradeWindow);
-        m.CheckRectForArrow = upgrade.GetComponent<UiRect>();
+        IconButton(canvas, "UpgradeButton", BottomRight, new Vector2(-18, -40), new Vector2(116, 116), "Sprite/Upgrade", m.OpenUpgradeWindow);
 
         // Under the currencies: the money reward, then the power-up offer (one at a time).
         m.MovieButton = Button(canvas, "MovieButton", TopLeft, new Vector2(22, 170), new Vector2(120, 120), "Sprite/PowerUps/PowerUps_Cash_w_Ad", "+0", m.ShowAdvert, 26);
