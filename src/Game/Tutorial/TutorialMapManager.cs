@@ -1,0 +1,20 @@
+using DessertShop.Engine;
+
+namespace DessertShop.Game;
+
+/// <summary>The map hint of shops 2 to 4: paying the shop's travel area opens the next shop on the map.</summary>
+public sealed class TutorialMapManager : Component
+{
+    public SceneObject tutorialMap;
+    /// <summary>This shop's number (2 to 4).</summary>
+    public int mapIndex = 2;
+    public bool isShowingTutorialMap;
+
+    private string DismissedKey => MapHint.KEY + mapIndex;
+
+    protected override void OnFrame() =>
+        MapHint.Check(Prefs, DismissedKey, mapIndex, mapIndex + 1, tutorialMap, ref isShowingTutorialMap);
+
+    /// <summary>Opening the map window dismisses the hint for good.</summary>
+    public void HideTutorialMapPanel() => MapHint.Hide(Prefs, DismissedKey, tutorialMap, ref isShowingTutorialMap);
+}
