@@ -56,6 +56,17 @@ public class PartAnimatorTests
         anim.SetTrigger(SlideAnimator.Close);
         g.Step(90);
         Assert.Equal(1f, panel.Node.localPosition.Y, 3);
+
+        // a rolling door: no slide, it rolls up into its top
+        slide.openOffset = Vector3.Zero;
+        slide.openScale = new Vector3(1f, 0.1f, 1f);
+        anim.SetTrigger(SlideAnimator.Open);
+        g.Step(60);
+        Assert.Equal(0.1f, panel.Node.localScale.Y, 3);
+        Assert.Equal(1f, panel.Node.localPosition.Y, 3);
+        anim.SetTrigger(SlideAnimator.Close);
+        g.Step(60);
+        Assert.Equal(1f, panel.Node.localScale.Y, 3);
     }
 
     [Fact]

@@ -64,6 +64,16 @@ public static class FarmModels
         k.Add(Primitive.Torus, new Vector3(0, 0.45f, 0), new Vector3(0.42f, 0.04f, 0.42f), ShopPalette.BucketRim, DessertShop.Engine.MathUtil.FromEuler(90f, 0f, 0f));
     });
 
+    /// <summary>A low wooden crate the bottles stand in.</summary>
+    public static Model MilkCrate() => ModelCache.Get("milkcrate", "MilkCrate", k =>
+    {
+        k.Box(0, 0.03f, 0, 1.2f, 0.06f, 0.8f, Palette.WoodDark);
+        k.Box(-0.58f, 0.2f, 0, 0.05f, 0.34f, 0.8f, Palette.Wood);
+        k.Box(0.58f, 0.2f, 0, 0.05f, 0.34f, 0.8f, Palette.Wood);
+        k.Box(0, 0.2f, -0.38f, 1.2f, 0.34f, 0.05f, Palette.Wood);
+        k.Box(0, 0.14f, 0.38f, 1.2f, 0.2f, 0.05f, Palette.Wood);
+    });
+
     /// <summary>A water trough for the paddock.</summary>
     public static Model Trough() => ModelCache.Get("trough", "Trough", k =>
     {

@@ -21,6 +21,8 @@ public static class ShopPalette
     public static readonly ColorRgba RackBoard = C("#DDB785");
     public static readonly ColorRgba RoomDoor = C("#B98AD8");
     public static readonly ColorRgba RoomDoorFrame = C("#F4F0FA");
+    public static readonly ColorRgba RoomWall = C("#D9C8F0");
+    public static readonly ColorRgba RoomWallTrim = C("#9BE8C8");
 
     // the farm
     public static readonly ColorRgba CowWhite = C("#FAFAF5");
@@ -45,4 +47,16 @@ public static class ShopPalette
     public static readonly ColorRgba ShakeCup = C("#FFFFFF");
     public static readonly ColorRgba ShakeStraw = C("#E84A5F");
     public static readonly ColorRgba Whipped = C("#FFF8EE");
+}
+
+/// <summary>The people who are new in the later shops.</summary>
+public static class ShopPersonStyles
+{
+    /// <summary>The storage worker: a blue delivery uniform and cap, like the truck.</summary>
+    public static PersonStyle Delivery => new(ShopPalette.TruckCab, Palette.Dark, Palette.SkinTones[4], Palette.HairColors[0],
+        1, Headwear.Cap, ShopPalette.TruckCab, Collar: Palette.White);
+
+    /// <summary>The farmer: a checked red shirt under blue overalls, a straw hat.</summary>
+    public static PersonStyle Farmer => new(Palette.PlayerRed.Scale(0.9f), Palette.Jeans, Palette.SkinTones[1], Palette.HairColors[5],
+        2, Headwear.StrawHat, Palette.Straw, Apron: Palette.Jeans);
 }

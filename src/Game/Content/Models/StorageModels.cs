@@ -90,6 +90,14 @@ public static class StorageModels
         k.Box(width / 2f, 3.25f, 0.05f, 1.4f, 0.36f, 0.08f, ShopPalette.DonutBoxBand);
     });
 
+    /// <summary>A plain wall block standing on y = 0, with a trim band along its foot.</summary>
+    public static Model WallBlock(Vector3 size, ColorRgba wall, ColorRgba trim) => ModelCache.Get($"wallblock{size}{wall}{trim}", "WallBlock", k =>
+    {
+        k.Box(0, size.Y / 2f, 0, size.X, size.Y, size.Z, wall);
+        k.Box(0, 0.2f, 0, size.X + 0.02f, 0.4f, size.Z + 0.02f, trim);
+        k.Box(0, size.Y - 0.04f, 0, size.X + 0.04f, 0.08f, size.Z + 0.04f, trim);
+    });
+
     /// <summary>A stack of closed cartons, decoration for the room's corners.</summary>
     public static Model Cartons() => ModelCache.Get("cartons", "Cartons", k =>
     {
