@@ -30,7 +30,9 @@ public static class GameRunner
             // Without a data directory the game still runs, on a store that lives in memory only.
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
-            var runtime = new Runtime(store, o.Seed);
+            var pacing = o.Report != null ? new PacingRecorder(store) : null;
+            var runtime = new Runtime((IPreferenceStore)pacing ?? store, o.Seed);
+            pacing?.Attach(runtime);
             GameScenes.RegisterAll(runtime);
             AddRunTools(runtime, o);
 
@@ -55,6 +57,7 @@ public static class GameRunner
                 code = RunWindow(runtime, first, o);
             }
 
+            if (pacing != null) PacingReport.Write(o.Report, pacing);
             stdout.WriteLine(RunSummary.From(runtime, store, wall.Elapsed.TotalSeconds).ToJson());
             Log.Info("Dessert Shop closed");
             return code;

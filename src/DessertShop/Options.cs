@@ -12,6 +12,7 @@ public sealed class Options
     public int Seed = 1;
     public bool Dev;
     public bool Autoplay;
+    public string Report;
     public string ScreenshotPath;
     public double ScreenshotAt = 3;
     public int Width = 1280;
@@ -38,6 +39,7 @@ public sealed class Options
           --seed N           seed of the random source (default 1)
           --dev              developer keys (P wipes the store, R reloads, M adds 500 money)
           --autoplay         a bot plays with the joystick axes
+          --report FILE      on exit, write the pacing of the run (areas, upgrades, money) as JSON and a PNG chart
           --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
           --width N, --height N, --fullscreen, --msaa N (0 turns it off)
           --help             this text
@@ -69,6 +71,7 @@ public sealed class Options
                     case "--seed": o.Seed = Int(a, Next()); break;
                     case "--dev": o.Dev = true; break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--report": o.Report = Next(); break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;
                     case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); break;
                     case "--width": o.Width = Math.Clamp(Int(a, Next()), 320, 7680); break;

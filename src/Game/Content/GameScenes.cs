@@ -12,6 +12,7 @@ public static class GameScenes
 
     public static void RegisterAll(Runtime runtime)
     {
+        ShopSprites.RegisterAll();
         runtime.Scenes.Register(Intro, BuildIntro);
         foreach (var shop in Shops) runtime.Scenes.Register(shop, BuildShop);
         runtime.Scenes.Register(Arrival, BuildArrival);
