@@ -6,7 +6,7 @@ using DessertShop.Engine.Physics;
 namespace DessertShop.Game;
 
 /// <summary>What the bot is busy with.</summary>
-public enum EBotJob { Idle, Gold, Deliver, Trash, Bills, ClearTable, Pay, Take, Serve }
+public enum EBotJob { Idle, Gold, Deliver, Trash, Bills, ClearTable, Pay, Take, Serve, Travel }
 
 /// <summary>
 /// Plays the shop with the joystick axes alone, the way a player would: it looks at the scene to
@@ -148,6 +148,7 @@ public sealed partial class AutoplayBot : Component
     private void Decide()
     {
         if (!player.Exists()) return;
+        if (TryTravel()) return;
         if (KeepCurrentJob()) return;
         if (TryGold() || TryPutDown() || TryBills() || TryClearTable() || TryPay() || TryTake()) return;
         Serve();

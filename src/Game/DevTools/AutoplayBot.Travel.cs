@@ -1,0 +1,48 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Physics;
+
+namespace DessertShop.Game;
+
+// Travel: once a shop's travel area is paid, the bot moves on as a player would, riding the cart out
+// of the first shop and, in the later shops, choosing the next shop on the map once it is open there.
+public sealed partial class AutoplayBot
+{
+    /// <summary>Set once the bot asked for the next shop, so a slow load is not asked for twice.</summary>
+    public bool isTravelling { get; private set; }
+
+    private bool TryTravel()
+    {
+        if (isTravelling) return true;
+        int mart = MartTravel.MartOf(Scene.Name);
+        if (mart == 0 || mart == MartTravel.LAST_MART) return false;
+        if (Prefs.GetInt(Keys.EventComplete + Scene.Name + "NextMart") != 1) return false;
+
+        if (mart == MartTravel.FIRST_MART) return RideOut();
+        if (!MartTravel.IsUnlocked(Prefs, mart + 1)) return false;
+        isTravelling = true;
+        Log.Info($"autoplay {Clock}: travel by the map to shop {mart + 1}");
+        ReleaseStick();
+        ChooseOnMap(mart + 1);
+        return true;
+    }
+
+    /// <summary>Walks into the ride's volume, which starts the ride.</summary>
+    private bool RideOut()
+    {
+        NextMart ride = null;
+        foreach (var r in Scene.FindAll<NextMart>())
+            if (r.Object.activeInHierarchy) { ride = r; break; }
+        if (ride == null) return false;
+        if (ride.isRiding)
+        {
+            isTravelling = true;
+            ReleaseStick();
+            return true;
+        }
+        var volume = ride.GetComponent<TriggerVolume>();
+        return volume != null && Start(EBotJob.Travel, ride, volume, $"ride to the next shop from '{ride.name}'");
+    }
+
+    /// <summary>What a click on the map's button for shop <paramref name="mart"/> does.</summary>
+    private void ChooseOnMap(int mart) => MartTravel.GotoMart(Scene.Runtime, mart);
+}
