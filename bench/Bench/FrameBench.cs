@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using DessertShop.Engine;
-using DessertShop.Engine.Demo;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
 using DessertShop.Game;
@@ -10,17 +9,18 @@ namespace DessertShop.Bench;
 /// <summary>
 /// Frame time in the real window (run it under xvfb-run -a -s "-screen 0 1280x720x24" on a machine
 /// without a desktop): update, draw and present, with no frame cap, over the measured frames after a
-/// warm-up. The scene is the engine's heavy demo (ice creams, bills and people) or a game scene by name.
+/// warm-up. The scene is a shop by name (Mart1 by default), fully paid with the bot playing unless
+/// told otherwise, after a busy while so queues are full.
 /// </summary>
 public static class FrameBench
 {
     public static int Run(string[] args)
     {
-        int frames = 900, warmup = 60, goods = 1500, bills = 1500, people = 40, msaa = 0, width = 1280, height = 720;
-        string scene = null, screenshot = null;
-        bool unlockAll = false, autoplay = false;
+        int frames = 900, warmup = 60, msaa = 0, width = 1280, height = 720;
+        string scene = "Mart1", screenshot = null;
+        bool unlockAll = true, autoplay = true;
         int profileTop = 0;
-        double busy = 0;
+        double busy = 60;
         var a = new BenchArgs("frame", args);
         while (a.Next())
         {
@@ -28,15 +28,12 @@ public static class FrameBench
             {
                 case "--frames": frames = Math.Max(1, a.Int()); break;
                 case "--warmup": warmup = Math.Max(0, a.Int()); break;
-                case "--goods": goods = Math.Max(0, a.Int()); break;
-                case "--people": people = Math.Max(0, a.Int()); break;
-                case "--bills": bills = Math.Max(0, a.Int()); break;
                 case "--msaa": msaa = a.Int(); break;
                 case "--width": width = a.Int(); break;
                 case "--height": height = a.Int(); break;
                 case "--scene": scene = a.Text(); break;
-                case "--unlock-all": unlockAll = true; break;
-                case "--autoplay": autoplay = true; break;
+                case "--locked": unlockAll = false; break;
+                case "--no-bot": autoplay = false; break;
                 case "--busy": busy = a.Number(); break;
                 case "--screenshot": screenshot = a.Text(); break;
                 case "--profile": profileTop = 30; break;
@@ -52,18 +49,9 @@ public static class FrameBench
         Log.EchoToStdErr = false;
         var store = new MemoryPreferenceStore();
         var runtime = new Runtime(store);
-        string what;
-        if (scene != null)
-        {
-            GameScenes.RegisterAll(runtime);
-            if (!runtime.Scenes.Has(scene)) { Console.Error.WriteLine($"frame: no scene named {scene}"); return 64; }
-            what = scene;
-        }
-        else
-        {
-            DemoScene.Build(runtime.Scene, goods, people, bills);
-            what = $"demo with {goods} ice creams, {bills} bills and {people} people";
-        }
+        GameScenes.RegisterAll(runtime);
+        if (!runtime.Scenes.Has(scene)) { Console.Error.WriteLine($"frame: no scene named {scene}"); return 64; }
+        string what = $"{scene}{(unlockAll ? " fully paid" : "")}{(autoplay ? " with the bot" : "")}";
 
         var times = new List<double>(frames);
         long vertices = 0, drawn = 0, culled = 0;
@@ -74,7 +62,7 @@ public static class FrameBench
             Width = width, Height = height, Msaa = msaa, Vsync = false, Audio = false, Uncapped = true,
             MaxFrames = warmup + frames,
         });
-        host.Opened += _ => { if (scene != null) BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busy); };
+        host.Opened += _ => BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busy);
         host.FrameDone += (h, ms) =>
         {
             if (h.Frames == warmup)

@@ -61,7 +61,6 @@ public static class HeadlessBench
                 if (now != seen) { seen = now; quiet.Restart(); }
             }
             warmRuntime.Scenes.LoadNow(GameScenes.Intro); // its stations stop listening to static events
-            GameStats.Reset();
             jitNote = $"JIT warm-up: a first shop played {warmRuntime.Time.timeAsDouble:0} game s in {jit.Elapsed.TotalSeconds:0.0} wall s until nothing new was compiled for 0.5 s ({seen - compiled0} methods)";
         }
 
@@ -92,7 +91,7 @@ public static class HeadlessBench
         Console.WriteLine($"allocation {alloc / Math.Max(1, frames):0} bytes per frame over {frames} frames (budget <= 1024)");
         var physics = runtime.Scene.Physics;
         Console.WriteLine($"physics {physics.VolumeCount} trigger volumes ({physics.MovingVolumeCount} moving), {physics.SolidCount} solids, {physics.PairCount} touching pairs");
-        Console.WriteLine($"customers billed {GameStats.CustomersBilled}, errors {runtime.ErrorCount}");
+        Console.WriteLine($"customers billed {GameRun.Of(runtime).CustomersBilled}, errors {runtime.ErrorCount}");
         if (runtime.Profiler != null)
         {
             Console.WriteLine($"profile (times include the profiler's own cost; self = without nested sections):");

@@ -35,7 +35,6 @@ public static class SoakBench
         using var store = new MemoryPreferenceStore();
         var runtime = new Runtime(store, seed: 1);
         GameScenes.RegisterAll(runtime);
-        GameStats.Reset();
         runtime.Scenes.LoadNow(scene);
         var tools = runtime.Scene.CreateObject("RunTools");
         if (checker) tools.AddComponent<InvariantChecker>();
@@ -50,9 +49,9 @@ public static class SoakBench
             var s = runtime.Scene;
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{t,6:0.00} {s.ObjectCount,9} {s.FindAll<Customer>().Count,10} {s.FindAll<Good>().Count,6} {CountBills(s),6} {s.Tweens.Count,7} {s.Routines.Count,9} {heap / 1048576.0,8:0.0} {Process.GetCurrentProcess().WorkingSet64 / 1048576.0,15:0} {GameStats.CustomersBilled,7} {runtime.ErrorCount,7}"));
+                $"{t,6:0.00} {s.ObjectCount,9} {s.FindAll<Customer>().Count,10} {s.FindAll<Good>().Count,6} {CountBills(s),6} {s.Tweens.Count,7} {s.Routines.Count,9} {heap / 1048576.0,8:0.0} {Process.GetCurrentProcess().WorkingSet64 / 1048576.0,15:0} {GameRun.Of(runtime).CustomersBilled,7} {runtime.ErrorCount,7}"));
         }
-        Console.WriteLine($"{hours} game hours in {wall.Elapsed.TotalSeconds:0} wall s; money {GameManager.Instance?.MoneyShown}, errors {runtime.ErrorCount}");
+        Console.WriteLine($"{hours} game hours in {wall.Elapsed.TotalSeconds:0} wall s; money {GameManager.Of(runtime.Scene)?.MoneyShown}, errors {runtime.ErrorCount}");
         return runtime.ErrorCount == 0 ? 0 : 1;
     }
 

@@ -24,8 +24,6 @@ public static class GameRunner
         {
             if (haveDir) Log.OpenFile(DataDirectory.LogPath(dir));
             Log.Info($"Dessert Shop {AppInfo.Version} starting; data in {dir}");
-            AppInfo.DevMode = o.Dev;
-            GameStats.Reset();
 
             // Without a data directory the game still runs, on a store that lives in memory only.
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
@@ -33,6 +31,7 @@ public static class GameRunner
             var pacing = o.Report != null ? new PacingRecorder(store) : null;
             var runtime = new Runtime((IPreferenceStore)pacing ?? store, o.Seed);
             pacing?.Attach(runtime);
+            GameRun.Of(runtime).DevMode = o.Dev;
             GameScenes.RegisterAll(runtime);
             AddRunTools(runtime, o);
 

@@ -20,7 +20,8 @@ public sealed class RunSummary
 
     public static RunSummary From(Runtime runtime, IPreferenceStore store, double wallSeconds)
     {
-        var gm = GameManager.Instance;
+        var run = GameRun.Of(runtime);
+        var gm = run.GameManager;
         var unlocked = new List<string>();
         foreach (var e in store.List())
             if (e.Key.StartsWith(Keys.LockStatus, StringComparison.Ordinal) && e.Value == "True")
@@ -33,7 +34,7 @@ public sealed class RunSummary
             money = gm.Exists() ? gm.MoneyShown : store.GetInt(Keys.MoneyAmount),
             tickets = gm.Exists() ? gm.TicketShown : store.GetInt(Keys.TicketAmount),
             unlockedAreas = unlocked,
-            customersBilled = GameStats.CustomersBilled,
+            customersBilled = run.CustomersBilled,
             errors = runtime.ErrorCount,
             saving = store.IsSaving,
         };

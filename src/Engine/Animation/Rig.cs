@@ -62,7 +62,7 @@ public sealed class DampedFollow : Component
     public const float TurnLagPerDamping = 6f;
     /// <summary>Below 1 the spring overshoots a little, which reads as a wobble.</summary>
     public const float DampingRatio = 0.6f;
-    /// <summary>How much of the source's acceleration the node feels: the goods sit in hands, not on ice.</summary>
+    /// <summary>How much of the source's acceleration the node feels: what is carried sits in hands, not on ice.</summary>
     public const float Sensitivity = 0.45f;
     /// <summary>The source's acceleration is felt up to this much (units/s²); a warp or a snap turn stays a nudge.</summary>
     public const float MaxAcceleration = 60f;
@@ -176,7 +176,7 @@ public sealed class DampedFollow : Component
         var rotation = Quaternion.Slerp(targetRotation, _rotation, w);
         if (dampRotation > 0f)
         {
-            // Lean along the sway, so the column of goods bends rather than slides.
+            // Lean along the sway, so a carried column bends rather than slides.
             var lean = FromTo(targetPosition - source.position, position - source.position);
             rotation = Quaternion.Normalize(lean * rotation);
         }

@@ -1,5 +1,8 @@
+using DessertShop.Engine.Audio;
 using DessertShop.Engine.Input;
 using DessertShop.Engine.Persistence;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
 
 namespace DessertShop.Engine;
 
@@ -16,8 +19,11 @@ public sealed class Runtime
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, HashSet<string>> _reported = new();
     private static readonly object NoOwner = new();
 
+    [ThreadStatic] private static Runtime _current;
+
     public Runtime(IPreferenceStore prefs, int seed = 1)
     {
+        _current = this;
         Prefs = prefs;
         Random = new GameRandom(seed);
         Time = new GameTime();
@@ -26,12 +32,29 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
     }
 
+    /// <summary>
+    /// The run that last started, ran a frame or loaded a scene on this thread. Runs share nothing, but a
+    /// class-wide door the game must keep (a static call with no owner) reaches its own run through it.
+    /// </summary>
+    public static Runtime Current => _current;
+
+    internal void MakeCurrent() => _current = this;
+
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public InputState Input { get; }
     public IPreferenceStore Prefs { get; }
     public Scene Scene { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>This run's pictures by path, filled by the game at start.</summary>
+    public SpriteLibrary Sprites { get; } = new();
+
+    /// <summary>This run's sound clips by name, filled by the game at start.</summary>
+    public AudioLibrary Audio { get; } = new();
+
+    /// <summary>This run's models, each built once and shared by every copy of a thing.</summary>
+    public ModelCache Models { get; } = new();
 
     /// <summary>Platform services the host fills in (audio, vibration, ads …), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
@@ -58,6 +81,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of the loop with the given real elapsed seconds.</summary>
     public void RunFrame(float realDelta)
     {
+        _current = this;
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
 

@@ -4,7 +4,7 @@ using DessertShop.Engine.Tweening;
 namespace DessertShop.Engine;
 
 /// <summary>
-/// Every object of the running game: the loaded shop scene plus the objects kept across loads.
+/// Every object of the running game: the loaded scene plus the objects kept across loads.
 /// Adds and removes are deferred so that the lists never change under an iteration.
 /// </summary>
 public sealed partial class Scene
@@ -38,7 +38,7 @@ public sealed partial class Scene
     public TweenRunner Tweens { get; }
     public PhysicsWorld Physics { get; }
 
-    /// <summary>Name of the loaded shop scene ("Mart1" …).</summary>
+    /// <summary>Name of the loaded scene.</summary>
     public string Name { get; internal set; } = "";
     public int BuildIndex { get; internal set; } = -1;
 
@@ -241,7 +241,7 @@ public sealed partial class Scene
     private bool _objectsDirty;
     private bool _listsDirty;
 
-    /// <summary>Keeps the object (a root) alive when another shop scene loads.</summary>
+    /// <summary>Keeps the object (a root) alive when another scene loads.</summary>
     public void KeepAcrossLoads(SceneObject o)
     {
         if (o == null) return;
@@ -468,7 +468,7 @@ public sealed partial class Scene
         FlushDestroyQueues();
         if (_objectsDirty)
         {
-            // by hand: a predicate call for each of a thousand objects, most frames that destroy a good, adds up
+            // by hand: a predicate call for each of a thousand objects, most frames that destroy something, adds up
             int w = 0;
             for (int i = 0; i < _objects.Count; i++)
             {

@@ -1,7 +1,7 @@
 namespace DessertShop.Engine;
 
 /// <summary>
-/// Shop scenes by name and build index. A load is applied at the end of the frame that asked for it:
+/// Scenes by name and build index. A load is applied at the end of the frame that asked for it:
 /// every object not kept across loads is destroyed, then the scene's builder makes the new one.
 /// </summary>
 public sealed class SceneManager
@@ -49,6 +49,7 @@ public sealed class SceneManager
     /// <summary>Loads at once (host start-up and tests); inside callbacks use <see cref="Load(string)"/>.</summary>
     public void LoadNow(string name)
     {
+        _runtime.MakeCurrent();
         _pending = null;
         int index = BuildIndexOf(name);
         if (index < 0) { Log.Warn($"scene '{name}' does not exist"); return; }

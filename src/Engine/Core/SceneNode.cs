@@ -102,7 +102,7 @@ public sealed class SceneNode
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorld);
 
-    // Several children are often placed in the world under one parent in a frame (a stack of goods).
+    // Several children are often placed in the world under one parent in a frame (a carried stack).
     private Matrix4x4 _inverseWorld;
     private int _inverseVersion = -1;
 

@@ -5,7 +5,7 @@ namespace DessertShop.Engine.Navigation;
 /// <summary>
 /// The walk grid of one loaded scene, shared by all its agents and kept as a scene service (a new scene
 /// load starts a fresh one). The grid is baked from the scene's solid colliders the first time an agent
-/// needs it, and baked again when the set of blocking colliders changes (a station unlocked, a wall
+/// needs it, and baked again when the set of blocking colliders changes (an object built, a wall
 /// hidden); agents holding a path then plan again.
 /// </summary>
 public sealed class SceneNavigation

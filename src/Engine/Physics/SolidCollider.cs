@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace DessertShop.Engine.Physics;
 
-/// <summary>A solid box on the floor (wall, counter, machine), turned about the vertical axis. Characters slide along it.</summary>
+/// <summary>A solid box on the floor (a wall, a piece of furniture), turned about the vertical axis. Characters slide along it.</summary>
 public sealed class SolidCollider : Component
 {
     public Vector3 center;

@@ -4,7 +4,7 @@ using DessertShop.Engine.Rendering;
 namespace DessertShop.Engine.UI;
 
 /// <summary>
-/// Keeps a UI object over a point of the 3D world (counts over stations, tags over customers):
+/// Keeps a UI object over a point of the 3D world (counts over things, name tags over people):
 /// its pivot goes where the main camera projects <see cref="target"/>'s position plus
 /// <see cref="worldOffset"/>, moved by <see cref="screenOffset"/> canvas units. It is hidden (not
 /// drawn, not clickable) while that point is behind the camera or the target is gone.

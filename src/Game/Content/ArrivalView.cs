@@ -18,15 +18,16 @@ public static class ArrivalView
 
     public static void Build(Scene scene)
     {
-        Make.Look(scene.CreateObject("Ground"), "Model", TownModels.Ground());
-        Make.Look(scene.CreateObject("CupBar"), "Front", TownModels.CupBarFront(), new Vector3(12f, 0f, 7f));
-        Make.Look(scene.CreateObject("Signpost"), "Post", TownModels.Signpost(), new Vector3(-2f, 0f, 3f));
+        var models = scene.Runtime.Models;
+        Make.Look(scene.CreateObject("Ground"), "Model", TownModels.Ground(models));
+        Make.Look(scene.CreateObject("CupBar"), "Front", TownModels.CupBarFront(models), new Vector3(12f, 0f, 7f));
+        Make.Look(scene.CreateObject("Signpost"), "Post", TownModels.Signpost(models), new Vector3(-2f, 0f, 3f));
         var props = scene.CreateObject("Props");
         for (int i = 0; i < 8; i++)
-            Make.Look(props, "Tree" + i, ShellModels.Tree(i % 3), new Vector3(-34f + i * 7f, 0f, 7f + (i % 2) * 3f), i * 40f, 1.6f);
+            Make.Look(props, "Tree" + i, ShellModels.Tree(models, i % 3), new Vector3(-34f + i * 7f, 0f, 7f + (i % 2) * 3f), i * 40f, 1.6f);
         foreach (float x in new[] { 3f, 21f })
-            Make.Look(props, "Lamp" + x, ShellModels.LampPost(), new Vector3(x, 0f, 3.2f));
-        Make.Look(props, "Bench", ShellModels.Bench(), new Vector3(18f, 0f, 3.6f), 180f);
+            Make.Look(props, "Lamp" + x, ShellModels.LampPost(models), new Vector3(x, 0f, 3.2f));
+        Make.Look(props, "Bench", ShellModels.Bench(models), new Vector3(18f, 0f, 3.6f), 180f);
 
         var ride = Cart(scene);
         var cam = scene.CreateObject("Main Camera");
@@ -49,19 +50,20 @@ public static class ArrivalView
 
     private static SceneObject Cart(Scene scene)
     {
+        var models = scene.Runtime.Models;
         var ride = scene.CreateObject("Ride");
         ride.Node.position = StartAt;
         ride.Node.rotation = MathUtil.Yaw(90f);
         var bounce = Make.Child(ride, "Bounce");
         bounce.AddComponent(new BobAnimator { amplitude = 0.06f, frequency = 3f, spinDegreesPerSecond = 0f });
-        var cart = Make.Look(bounce, "Cart", RideModels.Cart(), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
-        var horse = Make.Look(bounce, "Horse", RideModels.HorseBody(), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
+        var cart = Make.Look(bounce, "Cart", RideModels.Cart(models), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
+        var horse = Make.Look(bounce, "Horse", RideModels.HorseBody(models), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
         foreach (var (leg, x, z) in new[] { ("LegFL", -0.25f, 0.7f), ("LegFR", 0.25f, 0.7f), ("LegBL", -0.25f, -0.7f), ("LegBR", 0.25f, -0.7f) })
-            Make.Look(horse, leg, RideModels.HorseLeg(), new Vector3(x, 1.0f, z));
+            Make.Look(horse, leg, RideModels.HorseLeg(models), new Vector3(x, 1.0f, z));
         var man = Make.Child(cart, "Man", new Vector3(0f, 1.3f, 0.5f));
-        var rig = AgentTemplates.Person(man, PersonModels.Driver, 0.8f);
+        var rig = AgentTemplates.Person(models, man, PersonModels.Driver, 0.8f);
         var guest = Make.Child(cart, "Guest", new Vector3(0f, 1.3f, -0.5f));
-        AgentTemplates.Person(guest, PersonModels.Player, 0.8f);
+        AgentTemplates.Person(models, guest, PersonModels.Player, 0.8f);
         ride.AddComponent(new ArrivalRide { driver = rig.animator, bounce = bounce.GetComponent<BobAnimator>() });
         return ride;
     }

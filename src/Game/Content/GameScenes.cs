@@ -3,7 +3,7 @@ using DessertShop.Game.Content;
 
 namespace DessertShop.Game;
 
-/// <summary>Every scene of the game, registered in build-index order (the intro first).</summary>
+/// <summary>Every scene of the game, registered in build-index order (the intro first), with the pictures and sounds they use.</summary>
 public static class GameScenes
 {
     public const string Intro = "Intro";
@@ -12,7 +12,7 @@ public static class GameScenes
 
     public static void RegisterAll(Runtime runtime)
     {
-        ShopSprites.RegisterAll();
+        GameContent.Register(runtime);
         runtime.Scenes.Register(Intro, BuildIntro);
         foreach (var shop in Shops) runtime.Scenes.Register(shop, BuildShop);
         runtime.Scenes.Register(Arrival, BuildArrival);

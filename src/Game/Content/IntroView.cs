@@ -36,21 +36,21 @@ public static class IntroView
             var at = Make.At(s.position);
             switch (s.kind)
             {
-                case "iceCreamMachine": Machine(holder, s, StationModels.IceCreamMachine(), StationModels.MachineCounter(3.0f, Palette.CounterFront, Palette.White)); break;
-                case "cupMaker": Machine(holder, s, StationModels.CupMaker(), StationModels.MachineCounter(3.4f, Palette.MachineMint, Palette.White)); break;
-                case "cupPacker": Machine(holder, s, StationModels.CupPacker(), StationModels.MachineCounter(2.4f, Palette.MachineYellow, Palette.White)); break;
-                case "cakeOven": Machine(holder, s, StationModels.CakeOven(), StationModels.MachineCounter(3.0f, Palette.Oven, Palette.WoodLight)); break;
-                case "desk": Make.Look(holder, s.name, StationModels.Counter(s.length), at, s.yaw, s.length * 0.5f); break;
-                case "cakeDesk": Make.Look(holder, s.name, StationModels.CakeCounter(s.length), at, s.yaw, s.length * 0.5f); break;
-                case "trashBin": Make.Look(holder, s.name, StationModels.TrashBin(), at, s.yaw, 0.7f); break;
-                case "fridge": Make.Look(holder, s.name, StationModels.FridgeBody(), at, s.yaw, 0.9f); break;
+                case "iceCreamMachine": Machine(holder, s, StationModels.IceCreamMachine(ctx.Models), StationModels.MachineCounter(ctx.Models, 3.0f, Palette.CounterFront, Palette.White)); break;
+                case "cupMaker": Machine(holder, s, StationModels.CupMaker(ctx.Models), StationModels.MachineCounter(ctx.Models, 3.4f, Palette.MachineMint, Palette.White)); break;
+                case "cupPacker": Machine(holder, s, StationModels.CupPacker(ctx.Models), StationModels.MachineCounter(ctx.Models, 2.4f, Palette.MachineYellow, Palette.White)); break;
+                case "cakeOven": Machine(holder, s, StationModels.CakeOven(ctx.Models), StationModels.MachineCounter(ctx.Models, 3.0f, Palette.Oven, Palette.WoodLight)); break;
+                case "desk": Make.Look(holder, s.name, StationModels.Counter(ctx.Models, s.length), at, s.yaw, s.length * 0.5f); break;
+                case "cakeDesk": Make.Look(holder, s.name, StationModels.CakeCounter(ctx.Models, s.length), at, s.yaw, s.length * 0.5f); break;
+                case "trashBin": Make.Look(holder, s.name, StationModels.TrashBin(ctx.Models), at, s.yaw, 0.7f); break;
+                case "fridge": Make.Look(holder, s.name, StationModels.FridgeBody(ctx.Models), at, s.yaw, 0.9f); break;
                 case "table":
-                    var t = Make.Look(holder, s.name, s.isSingleSeat ? StationModels.SmallTable() : StationModels.Table(), at, s.yaw, 0.9f);
-                    if (s.isSingleSeat) Make.Look(t, "Chair", StationModels.Chair(), new Vector3(0f, 0f, 1.05f), 180f);
+                    var t = Make.Look(holder, s.name, s.isSingleSeat ? StationModels.SmallTable(ctx.Models) : StationModels.Table(ctx.Models), at, s.yaw, 0.9f);
+                    if (s.isSingleSeat) Make.Look(t, "Chair", StationModels.Chair(ctx.Models), new Vector3(0f, 0f, 1.05f), 180f);
                     else
                     {
-                        Make.Look(t, "Chair1", StationModels.Chair(), new Vector3(-1.3f, 0f, 0f), 90f);
-                        Make.Look(t, "Chair2", StationModels.Chair(), new Vector3(1.3f, 0f, 0f), 270f);
+                        Make.Look(t, "Chair1", StationModels.Chair(ctx.Models), new Vector3(-1.3f, 0f, 0f), 90f);
+                        Make.Look(t, "Chair2", StationModels.Chair(ctx.Models), new Vector3(1.3f, 0f, 0f), 270f);
                     }
                     break;
             }

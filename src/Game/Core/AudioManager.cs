@@ -35,12 +35,24 @@ public sealed class AudioManager : Component
 
     private readonly HashSet<string> _missingReported = new();
 
+    /// <summary>The sound manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
+    public static AudioManager Of(Scene scene)
+    {
+        var am = scene == null ? null : GameRun.Of(scene).AudioManager;
+        return am.Exists() ? am : null;
+    }
+
     protected override void OnCreate()
     {
-        var first = Instance;
-        bool isCopy = first != null && first != this && first.Exists() && first.Scene == Scene;
+        var run = GameRun.Of(Scene);
+        var first = run.AudioManager;
+        bool isCopy = first != null && first != this && first.Exists();
         if (isCopy) Scene.Destroy(Object);
-        else Instance = this;
+        else
+        {
+            run.AudioManager = this;
+            Instance = this;
+        }
         Scene.KeepAcrossLoads(Object);
 
         SetUpPictures();
@@ -58,6 +70,8 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroyed()
     {
+        var run = GameRun.Of(Scene);
+        if (run.AudioManager == this) run.AudioManager = null;
         if (Instance == this) Instance = null;
     }
 
@@ -70,7 +84,7 @@ public sealed class AudioManager : Component
             var list = new List<AudioClip>(EffectNames.Length);
             foreach (var n in EffectNames)
             {
-                var clip = AudioLibrary.Get(n);
+                var clip = Scene.Runtime.Audio.Get(n);
                 if (clip != null) list.Add(clip);
             }
             audioClips = list.ToArray();
@@ -79,7 +93,7 @@ public sealed class AudioManager : Component
         if (musicAudioSource == null)
         {
             musicAudioSource = Object.AddComponent<AudioSource>();
-            musicAudioSource.clip = AudioLibrary.Get(MUSIC);
+            musicAudioSource.clip = Scene.Runtime.Audio.Get(MUSIC);
             musicAudioSource.loop = true;
             musicAudioSource.volume = MUSIC_VOLUME;
             musicAudioSource.playOnEnable = musicAudioSource.clip != null;
@@ -89,10 +103,10 @@ public sealed class AudioManager : Component
 
     private void SetUpPictures()
     {
-        vibOn ??= SpriteLibrary.Load("Sprite/Vibration");
-        vibOff ??= SpriteLibrary.Load("Sprite/VibrationOff");
-        soundOn ??= SpriteLibrary.Load("Sprite/Sound");
-        soundOff ??= SpriteLibrary.Load("Sprite/SoundOff");
+        vibOn ??= Scene.Runtime.Sprites.Load("Sprite/Vibration");
+        vibOff ??= Scene.Runtime.Sprites.Load("Sprite/VibrationOff");
+        soundOn ??= Scene.Runtime.Sprites.Load("Sprite/Sound");
+        soundOff ??= Scene.Runtime.Sprites.Load("Sprite/SoundOff");
     }
 
     // Started once the stored setting has muted it, so a muted game never lets a note out.

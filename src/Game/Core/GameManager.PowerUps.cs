@@ -1,4 +1,5 @@
 using System.Globalization;
+using DessertShop.Engine;
 
 namespace DessertShop.Game;
 
@@ -7,7 +8,12 @@ public sealed partial class GameManager
 {
     public float TimeForInters = 90f;
     public float TimeForCounting = 0.5f;
-    public static float timerForInters;
+    /// <summary>Class-wide: it outlives the scene, and the next scene's start-up overwrites it. Kept per run.</summary>
+    public static float timerForInters
+    {
+        get => Runtime.Current is { } runtime ? GameRun.Of(runtime).TimerForInters : 0f;
+        set { if (Runtime.Current is { } runtime) GameRun.Of(runtime).TimerForInters = value; }
+    }
     public bool isCountingInters;
     public string flagIntersStr = "Mart1Table3";
     public float TimeForPowerUpChange = 20f;

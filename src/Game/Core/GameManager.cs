@@ -54,24 +54,35 @@ public sealed partial class GameManager : Component
     /// <summary>Scene name used for the per-shop keys.</summary>
     public string SceneName => Scene.Name;
 
+    /// <summary>The manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
+    public static GameManager Of(Scene scene)
+    {
+        var gm = scene == null ? null : GameRun.Of(scene).GameManager;
+        return gm.Exists() ? gm : null;
+    }
+
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this && Instance.Exists() && Instance.Scene == Scene)
+        var run = GameRun.Of(Scene);
+        if (run.GameManager != null && run.GameManager != this && run.GameManager.Exists())
         {
             Scene.Destroy(Object);
             return;
         }
+        run.GameManager = this;
         Instance = this;
     }
 
     protected override void OnDestroyed()
     {
+        var run = GameRun.Of(Scene);
+        if (run.GameManager == this) run.GameManager = null;
         if (Instance == this) Instance = null;
     }
 
     protected override void OnFirstFrame()
     {
-        if (Instance != this) return;
+        if (GameRun.Of(Scene).GameManager != this) return;
         Scene.Runtime.TargetFrameRate = 60;
         _CanvasUiManager = Scene.FindFirst<CanvasUiManager>();
         _Camera = Scene.FindFirst<CameraFollow>();
@@ -289,7 +300,7 @@ public sealed partial class GameManager : Component
     /// <summary>P wipes the store, R reloads the shop, M adds 500 money: only for developers.</summary>
     private void HandleDeveloperKeys()
     {
-        if (!AppInfo.DeveloperToolsAllowed) return;
+        if (!GameRun.Of(Scene).DeveloperToolsAllowed) return;
         var input = Input;
         if (input.IsKeyPressed(Key.P))
         {

@@ -80,7 +80,7 @@ public sealed partial class AutoplayBot : Component
     private bool FindPlayer()
     {
         player = Scene.FindFirst<Player>();
-        gameManager = GameManager.Instance.Exists() && GameManager.Instance.Scene == Scene ? GameManager.Instance : Scene.FindFirst<GameManager>();
+        gameManager = GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>();
         if (player.Exists())
         {
             _playerVolume = player.GetComponent<TriggerVolume>();

@@ -319,8 +319,8 @@ public sealed class InvariantChecker : Component
 
     private void CheckMoney()
     {
-        var gm = GameManager.Instance;
-        if (!gm.Exists() || gm.Scene != Scene) return;
+        var gm = GameManager.Of(Scene);
+        if (!gm.Exists()) return;
         int held = gm.MoneyShown;
         var hud = gm._CanvasUiManager;
         if (hud.Exists() && hud.shownMoney != held)

@@ -66,13 +66,12 @@ internal static class MoneyBills
         return taken;
     }
 
-    private static bool _warnedNoTemplate;
-
     private static SceneObject MakePlainBill(Component owner, Vector3 from, Quaternion rotation)
     {
-        if (!_warnedNoTemplate)
+        var run = GameRun.Of(owner.Scene);
+        if (!run.WarnedNoBillTemplate)
         {
-            _warnedNoTemplate = true;
+            run.WarnedNoBillTemplate = true;
             Log.Warn($"'{owner.name}' has no money bill template; laying plain bills");
         }
         var bill = owner.Scene.CreateObject("Money", owner.Node);

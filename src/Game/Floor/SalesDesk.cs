@@ -46,7 +46,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
 
     protected override void OnFirstFrame()
     {
-        _GameManager = GameManager.Instance.Exists() ? GameManager.Instance : Scene.FindFirst<GameManager>();
+        _GameManager = GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>();
         _TutorialManager = Scene.FindFirst<TutorialManager>();
         if (!_subscribed)
         {
@@ -233,7 +233,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
             yield return Wait.Seconds(0.1f);
         }
 
-        GameStats.CustomersBilled++;
+        GameRun.Of(Scene).CustomersBilled++;
         yield return Wait.Seconds(0.2f);
         if (customer.Exists()) customer.finishBilling();
     }

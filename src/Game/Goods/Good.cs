@@ -23,8 +23,30 @@ public sealed class Good : Component
     public int numJump = 1;
     public int price = 1;
 
-    /// <summary>Raised whenever any good arrives; holders filter by good and target.</summary>
-    public static event EventHandler<OnGoodTargetReachedArgs> TargetReached;
+    /// <summary>
+    /// Raised whenever a good arrives; holders filter by good and target. A handler hears the arrivals of
+    /// its own run only (the run of the component it belongs to, else the run playing on this thread),
+    /// so runs side by side never see each other's goods.
+    /// </summary>
+    public static event EventHandler<OnGoodTargetReachedArgs> TargetReached
+    {
+        add
+        {
+            var run = RunOfHandler(value);
+            if (run != null) run.GoodArrived += value;
+        }
+        remove
+        {
+            var run = RunOfHandler(value);
+            if (run != null) run.GoodArrived -= value;
+        }
+    }
+
+    private static GameRun RunOfHandler(Delegate handler)
+    {
+        var runtime = handler?.Target is Component { Object.Scene: { } scene } ? scene.Runtime : Runtime.Current;
+        return runtime == null ? null : GameRun.Of(runtime);
+    }
 
     public int colorIndex;
     public List<SceneObject> subGoods = new();
@@ -72,7 +94,7 @@ public sealed class Good : Component
             IsFlying = false;
             if (target.Exists()) node.SetPositionAndRotation(target.position, target.rotation);
             PlayTargetReachedAnimation();
-            TargetReached?.Invoke(this, new OnGoodTargetReachedArgs { good = this, target = reportTarget ? target : null });
+            GameRun.Of(Scene).GoodArrived?.Invoke(this, new OnGoodTargetReachedArgs { good = this, target = reportTarget ? target : null });
             callback?.Invoke();
         }
 
@@ -155,7 +177,4 @@ public sealed class Good : Component
             .Append(visual.TweenScale(_originalScale, shrinkTime).SetEase(shrinkEase))
             .OnComplete(() => _isTargetReachedAnimationPlaying = false);
     }
-
-    /// <summary>Removes every handler; a fresh scene starts with none.</summary>
-    internal static void ClearTargetReachedHandlers() => TargetReached = null;
 }

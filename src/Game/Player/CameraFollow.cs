@@ -91,7 +91,7 @@ public sealed class CameraFollow : Component
 
     private PlayerController FindPlayerController()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(Scene);
         if (gm.Exists() && gm.Player.Exists())
         {
             var pc = gm.Player.GetComponent<PlayerController>();

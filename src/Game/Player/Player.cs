@@ -63,7 +63,7 @@ public sealed class Player : Component, ICanCarryGood
     protected override void OnFirstFrame()
     {
         if (goodCollectPointParent != null) _goodCollectPointParentPosition = goodCollectPointParent.localPosition;
-        _GameManager = GameManager.Instance.Exists() ? GameManager.Instance : FindFirst<GameManager>();
+        _GameManager = GameManager.Of(Scene) ?? FindFirst<GameManager>();
         _TutorialManager = FindFirst<TutorialManager>();
         _controller = GetComponent<PlayerController>();
     }
@@ -460,9 +460,9 @@ public sealed class Player : Component, ICanCarryGood
         return pos is Component c && !c.Exists() ? null : pos;
     }
 
-    private static void PlaySound(string soundName) => AudioManager.Instance?.Play(soundName);
+    private void PlaySound(string soundName) => AudioManager.Of(Scene)?.Play(soundName);
 
-    private static void Vibrate() => AudioManager.Instance?.VibratePeek();
+    private void Vibrate() => AudioManager.Of(Scene)?.VibratePeek();
 
     private static void SetShown(SceneObject o, bool shown) => CarriedStack.SetShown(o, shown);
 }

@@ -44,7 +44,7 @@ public sealed class PlayerController : Component
 
     protected override void OnFirstFrame()
     {
-        _GameManager = GameManager.Instance.Exists() ? GameManager.Instance : FindFirst<GameManager>();
+        _GameManager = GameManager.Of(Scene) ?? FindFirst<GameManager>();
         player = GetComponent<Player>();
         camera = FindFirst<CameraFollow>();
         if (controller == null) controller = GetComponent<CharacterMover>();

@@ -412,8 +412,7 @@ public sealed class Machine : Component
 
     private GameManager FindManager()
     {
-        var gm = GameManager.Instance;
-        return gm.Exists() && gm.Scene == Scene ? gm : Scene.FindFirst<GameManager>(true);
+        return GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>(true);
     }
 
     public void SetWorkingFinish() => isWorking = false;

@@ -95,7 +95,7 @@ public sealed class BuildArea : Component
 
         if (count == 1) remainAmount = purchaseAmount;
 
-        var audio = AudioManager.Instance;
+        var audio = AudioManager.Of(Scene);
         if (audio.Exists())
         {
             audio.Play("BuyPoint");
@@ -137,7 +137,7 @@ public sealed class BuildArea : Component
 
         if (!_PlayerController.Exists()) _PlayerController = FindFirst<PlayerController>();
         if (_PlayerController.Exists()) _PlayerController.SidePos();
-        var audio = AudioManager.Instance;
+        var audio = AudioManager.Of(Scene);
         if (audio.Exists()) audio.Play("Unlock");
 
         PlayUnlockEffect();
@@ -166,7 +166,6 @@ public sealed class BuildArea : Component
 
     private GameManager FindManager()
     {
-        var gm = GameManager.Instance;
-        return gm.Exists() && gm.Scene == Scene ? gm : Scene.FindFirst<GameManager>(true);
+        return GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>(true);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using DessertShop.Engine.Animation;
-using DessertShop.Engine.Demo;
+using DessertShop.Engine.Tests.Rendering;
 using DessertShop.Engine.Tests.Platform;
 
 namespace DessertShop.Engine.Tests.Animation;
@@ -10,7 +10,7 @@ public class ProceduralAnimatorTests
     private static (PlatformGame g, SceneObject person, Animator anim) Person()
     {
         var g = new PlatformGame();
-        var p = DemoScene.Person(g.Scene, "Customer", new(100, 181, 246), new(70, 80, 110), Vector3.Zero);
+        var p = SmokeScene.Person(g.Scene, "Customer", new(100, 181, 246), new(70, 80, 110), Vector3.Zero);
         g.Step();
         return (g, p, p.GetComponent<Animator>());
     }

@@ -6,49 +6,66 @@ namespace DessertShop.Engine.Tests.Audio;
 [Collection("Raylib")]
 public class AudioTests
 {
-    [Theory]
-    [InlineData("FoodPlace")]
-    [InlineData("FoodCollect")]
-    [InlineData("MoneyCollect")]
-    [InlineData("BuyPoint")]
-    [InlineData("Buy")]
-    [InlineData("Unlock")]
-    [InlineData("Upgrade")]
-    [InlineData("Trash")]
-    [InlineData("Click")]
-    [InlineData("Cash")]
-    [InlineData("Music")]
-    public void Each_effect_is_synthesised_audible_unclipped_and_the_same_every_time(string name)
+    private static AudioClip Blip(string name, float freq)
     {
-        var a = SoundSynth.Create(name);
-        var b = SoundSynth.Create(name);
-        Assert.Equal(name, a.name);
+        var buf = SoundSynth.Buffer(0.2f);
+        SoundSynth.Sweep(buf, 0f, 0.15f, freq, freq * 0.5f, 0.9f, 0.004f, 20f);
+        SoundSynth.Bell(buf, 0.02f, freq * 2f, 0.5f, 9f, 0.15f);
+        SoundSynth.Noise(buf, 0f, 0.01f, 0.2f, 0.4f, 200f, 1);
+        return SoundSynth.Finish(name, buf);
+    }
+
+    private static AudioLibrary Library()
+    {
+        var audio = new AudioLibrary();
+        audio.Register("Low", () => Blip("Low", 300f));
+        audio.Register("High", () => Blip("High", 900f));
+        return audio;
+    }
+
+    [Fact]
+    public void Synthesised_clips_are_audible_unclipped_quiet_at_both_ends_and_the_same_every_time()
+    {
+        var a = Blip("A", 440f);
+        var b = Blip("A", 440f);
+        Assert.Equal("A", a.name);
         Assert.Equal(SoundSynth.SampleRate, a.SampleRate);
-        Assert.InRange(a.length, 0.03f, 9f);
+        Assert.Equal(0.2f, a.length, 2);
         Assert.Equal(a.Samples, b.Samples);
         int peak = a.Samples.Max(s => Math.Abs((int)s));
         Assert.InRange(peak, short.MaxValue / 2, short.MaxValue - 1000);
-        // Starts and ends quietly: no click at either end.
         Assert.True(Math.Abs((int)a.Samples[0]) < 2000 && Math.Abs((int)a.Samples[^1]) < 2000);
+        Assert.False(a.Samples.AsSpan().SequenceEqual(Blip("B", 660f).Samples));
     }
 
     [Fact]
-    public void The_effects_sound_different_from_each_other()
-    {
-        var clips = SoundSynth.Names.Select(SoundSynth.Create).ToList();
-        for (int i = 0; i < clips.Count; i++)
-            for (int j = i + 1; j < clips.Count; j++)
-                Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"{clips[i].name} = {clips[j].name}");
-    }
-
-    [Fact]
-    public void An_unknown_clip_is_silence_and_one_log_line()
+    public void A_library_makes_each_clip_once_and_an_unknown_or_failing_one_is_silence_and_one_log_line()
     {
         using var log = new LogLines();
-        Assert.Null(AudioLibrary.Get("NoSuchSound_55e1"));
-        Assert.Null(AudioLibrary.Get("NoSuchSound_55e1"));
+        int made = 0;
+        var audio = Library();
+        audio.Register("Counted", () => { made++; return Blip("Counted", 500f); });
+        Assert.Same(audio.Get("Counted"), audio.Get("Counted"));
+        Assert.Equal(1, made);
+        Assert.True(audio.Has("Low") && !audio.Has("NoSuchSound_55e1"));
+        Assert.Equal(new[] { "Counted", "High", "Low" }, audio.All().Select(c => c.name));
+
+        Assert.Null(audio.Get("NoSuchSound_55e1"));
+        Assert.Null(audio.Get("NoSuchSound_55e1"));
         Assert.Equal(1, log.Count("NoSuchSound_55e1"));
-        Assert.Same(AudioLibrary.Get("MoneyCollect"), AudioLibrary.Get("MoneyCollect"));
+        audio.Register("Broken_55e1", () => throw new InvalidOperationException("bad wave"));
+        Assert.Null(audio.Get("Broken_55e1"));
+        Assert.Equal(2, log.Count("Broken_55e1"));
+    }
+
+    [Fact]
+    public void Each_run_has_its_own_clips()
+    {
+        var one = new PlatformGame().Runtime.Audio;
+        var two = new PlatformGame().Runtime.Audio;
+        one.Register("Only_55e1", () => Blip("Only_55e1", 400f));
+        Assert.NotNull(one.Get("Only_55e1"));
+        Assert.False(two.Has("Only_55e1"));
     }
 
     private sealed class RecordingDevice : IAudioDevice
@@ -69,7 +86,7 @@ public class AudioTests
         var g = new PlatformGame();
         var source = g.Scene.CreateObject("Sound").AddComponent<AudioSource>();
         g.Step();
-        source.Play(AudioLibrary.Get("MoneyCollect"));
+        source.Play(Blip("Low", 300f));
         Assert.True(source.isPlaying);
         g.Step((int)(source.clip.length * 60) + 2);
         Assert.False(source.isPlaying);
@@ -86,16 +103,17 @@ public class AudioTests
         g.Runtime.Services.Set(new AudioSystem(device));
         var source = g.Scene.CreateObject("Sound").AddComponent<AudioSource>();
         g.Step();
-        source.Play(AudioLibrary.Get("FoodPlace"));
-        source.Play(AudioLibrary.Get("FoodCollect"));
-        Assert.Equal(new[] { "play FoodPlace 1", "stop 1", "play FoodCollect 1" }, device.Calls);
+        var audio = Library();
+        source.Play(audio.Get("Low"));
+        source.Play(audio.Get("High"));
+        Assert.Equal(new[] { "play Low 1", "stop 1", "play High 1" }, device.Calls);
 
         device.Calls.Clear();
         source.mute = true;
         g.Step();
         Assert.Equal(new[] { "volume 2 0" }, device.Calls);
         source.Play();
-        Assert.Equal("play FoodCollect 0", device.Calls[^1]);
+        Assert.Equal("play High 0", device.Calls[^1]);
         Assert.True(source.isPlaying);
     }
 
@@ -106,7 +124,7 @@ public class AudioTests
         using var device = RaylibAudioDevice.Open();
         Assert.Equal(device.IsAvailable ? 0 : 1, log.Count("no audio device"));
         // Every call works either way.
-        int voice = device.Play(AudioLibrary.Get("Click"), 0f);
+        int voice = device.Play(Blip("Click", 1900f), 0f);
         device.SetVolume(voice, 0f);
         device.Stop(voice);
         Assert.False(device.IsAvailable && voice == 0);

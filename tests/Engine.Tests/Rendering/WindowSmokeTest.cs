@@ -1,5 +1,4 @@
 using System.Numerics;
-using DessertShop.Engine.Demo;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Rendering;
 using DessertShop.Engine.Tests.Platform;
@@ -56,11 +55,11 @@ public class WindowSmokeTest
     }
 
     [DisplayFact]
-    public void The_demo_shop_renders_a_full_picture_in_the_window()
+    public void A_full_scene_renders_a_full_picture_in_the_window()
     {
         var g = new PlatformGame();
-        DemoScene.Build(g.Scene, goods: 40, people: 4);
-        string shot = ShotPath("demo");
+        SmokeScene.Build(g.Scene, pileItems: 40, people: 4);
+        string shot = ShotPath("scene");
         Assert.Equal(0, Run(g, shot, 1280, 720, msaa: 4));
         Assert.Equal(0, g.Runtime.ErrorCount);
 

@@ -7,55 +7,61 @@ namespace DessertShop.Engine.Tests.UI;
 
 public class SpriteTests
 {
-    /// <summary>Every sprite path the game names.</summary>
-    public static readonly string[] GamePaths = BuildGamePaths();
+    private static string Fingerprint(Sprite s) =>
+        Convert.ToHexString(SHA1.HashData(s.Bytes)) + string.Join("|", s.Texts.Select(t => $"{t.Text}@{t.Position}/{t.Size}"));
 
-    private static string[] BuildGamePaths()
+    private static SpriteLibrary Library()
     {
-        var list = new List<string>
-        {
-            "Sprite/Money", "Sprite/Ticket", "Sprite/Gold", "Sprite/IceCream", "Sprite/Cup", "Sprite/CupPack", "Sprite/Cake", "Sprite/Trash",
-            "Sprite/Happy", "Sprite/NoSeat", "Sprite/Speed", "Sprite/Stack", "Sprite/Map", "Sprite/Skins", "Sprite/Settings", "Sprite/Upgrade",
-            "Sprite/Close", "Sprite/Video", "Sprite/Hand", "Sprite/Lock",
-            "Sprite/btn_upgrade", "Sprite/btn_ticket", "Sprite/free_button", "Sprite/btn_max",
-            "Sprite/helper_capacity", "Sprite/helper_capacity1", "Sprite/cleaner_capacity", "Sprite/cleaner_capacity1",
-            "Sprite/mixer", "Sprite/mixer1", "Sprite/zaw", "Sprite/zaw1", "Sprite/cakeOven", "Sprite/cakeOven1",
-            "Sprite/cup_maker", "Sprite/cup_maker1", "Sprite/cup_maker3_0", "Sprite/cup_maker3_1", "Sprite/cow", "Sprite/cow1",
-            "Sprite/Tutorial_01_CollectMoney", "Sprite/Tutorial_16_OpenYourShop", "Sprite/Tutorial_14_BuyIceShowcase", "Sprite/Tutorial_11_BuyCashier",
-            "Sprite/Tutorial_08_BuyTable", "Sprite/Tutorial_05_CollectIceCream", "Sprite/Tutorial_06_ServeIceCream", "Sprite/Tutorial_15_Sellicecream",
-            "Sprite/Tutorial_07_CleanTable",
-        };
-        foreach (var good in new[] { "IceCream", "Cake", "Cup", "CupPack" })
-            foreach (var n in new[] { "1", "2", "3", "4", "10" }) list.Add($"Sprite/{good}{n}");
-        foreach (var kind in new[] { "Stack", "Speed", "Cash" })
-            foreach (var pay in new[] { "Ticket", "Ad" }) list.Add($"Sprite/PowerUps/PowerUps_{kind}_w_{pay}");
-        for (int k = 1; k <= 5; k++) list.Add($"Sprite/Map0{k}");
-        foreach (var cat in new[] { "Hats", "Shirts" })
-            for (int i = 1; i <= 5; i++) { list.Add($"Sprite/skin/{cat}/{i}"); list.Add($"Sprite/skin/{cat}/{i}_gray"); }
-        return list.ToArray();
-    }
-
-    private static string Fingerprint(Sprite s)
-    {
-        var texts = string.Join("|", s.Texts.Select(t => $"{t.Text}@{t.Position}/{t.Size}/{t.Color}"));
-        return Convert.ToHexString(SHA1.HashData(s.Bytes)) + texts;
+        var sprites = new SpriteLibrary();
+        sprites.Register("Sprite/Dot", 64, 64, c => c.Circle(32, 32, 24, new ColorRgba(40, 160, 255)), badge: true);
+        sprites.Register("Sprite/Square", 64, 64, c => c.RoundedRect(8, 8, 48, 48, 6, new ColorRgba(250, 180, 40)));
+        sprites.RegisterPattern(path => path.StartsWith("Sprite/Family/", StringComparison.Ordinal) && int.TryParse(path["Sprite/Family/".Length..], out int n)
+            ? (32, 32, c => c.Circle(16, 16, 4 + n % 12, new ColorRgba(255, 0, 0)))
+            : null);
+        return sprites;
     }
 
     [Fact]
-    public void Every_path_the_game_names_has_its_own_picture()
+    public void Derived_paths_badge_a_badge_picture_grey_a_picture_and_patterns_answer_their_family()
     {
         using var log = new LogLines();
+        var sprites = Library();
+        string[] paths = { "Sprite/Dot", "Sprite/Dot3", "Sprite/Dot10", "Sprite/Dot_gray", "Sprite/Square", "Sprite/Square_gray", "Sprite/Family/1", "Sprite/Family/2" };
         var seen = new Dictionary<string, string>();
-        foreach (var path in GamePaths)
+        foreach (var path in paths)
         {
-            var s = SpriteLibrary.Load(path);
+            var s = sprites.Load(path);
             Assert.False(s.isPlaceholder, $"{path} is a placeholder");
-            Assert.True(s.Bytes.Where((b, i) => i % 4 == 3 && b > 0).Count() > s.width * s.height / 10, $"{path} is nearly empty");
+            Assert.True(sprites.Has(path));
             var f = Fingerprint(s);
             Assert.False(seen.TryGetValue(f, out var twin), $"{path} looks exactly like {twin}");
             seen[f] = path;
         }
-        Assert.Equal(0, log.Count("no sprite at"));
+        var gray = sprites.Load("Sprite/Square_gray").Canvas.GetPixel(32, 32);
+        Assert.True(gray.R == gray.G && gray.G == gray.B, $"grey form is {gray}");
+        // Only a badge picture takes a number, and only up to three digits.
+        Assert.True(sprites.Load("Sprite/Square3").isPlaceholder);
+        Assert.True(sprites.Load("Sprite/Dot1000").isPlaceholder);
+        Assert.Equal(0, log.Count("Sprite/Dot3") + log.Count("Sprite/Family"));
+    }
+
+    [Fact]
+    public void Each_run_has_its_own_pictures_and_a_template_image_finds_its_picture_in_the_run_it_is_copied_into()
+    {
+        var one = new PlatformGame();
+        var two = new PlatformGame();
+        one.Runtime.Sprites.Register("Sprite/Mine_91c2", c => c.Circle(64, 64, 40, new ColorRgba(0, 200, 0)));
+        Assert.False(two.Runtime.Sprites.Has("Sprite/Mine_91c2"));
+        Assert.False(one.Runtime.Sprites.Load("Sprite/Mine_91c2").isPlaceholder);
+
+        var template = SceneObject.CreateTemplate("Icon");
+        var image = template.AddComponent<UiImage>();
+        image.SetSprite("Sprite/Mine_91c2");
+        Assert.Null(image.sprite);
+        Assert.Equal("Sprite/Mine_91c2", image.spritePath);
+        var inOne = one.Scene.Instantiate(template).GetComponent<UiImage>().sprite;
+        Assert.Same(one.Runtime.Sprites.Load("Sprite/Mine_91c2"), inOne);
+        Assert.True(two.Scene.Instantiate(template).GetComponent<UiImage>().sprite.isPlaceholder);
     }
 
     [Fact]
@@ -63,28 +69,30 @@ public class SpriteTests
     {
         using var log = new LogLines();
         const string path = "Sprite/NoSuchThing_7f3a";
-        var a = SpriteLibrary.Load(path);
-        var b = SpriteLibrary.Load(path);
+        var sprites = Library();
+        var a = sprites.Load(path);
+        var b = sprites.Load(path);
         Assert.True(a.isPlaceholder);
         Assert.Same(a, b);
         Assert.NotEmpty(a.Bytes);
         Assert.Contains(a.Texts, t => t.Text == "?");
         Assert.Equal(1, log.Count(path));
-        Assert.NotNull(SpriteLibrary.Load(null));
+        Assert.NotNull(sprites.Load(null));
     }
 
     [Fact]
     public void Content_can_register_its_own_pictures_and_a_failing_one_shows_the_placeholder()
     {
         using var log = new LogLines();
-        SpriteLibrary.Register("Sprite/Test/RedDot_91c2", 32, 32, c => c.Circle(16, 16, 10, new ColorRgba(255, 0, 0)));
-        var s = SpriteLibrary.Load("Sprite/Test/RedDot_91c2");
+        var sprites = Library();
+        sprites.Register("Sprite/Test/RedDot_91c2", 32, 32, c => c.Circle(16, 16, 10, new ColorRgba(255, 0, 0)));
+        var s = sprites.Load("Sprite/Test/RedDot_91c2");
         Assert.False(s.isPlaceholder);
         Assert.Equal(new ColorRgba(255, 0, 0), s.Canvas.GetPixel(16, 16));
         Assert.Equal(0, s.Canvas.GetPixel(1, 1).A);
 
-        SpriteLibrary.Register("Sprite/Test/Broken_91c2", c => throw new InvalidOperationException("bad brush"));
-        var broken = SpriteLibrary.Load("Sprite/Test/Broken_91c2");
+        sprites.Register("Sprite/Test/Broken_91c2", c => throw new InvalidOperationException("bad brush"));
+        var broken = sprites.Load("Sprite/Test/Broken_91c2");
         Assert.Contains(broken.Texts, t => t.Text == "?");
         Assert.Equal(1, log.Count("Broken_91c2"));
     }

@@ -11,7 +11,6 @@ public class LaterStationTemplateTests
 {
     private static (TestGame game, ShopContext ctx) Build(Action<ShopContext> build)
     {
-        Good.ClearTargetReachedHandlers();
         var game = new TestGame("Mart2");
         game.Add<GameManager>("GameManager");
         var staging = game.Create("Staging");

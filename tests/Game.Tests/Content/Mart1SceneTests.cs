@@ -13,7 +13,6 @@ public class Mart1SceneTests
     {
         prefs ??= new MemoryPreferenceStore();
         Log.EchoToStdErr = false;
-        Good.ClearTargetReachedHandlers();
         var runtime = new Runtime(prefs, 1);
         GameScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(scene);
@@ -27,7 +26,7 @@ public class Mart1SceneTests
         host.RunFrames(3);
         var scene = rt.Scene;
         Assert.Equal(0, rt.ErrorCount);
-        var manager = GameManager.Instance;
+        var manager = GameManager.Of(rt.Scene);
         Assert.NotNull(manager);
         Assert.Same(scene, manager.Scene);
         Assert.NotNull(manager.Player);
@@ -50,7 +49,7 @@ public class Mart1SceneTests
         host.RunFrames(2);
         var scene = rt.Scene;
         var layout = ShopLayoutLoader.LoadShop("Mart1");
-        var player = GameManager.Instance.Player.Node.position;
+        var player = GameManager.Of(rt.Scene).Player.Node.position;
         Assert.Equal(layout.playerPosition.X, player.X, 2);
         Assert.Equal(layout.playerPosition.Y, player.Z, 2);
         var gold = scene.Find("Mart1Gold");
@@ -84,7 +83,7 @@ public class Mart1SceneTests
     [Fact]
     public void Every_good_template_carries_a_good_of_its_kind_with_its_looks()
     {
-        var goods = new GoodTemplates(n => n == Good.CupPack ? 3 : 1);
+        var goods = new GoodTemplates(new Engine.Rendering.ModelCache(), n => n == Good.CupPack ? 3 : 1);
         foreach (var (good, name, looks) in new[] { (goods.IceCream, Good.IceCream, 4), (goods.Cup, Good.Cup, 4), (goods.Cake, Good.Cake, 6), (goods.CupPack, Good.CupPack, 0), (goods.Trash, Good.Trash, 0) })
         {
             Assert.True(good.Object.IsTemplate);
@@ -112,7 +111,7 @@ public class Mart1SceneTests
         Assert.Equal(6, rt.Scene.FindAllWithTag("Table").Count);
         Assert.Null(rt.Scene.Find("Shutter"));
         Assert.NotNull(rt.Scene.Find("GateForTutorial"));
-        Assert.NotNull(GameManager.Instance.CakeOven);
+        Assert.NotNull(GameManager.Of(rt.Scene).CakeOven);
     }
 
     [Fact]
@@ -131,9 +130,9 @@ public class Mart1SceneTests
         Assert.Equal("Sprite/Money", canvas.Find("MoneyPill/Icon").GetComponent<DessertShop.Engine.UI.UiImage>().spritePath);
         Assert.Equal("Sprite/Ticket", canvas.Find("TicketPill/Icon").GetComponent<DessertShop.Engine.UI.UiImage>().spritePath);
 
-        GameManager.Instance.AddMoney(0.5f);
-        GameManager.Instance.LessMoneyinBulk(234);
-        GameManager.Instance.AddTicket(1);
+        GameManager.Of(rt.Scene).AddMoney(0.5f);
+        GameManager.Of(rt.Scene).LessMoneyinBulk(234);
+        GameManager.Of(rt.Scene).AddTicket(1);
         Assert.Equal("1000", money.text);
         Assert.Equal("8", tickets.text);
         // the pills sit at the top left of the screen

@@ -17,7 +17,7 @@ public class AudioManagerTests
     private RecordingVibration _vibration;
     private readonly Dictionary<string, (UiImage vib, UiImage sound)> _buttons = new();
 
-    private AudioManager Manager => AudioManager.Instance;
+    private AudioManager Manager => AudioManager.Of(_game.Scene);
 
     private void Start(MemoryPreferenceStore prefs = null, bool withDevices = true)
     {
@@ -121,7 +121,7 @@ public class AudioManagerTests
         Manager.Play(AudioManager.FOOD_COLLECT);
         Manager.Play(AudioManager.FOOD_PLACE);
         Assert.Equal(new[] { AudioManager.FOOD_PLACE }, _device.Heard());
-        Assert.Same(AudioLibrary.Get(AudioManager.FOOD_PLACE), Manager.soundAudioSource.clip);
+        Assert.Same(_game.Runtime.Audio.Get(AudioManager.FOOD_PLACE), Manager.soundAudioSource.clip);
 
         // the same effect again restarts it
         Manager.Play(AudioManager.FOOD_PLACE);
@@ -141,7 +141,8 @@ public class AudioManagerTests
         }
 
         var lines = new List<string>();
-        void Listen(LogLevel level, string line) => lines.Add(line);
+        int thread = Environment.CurrentManagedThreadId;
+        void Listen(LogLevel level, string line) { if (Environment.CurrentManagedThreadId == thread) lines.Add(line); }
         Log.LineWritten += Listen;
         try
         {
@@ -220,10 +221,10 @@ public class AudioManagerTests
         Assert.True(vibration.Buzzes.Count > 20, $"{vibration.Buzzes.Count} buzzes");
         Assert.All(vibration.Buzzes, b => Assert.Equal(AudioManager.PEEK_MILLISECONDS, b.ms));
 
-        var manager = AudioManager.Instance;
+        var manager = AudioManager.Of(rt.Scene);
         rt.Scenes.Load("Mart1");
         host.RunFrames(2);
-        Assert.Same(manager, AudioManager.Instance);
+        Assert.Same(manager, AudioManager.Of(rt.Scene));
         Assert.Single(rt.Scene.FindAll<AudioManager>(includeInactive: true));
         Assert.Equal(0, rt.ErrorCount);
     }

@@ -21,7 +21,7 @@ public class GameManagerTests
     private static Shop Start(string scene = "Mart1", MemoryPreferenceStore prefs = null)
     {
         var shop = new Shop { Game = new TestGame(scene, prefs) };
-        AnalyticsHelper.Sink = (kind, name) => shop.Events.Add($"{kind}:{name}");
+        RecordingAnalytics.Into(shop.Game.Runtime, (kind, name) => shop.Events.Add($"{kind}:{name}"));
         var g = shop.Game;
         shop.Hud = g.Add<CanvasUiManager>("Canvas");
         shop.Player = g.Add<Player>("Player");
@@ -155,7 +155,7 @@ public class GameManagerTests
         extra.AddComponent<GameManager>();
         shop.Game.Frames(1);
         Assert.False(extra.Exists());
-        Assert.Same(shop.Manager, GameManager.Instance);
+        Assert.Same(shop.Manager, GameManager.Of(shop.Game.Scene));
     }
 
     [Fact]
@@ -187,17 +187,12 @@ public class GameManagerTests
     public void Developer_keys_act_only_for_developers(bool dev, int expectedMoney, bool keysKept)
     {
         var shop = Start();
-        bool before = AppInfo.DevMode;
-        AppInfo.DevMode = dev;
-        try
-        {
-            shop.Game.Prefs.SetString("Keep", "");
-            Press(shop, Key.M);
-            Assert.Equal(expectedMoney, shop.Hud.shownMoney);
-            Press(shop, Key.P);
-            Assert.Equal(keysKept, shop.Game.Prefs.HasKey("Keep"));
-        }
-        finally { AppInfo.DevMode = before; }
+        GameRun.Of(shop.Game.Runtime).DevMode = dev;
+        shop.Game.Prefs.SetString("Keep", "");
+        Press(shop, Key.M);
+        Assert.Equal(expectedMoney, shop.Hud.shownMoney);
+        Press(shop, Key.P);
+        Assert.Equal(keysKept, shop.Game.Prefs.HasKey("Keep"));
     }
 
     private static void Press(Shop shop, Key key)

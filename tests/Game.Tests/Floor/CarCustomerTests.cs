@@ -20,7 +20,7 @@ public class CarCustomerTests
         f.Seconds(0.5f);
 
         var cars = new List<Customer>();
-        var template = CarTemplates.CarTemplate(FloorFixture.TagTemplate());
+        var template = CarTemplates.CarTemplate(f.Game.Runtime.Models, FloorFixture.TagTemplate());
         for (int i = 0; i < 3; i++)
         {
             var c = f.MakeCustomer(desk, new Vector3(0, 0, -20 - 4 * i), template: template, exit: exit);

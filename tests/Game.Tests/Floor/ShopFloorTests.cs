@@ -10,7 +10,6 @@ public class ShopFloorTests
     public void A_busy_counter_bills_takeaway_and_seat_customers_and_everybody_leaves()
     {
         var f = new FloorFixture();
-        GameStats.Reset();
         f.Game.Create("IceShowcase").tag = "Machine";
         var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
         f.Walker("Player", desk.Node.position + new Vector3(1.5f, 0, 1.5f));
@@ -43,7 +42,7 @@ public class ShopFloorTests
         }
 
         Assert.Equal(0, f.Game.Runtime.ErrorCount);
-        Assert.True(GameStats.CustomersBilled >= 20, $"{GameStats.CustomersBilled} billed");
+        Assert.True(GameRun.Of(f.Game.Runtime).CustomersBilled >= 20, $"{GameRun.Of(f.Game.Runtime).CustomersBilled} billed");
         Assert.True(left >= 20, $"{left} of {seen} left");
         Assert.True(desk.GetMoneyCount() > 0);
         Assert.True(tables.Sum(t => t.GetMoneyCount()) > 0);

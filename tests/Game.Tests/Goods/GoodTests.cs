@@ -11,7 +11,6 @@ public class GoodTests : IDisposable
 
     public GoodTests()
     {
-        Good.ClearTargetReachedHandlers();
         Good.TargetReached += OnArrival;
     }
 

@@ -18,7 +18,6 @@ public class WobbleFxTests
 
     public WobbleFxTests()
     {
-        Good.ClearTargetReachedHandlers();
         _carrier = _game.Create("Carrier");
         (_slotParent, _slots) = AgentTemplates.StackSlots(_carrier, SlotCount);
         _fx = AgentTemplates.StackWobble(_carrier, _slotParent, _slots);

@@ -31,7 +31,7 @@ public sealed class PlayerRig : ShopFixture
     public PlayerRig(int slots = 12, float cameraYaw = 29.5f, string scene = "Mart1", MemoryPreferenceStore prefs = null, bool withController = true)
         : base(NewGame(scene, prefs))
     {
-        AnalyticsHelper.Sink = (kind, name) => Analytics.Add($"{kind}:{name}");
+        RecordingAnalytics.Into(Game.Runtime, (kind, name) => Analytics.Add($"{kind}:{name}"));
 
         var camObj = Game.Create("Main Camera");
         camObj.Node.rotation = MathUtil.FromEuler(40f, cameraYaw, 0f);

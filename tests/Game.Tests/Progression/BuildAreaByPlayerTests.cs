@@ -5,12 +5,8 @@ using DessertShop.Game.Tests.PlayerWork;
 namespace DessertShop.Game.Tests.Progression;
 
 /// <summary>The character standing on a build area pays it through its own payment steps.</summary>
-public class BuildAreaByPlayerTests : IDisposable
+public class BuildAreaByPlayerTests
 {
-    private readonly Action<string, string> _sink = AnalyticsHelper.Sink;
-
-    public void Dispose() => AnalyticsHelper.Sink = _sink;
-
     private static readonly Vector3 AreaAt = new(5f, 0f, 5f);
 
     private static (BuildArea area, SceneObject station) Shop(PlayerRig rig, int price)

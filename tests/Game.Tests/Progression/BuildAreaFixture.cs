@@ -21,7 +21,7 @@ internal sealed class BuildAreaFixture : ShopFixture
     {
         Events = events ?? new List<(string, string)>();
         var sink = Events;
-        AnalyticsHelper.Sink = (kind, name) => sink.Add((kind, name));
+        RecordingAnalytics.Into(Game.Runtime, (kind, name) => sink.Add((kind, name)));
         AddManager();
         Player = Game.Add<PlayerController>("Player");
     }

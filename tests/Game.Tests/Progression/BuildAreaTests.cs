@@ -3,12 +3,8 @@ using DessertShop.Engine.Persistence;
 
 namespace DessertShop.Game.Tests.Progression;
 
-public class BuildAreaTests : IDisposable
+public class BuildAreaTests
 {
-    private readonly Action<string, string> _sink = AnalyticsHelper.Sink;
-
-    public void Dispose() => AnalyticsHelper.Sink = _sink;
-
     /// <summary>Pays until the area opens or a step pays nothing; the amounts paid, run-length coded ("100x10,5").</summary>
     private static (string steps, bool unlocked) PayOut(BuildAreaFixture f, BuildArea area)
     {

@@ -17,7 +17,6 @@ public class Mart1AutoplayTests
     [Fact]
     public void The_bot_finishes_the_first_loop_of_a_fresh_Mart1_and_no_rule_breaks()
     {
-        GameStats.Reset();
         var (rt, host, _) = Mart1SceneTests.Start();
         var tools = rt.Scene.CreateObject("RunTools");
         var checker = tools.AddComponent<InvariantChecker>();
@@ -27,7 +26,7 @@ public class Mart1AutoplayTests
         double fromSales = 0, last = 0;
         rt.FrameEnded += () =>
         {
-            var gm = GameManager.Instance;
+            var gm = GameManager.Of(rt.Scene);
             if (gm == null) return;
             if (gm.collectedMoney > last && rt.Scene.FindWithTag(Player.TAG_GOLD_AREA) == null) fromSales += gm.collectedMoney - last;
             last = gm.collectedMoney;
@@ -35,11 +34,11 @@ public class Mart1AutoplayTests
 
         for (int second = 0; second < 240 && bot.boughtAreas.Count < FirstLoop.Length; second++) host.RunFor(1.0);
         foreach (var (name, time) in bot.boughtAreas) _out.WriteLine($"{time,7:0.0}s {name}");
-        _out.WriteLine($"{GameStats.CustomersBilled} customers billed, {fromSales} money from sales, now {bot.jobLabel}");
+        _out.WriteLine($"{GameRun.Of(rt).CustomersBilled} customers billed, {fromSales} money from sales, now {bot.jobLabel}");
 
         Assert.Equal(FirstLoop, bot.boughtAreas.Select(b => b.name));
         Assert.True(bot.boughtAreas[0].time <= 30, "the shop opens within 30 s");
-        Assert.True(GameStats.CustomersBilled > 0);
+        Assert.True(GameRun.Of(rt).CustomersBilled > 0);
         Assert.True(fromSales >= 60, $"only {fromSales} money came from customers");
         Assert.Empty(checker.failures);
         Assert.Equal(0, rt.ErrorCount);
@@ -52,8 +51,8 @@ public class Mart1AutoplayTests
         var (rt, host, _) = Mart1SceneTests.Start();
         rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         host.RunFor(400);
-        int seen = ModelCache.Count;
+        int seen = rt.Models.Count;
         host.RunFor(600);
-        Assert.Equal(seen, ModelCache.Count);
+        Assert.Equal(seen, rt.Models.Count);
     }
 }

@@ -181,16 +181,20 @@ internal sealed class StaffFixture : ShopFixture
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }
 
-/// <summary>The warning lines written while it is alive.</summary>
+/// <summary>
+/// The warning lines this test writes while it is alive: a test plays its run on its own thread, and
+/// the tests running beside it write from theirs.
+/// </summary>
 internal sealed class WarningLog : IDisposable
 {
     public readonly List<string> Lines = new();
+    private readonly int _thread = Environment.CurrentManagedThreadId;
 
     public WarningLog() => Log.LineWritten += OnLine;
 
     private void OnLine(LogLevel level, string line)
     {
-        if (level == LogLevel.Warn) Lines.Add(line);
+        if (level == LogLevel.Warn && Environment.CurrentManagedThreadId == _thread) Lines.Add(line);
     }
 
     public void Dispose() => Log.LineWritten -= OnLine;

@@ -47,3 +47,16 @@ public sealed class RecordingVibration : IVibration
 
     public void Vibrate(long milliseconds, int strength = IVibration.DefaultStrength) => Buzzes.Add((milliseconds, strength));
 }
+
+/// <summary>An analytics sink that hands every funnel event to a callback.</summary>
+public sealed class RecordingAnalytics : IAnalyticsSink
+{
+    private readonly Action<string, string> _record;
+
+    public RecordingAnalytics(Action<string, string> record) { _record = record; }
+
+    public void Send(string kind, string name) => _record(kind, name);
+
+    /// <summary>Records the run's events from now on.</summary>
+    public static void Into(Runtime runtime, Action<string, string> record) => GameRun.Of(runtime).Analytics = new RecordingAnalytics(record);
+}

@@ -22,12 +22,8 @@ public abstract class ShopFixture
         Manager = manager;
     }
 
-    /// <summary>A fresh game; arrival handlers left by earlier tests' desks are dropped first.</summary>
-    protected static TestGame NewGame(string scene = "Mart1", MemoryPreferenceStore prefs = null)
-    {
-        Good.ClearTargetReachedHandlers();
-        return new TestGame(scene, prefs);
-    }
+    /// <summary>A fresh game of its own: no handler, counter or sink of another test's run reaches it.</summary>
+    protected static TestGame NewGame(string scene = "Mart1", MemoryPreferenceStore prefs = null) => new(scene, prefs);
 
     protected GameManager AddManager() => Manager = Game.Add<GameManager>("GameManager");
 

@@ -1,6 +1,7 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
+using DessertShop.Game.Content;
 
 namespace DessertShop.Game.Tests.TestSupport;
 
@@ -13,6 +14,7 @@ public sealed class TestGame
         Runtime = new Runtime(Prefs, seed);
         Host = new HeadlessHost(Runtime);
         Log.EchoToStdErr = false;
+        GameContent.Register(Runtime);
         Runtime.Scenes.Register(sceneName, _ => { });
         Runtime.Scenes.LoadNow(sceneName);
     }

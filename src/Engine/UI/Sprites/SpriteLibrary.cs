@@ -4,38 +4,35 @@ using DessertShop.Engine.Rendering;
 namespace DessertShop.Engine.UI;
 
 /// <summary>
-/// Sprites by path ("Sprite/IceCream3"). Every path resolves to its own picture drawn in code: the
-/// built-in icons, whatever content registers, and a few derived forms of them — a number at the
-/// end adds a count badge to a badge icon ("Sprite/Cake" + "10"), and "_gray" greys a picture out.
+/// Sprites by path ("Sprite/Coin3"), one library per run. Every path resolves to its own picture drawn
+/// in code: whatever the game registers at start, and a few derived forms of it — a number at the end
+/// adds a count badge to a badge picture ("Sprite/Coin" + "10"), and "_gray" greys a picture out.
 /// An unknown path gives a magenta placeholder and one log line, never an exception.
 /// </summary>
-public static class SpriteLibrary
+public sealed class SpriteLibrary
 {
     public const int DefaultSize = 128;
 
     private sealed record Definition(int Width, int Height, Action<SpriteCanvas> Draw, int Slice, bool Badge);
 
-    private static readonly ConcurrentDictionary<string, Definition> _defs = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
-    private static readonly List<Func<string, (int w, int h, Action<SpriteCanvas> draw)?>> _patterns = new();
-    private static readonly object _gate = new();
+    private readonly ConcurrentDictionary<string, Definition> _defs = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
+    private readonly List<Func<string, (int w, int h, Action<SpriteCanvas> draw)?>> _patterns = new();
+    private readonly object _gate = new();
 
-    static SpriteLibrary()
-    {
-        BuiltinIcons.RegisterAll();
-        BuiltinHud.RegisterAll();
-    }
+    /// <summary>The fill of the count badge; the game sets its own before it registers its pictures.</summary>
+    public ColorRgba BadgeColor { get; set; } = new(220, 40, 40);
 
     /// <summary>Adds (or replaces) a 128×128 picture drawn by <paramref name="draw"/>.</summary>
-    public static void Register(string path, Action<SpriteCanvas> draw) => Register(path, DefaultSize, DefaultSize, draw);
+    public void Register(string path, Action<SpriteCanvas> draw) => Register(path, DefaultSize, DefaultSize, draw);
 
     /// <summary>
     /// Adds (or replaces) a picture. With <paramref name="badge"/>, the path followed by a number
     /// shows the picture with that number in a badge. <paramref name="slice"/> is the border kept
     /// when a sliced image stretches it.
     /// </summary>
-    public static void Register(string path, int width, int height, Action<SpriteCanvas> draw, int slice = 0, bool badge = false)
+    public void Register(string path, int width, int height, Action<SpriteCanvas> draw, int slice = 0, bool badge = false)
     {
         if (string.IsNullOrEmpty(path) || draw == null) return;
         _defs[path] = new Definition(width, height, draw, slice, badge);
@@ -43,18 +40,18 @@ public static class SpriteLibrary
     }
 
     /// <summary>Adds a resolver for a family of paths (for example every skin item); it returns null for paths it does not know.</summary>
-    public static void RegisterPattern(Func<string, (int w, int h, Action<SpriteCanvas> draw)?> resolver)
+    public void RegisterPattern(Func<string, (int w, int h, Action<SpriteCanvas> draw)?> resolver)
     {
         if (resolver == null) return;
         lock (_gate) _patterns.Add(resolver);
     }
 
-    public static bool Has(string path) => path != null && Resolve(path) != null;
+    public bool Has(string path) => path != null && Resolve(path) != null;
 
-    public static IEnumerable<string> RegisteredPaths => _defs.Keys;
+    public IEnumerable<string> RegisteredPaths => _defs.Keys;
 
     /// <summary>The sprite at this path; a placeholder (and one log line per path) if there is none.</summary>
-    public static Sprite Load(string path)
+    public Sprite Load(string path)
     {
         path ??= "";
         if (_sprites.TryGetValue(path, out var s)) return s;
@@ -67,7 +64,7 @@ public static class SpriteLibrary
         return _sprites.GetOrAdd(path, p => new Sprite(p, def.Width, def.Height, def.Draw, def.Slice, false));
     }
 
-    private static Definition Resolve(string path)
+    private Definition Resolve(string path)
     {
         if (_defs.TryGetValue(path, out var d)) return d;
         lock (_gate)
@@ -89,19 +86,20 @@ public static class SpriteLibrary
         if (digits > 0 && digits < path.Length && digits <= 3 && _defs.TryGetValue(path[..^digits], out var badged) && badged.Badge)
         {
             string number = path[^digits..];
-            return badged with { Draw = c => { badged.Draw(c); DrawBadge(c, number); }, Badge = false };
+            var fill = BadgeColor;
+            return badged with { Draw = c => { badged.Draw(c); DrawBadge(c, number, fill); }, Badge = false };
         }
         return null;
     }
 
-    /// <summary>A count in a red bubble at the top right.</summary>
-    public static void DrawBadge(SpriteCanvas c, string number)
+    /// <summary>A count in a coloured bubble at the top right.</summary>
+    public static void DrawBadge(SpriteCanvas c, string number, ColorRgba fill)
     {
         float r = c.Width * 0.2f;
         float cx = c.Width - r - 2, cy = r + 2;
         c.Circle(cx, cy + 2, r + 3, new ColorRgba(0, 0, 0, 50));
         c.Circle(cx, cy, r + 3, ColorRgba.White);
-        c.Circle(cx, cy, r, new ColorRgba(232, 74, 95));
+        c.Circle(cx, cy, r, fill);
         c.Text(number, cx, cy, r * (number.Length > 1 ? 1.15f : 1.4f), ColorRgba.White);
     }
 

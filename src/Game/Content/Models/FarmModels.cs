@@ -13,7 +13,7 @@ public static class FarmModels
     public static readonly Vector3 CowRump = new(0f, 1.55f, -1.05f);
 
     /// <summary>The body on its legs, white with black patches, with a pink udder.</summary>
-    public static Model CowBody() => ModelCache.Get("cowbody", "CowBody", k =>
+    public static Model CowBody(ModelCache models) => models.Get("cowbody", "CowBody", k =>
     {
         k.Box(0, 1.3f, 0, 1.1f, 0.85f, 2.0f, ShopPalette.CowWhite);
         k.Box(0, 1.72f, -0.05f, 1.0f, 0.1f, 1.8f, ShopPalette.CowWhite);
@@ -33,7 +33,7 @@ public static class FarmModels
     });
 
     /// <summary>The head, drawn from its neck pivot forwards: chunky, with a pink muzzle, horns and ears.</summary>
-    public static Model CowHead() => ModelCache.Get("cowhead", "CowHead", k =>
+    public static Model CowHead(ModelCache models) => models.Get("cowhead", "CowHead", k =>
     {
         k.Box(0, 0.2f, 0.3f, 0.62f, 0.62f, 0.62f, ShopPalette.CowWhite);
         k.Box(0, 0.02f, 0.66f, 0.56f, 0.32f, 0.2f, ShopPalette.CowMuzzle);
@@ -49,14 +49,14 @@ public static class FarmModels
     });
 
     /// <summary>The tail, hanging from its rump pivot, with a dark tuft.</summary>
-    public static Model CowTail() => ModelCache.Get("cowtail", "CowTail", k =>
+    public static Model CowTail(ModelCache models) => models.Get("cowtail", "CowTail", k =>
     {
         k.Box(0, -0.35f, -0.05f, 0.08f, 0.7f, 0.08f, ShopPalette.CowWhite);
         k.Ellipsoid(new Vector3(0, -0.75f, -0.05f), new Vector3(0.16f, 0.25f, 0.16f), ShopPalette.CowPatch);
     });
 
     /// <summary>The farmer's milk bucket, carried in front.</summary>
-    public static Model Bucket() => ModelCache.Get("bucket", "Bucket", k =>
+    public static Model Bucket(ModelCache models) => models.Get("bucket", "Bucket", k =>
     {
         k.Cyl(new Vector3(0, 0.2f, 0), 0.42f, 0.4f, ShopPalette.Bucket);
         k.Cyl(new Vector3(0, 0.41f, 0), 0.46f, 0.04f, ShopPalette.BucketRim);
@@ -65,7 +65,7 @@ public static class FarmModels
     });
 
     /// <summary>A low wooden crate the bottles stand in.</summary>
-    public static Model MilkCrate() => ModelCache.Get("milkcrate", "MilkCrate", k =>
+    public static Model MilkCrate(ModelCache models) => models.Get("milkcrate", "MilkCrate", k =>
     {
         k.Box(0, 0.03f, 0, 1.2f, 0.06f, 0.8f, Palette.WoodDark);
         k.Box(-0.58f, 0.2f, 0, 0.05f, 0.34f, 0.8f, Palette.Wood);
@@ -75,7 +75,7 @@ public static class FarmModels
     });
 
     /// <summary>A water trough for the paddock.</summary>
-    public static Model Trough() => ModelCache.Get("trough", "Trough", k =>
+    public static Model Trough(ModelCache models) => models.Get("trough", "Trough", k =>
     {
         k.Box(0, 0.35f, 0, 2.4f, 0.7f, 0.8f, Palette.WoodDark);
         k.Box(0, 0.66f, 0, 2.2f, 0.04f, 0.6f, Palette.Glass);

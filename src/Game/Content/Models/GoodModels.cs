@@ -20,7 +20,7 @@ public static class GoodModels
     };
 
     /// <summary>A waffle cone with a scoop; four looks.</summary>
-    public static Model IceCream(int look) => ModelCache.Get("icecream" + look, "IceCream" + look, k =>
+    public static Model IceCream(ModelCache models, int look) => models.Get("icecream" + look, "IceCream" + look, k =>
     {
         var (a, b, top) = _scoops[Math.Abs(look) % IceCreamLooks];
         k.ConeDown(new Vector3(0, 0.18f, 0), 0.3f, 0.36f, Palette.ConeWaffle);
@@ -30,7 +30,7 @@ public static class GoodModels
     });
 
     /// <summary>An ice-cream tub: a paper cup with a dome of ice cream; four looks.</summary>
-    public static Model Cup(int look) => ModelCache.Get("cup" + look, "Cup" + look, k =>
+    public static Model Cup(ModelCache models, int look) => models.Get("cup" + look, "Cup" + look, k =>
     {
         var (a, _, top) = _scoops[Math.Abs(look) % CupLooks];
         k.Cyl(new Vector3(0, 0.14f, 0), 0.36f, 0.28f, Palette.CupPaper);
@@ -41,7 +41,7 @@ public static class GoodModels
     });
 
     /// <summary>A cardboard carrier with four tubs.</summary>
-    public static Model CupPack() => ModelCache.Get("cuppack", "CupPack", k =>
+    public static Model CupPack(ModelCache models) => models.Get("cuppack", "CupPack", k =>
     {
         k.Box(0, 0.06f, 0, 0.66f, 0.12f, 0.66f, Palette.Cardboard);
         k.Box(0, 0.2f, 0, 0.05f, 0.28f, 0.64f, Palette.CardboardDark);
@@ -66,7 +66,7 @@ public static class GoodModels
     };
 
     /// <summary>A slice of layered cake on a small plate; six looks.</summary>
-    public static Model CakeSlice(int look) => ModelCache.Get("cake" + look, "Cake" + look, k =>
+    public static Model CakeSlice(ModelCache models, int look) => models.Get("cake" + look, "Cake" + look, k =>
     {
         var (icing, sponge, topping) = _cakes[Math.Abs(look) % CakeLooks];
         k.Cyl(new Vector3(0, 0.02f, 0), 0.56f, 0.04f, Palette.Plate);
@@ -79,7 +79,7 @@ public static class GoodModels
     });
 
     /// <summary>A whole round cake, as it stands in the oven window and the fridge.</summary>
-    public static Model WholeCake(int look) => ModelCache.Get("wholecake" + look, "WholeCake" + look, k =>
+    public static Model WholeCake(ModelCache models, int look) => models.Get("wholecake" + look, "WholeCake" + look, k =>
     {
         var (icing, sponge, topping) = _cakes[Math.Abs(look) % CakeLooks];
         k.Cyl(new Vector3(0, 0.03f, 0), 1.0f, 0.06f, Palette.Plate);
@@ -93,7 +93,7 @@ public static class GoodModels
     });
 
     /// <summary>A tied rubbish bag.</summary>
-    public static Model TrashBag() => ModelCache.Get("trash", "Trash", k =>
+    public static Model TrashBag(ModelCache models) => models.Get("trash", "Trash", k =>
     {
         k.Ellipsoid(new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.46f), Palette.TrashBag);
         k.Cone(new Vector3(0, 0.44f, 0), 0.2f, 0.14f, Palette.TrashBag.Scale(0.85f));
@@ -103,7 +103,7 @@ public static class GoodModels
     });
 
     /// <summary>The mess left on a table: crumbs, an empty cup and a crumpled napkin.</summary>
-    public static Model TableMess() => ModelCache.Get("mess", "Mess", k =>
+    public static Model TableMess(ModelCache models) => models.Get("mess", "Mess", k =>
     {
         k.Cyl(new Vector3(0.25f, 0.12f, 0.1f), 0.26f, 0.24f, Palette.CupPaper);
         k.CylR(new Vector3(-0.2f, 0.07f, -0.15f), 0.22f, 0.3f, Palette.CupStripe, new Vector3(0, 30f, 90f));
@@ -114,7 +114,7 @@ public static class GoodModels
     });
 
     /// <summary>A gold bar.</summary>
-    public static Model GoldBar() => ModelCache.Get("gold", "GoldBar", k =>
+    public static Model GoldBar(ModelCache models) => models.Get("gold", "GoldBar", k =>
     {
         k.Box(0, 0.09f, 0, 0.6f, 0.18f, 0.3f, Palette.Gold);
         k.Box(0, 0.19f, 0, 0.46f, 0.04f, 0.18f, Palette.GoldLight);
@@ -122,7 +122,7 @@ public static class GoodModels
     });
 
     /// <summary>A bundle of money: stacked green notes with a darker paper band.</summary>
-    public static Model MoneyBill() => ModelCache.Get("bill", "Money", k =>
+    public static Model MoneyBill(ModelCache models) => models.Get("bill", "Money", k =>
     {
         k.Box(0, 0.11f, 0, 0.6f, 0.22f, 0.32f, Palette.Bill);
         k.Box(0, 0.221f, 0, 0.5f, 0.002f, 0.22f, Palette.BillLight);
@@ -132,20 +132,20 @@ public static class GoodModels
     });
 
     /// <summary>The cone the character holds while carrying ice cream.</summary>
-    public static Model HandCone() => ModelCache.Get("handcone", "HandCone", k =>
+    public static Model HandCone(ModelCache models) => models.Get("handcone", "HandCone", k =>
     {
         k.ConeDown(new Vector3(0, 0.12f, 0), 0.2f, 0.24f, Palette.ConeWaffle);
     });
 
     /// <summary>The tray the character holds while carrying cakes.</summary>
-    public static Model Tray() => ModelCache.Get("tray", "Tray", k =>
+    public static Model Tray(ModelCache models) => models.Get("tray", "Tray", k =>
     {
         k.Cyl(new Vector3(0, 0.02f, 0), 0.7f, 0.04f, Palette.Metal);
         k.Torus(new Vector3(0, 0.04f, 0), 0.7f, 0.04f, Palette.MetalDark);
     });
 
     /// <summary>A small plate a cake customer carries.</summary>
-    public static Model CakePlate() => ModelCache.Get("cakeplate", "CakePlate", k =>
+    public static Model CakePlate(ModelCache models) => models.Get("cakeplate", "CakePlate", k =>
     {
         k.Cyl(new Vector3(0, 0.02f, 0), 0.6f, 0.04f, Palette.Plate);
     });

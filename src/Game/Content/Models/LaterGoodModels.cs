@@ -9,7 +9,7 @@ public static class LaterGoodModels
     public const float DonutHeight = 0.34f, MilkHeight = 0.6f, ShakeHeight = 0.72f;
 
     /// <summary>An open box with a pink-iced donut on top.</summary>
-    public static Model Donut() => ModelCache.Get("donut", "Donut", k =>
+    public static Model Donut(ModelCache models) => models.Get("donut", "Donut", k =>
     {
         k.Box(0, 0.09f, 0, 0.6f, 0.18f, 0.6f, ShopPalette.DonutBox);
         k.Box(0, 0.1f, 0, 0.61f, 0.06f, 0.61f, ShopPalette.DonutBoxBand);
@@ -21,7 +21,7 @@ public static class LaterGoodModels
     });
 
     /// <summary>A glass milk bottle with a blue cap and label.</summary>
-    public static Model Milk() => ModelCache.Get("milk", "Milk", k =>
+    public static Model Milk(ModelCache models) => models.Get("milk", "Milk", k =>
     {
         k.Cyl(new Vector3(0, 0.2f, 0), 0.3f, 0.4f, ShopPalette.MilkGlass);
         k.Cyl(new Vector3(0, 0.2f, 0), 0.31f, 0.14f, ShopPalette.MilkLabel);
@@ -30,7 +30,7 @@ public static class LaterGoodModels
     });
 
     /// <summary>A tall pink shake in a clear cup, whipped cream, a cherry and a straw.</summary>
-    public static Model Shake() => ModelCache.Get("shake", "Shake", k =>
+    public static Model Shake(ModelCache models) => models.Get("shake", "Shake", k =>
     {
         k.Cyl(new Vector3(0, 0.22f, 0), 0.3f, 0.44f, ShopPalette.ShakePink);
         k.Cyl(new Vector3(0, 0.3f, 0), 0.33f, 0.05f, ShopPalette.ShakeCup);

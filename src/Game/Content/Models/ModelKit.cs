@@ -73,32 +73,19 @@ public sealed class ModelKit
     public Model Build() => new(_name, _parts.ToArray());
 }
 
-/// <summary>
-/// Builds each model once: models never change once made, so every copy of a good or a chair shares
-/// one and the renderer can batch them.
-/// </summary>
-public static class ModelCache
+/// <summary>Models drawn with a kit, built once per run in its cache.</summary>
+public static class ModelKitCache
 {
-    private static readonly Dictionary<string, Model> _models = new();
-    private static readonly object _gate = new();
-
-    /// <summary>Models built so far; it must stop growing once every kind of thing has been seen.</summary>
-    public static int Count
-    {
-        get { lock (_gate) return _models.Count; }
-    }
-
     /// <summary>The model for <paramref name="key"/>; the first time it is drawn into a fresh kit named <paramref name="name"/>.</summary>
-    public static Model Get(string key, string name, Action<ModelKit> draw)
-    {
-        lock (_gate)
+    public static Model Get(this ModelCache cache, string key, string name, Action<ModelKit> draw) =>
+        cache.TryGet(key, out var m) ? m : Build(cache, key, name, draw);
+
+    // Apart from Get, so a model already built costs no closure.
+    private static Model Build(ModelCache cache, string key, string name, Action<ModelKit> draw) =>
+        cache.Get(key, () =>
         {
-            if (_models.TryGetValue(key, out var m)) return m;
             var kit = new ModelKit(name);
             draw(kit);
-            m = kit.Build();
-            _models[key] = m;
-            return m;
-        }
-    }
+            return kit.Build();
+        });
 }

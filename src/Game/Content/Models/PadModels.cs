@@ -7,7 +7,7 @@ namespace DessertShop.Game.Content;
 public static class PadModels
 {
     /// <summary>A dashed white square with a money icon in the middle.</summary>
-    public static Model BuildArea(float size) => ModelCache.Get($"buildpad{size}", "BuildArea", k =>
+    public static Model BuildArea(ModelCache models, float size) => models.Get($"buildpad{size}", "BuildArea", k =>
     {
         float h = size / 2f;
         k.Plane(new Vector3(0, 0.01f, 0), size, size, Palette.Dark.WithAlpha(60));
@@ -27,14 +27,14 @@ public static class PadModels
         k.Box(0, 0.075f, 0.25f, 0.7f, 0.01f, 0.36f, Palette.BillLight);
     });
 
-    public static Model RoundPad(bool green) => ModelCache.Get($"roundpad{green}", green ? "RoundPadGreen" : "RoundPadWhite", k =>
+    public static Model RoundPad(ModelCache models, bool green) => models.Get($"roundpad{green}", green ? "RoundPadGreen" : "RoundPadWhite", k =>
     {
         var c = green ? Palette.PadGreen : Palette.PadWhite;
         k.Torus(new Vector3(0, 0.03f, 0), 1.6f, 0.14f, c);
         k.Cyl(new Vector3(0, 0.015f, 0), 1.3f, 0.02f, c.WithAlpha(90));
     });
 
-    public static Model SquarePad() => ModelCache.Get("squarepad", "SquarePad", k =>
+    public static Model SquarePad(ModelCache models) => models.Get("squarepad", "SquarePad", k =>
     {
         float s = 1.6f, h = s / 2f, w = 0.12f;
         k.Plane(new Vector3(0, 0.012f, 0), s, s, Palette.PadWhite.WithAlpha(70));
@@ -48,7 +48,7 @@ public static class PadModels
 /// <summary>The floor zones of the power-up offers and the reward box.</summary>
 public static class PowerUpModels
 {
-    public static Model Zone(string power) => ModelCache.Get("powerzone" + power, "PowerUpZone" + power, k =>
+    public static Model Zone(ModelCache models, string power) => models.Get("powerzone" + power, "PowerUpZone" + power, k =>
     {
         var ring = power switch { "Speed" => Palette.MachineYellow, "Stack" => Palette.Blueberry, _ => Palette.Bill };
         k.Cyl(new Vector3(0, 0.02f, 0), 2.2f, 0.04f, ring.WithAlpha(110));

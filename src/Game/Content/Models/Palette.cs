@@ -2,7 +2,7 @@ using DessertShop.Engine.Rendering;
 
 namespace DessertShop.Game.Content;
 
-/// <summary>The shop's colours. Everything that is drawn takes its colour from here.</summary>
+/// <summary>The game's colours: the models, the HUD and the pictures take their colours from here.</summary>
 public static class Palette
 {
     private static ColorRgba C(string hex) => ColorRgba.FromHex(hex);
@@ -132,4 +132,15 @@ public static class Palette
     public static readonly ColorRgba Horse = C("#A0673F");
     public static readonly ColorRgba HorseMane = C("#4A2F1E");
     public static readonly ColorRgba Cart = C("#E84A5F");
+
+    // pictures and HUD: the sticker style of icons, cards and buttons (a dark outline, a bright fill)
+    public static readonly ColorRgba Ink = new(74, 44, 42);
+    public static readonly ColorRgba Bubble = new(255, 255, 255, 235);
+    public static readonly ColorRgba Shine = new(255, 255, 255, 120);
+    public static readonly ColorRgba Pink = C("#F48FB1");
+    public static readonly ColorRgba Red = PlayerRed, Green = Bill, GreenDark = new(58, 138, 62);
+    public static readonly ColorRgba StickerGoldDark = new(214, 150, 30);
+    public static readonly ColorRgba Wafer = new(226, 172, 98), WaferDark = new(184, 124, 62);
+    public static readonly ColorRgba Blue = new(100, 181, 246), BlueDark = new(50, 120, 200);
+    public static readonly ColorRgba Orange = new(255, 167, 38), Purple = new(149, 117, 205);
 }

@@ -26,7 +26,7 @@ public static class PersonModels
     public static readonly Vector3 Neck = new(0f, 1.5f, 0f);
     public const float HeadTop = 2.4f;
 
-    public static Model Head(PersonStyle s) => ModelCache.Get("head|" + s.Key, "Head", k =>
+    public static Model Head(ModelCache models, PersonStyle s) => models.Get("head|" + s.Key, "Head", k =>
     {
         // Round parts cost about a hundred vertices each on the software renderer: the face is boxes.
         k.Sphere(new Vector3(0, 0.45f, 0), 0.9f, s.Skin);
@@ -93,7 +93,7 @@ public static class PersonModels
     }
 
     /// <summary>Torso with clothes; drawn from the hips up (its pivot is the ground under the person).</summary>
-    public static Model Body(PersonStyle s) => ModelCache.Get("body|" + s.Key, "Body", k =>
+    public static Model Body(ModelCache models, PersonStyle s) => models.Get("body|" + s.Key, "Body", k =>
     {
         k.Capsule(new Vector3(0, 1.04f, 0), 0.78f, 0.98f, s.Shirt);
         k.Cyl(new Vector3(0, 0.66f, 0), 0.72f, 0.2f, s.Pants);
@@ -112,14 +112,14 @@ public static class PersonModels
     });
 
     /// <summary>An arm hanging from its shoulder pivot: sleeve and hand.</summary>
-    public static Model Arm(PersonStyle s) => ModelCache.Get("arm|" + s.Shirt + "|" + s.Skin, "Arm", k =>
+    public static Model Arm(ModelCache models, PersonStyle s) => models.Get("arm|" + s.Shirt + "|" + s.Skin, "Arm", k =>
     {
         k.Cyl(new Vector3(0, -0.24f, 0), 0.24f, 0.52f, s.Shirt);
         k.Sphere(new Vector3(0, -0.56f, 0.02f), 0.22f, s.Skin);
     });
 
     /// <summary>A short leg hanging from its hip pivot: trouser and shoe.</summary>
-    public static Model Leg(PersonStyle s) => ModelCache.Get("leg|" + s.Pants + "|" + s.Shoes, "Leg", k =>
+    public static Model Leg(ModelCache models, PersonStyle s) => models.Get("leg|" + s.Pants + "|" + s.Shoes, "Leg", k =>
     {
         var shoe = s.Shoes.A > 0 ? s.Shoes : Palette.Shoe;
         k.Box(0, -0.26f, 0, 0.26f, 0.5f, 0.28f, s.Pants);
@@ -127,7 +127,7 @@ public static class PersonModels
     });
 
     // ----- accessories (children of the head) -----
-    public static Model Crown() => ModelCache.Get("vip-crown", "Crown", k =>
+    public static Model Crown(ModelCache models) => models.Get("vip-crown", "Crown", k =>
     {
         k.Cyl(new Vector3(0, 1.0f, -0.02f), 0.56f, 0.22f, Palette.VipGold);
         for (int i = 0; i < 5; i++)
@@ -138,14 +138,14 @@ public static class PersonModels
         k.Sphere(new Vector3(0, 1.0f, 0.27f), 0.1f, Palette.Cherry);
     });
 
-    public static Model Sunglasses() => ModelCache.Get("vip-glasses", "Sunglasses", k =>
+    public static Model Sunglasses(ModelCache models) => models.Get("vip-glasses", "Sunglasses", k =>
     {
         k.Box(-0.17f, 0.5f, 0.45f, 0.26f, 0.16f, 0.05f, Palette.Dark);
         k.Box(0.17f, 0.5f, 0.45f, 0.26f, 0.16f, 0.05f, Palette.Dark);
         k.Box(0, 0.54f, 0.45f, 0.1f, 0.04f, 0.04f, Palette.VipGold);
     });
 
-    public static Model TopHat() => ModelCache.Get("vip-tophat", "TopHat", k =>
+    public static Model TopHat(ModelCache models) => models.Get("vip-tophat", "TopHat", k =>
     {
         k.Cyl(new Vector3(0, 0.86f, -0.02f), 1.0f, 0.05f, Palette.Dark);
         k.Cyl(new Vector3(0, 1.12f, -0.02f), 0.62f, 0.5f, Palette.Dark);

@@ -7,7 +7,7 @@ namespace DessertShop.Game.Content;
 public static class RideModels
 {
     /// <summary>The horse's body and head; the legs are their own parts (pivot at the hip).</summary>
-    public static Model HorseBody() => ModelCache.Get("horse", "Horse", k =>
+    public static Model HorseBody(ModelCache models) => models.Get("horse", "Horse", k =>
     {
         k.CapsuleR(new Vector3(0, 1.35f, 0), 0.8f, 1.9f, Palette.Horse, new Vector3(90f, 0, 0));
         k.CapsuleR(new Vector3(0, 1.95f, 0.85f), 0.46f, 0.9f, Palette.Horse, new Vector3(35f, 0, 0));
@@ -22,13 +22,13 @@ public static class RideModels
         k.Box(0, 1.78f, 0.1f, 0.82f, 0.06f, 0.7f, Palette.PlayerRed);
     });
 
-    public static Model HorseLeg() => ModelCache.Get("horseleg", "HorseLeg", k =>
+    public static Model HorseLeg(ModelCache models) => models.Get("horseleg", "HorseLeg", k =>
     {
         k.Box(0, -0.45f, 0, 0.2f, 0.9f, 0.22f, Palette.Horse);
         k.Box(0, -0.92f, 0.02f, 0.24f, 0.12f, 0.26f, Palette.Dark);
     });
 
-    public static Model Cart() => ModelCache.Get("cart", "Cart", k =>
+    public static Model Cart(ModelCache models) => models.Get("cart", "Cart", k =>
     {
         k.Box(0, 1.0f, 0, 1.8f, 0.5f, 2.2f, Palette.Cart);
         k.Box(0, 1.28f, 0, 1.9f, 0.08f, 2.3f, Palette.White);

@@ -9,8 +9,8 @@ public static class ShellModels
     public const float WallHeight = 3.4f, LowWallHeight = 0.9f, WallThickness = 0.4f;
 
     /// <summary>Cream checker tiles over the interior.</summary>
-    public static Model Floor(float minX, float maxX, float minZ, float maxZ, float tile) =>
-        ModelCache.Get($"floor{minX},{maxX},{minZ},{maxZ},{tile}", "Floor", k =>
+    public static Model Floor(ModelCache models, float minX, float maxX, float minZ, float maxZ, float tile) =>
+        models.Get($"floor{minX},{maxX},{minZ},{maxZ},{tile}", "Floor", k =>
         {
             float w = maxX - minX, d = maxZ - minZ;
             k.Box(new Vector3((minX + maxX) / 2f, -0.05f, (minZ + maxZ) / 2f), new Vector3(w, 0.1f, d), Palette.FloorLight);
@@ -26,8 +26,8 @@ public static class ShellModels
         });
 
     /// <summary>Grass all round, a pavement in front of the shop and a road beyond it.</summary>
-    public static Model Outside(float minX, float maxX, float frontZ, float pavementDepth) =>
-        ModelCache.Get($"outside{minX},{maxX},{frontZ},{pavementDepth}", "Outside", k =>
+    public static Model Outside(ModelCache models, float minX, float maxX, float frontZ, float pavementDepth) =>
+        models.Get($"outside{minX},{maxX},{frontZ},{pavementDepth}", "Outside", k =>
         {
             float cx = (minX + maxX) / 2f;
             k.Plane(new Vector3(cx, -0.02f, frontZ + 10f), 160f, 140f, Palette.Grass);
@@ -54,7 +54,7 @@ public static class ShellModels
         });
 
     /// <summary>A tall wall along its local X, with a pink skirting, a pink band and a window strip.</summary>
-    public static Model Wall(float length, bool windows) => ModelCache.Get($"wall{length},{windows}", "Wall", k =>
+    public static Model Wall(ModelCache models, float length, bool windows) => models.Get($"wall{length},{windows}", "Wall", k =>
     {
         float t = WallThickness, h = WallHeight;
         k.Box(0, h / 2f, 0, length, h, t, Palette.Wall);
@@ -78,7 +78,7 @@ public static class ShellModels
     });
 
     /// <summary>A low wall with a planter of flowers on top (the sides facing the camera).</summary>
-    public static Model LowWall(float length) => ModelCache.Get($"lowwall{length}", "LowWall", k =>
+    public static Model LowWall(ModelCache models, float length) => models.Get($"lowwall{length}", "LowWall", k =>
     {
         float t = WallThickness, h = LowWallHeight;
         k.Box(0, h / 2f, 0, length, h, t, Palette.Wall);
@@ -96,14 +96,14 @@ public static class ShellModels
     });
 
     /// <summary>A corner pillar.</summary>
-    public static Model Pillar(float height) => ModelCache.Get($"pillar{height}", "Pillar", k =>
+    public static Model Pillar(ModelCache models, float height) => models.Get($"pillar{height}", "Pillar", k =>
     {
         k.Box(0, height / 2f, 0, 0.7f, height, 0.7f, Palette.White);
         k.Box(0, 0.15f, 0, 0.76f, 0.3f, 0.76f, Palette.Trim);
     });
 
     /// <summary>The menu board that hangs on the back wall.</summary>
-    public static Model MenuBoard() => ModelCache.Get("menuboard", "MenuBoard", k =>
+    public static Model MenuBoard(ModelCache models) => models.Get("menuboard", "MenuBoard", k =>
     {
         k.Box(0, 0, 0, 3.2f, 1.2f, 0.08f, Palette.WoodDark);
         k.Box(0, 0, 0.05f, 3.0f, 1.0f, 0.04f, Palette.Dark);
@@ -117,7 +117,7 @@ public static class ShellModels
     });
 
     /// <summary>A round poster of an ice cream on the wall.</summary>
-    public static Model Poster(int look) => ModelCache.Get($"poster{look}", "Poster", k =>
+    public static Model Poster(ModelCache models, int look) => models.Get($"poster{look}", "Poster", k =>
     {
         var bg = look % 2 == 0 ? Palette.Trim : Palette.MachineYellow;
         k.Box(0, 0, 0, 1.2f, 1.5f, 0.05f, Palette.White);
@@ -127,7 +127,7 @@ public static class ShellModels
         k.Sphere(new Vector3(0, 0.48f, 0.07f), 0.16f, Palette.Cherry);
     });
 
-    public static Model Plant(int look) => ModelCache.Get($"plant{look}", "Plant", k =>
+    public static Model Plant(ModelCache models, int look) => models.Get($"plant{look}", "Plant", k =>
     {
         k.Cyl(new Vector3(0, 0.3f, 0), 0.7f, 0.6f, Palette.Pot);
         k.Cyl(new Vector3(0, 0.58f, 0), 0.76f, 0.08f, Palette.Pot.Scale(0.9f));
@@ -148,7 +148,7 @@ public static class ShellModels
         }
     });
 
-    public static Model Tree(int look) => ModelCache.Get($"tree{look}", "Tree", k =>
+    public static Model Tree(ModelCache models, int look) => models.Get($"tree{look}", "Tree", k =>
     {
         k.Cyl(new Vector3(0, 1.0f, 0), 0.4f, 2.0f, Palette.WoodDark);
         var green = look % 2 == 0 ? Palette.PlantGreen : Palette.GrassDark;
@@ -157,14 +157,14 @@ public static class ShellModels
         k.Sphere(new Vector3(-0.6f, 3.0f, -0.3f), 1.3f, Palette.PlantDark);
     });
 
-    public static Model Bush() => ModelCache.Get("bush", "Bush", k =>
+    public static Model Bush(ModelCache models) => models.Get("bush", "Bush", k =>
     {
         k.Ellipsoid(new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 1.1f), Palette.PlantGreen);
         k.Ellipsoid(new Vector3(0.5f, 0.55f, 0.1f), new Vector3(0.9f, 0.8f, 0.8f), Palette.PlantDark);
         k.Sphere(new Vector3(-0.3f, 0.85f, 0.35f), 0.2f, Palette.Flower2);
     });
 
-    public static Model LampPost() => ModelCache.Get("lamp", "LampPost", k =>
+    public static Model LampPost(ModelCache models) => models.Get("lamp", "LampPost", k =>
     {
         k.Cyl(new Vector3(0, 1.8f, 0), 0.16f, 3.6f, Palette.Dark);
         k.Cyl(new Vector3(0, 0.1f, 0), 0.44f, 0.2f, Palette.Dark);
@@ -172,7 +172,7 @@ public static class ShellModels
         k.Cyl(new Vector3(0, 4.05f, 0), 0.5f, 0.1f, Palette.Dark);
     });
 
-    public static Model Bench() => ModelCache.Get("bench", "Bench", k =>
+    public static Model Bench(ModelCache models) => models.Get("bench", "Bench", k =>
     {
         k.Box(0, 0.5f, 0, 2.2f, 0.1f, 0.6f, Palette.Wood);
         k.Box(0, 0.9f, -0.28f, 2.2f, 0.4f, 0.08f, Palette.Wood);
@@ -181,7 +181,7 @@ public static class ShellModels
     });
 
     /// <summary>A striped parasol table outside.</summary>
-    public static Model Parasol() => ModelCache.Get("parasol", "Parasol", k =>
+    public static Model Parasol(ModelCache models) => models.Get("parasol", "Parasol", k =>
     {
         k.Cyl(new Vector3(0, 1.3f, 0), 0.1f, 2.6f, Palette.White);
         k.Cone(new Vector3(0, 2.75f, 0), 3.0f, 0.6f, Palette.Awning1);
@@ -191,7 +191,7 @@ public static class ShellModels
     });
 
     /// <summary>The shop's sign on the roof: a giant cone.</summary>
-    public static Model RoofSign() => ModelCache.Get("roofsign", "RoofSign", k =>
+    public static Model RoofSign(ModelCache models) => models.Get("roofsign", "RoofSign", k =>
     {
         k.Box(0, 0.4f, 0, 7f, 0.8f, 0.3f, Palette.CounterFront);
         k.Box(0, 0.4f, 0.16f, 6.6f, 0.56f, 0.04f, Palette.White);

@@ -13,7 +13,7 @@ public static class StationModels
     public const float CounterHeight = 1.0f;
 
     /// <summary>The display top in front of a machine, where its piles lie.</summary>
-    public static Model MachineCounter(float width, ColorRgba front, ColorRgba top) => ModelCache.Get($"machinecounter{width}{front}{top}", "MachineCounter", k =>
+    public static Model MachineCounter(ModelCache models, float width, ColorRgba front, ColorRgba top) => models.Get($"machinecounter{width}{front}{top}", "MachineCounter", k =>
     {
         k.Box(0, 0.5f, 0.45f, width, 1.0f, 1.3f, Palette.CounterTop);
         k.Box(0, 0.45f, 1.11f, width - 0.1f, 0.8f, 0.04f, front);
@@ -22,7 +22,7 @@ public static class StationModels
     });
 
     /// <summary>The soft-serve machine: a tall pink machine behind a display top where cones pile up.</summary>
-    public static Model IceCreamMachine() => ModelCache.Get("icemachine", "IceCreamMachine", k =>
+    public static Model IceCreamMachine(ModelCache models) => models.Get("icemachine", "IceCreamMachine", k =>
     {
         k.Box(0, 1.45f, -0.55f, 2.6f, 1.9f, 0.9f, Palette.MachinePink);
         k.Box(0, 2.45f, -0.55f, 2.7f, 0.14f, 1.0f, Palette.White);
@@ -45,7 +45,7 @@ public static class StationModels
     });
 
     /// <summary>The tub machine: ice cream goes in on the left, tubs come out on the right.</summary>
-    public static Model CupMaker() => ModelCache.Get("cupmaker", "CupMaker", k =>
+    public static Model CupMaker(ModelCache models) => models.Get("cupmaker", "CupMaker", k =>
     {
         k.Box(0, 1.5f, -0.55f, 1.8f, 2.0f, 0.9f, Palette.MachineLilac);
         k.Box(0, 2.55f, -0.55f, 1.9f, 0.12f, 1.0f, Palette.White);
@@ -60,7 +60,7 @@ public static class StationModels
     });
 
     /// <summary>The packer: a little belt machine that boxes four tubs at a time.</summary>
-    public static Model CupPacker() => ModelCache.Get("cuppacker", "CupPacker", k =>
+    public static Model CupPacker(ModelCache models) => models.Get("cuppacker", "CupPacker", k =>
     {
         k.Box(0, 1.35f, -0.55f, 2.2f, 1.7f, 0.9f, Palette.MachineMint);
         k.Box(0, 2.25f, -0.55f, 2.3f, 0.12f, 1.0f, Palette.White);
@@ -71,7 +71,7 @@ public static class StationModels
     });
 
     /// <summary>The cake oven with its cutting board in front, where slices come out.</summary>
-    public static Model CakeOven() => ModelCache.Get("cakeoven", "CakeOven", k =>
+    public static Model CakeOven(ModelCache models) => models.Get("cakeoven", "CakeOven", k =>
     {
         k.Box(0, 1.5f, -0.55f, 2.6f, 2.0f, 0.9f, Palette.Oven);
         k.Box(0, 2.55f, -0.55f, 2.7f, 0.12f, 1.0f, Palette.OvenDark);
@@ -89,14 +89,14 @@ public static class StationModels
     });
 
     /// <summary>The knife over the cutting board (its own part so it can chop).</summary>
-    public static Model CakeKnife() => ModelCache.Get("cakeknife", "CakeKnife", k =>
+    public static Model CakeKnife(ModelCache models) => models.Get("cakeknife", "CakeKnife", k =>
     {
         k.Box(0, 0, 0, 0.06f, 0.4f, 0.9f, Palette.Metal);
         k.Box(0, 0.26f, -0.1f, 0.12f, 0.14f, 0.5f, Palette.WoodDark);
     });
 
     /// <summary>A serving counter: white top, pink front (customers' side, +Z).</summary>
-    public static Model Counter(float length) => ModelCache.Get("counter" + length, "Counter", k =>
+    public static Model Counter(ModelCache models, float length) => models.Get("counter" + length, "Counter", k =>
     {
         k.Box(0, 0.5f, 0, length, 1.0f, 1.1f, Palette.CounterTop);
         k.Box(0, 0.47f, 0.57f, length - 0.1f, 0.86f, 0.05f, Palette.CounterFront);
@@ -107,7 +107,7 @@ public static class StationModels
     });
 
     /// <summary>A glass showcase counter for cakes.</summary>
-    public static Model CakeCounter(float length) => ModelCache.Get("cakecounter" + length, "CakeCounter", k =>
+    public static Model CakeCounter(ModelCache models, float length) => models.Get("cakecounter" + length, "CakeCounter", k =>
     {
         k.Box(0, 0.45f, 0, length, 0.9f, 1.1f, Palette.CounterTop);
         k.Box(0, 0.45f, 0.57f, length - 0.1f, 0.78f, 0.05f, Palette.CounterFront);
@@ -119,7 +119,7 @@ public static class StationModels
     });
 
     /// <summary>A till that stands on the cash table.</summary>
-    public static Model CashRegister() => ModelCache.Get("register", "CashRegister", k =>
+    public static Model CashRegister(ModelCache models) => models.Get("register", "CashRegister", k =>
     {
         k.Box(0, 0.12f, 0, 0.7f, 0.24f, 0.6f, Palette.Dark);
         k.BoxR(new Vector3(0, 0.3f, 0.08f), new Vector3(0.6f, 0.12f, 0.4f), Palette.Steel, new Vector3(-15f, 0, 0));
@@ -129,7 +129,7 @@ public static class StationModels
     });
 
     /// <summary>A round two-seat café table.</summary>
-    public static Model Table() => ModelCache.Get("table2", "Table", k =>
+    public static Model Table(ModelCache models) => models.Get("table2", "Table", k =>
     {
         k.Cyl(new Vector3(0, 0.9f, 0), 1.6f, 0.1f, Palette.Wood);
         k.Cyl(new Vector3(0, 0.84f, 0), 1.5f, 0.04f, Palette.WoodDark);
@@ -141,7 +141,7 @@ public static class StationModels
     });
 
     /// <summary>A small square table for one.</summary>
-    public static Model SmallTable() => ModelCache.Get("table1", "SmallTable", k =>
+    public static Model SmallTable(ModelCache models) => models.Get("table1", "SmallTable", k =>
     {
         k.Box(0, 0.88f, 0, 1.1f, 0.1f, 1.1f, Palette.Wood);
         k.Box(0, 0.45f, 0, 0.14f, 0.8f, 0.14f, Palette.WoodDark);
@@ -151,7 +151,7 @@ public static class StationModels
     });
 
     /// <summary>A wooden chair; the seat faces +Z (the sitter looks along +Z).</summary>
-    public static Model Chair() => ModelCache.Get("chair", "Chair", k =>
+    public static Model Chair(ModelCache models) => models.Get("chair", "Chair", k =>
     {
         k.Box(0, 0.55f, 0, 0.62f, 0.1f, 0.62f, Palette.Wood);
         k.Box(0, 0.62f, 0, 0.56f, 0.04f, 0.56f, Palette.Trim);
@@ -162,7 +162,7 @@ public static class StationModels
     });
 
     /// <summary>The trash bin with a swing lid.</summary>
-    public static Model TrashBin() => ModelCache.Get("trashbin", "TrashBin", k =>
+    public static Model TrashBin(ModelCache models) => models.Get("trashbin", "TrashBin", k =>
     {
         k.Cyl(new Vector3(0, 0.6f, 0), 1.1f, 1.2f, Palette.BinGreen);
         k.Cyl(new Vector3(0, 0.25f, 0), 1.14f, 0.1f, Palette.BinDark);
@@ -177,7 +177,7 @@ public static class StationModels
         { Palette.CakePink, Palette.CakeChoc, Palette.CakeMatcha, Palette.CakeLemon, Palette.CakeBerry, Palette.Cream };
 
     /// <summary>The fridge body (the door is its own part so it can swing).</summary>
-    public static Model FridgeBody() => ModelCache.Get("fridge", "Fridge", k =>
+    public static Model FridgeBody(ModelCache models) => models.Get("fridge", "Fridge", k =>
     {
         k.Box(0, 1.3f, 0, 1.6f, 2.6f, 1.0f, Palette.Fridge);
         k.Box(0, 2.5f, 0.51f, 1.5f, 0.16f, 0.02f, Palette.Trim);
@@ -196,7 +196,7 @@ public static class StationModels
     });
 
     /// <summary>The fridge's glass door, hinged at its left edge (pivot at the hinge).</summary>
-    public static Model FridgeDoor() => ModelCache.Get("fridgedoor", "FridgeDoor", k =>
+    public static Model FridgeDoor(ModelCache models) => models.Get("fridgedoor", "FridgeDoor", k =>
     {
         k.Box(0.7f, 1.3f, 0, 1.4f, 2.3f, 0.06f, Palette.Glass.WithAlpha(150));
         k.Box(0.05f, 1.3f, 0.02f, 0.08f, 2.34f, 0.08f, Palette.White);
@@ -205,7 +205,7 @@ public static class StationModels
     });
 
     /// <summary>One leaf of the sliding entrance door.</summary>
-    public static Model DoorLeaf() => ModelCache.Get("doorleaf", "DoorLeaf", k =>
+    public static Model DoorLeaf(ModelCache models) => models.Get("doorleaf", "DoorLeaf", k =>
     {
         k.Box(0, 1.35f, 0, 1.5f, 2.7f, 0.08f, Palette.Glass.WithAlpha(140));
         k.Box(0, 2.65f, 0, 1.56f, 0.1f, 0.12f, Palette.White);
@@ -216,7 +216,7 @@ public static class StationModels
     });
 
     /// <summary>The frame around the entrance, with a striped awning.</summary>
-    public static Model DoorFrame(float width) => ModelCache.Get("doorframe" + width, "DoorFrame", k =>
+    public static Model DoorFrame(ModelCache models, float width) => models.Get("doorframe" + width, "DoorFrame", k =>
     {
         float h = width / 2f;
         k.Box(-h - 0.2f, 1.6f, 0, 0.4f, 3.2f, 0.5f, Palette.White);
@@ -229,7 +229,7 @@ public static class StationModels
     });
 
     /// <summary>The shutter that closes the shop until it opens.</summary>
-    public static Model Shutter(float width) => ModelCache.Get("shutter" + width, "Shutter", k =>
+    public static Model Shutter(ModelCache models, float width) => models.Get("shutter" + width, "Shutter", k =>
     {
         for (int i = 0; i < 7; i++)
             k.Box(0, 0.2f + i * 0.4f, 0, width, 0.36f, 0.1f, i % 2 == 0 ? Palette.Steel : Palette.Metal);

@@ -13,7 +13,7 @@ public static class StorageModels
     public const float TruckLength = 6.2f, TruckWidth = 2.6f, RollingDoorHeight = 2.3f;
 
     /// <summary>The truck without its rolling door: a blue cab in front, a white box body with a pink stripe behind.</summary>
-    public static Model Truck() => ModelCache.Get("truck", "Truck", k =>
+    public static Model Truck(ModelCache models) => models.Get("truck", "Truck", k =>
     {
         float half = TruckLength / 2f;
         // chassis
@@ -50,7 +50,7 @@ public static class StorageModels
     });
 
     /// <summary>The rolling door: grey slats, drawn with its bottom edge at y = 0.</summary>
-    public static Model RollingDoor() => ModelCache.Get("rollingdoor", "RollingDoor", k =>
+    public static Model RollingDoor(ModelCache models) => models.Get("rollingdoor", "RollingDoor", k =>
     {
         k.Box(0, RollingDoorHeight / 2f, 0, TruckWidth - 0.3f, RollingDoorHeight, 0.06f, ShopPalette.RollingDoor);
         for (int i = 1; i < 8; i++)
@@ -59,7 +59,7 @@ public static class StorageModels
     });
 
     /// <summary>A shelf rack, 2.4 wide, with three boards: goods stand on the boards.</summary>
-    public static Model Shelf(float width) => ModelCache.Get($"shelf{width}", "Shelf", k =>
+    public static Model Shelf(ModelCache models, float width) => models.Get($"shelf{width}", "Shelf", k =>
     {
         foreach (float x in new[] { -width / 2f + 0.05f, width / 2f - 0.05f })
             foreach (float z in new[] { -0.35f, 0.35f })
@@ -73,7 +73,7 @@ public static class StorageModels
     public static readonly float[] ShelfBoards = { 0.15f, 0.95f, 1.75f };
 
     /// <summary>The room's door leaf (the door swings about its left edge, so the leaf is drawn from x = 0 to its width).</summary>
-    public static Model RoomDoor(float width) => ModelCache.Get($"roomdoor{width}", "RoomDoor", k =>
+    public static Model RoomDoor(ModelCache models, float width) => models.Get($"roomdoor{width}", "RoomDoor", k =>
     {
         k.Box(width / 2f, 1.35f, 0, width, 2.7f, 0.12f, ShopPalette.RoomDoor);
         k.Box(width / 2f, 2.0f, 0.07f, width * 0.6f, 0.7f, 0.02f, ShopPalette.Glass);
@@ -82,7 +82,7 @@ public static class StorageModels
     });
 
     /// <summary>The frame round the room's door and a "STORAGE" plate over it.</summary>
-    public static Model RoomDoorFrame(float width) => ModelCache.Get($"roomdoorframe{width}", "RoomDoorFrame", k =>
+    public static Model RoomDoorFrame(ModelCache models, float width) => models.Get($"roomdoorframe{width}", "RoomDoorFrame", k =>
     {
         k.Box(-0.1f, 1.45f, 0, 0.2f, 2.9f, 0.3f, ShopPalette.RoomDoorFrame);
         k.Box(width + 0.1f, 1.45f, 0, 0.2f, 2.9f, 0.3f, ShopPalette.RoomDoorFrame);
@@ -91,7 +91,7 @@ public static class StorageModels
     });
 
     /// <summary>A plain wall block standing on y = 0, with a trim band along its foot.</summary>
-    public static Model WallBlock(Vector3 size, ColorRgba wall, ColorRgba trim) => ModelCache.Get($"wallblock{size}{wall}{trim}", "WallBlock", k =>
+    public static Model WallBlock(ModelCache models, Vector3 size, ColorRgba wall, ColorRgba trim) => models.Get($"wallblock{size}{wall}{trim}", "WallBlock", k =>
     {
         k.Box(0, size.Y / 2f, 0, size.X, size.Y, size.Z, wall);
         k.Box(0, 0.2f, 0, size.X + 0.02f, 0.4f, size.Z + 0.02f, trim);
@@ -99,7 +99,7 @@ public static class StorageModels
     });
 
     /// <summary>A stack of closed cartons, decoration for the room's corners.</summary>
-    public static Model Cartons() => ModelCache.Get("cartons", "Cartons", k =>
+    public static Model Cartons(ModelCache models) => models.Get("cartons", "Cartons", k =>
     {
         k.Box(0, 0.3f, 0, 0.9f, 0.6f, 0.7f, Palette.Cardboard);
         k.Box(0.1f, 0.85f, 0.05f, 0.8f, 0.5f, 0.6f, Palette.CardboardDark, 12f);

@@ -11,7 +11,7 @@ public static class TownModels
     private static readonly ColorRgba Hill = ColorRgba.FromHex("#8FCF72"), Roof = ColorRgba.FromHex("#9A7BD0");
 
     /// <summary>Grass, a dirt road along x, and a cobbled square at its end (x from 0 to 24, z from −8 to 8).</summary>
-    public static Model Ground() => ModelCache.Get("townground", "TownGround", k =>
+    public static Model Ground(ModelCache models) => models.Get("townground", "TownGround", k =>
     {
         k.Plane(new Vector3(-10f, -0.02f, 0f), 160f, 120f, Palette.Grass);
         k.Box(new Vector3(-40f, -0.01f, 0f), new Vector3(80f, 0.02f, 4.4f), RoadEdge);
@@ -26,7 +26,7 @@ public static class TownModels
     });
 
     /// <summary>A signpost with a board and a cup on it, pointing to the cup bar.</summary>
-    public static Model Signpost() => ModelCache.Get("signpost", "Signpost", k =>
+    public static Model Signpost(ModelCache models) => models.Get("signpost", "Signpost", k =>
     {
         k.Box(0, 1.3f, 0, 0.18f, 2.6f, 0.18f, Palette.WoodDark);
         k.Box(0.6f, 2.2f, 0, 1.8f, 0.6f, 0.1f, Palette.Wood);
@@ -36,7 +36,7 @@ public static class TownModels
     });
 
     /// <summary>The cup bar's front: lilac walls, a mint trim, a striped awning and a big neon cup over the door (faces −z).</summary>
-    public static Model CupBarFront() => ModelCache.Get("cupbarfront", "CupBarFront", k =>
+    public static Model CupBarFront(ModelCache models) => models.Get("cupbarfront", "CupBarFront", k =>
     {
         k.Box(0, 2.2f, 0, 12f, 4.4f, 4f, ShopPalette.RoomWall);
         k.Box(0, 0.25f, -2.01f, 12.02f, 0.5f, 0.02f, ShopPalette.RoomWallTrim);

@@ -14,7 +14,7 @@ public static class VehicleModels
 
     public const float CarLength = 3.0f;
 
-    public static Model Car(int look) => ModelCache.Get("car" + look, "Car", k =>
+    public static Model Car(ModelCache models, int look) => models.Get("car" + look, "Car", k =>
     {
         var paint = CarColors[Math.Abs(look) % CarColors.Length];
         k.Box(0, 0.6f, 0, 1.6f, 0.6f, CarLength, paint);
@@ -42,7 +42,7 @@ public static class VehicleModels
     });
 
     /// <summary>The lane's asphalt strip with white arrows along +Z, <paramref name="length"/> long.</summary>
-    public static Model Lane(float length, float width) => ModelCache.Get($"lane{length},{width}", "Lane", k =>
+    public static Model Lane(ModelCache models, float length, float width) => models.Get($"lane{length},{width}", "Lane", k =>
     {
         k.Box(0, 0.01f, 0, width + 0.4f, 0.02f, length, Palette.White);
         k.Box(0, 0.02f, 0, width, 0.03f, length, ColorRgba.FromHex("#5B6170"));

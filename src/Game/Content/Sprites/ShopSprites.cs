@@ -7,7 +7,8 @@ namespace DessertShop.Game.Content;
 
 /// <summary>
 /// The pictures of the later shops: the icons of their new goods (with count badges for the
-/// customers' tags) and the map cards, a little shop front per shop in its own colours.
+/// customers' tags) and the map cards, a little shop front per shop in its own colours (they take
+/// the place of the plain cards drawn with the HUD's pictures).
 /// </summary>
 public static class ShopSprites
 {
@@ -24,16 +25,16 @@ public static class ShopSprites
         ("Dairy", ColorRgba.FromHex("#C8453A"), ColorRgba.FromHex("#FFFFFF"), ColorRgba.FromHex("#8E2B24")),
     };
 
-    public const int MapCardWidth = 240, MapCardHeight = 170;
+    public const int MapCardWidth = 256, MapCardHeight = 160;
 
-    public static void RegisterAll()
+    public static void RegisterAll(SpriteLibrary sprites)
     {
-        SpriteLibrary.Register("Sprite/Donut", 128, 128, Donut, badge: true);
-        SpriteLibrary.Register("Sprite/Shake", 128, 128, Shake, badge: true);
+        sprites.Register("Sprite/Donut", 128, 128, Donut, badge: true);
+        sprites.Register("Sprite/Shake", 128, 128, Shake, badge: true);
         for (int k = 1; k <= _fronts.Length; k++)
         {
             int shop = k;
-            SpriteLibrary.Register("Sprite/Map0" + k.ToString(CultureInfo.InvariantCulture), MapCardWidth, MapCardHeight, c => MapCard(c, shop));
+            sprites.Register("Sprite/Map0" + k.ToString(CultureInfo.InvariantCulture), MapCardWidth, MapCardHeight, c => MapCard(c, shop));
         }
     }
 

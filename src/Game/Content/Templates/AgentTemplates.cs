@@ -26,19 +26,19 @@ public static class AgentTemplates
     /// A person under a child "Model" that carries the animation parameters. The limbs are children
     /// named Head, Body, ArmL, ArmR, LegL, LegR, each at its pivot.
     /// </summary>
-    public static PersonRig Person(SceneObject parent, PersonStyle style, float scale = PersonScale)
+    public static PersonRig Person(ModelCache models, SceneObject parent, PersonStyle style, float scale = PersonScale)
     {
         var rig = new PersonRig();
         rig.model = Make.Child(parent, "Model");
         rig.model.Node.localScale = new Vector3(scale);
         rig.animator = rig.model.AddComponent<Animator>();
         rig.model.AddComponent(new CharacterAnimator { animator = rig.animator });
-        rig.body = Make.Look(rig.model, "Body", PersonModels.Body(style), shadowRadius: 0.55f);
-        rig.legL = Make.Look(rig.model, "LegL", PersonModels.Leg(style), PersonModels.HipL);
-        rig.legR = Make.Look(rig.model, "LegR", PersonModels.Leg(style), PersonModels.HipR);
-        rig.armL = Make.Look(rig.model, "ArmL", PersonModels.Arm(style), PersonModels.ShoulderL);
-        rig.armR = Make.Look(rig.model, "ArmR", PersonModels.Arm(style), PersonModels.ShoulderR);
-        rig.head = Make.Look(rig.model, "Head", PersonModels.Head(style), PersonModels.Neck);
+        rig.body = Make.Look(rig.model, "Body", PersonModels.Body(models, style), shadowRadius: 0.55f);
+        rig.legL = Make.Look(rig.model, "LegL", PersonModels.Leg(models, style), PersonModels.HipL);
+        rig.legR = Make.Look(rig.model, "LegR", PersonModels.Leg(models, style), PersonModels.HipR);
+        rig.armL = Make.Look(rig.model, "ArmL", PersonModels.Arm(models, style), PersonModels.ShoulderL);
+        rig.armR = Make.Look(rig.model, "ArmR", PersonModels.Arm(models, style), PersonModels.ShoulderR);
+        rig.head = Make.Look(rig.model, "Head", PersonModels.Head(models, style), PersonModels.Neck);
         return rig;
     }
 
@@ -52,11 +52,11 @@ public static class AgentTemplates
     }
 
     /// <summary>The cone and the tray a carrier holds under ice creams and cakes (hidden until then).</summary>
-    public static (SceneObject corn, SceneObject tray) HandProps(SceneObject owner)
+    public static (SceneObject corn, SceneObject tray) HandProps(ModelCache models, SceneObject owner)
     {
-        var corn = Make.Look(owner, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.86f, 0.72f));
+        var corn = Make.Look(owner, "Corn", GoodModels.HandCone(models), new Vector3(0f, 0.86f, 0.72f));
         corn.SetActive(false);
-        var tray = Make.Look(owner, "Tray", GoodModels.Tray(), new Vector3(0f, 1.05f, 0.72f));
+        var tray = Make.Look(owner, "Tray", GoodModels.Tray(models), new Vector3(0f, 1.05f, 0.72f));
         tray.SetActive(false);
         return (corn, tray);
     }
@@ -88,13 +88,14 @@ public static class AgentTemplates
     {
         var o = Make.Child(parent, "Player", position, yaw);
         o.tag = "Player";
-        var rig = Person(o, PersonModels.Player);
+        var models = Make.Models(o);
+        var rig = Person(models, o, PersonModels.Player);
         o.AddComponent(new CharacterMover { radius = 0.45f, height = 2f });
         Make.RoundVolume(o, 0.5f, 2f, new Vector3(0f, 1f, 0f), moving: true);
 
         var (slotParent, slots) = StackSlots(o, PlayerStackSlots);
-        var (corn, tray) = HandProps(o);
-        var powerUp = Make.Look(o, PlayerController.POWER_UP_STACK_CHILD, PadModels.RoundPad(true), new Vector3(0f, 0.02f, 0f));
+        var (corn, tray) = HandProps(models, o);
+        var powerUp = Make.Look(o, PlayerController.POWER_UP_STACK_CHILD, PadModels.RoundPad(models, true), new Vector3(0f, 0.02f, 0f));
         powerUp.SetActive(false);
 
         var player = new Player
@@ -112,25 +113,25 @@ public static class AgentTemplates
     }
 
     /// <summary>The customer template its spawners copy; every copy dresses itself differently.</summary>
-    public static SceneObject CustomerTemplate(SceneObject tagTemplate)
+    public static SceneObject CustomerTemplate(ModelCache models, SceneObject tagTemplate)
     {
         var o = SceneObject.CreateTemplate("Customer");
         o.tag = "Customer";
         var style = PersonModels.Customer(0);
-        var rig = Person(o, style);
-        var vipBody = Make.Look(rig.model, "BodyVip", PersonModels.Body(PersonModels.Vip(style)), shadowRadius: 0.55f);
+        var rig = Person(models, o, style);
+        var vipBody = Make.Look(rig.model, "BodyVip", PersonModels.Body(models, PersonModels.Vip(style)), shadowRadius: 0.55f);
         vipBody.SetActive(false);
-        var crown = Make.Look(rig.head, "Crown", PersonModels.Crown());
-        var glasses = Make.Look(rig.head, "Sunglasses", PersonModels.Sunglasses());
-        var topHat = Make.Look(rig.head, "TopHat", PersonModels.TopHat());
+        var crown = Make.Look(rig.head, "Crown", PersonModels.Crown(models));
+        var glasses = Make.Look(rig.head, "Sunglasses", PersonModels.Sunglasses(models));
+        var topHat = Make.Look(rig.head, "TopHat", PersonModels.TopHat(models));
         foreach (var v in new[] { crown, glasses, topHat }) v.SetActive(false);
 
         var anchors = Make.Child(o, "GoodPoints", new Vector3(0f, 1.1f, 0.7f));
         var points = new SceneNode[Customer.VIP_COUNT];
         for (int i = 0; i < points.Length; i++) points[i] = Make.Point(anchors, "Anchor" + i, new Vector3(0f, i * 0.4f, 0f));
-        var corn = Make.Look(o, "Corn", GoodModels.HandCone(), new Vector3(0f, 0.86f, 0.7f));
+        var corn = Make.Look(o, "Corn", GoodModels.HandCone(models), new Vector3(0f, 0.86f, 0.7f));
         corn.SetActive(false);
-        var plate = Make.Look(o, "CakePlate", GoodModels.CakePlate(), new Vector3(0f, 1.05f, 0.7f));
+        var plate = Make.Look(o, "CakePlate", GoodModels.CakePlate(models), new Vector3(0f, 1.05f, 0.7f));
         plate.SetActive(false);
 
         o.AddComponent(new NavAgent { speed = 4.5f, stoppingDistance = 0.15f });
@@ -163,7 +164,7 @@ public static class AgentTemplates
     {
         var o = Make.Child(parent, name, position, yaw);
         o.tag = tag;
-        var rig = Person(o, style);
+        var rig = Person(Make.Models(o), o, style);
         var agent = new NavAgent { speed = 2.5f, stoppingDistance = 0.15f };
         o.AddComponent(agent);
         Make.RoundVolume(o, 0.45f, 2f, new Vector3(0f, 1f, 0f), moving: true);

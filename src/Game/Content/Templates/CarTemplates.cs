@@ -12,13 +12,13 @@ namespace DessertShop.Game.Content;
 /// </summary>
 public static class CarTemplates
 {
-    public static SceneObject CarTemplate(SceneObject tagTemplate)
+    public static SceneObject CarTemplate(ModelCache models, SceneObject tagTemplate)
     {
         var o = SceneObject.CreateTemplate("Car");
         o.tag = "Customer";
         var model = Make.Child(o, "Model");
         var animator = model.AddComponent<Animator>();
-        var body = Make.Look(model, "Body", VehicleModels.Car(0), shadowRadius: 1.4f);
+        var body = Make.Look(model, "Body", VehicleModels.Car(models, 0), shadowRadius: 1.4f);
 
         // The goods ride inside the body.
         var anchors = Make.Child(o, "GoodPoints", new Vector3(0f, 0.5f, 0f));
@@ -51,7 +51,7 @@ public sealed class CarLook : Component
     {
         var marker = GetComponent<Customer>()?.mark?.GetComponent<Engine.UI.UiWorldMarker>();
         if (marker != null) marker.target = Node;
-        if (body != null) body.model = VehicleModels.Car(NumberOf(name) % VehicleModels.CarColors.Length);
+        if (body != null) body.model = VehicleModels.Car(Make.Models(Object), NumberOf(name) % VehicleModels.CarColors.Length);
     }
 
     private static int NumberOf(string objectName)

@@ -20,10 +20,10 @@ public static class FarmTemplates
         var model = Make.Child(o, "Model");
         var animator = model.AddComponent<Animator>();
         model.AddComponent(new NodAnimator { animator = animator });
-        Make.Look(model, "Body", FarmModels.CowBody(), shadowRadius: 1.3f);
-        Make.Look(model, "Head", FarmModels.CowHead(), FarmModels.CowNeck);
-        Make.Look(model, "Tail", FarmModels.CowTail(), FarmModels.CowRump);
-        Make.Look(o, "Crate", FarmModels.MilkCrate(), new Vector3(CrateX, 0f, 0.2f));
+        Make.Look(model, "Body", FarmModels.CowBody(ctx.Models), shadowRadius: 1.3f);
+        Make.Look(model, "Head", FarmModels.CowHead(ctx.Models), FarmModels.CowNeck);
+        Make.Look(model, "Tail", FarmModels.CowTail(ctx.Models), FarmModels.CowRump);
+        Make.Look(o, "Crate", FarmModels.MilkCrate(ctx.Models), new Vector3(CrateX, 0f, 0.2f));
 
         var m = new Machine
         {
@@ -55,7 +55,7 @@ public static class FarmTemplates
     {
         var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, name, "Farmer", ShopPersonStyles.Farmer, Make.At(position), yaw);
         agent.speed = 3f;
-        var bucket = Make.Look(o, "Bucket", FarmModels.Bucket(), new Vector3(0.45f, 0.55f, 0.45f));
+        var bucket = Make.Look(o, "Bucket", FarmModels.Bucket(ctx.Models), new Vector3(0.45f, 0.55f, 0.45f));
         bucket.SetActive(false);
         var exitZone = Make.Zone(ctx.Staging, name + "Exit", Game.Farmer.TAG_EXIT, Make.At(exit), new Vector3(1f, 2f, 1f));
         var farmer = new Farmer

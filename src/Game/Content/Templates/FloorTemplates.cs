@@ -19,8 +19,8 @@ public static class FloorTemplates
         float L = s.length;
         var o = ctx.Root(s.name, s.position, s.yaw);
         o.tag = "SalesDesk";
-        var model = Make.Look(o, "Model", cake ? StationModels.CakeCounter(L) : StationModels.Counter(L), shadowRadius: L * 0.5f);
-        if (s.register) Make.Look(model, "Register", StationModels.CashRegister(), new Vector3(L / 2f - 0.55f, 1.05f, 0f), 180f);
+        var model = Make.Look(o, "Model", cake ? StationModels.CakeCounter(ctx.Models, L) : StationModels.Counter(ctx.Models, L), shadowRadius: L * 0.5f);
+        if (s.register) Make.Look(model, "Register", StationModels.CashRegister(ctx.Models), new Vector3(L / 2f - 0.55f, 1.05f, 0f), 180f);
 
         var desk = new SalesDesk
         {
@@ -64,7 +64,7 @@ public static class FloorTemplates
         desk.helperPoint = Make.Point(o, "HelperPoint", new Vector3(Math.Min(0.8f, L / 2f - 0.4f), 0f, Behind));
 
         var icon = Make.Child(o, "MaterialTag", new Vector3(0f, 2.6f, 0f));
-        var iconLook = Make.Look(icon, "Icon", IconOf(s.salesGoodName), new Vector3(0f, -0.4f, 0f));
+        var iconLook = Make.Look(icon, "Icon", IconOf(ctx.Models, s.salesGoodName), new Vector3(0f, -0.4f, 0f));
         iconLook.Node.localScale = new Vector3(1.8f);
         iconLook.AddComponent(new BobAnimator { spinDegreesPerSecond = 0f });
         icon.SetActive(false);
@@ -75,8 +75,8 @@ public static class FloorTemplates
         if (!cake)
         {
             var pad = Make.Child(zones, "RoundPad", desk.cashierPoint.localPosition);
-            var white = Make.Look(pad, "White", PadModels.RoundPad(false));
-            var green = Make.Look(pad, "Green", PadModels.RoundPad(true));
+            var white = Make.Look(pad, "White", PadModels.RoundPad(ctx.Models, false));
+            var green = Make.Look(pad, "Green", PadModels.RoundPad(ctx.Models, true));
             green.SetActive(false);
             Make.RoundVolume(pad, 0.7f, 2f, new Vector3(0f, 1f, 0f));
             pad.AddComponent(new InteractiveAreaRound { white = white, green = green });
@@ -107,12 +107,12 @@ public static class FloorTemplates
         return o;
     }
 
-    private static Engine.Rendering.Model IconOf(string goodName) => goodName switch
+    private static Engine.Rendering.Model IconOf(Engine.Rendering.ModelCache models, string goodName) => goodName switch
     {
-        Good.CupPack => GoodModels.CupPack(),
-        Good.Cake => GoodModels.CakeSlice(0),
-        Good.Cup => GoodModels.Cup(0),
-        _ => GoodModels.IceCream(0),
+        Good.CupPack => GoodModels.CupPack(models),
+        Good.Cake => GoodModels.CakeSlice(models, 0),
+        Good.Cup => GoodModels.Cup(models, 0),
+        _ => GoodModels.IceCream(models, 0),
     };
 
     public static SceneObject Table(ShopContext ctx, StationLayout s)
@@ -126,21 +126,21 @@ public static class FloorTemplates
             trashModel = ctx.Goods.Trash,
         };
         o.AddComponent(t);
-        Make.Look(o, "Model", s.isSingleSeat ? StationModels.SmallTable() : StationModels.Table(), shadowRadius: 0.9f);
+        Make.Look(o, "Model", s.isSingleSeat ? StationModels.SmallTable(ctx.Models) : StationModels.Table(ctx.Models), shadowRadius: 0.9f);
         Make.BoxVolume(o, new Vector3(s.isSingleSeat ? 2.4f : 3.8f, 2f, 2.6f), new Vector3(0f, 1f, 0f));
         Make.Solid(o, new Vector3(0f, 0.5f, 0f), s.isSingleSeat ? new Vector3(1.0f, 1f, 1.0f) : new Vector3(1.3f, 1f, 1.3f));
 
         float tableTop = s.isSingleSeat ? 0.93f : 0.95f;
         if (s.isSingleSeat)
         {
-            var chair = Make.Look(o, "Chair1", StationModels.Chair(), new Vector3(0f, 0f, 1.05f), 180f, 0.35f);
+            var chair = Make.Look(o, "Chair1", StationModels.Chair(ctx.Models), new Vector3(0f, 0f, 1.05f), 180f, 0.35f);
             t.chair1 = chair;
             t.customerPoints.Add(Make.Point(o, "Seat0", new Vector3(0f, 0f, 1.05f), 180f));
         }
         else
         {
-            t.chair1 = Make.Look(o, "Chair1", StationModels.Chair(), new Vector3(-1.3f, 0f, 0f), 90f, 0.35f);
-            t.chair2 = Make.Look(o, "Chair2", StationModels.Chair(), new Vector3(1.3f, 0f, 0f), 270f, 0.35f);
+            t.chair1 = Make.Look(o, "Chair1", StationModels.Chair(ctx.Models), new Vector3(-1.3f, 0f, 0f), 90f, 0.35f);
+            t.chair2 = Make.Look(o, "Chair2", StationModels.Chair(ctx.Models), new Vector3(1.3f, 0f, 0f), 270f, 0.35f);
             t.customerPoints.Add(Make.Point(o, "Seat0", new Vector3(-1.3f, 0f, 0f), 90f));
             t.customerPoints.Add(Make.Point(o, "Seat1", new Vector3(1.3f, 0f, 0f), 270f));
         }
@@ -154,7 +154,7 @@ public static class FloorTemplates
         for (int i = 0; i < spots.Length; i++)
             t.moneyPoints[i] = Make.Point(money, "Money" + i, new Vector3(spots[i].X, tableTop, spots[i].Y), 90f);
 
-        var mess = Make.Look(o, "Trashes", GoodModels.TableMess(), new Vector3(0f, tableTop, 0f));
+        var mess = Make.Look(o, "Trashes", GoodModels.TableMess(ctx.Models), new Vector3(0f, tableTop, 0f));
         mess.SetActive(false);
         t.trashes = mess;
         return o;
@@ -164,7 +164,7 @@ public static class FloorTemplates
     {
         var o = ctx.Root(s.name, s.position, s.yaw);
         o.tag = "TrashBin";
-        Make.Look(o, "Model", StationModels.TrashBin(), shadowRadius: 0.7f);
+        Make.Look(o, "Model", StationModels.TrashBin(ctx.Models), shadowRadius: 0.7f);
         Make.BoxVolume(o, new Vector3(2.4f, 2f, 2.4f), new Vector3(0f, 1f, 0f));
         Make.Solid(o, new Vector3(0f, 0.7f, 0f), new Vector3(1.1f, 1.4f, 1.1f));
         // Workers look the bin's standing place up by its tag.
@@ -175,8 +175,8 @@ public static class FloorTemplates
     public static SceneObject Fridge(ShopContext ctx, StationLayout s)
     {
         var o = ctx.Root(s.name, s.position, s.yaw);
-        var model = Make.Look(o, "Model", StationModels.FridgeBody(), shadowRadius: 0.9f);
-        Make.Look(model, "Door", StationModels.FridgeDoor(), new Vector3(-0.7f, 0f, 0.52f));
+        var model = Make.Look(o, "Model", StationModels.FridgeBody(ctx.Models), shadowRadius: 0.9f);
+        Make.Look(model, "Door", StationModels.FridgeDoor(ctx.Models), new Vector3(-0.7f, 0f, 0.52f));
         var anim = model.AddComponent<Animator>();
         model.AddComponent(new DoorAnimator { animator = anim, openAngle = -100f });
         model.AddComponent(new DoorBoolBridge { animator = anim });
@@ -190,9 +190,9 @@ public static class FloorTemplates
     public static SceneObject Showcase(ShopContext ctx, StationLayout s)
     {
         var o = ctx.Root(s.name, s.position, s.yaw);
-        var model = Make.Look(o, "Model", StationModels.CakeCounter(2.4f), shadowRadius: 1.2f);
+        var model = Make.Look(o, "Model", StationModels.CakeCounter(ctx.Models, 2.4f), shadowRadius: 1.2f);
         for (int i = 0; i < 4; i++)
-            Make.Look(model, "Sample" + i, GoodModels.IceCream(i), new Vector3(-0.9f + i * 0.6f, 0.96f, 0.1f));
+            Make.Look(model, "Sample" + i, GoodModels.IceCream(ctx.Models, i), new Vector3(-0.9f + i * 0.6f, 0.96f, 0.1f));
         Make.Solid(o, new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.6f, 1.1f));
         var point = Make.Point(o, "ShowcasePoint", new Vector3(0f, 0f, 1.5f), 180f);
         Make.Zone(o, "ShowcaseZone", "Showcase", point.localPosition, new Vector3(1.6f, 2f, 1.2f));

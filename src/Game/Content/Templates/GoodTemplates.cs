@@ -14,19 +14,19 @@ public sealed class GoodTemplates
     public readonly Good IceCream, Cup, CupPack, Cake, Trash;
     public readonly SceneObject Bill;
 
-    public GoodTemplates(Func<string, int> priceOf)
+    public GoodTemplates(ModelCache models, Func<string, int> priceOf)
     {
-        IceCream = WithLooks(Good.IceCream, priceOf(Good.IceCream), GoodModels.IceCreamLooks, GoodModels.IceCream);
-        Cup = WithLooks(Good.Cup, priceOf(Good.Cup), GoodModels.CupLooks, GoodModels.Cup);
-        Cake = WithLooks(Good.Cake, priceOf(Good.Cake), GoodModels.CakeLooks, GoodModels.CakeSlice);
-        CupPack = Single(Good.CupPack, priceOf(Good.CupPack), GoodModels.CupPack());
-        Trash = Single(Good.Trash, priceOf(Good.Trash), GoodModels.TrashBag());
+        IceCream = WithLooks(Good.IceCream, priceOf(Good.IceCream), GoodModels.IceCreamLooks, i => GoodModels.IceCream(models, i));
+        Cup = WithLooks(Good.Cup, priceOf(Good.Cup), GoodModels.CupLooks, i => GoodModels.Cup(models, i));
+        Cake = WithLooks(Good.Cake, priceOf(Good.Cake), GoodModels.CakeLooks, i => GoodModels.CakeSlice(models, i));
+        CupPack = Single(Good.CupPack, priceOf(Good.CupPack), GoodModels.CupPack(models));
+        Trash = Single(Good.Trash, priceOf(Good.Trash), GoodModels.TrashBag(models));
         Bill = SceneObject.CreateTemplate("Money");
-        Make.Look(Bill, "Look", GoodModels.MoneyBill());
+        Make.Look(Bill, "Look", GoodModels.MoneyBill(models));
     }
 
     /// <summary>With every price at its default: 1 a good, nothing for trash.</summary>
-    public static GoodTemplates Default() => new(n => n == Good.Trash ? 0 : n == Good.CupPack ? 3 : 1);
+    public static GoodTemplates Default(ModelCache models) => new(models, n => n == Good.Trash ? 0 : n == Good.CupPack ? 3 : 1);
 
     public IEnumerable<Good> All => new[] { IceCream, Cup, CupPack, Cake, Trash };
 
@@ -74,5 +74,5 @@ public sealed class GoodTemplates
 
     /// <summary>A gold bar lying in a gold area (a scene object, not a template).</summary>
     public static SceneObject GoldBar(SceneObject parent, string name, Vector3 localPosition, float yaw) =>
-        Make.Look(parent, name, GoodModels.GoldBar(), localPosition, yaw);
+        Make.Look(parent, name, GoodModels.GoldBar(Make.Models(parent)), localPosition, yaw);
 }

@@ -12,8 +12,8 @@ namespace DessertShop.Game.Content;
 /// </summary>
 public static class HudTemplates
 {
-    public static readonly ColorRgba Ink = new(74, 44, 42);
-    public static readonly ColorRgba Bubble = new(255, 255, 255, 235);
+    public static readonly ColorRgba Ink = Palette.Ink;
+    public static readonly ColorRgba Bubble = Palette.Bubble;
 
     public sealed class Hud
     {

@@ -18,7 +18,7 @@ public static class MachineTemplates
 
     public static SceneObject IceCreamMachine(ShopContext ctx, StationLayout s)
     {
-        var (o, m, model) = Body(ctx, s, StationModels.IceCreamMachine(), StationModels.MachineCounter(3.0f, Palette.CounterFront, Palette.White), 3.0f);
+        var (o, m, model) = Body(ctx, s, StationModels.IceCreamMachine(ctx.Models), StationModels.MachineCounter(ctx.Models, 3.0f, Palette.CounterFront, Palette.White), 3.0f);
         m.product = ctx.Goods.IceCream;
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, Top, PileZ), Make.Grid(5, 2, 0.6f, 0.55f), 3, GoodModels.IceCreamHeight);
         SpawnAt(o, m, new Vector3(0f, 1.45f, 0.1f), 0.6f);
@@ -29,7 +29,7 @@ public static class MachineTemplates
 
     public static SceneObject CupMaker(ShopContext ctx, StationLayout s)
     {
-        var (o, m, _) = Body(ctx, s, StationModels.CupMaker(), StationModels.MachineCounter(3.4f, Palette.MachineMint, Palette.White), 3.4f);
+        var (o, m, _) = Body(ctx, s, StationModels.CupMaker(ctx.Models), StationModels.MachineCounter(ctx.Models, 3.4f, Palette.MachineMint, Palette.White), 3.4f);
         m.product = ctx.Goods.Cup;
         NeedsMaterial(m, ctx.Goods.IceCream);
         var cell = Make.Grid(4, 2, 0.38f, 0.5f);
@@ -43,14 +43,14 @@ public static class MachineTemplates
         m.markTexts.Add(Label(o, "MaterialCount", new Vector3(-0.85f, 2.3f, PileZ + 0.6f)));
         // For the tub machine the full marker tells that its material pile is full.
         MaxTag(o, m, new Vector3(-0.85f, 3.0f, PileZ));
-        FloatingIcon(o, m, GoodModels.IceCream(0), new Vector3(-0.85f, 2.9f, PileZ + 0.4f));
+        FloatingIcon(o, m, GoodModels.IceCream(ctx.Models, 0), new Vector3(-0.85f, 2.9f, PileZ + 0.4f));
         m.supplierPoint = m.workerPoint;
         return o;
     }
 
     public static SceneObject CupPacker(ShopContext ctx, StationLayout s)
     {
-        var (o, m, _) = Body(ctx, s, StationModels.CupPacker(), StationModels.MachineCounter(2.4f, Palette.MachineYellow, Palette.White), 2.4f);
+        var (o, m, _) = Body(ctx, s, StationModels.CupPacker(ctx.Models), StationModels.MachineCounter(ctx.Models, 2.4f, Palette.MachineYellow, Palette.White), 2.4f);
         m.product = ctx.Goods.CupPack;
         NeedsMaterial(m, ctx.Goods.Cup);
         var cell = Make.Grid(3, 2, 0.72f, 0.62f);
@@ -65,14 +65,14 @@ public static class MachineTemplates
 
     public static SceneObject CakeOven(ShopContext ctx, StationLayout s)
     {
-        var (o, m, model) = Body(ctx, s, StationModels.CakeOven(), StationModels.MachineCounter(3.0f, Palette.Oven, Palette.WoodLight), 3.0f);
+        var (o, m, model) = Body(ctx, s, StationModels.CakeOven(ctx.Models), StationModels.MachineCounter(ctx.Models, 3.0f, Palette.Oven, Palette.WoodLight), 3.0f);
         m.product = ctx.Goods.Cake;
         m.isCakeCutter = true;
         m.pieceCount = s.pieceCount;
         // Slices appear where they are cut: no spawn point.
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, Top, PileZ), Make.Grid(4, 2, 0.62f, 0.55f), 5, GoodModels.CakeHeight + 0.06f);
         // The knife swings on every cut.
-        Make.Look(model, "Arm", StationModels.CakeKnife(), new Vector3(1.3f, 1.45f, 0.45f));
+        Make.Look(model, "Arm", StationModels.CakeKnife(ctx.Models), new Vector3(1.3f, 1.45f, 0.45f));
         ProductZone(o, m, 0f, 3.0f);
         MaxTag(o, m, new Vector3(0f, 3.1f, PileZ));
         return o;
@@ -139,7 +139,7 @@ public static class MachineTemplates
     /// <summary>The square work pad on the floor that swells while the player stands on it.</summary>
     public static void Pad(SceneObject zone)
     {
-        var pad = Make.Look(zone, "Pad", PadModels.SquarePad());
+        var pad = Make.Look(zone, "Pad", PadModels.SquarePad(Make.Models(zone)));
         Make.BoxVolume(pad, new Vector3(1.2f, 2f, 1.2f), new Vector3(0f, 1f, 0f));
         pad.AddComponent(new InteractiveAreaSqure());
     }

@@ -31,6 +31,9 @@ public static class Make
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default, float yaw = 0f) =>
         Child(parent.Node, name, localPosition, yaw);
 
+    /// <summary>The models of the run an object in a scene is built in (a template has none: pass its run's models on).</summary>
+    public static ModelCache Models(SceneObject o) => o.Scene.Runtime.Models;
+
     /// <summary>Draws a model on the object itself.</summary>
     public static ModelRenderer Draw(SceneObject o, Model model, float shadowRadius = 0f)
     {

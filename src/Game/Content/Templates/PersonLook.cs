@@ -5,7 +5,7 @@ namespace DessertShop.Game.Content;
 
 /// <summary>
 /// Dresses a copied customer: every copy of the one template gets its own shirt, trousers, skin and
-/// hair, and a VIP its suit. Purely cosmetic, so it keeps its own counter instead of drawing from the
+/// hair, and a VIP its suit. Purely cosmetic, so it counts looks in its run instead of drawing from the
 /// game's random source (which would change what customers buy).
 /// </summary>
 public sealed class CustomerLook : Component
@@ -13,7 +13,6 @@ public sealed class CustomerLook : Component
     // A fixed set of looks: plenty of variety in a queue, and a bounded number of models to build and
     // batch (every look that was ever seen stays in the model cache).
     private const int LOOKS = 48;
-    private static int _counter;
 
     public ModelRenderer head, body, bodyVip, armL, armR, legL, legR;
 
@@ -23,16 +22,17 @@ public sealed class CustomerLook : Component
         var marker = GetComponent<Customer>()?.mark?.GetComponent<Engine.UI.UiWorldMarker>();
         if (marker != null) marker.target = Node;
 
-        var style = PersonModels.Customer(_counter++ % LOOKS);
+        var models = Scene.Runtime.Models;
+        var style = PersonModels.Customer(GameRun.Of(Scene).NextCustomerLook++ % LOOKS);
         var customer = GetComponent<Customer>();
         var armStyle = customer != null && customer.isVip ? PersonModels.Vip(style) : style;
-        Set(head, PersonModels.Head(style));
-        Set(body, PersonModels.Body(style));
-        Set(bodyVip, PersonModels.Body(PersonModels.Vip(style)));
-        Set(armL, PersonModels.Arm(armStyle));
-        Set(armR, PersonModels.Arm(armStyle));
-        Set(legL, PersonModels.Leg(armStyle));
-        Set(legR, PersonModels.Leg(armStyle));
+        Set(head, PersonModels.Head(models, style));
+        Set(body, PersonModels.Body(models, style));
+        Set(bodyVip, PersonModels.Body(models, PersonModels.Vip(style)));
+        Set(armL, PersonModels.Arm(models, armStyle));
+        Set(armR, PersonModels.Arm(models, armStyle));
+        Set(legL, PersonModels.Leg(models, armStyle));
+        Set(legR, PersonModels.Leg(models, armStyle));
     }
 
     private static void Set(ModelRenderer r, Model m)

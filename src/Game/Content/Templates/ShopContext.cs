@@ -1,4 +1,5 @@
 using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
 
 namespace DessertShop.Game.Content;
 
@@ -10,12 +11,14 @@ public sealed class ShopContext
         Scene = scene;
         Layout = layout;
         Staging = staging;
-        Goods = new GoodTemplates(n => layout.PriceOf(n, n == Good.Trash ? 0 : 1));
+        Goods = new GoodTemplates(Models, n => layout.PriceOf(n, n == Good.Trash ? 0 : 1));
         CustomerTag = HudTemplates.CustomerTagTemplate();
-        Customer = AgentTemplates.CustomerTemplate(CustomerTag);
+        Customer = AgentTemplates.CustomerTemplate(Models, CustomerTag);
     }
 
     public Scene Scene { get; }
+    /// <summary>The run's models, which every template of the shop draws with.</summary>
+    public ModelCache Models => Scene.Runtime.Models;
     public ShopLayout Layout { get; }
     /// <summary>The inactive holder everything is built under, so nothing starts before it is wired.</summary>
     public SceneObject Staging { get; }

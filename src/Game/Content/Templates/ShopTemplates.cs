@@ -15,28 +15,28 @@ public static class ShopTemplates
         var o = ctx.Root("Shell");
         float minX = sh.min.X, maxX = sh.max.X, minZ = sh.min.Y, maxZ = sh.max.Y;
         float t = ShellModels.WallThickness, w = maxX - minX, d = maxZ - minZ;
-        Make.Look(o, "Outside", ShellModels.Outside(minX, maxX, minZ, sh.pavementDepth));
-        Make.Look(o, "Floor", ShellModels.Floor(minX, maxX, minZ, maxZ, sh.tile));
+        Make.Look(o, "Outside", ShellModels.Outside(ctx.Models, minX, maxX, minZ, sh.pavementDepth));
+        Make.Look(o, "Floor", ShellModels.Floor(ctx.Models, minX, maxX, minZ, maxZ, sh.tile));
 
         // back and right: tall walls with windows
-        Wall(o, "BackWall", ShellModels.Wall(w + 2 * t, true), new Vector3((minX + maxX) / 2f, 0f, maxZ + t / 2f), 180f, new Vector3(w + 2 * t, 3.4f, t));
-        Wall(o, "RightWall", ShellModels.Wall(d, true), new Vector3(maxX + t / 2f, 0f, (minZ + maxZ) / 2f), 270f, new Vector3(d, 3.4f, t));
+        Wall(o, "BackWall", ShellModels.Wall(ctx.Models, w + 2 * t, true), new Vector3((minX + maxX) / 2f, 0f, maxZ + t / 2f), 180f, new Vector3(w + 2 * t, 3.4f, t));
+        Wall(o, "RightWall", ShellModels.Wall(ctx.Models, d, true), new Vector3(maxX + t / 2f, 0f, (minZ + maxZ) / 2f), 270f, new Vector3(d, 3.4f, t));
         // left and front: low walls so the camera sees in
-        Wall(o, "LeftWall", ShellModels.LowWall(d), new Vector3(minX - t / 2f, 0f, (minZ + maxZ) / 2f), 90f, new Vector3(d, 3.4f, t));
+        Wall(o, "LeftWall", ShellModels.LowWall(ctx.Models, d), new Vector3(minX - t / 2f, 0f, (minZ + maxZ) / 2f), 90f, new Vector3(d, 3.4f, t));
         float doorL = sh.doorX - sh.doorWidth / 2f - 0.4f, doorR = sh.doorX + sh.doorWidth / 2f + 0.4f;
         float leftLen = doorL - (minX - t), rightLen = (maxX + t) - doorR;
         if (leftLen > 0.2f)
-            Wall(o, "FrontWallL", ShellModels.LowWall(leftLen), new Vector3(minX - t + leftLen / 2f, 0f, minZ - t / 2f), 0f, new Vector3(leftLen, 3.4f, t));
+            Wall(o, "FrontWallL", ShellModels.LowWall(ctx.Models, leftLen), new Vector3(minX - t + leftLen / 2f, 0f, minZ - t / 2f), 0f, new Vector3(leftLen, 3.4f, t));
         if (rightLen > 0.2f)
-            Wall(o, "FrontWallR", ShellModels.LowWall(rightLen), new Vector3(doorR + rightLen / 2f, 0f, minZ - t / 2f), 0f, new Vector3(rightLen, 3.4f, t));
-        var frame = Make.Look(o, "DoorFrame", StationModels.DoorFrame(sh.doorWidth), new Vector3(sh.doorX, 0f, minZ - t / 2f));
+            Wall(o, "FrontWallR", ShellModels.LowWall(ctx.Models, rightLen), new Vector3(doorR + rightLen / 2f, 0f, minZ - t / 2f), 0f, new Vector3(rightLen, 3.4f, t));
+        var frame = Make.Look(o, "DoorFrame", StationModels.DoorFrame(ctx.Models, sh.doorWidth), new Vector3(sh.doorX, 0f, minZ - t / 2f));
         Make.Solid(frame, new Vector3(-sh.doorWidth / 2f - 0.2f, 1.6f, 0f), new Vector3(0.4f, 3.2f, 0.5f));
         Make.Solid(frame, new Vector3(sh.doorWidth / 2f + 0.2f, 1.6f, 0f), new Vector3(0.4f, 3.2f, 0.5f));
-        Make.Look(o, "PillarFL", ShellModels.Pillar(1.2f), new Vector3(minX - t / 2f, 0f, minZ - t / 2f));
-        Make.Look(o, "PillarFR", ShellModels.Pillar(3.6f), new Vector3(maxX + t / 2f, 0f, minZ - t / 2f));
-        Make.Look(o, "PillarBL", ShellModels.Pillar(3.6f), new Vector3(minX - t / 2f, 0f, maxZ + t / 2f));
-        Make.Look(o, "PillarBR", ShellModels.Pillar(3.8f), new Vector3(maxX + t / 2f, 0f, maxZ + t / 2f));
-        Make.Look(o, "RoofSign", ShellModels.RoofSign(), new Vector3((minX + maxX) / 2f - 2f, 3.5f, maxZ + t / 2f));
+        Make.Look(o, "PillarFL", ShellModels.Pillar(ctx.Models, 1.2f), new Vector3(minX - t / 2f, 0f, minZ - t / 2f));
+        Make.Look(o, "PillarFR", ShellModels.Pillar(ctx.Models, 3.6f), new Vector3(maxX + t / 2f, 0f, minZ - t / 2f));
+        Make.Look(o, "PillarBL", ShellModels.Pillar(ctx.Models, 3.6f), new Vector3(minX - t / 2f, 0f, maxZ + t / 2f));
+        Make.Look(o, "PillarBR", ShellModels.Pillar(ctx.Models, 3.8f), new Vector3(maxX + t / 2f, 0f, maxZ + t / 2f));
+        Make.Look(o, "RoofSign", ShellModels.RoofSign(ctx.Models), new Vector3((minX + maxX) / 2f - 2f, 3.5f, maxZ + t / 2f));
         return o;
     }
 
@@ -52,8 +52,8 @@ public static class ShopTemplates
         var sh = ctx.Layout.shell;
         var o = ctx.Root(s.name, new Vector2(sh.doorX, sh.min.Y - ShellModels.WallThickness / 2f));
         float half = sh.doorWidth / 4f;
-        var right = Make.Look(o, "DoorR", StationModels.DoorLeaf(), new Vector3(half, 0f, 0f));
-        var left = Make.Look(o, "DoorL", StationModels.DoorLeaf(), new Vector3(-half, 0f, 0f));
+        var right = Make.Look(o, "DoorR", StationModels.DoorLeaf(ctx.Models), new Vector3(half, 0f, 0f));
+        var left = Make.Look(o, "DoorL", StationModels.DoorLeaf(ctx.Models), new Vector3(-half, 0f, 0f));
         right.Node.localScale = left.Node.localScale = new Vector3(sh.doorWidth / 3.0f, 1f, 1f);
         Make.BoxVolume(o, new Vector3(sh.doorWidth + 1f, 2.5f, 5f), new Vector3(0f, 1.25f, 0f));
         o.AddComponent(new DoorSliding { doorR = right, doorL = left, duration = 0.35f });
@@ -65,7 +65,7 @@ public static class ShopTemplates
     {
         var sh = ctx.Layout.shell;
         var o = ctx.Root(s.name, new Vector2(sh.doorX, sh.min.Y - ShellModels.WallThickness / 2f));
-        Make.Look(o, "Model", StationModels.Shutter(sh.doorWidth));
+        Make.Look(o, "Model", StationModels.Shutter(ctx.Models, sh.doorWidth));
         Make.Solid(o, new Vector3(0f, 1.4f, 0f), new Vector3(sh.doorWidth, 2.8f, 0.4f));
         return o;
     }
@@ -98,7 +98,7 @@ public static class ShopTemplates
     {
         var o = ctx.Root(a.name, a.position);
         o.tag = "BuildArea";
-        var pad = Make.Look(o, "Pad", PadModels.BuildArea(a.size));
+        var pad = Make.Look(o, "Pad", PadModels.BuildArea(ctx.Models, a.size));
         pad.AddComponent(new InteractiveAreaSqure());
         Make.BoxVolume(o, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
         var price = Make.Child(o, "Price", new Vector3(0f, 0.1f, -0.35f));
@@ -119,7 +119,7 @@ public static class ShopTemplates
         var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, s.name, "Helper", AgentTemplates.StyleOf(s.look ?? "StaffB"), Make.At(s.position), s.yaw);
         // Six goods at the top level, as many slots as that.
         var (slotParent, slots) = AgentTemplates.StackSlots(o, 8);
-        var (corn, tray) = AgentTemplates.HandProps(o);
+        var (corn, tray) = AgentTemplates.HandProps(ctx.Models, o);
         o.AddComponent(new Helper
         {
             goodCollectPoints = slots,
@@ -155,14 +155,14 @@ public static class ShopTemplates
         var o = ctx.Root(s.name, s.position, s.yaw);
         o.tag = "NextMart";
         Make.BoxVolume(o, new Vector3(3.0f, 2f, 6.5f), new Vector3(0f, 1f, 0f));
-        var cart = Make.Look(o, "Cart", RideModels.Cart(), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
-        var horse = Make.Look(o, "Horse", RideModels.HorseBody(), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
+        var cart = Make.Look(o, "Cart", RideModels.Cart(ctx.Models), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
+        var horse = Make.Look(o, "Horse", RideModels.HorseBody(ctx.Models), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
         // The ride's controller fires "Run" on the horse's animator.
         horse.AddComponent<Animator>();
         foreach (var (name, x, z) in new[] { ("LegFL", -0.25f, 0.7f), ("LegFR", 0.25f, 0.7f), ("LegBL", -0.25f, -0.7f), ("LegBR", 0.25f, -0.7f) })
-            Make.Look(horse, name, RideModels.HorseLeg(), new Vector3(x, 1.0f, z));
+            Make.Look(horse, name, RideModels.HorseLeg(ctx.Models), new Vector3(x, 1.0f, z));
         var man = Make.Child(cart, "Man", new Vector3(0f, 1.3f, 0.5f));
-        AgentTemplates.Person(man, PersonModels.Driver, 0.8f);
+        AgentTemplates.Person(ctx.Models, man, PersonModels.Driver, 0.8f);
         man.SetActive(false);
         var mark = Make.Child(o, "Mark", new Vector3(0f, 3.4f, 0f));
         mark.AddComponent(new TextLabel { text = "Next shop" });
@@ -178,7 +178,7 @@ public static class ShopTemplates
         var o = ctx.Root(s.name, s.position, s.yaw);
         bool box = s.power == "Money";
         o.tag = box ? Game.Player.TAG_REWARD_BOX : Game.Player.TAG_ITEM;
-        var icon = Make.Look(o, "Model", PowerUpModels.Zone(s.power));
+        var icon = Make.Look(o, "Model", PowerUpModels.Zone(ctx.Models, s.power));
         icon.AddComponent(new BobAnimator { amplitude = 0.08f, spinDegreesPerSecond = 45f });
         Make.RoundVolume(o, 1.1f, 2f, new Vector3(0f, 1f, 0f));
         if (!box) o.AddComponent(new ItemManager());
@@ -188,16 +188,17 @@ public static class ShopTemplates
 
     public static SceneObject Prop(SceneObject parent, PropLayout p, int index)
     {
+        var models = Make.Models(parent);
         var model = p.kind switch
         {
-            "tree" => ShellModels.Tree(p.look),
-            "bush" => ShellModels.Bush(),
-            "lamp" => ShellModels.LampPost(),
-            "bench" => ShellModels.Bench(),
-            "parasol" => ShellModels.Parasol(),
-            "menuBoard" => ShellModels.MenuBoard(),
-            "poster" => ShellModels.Poster(p.look),
-            _ => ShellModels.Plant(p.look),
+            "tree" => ShellModels.Tree(models, p.look),
+            "bush" => ShellModels.Bush(models),
+            "lamp" => ShellModels.LampPost(models),
+            "bench" => ShellModels.Bench(models),
+            "parasol" => ShellModels.Parasol(models),
+            "menuBoard" => ShellModels.MenuBoard(models),
+            "poster" => ShellModels.Poster(models, p.look),
+            _ => ShellModels.Plant(models, p.look),
         };
         float shadow = p.kind switch { "tree" => 1.6f, "plant" => 0.45f, "bush" => 0.9f, "parasol" => 1.2f, _ => 0f };
         var o = Make.Look(parent, $"{p.kind}{index}", model, Make.At(p.position, p.height), p.yaw, shadow);

@@ -34,7 +34,7 @@ public static class StorageTemplates
             float x = -hw + spacing * (i + 0.5f) - 0.4f;
             storage.shelves.Add(Shelf(o, shelves[i], product, new Vector3(x, 0f, -hd + 0.75f)));
         }
-        Make.Look(o, "Cartons", StorageModels.Cartons(), new Vector3(-hw + 0.8f, 0f, hd - 0.9f), 15f);
+        Make.Look(o, "Cartons", StorageModels.Cartons(ctx.Models), new Vector3(-hw + 0.8f, 0f, hd - 0.9f), 15f);
 
         var (truck, rolling) = Truck(o, new Vector3(hw + 3.4f, 0f, 0f));
         storage.truck = truck;
@@ -56,14 +56,14 @@ public static class StorageTemplates
         float front = hw - DoorWidth / 2f;
         Piece(walls, "FrontL", new Vector3(-hw + front / 2f, 0f, hd), new Vector3(front + Wall, WallHeight, Wall), low: true);
         Piece(walls, "FrontR", new Vector3(hw - front / 2f, 0f, hd), new Vector3(front + Wall, WallHeight, Wall), low: true);
-        Make.Look(walls, "DoorFrame", StorageModels.RoomDoorFrame(DoorWidth), new Vector3(-DoorWidth / 2f, 0f, hd));
+        Make.Look(walls, "DoorFrame", StorageModels.RoomDoorFrame(Make.Models(walls), DoorWidth), new Vector3(-DoorWidth / 2f, 0f, hd));
     }
 
     private static void Piece(SceneObject walls, string name, Vector3 at, Vector3 size, bool low = false)
     {
         // the walls towards the camera stay low, so the room can be seen into
         float h = low ? 1.1f : size.Y;
-        var piece = Make.Look(walls, name, StorageModels.WallBlock(size with { Y = h }, ShopPalette.RoomWall, ShopPalette.RoomWallTrim), at);
+        var piece = Make.Look(walls, name, StorageModels.WallBlock(Make.Models(walls), size with { Y = h }, ShopPalette.RoomWall, ShopPalette.RoomWallTrim), at);
         Make.Solid(piece, new Vector3(0f, size.Y / 2f, 0f), size);
     }
 
@@ -72,7 +72,7 @@ public static class StorageTemplates
     {
         var door = Make.Child(o, "RoomDoor", new Vector3(-DoorWidth / 2f, 0f, hd));
         var animator = door.AddComponent<Animator>();
-        Make.Look(door, "Door", StorageModels.RoomDoor(DoorWidth));
+        Make.Look(door, "Door", StorageModels.RoomDoor(Make.Models(door), DoorWidth));
         door.AddComponent(new DoorAnimator { animator = animator, openAngle = -100f });
         return door;
     }
@@ -83,7 +83,7 @@ public static class StorageTemplates
         const float width = 2.4f;
         var o = Make.Child(room, spec.Name, at);
         o.tag = Helper.TAG_MACHINE;
-        Make.Look(o, "Model", StorageModels.Shelf(width), shadowRadius: 1.2f);
+        Make.Look(o, "Model", StorageModels.Shelf(Make.Models(o), width), shadowRadius: 1.2f);
         int columns = Math.Clamp((spec.MaxProducts + 1) / 2, 1, 4);
         int layers = Math.Max(1, (spec.MaxProducts + columns - 1) / columns);
         var m = new Machine
@@ -116,11 +116,11 @@ public static class StorageTemplates
     {
         var truck = Make.Child(room, "Truck", at, 90f);
         var animator = truck.AddComponent<Animator>();
-        var body = Make.Look(truck, "Body", StorageModels.Truck(), shadowRadius: 2.2f);
+        var body = Make.Look(truck, "Body", StorageModels.Truck(Make.Models(truck)), shadowRadius: 2.2f);
         truck.AddComponent(new ArriveLeaveAnimator { animator = animator, arriveFrom = new Vector3(0f, 0f, 16f), leaveTo = new Vector3(0f, 0f, 18f), arriveSeconds = 1.2f });
         var rolling = Make.Child(body, "DoorRolling", new Vector3(0f, 0.85f + StorageModels.RollingDoorHeight, -2.86f));
         var rollAnimator = rolling.AddComponent<Animator>();
-        var panel = Make.Look(rolling, "Panel", StorageModels.RollingDoor(), new Vector3(0f, -StorageModels.RollingDoorHeight, 0f));
+        var panel = Make.Look(rolling, "Panel", StorageModels.RollingDoor(Make.Models(rolling)), new Vector3(0f, -StorageModels.RollingDoorHeight, 0f));
         // the panel hangs from the drum: scaling its holder rolls it up
         var drum = Make.Child(rolling, "Drum");
         panel.Node.SetParent(drum.Node, false);

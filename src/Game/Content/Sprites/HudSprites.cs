@@ -1,48 +1,57 @@
 using System.Numerics;
 using DessertShop.Engine.Rendering;
-using static DessertShop.Engine.UI.BuiltinIcons;
+using DessertShop.Engine.UI;
+using static DessertShop.Game.Content.IconSprites;
+using static DessertShop.Game.Content.Palette;
 
-namespace DessertShop.Engine.UI;
+namespace DessertShop.Game.Content;
 
 /// <summary>
-/// Built-in HUD pictures: buttons and panels (sliced), power-up buttons, shop map cards, skin items,
+/// The HUD's pictures: buttons and panels (sliced), power-up buttons, shop map cards, skin items,
 /// the station and staff icons of the upgrade window, and the tutorial cards with their text.
+/// Pictures drawn from other pictures take those from the run's library they are registered in.
 /// </summary>
-internal static class BuiltinHud
+internal sealed class HudSprites
 {
-    private static SpriteCanvas Icon(string name) => SpriteLibrary.Load("Sprite/" + name).Canvas;
+    private readonly SpriteLibrary _sprites;
 
-    public static void RegisterAll()
+    private HudSprites(SpriteLibrary sprites) { _sprites = sprites; }
+
+    private SpriteCanvas Icon(string name) => _sprites.Load("Sprite/" + name).Canvas;
+
+    public static void RegisterAll(SpriteLibrary sprites) => new HudSprites(sprites).Register();
+
+    private void Register()
     {
         // Buttons and panels stretch as sliced images: 40-pixel borders keep their round corners.
-        SpriteLibrary.Register("Sprite/btn_upgrade", 256, 112, c => Button(c, new(124, 214, 104), new(64, 160, 60), new(40, 112, 40)), slice: 40);
-        SpriteLibrary.Register("Sprite/btn_ticket", 256, 112, c => Button(c, new(255, 196, 92), new(245, 145, 30), new(190, 100, 20)), slice: 40);
-        SpriteLibrary.Register("Sprite/free_button", 256, 112, c =>
+        _sprites.Register("Sprite/btn_upgrade", 256, 112, c => Button(c, new(124, 214, 104), new(64, 160, 60), new(40, 112, 40)), slice: 40);
+        _sprites.Register("Sprite/btn_ticket", 256, 112, c => Button(c, new(255, 196, 92), new(245, 145, 30), new(190, 100, 20)), slice: 40);
+        _sprites.Register("Sprite/free_button", 256, 112, c =>
         {
             Button(c, new(196, 160, 250), new(140, 100, 220), new(96, 64, 170));
             c.DrawImage(Icon("Video"), 36, 24, 56, 56);
             c.Text("FREE", 160, 50, 40, ColorRgba.White, TextAlign.Center, 3f, new ColorRgba(80, 50, 140));
         }, slice: 40);
-        SpriteLibrary.Register("Sprite/btn_max", 256, 112, c =>
+        _sprites.Register("Sprite/btn_max", 256, 112, c =>
         {
             Button(c, new(210, 214, 220), new(160, 166, 176), new(120, 124, 134));
             c.Text("MAX", 128, 50, 44, ColorRgba.White, TextAlign.Center, 3f, new ColorRgba(90, 94, 104));
         }, slice: 40);
-        SpriteLibrary.Register("Sprite/Button", 256, 112, c => Button(c, new(124, 214, 104), new(64, 160, 60), new(40, 112, 40)), slice: 40);
-        SpriteLibrary.Register("Sprite/ButtonBlue", 256, 112, c => Button(c, new(130, 200, 250), new(60, 140, 230), new(40, 96, 180)), slice: 40);
-        SpriteLibrary.Register("Sprite/ButtonPink", 256, 112, c => Button(c, new(255, 170, 200), new(236, 100, 150), new(190, 60, 110)), slice: 40);
-        SpriteLibrary.Register("Sprite/Panel", 128, 128, c =>
+        _sprites.Register("Sprite/Button", 256, 112, c => Button(c, new(124, 214, 104), new(64, 160, 60), new(40, 112, 40)), slice: 40);
+        _sprites.Register("Sprite/ButtonBlue", 256, 112, c => Button(c, new(130, 200, 250), new(60, 140, 230), new(40, 96, 180)), slice: 40);
+        _sprites.Register("Sprite/ButtonPink", 256, 112, c => Button(c, new(255, 170, 200), new(236, 100, 150), new(190, 60, 110)), slice: 40);
+        _sprites.Register("Sprite/Panel", 128, 128, c =>
         {
             c.RoundedRect(0, 4, 128, 124, 36, new ColorRgba(0, 0, 0, 50));
             c.RoundedRect(0, 0, 128, 122, 36, new ColorRgba(255, 214, 226));
             c.RoundedRect(6, 6, 116, 110, 30, ColorRgba.White, new ColorRgba(255, 248, 240));
         }, slice: 44);
-        SpriteLibrary.Register("Sprite/Pill", 128, 64, c =>
+        _sprites.Register("Sprite/Pill", 128, 64, c =>
         {
             c.RoundedRect(0, 3, 128, 61, 30, new ColorRgba(0, 0, 0, 45));
             c.RoundedRect(0, 0, 128, 60, 30, new ColorRgba(255, 255, 255, 235));
         }, slice: 30);
-        SpriteLibrary.Register("Sprite/Banner", 256, 64, c =>
+        _sprites.Register("Sprite/Banner", 256, 64, c =>
         {
             c.RoundedRect(0, 0, 256, 64, 10, new ColorRgba(60, 60, 70), new ColorRgba(40, 40, 48));
             c.Text("Your advert here", 128, 32, 24, new ColorRgba(230, 230, 240));
@@ -55,15 +64,15 @@ internal static class BuiltinHud
             ("Cash", Green, GreenDark, MoneyStack),
         })
         {
-            SpriteLibrary.Register($"Sprite/PowerUps/PowerUps_{kind}_w_Ticket", c => PowerUp(c, light, dark, inner, "Ticket"));
-            SpriteLibrary.Register($"Sprite/PowerUps/PowerUps_{kind}_w_Ad", c => PowerUp(c, light, dark, inner, "Video"));
+            _sprites.Register($"Sprite/PowerUps/PowerUps_{kind}_w_Ticket", c => PowerUp(c, light, dark, inner, "Ticket"));
+            _sprites.Register($"Sprite/PowerUps/PowerUps_{kind}_w_Ad", c => PowerUp(c, light, dark, inner, "Video"));
         }
 
         ColorRgba[] mapColors = { new(244, 143, 177), new(129, 199, 132), new(100, 181, 246), new(255, 183, 77), new(186, 104, 200) };
         for (int k = 1; k <= 5; k++)
         {
             int shop = k;
-            SpriteLibrary.Register($"Sprite/Map0{k}", 256, 160, c => MapCard(c, shop, mapColors[shop - 1]));
+            _sprites.Register($"Sprite/Map0{k}", 256, 160, c => MapCard(c, shop, mapColors[shop - 1]));
         }
 
         Station("helper_capacity", c => Person(c, new ColorRgba(100, 181, 246), "Box"));
@@ -75,7 +84,7 @@ internal static class BuiltinHud
         Station("cup_maker3", c => Machine(c, new ColorRgba(149, 117, 205), "CupPack"), "_0", "_1");
         Station("cow", Cow);
 
-        SpriteLibrary.RegisterPattern(SkinItem);
+        _sprites.RegisterPattern(SkinItem);
 
         Card("Tutorial_01_CollectMoney", "Money", "Collect the money!");
         Card("Tutorial_16_OpenYourShop", "Shop", "Open your shop!");
@@ -99,7 +108,7 @@ internal static class BuiltinHud
         c.RoundedRect(22, 10, w - 44, (h - 18) * 0.32f, 14, new ColorRgba(255, 255, 255, 70));
     }
 
-    private static void PowerUp(SpriteCanvas c, ColorRgba light, ColorRgba dark, Action<SpriteCanvas> inner, string tag)
+    private void PowerUp(SpriteCanvas c, ColorRgba light, ColorRgba dark, Action<SpriteCanvas> inner, string tag)
     {
         var badge = new SpriteCanvas(128, 128);
         RoundBadge(badge, light, dark, inner);
@@ -142,10 +151,10 @@ internal static class BuiltinHud
     // ----- staff and machines -----
 
     /// <summary>Registers the icon and its "…1" (or given) locked twin: greyed with a lock.</summary>
-    private static void Station(string name, Action<SpriteCanvas> draw, string normal = "", string locked = "1")
+    private void Station(string name, Action<SpriteCanvas> draw, string normal = "", string locked = "1")
     {
-        SpriteLibrary.Register($"Sprite/{name}{normal}", draw);
-        SpriteLibrary.Register($"Sprite/{name}{locked}", c =>
+        _sprites.Register($"Sprite/{name}{normal}", draw);
+        _sprites.Register($"Sprite/{name}{locked}", c =>
         {
             draw(c);
             c.Grayscale();
@@ -181,7 +190,7 @@ internal static class BuiltinHud
         }
     }
 
-    private static void Machine(SpriteCanvas c, ColorRgba color, string product)
+    private void Machine(SpriteCanvas c, ColorRgba color, string product)
     {
         c.RoundedRect(14, 18, 100, 100, 18, Ink);
         c.RoundedRect(19, 23, 90, 90, 14, color.Scale(1.1f), color.Scale(0.8f));
@@ -264,9 +273,9 @@ internal static class BuiltinHud
 
     // ----- tutorial cards -----
 
-    private static void Card(string name, string picture, string text)
+    private void Card(string name, string picture, string text)
     {
-        SpriteLibrary.Register($"Sprite/{name}", 512, 176, c =>
+        _sprites.Register($"Sprite/{name}", 512, 176, c =>
         {
             c.RoundedRect(0, 6, 512, 170, 36, new ColorRgba(0, 0, 0, 50));
             c.RoundedRect(0, 0, 512, 166, 36, Pink);

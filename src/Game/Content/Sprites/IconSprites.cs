@@ -1,56 +1,50 @@
 using System.Numerics;
 using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+using static DessertShop.Game.Content.Palette;
 
-namespace DessertShop.Engine.UI;
+namespace DessertShop.Game.Content;
 
 /// <summary>
-/// The built-in icons (128×128): currencies, goods, faces and small symbols, in one sticker style —
+/// The game's icons (128×128): currencies, goods, faces and small symbols, in one sticker style —
 /// a dark rounded outline, a bright fill shaded top to bottom, a soft highlight.
 /// </summary>
-internal static class BuiltinIcons
+internal static class IconSprites
 {
-    public static readonly ColorRgba Ink = new(74, 44, 42);
-    public static readonly ColorRgba Pink = new(244, 143, 177), PinkDark = new(216, 96, 140);
-    public static readonly ColorRgba Red = new(232, 74, 95), Green = new(92, 184, 92), GreenDark = new(58, 138, 62);
-    public static readonly ColorRgba Gold = new(245, 197, 66), GoldDark = new(214, 150, 30);
-    public static readonly ColorRgba Wafer = new(226, 172, 98), WaferDark = new(184, 124, 62);
-    public static readonly ColorRgba Cream = new(255, 246, 230), Blue = new(100, 181, 246), BlueDark = new(50, 120, 200);
-    public static readonly ColorRgba Orange = new(255, 167, 38), Purple = new(149, 117, 205), Mint = new(150, 222, 200);
-    public static readonly ColorRgba Shine = new(255, 255, 255, 120);
-
-    public static void RegisterAll()
+    public static void RegisterAll(SpriteLibrary sprites)
     {
-        SpriteLibrary.Register("Sprite/Money", 128, 128, Money, badge: true);
-        SpriteLibrary.Register("Sprite/Ticket", 128, 128, Ticket, badge: true);
-        SpriteLibrary.Register("Sprite/Gold", 128, 128, GoldBar, badge: true);
-        SpriteLibrary.Register("Sprite/IceCream", 128, 128, IceCream, badge: true);
-        SpriteLibrary.Register("Sprite/Cup", 128, 128, c => Cup(c, 0, 0, 1f, Pink), badge: true);
-        SpriteLibrary.Register("Sprite/CupPack", 128, 128, CupPack, badge: true);
-        SpriteLibrary.Register("Sprite/Cake", 128, 128, Cake, badge: true);
-        SpriteLibrary.Register("Sprite/Trash", 128, 128, Trash, badge: true);
-        SpriteLibrary.Register("Sprite/Milk", 128, 128, Milk, badge: true);
-        SpriteLibrary.Register("Sprite/Happy", Happy);
-        SpriteLibrary.Register("Sprite/NoSeat", NoSeat);
-        SpriteLibrary.Register("Sprite/Lock", Lock);
-        SpriteLibrary.Register("Sprite/Close", Close);
-        SpriteLibrary.Register("Sprite/Upgrade", c => Arrow(c, Green, GreenDark));
-        SpriteLibrary.Register("Sprite/Next", c => NextArrow(c));
-        SpriteLibrary.Register("Sprite/Check", Check);
-        SpriteLibrary.Register("Sprite/Star", c => { c.Star(64, 68, 58, 26, 5, Ink); c.Star(64, 68, 50, 21, 5, Gold); c.Ellipse(52, 46, 10, 6, Shine); });
-        SpriteLibrary.Register("Sprite/Speed", c => RoundBadge(c, Blue, BlueDark, Bolt));
-        SpriteLibrary.Register("Sprite/Stack", c => RoundBadge(c, Orange, new ColorRgba(220, 120, 20), StackBoxes));
-        SpriteLibrary.Register("Sprite/Cash", c => RoundBadge(c, Green, GreenDark, MoneyStack));
-        SpriteLibrary.Register("Sprite/Video", Video);
-        SpriteLibrary.Register("Sprite/Hand", Hand);
-        SpriteLibrary.Register("Sprite/Settings", Gear);
-        SpriteLibrary.Register("Sprite/Map", MapIcon);
-        SpriteLibrary.Register("Sprite/Skins", c => Shirt(c, Red, 0));
-        SpriteLibrary.Register("Sprite/Pin", Pin);
-        SpriteLibrary.Register("Sprite/Sound", c => Speaker(c, true));
-        SpriteLibrary.Register("Sprite/SoundOff", c => Speaker(c, false));
-        SpriteLibrary.Register("Sprite/Vibration", c => Phone(c, true));
-        SpriteLibrary.Register("Sprite/VibrationOff", c => Phone(c, false));
-        SpriteLibrary.Register("Sprite/Full", 160, 64, c =>
+        sprites.BadgeColor = Red;
+        sprites.Register("Sprite/Money", 128, 128, Money, badge: true);
+        sprites.Register("Sprite/Ticket", 128, 128, Ticket, badge: true);
+        sprites.Register("Sprite/Gold", 128, 128, GoldBar, badge: true);
+        sprites.Register("Sprite/IceCream", 128, 128, IceCream, badge: true);
+        sprites.Register("Sprite/Cup", 128, 128, c => Cup(c, 0, 0, 1f, Pink), badge: true);
+        sprites.Register("Sprite/CupPack", 128, 128, CupPack, badge: true);
+        sprites.Register("Sprite/Cake", 128, 128, Cake, badge: true);
+        sprites.Register("Sprite/Trash", 128, 128, Trash, badge: true);
+        sprites.Register("Sprite/Milk", 128, 128, Milk, badge: true);
+        sprites.Register("Sprite/Happy", Happy);
+        sprites.Register("Sprite/NoSeat", NoSeat);
+        sprites.Register("Sprite/Lock", Lock);
+        sprites.Register("Sprite/Close", Close);
+        sprites.Register("Sprite/Upgrade", c => Arrow(c, Green, GreenDark));
+        sprites.Register("Sprite/Next", c => NextArrow(c));
+        sprites.Register("Sprite/Check", Check);
+        sprites.Register("Sprite/Star", c => { c.Star(64, 68, 58, 26, 5, Ink); c.Star(64, 68, 50, 21, 5, Gold); c.Ellipse(52, 46, 10, 6, Shine); });
+        sprites.Register("Sprite/Speed", c => RoundBadge(c, Blue, BlueDark, Bolt));
+        sprites.Register("Sprite/Stack", c => RoundBadge(c, Orange, new ColorRgba(220, 120, 20), StackBoxes));
+        sprites.Register("Sprite/Cash", c => RoundBadge(c, Green, GreenDark, MoneyStack));
+        sprites.Register("Sprite/Video", Video);
+        sprites.Register("Sprite/Hand", Hand);
+        sprites.Register("Sprite/Settings", Gear);
+        sprites.Register("Sprite/Map", MapIcon);
+        sprites.Register("Sprite/Skins", c => Shirt(c, Red, 0));
+        sprites.Register("Sprite/Pin", Pin);
+        sprites.Register("Sprite/Sound", c => Speaker(c, true));
+        sprites.Register("Sprite/SoundOff", c => Speaker(c, false));
+        sprites.Register("Sprite/Vibration", c => Phone(c, true));
+        sprites.Register("Sprite/VibrationOff", c => Phone(c, false));
+        sprites.Register("Sprite/Full", 160, 64, c =>
         {
             c.RoundedRect(2, 2, 156, 60, 18, Ink);
             c.RoundedRect(7, 7, 146, 50, 14, new ColorRgba(250, 100, 110), Red);
@@ -108,7 +102,7 @@ internal static class BuiltinIcons
         Span<Vector2> outer = stackalloc Vector2[] { new(30, 40), new(98, 40), new(120, 96), new(8, 96) };
         c.Polygon(outer, Ink);
         Span<Vector2> face = stackalloc Vector2[] { new(34, 46), new(94, 46), new(112, 90), new(16, 90) };
-        c.Polygon(face, new ColorRgba(255, 224, 120), GoldDark);
+        c.Polygon(face, new ColorRgba(255, 224, 120), StickerGoldDark);
         Span<Vector2> top = stackalloc Vector2[] { new(38, 50), new(90, 50), new(96, 62), new(32, 62) };
         c.Polygon(top, new ColorRgba(255, 240, 170));
         c.Line(44, 74, 60, 74, 5, new ColorRgba(255, 255, 255, 140));
@@ -239,7 +233,7 @@ internal static class BuiltinIcons
         c.Line(40, 56, 40, 64, 18, Ink); c.Line(88, 56, 88, 64, 18, Ink);
         c.Line(40, 56, 40, 64, 9, new ColorRgba(190, 196, 206)); c.Line(88, 56, 88, 64, 9, new ColorRgba(190, 196, 206));
         c.RoundedRect(22, 58, 84, 62, 14, Ink);
-        c.RoundedRect(27, 63, 74, 52, 10, Gold, GoldDark);
+        c.RoundedRect(27, 63, 74, 52, 10, Gold, StickerGoldDark);
         c.Circle(64, 84, 8, Ink);
         c.Line(64, 86, 64, 100, 7, Ink);
         Highlight(c, 46, 70, 14, 4);

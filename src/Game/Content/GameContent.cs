@@ -1,0 +1,15 @@
+using DessertShop.Engine;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>What the game draws and plays, put in a run's libraries when the run starts.</summary>
+public static class GameContent
+{
+    public static void Register(Runtime runtime)
+    {
+        IconSprites.RegisterAll(runtime.Sprites);
+        HudSprites.RegisterAll(runtime.Sprites);
+        ShopSprites.RegisterAll(runtime.Sprites);
+        GameSounds.RegisterAll(runtime.Audio);
+    }
+}

@@ -1,2 +1,0 @@
-// GameManager.Instance and Good.TargetReached are class-wide, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
