@@ -30,8 +30,14 @@ public class LaterStationTemplateTests
         Storage storage = null;
         var (game, _) = Build(ctx =>
         {
-            var room = StorageTemplates.Room(ctx, "Mart2Storage", new Vector2(0f, 0f), 0f, new Vector2(8f, 6f), Product("Donut"),
-                new[] { new ShelfSpec("DonutShelf1", 8, 0.5f), new ShelfSpec("DonutShelf2", 6, 0.5f) });
+            var room = StorageTemplates.Room(ctx, "Mart2Storage", new Vector2(0f, 0f), 0f, new Vector2(8f, 6f));
+            var donut = Product("Donut");
+            var shelves = new[]
+            {
+                StorageTemplates.Shelf(ctx, "DonutShelf1", new Vector2(-1.8f, -2.25f), 0f, donut, 8, 0.5f),
+                StorageTemplates.Shelf(ctx, "DonutShelf2", new Vector2(1.4f, -2.25f), 0f, donut, 6, 0.5f),
+            };
+            room.GetComponent<Storage>().shelves.AddRange(shelves);
             storage = room.GetComponent<Storage>();
         });
         game.Frames(2);

@@ -74,6 +74,20 @@ public static class FarmModels
         k.Box(0, 0.14f, 0.38f, 1.2f, 0.2f, 0.05f, Palette.Wood);
     });
 
+    /// <summary>The shake machine's body: a barn-red blender on a stand with a milk churn and a glass jug.</summary>
+    public static Model ShakeMachine(ModelCache models) => models.Get("shakemachine", "ShakeMachine", k =>
+    {
+        k.Box(0, 1.45f, -0.55f, 3.0f, 1.9f, 0.9f, ShopPalette.BarnRed);
+        k.Box(0, 2.45f, -0.55f, 3.1f, 0.14f, 1.0f, Palette.White);
+        k.Cyl(new Vector3(-0.9f, 2.0f, -0.1f), 0.7f, 1.0f, ShopPalette.Bucket);
+        k.Cyl(new Vector3(-0.9f, 2.55f, -0.1f), 0.5f, 0.12f, ShopPalette.BucketRim);
+        k.Cyl(new Vector3(0.6f, 1.95f, -0.05f), 0.6f, 0.8f, ShopPalette.MilkGlass);
+        k.Cyl(new Vector3(0.6f, 1.8f, -0.05f), 0.56f, 0.5f, ShopPalette.ShakePink);
+        k.Cyl(new Vector3(0.6f, 2.4f, -0.05f), 0.64f, 0.1f, Palette.Dark);
+        k.Box(0.6f, 1.45f, -0.05f, 0.7f, 0.2f, 0.7f, Palette.Dark);
+        k.Sphere(new Vector3(0f, 2.0f, -0.08f), 0.18f, Palette.Cherry);
+    });
+
     /// <summary>A water trough for the paddock.</summary>
     public static Model Trough(ModelCache models) => models.Get("trough", "Trough", k =>
     {

@@ -32,6 +32,7 @@ public static class ShopPalette
     public static readonly ColorRgba CowHoof = C("#5B4A42");
     public static readonly ColorRgba Udder = C("#F5A3B5");
     public static readonly ColorRgba Bucket = C("#9AA4B1");
+    public static readonly ColorRgba BarnRed = C("#C8453A");
     public static readonly ColorRgba BucketRim = C("#D8DEE6");
 
     // the new goods

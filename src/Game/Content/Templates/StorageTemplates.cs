@@ -4,55 +4,47 @@ using DessertShop.Engine.Animation;
 
 namespace DessertShop.Game.Content;
 
-/// <summary>What one shelf of a storage room holds and how fast the worker stocks it.</summary>
-public sealed record ShelfSpec(string Name, int MaxProducts, float Interval);
-
 /// <summary>
-/// The storage room: a walled room (its door on the +Z side, a loading gap in the +X wall) with its
-/// shelves along the back, and outside the gap the delivery truck with its rolling door and the
-/// worker who waits in it. Everything is one object, so one build area opens it all.
+/// The storage room: a walled room (its door on the +Z side, a loading gap in the +X wall, or the −X
+/// wall with <c>loadingSide</c> −1), and
+/// outside the gap the delivery truck with its rolling door and the worker who waits in it. Its
+/// shelves are stations of their own that stand inside; the room is told which they are.
 /// </summary>
 public static class StorageTemplates
 {
     public const float DoorWidth = 2.4f, LoadingGap = 3f, WallHeight = 3.2f;
     private const float Wall = 0.3f;
 
-    public static SceneObject Room(ShopContext ctx, string name, Vector2 position, float yaw, Vector2 size, Good product, IReadOnlyList<ShelfSpec> shelves)
+    public static SceneObject Room(ShopContext ctx, string name, Vector2 position, float yaw, Vector2 size, float loadingSide = 1f)
     {
         var o = ctx.Root(name, position, yaw);
-        float hw = size.X / 2f, hd = size.Y / 2f;
-        Walls(o, hw, hd);
+        float hw = size.X / 2f, hd = size.Y / 2f, side = loadingSide < 0f ? -1f : 1f;
+        Walls(o, hw, hd, side);
         var door = Door(o, hd);
 
         var storage = new Storage { door = door };
         // The room's volume covers the floor inside the walls: the door opens to whoever is in it.
         Make.BoxVolume(o, new Vector3(size.X - 0.4f, 2.5f, size.Y - 0.4f), new Vector3(0f, 1.25f, 0f));
 
-        float spacing = size.X / Math.Max(1, shelves.Count);
-        for (int i = 0; i < shelves.Count; i++)
-        {
-            float x = -hw + spacing * (i + 0.5f) - 0.4f;
-            storage.shelves.Add(Shelf(o, shelves[i], product, new Vector3(x, 0f, -hd + 0.75f)));
-        }
-        Make.Look(o, "Cartons", StorageModels.Cartons(ctx.Models), new Vector3(-hw + 0.8f, 0f, hd - 0.9f), 15f);
+        Make.Look(o, "Cartons", StorageModels.Cartons(Make.Models(o)), new Vector3(-side * (hw - 0.8f), 0f, hd - 0.9f), 15f);
 
-        var (truck, rolling) = Truck(o, new Vector3(hw + 3.4f, 0f, 0f));
+        var (truck, rolling) = Truck(o, new Vector3(side * (hw + 3.4f), 0f, 0f), 90f * side);
         storage.truck = truck;
         storage.doorRolling = rolling;
-        storage.worker = Worker(o, storage, new Vector3(hw + 0.6f, 0f, -0.6f), new Vector3(hw + 0.7f, 0f, 1.1f));
+        storage.worker = Worker(o, storage, new Vector3(side * (hw + 0.6f), 0f, -0.6f), new Vector3(side * (hw + 0.7f), 0f, 1.1f));
         o.AddComponent(storage);
         return o;
     }
 
     /// <summary>Four walls with a door gap in the front and a loading gap in the right wall.</summary>
-    private static void Walls(SceneObject o, float hw, float hd)
+    private static void Walls(SceneObject o, float hw, float hd, float side)
     {
         var walls = Make.Child(o, "Walls");
         Piece(walls, "Back", new Vector3(0f, 0f, -hd), new Vector3(2f * hw + Wall, WallHeight, Wall));
-        Piece(walls, "Left", new Vector3(-hw, 0f, 0f), new Vector3(Wall, WallHeight, 2f * hd));
-        float side = hd - LoadingGap / 2f;
-        Piece(walls, "RightBack", new Vector3(hw, 0f, -hd + side / 2f), new Vector3(Wall, WallHeight, side));
-        Piece(walls, "RightFront", new Vector3(hw, 0f, hd - side / 2f), new Vector3(Wall, WallHeight, side));
+        Piece(walls, "Closed", new Vector3(-side * hw, 0f, 0f), new Vector3(Wall, WallHeight, 2f * hd));
+        float piece = hd - LoadingGap / 2f;
+        Piece(walls, "LoadingBack", new Vector3(side * hw, 0f, -hd + piece / 2f), new Vector3(Wall, WallHeight, piece));
+        Piece(walls, "LoadingFront", new Vector3(side * hw, 0f, hd - piece / 2f), new Vector3(Wall, WallHeight, piece));
         float front = hw - DoorWidth / 2f;
         Piece(walls, "FrontL", new Vector3(-hw + front / 2f, 0f, hd), new Vector3(front + Wall, WallHeight, Wall), low: true);
         Piece(walls, "FrontR", new Vector3(hw - front / 2f, 0f, hd), new Vector3(front + Wall, WallHeight, Wall), low: true);
@@ -78,19 +70,19 @@ public static class StorageTemplates
     }
 
     /// <summary>A rack whose product pile stands on its boards; the worker and the carriers stand in front of it.</summary>
-    private static Machine Shelf(SceneObject room, ShelfSpec spec, Good product, Vector3 at)
+    public static Machine Shelf(ShopContext ctx, string name, Vector2 position, float yaw, Good product, int maxProducts, float interval)
     {
         const float width = 2.4f;
-        var o = Make.Child(room, spec.Name, at);
+        var o = ctx.Root(name, position, yaw);
         o.tag = Helper.TAG_MACHINE;
         Make.Look(o, "Model", StorageModels.Shelf(Make.Models(o), width), shadowRadius: 1.2f);
-        int columns = Math.Clamp((spec.MaxProducts + 1) / 2, 1, 4);
-        int layers = Math.Max(1, (spec.MaxProducts + columns - 1) / columns);
+        int columns = Math.Clamp((maxProducts + 1) / 2, 1, 4);
+        int layers = Math.Max(1, (maxProducts + columns - 1) / columns);
         var m = new Machine
         {
             product = product,
-            maxProducts = spec.MaxProducts,
-            interval = spec.Interval,
+            maxProducts = maxProducts,
+            interval = interval,
             // it makes nothing until its worker stands at it
             isNeedMaterials = true,
         };
@@ -112,9 +104,9 @@ public static class StorageTemplates
     }
 
     /// <summary>The truck backed up to the loading gap (its rear towards the room), with its rolling door on the rear.</summary>
-    private static (SceneObject truck, SceneObject rolling) Truck(SceneObject room, Vector3 at)
+    private static (SceneObject truck, SceneObject rolling) Truck(SceneObject room, Vector3 at, float yaw)
     {
-        var truck = Make.Child(room, "Truck", at, 90f);
+        var truck = Make.Child(room, "Truck", at, yaw);
         var animator = truck.AddComponent<Animator>();
         var body = Make.Look(truck, "Body", StorageModels.Truck(Make.Models(truck)), shadowRadius: 2.2f);
         truck.AddComponent(new ArriveLeaveAnimator { animator = animator, arriveFrom = new Vector3(0f, 0f, 16f), leaveTo = new Vector3(0f, 0f, 18f), arriveSeconds = 1.2f });
