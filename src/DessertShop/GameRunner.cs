@@ -12,12 +12,19 @@ public static class GameRunner
     public static int Run(Options o, TextWriter stdout)
     {
         var wall = Stopwatch.StartNew();
+        // Before anything is opened: raylib cannot recover from a display that is not there.
+        if (!o.Headless && !WindowHost.HasDisplay(out var noDisplay))
+        {
+            Console.Error.WriteLine($"Dessert Shop needs a display for its window ({noDisplay}); run with --headless, or under xvfb-run -a.");
+            return 2;
+        }
         string dir = DataDirectory.Resolve(o.DataDir);
         bool haveDir = DataDirectory.Create(dir);
         DataDirectoryLock held = null;
-        if (haveDir && !DataDirectoryLock.TryAcquire(dir, out held))
+        if (haveDir && !DataDirectoryLock.TryAcquire(dir, "game", out held))
         {
-            Console.Error.WriteLine($"Dessert Shop is already running on {dir}; this one stops without touching it.");
+            string who = DataDirectoryLock.HolderOf(dir) == "prefs" ? "A prefs command is using" : "Dessert Shop is already running on";
+            Console.Error.WriteLine($"{who} {dir}; this one stops without touching it.");
             return 3;
         }
         try
@@ -31,6 +38,7 @@ public static class GameRunner
             var pacing = o.Report != null ? new PacingRecorder(store) : null;
             var runtime = new Runtime((IPreferenceStore)pacing ?? store, o.Seed);
             pacing?.Attach(runtime);
+            using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
             GameScenes.RegisterAll(runtime);
             AddRunTools(runtime, o);
@@ -56,6 +64,11 @@ public static class GameRunner
                 code = RunWindow(runtime, first, o);
             }
 
+            if (signals.Received != 0)
+            {
+                Log.Info($"{QuitSignals.Name(signals.Received)} received: the run ends here");
+                code = 128 + signals.Received;
+            }
             if (pacing != null) PacingReport.Write(o.Report, pacing);
             stdout.WriteLine(RunSummary.From(runtime, store, wall.Elapsed.TotalSeconds).ToJson());
             Log.Info("Dessert Shop closed");
@@ -88,11 +101,6 @@ public static class GameRunner
 
     private static int RunWindow(Runtime runtime, string first, Options o)
     {
-        if (!WindowHost.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"Dessert Shop needs a display for its window ({reason}); run with --headless, or under xvfb-run -a.");
-            return 2;
-        }
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = o.Width,

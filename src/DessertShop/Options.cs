@@ -27,7 +27,8 @@ public sealed class Options
           DessertShop [options]                 play (a window; --headless for none)
           DessertShop prefs list                list the stored keys of a data directory
           DessertShop prefs get KEY
-          DessertShop prefs set KEY VALUE --type int|float|string
+          DessertShop prefs set KEY VALUE [--type int|float|string]
+                                                (without --type: the key's stored type)
           DessertShop prefs delete KEY
 
         Options:
@@ -52,6 +53,7 @@ public sealed class Options
     {
         var o = new Options();
         error = null;
+        bool at = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -73,11 +75,11 @@ public sealed class Options
                     case "--autoplay": o.Autoplay = true; break;
                     case "--report": o.Report = Next(); break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;
-                    case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); break;
-                    case "--width": o.Width = Math.Clamp(Int(a, Next()), 320, 7680); break;
-                    case "--height": o.Height = Math.Clamp(Int(a, Next()), 240, 4320); break;
+                    case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); at = true; break;
+                    case "--width": o.Width = Ranged(a, Next(), 320, 7680); break;
+                    case "--height": o.Height = Ranged(a, Next(), 240, 4320); break;
                     case "--fullscreen": o.Fullscreen = true; break;
-                    case "--msaa": o.Msaa = Math.Clamp(Int(a, Next()), 0, 8); break;
+                    case "--msaa": o.Msaa = Ranged(a, Next(), 0, 8); break;
                     case "--help": case "-h": o.Help = true; break;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
@@ -88,7 +90,18 @@ public sealed class Options
                 return null;
             }
         }
+        if (at && o.ScreenshotPath == null)
+        {
+            error = "--at says when to take the --screenshot; give --screenshot FILE too";
+            return null;
+        }
         return o;
+    }
+
+    private static int Ranged(string name, string v, int min, int max)
+    {
+        int n = Int(name, v);
+        return n >= min && n <= max ? n : throw new ArgumentException($"{name} takes a whole number from {min} to {max}, not '{v}'");
     }
 
     internal static int Int(string name, string v) =>

@@ -97,6 +97,8 @@ public sealed class PacingRecorder : IPreferenceStore
     public void DeleteKey(string key) => _inner.DeleteKey(key);
     public void DeleteAll() => _inner.DeleteAll();
     public IReadOnlyList<PreferenceEntry> List() => _inner.List();
+    public PreferenceBatch Batch() => _inner.Batch();
+    public void EndBatch() => _inner.EndBatch();
     public bool IsSaving => _inner.IsSaving;
 
     /// <summary>The run's owner disposes the real store.</summary>

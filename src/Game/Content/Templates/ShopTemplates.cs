@@ -99,6 +99,8 @@ public static class ShopTemplates
         var o = ctx.Root(a.name, a.position);
         o.tag = "BuildArea";
         var pad = Make.Look(o, "Pad", PadModels.BuildArea(ctx.Models, a.size));
+        // Contacts reach only the components on a volume's own object: the pad needs its own to grow.
+        Make.BoxVolume(pad, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
         pad.AddComponent(new InteractiveAreaSqure());
         Make.BoxVolume(o, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
         var price = Make.Child(o, "Price", new Vector3(0f, 0.1f, -0.35f));
