@@ -7,11 +7,15 @@ namespace DessertShop.Game;
 // of the first shop and, in the later shops, choosing the next shop on the map once it is open there.
 public sealed partial class AutoplayBot
 {
+    /// <summary>Off for runs that must stay in one shop (benchmarks of a fully paid shop).</summary>
+    public bool travels = true;
+
     /// <summary>Set once the bot asked for the next shop, so a slow load is not asked for twice.</summary>
     public bool isTravelling { get; private set; }
 
     private bool TryTravel()
     {
+        if (!travels) return false;
         if (isTravelling) return true;
         int mart = MartTravel.MartOf(Scene.Name);
         if (mart == 0 || mart == MartTravel.LAST_MART) return false;
