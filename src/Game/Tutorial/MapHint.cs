@@ -11,10 +11,13 @@ internal static class MapHint
 {
     public const string KEY = "TutorialMap";
 
-    /// <summary>Shows the panel when due; the map index it opens never goes down.</summary>
-    public static void Check(IPreferenceStore prefs, string dismissedKey, int mart, int unlocks, SceneObject panel, ref bool isShowing)
+    /// <summary>The key of shop <paramref name="mart"/>'s paid travel area.</summary>
+    public static string PaidKey(int mart) => Keys.EventComplete + "Mart" + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "NextMart";
+
+    /// <summary>Shows the panel when due; the map index it opens never goes down. Runs every frame, so the keys come made.</summary>
+    public static void Check(IPreferenceStore prefs, string dismissedKey, string paidKey, int unlocks, SceneObject panel, ref bool isShowing)
     {
-        if (prefs.HasKey(dismissedKey) || prefs.GetInt(Keys.EventComplete + "Mart" + mart + "NextMart") != 1) return;
+        if (prefs.HasKey(dismissedKey) || prefs.GetInt(paidKey) != 1) return;
         MartTravel.Unlock(prefs, unlocks);
         if (!isShowing && panel.Exists()) panel.SetActive(true);
         isShowing = true;

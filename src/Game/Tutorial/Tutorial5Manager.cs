@@ -10,6 +10,7 @@ public sealed class Tutorial5Manager : Component
 {
     public const string KEY_TRUCK_ANI = "TutorialTruckAni";
     public const string DISMISSED_KEY = MapHint.KEY + "5";
+    public const string PAID_KEY = Keys.EventComplete + SCENE + "NextMart";
     public const string SCENE = "Mart5";
     public const float TRUCK_ANI_SECONDS = 4.6f;
 
@@ -43,7 +44,7 @@ public sealed class Tutorial5Manager : Component
     }
 
     protected override void OnFrame() =>
-        MapHint.Check(Prefs, DISMISSED_KEY, MartTravel.LAST_MART, MartTravel.ALL_MARTS, tutorialMap, ref isShowingTutorialMap);
+        MapHint.Check(Prefs, DISMISSED_KEY, PAID_KEY, MartTravel.ALL_MARTS, tutorialMap, ref isShowingTutorialMap);
 
     public void HideTutorialMapPanel() => MapHint.Hide(Prefs, DISMISSED_KEY, tutorialMap, ref isShowingTutorialMap);
 }

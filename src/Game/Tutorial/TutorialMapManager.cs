@@ -10,11 +10,21 @@ public sealed class TutorialMapManager : Component
     public int mapIndex = 2;
     public bool isShowingTutorialMap;
 
-    private string DismissedKey => MapHint.KEY + mapIndex;
+    private string _dismissedKey, _paidKey;
+    private int _keysFor = -1;
 
-    protected override void OnFrame() =>
-        MapHint.Check(Prefs, DismissedKey, mapIndex, mapIndex + 1, tutorialMap, ref isShowingTutorialMap);
+    protected override void OnFrame()
+    {
+        if (_keysFor != mapIndex)
+        {
+            _keysFor = mapIndex;
+            _dismissedKey = MapHint.KEY + mapIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _paidKey = MapHint.PaidKey(mapIndex);
+        }
+        MapHint.Check(Prefs, _dismissedKey, _paidKey, mapIndex + 1, tutorialMap, ref isShowingTutorialMap);
+    }
 
     /// <summary>Opening the map window dismisses the hint for good.</summary>
-    public void HideTutorialMapPanel() => MapHint.Hide(Prefs, DismissedKey, tutorialMap, ref isShowingTutorialMap);
+    public void HideTutorialMapPanel() =>
+        MapHint.Hide(Prefs, MapHint.KEY + mapIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), tutorialMap, ref isShowingTutorialMap);
 }
