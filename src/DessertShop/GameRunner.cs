@@ -40,7 +40,7 @@ public static class GameRunner
             pacing?.Attach(runtime);
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
-            GameScenes.RegisterAll(runtime);
+            GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev);
             AddRunTools(runtime, o);
 
             string first = o.Scene ?? GameScenes.Intro;
@@ -55,7 +55,7 @@ public static class GameRunner
             {
                 runtime.Scenes.LoadNow(first);
                 Log.Info($"ready for the first frame {SinceStart():0} ms after the process started");
-                var host = new HeadlessHost(runtime);
+                var host = new HeadlessHost(runtime, drawsNothing: true);
                 host.RunFor(o.Seconds ?? 60.0);
                 code = 0;
             }

@@ -7,6 +7,7 @@ public sealed class Options
 {
     public string DataDir;
     public string Scene;
+    public string ShopsDir;
     public bool Headless;
     public double? Seconds;
     public int Seed = 1;
@@ -38,7 +39,9 @@ public sealed class Options
           --headless         no window, a fixed 1/60 s clock, as fast as possible
           --seconds N        stop after N game seconds
           --seed N           seed of the random source (default 1)
-          --dev              developer keys (P wipes the store, R reloads, M adds 500 money)
+          --dev              developer keys (P wipes the store, R reloads, M adds 500 money);
+                             saving the open shop's file rebuilds the shop from it
+          --shops-dir DIR    read the shop files from DIR (e.g. src/Game/Content/Shops)
           --autoplay         a bot plays with the joystick axes
           --report FILE      on exit, write the pacing of the run (areas, upgrades, money) as JSON and a PNG chart
           --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
@@ -72,6 +75,7 @@ public sealed class Options
                     case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
                     case "--seed": o.Seed = Int(a, Next()); break;
                     case "--dev": o.Dev = true; break;
+                    case "--shops-dir": o.ShopsDir = Next(); break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--report": o.Report = Next(); break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;

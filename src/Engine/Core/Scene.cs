@@ -17,7 +17,8 @@ public sealed partial class Scene
     private readonly List<Component> _physics = new();
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyBatch = new();
     private readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -202,7 +203,8 @@ public sealed partial class Scene
         _componentDestroyQueue.Add(c);
     }
 
-    private readonly List<Component> _componentDestroyQueue = new();
+    private List<Component> _componentDestroyQueue = new();
+    private List<Component> _componentDestroyBatch = new();
 
     /// <summary>Destroys at once; prefer <see cref="Destroy(SceneObject)"/> inside callbacks.</summary>
     public void DestroyNow(SceneObject o)
@@ -296,9 +298,49 @@ public sealed partial class Scene
     private void AddToLists(Component c)
     {
         var info = CallbackInfo.Of(c.GetType());
-        if (info.Frame) { _frame.Add(c); c.ListFlags |= InFrame; }
-        if (info.AfterFrame) { _afterFrame.Add(c); c.ListFlags |= InAfterFrame; }
+        bool drawn = !info.Presentation || !Runtime.DrawsNothing;
+        if (info.Frame && drawn) { _frame.Add(c); c.ListFlags |= InFrame; }
+        if (info.AfterFrame && drawn) { _afterFrame.Add(c); c.ListFlags |= InAfterFrame; }
         if (info.Physics) { _physics.Add(c); c.ListFlags |= InPhysics; }
+    }
+
+    /// <summary>
+    /// After <see cref="Runtime.DrawsNothing"/> changed: presentation components leave the frame lists, or
+    /// come back to them (at their ends: their order among themselves follows the scene's objects then).
+    /// </summary>
+    internal void RefilePresentation()
+    {
+        if (Runtime.DrawsNothing)
+        {
+            DropPresentation(_frame, InFrame);
+            DropPresentation(_afterFrame, InAfterFrame);
+            return;
+        }
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed) continue;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                var info = CallbackInfo.Of(c.GetType());
+                if (!info.Presentation || c.IsDestroyedComponent) continue;
+                if (info.Frame && (c.ListFlags & InFrame) == 0) { _frame.Add(c); c.ListFlags |= InFrame; }
+                if (info.AfterFrame && (c.ListFlags & InAfterFrame) == 0) { _afterFrame.Add(c); c.ListFlags |= InAfterFrame; }
+            }
+        }
+    }
+
+    private static void DropPresentation(List<Component> list, int flag)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (CallbackInfo.Of(c.GetType()).Presentation) c.ListFlags &= ~flag;
+            else list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     internal void OnObjectActivated(SceneObject o)
@@ -505,12 +547,13 @@ public sealed partial class Scene
         int guard = 0;
         while ((_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0) && guard++ < 16)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in batch) DestroyNow(o);
-            var cbatch = _componentDestroyQueue.ToArray();
-            _componentDestroyQueue.Clear();
-            foreach (var c in cbatch) DestroyComponentNow(c);
+            // the queues swap with their batches: what the destroys queue goes into the emptied queue
+            (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
+            foreach (var o in _destroyBatch) DestroyNow(o);
+            _destroyBatch.Clear();
+            (_componentDestroyBatch, _componentDestroyQueue) = (_componentDestroyQueue, _componentDestroyBatch);
+            foreach (var c in _componentDestroyBatch) DestroyComponentNow(c);
+            _componentDestroyBatch.Clear();
         }
     }
 
