@@ -36,12 +36,7 @@ public static class ArrivalView
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var banner = Make.Child(canvas, "Title");
-        banner.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(560, 120)));
-        banner.AddComponent(new UiImage { color = new ColorRgba(255, 255, 255, 225), cornerRadius = 40f, raycastTarget = false });
-        var text = Make.Child(banner, "Text");
-        text.AddComponent(new UiRect().Stretch(20, 10, 20, 10));
-        text.AddComponent(new UiText { text = "Cup Bar", fontSize = 76f, color = ColorRgba.FromHex("#9A7BD0"), outlineWidth = 4f, outlineColor = Palette.White });
+        var banner = IntroView.Banner(canvas, "Cup Bar", new Vector2(0.5f, 0.86f), new Vector2(560, 120), 76f, ColorRgba.FromHex("#9A7BD0")).Object.parentObject;
         banner.SetActive(false);
 
         var arrival = scene.CreateObject("Arrival").AddComponent(new ArrivalScene { seconds = SECONDS });

@@ -70,7 +70,8 @@ public static class StorageTemplates
     }
 
     /// <summary>A rack whose product pile stands on its boards; the worker and the carriers stand in front of it.</summary>
-    public static Machine Shelf(ShopContext ctx, string name, Vector2 position, float yaw, Good product, int maxProducts, float interval)
+    /// <summary>A shelf; <paramref name="stockedAtStart"/> fills it as the shop opens (else it waits for the first delivery).</summary>
+    public static Machine Shelf(ShopContext ctx, string name, Vector2 position, float yaw, Good product, int maxProducts, float interval, bool stockedAtStart = false)
     {
         const float width = 2.4f;
         var o = ctx.Root(name, position, yaw);
@@ -85,6 +86,7 @@ public static class StorageTemplates
             interval = interval,
             // it makes nothing until its worker stands at it
             isNeedMaterials = true,
+            isNeedFirstFull = stockedAtStart,
         };
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0f, StorageModels.ShelfBoards[1], 0f),
             Make.Grid(columns, 1, width / (columns + 0.5f), 0f), layers, StorageModels.ShelfBoards[2] - StorageModels.ShelfBoards[1]);
