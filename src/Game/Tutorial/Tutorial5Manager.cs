@@ -13,6 +13,7 @@ public sealed class Tutorial5Manager : Component
     public const string PAID_KEY = Keys.EventComplete + SCENE + "NextMart";
     public const string SCENE = "Mart5";
     public const float TRUCK_ANI_SECONDS = 4.6f;
+    public const string CELEBRATE = "Celebrate";
 
     public Player player;
     public SceneObject truck;
@@ -43,8 +44,14 @@ public sealed class Tutorial5Manager : Component
         Scene.Runtime.Scenes.Load(SCENE);
     }
 
-    protected override void OnFrame() =>
+    protected override void OnFrame()
+    {
+        bool wasShowing = isShowingTutorialMap;
         MapHint.Check(Prefs, DISMISSED_KEY, PAID_KEY, MartTravel.ALL_MARTS, tutorialMap, ref isShowingTutorialMap);
+        // The journey's end: the character cheers once as every shop opens on the map.
+        if (!wasShowing && isShowingTutorialMap && player.Exists())
+            player.GetComponentInChildren<Engine.Animation.Animator>()?.SetTrigger(CELEBRATE);
+    }
 
     public void HideTutorialMapPanel() => MapHint.Hide(Prefs, DISMISSED_KEY, tutorialMap, ref isShowingTutorialMap);
 }

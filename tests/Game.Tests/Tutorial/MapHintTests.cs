@@ -137,6 +137,9 @@ public class MapHintTests
         farm.Rig.Frames(1);
         Assert.True(farm.Panel.activeSelf);
         Assert.Equal(6, prefs.GetInt(Keys.UnlockMapIndex));
+        farm.Rig.Frames(5);
+        // the journey ends with one cheer
+        Assert.Equal(1, farm.Rig.Anim.TriggerCount(Tutorial5Manager.CELEBRATE));
         farm.Manager.HideTutorialMapPanel();
         Assert.True(prefs.HasKey("TutorialMap5"));
         Assert.False(farm.Panel.activeSelf);
