@@ -31,9 +31,19 @@ internal sealed class RaylibInputDevice
         return list.ToArray();
     }
 
+    private static readonly (Key key, GamepadButton button)[] PadMap =
+    {
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadStart, GamepadButton.MiddleRight),
+    };
+
     public void Poll(InputState input)
     {
         foreach (var (key, rk) in Map) input.SetKey(key, Raylib.IsKeyDown(rk));
+        bool hasPad = Raylib.IsGamepadAvailable(0);
+        foreach (var (key, button) in PadMap) input.SetKey(key, hasPad && Raylib.IsGamepadButtonDown(0, button));
 
         var pos = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -33,7 +33,7 @@ public sealed class WindowOptions
 /// current, draws the 3D scene and then the canvases, polls the devices, pauses on minimise and
 /// closes cleanly. Esc is left to the game (it arrives as <see cref="Input.Key.Escape"/>).
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IWindowControl
 {
     private readonly Runtime _runtime;
     private readonly WindowOptions _options;
@@ -104,7 +104,7 @@ public sealed class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(480, 270);
-            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (_options.Fullscreen) SetFullscreen(true);
             int fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
             Raylib.SetTargetFPS(fps);
 
@@ -117,6 +117,7 @@ public sealed class WindowHost
             vibration = new CameraNudgeVibration(_runtime);
             _runtime.Services.Set<IVibration>(vibration);
             _runtime.Input.Polling += _input.Poll;
+            _runtime.Services.Set<IWindowControl>(this);
             UpdateScreenSize();
             Opened?.Invoke(this);
 
@@ -177,6 +178,7 @@ public sealed class WindowHost
         finally
         {
             _runtime.Input.Polling -= _input.Poll;
+            if (_runtime.Services.Get<IWindowControl>() == this) _runtime.Services.Set<IWindowControl>(null);
             if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
             audio?.Dispose();
             if (vibration != null && _runtime.Services.Get<IVibration>() == vibration) _runtime.Services.Set<IVibration>(null);
@@ -188,8 +190,20 @@ public sealed class WindowHost
         }
     }
 
+    public bool IsFullscreen { get; private set; }
+
+    public (int width, int height) WindowedSize { get; private set; }
+
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = on;
+    }
+
     private void UpdateScreenSize()
     {
+        if (!IsFullscreen) WindowedSize = (Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         _runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         _runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
     }

@@ -47,6 +47,22 @@ public sealed partial class AutoplayBot
         return volume != null && Start(EBotJob.Travel, ride, volume, $"ride to the next shop from '{ride.name}'");
     }
 
-    /// <summary>What a click on the map's button for shop <paramref name="mart"/> does.</summary>
-    private void ChooseOnMap(int mart) => MartTravel.GotoMart(Scene.Runtime, mart);
+    /// <summary>Opens the map window and presses the button of shop <paramref name="mart"/>, as a click would; without a HUD, the same travel directly.</summary>
+    private void ChooseOnMap(int mart)
+    {
+        var hud = Scene.FindFirst<CanvasUiManager>();
+        if (hud == null || !hud.mapPanel.Exists())
+        {
+            MartTravel.GotoMart(Scene.Runtime, mart);
+            return;
+        }
+        hud.OpenMapWindow();
+        var button = hud.mapPanel.Find("Map" + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Btn")?.GetComponent<Engine.UI.UiButton>();
+        if (button != null && button.interactable && button.isActiveAndEnabled) button.Click();
+        else
+        {
+            Log.Info($"autoplay {Clock}: the map's button for shop {mart} cannot be pressed");
+            isTravelling = false;
+        }
+    }
 }

@@ -23,6 +23,13 @@ internal static class MapHint
         isShowing = true;
     }
 
+    /// <summary>Calls <paramref name="hide"/> each time the shop's map window opens.</summary>
+    public static void OnMapOpened(Scene scene, Action hide)
+    {
+        var hud = scene.FindFirst<CanvasUiManager>();
+        if (hud != null) hud.WindowOpened += window => { if (window == CanvasUiManager.MAP) hide(); };
+    }
+
     public static void Hide(IPreferenceStore prefs, string dismissedKey, SceneObject panel, ref bool isShowing)
     {
         if (!isShowing) return;

@@ -27,6 +27,7 @@ public sealed class Tutorial5Manager : Component
     protected override void OnFirstFrame()
     {
         player ??= FindFirst<Player>();
+        MapHint.OnMapOpened(Scene, HideTutorialMapPanel);
         if (Prefs.HasKey(KEY_TRUCK_ANI) || Scene.Name != SCENE) return;
         IsPlayingArrival = true;
         if (truckAni.Exists()) truckAni.SetActive(true);

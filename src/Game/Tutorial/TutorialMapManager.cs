@@ -11,6 +11,9 @@ public sealed class TutorialMapManager : Component
     public bool isShowingTutorialMap;
 
     private string _dismissedKey, _paidKey;
+
+    // Opening the map window is what dismisses the hint.
+    protected override void OnFirstFrame() => MapHint.OnMapOpened(Scene, HideTutorialMapPanel);
     private int _keysFor = -1;
 
     protected override void OnFrame()

@@ -144,4 +144,31 @@ public class MapHintTests
         Assert.True(prefs.HasKey("TutorialMap5"));
         Assert.False(farm.Panel.activeSelf);
     }
+
+    [Fact]
+    public void In_a_real_shop_opening_the_map_dismisses_the_hint_and_its_button_travels_on()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var (rt, host, _) = Content.Mart1SceneTests.Start("Mart3", prefs);
+        host.RunFrames(2);
+        var hint = rt.Scene.FindFirst<TutorialMapManager>();
+        Assert.NotNull(hint);
+        Assert.Equal(3, hint.mapIndex);
+        prefs.SetInt("EventComplete-Mart3NextMart", 1);
+        host.RunFrames(2);
+        Assert.True(hint.isShowingTutorialMap);
+        Assert.Equal(4, prefs.GetInt(Keys.UnlockMapIndex));
+
+        var hud = rt.Scene.FindFirst<CanvasUiManager>();
+        hud.OpenMapWindow();
+        Assert.True(prefs.HasKey("TutorialMap3"));
+        Assert.False(hint.isShowingTutorialMap);
+        hud.GotoMap03();
+        host.RunFrames(1);
+        Assert.Equal("Mart3", rt.Scenes.ActiveSceneName);
+        hud.GotoMap04();
+        host.RunFrames(1);
+        Assert.Equal("Mart4", rt.Scenes.ActiveSceneName);
+        Assert.Equal(4, prefs.GetInt(Keys.CurrentMart));
+    }
 }
