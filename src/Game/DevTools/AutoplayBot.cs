@@ -207,7 +207,7 @@ public sealed partial class AutoplayBot : Component
             foreach (var d in _desks)
                 if (d.salesGoodName == kind) return false;
             foreach (var m in _machines)
-                if (AcceptsKind(m, kind) && IsWanted(ProductOf(m), 1)) return false;
+                if (AcceptsKind(m, kind) && IsWanted(ProductOf(m), 1) && !LacksOtherMaterial(m, kind)) return false;
         }
 
         var bin = NearestBin();
