@@ -50,6 +50,13 @@ public class StationKindTests
         ["decor"] = """{ "name": "Mill", "kind": "decor", "model": "windmill", "position": [12, 12], "solid": true, "size": [3, 3] }""",
         ["shopLook"] = """{ "name": "Look", "kind": "shopLook", "wall": "#D9C8F0", "trim": "#9BE8C8" }""",
         ["mapHint"] = """{ "name": "MapHint", "kind": "mapHint" }""",
+        ["tutorial"] = """
+            { "name": "Tutorial", "kind": "tutorial", "position": [0, -2], "yaw": 180, "table": "Table1", "trashBin": "Bin" },
+            { "name": "Table1", "kind": "table", "position": [4, 3] },
+            { "name": "Bin", "kind": "trashBin", "position": [6, 6] }
+            """,
+        ["cameraView"] = """{ "name": "Step1", "kind": "cameraView", "position": [0, 6], "yaw": 10, "pitch": 40, "distance": 50, "fieldOfView": 30 }""",
+        ["cameraCurve"] = """{ "name": "Curve", "kind": "cameraCurve", "points": [[0, 0], [0.5, 0.7], [1, 1]] }""",
     };
 
     internal static string Shop(string stations, string extra = "") => $$"""
