@@ -26,7 +26,8 @@ internal static class BenchShop
             runtime.Scenes.LoadNow(scene);
             loadMs = watch.Elapsed.TotalMilliseconds;
         }
-        if (autoplay) runtime.Scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        // Every area paid opens the next shop on the map: the bot stays to be measured here.
+        if (autoplay) runtime.Scene.CreateObject("AutoplayBot").AddComponent(new AutoplayBot { travels = false });
         // Let customers arrive and queues fill before anything is measured.
         for (int i = 0, n = (int)(busySeconds * 60); i < n; i++) runtime.RunFrame(1f / 60f);
         return (firstMs, loadMs);

@@ -35,7 +35,9 @@ public static class GameRunner
             // Without a data directory the game still runs, on a store that lives in memory only.
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
-            var runtime = new Runtime(store, o.Seed);
+            var pacing = o.Report != null ? new PacingRecorder(store) : null;
+            var runtime = new Runtime((IPreferenceStore?)pacing ?? store, o.Seed);
+            pacing?.Attach(runtime);
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
             using var services = StartServices(runtime, haveDir ? dir : null, o);
@@ -68,6 +70,7 @@ public static class GameRunner
                 Log.Info($"{QuitSignals.Name(signals.Received)} received: the run ends here");
                 code = 128 + signals.Received;
             }
+            if (pacing != null) PacingReport.Write(o.Report, pacing);
             stdout.WriteLine(RunSummary.From(runtime, store, wall.Elapsed.TotalSeconds).ToJson());
             Log.Info("Dessert Shop closed");
             return code;

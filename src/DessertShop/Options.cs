@@ -13,6 +13,7 @@ public sealed class Options
     public int Seed = 1;
     public bool Dev;
     public bool Autoplay;
+    public string? Report;
     public string? ScreenshotPath;
     public double ScreenshotAt = 3;
     public int Width = 1280;
@@ -47,6 +48,7 @@ public sealed class Options
                              saving the open shop's file rebuilds the shop from it
           --shops-dir DIR    read the shop files from DIR (e.g. src/Game/Content/Shops)
           --autoplay         a bot plays with the joystick axes
+          --report FILE      on exit, write the pacing of the run (areas, upgrades, money) as JSON and a PNG chart
           --ads MODE         our adverts: fill (always ready), empty (never fill), fail
                              (fill but fail to show); otherwise ads.json in the data directory
           --ad-card CARD     show an interstitial or a rewarded card as soon as one is loaded
@@ -85,6 +87,7 @@ public sealed class Options
                     case "--dev": o.Dev = true; break;
                     case "--shops-dir": o.ShopsDir = Next(); break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--report": o.Report = Next(); break;
                     case "--ads": o.Ads = AdMode(Next()); break;
                     case "--ad-card": o.AdCard = Array.IndexOf(Game.AdPreview.Cards, Next()) >= 0 ? args[i] : throw new ArgumentException($"--ad-card takes interstitial or rewarded, not '{args[i]}'"); break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net.Sockets;
 
@@ -8,38 +7,67 @@ namespace DessertShop.Engine.Hosting;
 /// Whether the display server named by DISPLAY or WAYLAND_DISPLAY answers. raylib goes on after its
 /// window start fails and crashes, so a stale DISPLAY (an ended ssh session) must be caught before.
 /// A connect to the server's socket is enough: nothing is sent.
+/// An X server resets when its last client leaves, and refuses new clients while it does; so the
+/// window keeps the probe's connection (<see cref="Hold"/>) until its own is made, and a refused
+/// connect is tried again for a moment before the server counts as gone.
 /// </summary>
 public static class DisplayProbe
 {
     private const int TimeoutMs = 1500;
+    private const int Tries = 5;
+    private const int RetryPauseMs = 100;
 
     /// <summary>True when a server answers; otherwise why not, in a few words.</summary>
-    public static bool Reachable(Func<string, string?> environment, [NotNullWhen(false)] out string? reason)
+    public static bool Reachable(Func<string, string?> environment, out string? reason)
+    {
+        using var held = Hold(environment, out reason);
+        return held != null;
+    }
+
+    /// <summary>
+    /// The open connection to the display server, to be closed once the window has its own; null
+    /// (and why) when no server answers.
+    /// </summary>
+    public static IDisposable? Hold(Func<string, string?> environment, out string? reason)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var held = TryHold(environment, out reason);
+            if (held != null || attempt == Tries || reason == NotSet) return held;
+            Thread.Sleep(RetryPauseMs);
+        }
+    }
+
+    private const string NotSet = "DISPLAY and WAYLAND_DISPLAY are not set";
+
+    private static IDisposable? TryHold(Func<string, string?> environment, out string? reason)
     {
         string? x = environment("DISPLAY");
         string? wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
         {
-            reason = "DISPLAY and WAYLAND_DISPLAY are not set";
-            return false;
+            reason = NotSet;
+            return null;
         }
         var failures = new List<string>();
         if (!string.IsNullOrEmpty(x))
         {
-            if (X11(x, out string? why)) { reason = null; return true; }
+            var held = X11(x, out string? why);
+            if (held != null) { reason = null; return held; }
             failures.Add($"DISPLAY={x}: {why}");
         }
         if (!string.IsNullOrEmpty(wayland))
         {
-            if (Wayland(wayland, environment("XDG_RUNTIME_DIR"), out string? why)) { reason = null; return true; }
+            var held = Wayland(wayland, environment("XDG_RUNTIME_DIR"), out string? why);
+            if (held != null) { reason = null; return held; }
             failures.Add($"WAYLAND_DISPLAY={wayland}: {why}");
         }
         reason = string.Join("; ", failures);
-        return false;
+        return null;
     }
 
     /// <summary>"[host]:n[.screen]": a local server listens on /tmp/.X11-unix/Xn (or the abstract name of it), a remote one on TCP 6000+n.</summary>
-    internal static bool X11(string display, [NotNullWhen(false)] out string? reason)
+    internal static IDisposable? X11(string display, out string? reason)
     {
         int colon = display.LastIndexOf(':');
         string host = colon > 0 ? display[..colon] : "";
@@ -49,21 +77,21 @@ public static class DisplayProbe
         if (colon < 0 || !int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number > 59535)
         {
             reason = "not a display name";
-            return false;
+            return null;
         }
         if (host.StartsWith('/'))
             return Unix(display[..(colon + 1 + rest.Length)], out reason); // a socket path (XQuartz names its socket so)
         if (host is "" or "unix")
         {
             string path = $"/tmp/.X11-unix/X{number}";
-            if (Unix(path, out reason)) return true;
-            if (OperatingSystem.IsLinux() && Unix("\0" + path, out _)) return true;
-            return false;
+            var held = Unix(path, out reason);
+            if (held == null && OperatingSystem.IsLinux()) held = Unix("\0" + path, out _);
+            return held;
         }
         return Tcp(host, 6000 + number, out reason);
     }
 
-    internal static bool Wayland(string name, string? runtimeDir, [NotNullWhen(false)] out string? reason)
+    internal static IDisposable? Wayland(string name, string? runtimeDir, out string? reason)
     {
         string path = name;
         if (!Path.IsPathRooted(name))
@@ -71,46 +99,49 @@ public static class DisplayProbe
             if (string.IsNullOrEmpty(runtimeDir))
             {
                 reason = "XDG_RUNTIME_DIR is not set";
-                return false;
+                return null;
             }
             path = Path.Combine(runtimeDir, name);
         }
         return Unix(path, out reason);
     }
 
-    private static bool Unix(string path, [NotNullWhen(false)] out string? reason)
+    private static IDisposable? Unix(string path, out string? reason)
     {
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Connect(new UnixDomainSocketEndPoint(path));
             reason = null;
-            return true;
+            return socket;
         }
         catch (Exception e) when (e is SocketException or ArgumentException or IOException)
         {
+            socket.Dispose();
             reason = $"no server listens at {path.TrimStart((char)0)}";
-            return false;
+            return null;
         }
     }
 
-    private static bool Tcp(string host, int port, [NotNullWhen(false)] out string? reason)
+    private static IDisposable? Tcp(string host, int port, out string? reason)
     {
+        var client = new TcpClient();
         try
         {
-            using var client = new TcpClient();
             if (!client.ConnectAsync(host, port).Wait(TimeoutMs))
             {
+                client.Dispose();
                 reason = $"no answer from {host}:{port}";
-                return false;
+                return null;
             }
             reason = null;
-            return true;
+            return client;
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
+            client.Dispose();
             reason = $"no server at {host}:{port} ({(e as AggregateException)?.InnerException?.Message ?? e.Message})";
-            return false;
+            return null;
         }
     }
 }

@@ -65,10 +65,10 @@ public sealed class WindowHost : IWindowControl
     public event Action? Resumed { add => Lifecycle.Resumed += value; remove => Lifecycle.Resumed -= value; }
 
     /// <summary>Whether a display is there to open a window on; otherwise the reason.</summary>
-    public static bool HasDisplay([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? reason)
+    public static bool HasDisplay(out string? reason)
     {
         reason = null;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         return DisplayProbe.Reachable(Environment.GetEnvironmentVariable, out reason);
     }
 
@@ -82,17 +82,25 @@ public sealed class WindowHost : IWindowControl
     /// <summary>Opens the window and runs until it is closed or the game quits; returns the exit code.</summary>
     public int Run()
     {
-        if (!HasDisplay(out var reason))
+        IDisposable? display = null;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            Log.Error($"no display to open the window on ({reason}): run with --headless, or under xvfb-run -a");
-            return 2;
+            // Held until the window has its own connection, so the server never sees its last client leave in between.
+            display = DisplayProbe.Hold(Environment.GetEnvironmentVariable, out var reason);
+            if (display == null)
+            {
+                Log.Error($"no display to open the window on ({reason}): run with --headless, or under xvfb-run -a");
+                return 2;
+            }
         }
+        GlLibrary.KeepLoaded();
         RaylibLog.Install(_options.VerboseRaylib);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title ?? "Dessert Shop");
+        display?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window did not open (is OpenGL 3.3 available?); try --headless");

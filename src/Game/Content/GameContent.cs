@@ -12,6 +12,7 @@ public static class GameContent
         AdSprites.RegisterAll(runtime.Sprites);
         TutorialSprites.RegisterAll(runtime.Sprites);
         HudWindowSprites.RegisterAll(runtime.Sprites);
+        ShopSprites.RegisterAll(runtime.Sprites);
         GameSounds.RegisterAll(runtime.Audio);
     }
 }

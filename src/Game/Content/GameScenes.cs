@@ -31,9 +31,5 @@ public static class GameScenes
     }
 
     /// <summary>The arrival after the horse ride: a moment on the road, then the second shop.</summary>
-    private static void BuildArrival(Scene scene)
-    {
-        IntroView.Build(scene);
-        scene.CreateObject("Arrival").AddComponent<ArrivalScene>();
-    }
+    private static void BuildArrival(Scene scene) => ArrivalView.Build(scene);
 }

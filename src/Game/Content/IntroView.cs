@@ -39,12 +39,21 @@ public static class IntroView
     {
         var canvas = ctx.Root("Canvas");
         canvas.AddComponent<Canvas>();
+        var text = Banner(canvas, "Dessert Shop", new Vector2(0.5f, 0.3f), new Vector2(760, 170), 96f, Palette.CounterFront);
+        text.shadowOffset = new Vector2(0, 5);
+    }
+
+    /// <summary>A rounded white card with big outlined text, for the intro and the arrival scenes; returns its text.</summary>
+    public static UiText Banner(SceneObject canvas, string words, Vector2 anchor, Vector2 size, float fontSize, ColorRgba color)
+    {
         var banner = Make.Child(canvas, "Title");
-        banner.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(760, 170)));
-        banner.AddComponent(new UiImage { color = new ColorRgba(255, 255, 255, 225), cornerRadius = 48f, raycastTarget = false });
+        banner.AddComponent(new UiRect().Place(anchor, Vector2.Zero, size));
+        banner.AddComponent(new UiImage { color = new ColorRgba(255, 255, 255, 225), cornerRadius = size.Y * 0.3f, raycastTarget = false });
         var text = Make.Child(banner, "Text");
         text.AddComponent(new UiRect().Stretch(20, 10, 20, 10));
-        text.AddComponent(new UiText { text = "Dessert Shop", fontSize = 96f, color = Palette.CounterFront, outlineWidth = 4f, outlineColor = Palette.White, shadowOffset = new Vector2(0, 5) });
+        var label = new UiText { text = words, fontSize = fontSize, color = color, outlineWidth = 4f, outlineColor = Palette.White };
+        text.AddComponent(label);
+        return label;
     }
 }
 

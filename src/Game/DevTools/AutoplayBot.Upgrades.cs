@@ -17,7 +17,7 @@ public sealed partial class AutoplayBot
     {
         var hud = Scene.FindFirst<CanvasUiManager>();
         var upgrades = hud != null && hud.upgradePanel.Exists() ? hud.upgradePanel.GetComponent<UpgradeManager>() : null;
-        if (upgrades == null || !gameManager.Exists()) return false;
+        if (upgrades == null || !gameManager.Exists() || SavingForTravel()) return false;
         double money = Math.Floor(Money);
         int cheapestArea = int.MaxValue;
         foreach (var a in _areas) cheapestArea = Math.Min(cheapestArea, a.purchaseAmount);

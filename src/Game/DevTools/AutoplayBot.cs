@@ -6,7 +6,7 @@ using DessertShop.Engine.Physics;
 namespace DessertShop.Game;
 
 /// <summary>What the bot is busy with.</summary>
-public enum EBotJob { Idle, Gold, Deliver, Trash, Bills, ClearTable, Pay, Take, Serve }
+public enum EBotJob { Idle, Gold, Deliver, Trash, Bills, ClearTable, Pay, Take, Serve, Travel }
 
 /// <summary>
 /// Plays the shop with the joystick axes alone, the way a player would: it looks at the scene to
@@ -150,6 +150,7 @@ public sealed partial class AutoplayBot : Component
     {
         if (!player.Exists()) return;
         DismissTutorialHints();
+        if (TryTravel()) return;
         if (KeepCurrentJob()) return;
         if (TryGold() || TryPutDown() || TryBills() || TryClearTable() || TryPay() || TryUpgrade() || TryTake()) return;
         Serve();
@@ -208,7 +209,7 @@ public sealed partial class AutoplayBot : Component
             foreach (var d in _desks)
                 if (d.salesGoodName == kind) return false;
             foreach (var m in _machines)
-                if (AcceptsKind(m, kind) && IsWanted(ProductOf(m), 1)) return false;
+                if (AcceptsKind(m, kind) && IsWanted(ProductOf(m), 1) && !LacksOtherMaterial(m, kind)) return false;
         }
 
         var bin = NearestBin();

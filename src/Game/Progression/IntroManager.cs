@@ -9,16 +9,5 @@ public sealed class IntroManager : Component
 
     protected override void OnFirstFrame() => Invoke(GotoMart, DELAY);
 
-    public void GotoMart()
-    {
-        string scene = Prefs.GetInt(Keys.CurrentMart, 1) switch
-        {
-            1 => "Mart1",
-            2 => "Mart2",
-            3 => "Mart3",
-            4 => "Mart4",
-            _ => "Mart5",
-        };
-        Scene.Runtime.Scenes.Load(scene);
-    }
+    public void GotoMart() => Scene.Runtime.Scenes.Load(MartTravel.SceneOf(Prefs.GetInt(Keys.CurrentMart, MartTravel.FIRST_MART)));
 }

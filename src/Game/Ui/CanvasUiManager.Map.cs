@@ -54,23 +54,12 @@ public sealed partial class CanvasUiManager
     public void GotoMap04() => GotoMap(4);
     public void GotoMap05() => GotoMap(5);
 
+    /// <summary>The shop the player is in only closes the map; any other is stored and opened.</summary>
     private void GotoMap(int k)
     {
-        string scene = "Mart" + k.ToString(CultureInfo.InvariantCulture);
-        if (Scene.Name == scene)
-        {
-            CloseWindow(mapPanel);
-            return;
-        }
-        Prefs.SetInt(Keys.CurrentMart, k);
-        Scene.Runtime.Scenes.Load(scene);
+        if (!MartTravel.GotoMart(Scene.Runtime, k)) CloseWindow(mapPanel);
     }
 
     /// <summary>Travels by number: 1 … 4 go to that shop, any other number to the fifth.</summary>
-    public void GotoNextMart(int num)
-    {
-        Prefs.SetInt(Keys.CurrentMart, num);
-        int shop = num >= 1 && num <= 4 ? num : 5;
-        Scene.Runtime.Scenes.Load("Mart" + shop.ToString(CultureInfo.InvariantCulture));
-    }
+    public void GotoNextMart(int num) => MartTravel.GotoNumbered(Scene.Runtime, num);
 }

@@ -34,7 +34,17 @@ public class WindowSmokeTest
             Width = width, Height = height, Msaa = msaa, Audio = false, Vsync = false,
             ScreenshotPath = shot, ScreenshotAtSeconds = 0.5, MaxFrames = 600,
         });
-        return host.Run();
+        var lines = new List<string>();
+        void Keep(LogLevel level, string line) { lock (lines) lines.Add($"[{level}] {line}"); }
+        Log.LineWritten += Keep;
+        try
+        {
+            int code = host.Run();
+            // What raylib and the host said is the only clue when a window does not open on a CI machine.
+            if (code != 0) Assert.Fail($"the window run ended with {code}:\n" + string.Join("\n", lines));
+            return code;
+        }
+        finally { Log.LineWritten -= Keep; }
     }
 
     private sealed class Picture : IDisposable

@@ -155,7 +155,8 @@ public class Mart1SceneTests
         Assert.Equal(name, rt.Scenes.ActiveSceneName);
         Assert.NotNull(DessertShop.Engine.Rendering.Camera.Main(rt.Scene));
         if (name.StartsWith("Mart") && name != "Mart02") Assert.NotNull(rt.Scene.FindFirst<GameManager>());
-        host.RunFor(3.0);
+        // the ride's arrival lasts a little under five seconds
+        host.RunFor(name == "Mart02" ? 5.0 : 3.0);
         Assert.Equal(0, rt.ErrorCount);
         if (name == "Mart02") Assert.Equal("Mart2", rt.Scenes.ActiveSceneName);
     }

@@ -34,6 +34,22 @@ public class StationKindTests
             """,
         ["nextMart"] = """{ "name": "NextMart", "kind": "nextMart", "position": [8, -5], "yaw": 90 }""",
         ["powerUp"] = """{ "name": "ItemSpeed", "kind": "powerUp", "power": "Speed", "position": [-5, 5] }""",
+        ["shelf"] = """{ "name": "Shelf1", "kind": "shelf", "position": [3, 12], "yaw": 180, "product": "Donut", "maxProducts": 8, "interval": 0.5 }""",
+        ["storage"] = """
+            { "name": "Storage", "kind": "storage", "position": [0, 8], "size": [8, 6], "shelves": ["Shelf1", "Shelf2"] },
+            { "name": "Shelf1", "kind": "shelf", "position": [-2, 6], "product": "Donut", "maxProducts": 8, "interval": 0.5 },
+            { "name": "Shelf2", "kind": "shelf", "position": [2, 6], "product": "Donut", "maxProducts": 6, "interval": 0.5 }
+            """,
+        ["cow"] = """{ "name": "Cow1", "kind": "cow", "role": "Cow1", "position": [4, 8], "yaw": 270, "product": "Milk", "maxProducts": 6, "interval": 2 }""",
+        ["farmer"] = """
+            { "name": "Farmer1", "kind": "farmer", "role": "Farmer1", "position": [6, 4], "cows": ["Cow1"], "exit": [6, 4] },
+            { "name": "Cow1", "kind": "cow", "role": "Cow1", "position": [4, 8], "yaw": 270, "product": "Milk", "maxProducts": 6, "interval": 2 }
+            """,
+        ["windowDesk"] = """{ "name": "Window", "kind": "windowDesk", "position": [7, 6], "yaw": 90, "salesGoodName": "CupPack", "spawners": [ {} ], "laneStart": [10.4, 30], "laneEnd": [10.4, -10] }""",
+        ["shakeMaker"] = """{ "name": "Shakes", "kind": "shakeMaker", "role": "CupMaker", "position": [0, 12], "yaw": 180, "product": "Shake", "materials": ["Milk", "IceCream"], "maxProducts": 18, "interval": 2 }""",
+        ["decor"] = """{ "name": "Mill", "kind": "decor", "model": "windmill", "position": [12, 12], "solid": true, "size": [3, 3] }""",
+        ["shopLook"] = """{ "name": "Look", "kind": "shopLook", "wall": "#D9C8F0", "trim": "#9BE8C8" }""",
+        ["mapHint"] = """{ "name": "MapHint", "kind": "mapHint" }""",
         ["tutorial"] = """
             { "name": "Tutorial", "kind": "tutorial", "position": [0, -2], "yaw": 180, "table": "Table1", "trashBin": "Bin" },
             { "name": "Table1", "kind": "table", "position": [4, 3] },

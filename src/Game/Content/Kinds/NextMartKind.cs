@@ -16,14 +16,15 @@ public sealed class NextMartKind : StationLayout
         var cart = Make.Look(o, "Cart", RideModels.Cart(ctx.Models), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
         var horse = Make.Look(o, "Horse", RideModels.HorseBody(ctx.Models), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
         // The ride's controller fires "Run" on the horse's animator.
-        horse.AddComponent<Animator>();
+        var horseAnimator = horse.AddComponent<Animator>();
         foreach (var (leg, x, z) in new[] { ("LegFL", -0.25f, 0.7f), ("LegFR", 0.25f, 0.7f), ("LegBL", -0.25f, -0.7f), ("LegBR", 0.25f, -0.7f) })
             Make.Look(horse, leg, RideModels.HorseLeg(ctx.Models), new Vector3(x, 1.0f, z));
         var man = Make.Child(cart, "Man", new Vector3(0f, 1.3f, 0.5f));
-        AgentTemplates.Person(ctx.Models, man, PersonModels.Driver, 0.8f);
+        var driver = AgentTemplates.Person(ctx.Models, man, PersonModels.Driver, 0.8f);
         man.SetActive(false);
         var mark = Make.Child(o, "Mark", new Vector3(0f, 3.4f, 0f));
         mark.AddComponent(new TextLabel { text = "Next shop" });
+        o.AddComponent(new NextMart { mark = mark, man = man, manAnimator = driver.animator, horseAnimator = horseAnimator });
         return o;
     }
 }

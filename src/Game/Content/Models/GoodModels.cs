@@ -16,6 +16,9 @@ public static class GoodModels
         ["CupPack"] = (models, _) => CupPack(models),
         ["CakeSlice"] = CakeSlice,
         ["TrashBag"] = (models, _) => TrashBag(models),
+        ["Donut"] = (models, _) => LaterGoodModels.Donut(models),
+        ["Milk"] = (models, _) => LaterGoodModels.Milk(models),
+        ["Shake"] = (models, _) => LaterGoodModels.Shake(models),
     };
 
     private static readonly (ColorRgba a, ColorRgba b, ColorRgba top)[] _scoops =

@@ -38,7 +38,9 @@ public static class MachineTemplates
             isNeedFirstFull = s.isNeedFirstFull,
         };
         o.AddComponent(m);
-        Make.BoxVolume(o, new Vector3(width + 0.4f, 2.5f, 2.6f), new Vector3(0f, 1.25f, 0.05f));
+        // The machine's own volume reaches over its zones in front: whoever works it stands there.
+        const float back = -1.25f, front = ZoneZ + 0.6f;
+        Make.BoxVolume(o, new Vector3(width + 0.4f, 2.5f, front - back), new Vector3(0f, 1.25f, (front + back) / 2f));
         Make.Solid(o, new Vector3(0f, 1.25f, 0.05f), new Vector3(width, 2.5f, 2.1f));
         return (o, m, model);
     }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using DessertShop.Engine;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>A piece of a shop's dressing (a fence, a windmill, the sea …) from <see cref="DecorModels.ByName"/>; solid when asked.</summary>
+[StationKind("decor")]
+public sealed class DecorKind : StationLayout
+{
+    public string model;
+    public Vector2 size = new(4f, 4f);
+    public float height;
+    /// <summary>Blocks walking (its footprint, <see cref="size"/>, 1.2 high).</summary>
+    public bool solid;
+
+    public override void Check(LayoutChecks c)
+    {
+        if (model == null || !DecorModels.ByName.ContainsKey(model))
+            c.Fatal("model", $"'{model}' is not a dressing ({string.Join(", ", DecorModels.ByName.Keys)})");
+        c.Range("size.x", size.X, 0.1f, 200f, fatal: true);
+        c.Range("size.y", size.Y, 0.1f, 200f, fatal: true);
+        c.Range("height", height, -5f, 20f, fatal: true);
+    }
+
+    public override SceneObject Build(ShopContext ctx)
+    {
+        var o = ctx.Root(name, position, yaw);
+        o.Node.localPosition += new Vector3(0f, height, 0f);
+        Make.Look(o, "Model", DecorModels.ByName[model](ctx.Models, size));
+        if (solid) Make.Solid(o, new Vector3(0f, 0.6f, 0f), new Vector3(size.X, 1.2f, size.Y));
+        return o;
+    }
+
+    public override void Backdrop(ShopContext ctx, SceneObject holder) =>
+        Make.Look(holder, name, DecorModels.ByName[model](ctx.Models, size), Make.At(position, height), yaw);
+}

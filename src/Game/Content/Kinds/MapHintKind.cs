@@ -1,0 +1,57 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Animation;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>
+/// The hint of a later shop that the next shop is open on the map, as a card at the top of the HUD.
+/// In the last shop it is also the truck's first arrival at the farm: a truck parked at
+/// <see cref="truckAt"/>, and one that drives up to it on the first visit.
+/// </summary>
+[StationKind("mapHint")]
+public sealed class MapHintKind : StationLayout
+{
+    public Vector2 truckAt;
+    public float truckYaw;
+
+    public override bool IsPlaced => false;
+
+    public override SceneObject Build(ShopContext ctx)
+    {
+        var o = ctx.Root(name);
+        int mart = MartTravel.MartOf(ctx.Layout.scene);
+        var panel = Panel(ctx, mart);
+        if (mart == MartTravel.LAST_MART)
+        {
+            var parked = ctx.Root(name + "Truck", truckAt, truckYaw);
+            Make.Look(parked, "Body", StorageModels.Truck(ctx.Models), shadowRadius: 2.2f);
+            Make.Solid(parked, new Vector3(0f, 1.5f, 0f), new Vector3(StorageModels.TruckWidth, 3f, StorageModels.TruckLength));
+            var arriving = ctx.Root(name + "TruckAni", truckAt, truckYaw);
+            arriving.SetActive(false);
+            var animator = arriving.AddComponent<Animator>();
+            Make.Look(arriving, "Body", StorageModels.Truck(ctx.Models), shadowRadius: 2.2f);
+            arriving.AddComponent(new ArriveLeaveAnimator { animator = animator, arriveFrom = new Vector3(0f, 0f, -32f), arriveSeconds = Tutorial5Manager.TRUCK_ANI_SECONDS - 0.6f });
+            o.AddComponent(new Tutorial5Manager { truck = parked, truckAni = arriving, tutorialMap = panel });
+        }
+        else o.AddComponent(new TutorialMapManager { mapIndex = mart, tutorialMap = panel });
+        return o;
+    }
+
+    /// <summary>A card under the top of the HUD, hidden until the travel area is paid.</summary>
+    private static SceneObject Panel(ShopContext ctx, int mart)
+    {
+        var canvas = ctx.Staging.Find("Canvas") ?? ctx.Root("Canvas");
+        var panel = Make.Child(canvas, "TutorialMap");
+        panel.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(620, 96)));
+        panel.AddComponent(new UiImage { color = new ColorRgba(255, 255, 255, 235), cornerRadius = 30f, raycastTarget = false });
+        var text = Make.Child(panel, "Text");
+        text.AddComponent(new UiRect().Stretch(24, 8, 24, 8));
+        string what = mart == MartTravel.LAST_MART ? "Every shop is yours: see them on the map!" : "A new shop is open: travel on the map!";
+        text.AddComponent(new UiText { text = what, fontSize = 34f, color = HudTemplates.Ink });
+        panel.SetActive(false);
+        return panel;
+    }
+}

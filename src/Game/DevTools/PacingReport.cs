@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// The pacing report for content authors: per shop, when each area was paid and each upgrade bought
+/// (game time since arriving in that shop, and the money at that moment), written as JSON, and a
+/// chart beside it (money over time with the unlocks marked, one panel per shop) drawn in memory.
+/// </summary>
+public static class PacingReport
+{
+    public sealed record ShopPace(string scene, double arrivedAt, double? travelAreaAfter, List<PaceEvent> events);
+    public sealed record PaceEvent(string kind, string name, int value, double time, double sinceArrival, int money);
+
+    /// <summary>Each shop visited, in the order first reached, with its events.</summary>
+    public static List<ShopPace> Shops(PacingRecorder recorder)
+    {
+        var shops = new List<ShopPace>();
+        var arrived = new Dictionary<string, double>();
+        foreach (var e in recorder.Events)
+        {
+            if (MartTravel.MartOf(e.scene) == 0) continue;
+            if (!arrived.TryGetValue(e.scene, out double at))
+            {
+                at = e.time;
+                arrived[e.scene] = at;
+                shops.Add(new ShopPace(e.scene, at, null, new List<PaceEvent>()));
+            }
+            if (e.kind == PacingRecorder.ARRIVE) continue;
+            int i = shops.FindIndex(s => s.scene == e.scene);
+            shops[i].events.Add(new PaceEvent(e.kind, e.name, e.value, Math.Round(e.time, 2), Math.Round(e.time - at, 2), e.money));
+            if (e.kind == PacingRecorder.UNLOCK && e.name == e.scene + "NextMart" && shops[i].travelAreaAfter == null)
+                shops[i] = shops[i] with { travelAreaAfter = Math.Round(e.time - at, 2) };
+        }
+        return shops;
+    }
+
+    /// <summary>Writes the JSON to <paramref name="path"/> and the chart beside it (same name, ".png"); false with a log line if it could not.</summary>
+    public static bool Write(string path, PacingRecorder recorder)
+    {
+        try
+        {
+            var shops = Shops(recorder);
+            var json = JsonSerializer.Serialize(new { shops }, new JsonSerializerOptions { WriteIndented = true });
+            File.WriteAllText(path, json);
+            var (w, h, pixels) = Chart(shops, recorder.Samples);
+            PngFile.Write(Path.ChangeExtension(path, ".png"), w, h, pixels);
+            Log.Info($"pacing report written to {path} ({shops.Count} shops)");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warn($"could not write the pacing report to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    // ----- the chart -----
+
+    private const int Width = 1200, PanelHeight = 280, Margin = 70;
+    private static readonly ColorRgba Paper = new(255, 252, 246), Ink = new(60, 48, 56), Grid = new(226, 218, 210);
+    private static readonly ColorRgba MoneyLine = new(92, 184, 92), UnlockMark = new(232, 74, 95), UpgradeMark = new(100, 181, 246);
+
+    public static (int width, int height, byte[] rgba) Chart(List<ShopPace> shops, List<PacingRecorder.Sample> samples)
+    {
+        int panels = Math.Max(1, shops.Count);
+        int height = panels * PanelHeight;
+        var c = new SpriteCanvas(Width, height);
+        c.Clear(Paper);
+        for (int i = 0; i < shops.Count; i++) Panel(c, shops[i], samples, i * PanelHeight);
+        if (shops.Count == 0) PixelFont.Draw(c, "NO SHOP VISITED", Margin, 40, 4, Ink);
+        return (Width, height, c.ToBytes());
+    }
+
+    private static void Panel(SpriteCanvas c, ShopPace shop, List<PacingRecorder.Sample> samples, float top)
+    {
+        float left = Margin, right = Width - 30, plotTop = top + 48, bottom = top + PanelHeight - 40;
+        var mine = samples.FindAll(s => s.scene == shop.scene);
+        double span = 60.0;
+        int maxMoney = 10;
+        foreach (var s in mine)
+        {
+            span = Math.Max(span, s.time - shop.arrivedAt);
+            maxMoney = Math.Max(maxMoney, s.money);
+        }
+        foreach (var e in shop.events) span = Math.Max(span, e.sinceArrival);
+        double minutes = Math.Ceiling(span / 60.0);
+        float X(double since) => left + (float)(since / (minutes * 60.0)) * (right - left);
+        float Y(int money) => bottom - (float)money / maxMoney * (bottom - plotTop);
+
+        string title = shop.scene.ToUpperInvariant() + (shop.travelAreaAfter is double t
+            ? "   TRAVEL AREA AFTER " + Minutes(t) + " MIN"
+            : "   TRAVEL AREA NOT PAID");
+        PixelFont.Draw(c, title, left, top + 14, 4, Ink);
+
+        // grid: every 10 minutes (every minute in a short panel), and the money scale
+        int step = minutes > 20 ? 10 : minutes > 5 ? 5 : 1;
+        for (int m = 0; m <= minutes; m += step)
+        {
+            float x = X(m * 60.0);
+            c.RoundedRect(x, plotTop, 1.5f, bottom - plotTop, 0f, Grid);
+            string label = m.ToString(CultureInfo.InvariantCulture);
+            PixelFont.Draw(c, label, x - PixelFont.Width(label, 2) / 2f, bottom + 8, 2, Ink);
+        }
+        PixelFont.Draw(c, "MIN", right - 20, bottom + 20, 2, Ink);
+        c.RoundedRect(left, bottom, right - left, 2f, 0f, Ink);
+        c.RoundedRect(left, plotTop, 2f, bottom - plotTop, 0f, Ink);
+        string max = maxMoney.ToString(CultureInfo.InvariantCulture);
+        PixelFont.Draw(c, max, left - 8 - PixelFont.Width(max, 2), plotTop, 2, Ink);
+        PixelFont.Draw(c, "0", left - 14, bottom - 10, 2, Ink);
+
+        foreach (var e in shop.events)
+        {
+            float x = X(e.sinceArrival);
+            if (e.kind == PacingRecorder.UNLOCK)
+            {
+                c.RoundedRect(x - 1f, plotTop, 2f, bottom - plotTop, 0f, UnlockMark.WithAlpha(90));
+                c.Circle(x, Y(e.money), 4f, UnlockMark);
+            }
+            else c.RoundedRect(x - 1f, bottom - 12, 2f, 12, 0f, UpgradeMark);
+        }
+
+        if (mine.Count > 1)
+        {
+            var points = new Vector2[mine.Count];
+            for (int i = 0; i < mine.Count; i++) points[i] = new Vector2(X(mine[i].time - shop.arrivedAt), Y(mine[i].money));
+            c.Polyline(points, 2.5f, MoneyLine);
+        }
+    }
+
+    private static string Minutes(double seconds) => (seconds / 60.0).ToString("0.0", CultureInfo.InvariantCulture);
+}

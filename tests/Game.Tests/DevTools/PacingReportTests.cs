@@ -1,0 +1,121 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using DessertShop.Engine;
+using DessertShop.Engine.Persistence;
+
+namespace DessertShop.Game.Tests.DevTools;
+
+public class PacingReportTests
+{
+    /// <summary>The chunks of a PNG file: type and data, the CRC of each checked.</summary>
+    private static List<(string type, byte[] data)> Chunks(byte[] png)
+    {
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
+        var chunks = new List<(string, byte[])>();
+        int at = 8;
+        while (at < png.Length)
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            var typeAndData = png.AsSpan(at + 4, 4 + length);
+            uint crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length));
+            Assert.Equal(crc, PngFile.Crc(0xFFFFFFFFu, typeAndData) ^ 0xFFFFFFFFu);
+            chunks.Add((Encoding.ASCII.GetString(typeAndData[..4]), typeAndData[4..].ToArray()));
+            at += 12 + length;
+        }
+        return chunks;
+    }
+
+    [Fact]
+    public void A_picture_written_as_png_reads_back_pixel_for_pixel()
+    {
+        const int w = 3, h = 2;
+        var rgba = new byte[w * h * 4];
+        for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 11);
+        var chunks = Chunks(PngFile.Encode(w, h, rgba));
+
+        Assert.Equal(new[] { "IHDR", "IDAT", "IEND" }, chunks.Select(c => c.type));
+        var header = chunks[0].data;
+        Assert.Equal(w, BinaryPrimitives.ReadInt32BigEndian(header));
+        Assert.Equal(h, BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4)));
+        Assert.Equal(8, header[8]);
+        Assert.Equal(6, header[9]);
+
+        using var z = new ZLibStream(new MemoryStream(chunks[1].data), CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var rows = raw.ToArray();
+        Assert.Equal(h * (1 + w * 4), rows.Length);
+        for (int y = 0; y < h; y++)
+        {
+            Assert.Equal(0, rows[y * (1 + w * 4)]);
+            Assert.Equal(rgba.AsSpan(y * w * 4, w * 4).ToArray(), rows.AsSpan(y * (1 + w * 4) + 1, w * 4).ToArray());
+        }
+    }
+
+    [Fact]
+    public void A_picture_of_the_wrong_size_is_refused() =>
+        Assert.Throws<ArgumentException>(() => PngFile.Encode(4, 4, new byte[10]));
+
+    [Fact]
+    public void The_report_tells_per_shop_each_paid_area_and_upgrade_with_its_time_and_money()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var recorder = new PacingRecorder(prefs);
+        var runtime = new Runtime(recorder, 1);
+        foreach (var s in new[] { "Mart1", "Mart02", "Mart2" }) runtime.Scenes.Register(s, _ => { });
+        recorder.Attach(runtime);
+        runtime.Scenes.LoadNow("Mart1");
+        void Play(double seconds) { for (int i = 0; i < (int)(seconds * 60); i++) runtime.RunFrame(1f / 60f); }
+
+        Play(10);
+        recorder.SetInt(Keys.MoneyAmount, 40);
+        recorder.SetInt("EventComplete-Mart1Open", 1);
+        recorder.SetInt("PlayerSpeedLevel", 1);
+        recorder.SetInt("PlayerSpeedLevel", 1);   // the same level again is no upgrade
+        Play(20);
+        recorder.SetInt("EventComplete-Mart1NextMart", 1);
+        recorder.SetInt("EventStart-Mart1NextMart", 1);
+        runtime.Scenes.LoadNow("Mart02");
+        Play(5);
+        runtime.Scenes.LoadNow("Mart2");
+        Play(30);
+        recorder.SetInt(Keys.MoneyAmount, 5);
+        recorder.SetInt("EventComplete-Mart2IceShowcase", 1);
+        Assert.Equal(5, prefs.GetInt(Keys.MoneyAmount));
+
+        var shops = PacingReport.Shops(recorder);
+        Assert.Equal(new[] { "Mart1", "Mart2" }, shops.Select(s => s.scene));
+        var first = shops[0];
+        Assert.Equal(new[] { "unlock:Mart1Open", "upgrade:PlayerSpeedLevel", "unlock:Mart1NextMart" }, first.events.Select(e => e.kind + ":" + e.name));
+        Assert.Equal(10.0, first.events[0].sinceArrival, 1);
+        Assert.Equal(40, first.events[0].money);
+        Assert.Equal(30.0, first.travelAreaAfter!.Value, 1);
+        var second = shops[1];
+        Assert.Null(second.travelAreaAfter);
+        Assert.Equal(30.0, second.events.Single().sinceArrival, 1);
+        Assert.Equal(5, second.events.Single().money);
+
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            var path = Path.Combine(dir.FullName, "pace.json");
+            Assert.True(PacingReport.Write(path, recorder));
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            Assert.Equal(2, doc.RootElement.GetProperty("shops").GetArrayLength());
+            var png = File.ReadAllBytes(Path.ChangeExtension(path, ".png"));
+            var header = Chunks(png)[0].data;
+            // one panel per shop
+            Assert.Equal(2 * 280, BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4)));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_is_a_log_line()
+    {
+        var recorder = new PacingRecorder(new MemoryPreferenceStore());
+        Assert.False(PacingReport.Write(Path.Combine("/proc", "no-such-dir", "pace.json"), recorder));
+    }
+}
