@@ -31,4 +31,21 @@ internal static class BenchShop
         for (int i = 0, n = (int)(busySeconds * 60); i < n; i++) runtime.RunFrame(1f / 60f);
         return (firstMs, loadMs);
     }
+
+    /// <summary>
+    /// Shares a crowd of <paramref name="customers"/> among the shop's desks by raising their spawners' caps (a
+    /// cap counts every customer of the spawner's desk), and lets them send customers quickly.
+    /// </summary>
+    public static void RaiseCustomerCap(Runtime runtime, int customers)
+    {
+        var spawners = runtime.Scene.FindAll<CustomerSpawner>();
+        var desks = spawners.Select(s => s.salesDesk).Distinct().ToList();
+        foreach (var s in spawners)
+        {
+            int i = desks.IndexOf(s.salesDesk);
+            // the first desks take one more each when the crowd does not share evenly
+            s.customerMaxCount = customers / desks.Count + (i < customers % desks.Count ? 1 : 0);
+            s.spawnInterval = Math.Min(s.spawnInterval, 1f);
+        }
+    }
 }

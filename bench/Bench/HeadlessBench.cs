@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
@@ -8,17 +9,20 @@ namespace DessertShop.Bench;
 
 /// <summary>
 /// Headless simulation speed: game seconds per wall second of a shop, optionally with every build
-/// area already paid, and the managed allocation per frame once it runs steadily.
+/// area already paid, and the managed allocation per frame once it runs steadily. The measured time is
+/// cut into laps and the median lap is the figure, so one slow moment of the machine does not decide it.
+/// With --customers N the spawners' caps are raised until N customers are in the shop at once.
 /// </summary>
 public static class HeadlessBench
 {
     public static int Run(string[] args)
     {
         string scene = "Mart1";
-        double seconds = 600, warmup = 120;
+        double seconds = 3600, warmup = 120;
+        int laps = 6, crowd = 0;
         bool unlockAll = true, autoplay = true;
         int profileTop = 0;
-        bool settle = true;
+        bool settle = true, drawn = false;
         var a = new BenchArgs("headless", args);
         while (a.Next())
         {
@@ -27,9 +31,12 @@ public static class HeadlessBench
                 case "--scene": scene = a.Text(); break;
                 case "--seconds": seconds = a.Number(); break;
                 case "--warmup": warmup = a.Number(); break;
+                case "--laps": laps = a.Int(min: 1); break;
+                case "--customers": crowd = a.Int(min: 1); break;
                 case "--locked": unlockAll = false; break;
                 case "--no-bot": autoplay = false; break;
                 case "--cold": settle = false; break;
+                case "--drawn": drawn = true; break;
                 case "--profile": profileTop = 30; break;
                 case "--profile-top": profileTop = a.Int(min: 1); break;
                 default: throw a.Unknown();
@@ -51,7 +58,8 @@ public static class HeadlessBench
             var warmRuntime = new Runtime(warmStore, seed: 1);
             GameScenes.RegisterAll(warmRuntime);
             (coldLoadMs, coldPaidMs) = BenchShop.Open(warmRuntime, warmStore, scene, unlockAll, autoplay, busySeconds: 0);
-            var warmHost = new HeadlessHost(warmRuntime);
+            if (crowd > 0) BenchShop.RaiseCustomerCap(warmRuntime, crowd);
+            var warmHost = new HeadlessHost(warmRuntime, drawsNothing: !drawn);
             var quiet = Stopwatch.StartNew();
             long seen = System.Runtime.JitInfo.GetCompiledMethodCount();
             while (quiet.Elapsed.TotalSeconds < 0.5 && jit.Elapsed.TotalSeconds < 60)
@@ -69,8 +77,9 @@ public static class HeadlessBench
         GameScenes.RegisterAll(runtime);
         var (firstLoadMs, loadMs) = BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busySeconds: 0);
         if (coldLoadMs < 0) (coldLoadMs, coldPaidMs) = (firstLoadMs, loadMs);
+        if (crowd > 0) BenchShop.RaiseCustomerCap(runtime, crowd);
 
-        var host = new HeadlessHost(runtime);
+        var host = new HeadlessHost(runtime, drawsNothing: !drawn);
         var warm = Stopwatch.StartNew();
         host.RunFor(warmup);
         double warmWall = warm.Elapsed.TotalSeconds;
@@ -78,16 +87,31 @@ public static class HeadlessBench
         if (profileTop > 0) runtime.Profiler = new Profiler();
         GC.Collect();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.RunFor(seconds);
-        double wall = watch.Elapsed.TotalSeconds;
+        var lapSpeeds = new double[laps];
+        double wall = 0, customerSum = 0;
+        int customerMin = int.MaxValue, customerMax = 0;
+        for (int lap = 0; lap < laps; lap++)
+        {
+            var watch = Stopwatch.StartNew();
+            host.RunFor(seconds / laps);
+            double lapWall = watch.Elapsed.TotalSeconds;
+            wall += lapWall;
+            lapSpeeds[lap] = seconds / laps / Math.Max(1e-9, lapWall);
+            int present = runtime.Scene.FindAll<Customer>().Count;
+            customerSum += present;
+            customerMin = Math.Min(customerMin, present);
+            customerMax = Math.Max(customerMax, present);
+        }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         long frames = host.Frames - frames0;
+        Array.Sort(lapSpeeds);
+        double median = laps % 2 == 1 ? lapSpeeds[laps / 2] : (lapSpeeds[laps / 2 - 1] + lapSpeeds[laps / 2]) / 2;
 
-        Console.WriteLine($"scene {scene} ({(unlockAll ? "every area paid" : "fresh")}{(autoplay ? ", bot playing" : "")}), scene loads: first in the process {coldLoadMs:0} ms, fully paid {coldPaidMs:0} ms, later {loadMs:0} ms (budget <= 200), {runtime.Scene.ObjectCount} objects, {runtime.Scene.FindAll<Customer>().Count} customers");
+        Console.WriteLine($"scene {scene} ({(unlockAll ? "every area paid" : "fresh")}{(autoplay ? ", bot playing" : "")}{(drawn ? ", presentation stepped as if drawn" : "")}), scene loads: first in the process {coldLoadMs:0} ms, fully paid {coldPaidMs:0} ms, later {loadMs:0} ms (budget <= 200), {runtime.Scene.ObjectCount} objects, {runtime.Scene.FindAll<Customer>().Count} customers");
         if (jitNote.Length > 0) Console.WriteLine(jitNote);
         Console.WriteLine($"warm-up {warmup:0} game s in {warmWall:0.00} wall s ({warmup / Math.Max(1e-9, warmWall):0}x)");
-        Console.WriteLine($"simulated {seconds:0} game s in {wall:0.00} wall s: {seconds / wall:0}x real time (budget >= 1000x)");
+        Console.WriteLine($"simulated {seconds:0} game s in {laps} laps, {wall:0.00} wall s: median lap {median:0}x real time (laps {string.Join(" ", lapSpeeds.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))}; overall {seconds / wall:0}x)");
+        Console.WriteLine($"customers in the shop at the end of each lap: {customerSum / laps:0.#} on average, {customerMin} to {customerMax}{(crowd > 0 ? $" (asked for {crowd})" : "")}");
         Console.WriteLine($"allocation {alloc / Math.Max(1, frames):0} bytes per frame over {frames} frames (budget <= 1024)");
         var physics = runtime.Scene.Physics;
         Console.WriteLine($"physics {physics.VolumeCount} trigger volumes ({physics.MovingVolumeCount} moving), {physics.SolidCount} solids, {physics.PairCount} touching pairs");

@@ -45,7 +45,7 @@ public static class GameRunner
             {
                 runtime.Scenes.LoadNow(first);
                 Log.Info($"ready for the first frame {SinceStart():0} ms after the process started");
-                var host = new HeadlessHost(runtime);
+                var host = new HeadlessHost(runtime, drawsNothing: true);
                 host.RunFor(o.Seconds ?? 60.0);
                 code = 0;
             }

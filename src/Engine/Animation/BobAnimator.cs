@@ -3,6 +3,7 @@ using System.Numerics;
 namespace DessertShop.Engine.Animation;
 
 /// <summary>Floats its node up and down and turns it slowly: pick-ups, markers, gold bars.</summary>
+[PresentationOnly]
 public sealed class BobAnimator : Component
 {
     public float amplitude = 0.12f;

@@ -15,6 +15,7 @@ namespace DessertShop.Engine.Animation;
 /// Missing nodes are skipped. Poses are offsets from each node's pose when the animator starts, and
 /// changes of state blend over about a tenth of a second. It only moves nodes, so it runs headless.
 /// </summary>
+[PresentationOnly]
 public sealed class CharacterAnimator : Component
 {
     public const string Run = "Run", Carry = "Carry", Sit = "Sit", Eat = "Eat", Celebrate = "Celebrate";

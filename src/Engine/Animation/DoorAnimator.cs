@@ -4,6 +4,7 @@ namespace DessertShop.Engine.Animation;
 /// Swings the child named "Door" (or, if there is none, "DoorL" and "DoorR" the opposite ways)
 /// about its vertical axis: open on the trigger "Open", shut on "Close" of the <see cref="Animator"/>.
 /// </summary>
+[PresentationOnly]
 public sealed class DoorAnimator : Component
 {
     public const string Open = "Open", Close = "Close";

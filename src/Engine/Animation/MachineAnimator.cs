@@ -8,6 +8,7 @@ namespace DessertShop.Engine.Animation;
 /// a child named "Arm", if there is one, swings out and back: to its left on "Play", to its right on
 /// "PlayR". A child named "Spinner" turns while the bool "Work" is set. The playback speed scales it.
 /// </summary>
+[PresentationOnly]
 public sealed class MachineAnimator : Component
 {
     public const string Play = "Play", PlayRight = "PlayR", Work = "Work";

@@ -8,6 +8,7 @@ namespace DessertShop.Engine.Animation;
 /// to the pose they would have had without the rig). Constraints run in list order: put a node's
 /// constraint after the one of the node it follows.
 /// </summary>
+[PresentationOnly]
 public sealed class Rig : Component
 {
     public float weight = 1f;

@@ -8,7 +8,7 @@ internal sealed class CallbackInfo
 {
     private static readonly ConcurrentDictionary<Type, CallbackInfo> _cache = new();
 
-    public bool Frame, AfterFrame, Physics, Trigger;
+    public bool Frame, AfterFrame, Physics, Trigger, Presentation;
 
     public static CallbackInfo Of(Type t) => _cache.GetOrAdd(t, static type => new CallbackInfo
     {
@@ -16,6 +16,7 @@ internal sealed class CallbackInfo
         AfterFrame = Overrides(type, nameof(Component.OnAfterFrame)),
         Physics = Overrides(type, nameof(Component.OnPhysicsStep)),
         Trigger = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) || Overrides(type, nameof(Component.OnTriggerLeave)),
+        Presentation = type.IsDefined(typeof(PresentationOnlyAttribute), inherit: true),
     });
 
     private static bool Overrides(Type t, string method)

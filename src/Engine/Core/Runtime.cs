@@ -72,6 +72,24 @@ public sealed class Runtime
     /// <summary>Exceptions caught from game callbacks since start.</summary>
     public int ErrorCount { get; private set; }
 
+    /// <summary>
+    /// Set by a host that shows nothing (the headless one, when asked): components marked
+    /// <see cref="PresentationOnlyAttribute"/> then skip their per-frame and after-frame steps. Game rules
+    /// never read what those set, so a run plays the same either way, only faster.
+    /// </summary>
+    public bool DrawsNothing
+    {
+        get => _drawsNothing;
+        set
+        {
+            if (_drawsNothing == value) return;
+            _drawsNothing = value;
+            Scene.RefilePresentation();
+        }
+    }
+
+    private bool _drawsNothing;
+
     /// <summary>Set by game code (or the host) to ask the host to close.</summary>
     public bool QuitRequested { get; set; }
 
@@ -128,6 +146,22 @@ public sealed class Runtime
     }
 
     internal void GuardTrigger(Component c, int kind, SceneObject other)
+    {
+        if (Profiler != null)
+        {
+            ProfiledTrigger(c, kind, other);
+            return;
+        }
+        try
+        {
+            if (kind == 0) c.OnTriggerEnter(other);
+            else if (kind == 1) c.OnTriggerStay(other);
+            else c.OnTriggerLeave(other);
+        }
+        catch (Exception e) { ReportException(c, kind == 0 ? nameof(Component.OnTriggerEnter) : kind == 1 ? nameof(Component.OnTriggerStay) : nameof(Component.OnTriggerLeave), e); }
+    }
+
+    private void ProfiledTrigger(Component c, int kind, SceneObject other)
     {
         Profiler?.Begin(c.GetType(), kind == 0 ? nameof(Component.OnTriggerEnter) : kind == 1 ? nameof(Component.OnTriggerStay) : nameof(Component.OnTriggerLeave));
         try

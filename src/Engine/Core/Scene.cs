@@ -296,9 +296,49 @@ public sealed partial class Scene
     private void AddToLists(Component c)
     {
         var info = CallbackInfo.Of(c.GetType());
-        if (info.Frame) { _frame.Add(c); c.ListFlags |= InFrame; }
-        if (info.AfterFrame) { _afterFrame.Add(c); c.ListFlags |= InAfterFrame; }
+        bool drawn = !info.Presentation || !Runtime.DrawsNothing;
+        if (info.Frame && drawn) { _frame.Add(c); c.ListFlags |= InFrame; }
+        if (info.AfterFrame && drawn) { _afterFrame.Add(c); c.ListFlags |= InAfterFrame; }
         if (info.Physics) { _physics.Add(c); c.ListFlags |= InPhysics; }
+    }
+
+    /// <summary>
+    /// After <see cref="Runtime.DrawsNothing"/> changed: presentation components leave the frame lists, or
+    /// come back to them (at their ends: their order among themselves follows the scene's objects then).
+    /// </summary>
+    internal void RefilePresentation()
+    {
+        if (Runtime.DrawsNothing)
+        {
+            DropPresentation(_frame, InFrame);
+            DropPresentation(_afterFrame, InAfterFrame);
+            return;
+        }
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed) continue;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                var info = CallbackInfo.Of(c.GetType());
+                if (!info.Presentation || c.IsDestroyedComponent) continue;
+                if (info.Frame && (c.ListFlags & InFrame) == 0) { _frame.Add(c); c.ListFlags |= InFrame; }
+                if (info.AfterFrame && (c.ListFlags & InAfterFrame) == 0) { _afterFrame.Add(c); c.ListFlags |= InAfterFrame; }
+            }
+        }
+    }
+
+    private static void DropPresentation(List<Component> list, int flag)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (CallbackInfo.Of(c.GetType()).Presentation) c.ListFlags &= ~flag;
+            else list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     internal void OnObjectActivated(SceneObject o)

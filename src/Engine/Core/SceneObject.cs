@@ -106,18 +106,16 @@ public sealed class SceneObject
     // The components whose type has trigger callbacks, in order (worked out again after a change).
     private Component[] _hearers;
 
-    internal Component[] TriggerHearers
+    internal Component[] TriggerHearers => _hearers ?? FindHearers();
+
+    private Component[] FindHearers()
     {
-        get
-        {
-            if (_hearers != null) return _hearers;
-            int n = 0;
-            for (int i = 0; i < _components.Count; i++) if (_components[i].HearsTriggers) n++;
-            var list = n == 0 ? Array.Empty<Component>() : new Component[n];
-            n = 0;
-            for (int i = 0; i < _components.Count; i++) if (_components[i].HearsTriggers) list[n++] = _components[i];
-            return _hearers = list;
-        }
+        int n = 0;
+        for (int i = 0; i < _components.Count; i++) if (_components[i].HearsTriggers) n++;
+        var list = n == 0 ? Array.Empty<Component>() : new Component[n];
+        n = 0;
+        for (int i = 0; i < _components.Count; i++) if (_components[i].HearsTriggers) list[n++] = _components[i];
+        return _hearers = list;
     }
 
     public T GetComponent<T>() where T : class

@@ -8,10 +8,12 @@ public sealed class HeadlessHost
     private readonly Runtime _runtime;
     private readonly IClock _clock;
 
-    public HeadlessHost(Runtime runtime, IClock clock = null)
+    /// <param name="drawsNothing">Skip what only moves pictures (<see cref="Runtime.DrawsNothing"/>); tests that look at animation leave it off.</param>
+    public HeadlessHost(Runtime runtime, IClock clock = null, bool drawsNothing = false)
     {
         _runtime = runtime;
         _clock = clock ?? new FixedClock();
+        if (drawsNothing) runtime.DrawsNothing = true;
     }
 
     public long Frames { get; private set; }

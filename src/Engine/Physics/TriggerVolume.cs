@@ -24,6 +24,18 @@ public sealed class TriggerVolume : Component
     internal WorldShape World;
     // The floor cells a still volume was filed under in the world's grid.
     internal int CellX0, CellX1, CellZ0, CellZ1;
+    // The pairs it is part of, as of the last physics step.
+    internal List<TriggerContact> Contacts = new();
+    // Set while the world looks for the pairs of a volume this one touches: its contact with that volume.
+    internal int MarkStamp;
+    internal TriggerContact MarkedContact;
+    // Goes up whenever the world shape changes, whoever asked for it to be brought up to date.
+    internal int ShapeStamp;
+    // The world's view at the last step: the shape stamp and moving flag it saw, and whether neither has
+    // changed since the step before (a settled volume keeps its pairs with other settled ones untested).
+    internal int StepShapeStamp = -1;
+    internal bool StepMoving;
+    internal bool Settled;
 
     // What the world shape was worked out from: it is worked out again only when one of these changed.
     private int _shapeVersion = -1;
@@ -39,6 +51,11 @@ public sealed class TriggerVolume : Component
         InWorld = false;
         _shapeVersion = -1;
         _node = null;
+        Contacts = new List<TriggerContact>();
+        MarkStamp = 0;
+        MarkedContact = null;
+        StepShapeStamp = -1;
+        Settled = false;
     }
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>
@@ -68,7 +85,9 @@ public sealed class TriggerVolume : Component
             World.Cos = 1; World.Sin = 0;
         }
         World.ComputeBounds();
-        return !World.SameAs(before);
+        if (World.SameAs(before)) return false;
+        ShapeStamp++;
+        return true;
     }
 
     /// <summary>True when the world point lies inside the volume.</summary>

@@ -36,11 +36,14 @@ public sealed class CustomerSpawner : Component
         spawnTime += dt;
         spawnVipTime += dt;
 
-        // Timers keep running at the cap, so a freed place is filled the very next frame.
+        // Timers keep running at the cap, so a freed place is filled the very next frame. While no
+        // customer is due there is nothing to look at.
+        bool vipDue = spawnVipTime >= spawnVipInterval && isGoToSeat;
+        if (!vipDue && spawnTime < spawnInterval) return;
         if (Scene.FindWithTag("Machine") == null) return;
-        if (CountCustomers() >= customerMaxCount) return;
+        if (StillAtCap() || CountCustomers() >= customerMaxCount) return;
 
-        if (spawnVipTime >= spawnVipInterval && isGoToSeat && Prefs.GetInt(VIP_UNLOCK_KEY, 0) == 1)
+        if (vipDue && Prefs.GetInt(VIP_UNLOCK_KEY, 0) == 1)
         {
             spawnTime = 0f;
             spawnVipTime = 0f;
@@ -53,20 +56,33 @@ public sealed class CustomerSpawner : Component
         }
     }
 
-    /// <summary>Live customers of this spawner's desk, whichever spawner made them.</summary>
+    /// <summary>Live customers of this spawner's desk, whichever spawner made them; they are kept in <see cref="_counted"/>.</summary>
     private int CountCustomers()
     {
+        _counted.Clear();
         _found.Clear();
         Scene.FindAllWithTag("Customer", _found);
-        int n = 0;
         foreach (var o in _found)
         {
             if (o.IsDestroyed) continue;
             var c = o.GetComponent<Customer>();
-            if (c != null && c.salesDesk == salesDesk) n++;
+            if (c != null && c.salesDesk == salesDesk) _counted.Add(c);
         }
         _found.Clear();
-        return n;
+        return _counted.Count;
+    }
+
+    // The customers of the last count. While it reached the cap and every one of them is still a live
+    // customer of this desk, the cap still holds (others can only add to it) and no search is needed.
+    private readonly List<Customer> _counted = new();
+
+    private bool StillAtCap()
+    {
+        if (_counted.Count == 0 || _counted.Count < customerMaxCount) return false;
+        // (each was its object's first Customer when counted, and stays so while it exists)
+        foreach (var c in _counted)
+            if (!c.Exists() || !c.Object.activeInHierarchy || c.salesDesk != salesDesk || !c.Object.CompareTag("Customer")) return false;
+        return true;
     }
 
     public void SpawnCustomer(bool isVip)

@@ -29,10 +29,10 @@ public static class CustomerTag
 
     public static string GetText(SceneObject mark, string path) => Slot(mark, path)?.text;
 
-    /// <summary>Moves the tag to the screen projection of the point over the body.</summary>
+    /// <summary>Moves the tag to the screen projection of the point over the body (when anything is drawn).</summary>
     public static void Follow(SceneObject mark, SceneNode body)
     {
-        if (!mark.Exists() || !body.Exists()) return;
+        if (!mark.Exists() || !body.Exists() || body.Object.Scene.Runtime.DrawsNothing) return;
         var cam = Camera.Main(body.Object.Scene);
         if (cam == null) return;
         var screen = cam.WorldToScreen(body.TransformPoint(HeadOffset));

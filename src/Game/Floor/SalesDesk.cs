@@ -43,6 +43,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     private SceneNode _slotParent;
     private readonly List<SceneNode> _staleSlots = new();
     private bool _subscribed;
+    private bool _serveLearnt;
 
     protected override void OnFirstFrame()
     {
@@ -66,7 +67,10 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         if (!materialTag.Exists()) return;
         var cam = _GameManager.Exists() && _GameManager._Camera.Exists() ? _GameManager._Camera.Node : Camera.Main(Scene)?.Node;
         if (cam != null) FaceCamera(cam.position);
-        bool show = collectedGoods.Count == 0 && (Prefs.HasKey(TutorialServeComplete) || Prefs.HasKey(TutorialServeForMart2Complete));
+        // the serving lesson, once learnt, stays learnt: the store is asked until then only
+        if (!_serveLearnt && collectedGoods.Count == 0)
+            _serveLearnt = Prefs.HasKey(TutorialServeComplete) || Prefs.HasKey(TutorialServeForMart2Complete);
+        bool show = collectedGoods.Count == 0 && _serveLearnt;
         if (materialTag.activeSelf != show) materialTag.SetActive(show);
     }
 

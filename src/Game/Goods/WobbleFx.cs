@@ -17,6 +17,7 @@ public struct GoodCollectPointData
 /// a tall one only at its top, a very tall one stands still. Told after every transfer, and recounts
 /// each frame by itself.
 /// </summary>
+[PresentationOnly]
 public sealed class WobbleFx : Component
 {
     public const float DAMP = 0.0125f;

@@ -15,9 +15,12 @@ public sealed class DoorSliding : Component
         if (doorR.Exists()) initialXPos = doorR.Node.localPosition.X;
     }
 
+    // Where the leaves were last sent (the right one; the left one mirrors it).
+    private float _target = float.NaN;
+
     protected override void OnTriggerStay(SceneObject other)
     {
-        // Re-aimed every step while someone is inside, so a leave followed by another visitor reopens it.
+        // Aimed again on every step while someone is inside, so a leave followed by another visitor reopens it.
         if (Opens(other)) Slide(2f * initialXPos);
     }
 
@@ -30,6 +33,9 @@ public sealed class DoorSliding : Component
 
     private void Slide(float rightX)
     {
+        // already on its way there (or there): the running slide goes on
+        if (rightX == _target) return;
+        _target = rightX;
         MoveLeaf(doorR, rightX);
         MoveLeaf(doorL, -rightX);
     }

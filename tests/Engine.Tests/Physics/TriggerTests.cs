@@ -227,7 +227,7 @@ public class TriggerTests
         Assert.DoesNotContain("Late:leave Zone", all); // it is inactive
     }
 
-    public enum Change { Move, MoveParent, Grow, Resize, ScaleParent, Turn, StartMoving, FarApart }
+    public enum Change { Move, MoveParent, Grow, Resize, ScaleParent, Turn, StartMoving, FarApart, MoveAndAsk }
 
     // A still volume's world shape and floor cells are kept between steps: whatever changes them must still be seen
     // (10 units is further than a floor cell).
@@ -239,7 +239,8 @@ public class TriggerTests
     [InlineData(Change.ScaleParent)]
     [InlineData(Change.Turn)]
     [InlineData(Change.StartMoving)]
-    [InlineData(Change.FarApart)]    // still volumes too far apart for one block of cells
+    [InlineData(Change.FarApart)]    // still volumes far apart
+    [InlineData(Change.MoveAndAsk)]  // moved, then asked whether it holds a point before the step
     public void AStillVolumeThatChangesIsMetWhereItIsNow(Change how)
     {
         var f = new Fixture();
@@ -270,6 +271,10 @@ public class TriggerTests
                     zone.Node.localPosition = on ? new Vector3(10f, 0f, 0f) : Vector3.Zero;
                     break;
                 case Change.FarApart: player.Node.position = new Vector3(on ? 1e6f : 1e6f + 10f, 0f, 0f); break;
+                case Change.MoveAndAsk:
+                    zone.Node.localPosition = on ? new Vector3(10f, 0f, 0f) : Vector3.Zero;
+                    Assert.Equal(on, volume.Contains(new Vector3(10f, 0f, 0f)));
+                    break;
             }
         }
 
@@ -298,6 +303,28 @@ public class TriggerTests
         else player.Node.position = new Vector3(9f, 0f, 0f);
         var left = f.Step();
         Assert.Equal(new[] { "A:leave Player", "Player:leave A", "B:leave Player", "Player:leave B", "C:leave Player", "Player:leave C" }, left);
+    }
+
+    [Fact]
+    public void PairsMadeAtDifferentStepsHearTheirEventsOldestVolumeFirst()
+    {
+        var f = new Fixture();
+        // A, B, C side by side, 3 apart; the player walks from C over to A, touching two at a time
+        foreach (var (name, x) in new[] { ("A", 0f), ("B", 3f), ("C", 6f) }) f.Volume(name, new Vector3(x, 0f, 0f), false, size: new Vector3(2.4f, 1f, 1f));
+        var player = f.Volume("Player", new Vector3(6f, 0f, 0f), true, size: new Vector3(2.4f, 1f, 1f));
+        var seen = new List<string>();
+        foreach (var x in new[] { 6f, 4.5f, 3f, 1.5f })
+        {
+            player.Node.position = new Vector3(x, 0f, 0f);
+            seen.Add(string.Join(", ", f.Step().Where(c => !c.StartsWith("Player"))));
+        }
+        Assert.Equal(new[]
+        {
+            "C:enter Player",
+            "B:enter Player, C:stay Player",
+            "B:stay Player, C:leave Player",
+            "A:enter Player, B:stay Player",
+        }, seen);
     }
 
     private sealed class Eater : Component

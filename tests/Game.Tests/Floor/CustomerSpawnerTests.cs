@@ -62,6 +62,37 @@ public class CustomerSpawnerTests
         Assert.Equal(6, desk.customers.Count);
     }
 
+    public enum Freed { Destroyed, Deactivated, OtherDesk, Retagged }
+
+    [Theory]
+    [InlineData(Freed.Destroyed)]
+    [InlineData(Freed.Deactivated)]
+    [InlineData(Freed.OtherDesk)]
+    [InlineData(Freed.Retagged)]
+    public void A_customer_that_stops_counting_for_the_desk_frees_its_place_at_the_cap(Freed how)
+    {
+        var f = new FloorFixture();
+        Machine(f);
+        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var other = f.MakeDesk(Good.CupPack, new Vector3(20, 0, 0), name: "CupDesk");
+        Spawner(f, desk);
+        f.Seconds(60f);
+        Assert.Equal(6, Customers(f).Count(c => c.salesDesk == desk));
+        f.Seconds(10f); // at the cap for a while: nobody more comes
+        Assert.Equal(6, Customers(f).Count);
+
+        var gone = Customers(f)[0];
+        switch (how)
+        {
+            case Freed.Destroyed: f.Scene.Destroy(gone.Object); break;
+            case Freed.Deactivated: gone.Object.SetActive(false); break;
+            case Freed.OtherDesk: gone.salesDesk = other; break;
+            case Freed.Retagged: gone.Object.tag = "Untagged"; break;
+        }
+        f.Frames(2);
+        Assert.Equal(6, Customers(f).Count(c => c.salesDesk == desk && c.Object.activeInHierarchy && c.Object.CompareTag("Customer")));
+    }
+
     [Theory]
     [InlineData(0, 5f)]
     [InlineData(3, 3f)]

@@ -45,6 +45,26 @@ public class Mart1AutoplayTests
     }
 
     [Fact]
+    public void The_same_seed_plays_the_same_shop_whether_or_not_pictures_are_moved()
+    {
+        var drawn = Play(drawsNothing: false);
+        var skipped = Play(drawsNothing: true);
+        Assert.True(drawn.billed > 20 && drawn.unlocked.Split(',').Length >= 5, $"too little happened to compare: {drawn}");
+        Assert.Equal(drawn, skipped);
+    }
+
+    private static (double money, string unlocked, int billed, int errors) Play(bool drawsNothing)
+    {
+        GameStats.Reset();
+        var (rt, host, prefs) = Mart1SceneTests.Start();
+        rt.DrawsNothing = drawsNothing;
+        rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
+        host.RunFor(420);
+        var unlocked = prefs.List().Where(e => e.Key.StartsWith(Keys.LockStatus, StringComparison.Ordinal) && e.Value == "True").Select(e => e.Key).Order(StringComparer.Ordinal);
+        return (GameManager.Instance.collectedMoney, string.Join(",", unlocked), GameStats.CustomersBilled, rt.ErrorCount);
+    }
+
+    [Fact]
     public void A_long_played_shop_builds_no_new_models_once_everything_has_been_seen()
     {
         // Every model ever made stays cached, so per-customer models would leak for the life of the game.

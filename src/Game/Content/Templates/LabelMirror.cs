@@ -10,6 +10,7 @@ namespace DessertShop.Game.Content;
 /// over their points in the world. Each label gets its marker when the shop is built; each frame the
 /// marker follows the label's text and whether its station is shown.
 /// </summary>
+[PresentationOnly]
 public sealed class LabelMirror : Component
 {
     public readonly List<TextLabel> labels = new();
