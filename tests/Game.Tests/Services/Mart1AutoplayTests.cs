@@ -55,13 +55,12 @@ public class Mart1AutoplayTests
 
     private static (double money, string unlocked, int billed, int errors) Play(bool drawsNothing)
     {
-        GameStats.Reset();
         var (rt, host, prefs) = Mart1SceneTests.Start();
         rt.DrawsNothing = drawsNothing;
         rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         host.RunFor(420);
         var unlocked = prefs.List().Where(e => e.Key.StartsWith(Keys.LockStatus, StringComparison.Ordinal) && e.Value == "True").Select(e => e.Key).Order(StringComparer.Ordinal);
-        return (GameManager.Instance.collectedMoney, string.Join(",", unlocked), GameStats.CustomersBilled, rt.ErrorCount);
+        return (GameRun.Of(rt).GameManager.collectedMoney, string.Join(",", unlocked), GameRun.Of(rt).CustomersBilled, rt.ErrorCount);
     }
 
     [Fact]
