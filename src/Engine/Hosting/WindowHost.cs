@@ -42,6 +42,7 @@ public sealed class WindowHost
     private UiRenderer _ui;
     private string _pendingShot;
     private bool _drawing, _minimised;
+    private int _fps;
 
     public WindowHost(Runtime runtime, WindowOptions options = null)
     {
@@ -53,7 +54,11 @@ public sealed class WindowHost
     public AppLifecycle Lifecycle { get; }
     public long Frames { get; private set; }
 
-    /// <summary>Where the last frame's time went, in milliseconds: the game's step, the 3D scene, the UI, and presenting (which waits for the rasteriser).</summary>
+    /// <summary>
+    /// Where the last frame's time went, in milliseconds: the game's step that it shows (with its render queue,
+    /// run while the frame before was being rasterised), submitting the 3D scene, the UI, and presenting (the
+    /// wait for the rasteriser that the next step did not cover).
+    /// </summary>
     public (double Update, double Scene, double Ui, double Present) LastFrameParts { get; private set; }
     public RenderQueue RenderQueue => _scene?.Queue;
 
@@ -108,8 +113,8 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(480, 270);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            int fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
-            Raylib.SetTargetFPS(fps);
+            _fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
+            Raylib.SetTargetFPS(_fps);
 
             _scene = new SceneRenderer();
             _scene.Init();
@@ -126,22 +131,20 @@ public sealed class WindowHost
             var clock = new WallClock();
             clock.NextFrameDelta();
             var watch = new Stopwatch();
-            bool shotTaken = false;
+            bool shotTaken = false, stepped = false;
+            double tUpdate = 0;
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
             {
                 watch.Restart();
-                if (!_options.Uncapped && _runtime.TargetFrameRate != fps) Raylib.SetTargetFPS(fps = _runtime.TargetFrameRate);
-                UpdateScreenSize();
-                CheckMinimised();
-                // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
-                _runtime.RunFrame(clock.NextFrameDelta());
-                double tUpdate = watch.Elapsed.TotalMilliseconds;
+                if (!stepped) tUpdate = Step(clock, watch);
                 if (_minimised)
                 {
+                    stepped = false;
                     Raylib.PollInputEvents();
                     Raylib.WaitTime(0.05);
                     continue;
                 }
+                double t0 = watch.Elapsed.TotalMilliseconds;
                 var prof = _runtime.Profiler;
                 Raylib.BeginDrawing();
                 _drawing = true;
@@ -166,14 +169,24 @@ public sealed class WindowHost
                     shotTaken = quitAfter = true;
                 }
                 _drawing = false;
+                quitAfter |= _options.MaxFrames > 0 && Frames + 1 >= _options.MaxFrames;
+                // The frame is handed to the rasteriser now; the next step of the game and its render queue
+                // are worked out while it fills the pixels, and presenting then waits for what is left.
+                _scene.Submit();
+                double tNext = watch.Elapsed.TotalMilliseconds;
+                stepped = !quitAfter;
+                if (stepped) Step(clock, watch);
+                double tStep = watch.Elapsed.TotalMilliseconds - tNext;
                 prof?.Begin("draw: present");
                 Raylib.EndDrawing();
                 prof?.End();
+                _input.AfterPresent();
                 double tEnd = watch.Elapsed.TotalMilliseconds;
-                LastFrameParts = (tUpdate, tScene - tUpdate, tUi - tScene, tEnd - tUi);
+                LastFrameParts = (tUpdate, tScene - t0, tUi - tScene, tEnd - tNext - tStep);
+                tUpdate = tStep;
                 Frames++;
-                FrameDone?.Invoke(this, watch.Elapsed.TotalMilliseconds);
-                if (quitAfter || (_options.MaxFrames > 0 && Frames >= _options.MaxFrames)) break;
+                FrameDone?.Invoke(this, tEnd);
+                if (quitAfter) break;
             }
             return 0;
         }
@@ -189,6 +202,22 @@ public sealed class WindowHost
             Raylib.CloseWindow();
             Log.Info($"window closed after {Frames} frames");
         }
+    }
+
+    /// <summary>One step of the game and the render queue it leaves; returns its milliseconds.</summary>
+    private double Step(WallClock clock, Stopwatch watch)
+    {
+        double start = watch.Elapsed.TotalMilliseconds;
+        if (!_options.Uncapped && _runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
+        // Presenting polled the devices before the frame was shown; polling again here keeps the input as fresh
+        // as it was when the step came right after presenting.
+        Raylib.PollInputEvents();
+        UpdateScreenSize();
+        CheckMinimised();
+        // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
+        _runtime.RunFrame(clock.NextFrameDelta());
+        if (!_minimised) _scene.Prepare(_runtime);
+        return watch.Elapsed.TotalMilliseconds - start;
     }
 
     private void UpdateScreenSize()
