@@ -24,6 +24,8 @@ public sealed class WindowOptions
     public long MaxFrames;
     /// <summary>Let raylib's info lines into the log too.</summary>
     public bool VerboseRaylib;
+    /// <summary>The window's icon (task bar, window list); none when null.</summary>
+    public SpriteCanvas Icon;
     /// <summary>Ignore the game's target frame rate and draw as fast as possible (frame-time measurements).</summary>
     public bool Uncapped;
 }
@@ -111,6 +113,7 @@ public sealed class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon(_options.Icon);
             Raylib.SetWindowMinSize(480, 270);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
@@ -218,6 +221,14 @@ public sealed class WindowHost
         _runtime.RunFrame(clock.NextFrameDelta());
         if (!_minimised) _scene.Prepare(_runtime);
         return watch.Elapsed.TotalMilliseconds - start;
+    }
+
+    private static unsafe void SetIcon(SpriteCanvas icon)
+    {
+        if (icon == null) return;
+        var bytes = icon.ToBytes();
+        fixed (byte* p = bytes)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     private void UpdateScreenSize()
