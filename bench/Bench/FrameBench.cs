@@ -72,6 +72,8 @@ public static class FrameBench
         {
             if (h.Frames == warmup)
             {
+                // every picture the busy shop has shown gets its texture now, not while frames are measured
+                h.PrepareEveryPicture();
                 gcBefore = GC.GetAllocatedBytesForCurrentThread();
                 if (profileTop > 0) runtime.Profiler = new Profiler();
             }

@@ -102,6 +102,7 @@ public sealed class WindowHost
         if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        var startup = Stopwatch.StartNew();
         Raylib.InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title ?? "Dessert Shop");
         if (!Raylib.IsWindowReady())
         {
@@ -119,16 +120,21 @@ public sealed class WindowHost
             _fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
             Raylib.SetTargetFPS(_fps);
 
+            double tWindow = startup.Elapsed.TotalMilliseconds;
             _scene = new SceneRenderer();
             _scene.Init();
+            double tRenderer = startup.Elapsed.TotalMilliseconds;
             _ui = new UiRenderer();
             _ui.Init();
+            double tFont = startup.Elapsed.TotalMilliseconds;
             audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
+            Log.Info($"window ready in {startup.Elapsed.TotalMilliseconds:0} ms: window {tWindow:0}, scene renderer {tRenderer - tWindow:0}, font {tFont - tRenderer:0}, audio {startup.Elapsed.TotalMilliseconds - tFont:0}");
             _runtime.Services.Set(new AudioSystem(audio));
             vibration = new CameraNudgeVibration(_runtime);
             _runtime.Services.Set<IVibration>(vibration);
             _runtime.Input.Polling += _input.Poll;
             UpdateScreenSize();
+            _runtime.Scenes.SceneLoaded += PrepareUi;
             Opened?.Invoke(this);
 
             var clock = new WallClock();
@@ -196,6 +202,7 @@ public sealed class WindowHost
         finally
         {
             _runtime.Input.Polling -= _input.Poll;
+            _runtime.Scenes.SceneLoaded -= PrepareUi;
             if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
             audio?.Dispose();
             if (vibration != null && _runtime.Services.Get<IVibration>() == vibration) _runtime.Services.Set<IVibration>(null);
@@ -222,6 +229,16 @@ public sealed class WindowHost
         if (!_minimised) _scene.Prepare(_runtime);
         return watch.Elapsed.TotalMilliseconds - start;
     }
+
+    private void PrepareUi(string scene)
+    {
+        var watch = Stopwatch.StartNew();
+        _ui.Prepare(_runtime);
+        Log.Info($"pictures and labels of '{scene}' ready in {watch.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>Textures for every picture the game has used so far, so that none is made while frames are measured.</summary>
+    public void PrepareEveryPicture() => _ui?.Prepare(_runtime, everyLoadedSprite: true);
 
     private static unsafe void SetIcon(SpriteCanvas icon)
     {
