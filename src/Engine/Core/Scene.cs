@@ -549,14 +549,20 @@ public sealed partial class Scene
         int guard = 0;
         while ((_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0) && guard++ < 16)
         {
-            var batch = _destroyQueue.ToArray();
+            _destroyBatch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var o in batch) DestroyNow(o);
-            var cbatch = _componentDestroyQueue.ToArray();
+            foreach (var o in _destroyBatch) DestroyNow(o);
+            _destroyBatch.Clear();
+            _componentDestroyBatch.AddRange(_componentDestroyQueue);
             _componentDestroyQueue.Clear();
-            foreach (var c in cbatch) DestroyComponentNow(c);
+            foreach (var c in _componentDestroyBatch) DestroyComponentNow(c);
+            _componentDestroyBatch.Clear();
         }
     }
+
+    // the destroys being carried out while handlers queue more; kept from frame to frame
+    private readonly List<SceneObject> _destroyBatch = new();
+    private readonly List<Component> _componentDestroyBatch = new();
 
     private void DestroyComponentNow(Component c)
     {
