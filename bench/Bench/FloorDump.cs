@@ -14,6 +14,8 @@ internal sealed class FloorDump
 {
     public const string Magic = "dessert-floor-1";
     private readonly List<byte[]> _frames = new();
+    private readonly List<BuiltMesh> _built = new();
+    private readonly Dictionary<BuiltMesh, int> _builtIndex = new();
 
     public int Count => _frames.Count;
 
@@ -28,6 +30,19 @@ internal sealed class FloorDump
             w.Write(InstanceList.Pack(bg));
             WriteMatrix(w, Matrix4x4.Transpose(q.ViewProjection));
             foreach (var list in q.Opaque) WriteList(w, list);
+            // the built meshes, each drawn once where its model stands
+            w.Write(q.Meshes.Count);
+            foreach (var d in q.Meshes)
+            {
+                if (!_builtIndex.TryGetValue(d.Mesh, out int index))
+                {
+                    _builtIndex[d.Mesh] = index = PrimitiveMeshes.KindCount + _built.Count;
+                    _built.Add(d.Mesh);
+                }
+                w.Write(index);
+                var one = new InstanceData { Model = d.World, Color = InstanceList.Pack(d.Color) };
+                w.Write(MemoryMarshal.AsBytes(new ReadOnlySpan<InstanceData>(in one)));
+            }
             WriteList(w, q.Shadows);
             foreach (var list in q.Transparent) WriteList(w, list);
         }
@@ -44,10 +59,11 @@ internal sealed class FloorDump
         var s = RenderSettings.Of(runtime);
         foreach (var v in new[] { Vector3.Normalize(s.sunDirection), s.sunColor, s.skyColor, s.groundColor }) { w.Write(v.X); w.Write(v.Y); w.Write(v.Z); }
         w.Write(PrimitiveMeshes.KindCount);
+        w.Write(_built.Count);
         w.Write((int)MeshKind.ShadowQuad);
-        for (int k = 0; k < PrimitiveMeshes.KindCount; k++)
+        for (int k = 0; k < PrimitiveMeshes.KindCount + _built.Count; k++)
         {
-            var m = PrimitiveMeshes.Get((MeshKind)k);
+            var m = k < PrimitiveMeshes.KindCount ? PrimitiveMeshes.Get((MeshKind)k) : _built[k - PrimitiveMeshes.KindCount].Data;
             w.Write(m.VertexCount);
             for (int v = 0; v < m.VertexCount; v++)
                 for (int c = 0; c < 6; c++) w.Write(c < 3 ? m.Positions[v * 3 + c] : m.Normals[v * 3 + c - 3]);

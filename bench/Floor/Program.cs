@@ -33,10 +33,10 @@ public static unsafe class Program
         string litVs = r.ReadString(), litFs = r.ReadString(), shadowVs = r.ReadString(), shadowFs = r.ReadString();
         var light = new Vector3[4];
         for (int i = 0; i < 4; i++) light[i] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-        int kinds = r.ReadInt32(), shadowKind = r.ReadInt32();
-        var vertices = new float[kinds][];
-        var indices = new ushort[kinds][];
-        for (int k = 0; k < kinds; k++)
+        int kinds = r.ReadInt32(), built = r.ReadInt32(), shadowKind = r.ReadInt32();
+        var vertices = new float[kinds + built][];
+        var indices = new ushort[kinds + built][];
+        for (int k = 0; k < kinds + built; k++)
         {
             vertices[k] = new float[r.ReadInt32() * 6];
             for (int i = 0; i < vertices[k].Length; i++) vertices[k][i] = r.ReadSingle();
@@ -44,7 +44,7 @@ public static unsafe class Program
             for (int i = 0; i < indices[k].Length; i++) indices[k][i] = r.ReadUInt16();
         }
         int lists = 2 * kinds + 1;
-        var scenes = new (Color bg, Matrix4x4 vp, byte[][] lists, int[] counts)[r.ReadInt32()];
+        var scenes = new (Color bg, Matrix4x4 vp, byte[][] lists, int[] counts, (int mesh, byte[] data)[] built)[r.ReadInt32()];
         for (int f = 0; f < scenes.Length; f++)
         {
             uint bg = r.ReadUInt32();
@@ -53,12 +53,16 @@ public static unsafe class Program
             var vp = new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
             var data = new byte[lists][];
             var counts = new int[lists];
+            (int, byte[])[] once = null;
             for (int l = 0; l < lists; l++)
             {
                 counts[l] = r.ReadInt32();
                 data[l] = r.ReadBytes(counts[l] * Stride);
+                if (l != kinds - 1) continue;
+                once = new (int, byte[])[r.ReadInt32()];
+                for (int i = 0; i < once.Length; i++) once[i] = (r.ReadInt32(), r.ReadBytes(Stride));
             }
-            scenes[f] = (new Color((byte)bg, (byte)(bg >> 8), (byte)(bg >> 16), (byte)(bg >> 24)), vp, data, counts);
+            scenes[f] = (new Color((byte)bg, (byte)(bg >> 8), (byte)(bg >> 16), (byte)(bg >> 24)), vp, data, counts, once);
         }
         if (scenes.Length == 0) { Console.Error.WriteLine("floor: the dump holds no frame"); return 1; }
 
@@ -70,15 +74,15 @@ public static unsafe class Program
         var shadow = Raylib.LoadShaderFromMemory(shadowVs, shadowFs);
         int litVp = Raylib.GetShaderLocation(lit, "uViewProj"), shadowVp = Raylib.GetShaderLocation(shadow, "uViewProj");
         var lightLocs = new[] { "uSunDir", "uSunColor", "uSkyColor", "uGroundColor" }.Select(n => Raylib.GetShaderLocation(lit, n)).ToArray();
-        var meshes = new Mesh[kinds];
-        for (int k = 0; k < kinds; k++) meshes[k] = Upload(vertices[k], indices[k]);
+        var meshes = new Mesh[kinds + built];
+        for (int k = 0; k < kinds + built; k++) meshes[k] = Upload(vertices[k], indices[k], k < kinds ? 256 : 1);
 
         var times = new List<double>(frames);
         var watch = new Stopwatch();
         for (int frame = 0; frame < warmup + frames && !Raylib.WindowShouldClose(); frame++)
         {
             watch.Restart();
-            var (bg, vp, data, counts) = scenes[frame % scenes.Length];
+            var (bg, vp, data, counts, once) = scenes[frame % scenes.Length];
             Raylib.BeginDrawing();
             Raylib.ClearBackground(bg);
             Rlgl.DrawRenderBatchActive();
@@ -90,6 +94,7 @@ public static unsafe class Program
             Rlgl.SetUniformMatrix(litVp, vp);
             for (int i = 0; i < 4; i++) { var v = light[i]; Rlgl.SetUniform(lightLocs[i], &v, UniformVec3, 1); }
             for (int k = 0; k < kinds; k++) Draw(meshes[k], data[k], counts[k]);
+            foreach (var (mesh, one) in once) Draw(meshes[mesh], one, 1);
             Rlgl.DisableDepthMask();
             if (counts[kinds] > 0)
             {
@@ -114,7 +119,7 @@ public static unsafe class Program
         return 0;
     }
 
-    private static Mesh Upload(float[] vertices, ushort[] indices)
+    private static Mesh Upload(float[] vertices, ushort[] indices, int capacity)
     {
         var m = new Mesh { Indices = indices.Length };
         m.Vao = Rlgl.LoadVertexArray();
@@ -125,7 +130,7 @@ public static unsafe class Program
         Rlgl.SetVertexAttribute(1, 3, GlFloat, false, 24, 12);
         Rlgl.EnableVertexAttribute(1);
         fixed (ushort* p = indices) m.Ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
-        Instances(m, 256);
+        Instances(m, capacity);
         Rlgl.DisableVertexArray();
         return m;
     }

@@ -12,12 +12,19 @@ public static class GameRunner
     public static int Run(Options o, TextWriter stdout)
     {
         var wall = Stopwatch.StartNew();
+        // Before anything is opened: raylib cannot recover from a display that is not there.
+        if (!o.Headless && !WindowHost.HasDisplay(out var noDisplay))
+        {
+            Console.Error.WriteLine($"Dessert Shop needs a display for its window ({noDisplay}); run with --headless, or under xvfb-run -a.");
+            return 2;
+        }
         string dir = DataDirectory.Resolve(o.DataDir);
         bool haveDir = DataDirectory.Create(dir);
         DataDirectoryLock held = null;
-        if (haveDir && !DataDirectoryLock.TryAcquire(dir, out held))
+        if (haveDir && !DataDirectoryLock.TryAcquire(dir, "game", out held))
         {
-            Console.Error.WriteLine($"Dessert Shop is already running on {dir}; this one stops without touching it.");
+            string who = DataDirectoryLock.HolderOf(dir) == "prefs" ? "A prefs command is using" : "Dessert Shop is already running on";
+            Console.Error.WriteLine($"{who} {dir}; this one stops without touching it.");
             return 3;
         }
         try
@@ -29,8 +36,9 @@ public static class GameRunner
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
             var runtime = new Runtime(store, o.Seed);
+            using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
-            GameScenes.RegisterAll(runtime);
+            GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev);
             AddRunTools(runtime, o);
 
             string first = o.Scene ?? GameScenes.Intro;
@@ -54,6 +62,11 @@ public static class GameRunner
                 code = RunWindow(runtime, first, o);
             }
 
+            if (signals.Received != 0)
+            {
+                Log.Info($"{QuitSignals.Name(signals.Received)} received: the run ends here");
+                code = 128 + signals.Received;
+            }
             stdout.WriteLine(RunSummary.From(runtime, store, wall.Elapsed.TotalSeconds).ToJson());
             Log.Info("Dessert Shop closed");
             return code;
@@ -85,11 +98,6 @@ public static class GameRunner
 
     private static int RunWindow(Runtime runtime, string first, Options o)
     {
-        if (!WindowHost.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"Dessert Shop needs a display for its window ({reason}); run with --headless, or under xvfb-run -a.");
-            return 2;
-        }
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = o.Width,

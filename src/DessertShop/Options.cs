@@ -7,6 +7,7 @@ public sealed class Options
 {
     public string DataDir;
     public string Scene;
+    public string ShopsDir;
     public bool Headless;
     public double? Seconds;
     public int Seed = 1;
@@ -26,7 +27,8 @@ public sealed class Options
           DessertShop [options]                 play (a window; --headless for none)
           DessertShop prefs list                list the stored keys of a data directory
           DessertShop prefs get KEY
-          DessertShop prefs set KEY VALUE --type int|float|string
+          DessertShop prefs set KEY VALUE [--type int|float|string]
+                                                (without --type: the key's stored type)
           DessertShop prefs delete KEY
           DessertShop desktop-entry [--to DIR]  add the game to the desktop menu (dessert-shop.desktop and
                                                 its icon; DIR defaults to ~/.local/share/applications)
@@ -38,7 +40,9 @@ public sealed class Options
           --headless         no window, a fixed 1/60 s clock, as fast as possible
           --seconds N        stop after N game seconds
           --seed N           seed of the random source (default 1)
-          --dev              developer keys (P wipes the store, R reloads, M adds 500 money)
+          --dev              developer keys (P wipes the store, R reloads, M adds 500 money);
+                             saving the open shop's file rebuilds the shop from it
+          --shops-dir DIR    read the shop files from DIR (e.g. src/Game/Content/Shops)
           --autoplay         a bot plays with the joystick axes
           --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
           --width N, --height N, --fullscreen, --msaa N (0 turns it off)
@@ -52,6 +56,7 @@ public sealed class Options
     {
         var o = new Options();
         error = null;
+        bool at = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -70,13 +75,14 @@ public sealed class Options
                     case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
                     case "--seed": o.Seed = Int(a, Next()); break;
                     case "--dev": o.Dev = true; break;
+                    case "--shops-dir": o.ShopsDir = Next(); break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;
-                    case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); break;
-                    case "--width": o.Width = Math.Clamp(Int(a, Next()), 320, 7680); break;
-                    case "--height": o.Height = Math.Clamp(Int(a, Next()), 240, 4320); break;
+                    case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); at = true; break;
+                    case "--width": o.Width = Ranged(a, Next(), 320, 7680); break;
+                    case "--height": o.Height = Ranged(a, Next(), 240, 4320); break;
                     case "--fullscreen": o.Fullscreen = true; break;
-                    case "--msaa": o.Msaa = Math.Clamp(Int(a, Next()), 0, 8); break;
+                    case "--msaa": o.Msaa = Ranged(a, Next(), 0, 8); break;
                     case "--help": case "-h": o.Help = true; break;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
@@ -87,7 +93,18 @@ public sealed class Options
                 return null;
             }
         }
+        if (at && o.ScreenshotPath == null)
+        {
+            error = "--at says when to take the --screenshot; give --screenshot FILE too";
+            return null;
+        }
         return o;
+    }
+
+    private static int Ranged(string name, string v, int min, int max)
+    {
+        int n = Int(name, v);
+        return n >= min && n <= max ? n : throw new ArgumentException($"{name} takes a whole number from {min} to {max}, not '{v}'");
     }
 
     internal static int Int(string name, string v) =>

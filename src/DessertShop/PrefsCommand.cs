@@ -16,13 +16,15 @@ public static class PrefsCommand
             else if (args[i] == "--type" && i + 1 < args.Count) type = args[++i];
             else words.Add(args[i]);
         }
-        if (words.Count == 0) { error.WriteLine("prefs: say list, get KEY, set KEY VALUE --type int|float|string, or delete KEY"); return 2; }
+        if (words.Count == 0) { error.WriteLine("prefs: say list, get KEY, set KEY VALUE [--type int|float|string], or delete KEY"); return 2; }
 
         string dir = DataDirectory.Resolve(dataDir);
         if (!DataDirectory.Create(dir)) return 1;
-        if (!DataDirectoryLock.TryAcquire(dir, out var held))
+        if (!DataDirectoryLock.TryAcquire(dir, "prefs", out var held))
         {
-            error.WriteLine($"prefs: a game is running on {dir}; close it first");
+            error.WriteLine(DataDirectoryLock.HolderOf(dir) == "prefs"
+                ? $"prefs: another prefs command holds the store in {dir}; try again when it is done"
+                : $"prefs: a game is running on {dir}; close it first");
             return 3;
         }
         using var _ = held;
@@ -42,13 +44,26 @@ public static class PrefsCommand
                 return 0;
             }
             case "set" when words.Count == 3:
-                return Set(store, words[1], words[2], type ?? "string", error);
+            {
+                // Without --type a key keeps the type it has: the game reads a key of the wrong type as 0.
+                if (type == null)
+                {
+                    var stored = store.List().FirstOrDefault(e => e.Key == words[1]);
+                    if (stored.Key == null)
+                    {
+                        error.WriteLine($"prefs: '{words[1]}' is a new key; say its type with --type int|float|string");
+                        return 2;
+                    }
+                    type = stored.Type.ToString().ToLowerInvariant();
+                }
+                return Set(store, words[1], words[2], type, error);
+            }
             case "delete" when words.Count == 2:
                 if (!store.HasKey(words[1])) { error.WriteLine($"prefs: no key '{words[1]}'"); return 1; }
                 store.DeleteKey(words[1]);
                 return 0;
             default:
-                error.WriteLine("prefs: say list, get KEY, set KEY VALUE --type int|float|string, or delete KEY");
+                error.WriteLine("prefs: say list, get KEY, set KEY VALUE [--type int|float|string], or delete KEY");
                 return 2;
         }
     }
@@ -64,7 +79,7 @@ public static class PrefsCommand
             case "string":
                 store.SetString(key, value); break;
             case "int" or "float":
-                error.WriteLine($"prefs: '{value}' is not a valid {type}");
+                error.WriteLine($"prefs: '{value}' is not a valid {type} for '{key}'");
                 return 2;
             default:
                 error.WriteLine($"prefs: --type is int, float or string, not '{type}'");

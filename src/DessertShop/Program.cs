@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        BestEffortWriter.WrapConsole();
         if (args.Length > 0 && args[0] == "prefs")
             return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "desktop-entry")

@@ -22,10 +22,11 @@ public sealed class RunSummary
     {
         var run = GameRun.Of(runtime);
         var gm = run.GameManager;
+        // The shop's own areas, paid by the rule the shop uses: a "LockStatus-" key is there.
         var unlocked = new List<string>();
-        foreach (var e in store.List())
-            if (e.Key.StartsWith(Keys.LockStatus, StringComparison.Ordinal) && e.Value == "True")
-                unlocked.Add(e.Key[Keys.LockStatus.Length..]);
+        foreach (var area in runtime.Scene.FindAll<BuildArea>(includeInactive: true))
+            if (store.HasKey(Keys.LockStatus + area.Object.name)) unlocked.Add(area.Object.name);
+        unlocked.Sort(StringComparer.Ordinal);
         return new RunSummary
         {
             scene = runtime.Scene.Name,

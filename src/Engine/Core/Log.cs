@@ -19,26 +19,31 @@ public static class Log
     {
         lock (_gate)
         {
+            CloseFileLocked();
             try
             {
-                _file?.Dispose();
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception e)
             {
                 _file = null;
-                Console.Error.WriteLine($"[warn] cannot open log file {path}: {e.Message}");
+                Echo($"[warn] cannot open log file {path}: {e.Message}");
             }
         }
     }
 
     public static void CloseFile()
     {
-        lock (_gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
+        lock (_gate) CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        StreamWriter file = _file;
+        _file = null;
+        // A full disk can fail the last flush; the lines are lost, the game is not.
+        try { file?.Dispose(); }
+        catch (IOException) { }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -50,11 +55,17 @@ public static class Log
         string line = $"{DateTime.Now:HH:mm:ss.fff} [{LevelName(level)}] {message}";
         lock (_gate)
         {
-            if (EchoToStdErr) Console.Error.WriteLine(line);
+            if (EchoToStdErr) Echo(line);
             try { _file?.WriteLine(line); }
             catch (IOException) { /* a full disk must not stop the game */ }
         }
         LineWritten?.Invoke(level, message);
+    }
+
+    private static void Echo(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a closed or full standard error must not stop the game */ }
     }
 
     private static string LevelName(LogLevel level) => level switch

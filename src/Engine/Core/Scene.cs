@@ -17,7 +17,8 @@ public sealed partial class Scene
     private readonly List<Component> _physics = new();
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyBatch = new();
     private readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -204,7 +205,8 @@ public sealed partial class Scene
         _componentDestroyQueue.Add(c);
     }
 
-    private readonly List<Component> _componentDestroyQueue = new();
+    private List<Component> _componentDestroyQueue = new();
+    private List<Component> _componentDestroyBatch = new();
 
     /// <summary>Destroys at once; prefer <see cref="Destroy(SceneObject)"/> inside callbacks.</summary>
     public void DestroyNow(SceneObject o)
@@ -549,20 +551,15 @@ public sealed partial class Scene
         int guard = 0;
         while ((_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0) && guard++ < 16)
         {
-            _destroyBatch.AddRange(_destroyQueue);
-            _destroyQueue.Clear();
+            // the queues swap with their batches: what the destroys queue goes into the emptied queue
+            (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
             foreach (var o in _destroyBatch) DestroyNow(o);
             _destroyBatch.Clear();
-            _componentDestroyBatch.AddRange(_componentDestroyQueue);
-            _componentDestroyQueue.Clear();
+            (_componentDestroyBatch, _componentDestroyQueue) = (_componentDestroyQueue, _componentDestroyBatch);
             foreach (var c in _componentDestroyBatch) DestroyComponentNow(c);
             _componentDestroyBatch.Clear();
         }
     }
-
-    // the destroys being carried out while handlers queue more; kept from frame to frame
-    private readonly List<SceneObject> _destroyBatch = new();
-    private readonly List<Component> _componentDestroyBatch = new();
 
     private void DestroyComponentNow(Component c)
     {

@@ -181,6 +181,7 @@ public sealed class SceneNode
     private void MarkSubtreeDirty()
     {
         _dirty = true;
+        if (_volumes != null) for (int i = 0; i < _volumes.Count; i++) _volumes[i].NodeMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -219,6 +220,13 @@ public sealed class SceneNode
         _localScale = other._localScale;
         MarkDirty();
     }
+
+    // The trigger volumes on this node that are in a physics world: told when its world pose goes stale.
+    private List<Physics.TriggerVolume> _volumes;
+
+    internal void AddVolume(Physics.TriggerVolume v) => (_volumes ??= new List<Physics.TriggerVolume>()).Add(v);
+
+    internal void RemoveVolume(Physics.TriggerVolume v) => _volumes?.Remove(v);
 
     internal void ForceDirty() { _dirty = false; MarkDirty(); }
 

@@ -76,10 +76,7 @@ public sealed class WindowHost
     {
         reason = null;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        reason = "no display (DISPLAY and WAYLAND_DISPLAY are not set): run with --headless, or under xvfb-run -a";
-        return false;
+        return DisplayProbe.Reachable(Environment.GetEnvironmentVariable, out reason);
     }
 
     /// <summary>Saves the picture of the next finished frame (or of this one, if called while drawing) as PNG.</summary>
@@ -94,7 +91,7 @@ public sealed class WindowHost
     {
         if (!HasDisplay(out var reason))
         {
-            Log.Error(reason);
+            Log.Error($"no display to open the window on ({reason}): run with --headless, or under xvfb-run -a");
             return 2;
         }
         RaylibLog.Install(_options.VerboseRaylib);

@@ -19,8 +19,27 @@ public interface IPreferenceStore : IDisposable
     /// <summary>All keys with their stored type and value, for the maintainers' command line.</summary>
     IReadOnlyList<PreferenceEntry> List();
 
-    /// <summary>False once a write failed (full disk, read-only directory): the game runs on unsaved.</summary>
+    /// <summary>
+    /// Writes that must land together: every set and delete made while the returned scope is open is
+    /// committed at once when the outermost scope ends, all of them or none. Reads see the new values at once.
+    /// <code>using (store.Batch()) { store.SetInt(a, 1); store.SetInt(b, 2); }</code>
+    /// </summary>
+    PreferenceBatch Batch();
+
+    /// <summary>Ends a scope opened by <see cref="Batch"/>; called by the batch's Dispose.</summary>
+    void EndBatch();
+
+    /// <summary>
+    /// False while writes fail (full disk, read-only directory): the game runs on from memory and the
+    /// store tries again at a later change.
+    /// </summary>
     bool IsSaving { get; }
+}
+
+/// <summary>The scope of <see cref="IPreferenceStore.Batch"/>; a struct, so a batch allocates nothing.</summary>
+public readonly struct PreferenceBatch(IPreferenceStore store) : IDisposable
+{
+    public void Dispose() => store?.EndBatch();
 }
 
 public enum PreferenceType { Int, Float, String }

@@ -6,27 +6,34 @@ namespace DessertShop.Engine.Persistence;
 /// </summary>
 public sealed class MemoryPreferenceStore(bool isSaving = true) : PreferenceStoreBase
 {
+    private List<string> _batchKeys;
 
     public override bool IsSaving { get; } = isSaving;
 
+    /// <summary>
+    /// Raised with the keys that a store on disk would commit together: one key for a write outside a
+    /// batch, every key of a batch when it ends. Only tracked while someone listens.
+    /// </summary>
+    public event Action<IReadOnlyList<string>> Committed;
+
     public override void SetInt(string key, int value)
     {
-        lock (_gate) if (_values.CheckKey(key)) _values.SetInt(key, value);
+        lock (_gate) if (_values.CheckKey(key) && _values.SetInt(key, value)) Changed(key);
     }
 
     public override void SetFloat(string key, float value)
     {
-        lock (_gate) if (_values.CheckKey(key)) _values.SetFloat(key, value);
+        lock (_gate) if (_values.CheckKey(key) && _values.SetFloat(key, value)) Changed(key);
     }
 
     public override void SetString(string key, string value)
     {
-        lock (_gate) if (_values.CheckKey(key)) _values.SetString(key, _values.CheckString(key, value));
+        lock (_gate) if (_values.CheckKey(key) && _values.SetString(key, _values.CheckString(key, value))) Changed(key);
     }
 
     public override void DeleteKey(string key)
     {
-        lock (_gate) if (_values.CheckKey(key)) _values.Remove(key);
+        lock (_gate) if (_values.CheckKey(key) && _values.Remove(key)) Changed(key);
     }
 
     public override void DeleteAll()
@@ -40,4 +47,19 @@ public sealed class MemoryPreferenceStore(bool isSaving = true) : PreferenceStor
     }
 
     public override void Dispose() { }
+
+    private void Changed(string key)
+    {
+        if (Committed == null) return;
+        if (_batchDepth == 0) Committed([key]);
+        else (_batchKeys ??= []).Add(key);
+    }
+
+    private protected override void BatchEnded()
+    {
+        if (_batchKeys == null || _batchKeys.Count == 0) return;
+        var keys = _batchKeys;
+        _batchKeys = null;
+        Committed?.Invoke(keys);
+    }
 }

@@ -8,6 +8,7 @@ public abstract class PreferenceStoreBase : IPreferenceStore
 {
     private protected readonly object _gate = new();
     private protected readonly PreferenceValues _values = new();
+    private protected int _batchDepth;
 
     public abstract bool IsSaving { get; }
 
@@ -30,6 +31,24 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     {
         lock (_gate) return _values.GetString(key, defaultValue);
     }
+
+    public PreferenceBatch Batch()
+    {
+        lock (_gate) _batchDepth++;
+        return new PreferenceBatch(this);
+    }
+
+    public void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (_batchDepth == 0) return;
+            if (--_batchDepth == 0) BatchEnded();
+        }
+    }
+
+    /// <summary>The outermost batch ended (called under the lock).</summary>
+    private protected virtual void BatchEnded() { }
 
     public abstract void SetInt(string key, int value);
     public abstract void SetFloat(string key, float value);

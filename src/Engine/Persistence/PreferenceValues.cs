@@ -72,6 +72,25 @@ internal sealed class PreferenceValues
         return true;
     }
 
+    /// <summary>The stored type and value of a key, boxed (for the rare writes that go from memory to disk).</summary>
+    public bool TryGetStored(string key, out PreferenceType type, out object value)
+    {
+        if (!_entries.TryGetValue(key, out Entry e))
+        {
+            type = default;
+            value = null;
+            return false;
+        }
+        type = e.Type;
+        value = e.Type switch
+        {
+            PreferenceType.Int => e.Int,
+            PreferenceType.Float => e.Float,
+            _ => e.String,
+        };
+        return true;
+    }
+
     public bool Remove(string key)
     {
         _reported.Remove(key);

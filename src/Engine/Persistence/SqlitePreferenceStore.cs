@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -16,6 +17,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     public static readonly Version MinimumSqliteVersion = new(3, 51, 3);
 
     private const int BusyTimeoutMs = 1000;
+    private const int WalCheckpointPages = 64;
+    private const int JournalSizeLimitBytes = 256 * 1024;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -35,6 +38,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     private SqliteParameter _deleteKey;
     private SqliteCommand _deleteAll;
     private bool _saving;
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private bool _unsavedDeleteAll;
+    private long _lastFailure;
     private bool _disposed;
     private bool _reportedUseAfterDispose;
 
@@ -72,8 +78,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         lock (_gate)
         {
             if (!_values.CheckKey(key) || !_values.SetFloat(key, value)) return;
-            // The provider refuses to bind a NaN (SQLite would store NULL anyway): store NULL, and Load reads it as NaN.
-            Write(key, StoredFloat, float.IsNaN(value) ? DBNull.Value : (double)value);
+            Write(key, StoredFloat, DbFloat(value));
         }
     }
 
@@ -93,6 +98,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         lock (_gate)
         {
             if (!_values.CheckKey(key) || !_values.Remove(key) || !CanWrite(key)) return;
+            if (Deferred(key)) return;
             try
             {
                 _deleteKey.Value = key;
@@ -100,7 +106,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             }
             catch (Exception e)
             {
-                StopSaving($"deleting \"{key}\" failed ({e.Message})");
+                _unsaved.Add(key);
+                WriteFailed($"deleting \"{key}\" failed ({e.Message})");
             }
         }
     }
@@ -111,13 +118,21 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         {
             _values.Clear();
             if (!CanWrite("all keys")) return;
+            _unsaved.Clear();
+            if (_batchDepth > 0 || !_saving)
+            {
+                _unsavedDeleteAll = true;
+                if (_batchDepth == 0) Flush(force: false);
+                return;
+            }
             try
             {
                 _deleteAll.ExecuteNonQuery();
             }
             catch (Exception e)
             {
-                StopSaving($"deleting all keys failed ({e.Message})");
+                _unsavedDeleteAll = true;
+                WriteFailed($"deleting all keys failed ({e.Message})");
             }
         }
     }
@@ -132,15 +147,31 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         lock (_gate)
         {
             if (_disposed) return;
+            // Whatever is still waiting for the disk (an open batch, writes that failed) gets a last try.
+            if (_connection != null) Flush(force: true);
             _disposed = true;
             _saving = false;
             CloseConnection();
         }
     }
 
+    /// <summary>Changes waiting for the disk: inside a batch, or since a write failed.</summary>
+    internal int UnsavedCount
+    {
+        get { lock (_gate) return _unsaved.Count + (_unsavedDeleteAll ? 1 : 0); }
+    }
+
+    /// <summary>How long after a failed write the next change tries the disk again.</summary>
+    internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    private protected override void BatchEnded()
+    {
+        if (_connection != null) Flush(force: true);
+    }
+
     private void Write(string key, long type, object value)
     {
-        if (!CanWrite(key)) return;
+        if (!CanWrite(key) || Deferred(key)) return;
         try
         {
             _upsertKey.Value = key;
@@ -150,9 +181,78 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         }
         catch (Exception e)
         {
-            StopSaving($"writing \"{key}\" failed ({e.Message})");
+            _unsaved.Add(key);
+            WriteFailed($"writing \"{key}\" failed ({e.Message})");
         }
     }
+
+    /// <summary>
+    /// Inside a batch, or while writes fail, a change waits in <see cref="_unsaved"/> and goes to the disk
+    /// with the others in one transaction: at the end of the batch, or at the next change after a failure.
+    /// </summary>
+    private bool Deferred(string key)
+    {
+        if (_batchDepth == 0 && _saving) return false;
+        _unsaved.Add(key);
+        if (_batchDepth == 0) Flush(force: false);
+        return true;
+    }
+
+    /// <summary>Writes every waiting change from memory in one transaction: all of them land, or none.</summary>
+    private void Flush(bool force)
+    {
+        if (_unsaved.Count == 0 && !_unsavedDeleteAll) return;
+        if (!force && !_saving && Stopwatch.GetElapsedTime(_lastFailure) < RetryDelay) return;
+        try
+        {
+            Execute("BEGIN IMMEDIATE");
+            try
+            {
+                if (_unsavedDeleteAll) _deleteAll.ExecuteNonQuery();
+                foreach (string key in _unsaved)
+                {
+                    if (_values.TryGetStored(key, out PreferenceType type, out object value))
+                    {
+                        _upsertKey.Value = key;
+                        (_upsertType.Value, _upsertValue.Value) = type switch
+                        {
+                            PreferenceType.Int => (StoredInt, (object)(long)(int)value),
+                            PreferenceType.Float => (StoredFloat, DbFloat((float)value)),
+                            _ => (StoredString, value),
+                        };
+                        _upsert.ExecuteNonQuery();
+                    }
+                    else
+                    {
+                        _deleteKey.Value = key;
+                        _delete.ExecuteNonQuery();
+                    }
+                }
+                Execute("COMMIT");
+            }
+            catch
+            {
+                try { Execute("ROLLBACK"); }
+                catch (SqliteException) { /* SQLite already rolled back on its own */ }
+                throw;
+            }
+        }
+        catch (Exception e)
+        {
+            WriteFailed($"writing {_unsaved.Count + (_unsavedDeleteAll ? 1 : 0)} change(s) failed ({e.Message})");
+            return;
+        }
+        _unsaved.Clear();
+        _unsavedDeleteAll = false;
+        if (!_saving)
+        {
+            _saving = true;
+            Log.Info($"preference store {FilePath}: writes go through again; progress is being saved");
+        }
+    }
+
+    // The provider refuses to bind a NaN (SQLite would store NULL anyway): store NULL, and Load reads it as NaN.
+    private static object DbFloat(float value) => float.IsNaN(value) ? DBNull.Value : (double)value;
 
     /// <summary>Runs a statement on the store's own connection (tests use it to make the file "full").</summary>
     internal void ExecuteOnConnection(string sql)
@@ -160,9 +260,16 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         lock (_gate) Execute(sql);
     }
 
+    /// <summary>Reads a value on the store's own connection (tests check its pragmas).</summary>
+    internal string ScalarOnConnection(string sql)
+    {
+        lock (_gate) return Scalar(sql);
+    }
+
+    /// <summary>False when nothing can reach the disk at all this run: closed, or never opened for writing.</summary>
     private bool CanWrite(string what)
     {
-        if (_saving) return true;
+        if (_connection != null && !_disposed) return true;
         if (_disposed && !_reportedUseAfterDispose)
         {
             _reportedUseAfterDispose = true;
@@ -172,14 +279,16 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     }
 
     /// <summary>
-    /// After the first failed write nothing more is written this run, so the file keeps a consistent
-    /// state: every write up to the failure and none after it.
+    /// A failed write keeps the file as it was before it (SQLite rolls the statement back) and the change
+    /// in memory; the next change after <see cref="RetryDelay"/> tries all waiting changes again.
+    /// Reported once when saving stops and once when it resumes.
     /// </summary>
-    private void StopSaving(string reason)
+    private void WriteFailed(string reason)
     {
+        _lastFailure = Stopwatch.GetTimestamp();
+        if (!_saving) return;
         _saving = false;
-        CloseConnection();
-        Log.Error($"preference store {FilePath}: {reason}; progress is not being saved");
+        Log.Error($"preference store {FilePath}: {reason}; progress is not being saved until a write goes through again");
     }
 
     private void Open()
@@ -239,13 +348,20 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         Execute($"PRAGMA busy_timeout = {BusyTimeoutMs}");
         string journal = Scalar("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = FULL");
+        // Keep the -wal small, so a nearly full disk still takes a write: checkpoint every
+        // WalCheckpointPages pages instead of SQLite's 1000 (~4 MB), and cut the file back after one.
+        Execute($"PRAGMA wal_autocheckpoint = {WalCheckpointPages}");
+        Execute($"PRAGMA journal_size_limit = {JournalSizeLimitBytes}");
         string check = Scalar("PRAGMA quick_check");
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
             throw new StoreDamagedException($"quick_check: {check}");
 
         bool readOnly = SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1;
         if (!readOnly)
+        {
             Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
+            CheckTableShape();
+        }
         Load();
 
         if (readOnly)
@@ -325,6 +441,27 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         DefaultTimeout = 1,
     }.ToString();
 
+    /// <summary>
+    /// A table changed by hand (a column gone, the key no longer unique, a view in its place) cannot take
+    /// the store's writes: treat the file like a damaged one rather than run a game that never saves.
+    /// </summary>
+    private void CheckTableShape()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
+        using var reader = command.ExecuteReader();
+        var columns = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
+        while (reader.Read()) columns[reader.GetString(0)] = reader.GetInt64(1);
+        bool ok = columns.Count == 3 && columns.TryGetValue("key", out long keyPk) && keyPk == 1
+            && columns.TryGetValue("type", out long typePk) && typePk == 0
+            && columns.TryGetValue("value", out long valuePk) && valuePk == 0;
+        if (!ok)
+            throw new StoreDamagedException($"the prefs table has columns ({string.Join(", ", columns.Keys)}) instead of key (primary), type, value");
+        string kind = Scalar("SELECT type FROM sqlite_schema WHERE name = 'prefs'");
+        if (!string.Equals(kind, "table", StringComparison.Ordinal))
+            throw new StoreDamagedException($"prefs is a {kind}, not a table");
+    }
+
     private void Load()
     {
         using var command = _connection.CreateCommand();
@@ -333,6 +470,11 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         List<string> rejected = null;
         while (reader.Read())
         {
+            if (reader.IsDBNull(0))
+            {
+                (rejected ??= []).Add("(a null key)");
+                continue;
+            }
             string key = reader.GetString(0);
             // Decide by the stored storage class: the provider's getters silently coerce ('abc' → 0, '12abc' → 12).
             long type = reader.GetString(1) == "integer" ? reader.GetInt64(2) : -1;

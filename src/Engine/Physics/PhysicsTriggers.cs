@@ -253,48 +253,60 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Brings every volume's world shape up to date and sorts the volumes into moving and still ones.
-    // The still ones keep their grid from step to step: it is built again only when one of them
-    // changed shape or place, or the set of still volumes changed.
+    // Volumes that changed since the last step (moved, reshaped, turned moving or still, came into the
+    // world), those that changed at the last step, and whether the set of volumes changed.
+    private readonly List<TriggerVolume> _touched = new();
+    private readonly List<TriggerVolume> _unsettled = new();
+    private bool _volumeSetChanged;
     private int _unsettledStill;
 
+    internal void Touch(TriggerVolume v)
+    {
+        if (v.Touched) return;
+        v.Touched = true;
+        _touched.Add(v);
+    }
+
+    // Brings the world shapes of the volumes that changed up to date and keeps the lists of moving and
+    // still volumes. The still ones keep their grid from step to step: it is built again only when one
+    // of them left its floor cells, or the set of still volumes changed.
     private void RefreshShapes()
     {
-        int still = 0, moving = 0;
-        bool changed = false;
+        // what changed at the last step has settled, unless it changed again
+        foreach (var v in _unsettled) v.Settled = true;
+        _unsettled.Clear();
         _unsettledStill = 0;
-        for (int i = 0; i < _volumes.Count; i++)
+        bool gridStale = false;
+        for (int i = 0; i < _touched.Count; i++)
         {
-            var v = _volumes[i];
+            var v = _touched[i];
+            v.Touched = false;
+            if (!v.InWorld) continue;
             v.RefreshWorld();
-            bool moved = v.ShapeStamp != v.StepShapeStamp;
-            v.Settled = !moved && v.StepMoving == v.isMoving;
+            bool moved = v.ShapeStamp != v.StepShapeStamp, turned = v.StepMoving != v.isMoving;
+            if (!moved && !turned) continue;
             v.StepShapeStamp = v.ShapeStamp;
             v.StepMoving = v.isMoving;
-            if (v.isMoving)
+            v.Settled = false;
+            _unsettled.Add(v);
+            if (turned) _volumeSetChanged = true;
+            if (!v.isMoving)
             {
-                if (moving == _moving.Count) { _moving.Add(v); _movingChanged = true; }
-                else if (_moving[moving] != v) { _moving[moving] = v; _movingChanged = true; }
-                moving++;
-                continue;
+                _unsettledStill++;
+                if (!SameCells(v)) gridStale = true; // in the same cells the grid still holds
             }
-            if (!v.Settled) _unsettledStill++;
-            if (still == _static.Count) { _static.Add(v); changed = true; }
-            else if (_static[still] != v) { _static[still] = v; changed = true; }
-            else if (moved && !SameCells(v)) changed = true; // in the same cells the grid still holds
-            still++;
         }
-        if (_moving.Count > moving)
+        _touched.Clear();
+        if (_volumeSetChanged)
         {
-            _moving.RemoveRange(moving, _moving.Count - moving);
+            _volumeSetChanged = false;
+            _moving.Clear();
+            _static.Clear();
+            foreach (var v in _volumes) (v.isMoving ? _moving : _static).Add(v);
             _movingChanged = true;
+            gridStale = true;
         }
-        if (_static.Count > still)
-        {
-            _static.RemoveRange(still, _static.Count - still);
-            changed = true;
-        }
-        if (changed) _grid.Build(_static);
+        if (gridStale) _grid.Build(_static);
     }
 
     private static bool SameCells(TriggerVolume v)

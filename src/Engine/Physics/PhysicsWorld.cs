@@ -38,12 +38,20 @@ public sealed partial class PhysicsWorld
                 v.StepShapeStamp = -1; // it has no pairs: every one is looked for at the next step
                 v.Settled = false;
                 _volumes.Add(v);
+                v.Owner = this;
+                v.OnNode = v.Node;
+                v.OnNode.AddVolume(v);
+                Touch(v);
             }
             else
             {
                 _volumes.Remove(v);
+                v.Owner = null;
+                v.OnNode?.RemoveVolume(v);
+                v.OnNode = null;
                 DropPairsOf(v);
             }
+            _volumeSetChanged = true;
         }
         else if (c is SolidCollider s)
         {

@@ -49,7 +49,7 @@ internal sealed class StaticVolumeGrid
             var v = volumes[i];
             if (!Fits(v)) continue;
             for (int cx = v.CellX0; cx <= v.CellX1; cx++)
-            for (int cz = v.CellZ0; cz <= v.CellZ1; cz++) _start[Bucket(cx, cz) + 1]++;
+                for (int cz = v.CellZ0; cz <= v.CellZ1; cz++) _start[Bucket(cx, cz) + 1]++;
         }
         for (int b = 0; b < buckets; b++) _start[b + 1] += _start[b];
         if (_fill.Length < buckets) _fill = new int[buckets];
@@ -59,7 +59,7 @@ internal sealed class StaticVolumeGrid
             var v = volumes[i];
             if (!Fits(v)) continue;
             for (int cx = v.CellX0; cx <= v.CellX1; cx++)
-            for (int cz = v.CellZ0; cz <= v.CellZ1; cz++) _items[_fill[Bucket(cx, cz)]++] = i;
+                for (int cz = v.CellZ0; cz <= v.CellZ1; cz++) _items[_fill[Bucket(cx, cz)]++] = i;
         }
     }
 
@@ -85,17 +85,17 @@ internal sealed class StaticVolumeGrid
             return;
         }
         for (int cx = x0; cx <= x1; cx++)
-        for (int cz = z0; cz <= z1; cz++)
-        {
-            int b = Bucket(cx, cz);
-            for (int k = _start[b], end = _start[b + 1]; k < end; k++)
+            for (int cz = z0; cz <= z1; cz++)
             {
-                int j = _items[k];
-                if (_stamp[j] == _stampValue) continue;
-                _stamp[j] = _stampValue;
-                into.Add(j);
+                int b = Bucket(cx, cz);
+                for (int k = _start[b], end = _start[b + 1]; k < end; k++)
+                {
+                    int j = _items[k];
+                    if (_stamp[j] == _stampValue) continue;
+                    _stamp[j] = _stampValue;
+                    into.Add(j);
+                }
             }
-        }
         for (int k = 0; k < _wide.Count; k++) into.Add(_wide[k]);
     }
 }

@@ -8,16 +8,32 @@ namespace DessertShop.Engine.Physics;
 /// </summary>
 public sealed class TriggerVolume : Component
 {
-    public VolumeShape shape = VolumeShape.Box;
+    // Each setting tells the world, so that a step looks only at the volumes that changed.
+    public VolumeShape shape { get => _shape; set { if (_shape != value) { _shape = value; Touch(); } } }
     /// <summary>Local offset of the volume's centre from its node.</summary>
-    public Vector3 center;
+    public Vector3 center { get => _center; set { if (_center != value) { _center = value; Touch(); } } }
     /// <summary>Full box size (scaled by the node's scale).</summary>
-    public Vector3 size = Vector3.One;
-    public float radius = 0.5f;
+    public Vector3 size { get => _size; set { if (_size != value) { _size = value; Touch(); } } }
+    public float radius { get => _radius; set { if (_radius != value) { _radius = value; Touch(); } } }
     /// <summary>Cylinder height.</summary>
-    public float height = 2f;
+    public float height { get => _height; set { if (_height != value) { _height = value; Touch(); } } }
     /// <summary>Moving volumes (characters, carried things) are tested against everything; static ones only against moving ones.</summary>
-    public bool isMoving;
+    public bool isMoving { get => _isMoving; set { if (_isMoving != value) { _isMoving = value; Touch(); } } }
+
+    private VolumeShape _shape = VolumeShape.Box;
+    private Vector3 _center, _size = Vector3.One;
+    private float _radius = 0.5f, _height = 2f;
+    private bool _isMoving;
+
+    // The world it is in, and whether it is listed there as changed since the last step.
+    internal PhysicsWorld Owner;
+    internal SceneNode OnNode;
+    internal bool Touched;
+
+    private void Touch() => Owner?.Touch(this);
+
+    /// <summary>Its node's world pose is about to change.</summary>
+    internal void NodeMoved() => Owner?.Touch(this);
 
     internal int PhysicsId;
     internal bool InWorld;
@@ -56,6 +72,9 @@ public sealed class TriggerVolume : Component
         MarkedContact = null;
         StepShapeStamp = -1;
         Settled = false;
+        Owner = null;
+        OnNode = null;
+        Touched = false;
     }
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>

@@ -48,16 +48,20 @@ public sealed class Model
 {
     private DrawItem[] _items;
 
-    public Model(string name, IReadOnlyList<ModelPart> parts)
+    public Model(string name, IReadOnlyList<ModelPart> parts, IReadOnlyList<BuiltMesh> meshes = null)
     {
         Name = name;
         Parts = parts ?? Array.Empty<ModelPart>();
+        Meshes = meshes ?? Array.Empty<BuiltMesh>();
         foreach (var p in Parts) VertexEstimate += PrimitiveMeshes.VertexCount(p.Shape);
+        foreach (var m in Meshes) VertexEstimate += m.Data.VertexCount;
         ComputeBounds();
     }
 
     public string Name { get; }
     public IReadOnlyList<ModelPart> Parts { get; }
+    /// <summary>Meshes built of many pieces, each drawn in one call after the parts.</summary>
+    public IReadOnlyList<BuiltMesh> Meshes { get; }
     public int VertexEstimate { get; }
 
     /// <summary>A sphere in the model's own space that holds every part (for view culling).</summary>
@@ -69,7 +73,7 @@ public sealed class Model
 
     private void ComputeBounds()
     {
-        if (Parts.Count == 0) return;
+        if (Parts.Count == 0 && Meshes.Count == 0) return;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in Parts)
@@ -78,9 +82,15 @@ public sealed class Model
             min = Vector3.Min(min, p.Position - new Vector3(r));
             max = Vector3.Max(max, p.Position + new Vector3(r));
         }
+        foreach (var m in Meshes)
+        {
+            min = Vector3.Min(min, m.Min);
+            max = Vector3.Max(max, m.Max);
+        }
         BoundsCenter = (min + max) * 0.5f;
         float radius = 0;
         foreach (var p in Parts) radius = MathF.Max(radius, Vector3.Distance(BoundsCenter, p.Position) + PartRadius(p));
+        foreach (var m in Meshes) radius = MathF.Max(radius, 0.5f * (m.Max - m.Min).Length() + Vector3.Distance(BoundsCenter, (m.Min + m.Max) * 0.5f));
         BoundsRadius = radius;
     }
 

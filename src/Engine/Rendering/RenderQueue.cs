@@ -33,6 +33,9 @@ public sealed class InstanceList
     public static uint Pack(ColorRgba c) => c.R | ((uint)c.G << 8) | ((uint)c.B << 16) | ((uint)c.A << 24);
 }
 
+/// <summary>One built mesh to draw this frame, where its model stands.</summary>
+public readonly record struct MeshDraw(BuiltMesh Mesh, Matrix4x4 World, ColorRgba Color);
+
 /// <summary>
 /// What the camera sees this frame, sorted by unit mesh so that each mesh is one instanced draw:
 /// every visible model part, the blob shadows and the particles. Pure C#; the window's renderer
@@ -47,6 +50,8 @@ public sealed class RenderQueue
     public readonly InstanceList[] Opaque = NewLists();
     public readonly InstanceList[] Transparent = NewLists();
     public readonly InstanceList Shadows = new();
+    /// <summary>The built meshes of the visible models, each one draw.</summary>
+    public readonly List<MeshDraw> Meshes = new();
 
     public bool HasCamera { get; private set; }
     public Matrix4x4 ViewProjection { get; private set; }
@@ -67,6 +72,7 @@ public sealed class RenderQueue
     {
         for (int i = 0; i < Opaque.Length; i++) { Opaque[i].Clear(); Transparent[i].Clear(); }
         Shadows.Clear();
+        Meshes.Clear();
         DrawnModels = CulledModels = Vertices = 0;
 
         var camera = Camera.Main(runtime.Scene);
@@ -108,6 +114,13 @@ public sealed class RenderQueue
                 float pixels = item.Radius * pixelsPerUnit;
                 int lod = pixels >= LodFullPixels ? 0 : pixels >= LodLowPixels ? 1 : pixels >= LodSpeckPixels ? 2 : 3;
                 lists[(int)PrimitiveMeshes.Lod(item.Mesh, lod)].Add(item.Local * world, color);
+            }
+            var meshes = mr.model.Meshes;
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                var mesh = meshes[i];
+                Meshes.Add(new MeshDraw(mesh, world, plainTint ? mesh.Color : Multiply(mesh.Color, tint)));
+                Vertices += mesh.Data.VertexCount;
             }
         }
 

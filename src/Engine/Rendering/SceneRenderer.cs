@@ -21,6 +21,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly GpuMesh[] _meshes = new GpuMesh[PrimitiveMeshes.KindCount];
+    private readonly Dictionary<BuiltMesh, GpuMesh> _built = new();
+    private readonly InstanceList _single = new();
     private Shader _lit, _shadow;
     private int _litViewProj, _litSun, _litSunColor, _litSky, _litGround, _shadowViewProj;
     private bool _ready;
@@ -53,7 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private static GpuMesh Upload(MeshData data)
+    private static GpuMesh Upload(MeshData data, int instances = 256)
     {
         var m = new GpuMesh { IndexCount = data.Indices.Length };
         var interleaved = new float[data.VertexCount * 6];
@@ -73,7 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetVertexAttribute(Shaders.LocNormal, 3, GlFloat, false, 24, 12);
         Rlgl.EnableVertexAttribute(Shaders.LocNormal);
         fixed (ushort* ip = data.Indices) m.Ebo = Rlgl.LoadVertexBufferElement(ip, data.Indices.Length * sizeof(ushort), false);
-        CreateInstanceBuffer(m, 256);
+        CreateInstanceBuffer(m, instances);
         Rlgl.DisableVertexArray();
         return m;
     }
@@ -122,6 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_litSky, s.skyColor);
         SetVec3(_litGround, s.groundColor);
         for (int i = 0; i < _meshes.Length; i++) DrawInstances(_meshes[i], Queue.Opaque[i]);
+        DrawBuilt();
 
         // Shadows and see-through parts blend over what is there and never hide anything.
         Rlgl.DisableDepthMask();
@@ -151,6 +154,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_glFlush != null) _glFlush();
     }
 
+    /// <summary>Each built mesh as one instance of itself; uploaded the first time it is seen.</summary>
+    private void DrawBuilt()
+    {
+        var draws = Queue.Meshes;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            if (!_built.TryGetValue(d.Mesh, out var gpu)) _built[d.Mesh] = gpu = Upload(d.Mesh.Data, 1);
+            _single.Clear();
+            _single.Add(d.World, d.Color);
+            DrawInstances(gpu, _single);
+        }
+    }
+
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, UniformVec3, 1);
 
     private static void DrawInstances(GpuMesh mesh, InstanceList list)
@@ -174,7 +191,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_ready) return;
         _ready = false;
-        foreach (var m in _meshes)
+        foreach (var m in _meshes.Concat(_built.Values))
         {
             if (m == null) continue;
             Rlgl.UnloadVertexBuffer(m.Vbo);

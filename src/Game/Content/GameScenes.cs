@@ -10,21 +10,17 @@ public static class GameScenes
     public static readonly string[] Shops = { "Mart1", "Mart2", "Mart3", "Mart4", "Mart5" };
     public const string Arrival = "Mart02";
 
-    public static void RegisterAll(Runtime runtime)
+    /// <summary>
+    /// Registers every scene. Shops are read from <paramref name="shopsDirectory"/> (the game's own copies when
+    /// none is given); with <paramref name="watchShopFiles"/> an open shop rebuilds itself when its file is saved.
+    /// </summary>
+    public static void RegisterAll(Runtime runtime, string shopsDirectory = null, bool watchShopFiles = false)
     {
         GameContent.Register(runtime);
         runtime.Scenes.Register(Intro, BuildIntro);
-        foreach (var shop in Shops) runtime.Scenes.Register(shop, BuildShop);
+        // A shop without a file yet opens as its manager in an empty hall; the loader says which file is missing.
+        foreach (var shop in Shops) runtime.Scenes.Register(shop, scene => ShopBuilder.Build(scene, shopsDirectory, watchShopFiles));
         runtime.Scenes.Register(Arrival, BuildArrival);
-    }
-
-    /// <summary>A shop with a data file is built from it; the shops still to come hold their manager and an empty hall.</summary>
-    private static void BuildShop(Scene scene)
-    {
-        if (File.Exists(Path.Combine(ShopLayoutLoader.ShopsDirectory, scene.Name + ShopLayoutLoader.Extension)))
-            ShopBuilder.Build(scene);
-        else
-            ShopBuilder.Build(scene, new ShopLayout { scene = scene.Name, file = scene.Name + ShopLayoutLoader.Extension });
     }
 
     private static void BuildIntro(Scene scene)

@@ -31,36 +31,7 @@ public static class IntroView
     /// <summary>The stations as they look, without their work: the backdrop only needs to look open.</summary>
     private static void Furniture(ShopContext ctx, SceneObject holder)
     {
-        foreach (var s in ctx.Layout.stations)
-        {
-            var at = Make.At(s.position);
-            switch (s.kind)
-            {
-                case "iceCreamMachine": Machine(holder, s, StationModels.IceCreamMachine(ctx.Models), StationModels.MachineCounter(ctx.Models, 3.0f, Palette.CounterFront, Palette.White)); break;
-                case "cupMaker": Machine(holder, s, StationModels.CupMaker(ctx.Models), StationModels.MachineCounter(ctx.Models, 3.4f, Palette.MachineMint, Palette.White)); break;
-                case "cupPacker": Machine(holder, s, StationModels.CupPacker(ctx.Models), StationModels.MachineCounter(ctx.Models, 2.4f, Palette.MachineYellow, Palette.White)); break;
-                case "cakeOven": Machine(holder, s, StationModels.CakeOven(ctx.Models), StationModels.MachineCounter(ctx.Models, 3.0f, Palette.Oven, Palette.WoodLight)); break;
-                case "desk": Make.Look(holder, s.name, StationModels.Counter(ctx.Models, s.length), at, s.yaw, s.length * 0.5f); break;
-                case "cakeDesk": Make.Look(holder, s.name, StationModels.CakeCounter(ctx.Models, s.length), at, s.yaw, s.length * 0.5f); break;
-                case "trashBin": Make.Look(holder, s.name, StationModels.TrashBin(ctx.Models), at, s.yaw, 0.7f); break;
-                case "fridge": Make.Look(holder, s.name, StationModels.FridgeBody(ctx.Models), at, s.yaw, 0.9f); break;
-                case "table":
-                    var t = Make.Look(holder, s.name, s.isSingleSeat ? StationModels.SmallTable(ctx.Models) : StationModels.Table(ctx.Models), at, s.yaw, 0.9f);
-                    if (s.isSingleSeat) Make.Look(t, "Chair", StationModels.Chair(ctx.Models), new Vector3(0f, 0f, 1.05f), 180f);
-                    else
-                    {
-                        Make.Look(t, "Chair1", StationModels.Chair(ctx.Models), new Vector3(-1.3f, 0f, 0f), 90f);
-                        Make.Look(t, "Chair2", StationModels.Chair(ctx.Models), new Vector3(1.3f, 0f, 0f), 270f);
-                    }
-                    break;
-            }
-        }
-    }
-
-    private static void Machine(SceneObject holder, StationLayout s, Model body, Model counter)
-    {
-        var m = Make.Look(holder, s.name, counter, Make.At(s.position), s.yaw, 1.6f);
-        Make.Look(m, "Body", body);
+        foreach (var s in ctx.Layout.stations) s.Backdrop(ctx, holder);
     }
 
     /// <summary>The game's name in big friendly letters over the view.</summary>

@@ -14,16 +14,16 @@ public static class ShopBuilder
 {
     public const string PlayerTutorialPos = "PlayerTutorialPos";
 
-    /// <summary>Loads the shop's data file and builds it; a missing or unreadable file gives an empty shop.</summary>
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Loads the shop's data file and builds it; a missing or unreadable file gives an empty shop (the
+    /// loader says so in one line). With <paramref name="watch"/> the shop rebuilds itself when its file is saved.
+    /// </summary>
+    public static void Build(Scene scene, string shopsDirectory = null, bool watch = false)
     {
-        var layout = ShopLayoutLoader.LoadShop(scene.Name);
-        if (layout == null)
-        {
-            Log.Error($"shop '{scene.Name}' has no usable layout; it opens empty");
-            layout = new ShopLayout { scene = scene.Name, file = scene.Name + ShopLayoutLoader.Extension };
-        }
+        var layout = ShopLayoutLoader.LoadShop(scene.Name, shopsDirectory)
+            ?? new ShopLayout { scene = scene.Name, file = scene.Name + ShopLayoutLoader.Extension };
         Build(scene, layout);
+        if (watch) scene.CreateObject("ShopFileWatcher").AddComponent(new ShopFileWatcher { path = ShopLayoutLoader.PathOf(scene.Name, shopsDirectory) });
     }
 
     public static void Build(Scene scene, ShopLayout layout)
@@ -33,6 +33,7 @@ public static class ShopBuilder
         var ctx = new ShopContext(scene, layout, staging);
 
         var manager = ctx.Root("GameManager").AddComponent<GameManager>();
+        ctx.Manager = manager;
         ctx.Root("AudioManager").AddComponent<AudioManager>();
         var follow = Camera(ctx);
         var hud = HudTemplates.Canvas(ctx);
@@ -59,14 +60,14 @@ public static class ShopBuilder
 
         foreach (var s in layout.stations)
         {
-            var o = BuildStation(ctx, s);
+            var o = s.Build(ctx);
             if (o != null) ctx.Objects[s.name] = o;
         }
         if (layout.gold != null) ShopTemplates.GoldArea(ctx, layout.gold);
         foreach (var a in layout.buildAreas) ctx.Objects[a.name] = ShopTemplates.BuildArea(ctx, a);
 
         Props(ctx);
-        Wire(ctx, manager);
+        Wire(ctx);
         var mirror = hud.Labels.AddComponent<LabelMirror>();
         foreach (var label in staging.GetComponentsInChildren<TextLabel>(includeInactive: true))
             if (!label.Object.IsTemplate) mirror.Add(hud.Labels, label);
@@ -80,29 +81,6 @@ public static class ShopBuilder
             staging.Node.GetChild(0).SetParent(null, false);
         scene.DestroyNow(staging);
     }
-
-    private static SceneObject BuildStation(ShopContext ctx, StationLayout s) => s.kind switch
-    {
-        "interior" => ShopTemplates.Interior(ctx, s),
-        "entrance" => ShopTemplates.Entrance(ctx, s),
-        "shutter" => ShopTemplates.Shutter(ctx, s),
-        "trashBin" => FloorTemplates.TrashBin(ctx, s),
-        "showcase" => FloorTemplates.Showcase(ctx, s),
-        "fridge" => FloorTemplates.Fridge(ctx, s),
-        "iceCreamMachine" => MachineTemplates.IceCreamMachine(ctx, s),
-        "cupMaker" => MachineTemplates.CupMaker(ctx, s),
-        "cupPacker" => MachineTemplates.CupPacker(ctx, s),
-        "cakeOven" => MachineTemplates.CakeOven(ctx, s),
-        "desk" => FloorTemplates.Desk(ctx, s, cake: false),
-        "cakeDesk" => FloorTemplates.Desk(ctx, s, cake: true),
-        "table" => FloorTemplates.Table(ctx, s),
-        "shelver" => ShopTemplates.Shelver(ctx, s),
-        "cleaner" => ShopTemplates.Cleaner(ctx, s),
-        "cashier" => ShopTemplates.Cashier(ctx, s),
-        "nextMart" => ShopTemplates.NextMart(ctx, s),
-        "powerUp" => ShopTemplates.PowerUp(ctx, s),
-        _ => null,
-    };
 
     private static CameraFollow Camera(ShopContext ctx)
     {
@@ -140,49 +118,13 @@ public static class ShopBuilder
     }
 
     /// <summary>References between stations, and the game manager's references to the upgradeable ones.</summary>
-    private static void Wire(ShopContext ctx, GameManager manager)
+    private static void Wire(ShopContext ctx)
     {
         foreach (var s in ctx.Layout.stations)
         {
             if (!ctx.Objects.TryGetValue(s.name, out var o)) continue;
-            var machine = o.GetComponent<Machine>();
-            if (machine != null && s.supplyMachine != null) machine.supplyMachine = ctx.Component<Machine>(s.supplyMachine);
-
-            var desk = o.GetComponent<SalesDesk>();
-            if (desk != null)
-            {
-                if (s.cakeDesk != null) desk.cakeSalesDesk = ctx.Component<SalesDesk>(s.cakeDesk);
-                if (s.showcase != null && ctx.Objects.TryGetValue(s.showcase, out var showcase)) desk.showcasePoint = showcase.Find("ShowcasePoint")?.Node;
-            }
-
-            var cashier = o.GetComponent<Cashier>();
-            if (cashier != null) cashier.desk = ctx.Component<SalesDesk>(s.desk);
-
-            var helper = o.GetComponent<Helper>();
-            if (helper != null)
-                foreach (var n in s.serves)
-                    if (ctx.Objects.TryGetValue(n, out var served)) helper.targetObjects.Add(served);
-
-            switch (s.power)
-            {
-                case "Speed": manager.ItemSpeed = o; break;
-                case "Stack": manager.ItemStack = o; break;
-                case "Money": manager.ItemMoney = o; break;
-            }
-            switch (s.role)
-            {
-                case "Mixer": manager.Mixer = machine; break;
-                case "CupMaker": manager.CupMaker = machine; break;
-                case "CakeOven": manager.CakeOven = machine; break;
-                case "Cow1": manager.Cow1 = machine; break;
-                case "Cow2": manager.Cow2 = machine; break;
-                case "Cow3": manager.Cow3 = machine; break;
-                case "Cow4": manager.Cow4 = machine; break;
-                case "Shelver1": manager.Shelver1 = o.GetComponent<Helper>(); break;
-                case "Shelver2": manager.Shelver2 = o.GetComponent<Helper>(); break;
-                case "Cleaner": manager.Cleaner = o.GetComponent<Cleaner>(); break;
-                case "Farmer1": manager.Farmer1 = o.GetComponent<Farmer>(); break;
-            }
+            s.Wire(ctx, o);
+            StationRoles.Assign(ctx.Manager, s, o);
         }
     }
 

@@ -10,13 +10,16 @@ public sealed class ShopLayout
 {
     /// <summary>File name the layout came from, for messages ("Mart1.jsonc").</summary>
     public string file = "";
+    /// <summary>The full path it was read from; none for a layout made in code.</summary>
+    public string path;
     public string scene = "";
     public ShellLayout shell = new();
     public CameraLayout camera = new();
     public Vector2 playerPosition;
     public float playerYaw;
     public GoldLayout gold;
-    public Dictionary<string, int> goodPrices = new();
+    /// <summary>The goods of the shared table, with this shop's prices.</summary>
+    public Dictionary<string, GoodRow> goods = new();
     public Vector2 customerStart, customerExit;
     public List<StationLayout> stations = new();
     public List<BuildAreaLayout> buildAreas = new();
@@ -25,7 +28,7 @@ public sealed class ShopLayout
     public StationLayout Station(string name) => stations.Find(s => s.name == name);
     public BuildAreaLayout Area(string name) => buildAreas.Find(a => a.name == name);
 
-    public int PriceOf(string goodName, int fallback = 1) => goodPrices.TryGetValue(goodName, out var p) ? p : fallback;
+    public int PriceOf(string goodName, int fallback = 1) => goods.TryGetValue(goodName, out var g) ? g.price : fallback;
 
     /// <summary>The areas that are payable when nothing is bought yet: those no other area unlocks.</summary>
     public IEnumerable<BuildAreaLayout> ChainRoots()
@@ -54,6 +57,9 @@ public sealed class ShopLayout
         return order;
     }
 
+    /// <summary>The middle of the door gap in the front wall.</summary>
+    public Vector2 DoorPosition => new(shell.doorX, shell.min.Y - ShellModels.WallThickness / 2f);
+
     /// <summary>True when some build area unlocks the named object (so it starts hidden).</summary>
     public bool IsLocked(string name) => buildAreas.Any(a => a.unlocks.Contains(name));
 }
@@ -77,57 +83,6 @@ public sealed class GoldLayout
     public string name;
     public Vector2 position;
     public int bars = 100;
-}
-
-/// <summary>A station: a machine, desk, table, worker, bin or piece of the shell, by <see cref="kind"/>.</summary>
-public sealed class StationLayout
-{
-    public string name;
-    public string kind;
-    public Vector2 position;
-    public float yaw;
-    /// <summary>Which GameManager reference the station fills ("Mixer", "Shelver1", …), if any.</summary>
-    public string role;
-    public string look;
-    /// <summary>Power-up zones: "Speed", "Stack" or "Money" (the reward box).</summary>
-    public string power;
-
-    // machines
-    public string product;
-    public List<string> materials = new();
-    public int maxProducts = 3;
-    public float interval = 1f;
-    public bool isNeedFirstFull;
-    public string supplyMachine;
-    public int countForPack = 4;
-    public float supplyInterval = 1f;
-    public int pieceCount = 6;
-
-    // desks
-    public string salesGoodName;
-    public string cakeDesk;
-    public string showcase;
-    public float length = 3f;
-    public bool register;
-    public int collectGoodCapacity = 15;
-    public List<SpawnerLayout> spawners = new();
-
-    // tables
-    public bool isSingleSeat;
-
-    // workers
-    public List<string> serves = new();
-    public string desk;
-
-    public override string ToString() => $"{kind} '{name}'";
-}
-
-public sealed class SpawnerLayout
-{
-    public bool isGoToSeat;
-    public int customerMaxCount = 6;
-    public float spawnInterval = 5f;
-    public float spawnVipInterval = 120f;
 }
 
 public sealed class BuildAreaLayout

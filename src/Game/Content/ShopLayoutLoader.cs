@@ -7,67 +7,62 @@ namespace DessertShop.Game.Content;
 
 /// <summary>
 /// Reads a shop's data file (JSON with comments) and checks it. Every problem becomes one message
-/// naming the file and the field ("Mart1.jsonc: buildAreas[3].price: …"); a bad field falls back to
-/// its default and a station that cannot be built is left out, so a broken file never stops the game.
+/// naming the file and the field ("Mart1.jsonc: buildAreas[3].price: …"); a bad field of the shop's own
+/// sections falls back to its default, and a station whose record does not read or does not pass its
+/// kind's checks is left out, so a broken file never stops the game. Stations are read by
+/// <see cref="LayoutJson"/> as the kind their "kind" names (Content/Kinds).
 /// </summary>
 public static class ShopLayoutLoader
 {
     public const string Extension = ".jsonc";
 
-    public static readonly string[] StationKinds =
-    {
-        "interior", "entrance", "shutter", "trashBin", "showcase", "fridge",
-        "iceCreamMachine", "cupMaker", "cupPacker", "cakeOven",
-        "desk", "cakeDesk", "table", "shelver", "cleaner", "cashier", "nextMart", "powerUp",
-    };
-
-    public static readonly string[] Powers = { "Speed", "Stack", "Money" };
-
-    public static readonly string[] MachineKinds = { "iceCreamMachine", "cupMaker", "cupPacker", "cakeOven" };
-    public static readonly string[] DeskKinds = { "desk", "cakeDesk" };
-
-    public static readonly string[] Roles =
-    {
-        "Mixer", "CupMaker", "CakeOven", "Shelver1", "Shelver2", "Cleaner", "Farmer1", "Cow1", "Cow2", "Cow3", "Cow4",
-    };
-
-    public static readonly string[] PropKinds = { "tree", "bush", "lamp", "bench", "parasol", "plant", "menuBoard", "poster" };
-
     /// <summary>Where the shop files are copied next to the game.</summary>
     public static string ShopsDirectory => Path.Combine(AppContext.BaseDirectory, "content", "shops");
 
+    /// <summary>The file of a shop in a folder of shop files (the game's own when none is given).</summary>
+    public static string PathOf(string scene, string shopsDirectory = null) => Path.Combine(shopsDirectory ?? ShopsDirectory, scene + Extension);
+
     /// <summary>Loads the named shop's file and logs every problem; none when the file cannot be read at all.</summary>
-    public static ShopLayout LoadShop(string scene)
+    public static ShopLayout LoadShop(string scene, string shopsDirectory = null)
     {
         var errors = new List<string>();
-        var layout = LoadFile(Path.Combine(ShopsDirectory, scene + Extension), errors);
-        foreach (var e in errors) Log.Warn("shop layout " + e);
+        var layout = LoadFile(PathOf(scene, shopsDirectory), errors);
+        foreach (var e in errors) Log.Warn("shop layout " + e + (layout == null ? "; the shop opens empty" : ""));
         return layout;
     }
 
     public static ShopLayout LoadFile(string path, List<string> errors)
     {
         var file = Path.GetFileName(path);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{file}: cannot be read: {e.Message}");
-            return null;
-        }
-        return Parse(text, file, errors);
+        var text = LayoutJson.ReadText(path, errors);
+        if (text == null) return null;
+        var layout = Parse(text, file, errors, GoodTable.Load(GoodsPathFor(path), errors));
+        if (layout != null) layout.path = Path.GetFullPath(path);
+        return layout;
     }
 
-    public static ShopLayout Parse(string json, string file, List<string> errors)
+    /// <summary>The goods table beside the shops' folder ("content/goods.jsonc" for "content/shops/"), else the game's own.</summary>
+    public static string GoodsPathFor(string shopPath)
+    {
+        var folder = Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(shopPath)));
+        var beside = folder == null ? null : Path.Combine(folder, GoodTable.FileName);
+        return beside != null && File.Exists(beside) ? beside : GoodTable.DefaultPath;
+    }
+
+    /// <summary>Reads a shop file's text against the game's own goods table.</summary>
+    public static ShopLayout Parse(string json, string file, List<string> errors) =>
+        Parse(json, file, errors, GoodTable.Load(GoodTable.DefaultPath, errors));
+
+    public static ShopLayout Parse(string json, string file, List<string> errors, Dictionary<string, GoodRow> goods)
     {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, LayoutJson.DocumentOptions);
         }
         catch (JsonException e)
         {
-            errors.Add($"{file}: not valid JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {FirstLine(e.Message)}");
+            errors.Add($"{file}: {LayoutJson.NotJson(e)}");
             return null;
         }
         using (doc)
@@ -78,20 +73,14 @@ public static class ShopLayoutLoader
                 errors.Add($"{file}: the top level must be an object");
                 return null;
             }
-            var layout = ReadLayout(r, doc.RootElement);
-            Validate(r, layout);
+            var layout = ReadLayout(r, doc.RootElement, goods);
+            Validate(r, layout, errors);
             return layout;
         }
     }
 
-    private static string FirstLine(string s)
-    {
-        int i = s.IndexOf('\n');
-        return i < 0 ? s : s[..i].TrimEnd();
-    }
-
     // ----- reading -----
-    private static ShopLayout ReadLayout(Reader r, JsonElement root)
+    private static ShopLayout ReadLayout(Reader r, JsonElement root, Dictionary<string, GoodRow> table)
     {
         var l = new ShopLayout { file = r.File };
         r.Known(root, "", "scene", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
@@ -101,14 +90,26 @@ public static class ShopLayoutLoader
         {
             const string p = "shell";
             r.Known(shell, p, "min", "max", "tile", "doorX", "doorWidth", "pavementDepth");
-            l.shell.min = r.Vec2(shell, p, "min", l.shell.min);
-            l.shell.max = r.Vec2(shell, p, "max", l.shell.max);
+            l.shell.min = r.Vec2(shell, p, "min", l.shell.min, bounded: true);
+            l.shell.max = r.Vec2(shell, p, "max", l.shell.max, bounded: true);
             l.shell.tile = r.Float(shell, p, "tile", l.shell.tile, 0.5f, 10f);
-            l.shell.doorX = r.Float(shell, p, "doorX", 0f);
+            l.shell.doorX = r.Float(shell, p, "doorX", 0f, -LayoutBounds.Coordinate, LayoutBounds.Coordinate);
             l.shell.doorWidth = r.Float(shell, p, "doorWidth", l.shell.doorWidth, 1f, 10f);
             l.shell.pavementDepth = r.Float(shell, p, "pavementDepth", l.shell.pavementDepth, 2f, 40f);
             if (l.shell.max.X - l.shell.min.X < 4f || l.shell.max.Y - l.shell.min.Y < 4f)
+            {
                 r.Error("shell.max", "must lie at least 4 units beyond shell.min on both axes");
+                l.shell.min = new ShellLayout().min;
+                l.shell.max = new ShellLayout().max;
+            }
+            // The floor is a checker of tiles: a tile small against a big floor would be too many of them.
+            float floorTiles = (l.shell.max.X - l.shell.min.X) * (l.shell.max.Y - l.shell.min.Y) / (l.shell.tile * l.shell.tile);
+            if (floorTiles > LayoutBounds.FloorTiles)
+            {
+                float least = MathF.Ceiling(MathF.Sqrt(floorTiles / LayoutBounds.FloorTiles) * l.shell.tile * 10f) / 10f;
+                r.Error("shell.tile", $"{LayoutChecks.Num(l.shell.tile)} makes more than {LayoutBounds.FloorTiles} tiles on this floor; {LayoutChecks.Num(least)} is used");
+                l.shell.tile = least;
+            }
         }
 
         if (r.Object(root, "", "camera", out var cam))
@@ -116,17 +117,17 @@ public static class ShopLayoutLoader
             const string p = "camera";
             r.Known(cam, p, "pitch", "yaw", "distance", "fieldOfView", "height");
             l.camera.pitch = r.Float(cam, p, "pitch", l.camera.pitch, 5f, 89f);
-            l.camera.yaw = r.Float(cam, p, "yaw", l.camera.yaw);
+            l.camera.yaw = r.Float(cam, p, "yaw", l.camera.yaw, -360f, 360f);
             l.camera.distance = r.Float(cam, p, "distance", l.camera.distance, 2f, 300f);
             l.camera.fieldOfView = r.Float(cam, p, "fieldOfView", l.camera.fieldOfView, 5f, 120f);
-            l.camera.height = r.Float(cam, p, "height", l.camera.height);
+            l.camera.height = r.Float(cam, p, "height", l.camera.height, -20f, 50f);
         }
 
         if (r.Object(root, "", "player", out var player, required: true))
         {
             r.Known(player, "player", "position", "yaw");
-            l.playerPosition = r.Vec2(player, "player", "position", Vector2.Zero, required: true);
-            l.playerYaw = r.Float(player, "player", "yaw", 0f);
+            l.playerPosition = r.Vec2(player, "player", "position", Vector2.Zero, required: true, bounded: true);
+            l.playerYaw = r.Float(player, "player", "yaw", 0f, -360f, 360f);
         }
 
         if (r.Object(root, "", "gold", out var gold))
@@ -136,65 +137,75 @@ public static class ShopLayoutLoader
             var g = new GoldLayout
             {
                 name = name,
-                position = r.Vec2(gold, "gold", "position", Vector2.Zero, required: true),
-                bars = r.Int(gold, "gold", "bars", 100, 1, 1000),
+                position = r.Vec2(gold, "gold", "position", Vector2.Zero, required: true, bounded: true),
+                bars = r.Int(gold, "gold", "bars", 100, 1, LayoutBounds.GoldBars),
             };
             if (name != null) l.gold = g;
         }
 
-        foreach (var (item, p) in r.Array(root, "", "goods"))
+        // Every good of the table; the shop's list sets its own prices.
+        foreach (var (name, row) in table) l.goods[name] = row;
+        var priced = new HashSet<string>();
+        foreach (var (item, p) in r.Array(root, "", "goods", LayoutBounds.Goods))
         {
             r.Known(item, p, "goodName", "price");
             var name = r.String(item, p, "goodName", null, required: true);
             int price = r.Int(item, p, "price", 1, 0, 100000);
             if (name == null) continue;
-            if (!l.goodPrices.TryAdd(name, price)) r.Error(p + ".goodName", $"'{name}' is listed twice");
+            if (!table.TryGetValue(name, out var row)) r.Error(p + ".goodName", $"'{name}' is not in the goods table ({string.Join(", ", table.Keys)})");
+            else if (!priced.Add(name)) r.Error(p + ".goodName", $"'{name}' is listed twice");
+            else l.goods[name] = row.WithPrice(price);
         }
 
         if (r.Object(root, "", "customers", out var cust, required: true))
         {
             r.Known(cust, "customers", "start", "exit");
-            l.customerStart = r.Vec2(cust, "customers", "start", Vector2.Zero, required: true);
-            l.customerExit = r.Vec2(cust, "customers", "exit", Vector2.Zero, required: true);
+            l.customerStart = r.Vec2(cust, "customers", "start", Vector2.Zero, required: true, bounded: true);
+            l.customerExit = r.Vec2(cust, "customers", "exit", Vector2.Zero, required: true, bounded: true);
         }
 
-        foreach (var (item, p) in r.Array(root, "", "stations"))
+        foreach (var (item, p) in r.Array(root, "", "stations", LayoutBounds.Stations, objectsOnly: false))
         {
             var s = ReadStation(r, item, p);
-            if (s != null) l.stations.Add(s);
+            if (s == null) continue;
+            l.stations.Add(s);
+            r.StationPaths[s] = p;
         }
 
-        foreach (var (item, p) in r.Array(root, "", "buildAreas"))
+        foreach (var (item, p) in r.Array(root, "", "buildAreas", LayoutBounds.BuildAreas))
         {
+            int before = r.ErrorCount;
             r.Known(item, p, "name", "price", "position", "size", "unlocks", "hides");
             var a = new BuildAreaLayout
             {
                 name = r.String(item, p, "name", null, required: true),
                 price = r.Int(item, p, "price", 0, 1, 10_000_000, required: true),
-                position = r.Vec2(item, p, "position", Vector2.Zero, required: true),
+                position = r.Vec2(item, p, "position", Vector2.Zero, required: true, bounded: true),
                 size = r.Float(item, p, "size", 2.4f, 1f, 8f),
                 unlocks = r.Strings(item, p, "unlocks"),
                 hides = r.Strings(item, p, "hides"),
             };
-            if (a.name == null || a.price <= 0) continue;
+            // An area that cannot be paid is left out; its messages name it, the path alone is hard to find.
+            if (a.name != null) r.NameSince(before, $"area '{a.name}'");
+            if (a.name == null || a.price <= 0 || !LayoutBounds.Holds(a.position)) continue;
             l.buildAreas.Add(a);
         }
 
-        foreach (var (item, p) in r.Array(root, "", "props"))
+        foreach (var (item, p) in r.Array(root, "", "props", LayoutBounds.Props))
         {
             r.Known(item, p, "kind", "position", "yaw", "height", "look");
             var kind = r.String(item, p, "kind", null, required: true);
-            if (kind != null && !PropKinds.Contains(kind))
+            if (kind != null && !ShopTemplates.PropKinds.Contains(kind))
             {
-                r.Error(p + ".kind", $"'{kind}' is not a kind of prop ({string.Join(", ", PropKinds)})");
+                r.Error(p + ".kind", $"'{kind}' is not a kind of prop ({string.Join(", ", ShopTemplates.PropKinds)})");
                 continue;
             }
             if (kind == null) continue;
             l.props.Add(new PropLayout
             {
                 kind = kind,
-                position = r.Vec2(item, p, "position", Vector2.Zero, required: true),
-                yaw = r.Float(item, p, "yaw", 0f),
+                position = r.Vec2(item, p, "position", Vector2.Zero, required: true, bounded: true),
+                yaw = r.Float(item, p, "yaw", 0f, -360f, 360f),
                 height = r.Float(item, p, "height", 0f, 0f, 20f),
                 look = r.Int(item, p, "look", 0, 0, 100),
             });
@@ -202,77 +213,39 @@ public static class ShopLayoutLoader
         return l;
     }
 
+    /// <summary>One station as the kind its "kind" names; left out, with one message, when it does not read.</summary>
     private static StationLayout ReadStation(Reader r, JsonElement e, string p)
     {
-        r.Known(e, p, "name", "kind", "position", "yaw", "role", "look", "product", "materials", "maxProducts", "interval",
-            "isNeedFirstFull", "supplyMachine", "countForPack", "supplyInterval", "pieceCount", "salesGoodName", "cakeDesk",
-            "showcase", "length", "register", "collectGoodCapacity", "spawners", "isSingleSeat", "serves", "desk", "power");
-        var name = r.String(e, p, "name", null, required: true);
-        var kind = r.String(e, p, "kind", null, required: true);
-        if (kind != null && !StationKinds.Contains(kind))
+        if (e.ValueKind != JsonValueKind.Object) { r.Error(p, $"must be an object, not {LayoutJson.Describe(e)}"); return null; }
+        var s = ReadKind(r, e, p);
+        // What names a station left out is not reported again: its one message says what is wrong.
+        if (s == null && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) r.LeftOut.Add(n.GetString());
+        return s;
+    }
+
+    private static StationLayout ReadKind(Reader r, JsonElement e, string p)
+    {
+        if (!e.TryGetProperty("kind", out var k) || k.ValueKind == JsonValueKind.Null) { r.Error(p + ".kind", "is missing"); return null; }
+        if (k.ValueKind != JsonValueKind.String) { r.Error(p + ".kind", $"must be a text, not {LayoutJson.Describe(k)}"); return null; }
+        if (!StationKinds.TryGet(k.GetString(), out _))
         {
-            r.Error(p + ".kind", $"'{kind}' is not a kind of station ({string.Join(", ", StationKinds)})");
+            r.Error(p + ".kind", $"'{k.GetString()}' is not a kind of station ({string.Join(", ", StationKinds.Names)})");
             return null;
         }
-        if (name == null || kind == null) return null;
-        bool placed = kind is not ("interior" or "entrance" or "shutter");
-        var s = new StationLayout
-        {
-            name = name,
-            kind = kind,
-            position = r.Vec2(e, p, "position", Vector2.Zero, required: placed),
-            yaw = r.Float(e, p, "yaw", 0f),
-            role = r.String(e, p, "role", null),
-            look = r.String(e, p, "look", null),
-            product = r.String(e, p, "product", null, required: MachineKinds.Contains(kind)),
-            materials = r.Strings(e, p, "materials"),
-            maxProducts = r.Int(e, p, "maxProducts", 3, 1, 1000),
-            interval = r.Float(e, p, "interval", 1f, 0.05f, 600f),
-            isNeedFirstFull = r.Bool(e, p, "isNeedFirstFull", false),
-            supplyMachine = r.String(e, p, "supplyMachine", null),
-            countForPack = r.Int(e, p, "countForPack", 4, 1, 100),
-            supplyInterval = r.Float(e, p, "supplyInterval", 1f, 0.05f, 600f),
-            pieceCount = r.Int(e, p, "pieceCount", 6, 1, 100),
-            salesGoodName = r.String(e, p, "salesGoodName", null, required: DeskKinds.Contains(kind)),
-            cakeDesk = r.String(e, p, "cakeDesk", null),
-            showcase = r.String(e, p, "showcase", null),
-            length = r.Float(e, p, "length", 3f, 1.5f, 10f),
-            register = r.Bool(e, p, "register", false),
-            collectGoodCapacity = r.Int(e, p, "collectGoodCapacity", 15, 1, 1000),
-            isSingleSeat = r.Bool(e, p, "isSingleSeat", false),
-            serves = r.Strings(e, p, "serves"),
-            desk = r.String(e, p, "desk", null, required: kind == "cashier"),
-            power = r.String(e, p, "power", null, required: kind == "powerUp"),
-        };
-        if (s.power != null && !Powers.Contains(s.power))
-        {
-            r.Error(p + ".power", $"'{s.power}' is not a power-up ({string.Join(", ", Powers)})");
-            if (kind == "powerUp") return null;
-        }
-        foreach (var (sp, sPath) in r.Array(e, p, "spawners"))
-        {
-            r.Known(sp, sPath, "isGoToSeat", "customerMaxCount", "spawnInterval", "spawnVipInterval");
-            s.spawners.Add(new SpawnerLayout
-            {
-                isGoToSeat = r.Bool(sp, sPath, "isGoToSeat", false),
-                customerMaxCount = r.Int(sp, sPath, "customerMaxCount", 6, 1, 6),
-                spawnInterval = r.Float(sp, sPath, "spawnInterval", 5f, 0.5f, 600f),
-                spawnVipInterval = r.Float(sp, sPath, "spawnVipInterval", 120f, 1f, 6000f),
-            });
-        }
-        if (kind == "cakeOven" && s.maxProducts < s.pieceCount)
-            r.Error(p + ".maxProducts", $"{s.maxProducts} is less than pieceCount {s.pieceCount}: the cutter would never cut");
+        var s = LayoutJson.Read<StationLayout>(e, r.File, p, r.Errors);
+        if (s != null && string.IsNullOrEmpty(s.name)) { r.Error(p + ".name", "is missing"); return null; }
+        if (s != null && s.IsPlaced && !e.TryGetProperty("position", out _)) { r.Error(p + ".position", "is missing"); return null; }
         return s;
     }
 
     // ----- cross checks -----
-    private static void Validate(Reader r, ShopLayout l)
+    private static void Validate(Reader r, ShopLayout l, List<string> errors)
     {
         var stationIndex = new Dictionary<string, int>();
         for (int i = 0; i < l.stations.Count; i++)
         {
             var s = l.stations[i];
-            if (!stationIndex.TryAdd(s.name, i)) r.Error($"stations[{i}].name", $"'{s.name}' is used by another station");
+            if (!stationIndex.TryAdd(s.name, i)) r.Error(r.StationPaths[s] + ".name", $"'{s.name}' is used by another station");
         }
         var areaIndex = new Dictionary<string, int>();
         for (int i = 0; i < l.buildAreas.Count; i++)
@@ -286,39 +259,30 @@ public static class ShopLayoutLoader
         if (l.gold != null && (stationIndex.ContainsKey(l.gold.name) || areaIndex.ContainsKey(l.gold.name)))
             r.Error("gold.name", $"'{l.gold.name}' is also the name of a station or build area");
 
-        bool IsGood(string n) => l.goodPrices.ContainsKey(n);
-        StationLayout St(string n) => n != null && stationIndex.TryGetValue(n, out var i) ? l.stations[i] : null;
-
+        // Each kind checks its own record; a station with a problem it cannot be built with is left out.
+        var c = new LayoutChecks(r.File, l, errors, r.LeftOut);
         var roles = new Dictionary<string, string>();
-        for (int i = 0; i < l.stations.Count; i++)
+        var broken = new List<StationLayout>();
+        foreach (var s in l.stations)
         {
-            var s = l.stations[i];
-            string p = $"stations[{i}]";
-            if (s.role != null)
-            {
-                if (!Roles.Contains(s.role)) r.Error(p + ".role", $"'{s.role}' is not a role ({string.Join(", ", Roles)})");
-                else if (!roles.TryAdd(s.role, s.name)) r.Error(p + ".role", $"'{s.role}' is already taken by '{roles[s.role]}'");
-            }
-            if (s.product != null && !IsGood(s.product)) r.Error(p + ".product", $"'{s.product}' is not listed under goods");
-            for (int m = 0; m < s.materials.Count; m++)
-                if (!IsGood(s.materials[m])) r.Error($"{p}.materials[{m}]", $"'{s.materials[m]}' is not listed under goods");
-            if (s.salesGoodName != null && !IsGood(s.salesGoodName)) r.Error(p + ".salesGoodName", $"'{s.salesGoodName}' is not listed under goods");
-            if (s.supplyMachine != null && !MachineKinds.Contains(St(s.supplyMachine)?.kind))
-                r.Error(p + ".supplyMachine", $"'{s.supplyMachine}' is not a machine of this shop");
-            if (s.kind == "cupMaker" && s.supplyMachine == null) r.Error(p + ".supplyMachine", "a tub machine needs the packer it feeds");
-            if (s.cakeDesk != null && !DeskKinds.Contains(St(s.cakeDesk)?.kind))
-                r.Error(p + ".cakeDesk", $"'{s.cakeDesk}' is not a desk of this shop");
-            if (s.showcase != null && St(s.showcase)?.kind != "showcase")
-                r.Error(p + ".showcase", $"'{s.showcase}' is not a showcase of this shop");
-            if (s.desk != null && !DeskKinds.Contains(St(s.desk)?.kind))
-                r.Error(p + ".desk", $"'{s.desk}' is not a desk of this shop");
-            for (int k = 0; k < s.serves.Count; k++)
-            {
-                var t = St(s.serves[k]);
-                if (t == null || !(MachineKinds.Contains(t.kind) || DeskKinds.Contains(t.kind)))
-                    r.Error($"{p}.serves[{k}]", $"'{s.serves[k]}' is not a machine or desk of this shop");
-            }
-            if (s.kind == "desk" && s.spawners.Count == 0) r.Error(p + ".spawners", "a desk needs at least one customer spawner");
+            c.Path = r.StationPaths[s];
+            c.Broken = false;
+            if (s.IsPlaced) c.Position("position", s.position);
+            c.Range("yaw", s.yaw, -360f, 360f);
+            CheckRole(c, s, roles);
+            s.Check(c);
+            if (c.Broken) broken.Add(s);
+        }
+        c.Path = "";
+        foreach (var s in broken)
+        {
+            l.stations.Remove(s);
+            r.LeftOut.Add(s.name);
+        }
+        if (broken.Count > 0)
+        {
+            stationIndex.Clear();
+            for (int i = 0; i < l.stations.Count; i++) stationIndex.TryAdd(l.stations[i].name, i);
         }
 
         // the unlock chain: every name known, every area unlocked by at most one area, no loops
@@ -330,14 +294,16 @@ public static class ShopLayoutLoader
             {
                 var n = a.unlocks[k];
                 if (!stationIndex.ContainsKey(n) && !areaIndex.ContainsKey(n))
-                    r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is neither a station nor a build area");
+                {
+                    if (!r.LeftOut.Contains(n)) r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is neither a station nor a build area");
+                }
                 else if (n == a.name)
                     r.Error($"buildAreas[{i}].unlocks[{k}]", "an area cannot unlock itself");
                 else if (!unlockedBy.TryAdd(n, a.name))
                     r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is already unlocked by '{unlockedBy[n]}'");
             }
             for (int k = 0; k < a.hides.Count; k++)
-                if (!stationIndex.ContainsKey(a.hides[k]) && !areaIndex.ContainsKey(a.hides[k]))
+                if (!stationIndex.ContainsKey(a.hides[k]) && !areaIndex.ContainsKey(a.hides[k]) && !r.LeftOut.Contains(a.hides[k]))
                     r.Error($"buildAreas[{i}].hides[{k}]", $"'{a.hides[k]}' is neither a station nor a build area");
         }
         if (l.buildAreas.Count > 0)
@@ -346,8 +312,23 @@ public static class ShopLayoutLoader
             for (int i = 0; i < l.buildAreas.Count; i++)
                 if (!reached.Contains(l.buildAreas[i].name))
                     r.Error($"buildAreas[{i}].name", $"'{l.buildAreas[i].name}' can never be reached: it lies on a loop of unlocks");
-            if (!l.ChainRoots().Any()) r.Error("buildAreas", "no area is payable at the start: every area is unlocked by another");
+            var roots = l.ChainRoots().ToList();
+            if (roots.Count == 0) r.Error("buildAreas", "no area is payable at the start: every area is unlocked by another");
+            // One area opens the chain; any other that no area unlocks would be payable from the start too.
+            for (int i = 1; i < roots.Count; i++)
+                r.Error($"buildAreas[{l.buildAreas.IndexOf(roots[i])}].name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
         }
+    }
+
+    private static void CheckRole(LayoutChecks c, StationLayout s, Dictionary<string, string> taken)
+    {
+        if (s.role == null) return;
+        if (s.RoleComponent == null) { c.Error("role", $"a {s.kind} takes no role"); return; }
+        var field = StationRoles.Field(s.role);
+        if (field == null || field.FieldType != s.RoleComponent)
+            c.Error("role", $"'{s.role}' is not a role of a {s.kind} ({string.Join(", ", StationRoles.For(s.RoleComponent))})");
+        else if (!taken.TryAdd(s.role, s.name))
+            c.Error("role", $"'{s.role}' is already taken by '{taken[s.role]}'");
     }
 
     /// <summary>Field access with a path for every message.</summary>
@@ -358,8 +339,20 @@ public static class ShopLayoutLoader
         public Reader(string file, List<string> errors) { File = file; _errors = errors; }
 
         public string File { get; }
+        public List<string> Errors => _errors;
+        public int ErrorCount => _errors.Count;
+        /// <summary>Where each station stands in the file, for the checks' messages.</summary>
+        public readonly Dictionary<StationLayout, string> StationPaths = new(ReferenceEqualityComparer.Instance);
+        /// <summary>Names of the stations left out for a problem already reported.</summary>
+        public readonly HashSet<string> LeftOut = new(StringComparer.Ordinal);
 
         public void Error(string path, string message) => _errors.Add($"{File}: {path}: {message}");
+
+        /// <summary>Adds "(what)" to every message since <paramref name="before"/>.</summary>
+        public void NameSince(int before, string what)
+        {
+            for (int i = before; i < _errors.Count; i++) _errors[i] += $" ({what})";
+        }
 
         private static string Join(string parent, string field) => parent.Length == 0 ? field : parent + "." + field;
 
@@ -385,7 +378,7 @@ public static class ShopLayoutLoader
             return false;
         }
 
-        public IEnumerable<(JsonElement item, string path)> Array(JsonElement obj, string path, string field)
+        public IEnumerable<(JsonElement item, string path)> Array(JsonElement obj, string path, string field, int max, bool objectsOnly = true)
         {
             if (!Get(obj, path, field, false, out var value)) yield break;
             if (value.ValueKind != JsonValueKind.Array)
@@ -393,11 +386,13 @@ public static class ShopLayoutLoader
                 Error(Join(path, field), $"must be a list, not {Describe(value)}");
                 yield break;
             }
+            if (value.GetArrayLength() > max) Error(Join(path, field), $"{value.GetArrayLength()} entries; the first {max} are used");
             int i = 0;
             foreach (var item in value.EnumerateArray())
             {
+                if (i >= max) yield break;
                 string p = $"{Join(path, field)}[{i++}]";
-                if (item.ValueKind != JsonValueKind.Object) { Error(p, $"must be an object, not {Describe(item)}"); continue; }
+                if (objectsOnly && item.ValueKind != JsonValueKind.Object) { Error(p, $"must be an object, not {Describe(item)}"); continue; }
                 yield return (item, p);
             }
         }
@@ -418,6 +413,7 @@ public static class ShopLayoutLoader
             int i = 0;
             foreach (var item in v.EnumerateArray())
             {
+                if (i >= LayoutBounds.Names) { Error(Join(path, field), $"more than {LayoutBounds.Names} names; the rest are left out"); break; }
                 if (item.ValueKind == JsonValueKind.String && item.GetString().Length > 0) list.Add(item.GetString());
                 else Error($"{Join(path, field)}[{i}]", $"must be a non-empty text, not {Describe(item)}");
                 i++;
@@ -465,28 +461,25 @@ public static class ShopLayoutLoader
             return fallback;
         }
 
-        public Vector2 Vec2(JsonElement obj, string path, string field, Vector2 fallback, bool required = false)
+        public Vector2 Vec2(JsonElement obj, string path, string field, Vector2 fallback, bool required = false, bool bounded = false)
         {
             if (!Get(obj, path, field, required, out var v)) return fallback;
             if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2
                 && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number
                 && v[0].TryGetDouble(out var x) && v[1].TryGetDouble(out var z) && double.IsFinite(x) && double.IsFinite(z))
-                return new Vector2((float)x, (float)z);
+            {
+                var p = new Vector2((float)x, (float)z);
+                if (!bounded || LayoutBounds.Holds(p)) return p;
+                float b = LayoutBounds.Coordinate;
+                Error(Join(path, field), $"[{Num(x)}, {Num(z)}] lies outside the {Num(2 * b)} × {Num(2 * b)} units a shop may use");
+                return Vector2.Clamp(p, new Vector2(-b), new Vector2(b));
+            }
             Error(Join(path, field), $"must be a position [x, z], not {Describe(v)}");
             return fallback;
         }
 
         private static string Num(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
 
-        private static string Describe(JsonElement v) => v.ValueKind switch
-        {
-            JsonValueKind.String => $"\"{v.GetString()}\"",
-            JsonValueKind.Number => v.GetRawText(),
-            JsonValueKind.True => "true",
-            JsonValueKind.False => "false",
-            JsonValueKind.Array => "a list",
-            JsonValueKind.Object => "an object",
-            _ => v.ValueKind.ToString().ToLowerInvariant(),
-        };
+        private static string Describe(JsonElement v) => LayoutJson.Describe(v);
     }
 }

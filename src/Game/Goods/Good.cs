@@ -87,7 +87,15 @@ public sealed class Good : Component
         var r = target.rotation;
         float y = node.position.Y;
         IsFlying = true;
+        // A pack squashes its own node, so stopping the last flight's tweens stops its landing squash too:
+        // end that squash at its rest scale, or the pack stays squashed and never squashes again.
+        bool squashHere = _isTargetReachedAnimationPlaying && _visualTransform == node;
         node.KillTweens();
+        if (squashHere)
+        {
+            node.localScale = _originalScale;
+            _isTargetReachedAnimationPlaying = false;
+        }
 
         void Arrive()
         {

@@ -44,6 +44,8 @@ public sealed class GoodDescription
     public string goodName;
     public int price;
     public System.Numerics.Vector3 carryPositionOffset;
+    /// <summary>The good's HUD picture ("Sprite/IceCream").</summary>
+    public string icon;
 }
 
 /// <summary>Delays that pace a run of transfers: a long run speeds up after its fifth item.</summary>

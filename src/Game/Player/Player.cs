@@ -234,10 +234,15 @@ public sealed class Player : Component, ICanCarryGood
         }
         var bar = area.golds[^1];
         area.golds.RemoveAt(area.golds.Count - 1);
-        if (_GameManager.Exists())
+        // The bar taken and the money it gives land together.
+        using (Prefs.Batch())
         {
-            _GameManager.collectedMoney += 1;
-            _GameManager.ShowAndSave();
+            if (_GameManager.Exists())
+            {
+                _GameManager.collectedMoney += 1;
+                _GameManager.ShowAndSave();
+            }
+            Prefs.SetInt(Keys.GoldArea + area.goldAreaName, area.golds.Count);
         }
         PlaySound(SOUND_MONEY_COLLECT);
         Vibrate();
@@ -246,7 +251,6 @@ public sealed class Player : Component, ICanCarryGood
             bar.Node.KillTweens();
             bar.Node.TweenJump(Node.position, 1f, 1, 0.4f).OnComplete(() => Scene.Destroy(bar));
         }
-        Prefs.SetInt(Keys.GoldArea + area.goldAreaName, area.golds.Count);
         if (area.golds.Count == 0) Scene.Destroy(area.Object, 0.5f);
     }
 

@@ -108,8 +108,12 @@ public sealed class BuildArea : Component
         step = Math.Max(0, step);
 
         purchaseAmount -= step;
-        gm.LessMoneyinBulk(step);
-        Prefs.SetInt(Keys.PurchaseAmount + N, purchaseAmount);
+        // The money paid and the area's remainder land together, so a crash between them loses no step.
+        using (Prefs.Batch())
+        {
+            gm.LessMoneyinBulk(step);
+            Prefs.SetInt(Keys.PurchaseAmount + N, purchaseAmount);
+        }
         ShowPurchaseAmount();
 
         if (purchaseAmount > 0 || !isLocked) return false;

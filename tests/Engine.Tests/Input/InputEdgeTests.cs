@@ -17,33 +17,33 @@ public class InputEdgeTests
         }
     }
 
-    [Fact]
-    public void Presses_reported_between_frames_are_seen_by_the_next_frame_exactly_once()
+    [Theory]
+    [InlineData(false)] // the device reports between frames
+    [InlineData(true)]  // the device writes while the frame starts
+    public void A_press_and_a_release_are_each_seen_by_the_next_frame_exactly_once(bool whilePolling)
     {
         var g = new PlatformGame();
         var w = g.Scene.CreateObject("W").AddComponent<Watcher>();
+        bool key = false, pointer = false;
+        void Apply(InputState input)
+        {
+            input.SetKey(Key.Escape, key);
+            input.SetPointer(new Vector2(10, 10), pointer);
+        }
+        void Set(bool k, bool p)
+        {
+            (key, pointer) = (k, p);
+            if (!whilePolling) Apply(g.Input);
+        }
+        if (whilePolling) g.Input.Polling += Apply;
+
         g.Step();
-        g.Input.SetKey(Key.Escape, true);
-        g.Input.SetPointer(new Vector2(10, 10), true);
+        Set(true, true);
         g.Step();
         g.Step();
-        g.Input.SetPointer(new Vector2(10, 10), false);
+        Set(true, false);
         g.Step();
         g.Step();
         Assert.Equal(new[] { "esc@2", "down@2", "up@4" }, w.Seen);
-    }
-
-    [Fact]
-    public void A_device_writing_during_the_frame_start_sees_its_edges_in_that_frame_only()
-    {
-        var g = new PlatformGame();
-        var w = g.Scene.CreateObject("W").AddComponent<Watcher>();
-        bool down = false;
-        g.Input.Polling += i => i.SetKey(Key.Escape, down);
-        g.Step();
-        down = true;
-        g.Step();
-        g.Step();
-        Assert.Equal(new[] { "esc@2" }, w.Seen);
     }
 }

@@ -17,6 +17,10 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "--seconds", "-3" }, "--seconds takes a number of seconds, not '-3'")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed takes a whole number, not '1.5'")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--width", "0" }, "--width takes a whole number from 320 to 7680, not '0'")]
+    [InlineData(new[] { "--height", "-5" }, "--height takes a whole number from 240 to 4320, not '-5'")]
+    [InlineData(new[] { "--msaa", "16" }, "--msaa takes a whole number from 0 to 8, not '16'")]
+    [InlineData(new[] { "--at", "5" }, "--at says when to take the --screenshot; give --screenshot FILE too")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reason)
     {
         Assert.Null(Options.Parse(args, out var error));
@@ -65,6 +69,17 @@ public class CommandLineTests : IDisposable
         Assert.Equal(0, Prefs("set", "MoneyAmount", "250", "--type", "int").code);
         var second = Run("--scene", "Mart1", "--seconds", "1");
         Assert.Equal(250, second.GetProperty("money").GetInt32());
+    }
+
+    [Fact]
+    public void Unlocked_areas_are_the_shops_own_areas_that_its_rule_counts_as_paid()
+    {
+        // The shop counts an area paid when its key is there, whatever the value.
+        Assert.Equal(0, Prefs("set", "LockStatus-Mart1Open", "True", "--type", "string").code);
+        Assert.Equal(0, Prefs("set", "LockStatus-Mart1Table1", "", "--type", "string").code);
+        Assert.Equal(0, Prefs("set", "LockStatus-NoSuchArea", "True", "--type", "string").code);
+        var summary = Run("--scene", "Mart1", "--seconds", "1");
+        Assert.Equal(["Mart1Open", "Mart1Table1"], summary.GetProperty("unlockedAreas").EnumerateArray().Select(e => e.GetString()));
     }
 
     [Fact]

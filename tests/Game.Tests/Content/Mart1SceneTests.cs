@@ -1,6 +1,7 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
+using DessertShop.Engine.Physics;
 using DessertShop.Engine.Rendering;
 using DessertShop.Game.Content;
 
@@ -157,6 +158,48 @@ public class Mart1SceneTests
         host.RunFor(3.0);
         Assert.Equal(0, rt.ErrorCount);
         if (name == "Mart02") Assert.Equal("Mart2", rt.Scenes.ActiveSceneName);
+    }
+
+    /// <summary>Component types that act on trigger contacts (they override a trigger callback).</summary>
+    private static bool ListensToTriggers(Type type) =>
+        new[] { "OnTriggerEnter", "OnTriggerStay", "OnTriggerLeave" }.Any(name =>
+            type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)?.DeclaringType != typeof(Component));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_component_that_acts_on_contacts_sits_on_an_object_with_a_trigger_volume(bool everyAreaPaid)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (everyAreaPaid)
+        {
+            var (first, _, _) = Start();
+            foreach (var area in first.Scene.FindAll<BuildArea>(includeInactive: true))
+                prefs.SetString(Keys.LockStatus + area.Object.name, "True");
+        }
+        var (rt, host, _) = Start(prefs: prefs);
+        host.RunFrames(2);
+
+        // Contacts are told only to the components on the volume's own object: anywhere else, a pad,
+        // door or fridge component never hears of the player.
+        var listeners = rt.Scene.FindAll<Component>(includeInactive: true).Where(c => ListensToTriggers(c.GetType())).ToList();
+        Assert.Contains(listeners, c => c is InteractiveAreaSqure);
+        Assert.Contains(listeners, c => c is DoorSliding);
+        Assert.Contains(listeners, c => c is FridgeDoorAnimation);
+        Assert.All(listeners, c => Assert.True(c.Object.GetComponent<TriggerVolume>() != null,
+            $"{c.GetType().Name} on '{c.Object.name}' has no trigger volume on its object"));
+    }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, SavingNotice.TEXT)]
+    public void The_hud_says_so_while_progress_is_not_being_saved(bool saving, string shown)
+    {
+        var (rt, host, _) = Start(prefs: new MemoryPreferenceStore(isSaving: saving));
+        host.RunFrames(2);
+        var notice = rt.Scene.Find("Canvas").Find("SavingNotice");
+        Assert.NotNull(notice);
+        Assert.Equal(shown, notice.GetComponent<DessertShop.Engine.UI.UiText>().text);
     }
 
     [Fact]

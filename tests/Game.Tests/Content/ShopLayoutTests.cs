@@ -45,14 +45,12 @@ public class ShopLayoutTests
     [InlineData("\"price\": 30, \"position\": [-8.0, 14.0]", "\"price\": \"thirty\", \"position\": [-8.0, 14.0]", "buildAreas[2].price", "whole number")]
     [InlineData("\"price\": 20, \"position\": [-3.0, -2.3]", "\"price\": 0, \"position\": [-3.0, -2.3]", "buildAreas[0].price", "out of range")]
     [InlineData("\"maxProducts\": 6, \"interval\": 2,", "\"maxProducts\": 6, \"interval\": -2,", "stations[5].interval", "out of range")]
-    [InlineData("\"position\": [15.0, 11.3]", "\"position\": [15.0]", "stations[3].position", "[x, z]")]
     [InlineData("\"unlocks\": [\"Table4\", \"Mart1CakeOven\"]", "\"unlocks\": [\"Table4\", \"Mart1CakeOvn\"]", "buildAreas[10].unlocks[1]", "Mart1CakeOvn")]
     [InlineData("\"unlocks\": [\"Table5\", \"Mart1Table6\"]", "\"unlocks\": [\"Table5\", \"Mart1Table2\"]", "buildAreas[14].unlocks[1]", "already unlocked")]
     [InlineData("\"salesGoodName\": \"CupPack\"", "\"salesGoodName\": \"Pack\"", "stations[16].salesGoodName", "not listed under goods")]
     [InlineData("\"supplyMachine\": \"CupPacker\"", "\"supplyMachine\": \"CupDesk\"", "stations[14].supplyMachine", "not a machine")]
     [InlineData("{ \"name\": \"Mart1Table3\", \"price\": 80", "{ \"name\": \"Table3Area\", \"price\": 80", "buildAreas[5].name", "scene name")]
-    [InlineData("\"kind\": \"cleaner\"", "\"kind\": \"janitor\"", "stations[17].kind", "not a kind of station")]
-    [InlineData("\"isNeedFirstFull\": true", "\"isNeedFirstFul\": true", "stations[5].isNeedFirstFul", "unknown field")]
+    // (broken stations, with the one message each and the rest standing, are in LayoutChecksTests)
     public void A_broken_field_is_reported_with_the_file_and_the_field(string original, string broken, string field, string words)
     {
         Assert.Contains(original, Mart1Text);

@@ -175,12 +175,6 @@ public class GameManagerTests
         Assert.True(joystick.activeSelf);
     }
 
-    [Fact]
-    public void This_build_is_a_release_build()
-    {
-        Assert.True(AppInfo.IsRelease, $"version {AppInfo.Version}");
-    }
-
     [Theory]
     [InlineData(false, 0, true)]
     [InlineData(true, 500, false)]

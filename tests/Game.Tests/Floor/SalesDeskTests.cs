@@ -73,6 +73,28 @@ public class SalesDeskTests
     }
 
     [Theory]
+    [InlineData("Player")]
+    [InlineData("Cashier")]
+    public void An_unserved_desk_sells_nothing_until_a_server_arrives(string server)
+    {
+        var f = new FloorFixture();
+        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        for (int i = 0; i < 3; i++) f.Stock(desk);
+        f.Seconds(0.5f);
+        var customer = QueuedCustomer(f, desk, wants: 1);
+        f.Seconds(3f);
+        Assert.False(desk.isExistCashier);
+        Assert.Empty(customer.collectedGoods);
+        Assert.False(customer.startBilling);
+        Assert.Equal(3, desk.collectedGoods.Count);
+
+        f.Walker(server, desk.Node.position);
+        Assert.True(f.RunUntil(() => customer.startBilling, 1f));
+        Assert.Single(customer.collectedGoods);
+        Assert.Equal(2, desk.collectedGoods.Count);
+    }
+
+    [Theory]
     [InlineData(false, false, 4)]
     [InlineData(true, false, 40)]
     [InlineData(false, true, 8)]

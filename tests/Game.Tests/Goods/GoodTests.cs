@@ -135,6 +135,31 @@ public class GoodTests : IDisposable
         Assert.Equal(new Vector3(0.5f), good._originalScale);
     }
 
+    [Theory]
+    [InlineData(Good.CupPack)] // the pack squashes its own node, the one a flight moves
+    [InlineData(Good.IceCream)]
+    public void A_new_flight_right_after_a_landing_leaves_no_squash_behind(string kind)
+    {
+        var good = MakeGood(Vector3.Zero, kind);
+        good.Node.localScale = new Vector3(0.8f);
+        var first = Point(new Vector3(1, 0, 0));
+        var second = Point(new Vector3(2, 0, 0));
+        good.GotoTarget(first, first, () => good.GotoTarget(second, second, null));
+        _game.Frames(20); // the first landing starts a squash and the second flight at once
+        Assert.Single(_arrivals);
+
+        _game.Frames(30);
+        Assert.Equal(2, _arrivals.Count);
+        _game.Frames(10);
+        var visual = good._visualTransform;
+        Assert.False(good._isTargetReachedAnimationPlaying);
+        Assert.Equal(good._originalScale, visual.localScale);
+        // and the next landing squashes again
+        good.PlayTargetReachedAnimation();
+        _game.Frames(1);
+        Assert.NotEqual(good._originalScale, visual.localScale);
+    }
+
     [Fact]
     public void The_visual_is_the_first_active_child_or_the_pack_itself()
     {

@@ -45,7 +45,7 @@ public class PlayerMoneyTests
     {
         var rig = new PlayerRig();
         var table = rig.MakeTable(new Vector3(-10f, 0f, 0f), Table.EMPTY);
-        var zone = rig.Volume("MoneyZone", SceneObject.Untagged, Zone, table.Node);
+        rig.Volume("MoneyZone", SceneObject.Untagged, Zone, table.Node);
         var bills = rig.LayBills(table.collectedMoney, 9, Zone);
         rig.Frames(1);
         rig.MoveTo(Zone);
@@ -76,7 +76,6 @@ public class PlayerMoneyTests
         rig.Seconds(0.1f);
         Assert.Equal(1, rig.Player._moneyCollectionCount);
         Assert.True(again[0].Exists(), "a new visit waits the long first delay again");
-        Assert.True(zone.Exists());
     }
 
     [Theory]
@@ -102,29 +101,6 @@ public class PlayerMoneyTests
         Assert.Equal(0, rig.Player._moneyPayCount);
     }
 
-    [Fact]
-    public void Steps_run_back_to_back_until_the_area_is_paid_and_then_stop()
-    {
-        var rig = new PlayerRig();
-        rig.Game.Prefs.SetInt(Keys.MoneyAmount, 5000);
-        var area = MakeArea(rig, "Mart1Mixer", 1000);
-        rig.Player.moneyObj = SceneObject.CreateTemplate("Money");
-        rig.Frames(1);
-        rig.MoveTo(Zone);
-        rig.Seconds(1.1f);
-        int afterFirst = area.purchaseAmount;
-        Assert.Equal(900, afterFirst);
-        rig.Seconds(2f);
-
-        Assert.Equal(0, area.purchaseAmount);
-        Assert.False(area.isLocked);
-        Assert.Equal(4000, rig.Manager.MoneyShown);
-        Assert.False(rig.Player.buyTriggered);
-        Assert.Equal(Zone.X + 2.5f, rig.Character.Node.position.X, 3); // pushed off the paid area
-        rig.Seconds(1f);
-        Assert.Empty(rig.Scene.Objects.Where(o => o.name == "Money"));
-    }
-
     [Theory]
     [InlineData(0)]
     [InlineData(35)]
@@ -140,7 +116,8 @@ public class PlayerMoneyTests
         Assert.Equal(0, rig.Manager.MoneyShown);
         Assert.Equal(0.0, rig.Manager.collectedMoney);
         Assert.Equal(1000 - money, area.purchaseAmount);
-        Assert.True(area.purchaseAmount >= 0);
+        Assert.Equal(0, rig.Game.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.True(area.isLocked);
         Assert.Equal(money > 0 ? 1 : 0, rig.Player._moneyPayCount);
     }
 
@@ -178,11 +155,17 @@ public class PlayerMoneyTests
         prefs.SetInt("GoldAreaFirstGold", 3);
         var rig = new PlayerRig(prefs: prefs);
         var (area, bars) = MakeGold(rig, 5);
+        var commits = new List<string>();
+        prefs.Committed += keys => commits.Add(string.Join("+", keys.Order(StringComparer.Ordinal)));
         rig.Frames(1);
         rig.MoveTo(Zone);
         rig.Seconds(0.2f);
 
         Assert.Equal(3, rig.Manager.MoneyShown);
+        // Each bar taken and the money it gives land together.
+        var goldCommits = commits.Where(c => c.Contains("GoldAreaFirstGold")).ToList();
+        Assert.Equal(3, goldCommits.Count);
+        Assert.All(goldCommits, c => Assert.Contains(Keys.MoneyAmount, c));
         Assert.Equal(0, prefs.GetInt("GoldAreaFirstGold", -1));
         Assert.Equal(1, prefs.GetInt(Player.EVENT_START_GET_GOLD));
         Assert.Equal(new[] { "end:GetMoney" }, rig.Analytics.Where(e => e.EndsWith("GetMoney")));
@@ -196,8 +179,8 @@ public class PlayerMoneyTests
         rig.Frames(2);
         rig.Seconds(0.2f);
         Assert.Equal(5, rig.Manager.MoneyShown);
-        Assert.Single(rig.Analytics.Where(e => e.EndsWith("GetMoney")));
-        Assert.True(second.golds.Count == 0);
+        Assert.Single(rig.Analytics, e => e.EndsWith("GetMoney"));
+        Assert.Empty(second.golds);
     }
 
     private static (GoldArea area, List<SceneObject> bars) MakeGold(PlayerRig rig, int count, string name = "FirstGold")

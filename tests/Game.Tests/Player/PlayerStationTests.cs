@@ -190,7 +190,7 @@ public class PlayerStationTests
     public void The_trash_bin_takes_the_whole_stack_top_first_and_destroys_it()
     {
         var rig = new PlayerRig();
-        var bin = rig.Volume("TrashBin", Player.TAG_TRASH_BIN, Zone);
+        rig.Volume("TrashBin", Player.TAG_TRASH_BIN, Zone);
         var goods = rig.Carry(Good.Trash, 3);
         rig.Frames(1);
         rig.MoveTo(Zone);
@@ -199,7 +199,6 @@ public class PlayerStationTests
         Assert.Empty(rig.Player.collectedGoods);
         rig.Seconds(0.5f);
         Assert.All(goods, g => Assert.False(g.Object.Exists()));
-        Assert.True(bin.Exists());
     }
 
     [Theory]

@@ -62,6 +62,35 @@ public class MachineTests
         Assert.Equal(4, m.producedGoods.Count);
     }
 
+    [Theory]
+    // product, material, interval: each product is laid 0.5 s (taking the material in) + interval after its cycle starts
+    [InlineData(Good.Cup, Good.IceCream, 1f)]
+    [InlineData(Good.Cup, Good.IceCream, 2f)]
+    [InlineData(Good.CupPack, Good.Cup, 1.5f)]
+    public void A_material_machine_lays_each_product_half_a_second_plus_its_interval_after_the_cycle_starts(string product, string material, float interval)
+    {
+        Good Kind(string name) => name switch { Good.Cup => Cup, Good.CupPack => CupPack, _ => IceCream };
+        var f = new MachineFixture();
+        var m = f.Machine(Kind(product), 4, Kind(material));
+        m.isNeedMaterials = true;
+        m.interval = interval;
+        f.Frames(1);
+        MachineFixture.Deliver(m, f.Spawn(Kind(material)));
+        MachineFixture.Deliver(m, f.Spawn(Kind(material)));
+
+        // the first cycle starts at the next frame, the second right after the first product is laid
+        var laidAt = new List<int>();
+        for (int frame = 1; frame <= 60 * 2 * (0.5f + interval) + 30; frame++)
+        {
+            f.Frames(1);
+            if (m.producedGoods.Count > laidAt.Count) laidAt.Add(frame);
+        }
+        int cycle = (int)MathF.Round(60 * (0.5f + interval));
+        Assert.Equal(2, laidAt.Count);
+        Assert.InRange(laidAt[0], cycle, cycle + 2);
+        Assert.InRange(laidAt[1] - laidAt[0], cycle, cycle + 2);
+    }
+
     [Fact]
     public void Two_material_types_wait_for_one_of_each_then_make_one_product()
     {

@@ -31,12 +31,14 @@ public class BuildAreaByPlayerTests
     {
         var rig = new PlayerRig();
         var (area, station) = Shop(rig, 1000);
+        rig.Player.moneyObj = SceneObject.CreateTemplate("Money");
         rig.MoveTo(PlayerRig.Away);
         rig.Frames(1);
         rig.Manager.collectedMoney = 5000;
 
         rig.MoveTo(AreaAt);
         Assert.True(rig.RunUntil(() => area.purchaseAmount <= 600, 5f));
+        Assert.Contains(rig.Scene.Objects, o => o.name == "Money"); // a bill flies to the area at each step
         rig.MoveTo(PlayerRig.Away);
         rig.Frames(3);
         Assert.Equal(600, area.purchaseAmount);
@@ -55,23 +57,8 @@ public class BuildAreaByPlayerTests
         Assert.False(rig.Player.buyTriggered);
         // pushed off the paid area
         Assert.Equal(AreaAt.X + 2.5f, rig.Character.Node.position.X, 3);
-    }
-
-    [Fact]
-    public void With_35_money_the_character_pays_35_against_a_step_of_100_and_then_nothing()
-    {
-        var rig = new PlayerRig();
-        var (area, _) = Shop(rig, 1000);
-        rig.MoveTo(PlayerRig.Away);
-        rig.Frames(1);
-        rig.Manager.collectedMoney = 35;
-
-        rig.MoveTo(AreaAt);
-        rig.Seconds(4f);
-
-        Assert.Equal(965, area.purchaseAmount);
-        Assert.Equal(0, rig.Manager.collectedMoney);
-        Assert.Equal(0, rig.Game.Prefs.GetInt(Keys.MoneyAmount));
-        Assert.True(area.isLocked);
+        // and every bill that flew to the area is gone
+        rig.Seconds(1f);
+        Assert.DoesNotContain(rig.Scene.Objects, o => o.name == "Money");
     }
 }

@@ -46,8 +46,14 @@ public class BuildAreaTests
         var f = new BuildAreaFixture();
         var area = f.Area("Mart1Table1", price);
         f.Money(money);
+        var commits = new List<string>();
+        f.Prefs.Committed += keys => commits.Add(string.Join("+", keys.Order(StringComparer.Ordinal)));
 
         var result = PayOut(f, area);
+
+        // Each step's payment and the area's remainder land together, or a crash between them loses the step.
+        Assert.All(commits.Where(c => c.Contains(Keys.PurchaseAmount) || c.Contains(Keys.MoneyAmount)),
+            c => Assert.Equal($"{Keys.MoneyAmount}+{Keys.PurchaseAmount}Mart1Table1", c));
 
         Assert.Equal((steps, unlocked), result);
         Assert.Equal(left, f.Manager.collectedMoney, 6);

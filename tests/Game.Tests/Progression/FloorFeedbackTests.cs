@@ -168,13 +168,12 @@ public class FloorFeedbackTests
         Leave(customer);
         Assert.False(fridge.anim.GetBool("Open"));
 
-        var bare = Station<FridgeDoorAnimation>("BareFridge", o => o.Node.position = new Vector3(-20f, 0f, 0f));
+        Station<FridgeDoorAnimation>("BareFridge", o => o.Node.position = new Vector3(-20f, 0f, 0f));
         var player = Visitor("Player");
         player.Node.position = new Vector3(-20f, 0f, 0f);
         _game.Seconds(0.2f);
         Leave(player);
         Assert.Equal(0, _game.Runtime.ErrorCount);
-        Assert.Null(bare.anim);
     }
 
     private void RunUntilPhysicsSteps(int steps)

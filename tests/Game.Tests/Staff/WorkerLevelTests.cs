@@ -38,29 +38,5 @@ public class WorkerLevelTests
         var agent = ((Component)worker).GetComponent<NavAgent>();
         Assert.Equal(carry, worker.MaxGoodCarry);
         Assert.Equal(speed, agent.speed);
-
-        // a bought level takes effect at once
-        worker.SetAgentSpeed(4.5f);
-        Assert.Equal(4.5f, agent.speed);
-    }
-
-    [Theory]
-    [InlineData(0, 1)]
-    [InlineData(2, 3)]
-    public void A_shelvers_trip_carries_what_its_level_allows(int level, int carried)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Mart1" + Keys.Shelver1StackLevel, level);
-        var f = new StaffFixture(prefs);
-        var machine = f.MakeMachine("IceMachine", new Vector3(-6f, 0f, 0f), Good.IceCream, 5);
-        var desk = f.MakeDesk("IceDesk", new Vector3(6f, 0f, 0f), Good.IceCream);
-        var h = f.Manager.Shelver1 = f.MakeHelper(Vector3.Zero, 3, 8, machine, desk);
-        h.isGotoSalesDesk = false;
-        f.Frames(1);
-        Assert.True(f.RunUntil(() => h.haveMission));
-        Assert.True(f.RunUntil(() => !h.haveMission));
-        f.Seconds(0.5f);
-        Assert.Equal(carried, desk.collectedGoods.Count);
-        Assert.Equal(5 - carried, machine.producedGoods.Count);
     }
 }

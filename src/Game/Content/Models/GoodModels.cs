@@ -8,8 +8,15 @@ public static class GoodModels
 {
     public const int IceCreamLooks = 4, CupLooks = 4, CakeLooks = 6;
 
-    /// <summary>Heights of one good, used to space stack and pile slots.</summary>
-    public const float IceCreamHeight = 0.62f, CupHeight = 0.42f, CupPackHeight = 0.36f, CakeHeight = 0.36f, TrashHeight = 0.5f;
+    /// <summary>The models a row of the goods table may name, each by look index.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<ModelCache, int, Model>> ByName = new Dictionary<string, Func<ModelCache, int, Model>>
+    {
+        ["IceCream"] = IceCream,
+        ["Cup"] = Cup,
+        ["CupPack"] = (models, _) => CupPack(models),
+        ["CakeSlice"] = CakeSlice,
+        ["TrashBag"] = (models, _) => TrashBag(models),
+    };
 
     private static readonly (ColorRgba a, ColorRgba b, ColorRgba top)[] _scoops =
     {

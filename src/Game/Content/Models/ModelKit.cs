@@ -11,6 +11,7 @@ namespace DessertShop.Game.Content;
 public sealed class ModelKit
 {
     private readonly List<ModelPart> _parts = new();
+    private readonly List<BuiltMesh> _meshes = new();
     private readonly string _name;
 
     public ModelKit(string name) { _name = name; }
@@ -70,7 +71,14 @@ public sealed class ModelKit
     public ModelKit Plane(Vector3 center, float sx, float sz, ColorRgba color, float yaw = 0f) =>
         Add(Primitive.Plane, center, new Vector3(sx, 0f, sz), color, yaw == 0f ? Quaternion.Identity : MathUtil.Yaw(yaw));
 
-    public Model Build() => new(_name, _parts.ToArray());
+    /// <summary>A mesh of many pieces drawn as one (a floor's tiles).</summary>
+    public ModelKit Mesh(BuiltMesh mesh)
+    {
+        _meshes.Add(mesh);
+        return this;
+    }
+
+    public Model Build() => new(_name, _parts.ToArray(), _meshes.ToArray());
 }
 
 /// <summary>Models drawn with a kit, built once per run in its cache.</summary>

@@ -8,21 +8,24 @@ public static class ShellModels
 {
     public const float WallHeight = 3.4f, LowWallHeight = 0.9f, WallThickness = 0.4f;
 
-    /// <summary>Cream checker tiles over the interior.</summary>
+    /// <summary>Cream checker tiles over the interior: a light slab with the dark tiles as one mesh.</summary>
     public static Model Floor(ModelCache models, float minX, float maxX, float minZ, float maxZ, float tile) =>
         models.Get($"floor{minX},{maxX},{minZ},{maxZ},{tile}", "Floor", k =>
         {
             float w = maxX - minX, d = maxZ - minZ;
             k.Box(new Vector3((minX + maxX) / 2f, -0.05f, (minZ + maxZ) / 2f), new Vector3(w, 0.1f, d), Palette.FloorLight);
             int nx = (int)MathF.Ceiling(w / tile), nz = (int)MathF.Ceiling(d / tile);
+            var tiles = new QuadMeshBuilder();
             for (int i = 0; i < nx; i++)
                 for (int j = 0; j < nz; j++)
                 {
                     if ((i + j) % 2 == 0) continue;
                     float x0 = minX + i * tile, z0 = minZ + j * tile;
                     float sx = MathF.Min(tile, maxX - x0), sz = MathF.Min(tile, maxZ - z0);
-                    k.Plane(new Vector3(x0 + sx / 2f, 0.004f, z0 + sz / 2f), sx, sz, Palette.FloorDark);
+                    if (tiles.IsFull) { k.Mesh(new BuiltMesh(tiles.Build(), Palette.FloorDark)); tiles = new QuadMeshBuilder(); }
+                    tiles.Add(new Vector3(x0 + sx / 2f, 0.004f, z0 + sz / 2f), sx, sz);
                 }
+            if (tiles.Count > 0) k.Mesh(new BuiltMesh(tiles.Build(), Palette.FloorDark));
         });
 
     /// <summary>Grass all round, a pavement in front of the shop and a road beyond it.</summary>
@@ -35,10 +38,12 @@ public static class ShellModels
             k.Box(new Vector3(cx, -0.04f, pz), new Vector3(maxX - minX + 12f, 0.08f, pavementDepth), Palette.Pavement);
             const float slab = 1.5f;
             int sx = (int)((maxX - minX + 12f) / slab), sz = (int)(pavementDepth / slab);
+            var slabs = new QuadMeshBuilder();
             for (int i = 0; i < sx; i++)
                 for (int j = 0; j < sz; j++)
                     if ((i + j) % 2 == 0)
-                        k.Plane(new Vector3(minX - 6f + (i + 0.5f) * slab, 0.003f, frontZ - (j + 0.5f) * slab), slab * 0.96f, slab * 0.96f, Palette.PavementDark);
+                        slabs.Add(new Vector3(minX - 6f + (i + 0.5f) * slab, 0.003f, frontZ - (j + 0.5f) * slab), slab * 0.96f, slab * 0.96f);
+            if (slabs.Count > 0) k.Mesh(new BuiltMesh(slabs.Build(), Palette.PavementDark));
             k.Box(new Vector3(cx, -0.01f, frontZ - pavementDepth - 0.2f), new Vector3(maxX - minX + 12f, 0.12f, 0.4f), Palette.White);
             float rz = frontZ - pavementDepth - 4.4f;
             k.Plane(new Vector3(cx, -0.01f, rz), 160f, 8f, Palette.Road);

@@ -171,12 +171,14 @@ public static class AgentTemplates
         return (o, rig, agent);
     }
 
-    public static PersonStyle StyleOf(string look) => look switch
+    /// <summary>The looks a worker's <c>"look"</c> may name.</summary>
+    public static readonly IReadOnlyDictionary<string, PersonStyle> Styles = new Dictionary<string, PersonStyle>
     {
-        "StaffA" => PersonModels.StaffA,
-        "StaffB" => PersonModels.StaffB,
-        "StaffC" => PersonModels.StaffC,
-        "Cashier" => PersonModels.CashierStyle,
-        _ => PersonModels.StaffB,
+        ["StaffA"] = PersonModels.StaffA,
+        ["StaffB"] = PersonModels.StaffB,
+        ["StaffC"] = PersonModels.StaffC,
+        ["Cashier"] = PersonModels.CashierStyle,
     };
+
+    public static PersonStyle StyleOf(string look) => look != null && Styles.TryGetValue(look, out var s) ? s : PersonModels.StaffB;
 }

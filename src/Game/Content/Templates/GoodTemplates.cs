@@ -5,58 +5,84 @@ using DessertShop.Engine.Rendering;
 namespace DessertShop.Game.Content;
 
 /// <summary>
-/// The templates of every kind of good, the money bill and the gold bar. Machines, tables and
+/// The templates of every good of the goods table, the money bill and the gold bar. Machines, tables and
 /// desks copy them. A good with several looks holds them all hidden (its subGoods); the machine
 /// that makes it shows one.
 /// </summary>
 public sealed class GoodTemplates
 {
-    public readonly Good IceCream, Cup, CupPack, Cake, Trash;
+    private readonly Dictionary<string, Good> _goods = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GoodRow> _rows = new(StringComparer.Ordinal);
     public readonly SceneObject Bill;
 
-    public GoodTemplates(ModelCache models, Func<string, int> priceOf)
+    private readonly ModelCache _models;
+
+    public GoodTemplates(ModelCache models, IReadOnlyDictionary<string, GoodRow> rows)
     {
-        IceCream = WithLooks(Good.IceCream, priceOf(Good.IceCream), GoodModels.IceCreamLooks, i => GoodModels.IceCream(models, i));
-        Cup = WithLooks(Good.Cup, priceOf(Good.Cup), GoodModels.CupLooks, i => GoodModels.Cup(models, i));
-        Cake = WithLooks(Good.Cake, priceOf(Good.Cake), GoodModels.CakeLooks, i => GoodModels.CakeSlice(models, i));
-        CupPack = Single(Good.CupPack, priceOf(Good.CupPack), GoodModels.CupPack(models));
-        Trash = Single(Good.Trash, priceOf(Good.Trash), GoodModels.TrashBag(models));
+        _models = models;
+        foreach (var (name, row) in rows)
+        {
+            if (!GoodModels.ByName.TryGetValue(row.model ?? "", out var model)) continue;
+            _rows[name] = row;
+            _goods[name] = row.looks > 0 ? WithLooks(row, i => model(models, i)) : Single(row, model(models, 0));
+        }
         Bill = SceneObject.CreateTemplate("Money");
         Make.Look(Bill, "Look", GoodModels.MoneyBill(models));
     }
 
-    /// <summary>With every price at its default: 1 a good, nothing for trash.</summary>
-    public static GoodTemplates Default(ModelCache models) => new(models, n => n == Good.Trash ? 0 : n == Good.CupPack ? 3 : 1);
+    /// <summary>The game's own goods table with the prices given.</summary>
+    public GoodTemplates(ModelCache models, Func<string, int> priceOf) : this(models, Priced(priceOf)) { }
 
-    public IEnumerable<Good> All => new[] { IceCream, Cup, CupPack, Cake, Trash };
+    /// <summary>The game's own goods table at its own prices.</summary>
+    public static GoodTemplates Default(ModelCache models) => new(models, Priced(null));
 
-    public Good Of(string goodName) => goodName switch
+    private static Dictionary<string, GoodRow> Priced(Func<string, int> priceOf)
     {
-        Good.IceCream => IceCream,
-        Good.Cup => Cup,
-        Good.CupPack => CupPack,
-        Good.Cake => Cake,
-        Good.Trash => Trash,
-        _ => null,
-    };
+        var errors = new List<string>();
+        var rows = GoodTable.Load(GoodTable.DefaultPath, errors);
+        foreach (var e in errors) Log.Warn("goods table " + e);
+        return priceOf == null ? rows : rows.ToDictionary(p => p.Key, p => p.Value.WithPrice(priceOf(p.Key)));
+    }
 
-    private static Good NewGood(string name, int price)
+    public Good IceCream => Of(Good.IceCream);
+    public Good Cup => Of(Good.Cup);
+    public Good CupPack => Of(Good.CupPack);
+    public Good Cake => Of(Good.Cake);
+    public Good Trash => Of(Good.Trash);
+
+    public IEnumerable<Good> All => _goods.Values;
+
+    public Good Of(string goodName) => goodName != null && _goods.TryGetValue(goodName, out var g) ? g : null;
+
+    public GoodRow Row(string goodName) => goodName != null && _rows.TryGetValue(goodName, out var r) ? r : null;
+
+    /// <summary>How high one good stands, for spacing pile slots.</summary>
+    public float HeightOf(string goodName) => Row(goodName)?.height ?? 0.5f;
+
+    /// <summary>The good's first look, as a floating marker shows it.</summary>
+    public Model IconOf(string goodName)
     {
-        var o = SceneObject.CreateTemplate(name);
+        var row = Row(goodName);
+        return row != null && GoodModels.ByName.TryGetValue(row.model, out var model) ? model(_models, 0) : null;
+    }
+
+    private static Good NewGood(GoodRow row)
+    {
+        var o = SceneObject.CreateTemplate(row.goodName);
         var g = new Good
         {
-            goodName = name,
-            price = price,
-            goodDescription = new GoodDescription { goodName = name, price = price, carryPositionOffset = Vector3.Zero },
+            goodName = row.goodName,
+            price = row.price,
+            goodDescription = new GoodDescription { goodName = row.goodName, price = row.price, carryPositionOffset = row.carryOffset, icon = row.icon },
         };
         o.AddComponent(g);
         return g;
     }
 
-    private static Good WithLooks(string name, int price, int looks, Func<int, Model> model)
+    private static Good WithLooks(GoodRow row, Func<int, Model> model)
     {
-        var g = NewGood(name, price);
-        for (int i = 0; i < looks; i++)
+        var g = NewGood(row);
+        for (int i = 0; i < row.looks; i++)
         {
             var look = Make.Look(g.Object, "Look" + i, model(i));
             look.SetActive(false);
@@ -65,9 +91,9 @@ public sealed class GoodTemplates
         return g;
     }
 
-    private static Good Single(string name, int price, Model model)
+    private static Good Single(GoodRow row, Model model)
     {
-        var g = NewGood(name, price);
+        var g = NewGood(row);
         Make.Look(g.Object, "Look", model);
         return g;
     }

@@ -58,6 +58,7 @@ public static class HudTemplates
         vt.fontSize = 18;
         vt.alignment = TextAlign.BottomRight;
         vt.color = new ColorRgba(90, 70, 70, 160);
+        SavingNotice.AddTo(hud.Canvas);
         return hud;
     }
 

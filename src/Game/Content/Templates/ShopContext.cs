@@ -11,7 +11,7 @@ public sealed class ShopContext
         Scene = scene;
         Layout = layout;
         Staging = staging;
-        Goods = new GoodTemplates(Models, n => layout.PriceOf(n, n == Good.Trash ? 0 : 1));
+        Goods = new GoodTemplates(Models, layout.goods);
         CustomerTag = HudTemplates.CustomerTagTemplate();
         Customer = AgentTemplates.CustomerTemplate(Models, CustomerTag);
     }
@@ -26,6 +26,8 @@ public sealed class ShopContext
     public SceneObject CustomerTag { get; }
     public SceneObject Customer { get; }
     public SceneNode CustomerStart, CustomerExit;
+    /// <summary>The shop's game manager, for the stations whose role or power it points at.</summary>
+    public GameManager Manager;
 
     /// <summary>Built stations and build areas by their layout name.</summary>
     public readonly Dictionary<string, SceneObject> Objects = new();

@@ -1,0 +1,8 @@
+namespace DessertShop.Game.Content;
+
+/// <summary>The cake counter: customers of the main desk fetch their slices here, standing in its cake zone.</summary>
+[StationKind("cakeDesk")]
+public sealed class CakeDeskKind : DeskKind
+{
+    protected override bool IsCakeDesk => true;
+}

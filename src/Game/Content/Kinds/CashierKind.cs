@@ -1,0 +1,30 @@
+using DessertShop.Engine;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>The cashier: serves the <see cref="desk"/> it stands behind, so the player need not.</summary>
+[StationKind("cashier")]
+public sealed class CashierKind : WorkerKind
+{
+    public string desk;
+
+    public override void Check(LayoutChecks c)
+    {
+        base.Check(c);
+        if (desk == null) c.Fatal("desk", "is missing");
+        else c.Reference<DeskKind>("desk", desk, "a desk");
+    }
+
+    public override SceneObject Build(ShopContext ctx)
+    {
+        var (o, rig, agent) = AgentTemplates.Worker(ctx.Staging, name, "Cashier", AgentTemplates.StyleOf(look ?? "Cashier"), Make.At(position), yaw);
+        o.AddComponent(new Cashier { agent = agent, anim = rig.animator });
+        return o;
+    }
+
+    public override void Wire(ShopContext ctx, SceneObject built)
+    {
+        var cashier = built.GetComponent<Cashier>();
+        if (cashier != null) cashier.desk = ctx.Component<SalesDesk>(desk);
+    }
+}

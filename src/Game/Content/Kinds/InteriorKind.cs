@@ -1,0 +1,12 @@
+using DessertShop.Engine;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>The inside of the shop that appears when it opens (its decoration lives here).</summary>
+[StationKind("interior")]
+public sealed class InteriorKind : StationLayout
+{
+    public override bool IsPlaced => false;
+
+    public override SceneObject Build(ShopContext ctx) => ctx.Root(name);
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json.Serialization;
+using DessertShop.Engine;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>Names the kind of station a layout record stands for, as the shop files spell it in <c>"kind"</c>.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class StationKindAttribute : Attribute
+{
+    public StationKindAttribute(string name) { Name = name; }
+
+    public string Name { get; }
+}
+
+/// <summary>
+/// One station of a shop file. Each kind is a subclass in its own file under Content/Kinds, marked with
+/// <see cref="StationKindAttribute"/>: its fields are the record the file holds, <see cref="Check"/> its
+/// rules, <see cref="Build"/> the scene object it makes and <see cref="Wire"/> the references it takes
+/// once every station stands.
+/// </summary>
+public abstract class StationLayout
+{
+    public string name;
+    public Vector2 position;
+    public float yaw;
+    /// <summary>Which GameManager reference the station fills ("Mixer", "Shelver1", "Cow1" …), if any.</summary>
+    public string role;
+
+    /// <summary>The kind's name as the file spells it ("desk").</summary>
+    [JsonIgnore]
+    public string kind => StationKinds.NameOf(GetType());
+
+    /// <summary>False for the pieces of the shell that place themselves (no position needed).</summary>
+    [JsonIgnore]
+    public virtual bool IsPlaced => true;
+
+    /// <summary>The component a role of this kind points the game manager at; none when the kind takes no role.</summary>
+    [JsonIgnore]
+    public virtual Type RoleComponent => null;
+
+    /// <summary>The kind's own rules; references to other stations and goods are checked here too.</summary>
+    public virtual void Check(LayoutChecks c) { }
+
+    public abstract SceneObject Build(ShopContext ctx);
+
+    /// <summary>References to other stations, after every station is built.</summary>
+    public virtual void Wire(ShopContext ctx, SceneObject built) { }
+
+    /// <summary>The station as the intro's backdrop shows it: its look without its work. Nothing by default.</summary>
+    public virtual void Backdrop(ShopContext ctx, SceneObject holder) { }
+
+    public override string ToString() => $"{kind} '{name}'";
+}
+
+/// <summary>Every station kind, found once by its attribute: adding a kind is adding its file.</summary>
+public static class StationKinds
+{
+    private static readonly Dictionary<string, Type> _byName = Find();
+    private static readonly Dictionary<Type, string> _byType = _byName.ToDictionary(p => p.Value, p => p.Key);
+
+    public static IReadOnlyDictionary<string, Type> All => _byName;
+
+    public static IEnumerable<string> Names => _byName.Keys.Order(StringComparer.Ordinal);
+
+    public static string NameOf(Type t) => _byType.TryGetValue(t, out var n) ? n : t.Name;
+
+    public static bool TryGet(string name, out Type type) => _byName.TryGetValue(name, out type);
+
+    private static Dictionary<string, Type> Find()
+    {
+        var found = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (var t in typeof(StationLayout).Assembly.GetTypes())
+        {
+            var a = t.GetCustomAttribute<StationKindAttribute>();
+            if (a == null || t.IsAbstract || !typeof(StationLayout).IsAssignableFrom(t)) continue;
+            found.Add(a.Name, t);
+        }
+        return found;
+    }
+}
+
+/// <summary>
+/// A role names a reference field of the game manager ("Mixer", "Cow1" …); the station's component of the
+/// field's type goes there. New roles are new fields, not new code here.
+/// </summary>
+public static class StationRoles
+{
+    public static FieldInfo Field(string role) =>
+        role == null ? null : typeof(GameManager).GetField(role, BindingFlags.Public | BindingFlags.Instance);
+
+    /// <summary>The roles a component type can fill.</summary>
+    public static IEnumerable<string> For(Type component) =>
+        typeof(GameManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => f.FieldType == component).Select(f => f.Name);
+
+    public static void Assign(GameManager manager, StationLayout s, SceneObject built)
+    {
+        var field = Field(s.role);
+        if (manager == null || field == null || s.RoleComponent == null || field.FieldType != s.RoleComponent) return;
+        var components = new List<Component>();
+        built.GetComponents(components);
+        var component = components.Find(c => c.GetType() == s.RoleComponent);
+        if (component != null) field.SetValue(manager, component);
+    }
+}
