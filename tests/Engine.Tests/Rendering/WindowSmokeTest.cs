@@ -122,6 +122,35 @@ public class WindowSmokeTest
         Assert.True(around.R > 140 && around.G > 120 && around.B < 90, $"pixel beside the marker is {around}");
     }
 
+    private sealed class Stepper : Component
+    {
+        // a whole unit a frame: a picture one step behind or ahead would show the box elsewhere
+        protected internal override void OnFrame() => Node.position = new Vector3(-4f + Time.frameCount % 9, 0.5f, 0f);
+    }
+
+    [DisplayFact]
+    public void Each_frame_shows_the_step_just_before_it_and_every_step_is_shown()
+    {
+        var g = new PlatformGame(960, 540);
+        var camera = g.Scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.background = new ColorRgba(30, 30, 30);
+        camera.Node.position = new Vector3(0, 6, -12);
+        camera.Node.LookAt(Vector3.Zero);
+        var box = Box(g, Vector3.Zero, new ColorRgba(230, 20, 20));
+        box.AddComponent<Stepper>();
+
+        string shot = ShotPath("steps");
+        var host = new WindowHost(g.Runtime, new WindowOptions { Width = 960, Height = 540, Msaa = 0, Audio = false, Vsync = false, ScreenshotPath = shot, ScreenshotAtSeconds = 0.3, MaxFrames = 600 });
+        Assert.Equal(0, host.Run());
+        // the game steps ahead while a frame is rasterised, but never past the last frame shown
+        Assert.Equal(host.Frames, g.Runtime.Time.frameCount);
+        using var pic = new Picture(shot);
+        var at = camera.WorldToScreen(box.Node.position);
+        var c = pic.At(at.X, at.Y);
+        Assert.True(c.R > 140 && c.G < 90 && c.B < 90, $"pixel where the box stood at the last step is {c}");
+    }
+
     private static SceneObject Box(PlatformGame g, Vector3 at, ColorRgba color)
     {
         var o = g.Scene.CreateObject("Box");
