@@ -81,12 +81,18 @@ public static class GameRunner
     /// <summary>After every scene load: the autoplay bot when asked for, the invariant checks in every headless run.</summary>
     private static void AddRunTools(Runtime runtime, Options o)
     {
-        if (!o.Autoplay && !o.Headless) return;
+        if (!o.Autoplay && !o.Headless && o.OpenWindow == null) return;
+        bool windowOpened = false;
         runtime.Scenes.SceneLoaded += _ =>
         {
             var tools = runtime.Scene.CreateObject("RunTools");
             if (o.Headless) tools.AddComponent<InvariantChecker>();
             if (o.Autoplay) tools.AddComponent<AutoplayBot>();
+            if (o.OpenWindow != null && !windowOpened && runtime.Scene.Name.StartsWith("Mart", StringComparison.Ordinal))
+            {
+                windowOpened = true;
+                tools.AddComponent(new WindowOpener { windowName = o.OpenWindow });
+            }
         };
     }
 
@@ -96,14 +102,26 @@ public static class GameRunner
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
+    /// <summary>The window the player left last time, unless the command line says otherwise.</summary>
+    private static (int width, int height, int msaa) StoredWindow(Runtime runtime, Options o)
+    {
+        var prefs = runtime.Prefs;
+        int w = o.Width, h = o.Height, msaa = o.Msaa;
+        int sw = prefs.GetInt(GameSettings.WINDOW_WIDTH), sh = prefs.GetInt(GameSettings.WINDOW_HEIGHT);
+        if (!o.SizeGiven && sw >= 480 && sh >= 270 && sw <= 7680 && sh <= 4320) (w, h) = (sw, sh);
+        if (!o.MsaaGiven && prefs.HasKey(GameSettings.MSAA)) msaa = GameSettings.Msaa(prefs) ? 4 : 0;
+        return (w, h, msaa);
+    }
+
     private static int RunWindow(Runtime runtime, string first, Options o)
     {
+        var (width, height, msaa) = StoredWindow(runtime, o);
         var host = new WindowHost(runtime, new WindowOptions
         {
-            Width = o.Width,
-            Height = o.Height,
-            Fullscreen = o.Fullscreen,
-            Msaa = o.Msaa,
+            Width = width,
+            Height = height,
+            Fullscreen = o.Fullscreen || GameSettings.Fullscreen(runtime.Prefs),
+            Msaa = msaa,
             ScreenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath),
             ScreenshotAtSeconds = o.ScreenshotAt,
             Icon = Game.Content.AppIcon.Draw(),

@@ -20,6 +20,9 @@ public sealed class Options
     public bool Fullscreen;
     public int Msaa = 4;
     public bool Help;
+    public string OpenWindow;
+    /// <summary>The window's size or multisampling came from the command line (otherwise the stored settings count).</summary>
+    public bool SizeGiven, MsaaGiven;
 
     public const string Usage = """
         Dessert Shop
@@ -45,6 +48,8 @@ public sealed class Options
           --shops-dir DIR    read the shop files from DIR (e.g. src/Game/Content/Shops)
           --autoplay         a bot plays with the joystick axes
           --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
+          --open-window NAME open a HUD window once the shop has started
+                             (upgrade, map, skins, settings, pause)
           --width N, --height N, --fullscreen, --msaa N (0 turns it off)
           --help             this text
 
@@ -79,10 +84,11 @@ public sealed class Options
                     case "--autoplay": o.Autoplay = true; break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;
                     case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); at = true; break;
-                    case "--width": o.Width = Ranged(a, Next(), 320, 7680); break;
-                    case "--height": o.Height = Ranged(a, Next(), 240, 4320); break;
+                    case "--width": o.Width = Ranged(a, Next(), 320, 7680); o.SizeGiven = true; break;
+                    case "--height": o.Height = Ranged(a, Next(), 240, 4320); o.SizeGiven = true; break;
                     case "--fullscreen": o.Fullscreen = true; break;
-                    case "--msaa": o.Msaa = Ranged(a, Next(), 0, 8); break;
+                    case "--open-window": o.OpenWindow = Next(); break;
+                    case "--msaa": o.Msaa = Ranged(a, Next(), 0, 8); o.MsaaGiven = true; break;
                     case "--help": case "-h": o.Help = true; break;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }

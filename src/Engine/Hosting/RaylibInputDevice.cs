@@ -31,6 +31,14 @@ internal sealed class RaylibInputDevice
         return list.ToArray();
     }
 
+    private static readonly (Key key, GamepadButton button)[] PadMap =
+    {
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadStart, GamepadButton.MiddleRight),
+    };
+
     private float _wheelBeforeStep;
 
     /// <summary>Right after presenting, which polls the devices: the wheel's turn is read now, or the next poll would drop it.</summary>
@@ -39,6 +47,8 @@ internal sealed class RaylibInputDevice
     public void Poll(InputState input)
     {
         foreach (var (key, rk) in Map) input.SetKey(key, Raylib.IsKeyDown(rk));
+        bool hasPad = Raylib.IsGamepadAvailable(0);
+        foreach (var (key, button) in PadMap) input.SetKey(key, hasPad && Raylib.IsGamepadButtonDown(0, button));
 
         var pos = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);

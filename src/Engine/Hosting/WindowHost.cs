@@ -35,7 +35,7 @@ public sealed class WindowOptions
 /// current, draws the 3D scene and then the canvases, polls the devices, pauses on minimise and
 /// closes cleanly. Esc is left to the game (it arrives as <see cref="Input.Key.Escape"/>).
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IWindowControl
 {
     private readonly Runtime _runtime;
     private readonly WindowOptions _options;
@@ -113,7 +113,7 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon(_options.Icon);
             Raylib.SetWindowMinSize(480, 270);
-            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (_options.Fullscreen) SetFullscreen(true);
             _fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
             Raylib.SetTargetFPS(_fps);
 
@@ -130,6 +130,7 @@ public sealed class WindowHost
             vibration = new CameraNudgeVibration(_runtime);
             _runtime.Services.Set<IVibration>(vibration);
             _runtime.Input.Polling += _input.Poll;
+            _runtime.Services.Set<IWindowControl>(this);
             UpdateScreenSize();
             _runtime.Scenes.SceneLoaded += PrepareUi;
             Opened?.Invoke(this);
@@ -200,6 +201,7 @@ public sealed class WindowHost
         {
             _runtime.Input.Polling -= _input.Poll;
             _runtime.Scenes.SceneLoaded -= PrepareUi;
+            if (_runtime.Services.Get<IWindowControl>() == this) _runtime.Services.Set<IWindowControl>(null);
             if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
             audio?.Dispose();
             if (vibration != null && _runtime.Services.Get<IVibration>() == vibration) _runtime.Services.Set<IVibration>(null);
@@ -245,8 +247,20 @@ public sealed class WindowHost
             Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
+    public bool IsFullscreen { get; private set; }
+
+    public (int width, int height) WindowedSize { get; private set; }
+
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = on;
+    }
+
     private void UpdateScreenSize()
     {
+        if (!IsFullscreen) WindowedSize = (Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         _runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         _runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
     }

@@ -10,6 +10,8 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The first gamepad's d-pad, its bottom and right face buttons, and its start button.</summary>
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart,
 }
 
 /// <summary>
@@ -78,8 +80,15 @@ public sealed class InputState
     public float GetAxis(string name)
     {
         if (_overrides.TryGetValue(name, out var o)) return o;
+        if (AxesHeldByUi) return 0f;
         return _axes.TryGetValue(name, out var v) ? v : 0f;
     }
+
+    /// <summary>
+    /// Set while a window takes the arrow keys and the d-pad for moving between its buttons: the
+    /// devices' axes then read 0 (overrides still count).
+    /// </summary>
+    public bool AxesHeldByUi { get; set; }
 
     /// <summary>The devices' value of an axis, ignoring overrides.</summary>
     public float GetDeviceAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;

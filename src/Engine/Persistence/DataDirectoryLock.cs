@@ -14,6 +14,8 @@ public sealed partial class DataDirectoryLock : IDisposable
 {
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
+    private const int RetriesWhileHeld = 8;
+    private const int RetryPauseMs = 25;
 
     private FileStream _stream;
     private int _directoryFd = -1;
@@ -92,9 +94,17 @@ public sealed partial class DataDirectoryLock : IDisposable
             Log.Warn($"cannot lock the data directory {directory} (open failed, errno {Marshal.GetLastPInvokeError()}); going on without the lock");
             return true;
         }
-        if (flock(fd, LockExclusive | LockNonBlocking) != 0)
+        int tries = 0;
+        while (flock(fd, LockExclusive | LockNonBlocking) != 0)
         {
             int error = Marshal.GetLastPInvokeError();
+            // A process this one is starting holds a copy of a just-released lock's descriptor until it
+            // execs; a short wait tells that apart from a real second holder.
+            if (IsHeldElsewhere(error) && ++tries <= RetriesWhileHeld)
+            {
+                Thread.Sleep(RetryPauseMs);
+                continue;
+            }
             close(fd);
             if (IsHeldElsewhere(error)) return false;
             Log.Warn($"cannot lock the data directory {directory} (flock failed, errno {error}); going on without the lock");

@@ -4,8 +4,9 @@ namespace DessertShop.Engine.UI;
 
 /// <summary>
 /// The root of a screen-space UI (the object is usually named "Canvas"). Its children are laid out
-/// against a 1280×720 reference and scaled to the window by min(width/1280, height/720), so a wider
-/// or taller window shows more canvas rather than stretched UI. Draw order is hierarchy order;
+/// against a 1280×720 reference and scaled to the window by min(width/1280, height/720) (times the
+/// UI scale of <see cref="UiSystem.uiScale"/>), so a wider or taller window shows more canvas rather
+/// than stretched UI. Draw order is hierarchy order;
 /// canvases draw by <see cref="sortOrder"/>.
 /// </summary>
 public sealed class Canvas : Component
@@ -16,7 +17,8 @@ public sealed class Canvas : Component
 
     internal int AddOrder;
 
-    public float scaleFactor => ScaleFor(Scene.Runtime.ScreenWidth, Scene.Runtime.ScreenHeight);
+    /// <summary>Pixels per canvas unit: the fit of the reference to the window, times the chosen UI scale.</summary>
+    public float scaleFactor => ScaleFor(Scene.Runtime.ScreenWidth, Scene.Runtime.ScreenHeight) * UiSystem.Of(Scene.Runtime).uiScale;
 
     /// <summary>The canvas size in canvas units (1280×720 at the reference aspect).</summary>
     public Vector2 size

@@ -6,7 +6,7 @@ namespace DessertShop.Engine.UI;
 /// Something to click. A press on it and a release still on it runs every handler of
 /// <see cref="onClick"/> in order; a press on a button (or any UI) never reaches the joystick.
 /// The picture on the same object takes the looks: lighter under the mouse, darker and a little
-/// smaller while pressed, greyed when not interactable.
+/// smaller while pressed, greyed when not interactable, ringed while it has the keyboard's focus.
 /// </summary>
 public sealed class UiButton : Component
 {
@@ -17,6 +17,8 @@ public sealed class UiButton : Component
     /// <summary>How much lighter the picture gets under the mouse (0..1 towards white).</summary>
     public float hoverLighten = 0.1f;
     public float pressedScale = 0.94f;
+    /// <summary>Show the picture's grey form ("…_gray") while not interactable.</summary>
+    public bool greyWhenDisabled = true;
 
     /// <summary>Raised after the handlers of <see cref="onClick"/>.</summary>
     public event Action Clicked;
@@ -41,6 +43,9 @@ public sealed class UiButton : Component
 
     public bool isHovered => Scene != null && UiSystem.Of(Scene.Runtime).HoveredButton == this;
 
+    /// <summary>The keyboard or the pad points at this button.</summary>
+    public bool isFocused => Scene != null && UiSystem.Of(Scene.Runtime).FocusedButton == this;
+
     /// <summary>Runs the handlers as a click would (nothing when not interactable). A failing handler is logged and the rest still run.</summary>
     public void Click()
     {
@@ -61,7 +66,7 @@ public sealed class UiButton : Component
         lighten = 0f;
         if (!interactable) return disabledColor;
         if (isPressed) return pressedColor;
-        if (isHovered) lighten = hoverLighten;
+        if (isHovered || isFocused) lighten = hoverLighten;
         return ColorRgba.White;
     }
 }

@@ -99,6 +99,30 @@ public static class UiLayout
             var local = parent.Inverse(px) + marker.screenOffset;
             rectMin += local - pivotPos;
             pivotPos = local;
+            if (state != null)
+            {
+                var ms = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
+                var mt = parent.Child(rectMin, pivotPos, ms);
+                var screenRect = new ScreenRect(mt.Tx, mt.Ty, size.X * mt.Sx, size.Y * mt.Sy);
+                if (marker.avoidsWorldBlockers)
+                {
+                    float lift = state.LiftAboveWorldBlockers(screenRect);
+                    screenRect = new ScreenRect(screenRect.X, screenRect.Y + lift, screenRect.Width, screenRect.Height);
+                    if (lift != 0 && parent.Sy != 0)
+                    {
+                        var up = new Vector2(0, lift / parent.Sy);
+                        rectMin += up;
+                        pivotPos += up;
+                    }
+                }
+                var push = state.PushOutOfBlockers(screenRect);
+                if (push != Vector2.Zero && parent.Sx != 0 && parent.Sy != 0)
+                {
+                    var d = new Vector2(push.X / parent.Sx, push.Y / parent.Sy);
+                    rectMin += d;
+                    pivotPos += d;
+                }
+            }
         }
         var scale = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
         if (state != null && state.PressedButton != null && state.PressedButton.Object == o && state.PointerOnPressed)

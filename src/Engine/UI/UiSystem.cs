@@ -1,4 +1,5 @@
 using System.Numerics;
+using DessertShop.Engine.Input;
 
 namespace DessertShop.Engine.UI;
 
@@ -13,6 +14,15 @@ public sealed class UiSystem
     public const float DragThreshold = 10f;
 
     private readonly Runtime _runtime;
+
+    /// <summary>The chosen size of every canvas, on top of its fit to the window (1 = as designed).</summary>
+    public float uiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _uiScale = 1f;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiEntry> _scratch = new();
     private int _addCounter;
@@ -97,7 +107,11 @@ public sealed class UiSystem
             for (int i = _scratch.Count - 1; i >= 0; i--)
             {
                 var e = _scratch[i];
-                if (!e.Screen.Contains(screen) || (e.HasClip && !e.Clip.Contains(screen))) continue;
+                if (!e.Screen.Contains(screen) || (e.HasClip && !e.Clip.Contains(screen)))
+                {
+                    if (e.Object.GetComponent<UiBackdrop>() is { enabled: true }) return e.Object;
+                    continue;
+                }
                 if (UiLayout.IsTarget(e)) return e.Object;
             }
         }
@@ -191,5 +205,220 @@ public sealed class UiSystem
         }
 
         _hoverFrame = -1; // asked for again, from this frame's pointer
+        Navigate(input);
+    }
+
+    // ----- markers kept off the HUD -----
+
+    private readonly List<UiMarkerBlocker> _blockers = new();
+    private readonly List<ScreenRect> _blockerRects = new();
+    private long _blockerFrame = -1;
+    private bool _measuringBlockers;
+
+    internal void AddBlocker(UiMarkerBlocker b)
+    {
+        if (!_blockers.Contains(b)) _blockers.Add(b);
+        _blockerFrame = -1;
+    }
+
+    internal void RemoveBlocker(UiMarkerBlocker b)
+    {
+        _blockers.Remove(b);
+        _blockerFrame = -1;
+    }
+
+    /// <summary>How far (screen pixels) a marker's rect must move to clear every blocker; zero when it overlaps none.</summary>
+    public Vector2 PushOutOfBlockers(ScreenRect r)
+    {
+        if (_blockers.Count == 0 || _measuringBlockers) return Vector2.Zero;
+        long frame = _runtime.Time.frameCount;
+        if (_blockerFrame != frame)
+        {
+            _blockerFrame = frame;
+            _blockerRects.Clear();
+            _measuringBlockers = true;
+            try
+            {
+                foreach (var b in _blockers)
+                    if (b.Exists() && b.isActiveAndEnabled && b.GetComponent<UiRect>() is { } rect) _blockerRects.Add(rect.screenRect);
+            }
+            finally { _measuringBlockers = false; }
+        }
+        var push = Vector2.Zero;
+        foreach (var br in _blockerRects)
+        {
+            var moved = new ScreenRect(r.X + push.X, r.Y + push.Y, r.Width, r.Height);
+            var hit = moved.Intersect(br);
+            if (hit.Width <= 0 || hit.Height <= 0) continue;
+            float left = moved.Right - br.X, right = br.Right - moved.X, up = moved.Bottom - br.Y, down = br.Bottom - moved.Y;
+            float best = MathF.Min(MathF.Min(left, right), MathF.Min(up, down));
+            if (best == left) push.X -= left;
+            else if (best == right) push.X += right;
+            else if (best == up) push.Y -= up;
+            else push.Y += down;
+        }
+        return push;
+    }
+
+    private readonly List<UiWorldBlocker> _worldBlockers = new();
+
+    internal void AddWorldBlocker(UiWorldBlocker b)
+    {
+        if (!_worldBlockers.Contains(b)) _worldBlockers.Add(b);
+    }
+
+    internal void RemoveWorldBlocker(UiWorldBlocker b) => _worldBlockers.Remove(b);
+
+    /// <summary>How far up (screen pixels, negative) a marker must go to clear every world blocker it overlaps.</summary>
+    public float LiftAboveWorldBlockers(ScreenRect r)
+    {
+        float lift = 0f;
+        foreach (var b in _worldBlockers)
+        {
+            if (!b.Exists() || !b.isActiveAndEnabled || !b.TryGetScreenRect(out var br)) continue;
+            var moved = new ScreenRect(r.X, r.Y + lift, r.Width, r.Height);
+            var hit = moved.Intersect(br);
+            if (hit.Width <= 0 || hit.Height <= 0) continue;
+            lift -= moved.Bottom - br.Y;
+        }
+        return lift;
+    }
+
+    // ----- keyboard and gamepad focus -----
+
+    private readonly List<UiFocusScope> _scopes = new();
+    private readonly List<UiButton> _focusables = new();
+    private long _scopeCounter;
+
+    /// <summary>The button the keyboard or the pad would press; null until a navigation key is used in a window.</summary>
+    public UiButton FocusedButton { get; private set; }
+
+    /// <summary>The newest focus scope that shows, or null.</summary>
+    public UiFocusScope ActiveScope
+    {
+        get
+        {
+            UiFocusScope best = null;
+            foreach (var s in _scopes)
+                if (s.Exists() && s.isActiveAndEnabled && (best == null || s.ShownOrder > best.ShownOrder)) best = s;
+            return best;
+        }
+    }
+
+    internal void AddScope(UiFocusScope s)
+    {
+        s.ShownOrder = ++_scopeCounter;
+        if (!_scopes.Contains(s)) _scopes.Add(s);
+    }
+
+    internal void RemoveScope(UiFocusScope s) => _scopes.Remove(s);
+
+    /// <summary>Moves the focus to a button (null clears it); a button inside a scroll view is scrolled into sight.</summary>
+    public void Focus(UiButton button)
+    {
+        FocusedButton = button;
+        if (button != null) ScrollIntoView(button);
+    }
+
+    private void Navigate(InputState input)
+    {
+        var scope = _scopes.Count == 0 ? null : ActiveScope;
+        input.AxesHeldByUi = scope != null;
+        if (scope == null)
+        {
+            FocusedButton = null;
+            return;
+        }
+        if (FocusedButton != null && (!FocusedButton.Exists() || !FocusedButton.isActiveAndEnabled || !IsUnder(FocusedButton.Object, scope.Object)))
+            FocusedButton = null;
+
+        Vector2 dir = Vector2.Zero;
+        if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.PadUp)) dir = new Vector2(0, -1);
+        else if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.PadDown)) dir = new Vector2(0, 1);
+        else if (input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.PadLeft)) dir = new Vector2(-1, 0);
+        else if (input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.PadRight)) dir = new Vector2(1, 0);
+        bool tab = input.IsKeyPressed(Key.Tab);
+        bool press = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.PadA);
+        if (dir == Vector2.Zero && !tab && !press) return;
+
+        Collect(scope);
+        if (_focusables.Count == 0) return;
+        if (FocusedButton == null)
+        {
+            Focus(First());
+            return; // the first key only shows where the focus is
+        }
+        if (press)
+        {
+            var b = FocusedButton;
+            if (b.interactable) b.Click();
+            return;
+        }
+        if (tab)
+        {
+            int i = _focusables.IndexOf(FocusedButton);
+            Focus(_focusables[(i + 1) % _focusables.Count]);
+            return;
+        }
+        var next = Nearest(FocusedButton, dir);
+        if (next != null) Focus(next);
+    }
+
+    /// <summary>Interactable buttons that show under the scope, in hierarchy order.</summary>
+    private void Collect(UiFocusScope scope)
+    {
+        _focusables.Clear();
+        foreach (var b in scope.Object.GetComponentsInChildren<UiButton>())
+            if (b.isActiveAndEnabled && b.interactable && b.GetComponent<UiRect>() != null) _focusables.Add(b);
+    }
+
+    private UiButton First()
+    {
+        UiButton best = null;
+        Vector2 bestAt = default;
+        foreach (var b in _focusables)
+        {
+            var c = b.GetComponent<UiRect>().screenRect.Center;
+            if (best == null || c.Y < bestAt.Y - 4f || (MathF.Abs(c.Y - bestAt.Y) <= 4f && c.X < bestAt.X)) { best = b; bestAt = c; }
+        }
+        return best;
+    }
+
+    /// <summary>The closest button in a direction; distance across the direction counts double.</summary>
+    private UiButton Nearest(UiButton from, Vector2 dir)
+    {
+        var c = from.GetComponent<UiRect>().screenRect.Center;
+        UiButton best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in _focusables)
+        {
+            if (b == from) continue;
+            var d = b.GetComponent<UiRect>().screenRect.Center - c;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.parentObject)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static void ScrollIntoView(UiButton button)
+    {
+        var scroll = ScrollOf(button.Object.parentObject);
+        if (scroll == null) return;
+        var view = scroll.GetComponent<UiRect>()?.screenRect;
+        var rect = button.GetComponent<UiRect>()?.screenRect;
+        if (view == null || rect == null) return;
+        float perUnit = scroll.PixelsPerUnit;
+        if (rect.Value.Y < view.Value.Y) scroll.ScrollBy((rect.Value.Y - view.Value.Y) / perUnit);
+        else if (rect.Value.Bottom > view.Value.Bottom) scroll.ScrollBy((rect.Value.Bottom - view.Value.Bottom) / perUnit);
     }
 }

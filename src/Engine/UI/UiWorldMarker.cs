@@ -16,6 +16,8 @@ public sealed class UiWorldMarker : Component
     public Vector3 worldPosition;
     public Vector3 worldOffset;
     public Vector2 screenOffset;
+    /// <summary>Lift the marker above any <see cref="UiWorldBlocker"/> it would cover (a bubble over a crowd never hides the one it must not).</summary>
+    public bool avoidsWorldBlockers;
 
     public bool hasTarget => target.Exists();
 

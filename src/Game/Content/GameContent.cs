@@ -9,6 +9,7 @@ public static class GameContent
     {
         IconSprites.RegisterAll(runtime.Sprites);
         HudSprites.RegisterAll(runtime.Sprites);
+        HudWindowSprites.RegisterAll(runtime.Sprites);
         GameSounds.RegisterAll(runtime.Audio);
     }
 }

@@ -72,6 +72,7 @@ public static class ShopBuilder
         foreach (var label in staging.GetComponentsInChildren<TextLabel>(includeInactive: true))
             if (!label.Object.IsTemplate) mirror.Add(hud.Labels, label);
         LockPairs(ctx, lockManagerObj);
+        PadHints.Build(ctx, hud.Labels);
 
         foreach (var name in ctx.Objects.Keys)
             if (layout.IsLocked(name)) ctx.Objects[name].SetActive(false);

@@ -30,6 +30,19 @@ public sealed partial class GameManager
     public const int POWER_TYPE_NONE = 0, POWER_TYPE_SPEED = 1, POWER_TYPE_STACK = 2;
     public float TimeForBonus = 600f;
 
+    public void SetPowerUpSpeedStatus(bool flag) => StartPowerUp(ref isPowerUpSpeedNow, ref timerForPowerUpSpeed, flag);
+    public void SetPowerUpStackStatus(bool flag) => StartPowerUp(ref isPowerUpStackNow, ref timerForPowerUpStack, flag);
+    public void SetPowerUpCashStatus(bool flag) => StartPowerUp(ref isPowerUpCashNow, ref timerForPowerUpCash, flag);
+
+    private void StartPowerUp(ref bool running, ref float timer, bool flag)
+    {
+        running = flag;
+        if (!flag) return;
+        timer = TimeForPowerUp;
+        timerForPowerUp = 0f;
+        typeOfPowerUp = POWER_TYPE_NONE;
+    }
+
     public static void SetTimerForInters(float seconds)
     {
         if (seconds < timerForInters) timerForInters = seconds;

@@ -149,7 +149,7 @@ public sealed partial class AutoplayBot : Component
     {
         if (!player.Exists()) return;
         if (KeepCurrentJob()) return;
-        if (TryGold() || TryPutDown() || TryBills() || TryClearTable() || TryPay() || TryTake()) return;
+        if (TryGold() || TryPutDown() || TryBills() || TryClearTable() || TryPay() || TryUpgrade() || TryTake()) return;
         Serve();
     }
 

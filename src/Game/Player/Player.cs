@@ -89,7 +89,13 @@ public sealed class Player : Component, ICanCarryGood
         if (pc != null) pc.flagStop = false;
     }
 
-    public void SetSkin() { }
+    /// <summary>Dresses the character in the stored choice of the skin window.</summary>
+    public void SetSkin()
+    {
+        int Current(string c) => Math.Clamp(Prefs.GetInt(SkinManager.CurrentKey(c)), 0, SkinManager.ITEMS - 1);
+        foreach (var c in Object.Components)
+            if (c is ISkinView view) view.ShowSkin(Current(SkinManager.HATS), Current(SkinManager.SHIRTS), Current(SkinManager.PANTS), Current(SkinManager.SHOES));
+    }
 
     private PlayerController Controller => _controller ??= GetComponent<PlayerController>();
 

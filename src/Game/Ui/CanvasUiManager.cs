@@ -5,17 +5,83 @@ using DessertShop.Engine.UI;
 
 namespace DessertShop.Game;
 
-/// <summary>The HUD: money and tickets, the windows and buttons.</summary>
-public sealed class CanvasUiManager : Component
+/// <summary>
+/// The HUD: money and tickets, the reward and power-up buttons with their countdowns, the floor
+/// pick-up popups, and the windows (upgrades, map, skins, settings, pause). Windows opened here
+/// close with their close button or Esc, the newest first; Esc with no window open pauses.
+/// </summary>
+public sealed partial class CanvasUiManager : Component
 {
+    public const string KEY_SHOW_ICON_CHEAT = "ShowIconCheat", KEY_DRAG_WINDOW = "DragWindow";
+    public const string UPGRADE = "upgrade", MAP = "map", SKINS = "skins", SETTINGS = "settings", PAUSE = "pause";
+    public const int CHEAT_MONEY = 500;
+
+    public UiButton MovieButton;
+    public SceneObject PowerMoneyButton, PowerStackButton, PowerSpeedButton;
+    public SceneObject PowerMoneyUpUI, PowerStackUpUI, PowerSpeedUpUI;
+    public SceneObject MoneyPlusButton;
+    public SceneObject ItemStackUpUI, ItemSpeedUpUI, ItemMoneyUI;
+    public SceneObject upgradePanel;
+    public SceneObject mapPanel;
+    public UiText VersionText;
+    public SceneObject skinPanel;
+    /// <summary>The screen area the tutorial's arrow looks at.</summary>
+    public UiRect CheckRectForArrow;
     /// <summary>Money and ticket captions.</summary>
     public UiText collectedMoney, collectedTicket;
+    public SceneObject dragToMoveWindow;
+    public SceneObject settingsPanel;
+    public SceneObject pausePanel;
+    public GameManager _GameManager;
 
     /// <summary>What the HUD shows now.</summary>
     public int shownMoney, shownTicket;
 
+    /// <summary>Raised with the window's name (<see cref="UPGRADE"/>, <see cref="MAP"/> …) each time one opens.</summary>
+    public event Action<string> WindowOpened;
+
     // Open windows, the newest last; Esc closes the newest, as its close button would.
     private readonly List<(SceneObject window, Action onClose)> _openWindows = new();
+    private float _timeScaleBeforePause = 1f;
+    private float _walked;
+
+    /// <summary>The developer's money button shows in a build whose version does not end in ".0", once the key is 1.</summary>
+    public static bool CheatButtonShown(string version, int keyValue) => !AppVersion.IsReleaseVersion(version) && keyValue == 1;
+
+    public bool IsShowIconCheat
+    {
+        get => _GameManager.Exists() && !_GameManager.IsReleaseVersion() && CheatButtonShown(AppInfo.Version, Prefs.GetInt(KEY_SHOW_ICON_CHEAT));
+        set => Prefs.SetInt(KEY_SHOW_ICON_CHEAT, value ? 1 : 0);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (Prefs.HasKey(KEY_DRAG_WINDOW) && dragToMoveWindow.Exists())
+        {
+            Scene.Destroy(dragToMoveWindow);
+            dragToMoveWindow = null;
+        }
+        _GameManager = GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>();
+        if (VersionText != null) VersionText.text = "v" + AppInfo.Version;
+        SetMapInfo();
+        IsShowIconCheat = true;
+        MoneyPlusButton?.SetActive(IsShowIconCheat);
+        WirePopups();
+        GameSettings.Apply(Scene.Runtime);
+        InvokeRepeating(() => GameSettings.RememberWindowSize(Scene.Runtime), 2f, 2f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.IsKeyPressed(Key.Escape) || Input.IsKeyPressed(Key.PadStart) || Input.IsKeyPressed(Key.PadB))
+        {
+            if (!CloseTopWindow() && !Input.IsKeyPressed(Key.PadB)) OpenPauseWindow();
+        }
+        UpdateRewards();
+        RetireDragHint();
+    }
+
+    // ----- windows -----
 
     /// <summary>Shows a window; <paramref name="onClose"/> runs when it is closed (close button or Esc).</summary>
     public void ShowWindow(SceneObject window, Action onClose = null)
@@ -41,6 +107,22 @@ public sealed class CanvasUiManager : Component
         return false;
     }
 
+    /// <summary>Closes one window, as its close button does; its close action runs.</summary>
+    public void CloseWindow(SceneObject window)
+    {
+        if (!window.Exists()) return;
+        for (int i = _openWindows.Count - 1; i >= 0; i--)
+        {
+            if (_openWindows[i].window != window) continue;
+            var onClose = _openWindows[i].onClose;
+            _openWindows.RemoveAt(i);
+            window.SetActive(false);
+            onClose?.Invoke();
+            return;
+        }
+        window.SetActive(false);
+    }
+
     public bool IsWindowOpen
     {
         get
@@ -51,10 +133,82 @@ public sealed class CanvasUiManager : Component
         }
     }
 
-    protected override void OnFrame()
+    public bool IsOpen(SceneObject window) => window.Exists() && window.activeSelf;
+
+    /// <summary>Opens a window by its name (<see cref="UPGRADE"/>, <see cref="MAP"/>, <see cref="SKINS"/>, <see cref="SETTINGS"/>, <see cref="PAUSE"/>); false for an unknown name.</summary>
+    public bool OpenWindowByName(string name)
     {
-        if (Input.IsKeyPressed(Key.Escape)) CloseTopWindow();
+        switch (name?.ToLowerInvariant())
+        {
+            case UPGRADE: OpenUpgradeWindow(); return true;
+            case MAP: OpenMapWindow(); return true;
+            case SKINS: OpenSkinWindow(); return true;
+            case SETTINGS: OpenSettingsWindow(); return true;
+            case PAUSE: OpenPauseWindow(); return true;
+            default: return false;
+        }
     }
+
+    public void OpenUpgradeWindow()
+    {
+        if (!upgradePanel.Exists()) return;
+        var worker = upgradePanel.Find("Worker");
+        worker?.SetActive(true);
+        upgradePanel.Find("Worker/Scroll View")?.GetComponent<UiScrollView>()?.SetScroll(0f);
+        upgradePanel.Find("Machine")?.SetActive(false);
+        ShowWindow(upgradePanel);
+        upgradePanel.GetComponent<UpgradeManager>()?.ShowUpgradeStatus();
+        WindowOpened?.Invoke(UPGRADE);
+    }
+
+    public void ShowUpgradePlayerSpeedTutorial()
+    {
+        OpenUpgradeWindow();
+        upgradePanel?.Find("Panel")?.SetActive(true);
+    }
+
+    public void OpenSkinWindow()
+    {
+        if (!skinPanel.Exists()) return;
+        var skins = skinPanel.GetComponent<SkinManager>();
+        skins?.ShowPage(SkinManager.HATS);
+        skins?.ShowSkinStatus();
+        ShowWindow(skinPanel, () => skins?.CloseSkinWindow());
+        WindowOpened?.Invoke(SKINS);
+    }
+
+    public void OpenSettingsWindow()
+    {
+        if (!settingsPanel.Exists()) return;
+        settingsPanel.GetComponent<SettingsWindow>()?.Refresh();
+        ShowWindow(settingsPanel);
+        WindowOpened?.Invoke(SETTINGS);
+    }
+
+    /// <summary>Stops the game under a window with Resume, Settings and Quit.</summary>
+    public void OpenPauseWindow()
+    {
+        if (!pausePanel.Exists() || IsOpen(pausePanel)) return;
+        _timeScaleBeforePause = Time.timeScale > 0f ? Time.timeScale : 1f;
+        Time.timeScale = 0f;
+        ShowWindow(pausePanel, ResumeFromPause);
+        WindowOpened?.Invoke(PAUSE);
+    }
+
+    private void ResumeFromPause() => Time.timeScale = _timeScaleBeforePause;
+
+    /// <summary>Reloads the shop the player is in.</summary>
+    public void Reload()
+    {
+        var scenes = Scene.Runtime.Scenes;
+        int index = scenes.BuildIndexOf(Scene.Name);
+        if (index >= 0) scenes.Load(index);
+        else scenes.Load(Scene.Name);
+    }
+
+    public void ResumeGame() => Time.timeScale = 1f;
+
+    // ----- currencies -----
 
     public void SetMoneyText(int money)
     {
@@ -68,5 +222,20 @@ public sealed class CanvasUiManager : Component
         if (ticket == shownTicket && collectedTicket != null && collectedTicket.text.Length > 0) return;
         shownTicket = ticket;
         if (collectedTicket != null) collectedTicket.text = ticket.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The developer's money button.</summary>
+    public void AddCheatMoney() => _GameManager?.AddMoney(CHEAT_MONEY);
+
+    // The hint goes for good once the player has walked a few seconds.
+    private void RetireDragHint()
+    {
+        if (!dragToMoveWindow.Exists() || !dragToMoveWindow.activeSelf) return;
+        float x = Input.GetAxis(InputState.Horizontal), y = Input.GetAxis(InputState.Vertical);
+        if (x * x + y * y < 0.25f) return;
+        _walked += Time.deltaTime;
+        if (_walked < 2f) return;
+        Prefs.SetString(KEY_DRAG_WINDOW, "");
+        dragToMoveWindow.SetActive(false);
     }
 }

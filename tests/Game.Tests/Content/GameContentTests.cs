@@ -27,13 +27,16 @@ public class GameContentTests
             "Sprite/Tutorial_01_CollectMoney", "Sprite/Tutorial_16_OpenYourShop", "Sprite/Tutorial_14_BuyIceShowcase", "Sprite/Tutorial_11_BuyCashier",
             "Sprite/Tutorial_08_BuyTable", "Sprite/Tutorial_05_CollectIceCream", "Sprite/Tutorial_06_ServeIceCream", "Sprite/Tutorial_15_Sellicecream",
             "Sprite/Tutorial_07_CleanTable",
+            "Sprite/player_capacity", "Sprite/PadMachine", "Sprite/PadDesk", "Sprite/PadTable", "Sprite/PadStaff", "Sprite/PadTravel", "Sprite/PadShop",
+            "Sprite/Pin", "Sprite/Check", "Sprite/Sound", "Sprite/SoundOff", "Sprite/Vibration", "Sprite/VibrationOff", "Sprite/Cash",
+            "Sprite/ButtonBlue", "Sprite/ButtonPink",
         };
         foreach (var good in new[] { "IceCream", "Cake", "Cup", "CupPack" })
             foreach (var n in new[] { "1", "2", "3", "4", "10" }) list.Add($"Sprite/{good}{n}");
         foreach (var kind in new[] { "Stack", "Speed", "Cash" })
             foreach (var pay in new[] { "Ticket", "Ad" }) list.Add($"Sprite/PowerUps/PowerUps_{kind}_w_{pay}");
         for (int k = 1; k <= 5; k++) list.Add($"Sprite/Map0{k}");
-        foreach (var cat in new[] { "Hats", "Shirts" })
+        foreach (var cat in new[] { "Hats", "Shirts", "Pants", "Shoes" })
             for (int i = 1; i <= 5; i++) { list.Add($"Sprite/skin/{cat}/{i}"); list.Add($"Sprite/skin/{cat}/{i}_gray"); }
         return list.ToArray();
     }

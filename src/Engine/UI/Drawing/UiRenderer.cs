@@ -29,6 +29,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         if (Font == null) return;
+        if (_library != runtime.Sprites) { _library = runtime.Sprites; _greys.Clear(); }
         _screenW = runtime.ScreenWidth;
         _screenH = runtime.ScreenHeight;
         var ui = UiSystem.Of(runtime);
@@ -60,6 +61,12 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private void DrawEntry(in UiEntry e)
     {
+        var backdrop = e.Object.GetComponent<UiBackdrop>();
+        if (backdrop != null && backdrop.enabled && backdrop.color.A > 0)
+        {
+            SetClip(false, default);
+            Raylib.DrawRectangle(0, 0, _screenW, _screenH, ToColor(backdrop.color));
+        }
         var r = e.Screen;
         if (r.Right < 0 || r.Bottom < 0 || r.X > _screenW || r.Y > _screenH) return;
         if (e.HasClip && (r.Right < e.Clip.X || r.Bottom < e.Clip.Y || r.X > e.Clip.Right || r.Y > e.Clip.Bottom)) return;
@@ -68,6 +75,19 @@ public sealed unsafe class UiRenderer : IDisposable
         if (img != null && img.enabled) DrawImage(e, img);
         var text = e.Object.GetComponent<UiText>();
         if (text != null && text.enabled) DrawText(e, text);
+        var button = e.Object.GetComponent<UiButton>();
+        if (button != null && button.enabled && button.isFocused) DrawFocusRing(e);
+    }
+
+    private static readonly Color FocusRing = new(255, 214, 64, 255);
+
+    private static void DrawFocusRing(in UiEntry e)
+    {
+        float pad = 4f * MathF.Min(e.PixelScale.X, e.PixelScale.Y);
+        var r = e.Screen;
+        var rec = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float minSide = MathF.Max(1f, MathF.Min(rec.Width, rec.Height));
+        Raylib.DrawRectangleRoundedLinesEx(rec, MathF.Min(1f, 24f * e.PixelScale.Y / minSide), 8, MathF.Max(2f, pad), FocusRing);
     }
 
     // ----- images -----
@@ -95,6 +115,9 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         var sprite = img.sprite;
+        // A button that cannot be pressed shows its picture in grey, not only darker.
+        if (button != null && button.enabled && !button.interactable && button.greyWhenDisabled && !sprite.isPlaceholder)
+            sprite = GreyOf(sprite);
         var tex = TextureOf(sprite);
         var dest = rect;
         if (img.preserveAspect)
@@ -208,12 +231,18 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Prepare(Runtime runtime, bool everyLoadedSprite = false)
     {
         if (Font == null) return;
+        if (_library != runtime.Sprites) { _library = runtime.Sprites; _greys.Clear(); }
         var ui = UiSystem.Of(runtime);
         var canvases = ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             foreach (var img in canvases[c].Object.GetComponentsInChildren<UiImage>(includeInactive: true))
-                if (img.sprite != null) PrepareSprite(img.sprite);
+            {
+                if (img.sprite == null) continue;
+                PrepareSprite(img.sprite);
+                var button = img.GetComponent<UiButton>();
+                if (button != null && button.greyWhenDisabled && !button.interactable && !img.sprite.isPlaceholder) PrepareSprite(GreyOf(img.sprite));
+            }
             if (!canvases[c].isActiveAndEnabled) continue;
             _screenW = runtime.ScreenWidth;
             _screenH = runtime.ScreenHeight;
@@ -239,6 +268,19 @@ public sealed unsafe class UiRenderer : IDisposable
             if (!layout.Matches(t.Text, t.Size, maxW, 0f, maxW > 0, false, 1.1f))
                 layout.Build(Font, t.Text, t.Size, maxW, 0f, maxW > 0, false, 1.1f);
         }
+    }
+
+    private readonly Dictionary<Sprite, Sprite> _greys = new();
+    private SpriteLibrary _library;
+
+    private Sprite GreyOf(Sprite sprite)
+    {
+        if (!_greys.TryGetValue(sprite, out var grey))
+        {
+            string path = sprite.path.EndsWith("_gray", StringComparison.Ordinal) ? sprite.path : sprite.path + "_gray";
+            _greys[sprite] = grey = _library != null && _library.Has(path) ? _library.Load(path) : sprite;
+        }
+        return grey;
     }
 
     private Texture2D TextureOf(Sprite sprite)

@@ -58,7 +58,9 @@ public static class HudTemplates
         vt.fontSize = 18;
         vt.alignment = TextAlign.BottomRight;
         vt.color = new ColorRgba(90, 70, 70, 160);
+        hud.Manager.VersionText = vt;
         SavingNotice.AddTo(hud.Canvas);
+        HudButtonTemplates.Build(hud);
         return hud;
     }
 
@@ -89,7 +91,7 @@ public static class HudTemplates
         var tag = SceneObject.CreateTemplate("Tag");
         tag.AddComponent(new UiRect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(130, 64)));
         // Our people stand about three units tall: the tag floats a unit over the head, not at the six units of the point it is told to follow.
-        tag.AddComponent(new UiWorldMarker { worldOffset = new Vector3(0f, 3.9f, 0f) });
+        tag.AddComponent(new UiWorldMarker { worldOffset = new Vector3(0f, 3.9f, 0f), avoidsWorldBlockers = true });
 
         var buy = Ui(tag, "Buy", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 64));
         buy.Node.localScale = Vector3.Zero;

@@ -1,0 +1,100 @@
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>The pictures of the HUD windows that the built-in set lacks: the player's upgrade row, the pads' build icons.</summary>
+public static class HudWindowSprites
+{
+    private static readonly ColorRgba Ink = new(74, 44, 42);
+
+    public static void RegisterAll(SpriteLibrary sprites)
+    {
+        sprites.Register("Sprite/player_capacity", c =>
+        {
+            c.RoundedRect(4, 4, 120, 120, 28, new ColorRgba(255, 236, 240), new ColorRgba(255, 205, 218));
+            // head with the red cap, shirt below
+            c.RoundedRect(34, 70, 60, 50, 20, Ink);
+            c.RoundedRect(38, 74, 52, 44, 17, new ColorRgba(232, 74, 95));
+            c.Circle(64, 50, 26, Ink);
+            c.Circle(64, 50, 22, new ColorRgba(255, 214, 180));
+            c.Ellipse(64, 34, 24, 12, new ColorRgba(232, 74, 95));
+            c.RoundedRect(64, 32, 30, 8, 4, new ColorRgba(200, 50, 75));
+            c.Circle(56, 52, 3, Ink);
+            c.Circle(72, 52, 3, Ink);
+        });
+
+        sprites.RegisterPattern(path => GoodCount(sprites, path));
+
+        // What a build area builds, in a white disc beside its price.
+        Pad(sprites, "PadMachine", "Sprite/mixer");
+        Pad(sprites, "PadDesk", "Sprite/IceCream");
+        Pad(sprites, "PadTable", null, c =>
+        {
+            var wood = new ColorRgba(201, 139, 91);
+            c.RoundedRect(58, 62, 12, 34, 4, Ink);
+            c.RoundedRect(44, 92, 40, 8, 4, Ink);
+            c.Ellipse(64, 58, 34, 12, Ink);
+            c.Ellipse(64, 56, 31, 9, wood);
+            c.RoundedRect(30, 66, 10, 30, 4, wood.Scale(0.8f));
+            c.RoundedRect(88, 66, 10, 30, 4, wood.Scale(0.8f));
+        });
+        Pad(sprites, "PadStaff", "Sprite/helper_capacity");
+        Pad(sprites, "PadTravel", "Sprite/Next");
+        Pad(sprites, "PadShop", "Sprite/Map01");
+    }
+
+    /// <summary>Goods a customer wants: "Sprite/IceCream3" shows three small ice creams (from seven on, one with its count).</summary>
+    public static readonly string[] CountedGoods = { "IceCream", "Cup", "CupPack", "Cake", "Milk" };
+
+    private static (int w, int h, Action<SpriteCanvas> draw)? GoodCount(SpriteLibrary sprites, string path)
+    {
+        const string prefix = "Sprite/";
+        if (!path.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        foreach (var good in CountedGoods)
+        {
+            if (path.Length <= prefix.Length + good.Length || string.CompareOrdinal(path, prefix.Length, good, 0, good.Length) != 0) continue;
+            var digits = path.AsSpan(prefix.Length + good.Length);
+            if (digits.Length > 2 || !int.TryParse(digits, out int n) || n < 1 || digits[0] == '0') continue;
+            string basePath = prefix + good;
+            return (128, 128, c => DrawCount(c, sprites.Load(basePath).Canvas, n));
+        }
+        return null;
+    }
+
+    private static void DrawCount(SpriteCanvas c, SpriteCanvas item, int n)
+    {
+        // A soft shadow under the goods, as if they stood on the counter.
+        c.Ellipse(64, 116, 52, 9, new ColorRgba(0, 0, 0, 40));
+        if (n > 6)
+        {
+            c.DrawImage(item, 4, 4, 92, 92);
+            c.Text("x" + n, 92, 100, 40, ColorRgba.White, TextAlign.Center, 4f, Ink);
+            return;
+        }
+        int cols = n <= 2 ? n : n <= 4 ? 2 : 3;
+        int rows = (n + cols - 1) / cols;
+        float cell = MathF.Min(128f / cols, 128f / rows);
+        float size = cell * (n == 1 ? 1f : 1.08f);
+        float top = (128f - rows * cell) * 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            int r = i / cols, col = i % cols;
+            int inRow = Math.Min(cols, n - r * cols);
+            float left = (128f - inRow * cell) * 0.5f;
+            c.DrawImage(item, left + col * cell + (cell - size) * 0.5f, top + r * cell + (cell - size) * 0.5f, size, size);
+        }
+    }
+
+    private static void Pad(SpriteLibrary sprites, string name, string inner, Action<SpriteCanvas> draw = null)
+    {
+        sprites.Register("Sprite/" + name, c =>
+        {
+            c.Circle(64, 67, 58, new ColorRgba(0, 0, 0, 60));
+            c.Circle(64, 64, 58, Ink);
+            c.Circle(64, 64, 53, ColorRgba.White);
+            if (inner != null) c.DrawImage(sprites.Load(inner).Canvas, 26, 26, 76, 76);
+            draw?.Invoke(c);
+        });
+    }
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+using static DessertShop.Game.Content.WindowKit;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>The map window: a card per shop ("Map1Btn" … "Map5Btn"), each with its "Next" and "PinCurrent" markers.</summary>
+public static class MapWindowTemplates
+{
+    public static readonly Vector2 WindowSize = new(1060, 430), CardSize = new(180, 150);
+
+    public static void Build(HudTemplates.Hud hud)
+    {
+        var m = hud.Manager;
+        var w = WindowKit.Create(hud.Canvas, "MapPanel", "Map", WindowSize, m.CloseWindow);
+        m.mapPanel = w.Root;
+        Action[] go = { m.GotoMap01, m.GotoMap02, m.GotoMap03, m.GotoMap04, m.GotoMap05 };
+        float step = CardSize.X + 20f;
+        float x0 = -2f * step;
+        for (int k = 1; k <= CanvasUiManager.MART_COUNT; k++)
+        {
+            string n = k.ToString(CultureInfo.InvariantCulture);
+            var card = Ui(w.Root, "Map" + n + "Btn", Center, new Vector2(x0 + (k - 1) * step, 10), CardSize);
+            Image(card, "Sprite/Lock").preserveAspect = true;
+            card.AddComponent<UiButton>().AddListener(go[k - 1]);
+            Text(card, "Caption", Bottom, new Vector2(0, 48), new Vector2(CardSize.X, 40), "Shop " + n, 28);
+            var pin = Ui(card, "PinCurrent", Top, new Vector2(0, -40), new Vector2(64, 64));
+            Image(pin, "Sprite/Pin").raycastTarget = false;
+            var next = Ui(card, "Next", TopRight, new Vector2(14, -18), new Vector2(86, 40));
+            Image(next, null, new ColorRgba(255, 214, 64), 20f).raycastTarget = false;
+            Text(next, "Text", Center, Vector2.Zero, new Vector2(80, 34), "Next", 24);
+            pin.SetActive(false);
+            next.SetActive(false);
+        }
+    }
+}

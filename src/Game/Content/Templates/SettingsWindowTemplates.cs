@@ -1,0 +1,67 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+using static DessertShop.Game.Content.WindowKit;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>The settings window, its confirmation of a progress reset, and the pause window.</summary>
+public static class SettingsWindowTemplates
+{
+    public static readonly Vector2 WindowSize = new(720, 660), PauseSize = new(460, 440), ConfirmSize = new(600, 320);
+    public const float RowHeight = 58f, RowStep = 64f;
+
+    public static void Build(HudTemplates.Hud hud)
+    {
+        var m = hud.Manager;
+        var w = WindowKit.Create(hud.Canvas, "SettingsPanel", "Settings", WindowSize, m.CloseWindow);
+        m.settingsPanel = w.Root;
+        var settings = w.Root.AddComponent<SettingsWindow>();
+
+        float y = TitleHeight + 6f;
+        var sound = Row(w.Root, "Sound", "Sound", ref y);
+        settings.soundButton = IconButton(sound, "Toggle", Right, new Vector2(-16, 0), new Vector2(64, 54), "Sprite/Sound", settings.ClickSound);
+        var vib = Row(w.Root, "Vibration", "Vibration", ref y);
+        settings.vibButton = IconButton(vib, "Toggle", Right, new Vector2(-16, 0), new Vector2(64, 54), "Sprite/Vibration", settings.ClickVibration);
+        settings.musicText = Stepper(Row(w.Root, "Music", "Music volume", ref y), settings.MusicDown, settings.MusicUp);
+        settings.effectsText = Stepper(Row(w.Root, "Effects", "Effects volume", ref y), settings.EffectsDown, settings.EffectsUp);
+        settings.fullscreenButton = Switch(Row(w.Root, "Fullscreen", "Fullscreen", ref y), settings.ClickFullscreen);
+        settings.msaaButton = Switch(Row(w.Root, "Msaa", "Smooth edges (next start)", ref y), settings.ClickMsaa);
+        settings.uiScaleText = Stepper(Row(w.Root, "UiScale", "Interface size", ref y), settings.UiScaleDown, settings.UiScaleUp);
+        Button(w.Root, "ResetButton", Bottom, new Vector2(0, -26), new Vector2(320, 70), "Sprite/ButtonPink", "Reset progress", settings.AskReset, 28);
+
+        var confirm = WindowKit.Create(hud.Canvas, "ConfirmReset", "Reset progress?", ConfirmSize, m.CloseWindow);
+        Text(confirm.Root, "Text", Top, new Vector2(0, TitleHeight + 10), new Vector2(520, 96),
+            "Money, shops, upgrades and looks start over. Your settings stay.", 28).wrap = true;
+        Button(confirm.Root, "Cancel", BottomLeft, new Vector2(40, -28), new Vector2(240, 74), "Sprite/ButtonBlue", "Keep playing", () => m.CloseWindow(confirm.Root), 28);
+        Button(confirm.Root, "Reset", BottomRight, new Vector2(-40, -28), new Vector2(240, 74), "Sprite/ButtonPink", "Reset", settings.ResetProgress, 28);
+        settings.confirmPanel = confirm.Root;
+
+        var pause = WindowKit.Create(hud.Canvas, "PausePanel", "Paused", PauseSize, m.CloseWindow);
+        m.pausePanel = pause.Root;
+        var p = pause.Root.AddComponent<PauseWindow>();
+        Button(pause.Root, "Resume", Top, new Vector2(0, TitleHeight + 24), new Vector2(320, 80), "Sprite/Button", "Resume", p.Resume, 32);
+        Button(pause.Root, "Settings", Top, new Vector2(0, TitleHeight + 124), new Vector2(320, 80), "Sprite/ButtonBlue", "Settings", p.OpenSettings, 32);
+        Button(pause.Root, "Quit", Top, new Vector2(0, TitleHeight + 224), new Vector2(320, 80), "Sprite/ButtonPink", "Quit", p.Quit, 32);
+    }
+
+    private static SceneObject Row(SceneObject window, string name, string label, ref float y)
+    {
+        var row = Strip(window, name, Top, new Vector2(0, y), new Vector2(WindowSize.X - 80, RowHeight));
+        Text(row, "Label", Left, new Vector2(20, 0), new Vector2(360, 48), label, 28, Ink, TextAlign.Left);
+        y += RowStep;
+        return row;
+    }
+
+    private static UiText Stepper(SceneObject row, Action down, Action up)
+    {
+        Button(row, "Down", Right, new Vector2(-186, 0), new Vector2(56, 48), "Sprite/ButtonBlue", "-", down, 32);
+        var value = Text(row, "Value", Right, new Vector2(-76, 0), new Vector2(108, 46), "", 28);
+        Button(row, "Up", Right, new Vector2(-16, 0), new Vector2(56, 48), "Sprite/ButtonBlue", "+", up, 32);
+        return value;
+    }
+
+    private static UiButton Switch(SceneObject row, Action onClick) =>
+        Button(row, "Switch", Right, new Vector2(-16, 0), new Vector2(140, 48), "Sprite/Button", "On", onClick, 26);
+}

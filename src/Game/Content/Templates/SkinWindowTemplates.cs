@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+using static DessertShop.Game.Content.WindowKit;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>The skin window: a tab per category and a page of six items ("Hats/3/Button", "Hats/3/Check").</summary>
+public static class SkinWindowTemplates
+{
+    public static readonly Vector2 WindowSize = new(860, 610), ItemSize = new(150, 150);
+    private static readonly string[] TabCaptions = { "Hats", "Shirts", "Trousers", "Shoes" };
+
+    public static void Build(HudTemplates.Hud hud)
+    {
+        var m = hud.Manager;
+        var w = WindowKit.Create(hud.Canvas, "SkinPanel", "Your look", WindowSize, m.CloseWindow);
+        m.skinPanel = w.Root;
+        var skins = w.Root.AddComponent<SkinManager>();
+        hud.Canvas.AddComponent<SkinUnlocks>();
+
+        var tabs = Ui(w.Root, "Tabs", Top, new Vector2(0, TitleHeight + 8), new Vector2(4 * 190, 64));
+        Action<int>[] pick = { skins.ClickHats, skins.ClickShirts, skins.ClickPants, skins.ClickShoes };
+        for (int c = 0; c < SkinManager.Categories.Length; c++)
+        {
+            string category = SkinManager.Categories[c];
+            Button(tabs, category, Left, new Vector2(c * 190f, 0), new Vector2(178, 62), "Sprite/ButtonPink", TabCaptions[c], () => skins.ShowPage(category), 28);
+
+            var page = Ui(w.Root, category, Top, new Vector2(0, TitleHeight + 96), new Vector2(3 * ItemSize.X + 2 * 28, 2 * ItemSize.Y + 28));
+            for (int i = 0; i < SkinManager.ITEMS; i++)
+            {
+                int item = i;
+                var cell = Ui(page, i.ToString(CultureInfo.InvariantCulture), TopLeft, new Vector2(i % 3 * (ItemSize.X + 28), i / 3 * (ItemSize.Y + 28)), ItemSize);
+                var button = IconButton(cell, "Button", Center, Vector2.Zero, ItemSize, "Sprite/skin/" + category + "/" + i.ToString(CultureInfo.InvariantCulture), null);
+                var choose = pick[c];
+                button.AddListener(() => choose(item));
+                var check = Ui(cell, "Check", TopRight, new Vector2(12, -12), new Vector2(52, 52));
+                Image(check, "Sprite/Check").raycastTarget = false;
+                check.SetActive(false);
+            }
+            page.SetActive(c == 0);
+        }
+        Text(w.Root, "Hint", Bottom, new Vector2(0, -22), new Vector2(760, 40), "New looks come with new shops and happy customers", 24, new ColorRgba(120, 90, 100));
+    }
+}

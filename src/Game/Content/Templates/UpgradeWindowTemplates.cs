@@ -1,0 +1,73 @@
+using System.Numerics;
+using DessertShop.Engine;
+using DessertShop.Engine.Rendering;
+using DessertShop.Engine.UI;
+using static DessertShop.Game.Content.WindowKit;
+
+namespace DessertShop.Game.Content;
+
+/// <summary>
+/// The upgrade window: a scrolling list of rows ("Worker/Scroll View"), one per upgradeable actor,
+/// each with its icon, its title and a stack and a speed button under their level captions.
+/// </summary>
+public static class UpgradeWindowTemplates
+{
+    public static readonly Vector2 WindowSize = new(820, 640), RowSize = new(750, 112);
+    public const float ButtonWidth = 184f;
+
+    public static void Build(HudTemplates.Hud hud)
+    {
+        var m = hud.Manager;
+        var w = WindowKit.Create(hud.Canvas, "UpgradePanel", "Upgrades", WindowSize, m.CloseWindow);
+        m.upgradePanel = w.Root;
+        var upgrades = w.Root.AddComponent<UpgradeManager>();
+
+        var worker = Make.Child(w.Panel, "Worker");
+        worker.AddComponent(new UiRect().Stretch(0, TitleHeight, 0, 0));
+        var scroll = Make.Child(worker, "Scroll View");
+        scroll.AddComponent(new UiRect().Stretch(24, 6, 24, 26));
+        var content = Ui(scroll, "Content", Top, Vector2.Zero, new Vector2(RowSize.X + 12, 100));
+        content.AddComponent(new UiVerticalLayout { spacing = 10f, padding = 4f });
+        scroll.AddComponent(new UiScrollView { content = content.GetComponent<UiRect>() });
+        Image(scroll, null, new ColorRgba(0, 0, 0, 0)); // catches the wheel and drags between rows
+
+        upgrades.ItemPlayer = Row(content, "ItemPlayer", "You", "Sprite/player_capacity", upgrades, "Player");
+        upgrades.ItemShelver1 = Row(content, "ItemShelver1", "", "Sprite/helper_capacity1", upgrades, "Shelver1");
+        upgrades.ItemMixer = Row(content, "ItemMixer", "", "Sprite/mixer1", upgrades, "Mixer");
+        upgrades.ItemFarmer1 = Row(content, "ItemFarmer1", "", "Sprite/helper_capacity1", upgrades, "Farmer");
+        upgrades.ItemCakeOven = Row(content, "ItemCakeOven", "", "Sprite/cakeOven1", upgrades, "CakeOven");
+        upgrades.ItemCow1 = Row(content, "ItemCow1", "", "Sprite/cow1", upgrades, "Cow1");
+        upgrades.ItemCow2 = Row(content, "ItemCow2", "", "Sprite/cow1", upgrades, "Cow2");
+        upgrades.ItemCow3 = Row(content, "ItemCow3", "", "Sprite/cow1", upgrades, "Cow3");
+        upgrades.ItemCow4 = Row(content, "ItemCow4", "", "Sprite/cow1", upgrades, "Cow4");
+        upgrades.ItemCleaner = Row(content, "ItemCleaner", "", "Sprite/cleaner_capacity1", upgrades, "Cleaner");
+        upgrades.ItemCupMaker = Row(content, "ItemCupMaker", "", "Sprite/cup_maker1", upgrades, "CupMaker");
+
+        var machine = Make.Child(w.Panel, "Machine");
+        machine.AddComponent(new UiRect().Stretch(0, TitleHeight, 0, 0));
+        machine.SetActive(false);
+
+        // The tutorial's pointer at the player's speed button.
+        var hint = Ui(w.Panel, "Panel", Bottom, new Vector2(0, 40), new Vector2(520, 60));
+        Image(hint, null, new ColorRgba(255, 214, 64, 235), 26f).raycastTarget = false;
+        Text(hint, "Text", Center, Vector2.Zero, new Vector2(500, 50), "Make yourself faster!", 30);
+        hint.SetActive(false);
+    }
+
+    private static SceneObject Row(SceneObject content, string name, string title, string icon, UpgradeManager upgrades, string id)
+    {
+        var row = Ui(content, name, Top, Vector2.Zero, RowSize);
+        Image(row, null, new ColorRgba(255, 240, 245), 22f).raycastTarget = false;
+        Image(Ui(row, "Icon", Left, new Vector2(12, 0), new Vector2(88, 88)), icon).raycastTarget = false;
+        Text(row, "Text", Left, new Vector2(112, 0), new Vector2(220, 80), title, 30, Ink, TextAlign.Left).wrap = true;
+        Group(row, "Stack", 352f, upgrades.ClickHandler(id, stack: true));
+        Group(row, "Speed", 352f + ButtonWidth + 16f, upgrades.ClickHandler(id, stack: false));
+        return row;
+    }
+
+    private static void Group(SceneObject row, string kind, float x, Action onClick)
+    {
+        Text(row, "Text" + kind, Left, new Vector2(x, -32), new Vector2(ButtonWidth, 34), "", 24, Ink);
+        Button(row, kind + "Btn", Left, new Vector2(x, 18), new Vector2(ButtonWidth, 64), UpgradeManager.SPRITE_MONEY, "", onClick, 30);
+    }
+}

@@ -1,0 +1,190 @@
+using System.Globalization;
+using DessertShop.Engine;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game;
+
+// The reward buttons, the power-up offers and their countdown badges, and the floor pick-up popups.
+public sealed partial class CanvasUiManager
+{
+    public const string STACK_TICKET = "Sprite/PowerUps/PowerUps_Stack_w_Ticket", SPEED_TICKET = "Sprite/PowerUps/PowerUps_Speed_w_Ticket", CASH_TICKET = "Sprite/PowerUps/PowerUps_Cash_w_Ticket";
+    public const string STACK_AD = "Sprite/PowerUps/PowerUps_Stack_w_Ad", SPEED_AD = "Sprite/PowerUps/PowerUps_Speed_w_Ad", CASH_AD = "Sprite/PowerUps/PowerUps_Cash_w_Ad";
+    public const string ITEM_SPEED = "Speed", ITEM_STACK = "Stack", ITEM_MONEY = "Money";
+
+    private int _shownReward = int.MinValue;
+
+    /// <summary>"9s" under a minute, else "1m 01s"; parts are truncated toward zero.</summary>
+    public static string ConvertStringFromTime(float time)
+    {
+        int m = (int)(time / 60f);
+        int s = (int)(time % 60f);
+        return m == 0
+            ? s.ToString(CultureInfo.InvariantCulture) + "s"
+            : m.ToString(CultureInfo.InvariantCulture) + "m " + s.ToString("00", CultureInfo.InvariantCulture) + "s";
+    }
+
+    private static bool IsRewardedAdReady() => MyAdManager.Instance.Exists() && MyAdManager.Instance.IsRewardedAdReady();
+
+    private static void ShowRewardVideo(ERewardedPlacement placement, Action<bool> action)
+    {
+        if (MyAdManager.Instance.Exists()) MyAdManager.Instance.ShowRewardVideo(placement, action);
+        else action(false);
+    }
+
+    private void UpdateRewards()
+    {
+        var gm = _GameManager;
+        if (!gm.Exists()) return;
+        if (gm.rewardMoney != _shownReward)
+        {
+            _shownReward = gm.rewardMoney;
+            string caption = "+" + gm.rewardMoney.ToString(CultureInfo.InvariantCulture);
+            SetText(MovieButton?.Object, "Text", caption);
+            SetText(ItemMoneyUI, "BG/Text", caption);
+        }
+
+        if (gm.flagShowPowerUp)
+        {
+            if (IsRewardedAdReady() || gm.collectedTicket > 0) ShowOffer(gm);
+        }
+        else if (!gm.isPowerUpStackNow && !gm.isPowerUpCashNow && !gm.isPowerUpSpeedNow)
+        {
+            Show(PowerMoneyButton, false); Show(PowerStackButton, false); Show(PowerSpeedButton, false);
+            Show(PowerMoneyUpUI, false); Show(PowerStackUpUI, false); Show(PowerSpeedUpUI, false);
+            Show(gm.ItemStack, false); Show(gm.ItemSpeed, false);
+        }
+        Running(gm.isPowerUpSpeedNow, PowerSpeedButton, PowerSpeedUpUI, gm.ItemSpeed, gm.timerForPowerUpSpeed);
+        Running(gm.isPowerUpStackNow, PowerStackButton, PowerStackUpUI, gm.ItemStack, gm.timerForPowerUpStack);
+    }
+
+    private void ShowOffer(GameManager gm)
+    {
+        bool ticket = gm.collectedTicket > 0;
+        SetSprite(PowerStackButton, ticket ? STACK_TICKET : STACK_AD);
+        SetSprite(PowerSpeedButton, ticket ? SPEED_TICKET : SPEED_AD);
+        SetSprite(MovieButton?.Object, ticket ? CASH_TICKET : CASH_AD);
+        bool stack = gm.typeOfPowerUp == GameManager.POWER_TYPE_STACK, speed = gm.typeOfPowerUp == GameManager.POWER_TYPE_SPEED;
+        Show(PowerMoneyButton, false);
+        Show(PowerStackButton, stack);
+        Show(PowerSpeedButton, speed);
+        Show(gm.ItemStack, stack);
+        Show(gm.ItemSpeed, speed);
+    }
+
+    private static void Running(bool running, SceneObject offer, SceneObject badge, SceneObject floorMarker, float timeLeft)
+    {
+        if (!running)
+        {
+            Show(badge, false);
+            return;
+        }
+        Show(offer, false);
+        Show(badge, true);
+        Show(floorMarker, false);
+        SetText(badge, "Text", ConvertStringFromTime(timeLeft));
+    }
+
+    private static void Show(SceneObject o, bool on)
+    {
+        if (o.Exists() && o.activeSelf != on) o.SetActive(on);
+    }
+
+    private static void SetText(SceneObject o, string path, string text)
+    {
+        var t = o.Exists() ? o.Find(path)?.GetComponent<UiText>() : null;
+        if (t != null && t.text != text) t.text = text;
+    }
+
+    private static void SetSprite(SceneObject o, string path)
+    {
+        var image = o.Exists() ? o.GetComponent<UiImage>() : null;
+        if (image != null && image.spritePath != path) image.SetSprite(path);
+    }
+
+    // ----- rewards: one ticket, else a rewarded video -----
+
+    public void ShowAdvert() => Reward(ERewardedPlacement.RewardedMoneyButton, () => _GameManager.AddMoney(_GameManager.rewardMoney));
+
+    public void ShowAdvertStackUp() => Reward(ERewardedPlacement.RewardedStackUpButton, () => _GameManager.SetPowerUpStackStatus(true));
+
+    public void ShowAdvertSpeedUp() => Reward(ERewardedPlacement.RewardedSpeedUpButton, () => _GameManager.SetPowerUpSpeedStatus(true));
+
+    private void Reward(ERewardedPlacement placement, Action grant)
+    {
+        if (!_GameManager.Exists()) return;
+        if (_GameManager.collectedTicket > 0)
+        {
+            _GameManager.LessTicket(1);
+            grant();
+            return;
+        }
+        ShowRewardVideo(placement, ok =>
+        {
+            Time.timeScale = 1f;
+            if (!ok) return;
+            AnalyticsHelper.SendFunnel_End(placement.ToString());
+            grant();
+        });
+    }
+
+    /// <summary>The floor pick-up popups' buttons: "Speed", "Stack" or "Money".</summary>
+    public void ShowAdvertItem(string name)
+    {
+        var gm = _GameManager;
+        if (!gm.Exists()) return;
+        (ERewardedPlacement placement, Action grant, SceneObject popup) = name switch
+        {
+            ITEM_SPEED => (ERewardedPlacement.RewardedSpeedUpGround, (Action)(() => gm.SetPowerUpSpeedStatus(true)), ItemSpeedUpUI),
+            ITEM_STACK => (ERewardedPlacement.RewardedStackUpGround, () => gm.SetPowerUpStackStatus(true), ItemStackUpUI),
+            ITEM_MONEY => (ERewardedPlacement.RewardedMoneyGround, () => gm.AddMoney(gm.rewardMoney), ItemMoneyUI),
+            _ => (ERewardedPlacement.Unknown, null, null),
+        };
+        if (grant == null) return;
+        if (gm.collectedTicket > 0)
+        {
+            Time.timeScale = 1f;
+            gm.LessTicket(1);
+            grant();
+        }
+        else
+        {
+            ShowRewardVideo(placement, ok =>
+            {
+                Time.timeScale = 1f;
+                if (!ok) return;
+                AnalyticsHelper.SendFunnel_End(placement.ToString());
+                grant();
+            });
+        }
+        HidePopup(popup);
+    }
+
+    /// <summary>A popup's close button: the game runs on without the reward.</summary>
+    public void ClosePopup(SceneObject popup)
+    {
+        HidePopup(popup);
+        Time.timeScale = 1f;
+    }
+
+    private void HidePopup(SceneObject popup)
+    {
+        if (!popup.Exists()) return;
+        _openWindows.RemoveAll(w => w.window == popup);
+        popup.SetActive(false);
+    }
+
+    // The floor zones open the HUD's popups.
+    private void WirePopups()
+    {
+        var gm = _GameManager;
+        if (!gm.Exists()) return;
+        Wire(gm.ItemSpeed, ItemSpeedUpUI);
+        Wire(gm.ItemStack, ItemStackUpUI);
+
+        static void Wire(SceneObject zone, SceneObject popup)
+        {
+            var item = zone.Exists() ? zone.GetComponent<ItemManager>() : null;
+            if (item != null && item.UIForItem == null) item.UIForItem = popup;
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using DessertShop.Engine;
+using DessertShop.Engine.Hosting;
+using DessertShop.Engine.Persistence;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// The desktop settings beside sound and vibration: music and effects volume, fullscreen, the window
+/// size, smooth edges (multisampling) and the interface size. Each lives in the store under its own
+/// key and takes effect at once, except smooth edges, which the window can only take at start.
+/// </summary>
+public static class GameSettings
+{
+    public const string MUSIC_VOLUME = "MusicVolume", EFFECTS_VOLUME = "EffectsVolume", FULLSCREEN = "Fullscreen";
+    public const string WINDOW_WIDTH = "WindowWidth", WINDOW_HEIGHT = "WindowHeight", MSAA = "Msaa", UI_SCALE = "UiScale";
+    public const float MIN_UI_SCALE = 0.75f, MAX_UI_SCALE = 1.5f, UI_SCALE_STEP = 0.25f, VOLUME_STEP = 0.1f;
+
+    /// <summary>Every key a progress reset keeps.</summary>
+    public static readonly string[] Keys = { AudioManager.KEY_SOUND, AudioManager.KEY_VIB, MUSIC_VOLUME, EFFECTS_VOLUME, FULLSCREEN, WINDOW_WIDTH, WINDOW_HEIGHT, MSAA, UI_SCALE };
+
+    public static float MusicVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(MUSIC_VOLUME, 1f), 0f, 1f);
+    public static float EffectsVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(EFFECTS_VOLUME, 1f), 0f, 1f);
+    public static float UiScale(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(UI_SCALE, 1f), MIN_UI_SCALE, MAX_UI_SCALE);
+    public static bool Msaa(IPreferenceStore prefs) => prefs.GetInt(MSAA, 1) != 0;
+    public static bool Fullscreen(IPreferenceStore prefs) => prefs.GetInt(FULLSCREEN) != 0;
+
+    /// <summary>Puts the stored settings into effect (at the start of every shop, and after each change).</summary>
+    public static void Apply(Runtime runtime)
+    {
+        var prefs = runtime.Prefs;
+        UiSystem.Of(runtime).uiScale = UiScale(prefs);
+        var audio = runtime.Scene != null ? AudioManager.Of(runtime.Scene) : null;
+        if (audio.Exists())
+        {
+            if (audio.soundAudioSource.Exists()) audio.soundAudioSource.volume = EffectsVolume(prefs);
+            if (audio.musicAudioSource.Exists()) audio.musicAudioSource.volume = AudioManager.MUSIC_VOLUME * MusicVolume(prefs);
+        }
+        var window = runtime.Services.Get<IWindowControl>();
+        if (window != null && prefs.HasKey(FULLSCREEN)) window.SetFullscreen(Fullscreen(prefs));
+    }
+
+    /// <summary>Keeps the size of a windowed window for the next start.</summary>
+    public static void RememberWindowSize(Runtime runtime)
+    {
+        var window = runtime.Services.Get<IWindowControl>();
+        if (window == null || window.IsFullscreen) return;
+        var (w, h) = window.WindowedSize;
+        var prefs = runtime.Prefs;
+        if (prefs.GetInt(WINDOW_WIDTH) != w) prefs.SetInt(WINDOW_WIDTH, w);
+        if (prefs.GetInt(WINDOW_HEIGHT) != h) prefs.SetInt(WINDOW_HEIGHT, h);
+    }
+
+    /// <summary>Deletes every key but the settings.</summary>
+    public static void ResetProgress(IPreferenceStore prefs)
+    {
+        var kept = new List<(string key, string s, int i, float f, int kind)>();
+        foreach (var key in Keys)
+        {
+            if (!prefs.HasKey(key)) continue;
+            if (key is AudioManager.KEY_SOUND or AudioManager.KEY_VIB) kept.Add((key, prefs.GetString(key), 0, 0, 0));
+            else if (key is MUSIC_VOLUME or EFFECTS_VOLUME or UI_SCALE) kept.Add((key, null, 0, prefs.GetFloat(key), 2));
+            else kept.Add((key, null, prefs.GetInt(key), 0, 1));
+        }
+        prefs.DeleteAll();
+        foreach (var (key, s, i, f, kind) in kept)
+        {
+            if (kind == 0) prefs.SetString(key, s ?? "");
+            else if (kind == 1) prefs.SetInt(key, i);
+            else prefs.SetFloat(key, f);
+        }
+        Log.Info("progress reset by the player; settings kept");
+    }
+}

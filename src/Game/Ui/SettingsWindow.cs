@@ -1,0 +1,93 @@
+using System.Globalization;
+using DessertShop.Engine;
+using DessertShop.Engine.Hosting;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// The settings window: sound and vibration (through the one <see cref="AudioManager"/>), music and
+/// effects volume, fullscreen, smooth edges, the interface size, and a progress reset behind a
+/// confirmation.
+/// </summary>
+public sealed class SettingsWindow : Component
+{
+    public UiButton soundButton, vibButton, fullscreenButton, msaaButton;
+    public UiText musicText, effectsText, uiScaleText;
+    public SceneObject confirmPanel;
+
+    private CanvasUiManager Hud => Scene.FindFirst<CanvasUiManager>();
+
+    protected override void OnEnabled()
+    {
+        if (Scene != null) Refresh();
+    }
+
+    /// <summary>Shows every setting as it is stored now.</summary>
+    public void Refresh()
+    {
+        AudioManager.Of(Scene)?.UseButtons(vibButton?.GetComponent<UiImage>(), soundButton?.GetComponent<UiImage>());
+        if (musicText != null) musicText.text = Percent(GameSettings.MusicVolume(Prefs));
+        if (effectsText != null) effectsText.text = Percent(GameSettings.EffectsVolume(Prefs));
+        if (uiScaleText != null) uiScaleText.text = Percent(GameSettings.UiScale(Prefs));
+        var window = Scene.Runtime.Services.Get<IWindowControl>();
+        SetSwitch(fullscreenButton, window?.IsFullscreen ?? GameSettings.Fullscreen(Prefs), window != null);
+        SetSwitch(msaaButton, GameSettings.Msaa(Prefs), true);
+    }
+
+    private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static void SetSwitch(UiButton b, bool on, bool interactable)
+    {
+        if (b == null) return;
+        b.interactable = interactable;
+        var t = b.Object.Find("Text")?.GetComponent<UiText>();
+        if (t != null) t.text = on ? "On" : "Off";
+        b.GetComponent<UiImage>()?.SetSprite(on ? "Sprite/Button" : "Sprite/btn_max");
+    }
+
+    public void ClickSound() => AudioManager.Of(Scene)?.SoundToggle();
+    public void ClickVibration() => AudioManager.Of(Scene)?.VibToggle();
+
+    public void MusicUp() => Step(GameSettings.MUSIC_VOLUME, GameSettings.MusicVolume(Prefs), GameSettings.VOLUME_STEP, 0f, 1f);
+    public void MusicDown() => Step(GameSettings.MUSIC_VOLUME, GameSettings.MusicVolume(Prefs), -GameSettings.VOLUME_STEP, 0f, 1f);
+    public void EffectsUp() => Step(GameSettings.EFFECTS_VOLUME, GameSettings.EffectsVolume(Prefs), GameSettings.VOLUME_STEP, 0f, 1f);
+    public void EffectsDown() => Step(GameSettings.EFFECTS_VOLUME, GameSettings.EffectsVolume(Prefs), -GameSettings.VOLUME_STEP, 0f, 1f);
+    public void UiScaleUp() => Step(GameSettings.UI_SCALE, GameSettings.UiScale(Prefs), GameSettings.UI_SCALE_STEP, GameSettings.MIN_UI_SCALE, GameSettings.MAX_UI_SCALE);
+    public void UiScaleDown() => Step(GameSettings.UI_SCALE, GameSettings.UiScale(Prefs), -GameSettings.UI_SCALE_STEP, GameSettings.MIN_UI_SCALE, GameSettings.MAX_UI_SCALE);
+
+    private void Step(string key, float value, float step, float min, float max)
+    {
+        // Rounded to the step, so ten presses of 0.1 land on 1 exactly.
+        float next = Math.Clamp(MathF.Round((value + step) / MathF.Abs(step)) * MathF.Abs(step), min, max);
+        Prefs.SetFloat(key, next);
+        GameSettings.Apply(Scene.Runtime);
+        Refresh();
+    }
+
+    public void ClickFullscreen()
+    {
+        var window = Scene.Runtime.Services.Get<IWindowControl>();
+        if (window == null) return;
+        bool on = !window.IsFullscreen;
+        Prefs.SetInt(GameSettings.FULLSCREEN, on ? 1 : 0);
+        window.SetFullscreen(on);
+        Refresh();
+    }
+
+    public void ClickMsaa()
+    {
+        Prefs.SetInt(GameSettings.MSAA, GameSettings.Msaa(Prefs) ? 0 : 1);
+        Refresh();
+    }
+
+    public void AskReset() => Hud?.ShowWindow(confirmPanel);
+
+    /// <summary>Deletes the progress (the settings stay) and starts again from the intro.</summary>
+    public void ResetProgress()
+    {
+        GameSettings.ResetProgress(Prefs);
+        Time.timeScale = 1f;
+        Scene.Runtime.Scenes.Load(GameScenes.Intro);
+    }
+}

@@ -1,0 +1,48 @@
+using DessertShop.Engine;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// Unlocks looks as the player gets on: one more item of every category for each new shop reached,
+/// and one for the first hundred customers served (counted across runs under "CustomersServed").
+/// </summary>
+public sealed class SkinUnlocks : Component
+{
+    public const string KEY_CUSTOMERS_SERVED = "CustomersServed";
+    public const int CUSTOMERS_FOR_A_LOOK = 100;
+    public const float CHECK_INTERVAL = 2f;
+
+    private int _billedSeen;
+
+    protected override void OnFirstFrame()
+    {
+        _billedSeen = GameRun.Of(Scene).CustomersBilled;
+        Check();
+        InvokeRepeating(Check, CHECK_INTERVAL, CHECK_INTERVAL);
+    }
+
+    /// <summary>How many items (beyond item 0) of each category a player has earned.</summary>
+    public static int Earned(int shopsReached, int customersServed) =>
+        Math.Clamp(Math.Max(0, shopsReached - 1) + (customersServed >= CUSTOMERS_FOR_A_LOOK ? 1 : 0), 0, SkinManager.ITEMS - 1);
+
+    public void Check()
+    {
+        int billed = GameRun.Of(Scene).CustomersBilled;
+        int served = Prefs.GetInt(KEY_CUSTOMERS_SERVED);
+        if (billed > _billedSeen && served < CUSTOMERS_FOR_A_LOOK)
+        {
+            served = Math.Min(CUSTOMERS_FOR_A_LOOK, served + billed - _billedSeen);
+            Prefs.SetInt(KEY_CUSTOMERS_SERVED, served);
+        }
+        _billedSeen = billed;
+        int earned = Earned(Prefs.GetInt(Keys.UnlockMapIndex, 1), served);
+        foreach (var c in SkinManager.Categories)
+            for (int i = 1; i <= earned; i++)
+            {
+                string key = SkinManager.UnlockKey(c, i);
+                if (Prefs.GetInt(key) != 0) continue;
+                Prefs.SetInt(key, 1);
+                Log.Info($"new look unlocked: {c} {i}");
+            }
+    }
+}
