@@ -225,7 +225,12 @@ public sealed class WindowHost : IWindowControl
         CheckMinimised();
         // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
         _runtime.RunFrame(clock.NextFrameDelta());
-        if (!_minimised) _scene.Prepare(_runtime);
+        if (!_minimised)
+        {
+            _scene.Prepare(_runtime);
+            // while the frame before is rasterised, a few more pictures of the hidden windows get their textures
+            _ui.PrepareSome(2.0);
+        }
         return watch.Elapsed.TotalMilliseconds - start;
     }
 

@@ -224,9 +224,10 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Makes, before they are first drawn, the textures of every picture the canvases hold (hidden windows
-    /// included) and the text lines of what shows now; with <paramref name="everyLoadedSprite"/> also every
-    /// picture the game has asked the library for so far. A first frame then only draws.
+    /// Makes, before they are first drawn, the textures of the pictures on show and the text lines of the
+    /// labels on show; the pictures of hidden windows wait for <see cref="PrepareSome"/>. With
+    /// <paramref name="everyLoadedSprite"/> every picture the canvases hold and every one the game has asked
+    /// the library for so far is made now. A first frame then only draws.
     /// </summary>
     public void Prepare(Runtime runtime, bool everyLoadedSprite = false)
     {
@@ -234,30 +235,56 @@ public sealed unsafe class UiRenderer : IDisposable
         if (_library != runtime.Sprites) { _library = runtime.Sprites; _greys.Clear(); }
         var ui = UiSystem.Of(runtime);
         var canvases = ui.Canvases;
+        _later.Clear();
         for (int c = 0; c < canvases.Count; c++)
         {
             foreach (var img in canvases[c].Object.GetComponentsInChildren<UiImage>(includeInactive: true))
             {
                 if (img.sprite == null) continue;
-                PrepareSprite(img.sprite);
+                bool now = everyLoadedSprite || img.Object.activeInHierarchy;
+                if (now) PrepareSprite(img.sprite);
+                else _later.Enqueue(img.sprite);
                 var button = img.GetComponent<UiButton>();
-                if (button != null && button.greyWhenDisabled && !button.interactable && !img.sprite.isPlaceholder) PrepareSprite(GreyOf(img.sprite));
+                if (button == null || !button.greyWhenDisabled || img.sprite.isPlaceholder) continue;
+                if (now && !button.interactable) PrepareSprite(GreyOf(img.sprite));
+                else _later.Enqueue(GreyOf(img.sprite));
             }
+        }
+        if (everyLoadedSprite)
+        {
+            foreach (var sprite in runtime.Sprites.Loaded) PrepareSprite(sprite);
+            while (_later.Count > 0) PrepareSprite(_later.Dequeue());
+        }
+
+        _screenW = runtime.ScreenWidth;
+        _screenH = runtime.ScreenHeight;
+        for (int c = 0; c < canvases.Count; c++)
+        {
             if (!canvases[c].isActiveAndEnabled) continue;
-            _screenW = runtime.ScreenWidth;
-            _screenH = runtime.ScreenHeight;
             _entries.Clear();
             UiLayout.Build(canvases[c], _entries, ui);
             foreach (var e in _entries)
                 if (e.Object.GetComponent<UiText>() is { } text && !string.IsNullOrEmpty(text.text)) LayoutOf(e, text);
         }
-        if (everyLoadedSprite)
-            foreach (var sprite in runtime.Sprites.Loaded) PrepareSprite(sprite);
         _entries.Clear();
+    }
+
+    // pictures of hidden windows, made a few a frame once the first frames are on screen
+    private readonly Queue<Sprite> _later = new();
+
+    /// <summary>Makes waiting pictures for about <paramref name="milliseconds"/> (at least one, if any wait); false once none wait.</summary>
+    public bool PrepareSome(double milliseconds)
+    {
+        if (_later.Count == 0) return false;
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+        do PrepareSprite(_later.Dequeue());
+        while (_later.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < end);
+        return _later.Count > 0;
     }
 
     private void PrepareSprite(Sprite sprite)
     {
+        if (_textures.ContainsKey(sprite)) return;
         TextureOf(sprite);
         if (sprite.Texts.Count == 0) return;
         for (int i = 0; i < sprite.Texts.Count; i++)
