@@ -20,7 +20,7 @@ public static class FrameBench
     {
         int frames = 900, warmup = 60, msaa = 0, width = 1280, height = 720;
         string scene = "Mart1", screenshot = null;
-        bool unlockAll = true, autoplay = true, floor = true;
+        bool unlockAll = true, autoplay = true, floor = true, overlap = true;
         int profileTop = 0;
         double busy = 60;
         var a = new BenchArgs("frame", args);
@@ -40,6 +40,7 @@ public static class FrameBench
                 case "--screenshot": screenshot = a.Text(); break;
                 case "--profile": profileTop = 30; break;
                 case "--no-floor": floor = false; break;
+                case "--no-overlap": overlap = false; break;
                 default: throw a.Unknown();
             }
         }
@@ -65,7 +66,7 @@ public static class FrameBench
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = width, Height = height, Msaa = msaa, Vsync = false, Audio = false, Uncapped = true,
-            MaxFrames = warmup + frames,
+            MaxFrames = warmup + frames, StepWhileRasterising = overlap,
         });
         host.Opened += _ => BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busy);
         host.FrameDone += (h, ms) =>
@@ -100,7 +101,7 @@ public static class FrameBench
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Floor(q * times.Count))];
         int n = times.Count;
-        Console.WriteLine($"frame: {what}, {width}x{height}, msaa {(msaa > 0 ? "4x" : "off")}, {n} frames measured after {warmup} warm-up");
+        Console.WriteLine($"frame: {what}, {width}x{height}, msaa {(msaa > 0 ? "4x" : "off")}, {(overlap ? "game stepped while the frame before is rasterised" : "step, draw, present in turn")}, {n} frames measured after {warmup} warm-up");
         Console.WriteLine($"  frame time  p50 {P(0.50):0.00} ms   p95 {P(0.95):0.00} ms   p99 {P(0.99):0.00} ms   max {times[^1]:0.00} ms   ({1000.0 / P(0.5):0} fps at p50)");
         Console.WriteLine($"  per frame   {vertices / n:N0} vertices, {drawn / n:N0} models drawn, {culled / n:N0} culled, {allocated / n:N0} bytes allocated");
         Console.WriteLine($"  mean parts  update {update / n:0.00} ms, scene {draw3d / n:0.00} ms, ui {ui / n:0.00} ms, present {present / n:0.00} ms");

@@ -26,6 +26,8 @@ public sealed class WindowOptions
     public bool VerboseRaylib;
     /// <summary>The window's icon (task bar, window list); none when null.</summary>
     public SpriteCanvas Icon;
+    /// <summary>Run the next step of the game while the frame before is rasterised (off: step, draw, present, in turn).</summary>
+    public bool StepWhileRasterising = true;
     /// <summary>Ignore the game's target frame rate and draw as fast as possible (frame-time measurements).</summary>
     public bool Uncapped;
 }
@@ -181,7 +183,7 @@ public sealed class WindowHost : IWindowControl
                 // are worked out while it fills the pixels, and presenting then waits for what is left.
                 _scene.Submit();
                 double tNext = watch.Elapsed.TotalMilliseconds;
-                stepped = !quitAfter;
+                stepped = !quitAfter && _options.StepWhileRasterising;
                 if (stepped) Step(clock, watch);
                 double tStep = watch.Elapsed.TotalMilliseconds - tNext;
                 prof?.Begin("draw: present");

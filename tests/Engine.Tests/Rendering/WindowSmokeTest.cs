@@ -82,11 +82,7 @@ public class WindowSmokeTest
     public void The_world_is_drawn_where_the_camera_projects_it_and_markers_sit_on_their_objects()
     {
         var g = new PlatformGame(960, 540);
-        var camera = g.Scene.CreateObject("Camera").AddComponent<Camera>();
-        camera.fieldOfView = 40f;
-        camera.background = new ColorRgba(30, 30, 30);
-        camera.Node.position = new Vector3(0, 6, -12);
-        camera.Node.LookAt(Vector3.Zero);
+        var camera = Overlook(g);
         var red = Box(g, new Vector3(3.5f, 0.5f, 0), new ColorRgba(230, 20, 20));
         var blue = Box(g, new Vector3(-3.5f, 0.5f, 0), new ColorRgba(20, 40, 230));
         var yellow = Box(g, new Vector3(0, 0.5f, 3), new ColorRgba(240, 220, 20));
@@ -132,11 +128,7 @@ public class WindowSmokeTest
     public void Each_frame_shows_the_step_just_before_it_and_every_step_is_shown()
     {
         var g = new PlatformGame(960, 540);
-        var camera = g.Scene.CreateObject("Camera").AddComponent<Camera>();
-        camera.fieldOfView = 40f;
-        camera.background = new ColorRgba(30, 30, 30);
-        camera.Node.position = new Vector3(0, 6, -12);
-        camera.Node.LookAt(Vector3.Zero);
+        var camera = Overlook(g);
         var box = Box(g, Vector3.Zero, new ColorRgba(230, 20, 20));
         box.AddComponent<Stepper>();
 
@@ -149,6 +141,17 @@ public class WindowSmokeTest
         var at = camera.WorldToScreen(box.Node.position);
         var c = pic.At(at.X, at.Y);
         Assert.True(c.R > 140 && c.G < 90 && c.B < 90, $"pixel where the box stood at the last step is {c}");
+    }
+
+    /// <summary>A camera above and in front of the origin, on a dark background.</summary>
+    private static Camera Overlook(PlatformGame g)
+    {
+        var camera = g.Scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.background = new ColorRgba(30, 30, 30);
+        camera.Node.position = new Vector3(0, 6, -12);
+        camera.Node.LookAt(Vector3.Zero);
+        return camera;
     }
 
     private static SceneObject Box(PlatformGame g, Vector3 at, ColorRgba color)
