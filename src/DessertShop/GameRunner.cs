@@ -38,6 +38,7 @@ public static class GameRunner
             var runtime = new Runtime(store, o.Seed);
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
+            using var services = StartServices(runtime, haveDir ? dir : null, o);
             GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev);
             AddRunTools(runtime, o);
 
@@ -78,16 +79,28 @@ public static class GameRunner
         }
     }
 
+    /// <summary>Our own ad network and the local analytics and remote settings, all in the data directory.</summary>
+    private static LocalServices StartServices(Runtime runtime, string dir, Options o)
+    {
+        var ads = AdSettings.Read(dir).WithMode(o.Ads);
+        ads.seed = o.Seed;
+        runtime.Services.Set(ads);
+        var services = LocalServices.Start(runtime, dir);
+        GameRun.Of(runtime).Analytics = services;
+        return services;
+    }
+
     /// <summary>After every scene load: the autoplay bot when asked for, the invariant checks in every headless run.</summary>
     private static void AddRunTools(Runtime runtime, Options o)
     {
-        if (!o.Autoplay && !o.Headless && o.OpenWindow == null) return;
+        if (!o.Autoplay && !o.Headless && o.OpenWindow == null && o.AdCard == null) return;
         bool windowOpened = false;
         runtime.Scenes.SceneLoaded += _ =>
         {
             var tools = runtime.Scene.CreateObject("RunTools");
             if (o.Headless) tools.AddComponent<InvariantChecker>();
             if (o.Autoplay) tools.AddComponent<AutoplayBot>();
+            if (o.AdCard != null) tools.AddComponent(new AdPreview { card = o.AdCard });
             if (o.OpenWindow != null && !windowOpened && runtime.Scene.Name.StartsWith("Mart", StringComparison.Ordinal))
             {
                 windowOpened = true;

@@ -20,6 +20,8 @@ public sealed class Options
     public bool Fullscreen;
     public int Msaa = 4;
     public bool Help;
+    public string Ads;
+    public string AdCard;
     public string OpenWindow;
     /// <summary>The window's size or multisampling came from the command line (otherwise the stored settings count).</summary>
     public bool SizeGiven, MsaaGiven;
@@ -47,6 +49,9 @@ public sealed class Options
                              saving the open shop's file rebuilds the shop from it
           --shops-dir DIR    read the shop files from DIR (e.g. src/Game/Content/Shops)
           --autoplay         a bot plays with the joystick axes
+          --ads MODE         our adverts: fill (always ready), empty (never fill), fail
+                             (fill but fail to show); otherwise ads.json in the data directory
+          --ad-card CARD     show an interstitial or a rewarded card as soon as one is loaded
           --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
           --open-window NAME open a HUD window once the shop has started
                              (upgrade, map, skins, settings, pause)
@@ -82,6 +87,8 @@ public sealed class Options
                     case "--dev": o.Dev = true; break;
                     case "--shops-dir": o.ShopsDir = Next(); break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--ads": o.Ads = AdMode(Next()); break;
+                    case "--ad-card": o.AdCard = Array.IndexOf(Game.AdPreview.Cards, Next()) >= 0 ? args[i] : throw new ArgumentException($"--ad-card takes interstitial or rewarded, not '{args[i]}'"); break;
                     case "--screenshot": o.ScreenshotPath = Next(); break;
                     case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); at = true; break;
                     case "--width": o.Width = Ranged(a, Next(), 320, 7680); o.SizeGiven = true; break;
@@ -106,6 +113,9 @@ public sealed class Options
         }
         return o;
     }
+
+    private static string AdMode(string v) =>
+        Array.IndexOf(Game.AdSettings.Modes, v) >= 0 ? v : throw new ArgumentException($"--ads takes fill, empty or fail, not '{v}'");
 
     private static int Ranged(string name, string v, int min, int max)
     {

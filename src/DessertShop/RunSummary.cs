@@ -17,6 +17,7 @@ public sealed class RunSummary
     public int customersBilled { get; init; }
     public int errors { get; init; }
     public bool saving { get; init; }
+    public AdCounts ads { get; init; }
 
     public static RunSummary From(Runtime runtime, IPreferenceStore store, double wallSeconds)
     {
@@ -38,6 +39,7 @@ public sealed class RunSummary
             customersBilled = run.CustomersBilled,
             errors = runtime.ErrorCount,
             saving = store.IsSaving,
+            ads = AdCounts.Of(runtime),
         };
     }
 

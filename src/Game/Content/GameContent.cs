@@ -9,6 +9,8 @@ public static class GameContent
     {
         IconSprites.RegisterAll(runtime.Sprites);
         HudSprites.RegisterAll(runtime.Sprites);
+        AdSprites.RegisterAll(runtime.Sprites);
+        TutorialSprites.RegisterAll(runtime.Sprites);
         HudWindowSprites.RegisterAll(runtime.Sprites);
         GameSounds.RegisterAll(runtime.Audio);
     }

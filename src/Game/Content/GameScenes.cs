@@ -26,6 +26,7 @@ public static class GameScenes
     private static void BuildIntro(Scene scene)
     {
         IntroView.Build(scene);
+        AdTemplates.Services(n => scene.CreateObject(n));
         scene.CreateObject("IntroManager").AddComponent<IntroManager>();
     }
 

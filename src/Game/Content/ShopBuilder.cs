@@ -35,6 +35,8 @@ public static class ShopBuilder
         var manager = ctx.Root("GameManager").AddComponent<GameManager>();
         ctx.Manager = manager;
         ctx.Root("AudioManager").AddComponent<AudioManager>();
+        AdTemplates.Services(n => ctx.Root(n));
+        manager.EffectSpeedUpgrade = EffectTemplates.UpgradeEffect(ctx);
         var follow = Camera(ctx);
         var hud = HudTemplates.Canvas(ctx);
         manager.Joystick = HudTemplates.Joystick(ctx);
@@ -72,6 +74,7 @@ public static class ShopBuilder
         foreach (var label in staging.GetComponentsInChildren<TextLabel>(includeInactive: true))
             if (!label.Object.IsTemplate) mirror.Add(hud.Labels, label);
         LockPairs(ctx, lockManagerObj);
+        TutorialTemplates.Attach(ctx, hud, follow, manager, playerObj);
         PadHints.Build(ctx, hud.Labels);
 
         foreach (var name in ctx.Objects.Keys)

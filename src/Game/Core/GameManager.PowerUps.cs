@@ -1,9 +1,13 @@
+using System.Collections.Generic;
 using System.Globalization;
+using System.Numerics;
 using DessertShop.Engine;
+using DessertShop.Engine.Hosting;
 
 namespace DessertShop.Game;
 
-// Power-up, offer and interstitial state. The offers open once the area named by flagIntersStr is paid.
+// Power-ups, the offers and the interstitial countdown. The offers open once the area named by
+// flagIntersStr is paid; before that there are no interstitials, no power-up offers, no money button.
 public sealed partial class GameManager
 {
     public float TimeForInters = 90f;
@@ -30,34 +34,271 @@ public sealed partial class GameManager
     public const int POWER_TYPE_NONE = 0, POWER_TYPE_SPEED = 1, POWER_TYPE_STACK = 2;
     public float TimeForBonus = 600f;
 
-    public void SetPowerUpSpeedStatus(bool flag) => StartPowerUp(ref isPowerUpSpeedNow, ref timerForPowerUpSpeed, flag);
-    public void SetPowerUpStackStatus(bool flag) => StartPowerUp(ref isPowerUpStackNow, ref timerForPowerUpStack, flag);
-    public void SetPowerUpCashStatus(bool flag) => StartPowerUp(ref isPowerUpCashNow, ref timerForPowerUpCash, flag);
+    public const float UPGRADE_EFFECT_SECONDS = 2.7f;
+    public const string BONUS_DATE_FORMAT = "yyyy/MM/dd";
 
-    private void StartPowerUp(ref bool running, ref float timer, bool flag)
+    private string _offersKey;
+    private AppLifecycle _lifecycle;
+
+    // ----- running power-ups -----
+
+    public void SetPowerUpSpeedStatus(bool flag)
     {
-        running = flag;
-        if (!flag) return;
-        timer = TimeForPowerUp;
+        isPowerUpSpeedNow = flag;
+        if (flag) { timerForPowerUpSpeed = TimeForPowerUp; RestartOffer(); }
+    }
+
+    public void SetPowerUpStackStatus(bool flag)
+    {
+        isPowerUpStackNow = flag;
+        if (flag) { timerForPowerUpStack = TimeForPowerUp; RestartOffer(); }
+    }
+
+    public void SetPowerUpCashStatus(bool flag)
+    {
+        isPowerUpCashNow = flag;
+        if (flag) { timerForPowerUpCash = TimeForPowerUp; RestartOffer(); }
+    }
+
+    private void RestartOffer()
+    {
         timerForPowerUp = 0f;
         typeOfPowerUp = POWER_TYPE_NONE;
     }
 
-    public static void SetTimerForInters(float seconds)
+    public bool GetPowerUpSpeedStatus() => isPowerUpSpeedNow;
+    public bool GetPowerUpStackStatus() => isPowerUpStackNow;
+    public bool GetPowerUpCashStatus() => isPowerUpCashNow;
+    public float GetTimeForPowerUpSpeed() => timerForPowerUpSpeed;
+    public float GetTimeForPowerUpStack() => timerForPowerUpStack;
+    public float GetTimeForPowerUpCash() => timerForPowerUpCash;
+    public int GetPowerUpType() => typeOfPowerUp;
+    public float GetTimeForPowerUp() => TimeForPowerUp;
+
+    public void SetPowerUpType(int type)
     {
-        if (seconds < timerForInters) timerForInters = seconds;
+        typeOfPowerUp = type;
+        timerForPowerUp = 0f;
     }
 
-    /// <summary>Cancels running power-ups after a long absence.</summary>
-    public void CheckReturn()
+    /// <summary>Opens or closes the offers; closing also stops whatever runs (the timers stay as they are).</summary>
+    public void SetFlagShowPowerUp(bool flag)
     {
-        // The offers and their return rules arrive with the power-up work.
+        flagShowPowerUp = flag;
+        if (flag) return;
+        isPowerUpSpeedNow = false;
+        isPowerUpStackNow = false;
+        isPowerUpCashNow = false;
     }
+
+    public bool GetFlagShowPowerUp() => flagShowPowerUp;
+
+    /// <summary>The area that opens the offers has been paid.</summary>
+    public bool AreOffersOpen => Prefs.GetInt(_offersKey ??= Keys.EventComplete + flagIntersStr) == 1;
+
+    // ----- the money button -----
+
+    public bool GetMovieStatus() => flagForMovie;
+
+    /// <summary>Shows or hides the HUD's money button and the money pick-up on the floor, by flagForMovie.</summary>
+    public void SetMovieButton()
+    {
+        var movie = _CanvasUiManager.Exists() ? _CanvasUiManager.MovieButton : null;
+        if (movie.Exists()) movie.Object.SetActive(flagForMovie);
+        if (ItemMoney.Exists()) ItemMoney.SetActive(flagForMovie);
+    }
+
+    // ----- interstitials -----
+
+    /// <summary>Restarts the countdown from the remote interval and asks for an interstitial.</summary>
+    public void ShowInters()
+    {
+        RestartIntersCountdown();
+        MyAdManager.Of(Scene)?.ShowInterstitialAd();
+    }
+
+    /// <summary>Restarts the countdown without showing anything: the next interstitial comes a full interval from now.</summary>
+    public void InitIntersParams()
+    {
+        RestartIntersCountdown();
+        isCountingInters = false;
+    }
+
+    private void RestartIntersCountdown()
+    {
+        TimeForInters = ThirdPartyController.GetTimeForIntersInterval();
+        timerForInters = TimeForCounting + TimeForInters;
+    }
+
+    /// <summary>Shortens the running countdown to at most <paramref name="time"/> seconds.</summary>
+    public static void SetTimerForInters(int time)
+    {
+        if (timerForInters > time) timerForInters = time;
+    }
+
+    // First interstitial: one interval after the start when the offers were already open, else as soon as they open.
+    private void InitIntersCountdown()
+    {
+        TimeForInters = ThirdPartyController.GetTimeForIntersInterval();
+        timerForInters = AreOffersOpen ? TimeForInters + TimeForCounting : TimeForCounting;
+    }
+
+    // ----- the return check -----
+
+    /// <summary>
+    /// Run at start and whenever the app comes back: running power-ups end on a new calendar day or
+    /// after <see cref="TimeForBonus"/> seconds away. Grants nothing.
+    /// </summary>
+    public void CheckBonusRevenue()
+    {
+        string today = CalendarClock.Of(Scene.Runtime).LocalNow.ToString(BONUS_DATE_FORMAT, CultureInfo.InvariantCulture);
+        if (!Prefs.HasKey(Keys.BonusDate))
+        {
+            Prefs.SetString(Keys.BonusDate, today);
+            Prefs.SetInt(Keys.DailyCount, 0);
+            return;
+        }
+        if (Prefs.GetString(Keys.BonusDate) != today)
+        {
+            Prefs.SetString(Keys.BonusDate, today);
+            SaveCurrentTime();
+            SetFlagShowPowerUp(false);
+            return;
+        }
+        long last = ReadCurrentTime();
+        if (GetUnixTime() - last < TimeForBonus)
+        {
+            SaveCurrentTime();
+            return;
+        }
+        SetFlagShowPowerUp(false);
+        SaveCurrentTime();
+    }
+
+    /// <summary>Whole seconds since 1970-01-01 00:00 UTC (a long, so 2038 passes unnoticed).</summary>
+    public long GetUnixTime() => CalendarClock.Of(Scene.Runtime).UtcNow.ToUnixTimeSeconds();
 
     public void SaveCurrentTime() =>
-        Prefs.SetString(Keys.CurrentTime, DateTime.Now.ToString("O", CultureInfo.InvariantCulture));
+        Prefs.SetString(Keys.CurrentTime, GetUnixTime().ToString(CultureInfo.InvariantCulture));
 
-    private void InitIntersCountdown() => timerForInters = TimeForInters;
+    /// <summary>
+    /// The stored time stamp in seconds. Older saves hold a date text ("2026-12-25T10:00:00.0000000+01:00");
+    /// that is read as the moment it names. Missing or unreadable reads as 0.
+    /// </summary>
+    private long ReadCurrentTime()
+    {
+        string text = Prefs.GetString(Keys.CurrentTime, "0");
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long seconds)) return seconds;
+        if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var when))
+            return when.ToUnixTimeSeconds();
+        Log.Warn($"stored {Keys.CurrentTime} '{text}' is no time; reading it as 0");
+        return 0;
+    }
 
-    private void UpdatePowerUps() { }
+    private void WatchResume()
+    {
+        _lifecycle = Scene.Runtime.Services.Get<AppLifecycle>();
+        if (_lifecycle != null) _lifecycle.Resumed += CheckBonusRevenue;
+    }
+
+    private void UnwatchResume()
+    {
+        if (_lifecycle != null) _lifecycle.Resumed -= CheckBonusRevenue;
+        _lifecycle = null;
+    }
+
+    // ----- the upgrade effect -----
+
+    /// <summary>The sparkle at the character after a bought level, and the camera on the character.</summary>
+    public void ShowUpgradeAnimation(int type)
+    {
+        if (!Player.Exists()) return;
+        var effect = EffectSpeedUpgrade;
+        if (effect.Exists())
+        {
+            var p = Player.Node.position;
+            effect.Node.position = new Vector3(p.X, effect.Node.position.Y, p.Z);
+            effect.SetActive(true);
+            StartRoutine(HideEffect(effect));
+        }
+        if (_Camera.Exists()) _Camera.SetCameraTarget(Player.Node, false);
+    }
+
+    public IEnumerator<Wait> HideEffect(SceneObject effect)
+    {
+        yield return Wait.Seconds(UPGRADE_EFFECT_SECONDS);
+        if (effect.Exists()) effect.SetActive(false);
+    }
+
+    // ----- each frame -----
+
+    private void UpdatePowerUps()
+    {
+        float dt = Time.deltaTime;
+        bool open = AreOffersOpen;
+
+        if (open)
+        {
+            if (timerForInters > 0f)
+            {
+                timerForInters -= dt;
+                if (timerForInters <= TimeForCounting) isCountingInters = true;
+                if (isCountingInters && timerForInters <= 0f)
+                {
+                    isCountingInters = false;
+                    ShowInters();
+                }
+            }
+            else
+            {
+                timerForInters = 0f;
+                if (isCountingInters)
+                {
+                    isCountingInters = false;
+                    ShowInters();
+                }
+            }
+            if (!flagShowPowerUp) flagShowPowerUp = true;
+        }
+
+        if (isPowerUpSpeedNow && (timerForPowerUpSpeed -= dt) <= 0f) isPowerUpSpeedNow = false;
+        if (isPowerUpStackNow && (timerForPowerUpStack -= dt) <= 0f) isPowerUpStackNow = false;
+        if (isPowerUpCashNow && (timerForPowerUpCash -= dt) <= 0f) isPowerUpCashNow = false;
+
+        var ads = MyAdManager.Of(Scene);
+        bool ready = ads != null && ads.IsRewardedAdReady();
+        if (ready && flagShowPowerUp) RotateOffer(dt);
+
+        timerForMovieButton += dt;
+        if (ready && open)
+        {
+            if (flagForMovie && timerForMovieButton > TimeForMovieButtonShow)
+            {
+                flagForMovie = false;
+                timerForMovieButton = 0f;
+                SetMovieButton();
+            }
+            else if (!flagForMovie && timerForMovieButton > TimeForMovieButtonHide)
+            {
+                flagForMovie = true;
+                timerForMovieButton = 0f;
+                SetMovieButton();
+            }
+        }
+    }
+
+    // Speed and stack take turns every TimeForPowerUpChange seconds, skipping one that already runs.
+    private void RotateOffer(float dt)
+    {
+        if (isPowerUpSpeedNow && isPowerUpStackNow && isPowerUpCashNow)
+        {
+            RestartOffer();
+            return;
+        }
+        timerForPowerUp += dt;
+        if (timerForPowerUp <= TimeForPowerUpChange) return;
+        if (typeOfPowerUp != POWER_TYPE_SPEED) typeOfPowerUp = isPowerUpSpeedNow ? POWER_TYPE_STACK : POWER_TYPE_SPEED;
+        else if (!isPowerUpStackNow) typeOfPowerUp = POWER_TYPE_STACK;
+        timerForPowerUp = 0f;
+    }
 }

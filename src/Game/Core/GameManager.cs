@@ -75,6 +75,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroyed()
     {
+        UnwatchResume();
         var run = GameRun.Of(Scene);
         if (run.GameManager == this) run.GameManager = null;
         if (Instance == this) Instance = null;
@@ -92,7 +93,8 @@ public sealed partial class GameManager : Component
         _CanvasUiManager?.SetMoneyText(ToShown(collectedMoney));
         _CanvasUiManager?.SetTicketText(ToShown(collectedTicket));
 
-        CheckReturn();
+        CheckBonusRevenue();
+        WatchResume();
         InitUpgradeStatus();
         InvokeRepeating(SaveCurrentTime, 0f, 60f);
         InitIntersCountdown();
@@ -100,8 +102,8 @@ public sealed partial class GameManager : Component
 
     protected override void OnFrame()
     {
-        HandleDeveloperKeys();
         UpdatePowerUps();
+        HandleDeveloperKeys();
     }
 
     // ----- currencies -----

@@ -34,6 +34,11 @@ public sealed class GameRun
     /// <summary>This run's shop manager and sound manager, set and cleared by themselves.</summary>
     public GameManager GameManager { get; internal set; }
     public AudioManager AudioManager { get; internal set; }
+    public MyAdManager AdManager { get; internal set; }
+    public ThirdPartyController ThirdParty { get; internal set; }
+
+    /// <summary>Seconds between interstitials: 90 at the start of every run, changed by the remote setting only.</summary>
+    internal int TimeForIntersInterval = ThirdPartyController.DEFAULT_INTERS_INTERVAL;
 
     /// <summary>Seconds to the next interstitial; class-wide in spirit, it outlives the scene that set it.</summary>
     internal float TimerForInters;

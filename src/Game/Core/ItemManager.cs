@@ -8,20 +8,28 @@ public sealed class ItemManager : Component
     public SceneObject UIForItem;
     public GameManager _GameManager;
 
-    /// <summary>Opens the zone's offer window and pauses the game.</summary>
+    protected override void OnFirstFrame()
+    {
+        _GameManager = GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>();
+    }
+
+    /// <summary>
+    /// Opens the zone's offer window and pauses the game: with tickets in hand the window offers a
+    /// ticket ("BG/BtnTicket"), else a video ("BG/Btn"). The window's buttons resume the game.
+    /// </summary>
     public void ShowPowerUpPopup()
     {
-        var gm = _GameManager.Exists() ? _GameManager : GameManager.Of(Scene);
         if (UIForItem.Exists())
         {
-            // One ticket pays for the offer; without one, a video does.
-            bool ticket = gm.Exists() && gm.collectedTicket > 0;
-            UIForItem.Find("BG/BtnTicket")?.SetActive(ticket);
-            UIForItem.Find("BG/Btn")?.SetActive(!ticket);
+            // A zone still hidden has not had its first frame: look the manager up now.
+            if (!_GameManager.Exists()) _GameManager = GameManager.Of(Scene);
+            bool tickets = _GameManager.Exists() && _GameManager.collectedTicket > 0;
+            UIForItem.Find("BG/BtnTicket")?.SetActive(tickets);
+            UIForItem.Find("BG/Btn")?.SetActive(!tickets);
+            var hud = Scene.FindFirst<CanvasUiManager>();
+            if (hud != null) hud.ShowWindow(UIForItem, () => Time.timeScale = 1f);
+            else UIForItem.SetActive(true);
         }
-        var hud = Scene.FindFirst<CanvasUiManager>();
-        if (hud != null && UIForItem.Exists()) hud.ShowWindow(UIForItem, () => Time.timeScale = 1f);
-        else if (UIForItem.Exists()) UIForItem.SetActive(true);
         Time.timeScale = 0f;
     }
 }

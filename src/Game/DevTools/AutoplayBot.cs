@@ -65,6 +65,7 @@ public sealed partial class AutoplayBot : Component
             ReleaseStick();
             return;
         }
+        if (TendAdverts()) return;
         _nextDecision -= Time.deltaTime;
         if (_nextDecision <= 0f)
         {
@@ -148,6 +149,7 @@ public sealed partial class AutoplayBot : Component
     private void Decide()
     {
         if (!player.Exists()) return;
+        DismissTutorialHints();
         if (KeepCurrentJob()) return;
         if (TryGold() || TryPutDown() || TryBills() || TryClearTable() || TryPay() || TryUpgrade() || TryTake()) return;
         Serve();
@@ -250,6 +252,7 @@ public sealed partial class AutoplayBot : Component
             if (best == null || a.purchaseAmount < best.purchaseAmount
                 || (a.purchaseAmount == best.purchaseAmount && Distance(a.Node) < Distance(best.Node))) best = a;
         }
+        best = TutorialAreaOr(best, money);
         return best != null && Start(EBotJob.Pay, best, best.GetComponent<TriggerVolume>(), $"pay build area '{best.name}' ({best.purchaseAmount}, money {money:0})");
     }
 

@@ -23,11 +23,11 @@ public sealed partial class CanvasUiManager
             : m.ToString(CultureInfo.InvariantCulture) + "m " + s.ToString("00", CultureInfo.InvariantCulture) + "s";
     }
 
-    private static bool IsRewardedAdReady() => MyAdManager.Instance.Exists() && MyAdManager.Instance.IsRewardedAdReady();
+    private bool IsRewardedAdReady() => MyAdManager.Of(Scene) is { } ads && ads.IsRewardedAdReady();
 
-    private static void ShowRewardVideo(ERewardedPlacement placement, Action<bool> action)
+    private void ShowRewardVideo(ERewardedPlacement placement, Action<bool> action)
     {
-        if (MyAdManager.Instance.Exists()) MyAdManager.Instance.ShowRewardVideo(placement, action);
+        if (MyAdManager.Of(Scene) is { } ads) ads.ShowRewardVideo(placement, action);
         else action(false);
     }
 
@@ -53,8 +53,8 @@ public sealed partial class CanvasUiManager
             Show(PowerMoneyUpUI, false); Show(PowerStackUpUI, false); Show(PowerSpeedUpUI, false);
             Show(gm.ItemStack, false); Show(gm.ItemSpeed, false);
         }
-        Running(gm.isPowerUpSpeedNow, PowerSpeedButton, PowerSpeedUpUI, gm.ItemSpeed, gm.timerForPowerUpSpeed);
-        Running(gm.isPowerUpStackNow, PowerStackButton, PowerStackUpUI, gm.ItemStack, gm.timerForPowerUpStack);
+        Running(gm.isPowerUpSpeedNow, PowerSpeedButton, PowerSpeedUpUI, gm.ItemSpeed, gm.timerForPowerUpSpeed, ref _shownSpeedSeconds);
+        Running(gm.isPowerUpStackNow, PowerStackButton, PowerStackUpUI, gm.ItemStack, gm.timerForPowerUpStack, ref _shownStackSeconds);
     }
 
     private void ShowOffer(GameManager gm)
@@ -63,7 +63,10 @@ public sealed partial class CanvasUiManager
         SetSprite(PowerStackButton, ticket ? STACK_TICKET : STACK_AD);
         SetSprite(PowerSpeedButton, ticket ? SPEED_TICKET : SPEED_AD);
         SetSprite(MovieButton?.Object, ticket ? CASH_TICKET : CASH_AD);
-        bool stack = gm.typeOfPowerUp == GameManager.POWER_TYPE_STACK, speed = gm.typeOfPowerUp == GameManager.POWER_TYPE_SPEED;
+        // An offer whose power-up already runs gives way to its badge (below): left hidden here rather than
+        // shown and hidden again in the same frame, which would wake its buttons every frame.
+        bool stack = gm.typeOfPowerUp == GameManager.POWER_TYPE_STACK && !gm.isPowerUpStackNow;
+        bool speed = gm.typeOfPowerUp == GameManager.POWER_TYPE_SPEED && !gm.isPowerUpSpeedNow;
         Show(PowerMoneyButton, false);
         Show(PowerStackButton, stack);
         Show(PowerSpeedButton, speed);
@@ -71,16 +74,23 @@ public sealed partial class CanvasUiManager
         Show(gm.ItemSpeed, speed);
     }
 
-    private static void Running(bool running, SceneObject offer, SceneObject badge, SceneObject floorMarker, float timeLeft)
+    // The badge's text is made again only when the whole second it shows changes.
+    private int _shownSpeedSeconds = -1, _shownStackSeconds = -1;
+
+    private static void Running(bool running, SceneObject offer, SceneObject badge, SceneObject floorMarker, float timeLeft, ref int shownSeconds)
     {
         if (!running)
         {
             Show(badge, false);
+            shownSeconds = -1;
             return;
         }
         Show(offer, false);
         Show(badge, true);
         Show(floorMarker, false);
+        int seconds = (int)timeLeft;
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
         SetText(badge, "Text", ConvertStringFromTime(timeLeft));
     }
 

@@ -25,7 +25,7 @@ public sealed partial class CanvasUiManager : Component
     public SceneObject mapPanel;
     public UiText VersionText;
     public SceneObject skinPanel;
-    /// <summary>The screen area the tutorial's arrow looks at.</summary>
+    /// <summary>The part of the screen where a tutorial target counts as in view; outside it the tutorial points the way.</summary>
     public UiRect CheckRectForArrow;
     /// <summary>Money and ticket captions.</summary>
     public UiText collectedMoney, collectedTicket;
@@ -73,7 +73,9 @@ public sealed partial class CanvasUiManager : Component
 
     protected override void OnFrame()
     {
-        if (Input.IsKeyPressed(Key.Escape) || Input.IsKeyPressed(Key.PadStart) || Input.IsKeyPressed(Key.PadB))
+        // An advert card on screen takes the keys (also in the frame it closes on).
+        bool advertKeys = MyAdManager.Of(Scene) is { } ads && ads.TakesKeys;
+        if (!advertKeys && (Input.IsKeyPressed(Key.Escape) || Input.IsKeyPressed(Key.PadStart) || Input.IsKeyPressed(Key.PadB)))
         {
             if (!CloseTopWindow() && !Input.IsKeyPressed(Key.PadB)) OpenPauseWindow();
         }
@@ -91,6 +93,9 @@ public sealed partial class CanvasUiManager : Component
         window.SetActive(true);
         _openWindows.Add((window, onClose));
     }
+
+    /// <summary>Tells who listens that the named window has opened.</summary>
+    public void NotifyWindowOpened(string name) => WindowOpened?.Invoke(name);
 
     /// <summary>Closes the newest open window; false when none is open.</summary>
     public bool CloseTopWindow()

@@ -273,7 +273,7 @@ public sealed class UpgradeManager : Component
     private double Cash => _GameManager.Exists() ? _GameManager.collectedMoney : 0;
     private double Tickets => _GameManager.Exists() ? _GameManager.collectedTicket : 0;
 
-    private static bool IsRewardedAdReady() => MyAdManager.Instance.Exists() && MyAdManager.Instance.IsRewardedAdReady();
+    private bool IsRewardedAdReady() => MyAdManager.Of(Scene) is { } ads && ads.IsRewardedAdReady();
 
     /// <summary>The stored level of a key, 0 … 5 (a value outside that range counts as the nearest end).</summary>
     public int Level(string key) => Math.Clamp(Prefs.GetInt(key), 0, MAX_LEVEL);
@@ -316,7 +316,7 @@ public sealed class UpgradeManager : Component
             Time.timeScale = 1f;
             if (ok) Raise(row, stack);
         }
-        if (MyAdManager.Instance.Exists()) MyAdManager.Instance.ShowRewardVideo(ERewardedPlacement.RewardedLevelUpgrade, Rewarded);
+        if (MyAdManager.Of(Scene) is { } ads) ads.ShowRewardVideo(ERewardedPlacement.RewardedLevelUpgrade, Rewarded);
         else Rewarded(false);
     }
 
@@ -329,6 +329,7 @@ public sealed class UpgradeManager : Component
         int level = Math.Min(MAX_LEVEL, Level(key) + 1);
         Prefs.SetInt(key, level);
         (stack ? row.applyStack : row.applySpeed)(level);
+        _GameManager?.ShowUpgradeAnimation(stack ? 0 : 1);
         ShowUpgradeStatus();
     }
 

@@ -17,6 +17,8 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "--seconds", "-3" }, "--seconds takes a number of seconds, not '-3'")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed takes a whole number, not '1.5'")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--ads", "always" }, "--ads takes fill, empty or fail, not 'always'")]
+    [InlineData(new[] { "--ad-card", "banner" }, "--ad-card takes interstitial or rewarded, not 'banner'")]
     [InlineData(new[] { "--width", "0" }, "--width takes a whole number from 320 to 7680, not '0'")]
     [InlineData(new[] { "--height", "-5" }, "--height takes a whole number from 240 to 4320, not '-5'")]
     [InlineData(new[] { "--msaa", "16" }, "--msaa takes a whole number from 0 to 8, not '16'")]
@@ -69,6 +71,22 @@ public class CommandLineTests : IDisposable
         Assert.Equal(0, Prefs("set", "MoneyAmount", "250", "--type", "int").code);
         var second = Run("--scene", "Mart1", "--seconds", "1");
         Assert.Equal(250, second.GetProperty("money").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("fill", 1)]
+    [InlineData("empty", 0)]
+    [InlineData("fail", 0)]
+    public void The_summary_counts_the_adverts_the_ads_mode_lets_through_and_the_analytics_files_fill(string mode, int interstitials)
+    {
+        Assert.Equal(0, Prefs("set", "EventComplete-Mart1Table3", "1", "--type", "int").code);
+        var summary = Run("--scene", "Mart1", "--seconds", "95", "--ads", mode);
+        var ads = summary.GetProperty("ads");
+        Assert.Equal(interstitials, ads.GetProperty("interstitials").GetInt32());
+        Assert.Equal(0, ads.GetProperty("rewardsEarned").GetInt32());
+        // "FirstOpen" waits for a service check on another thread, which a busy machine may not finish in a short run.
+        Assert.Contains("\"Mart1Start\"", File.ReadAllText(Path.Combine(_dir, "analytics-1.jsonl")));
+        Assert.Contains("\"Mart1Start\"", File.ReadAllText(Path.Combine(_dir, "analytics-2.jsonl")));
     }
 
     [Fact]

@@ -34,6 +34,13 @@ public class StationKindTests
             """,
         ["nextMart"] = """{ "name": "NextMart", "kind": "nextMart", "position": [8, -5], "yaw": 90 }""",
         ["powerUp"] = """{ "name": "ItemSpeed", "kind": "powerUp", "power": "Speed", "position": [-5, 5] }""",
+        ["tutorial"] = """
+            { "name": "Tutorial", "kind": "tutorial", "position": [0, -2], "yaw": 180, "table": "Table1", "trashBin": "Bin" },
+            { "name": "Table1", "kind": "table", "position": [4, 3] },
+            { "name": "Bin", "kind": "trashBin", "position": [6, 6] }
+            """,
+        ["cameraView"] = """{ "name": "Step1", "kind": "cameraView", "position": [0, 6], "yaw": 10, "pitch": 40, "distance": 50, "fieldOfView": 30 }""",
+        ["cameraCurve"] = """{ "name": "Curve", "kind": "cameraCurve", "points": [[0, 0], [0.5, 0.7], [1, 1]] }""",
     };
 
     internal static string Shop(string stations, string extra = "") => $$"""

@@ -107,7 +107,7 @@ public class SalesDeskTests
         desk.cakeSalesDesk = cakeDesk;
         f.Stock(cakeDesk);
         f.Seconds(0.5f);
-        f.Manager.isPowerUpCashNow = cashPowerUp;
+        f.Manager.SetPowerUpCashStatus(cashPowerUp);
 
         var customer = QueuedCustomer(f, desk, wants: vip ? 10 : 2, cake: true, vip: vip);
         Assert.True(f.RunUntil(() => customer.startBilling, 0.5f));
@@ -131,7 +131,7 @@ public class SalesDeskTests
         for (int i = 0; i < 3; i++) f.Stock(desk, price: 5);
         f.Walker("Player", desk.Node.position + new Vector3(1, 0, 0));
         f.Seconds(0.5f);
-        f.Manager.isPowerUpCashNow = cashPowerUp;
+        f.Manager.SetPowerUpCashStatus(cashPowerUp);
 
         var customer = QueuedCustomer(f, desk, wants: 3);
         var takes = new List<double>();

@@ -8,7 +8,7 @@ namespace DessertShop.Game.Content;
 
 /// <summary>
 /// The HUD's pictures: buttons and panels (sliced), power-up buttons, shop map cards, skin items,
-/// the station and staff icons of the upgrade window, and the tutorial cards with their text.
+/// the station and staff icons of the upgrade window.
 /// Pictures drawn from other pictures take those from the run's library they are registered in.
 /// </summary>
 internal sealed class HudSprites
@@ -85,16 +85,6 @@ internal sealed class HudSprites
         Station("cow", Cow);
 
         _sprites.RegisterPattern(SkinItem);
-
-        Card("Tutorial_01_CollectMoney", "Money", "Collect the money!");
-        Card("Tutorial_16_OpenYourShop", "Shop", "Open your shop!");
-        Card("Tutorial_14_BuyIceShowcase", "IceCream", "Buy the ice cream showcase");
-        Card("Tutorial_11_BuyCashier", "Cashier", "Hire a cashier");
-        Card("Tutorial_08_BuyTable", "Table", "Buy a table for your guests");
-        Card("Tutorial_05_CollectIceCream", "IceCream", "Pick up ice cream at the machine");
-        Card("Tutorial_06_ServeIceCream", "Cup", "Put the ice cream on the counter");
-        Card("Tutorial_15_Sellicecream", "Happy", "Sell ice cream to the customers");
-        Card("Tutorial_07_CleanTable", "Trash", "Clean the table");
     }
 
     // ----- buttons -----
@@ -120,7 +110,8 @@ internal sealed class HudSprites
 
     // ----- map cards -----
 
-    private static void ShopFront(SpriteCanvas c, float x, float y, float w, float h, ColorRgba color)
+    /// <summary>A shop's front with its striped awning; the tutorial's opening card draws it too.</summary>
+    internal static void ShopFront(SpriteCanvas c, float x, float y, float w, float h, ColorRgba color)
     {
         c.RoundedRect(x, y + h * 0.3f, w, h * 0.7f, 8, Ink);
         c.RoundedRect(x + 4, y + h * 0.3f + 4, w - 8, h * 0.7f - 8, 6, new ColorRgba(255, 246, 230));
@@ -269,35 +260,5 @@ internal sealed class HudSprites
         c.RoundedRect(24, 82, 68, 12, 6, Ink);
         Highlight(c, 46, 56, 12, 6);
         if (style % 3 == 1) c.Star(58, 70, 13, 6, 5, ColorRgba.White);
-    }
-
-    // ----- tutorial cards -----
-
-    private void Card(string name, string picture, string text)
-    {
-        _sprites.Register($"Sprite/{name}", 512, 176, c =>
-        {
-            c.RoundedRect(0, 6, 512, 170, 36, new ColorRgba(0, 0, 0, 50));
-            c.RoundedRect(0, 0, 512, 166, 36, Pink);
-            c.RoundedRect(6, 6, 500, 154, 31, ColorRgba.White, new ColorRgba(255, 246, 240));
-            c.Circle(88, 83, 66, new ColorRgba(255, 228, 236));
-            switch (picture)
-            {
-                case "Shop": ShopFront(c, 40, 30, 96, 96, Pink); break;
-                case "Cashier": var p = new SpriteCanvas(128, 128); Person(p, Red, "Box"); c.DrawImage(p, 30, 26, 116, 116); break;
-                case "Table": TableIcon(c); break;
-                default: c.DrawImage(Icon(picture), 30, 26, 116, 116); break;
-            }
-            c.Text(text, 330, 83, 38, Ink, TextAlign.Center, 0f, null, 300);
-        });
-    }
-
-    private static void TableIcon(SpriteCanvas c)
-    {
-        c.Ellipse(88, 62, 56, 20, Ink);
-        c.Ellipse(88, 60, 51, 16, new ColorRgba(221, 159, 111));
-        c.RoundedRect(80, 70, 16, 50, 5, Ink);
-        c.RoundedRect(84, 72, 8, 46, 3, new ColorRgba(201, 139, 91));
-        c.RoundedRect(58, 116, 60, 10, 5, Ink);
     }
 }

@@ -24,8 +24,7 @@ public static class HudButtonTemplates
         IconButton(canvas, "SettingsButton", TopRight, new Vector2(-18, 18), new Vector2(SideButton, SideButton), "Sprite/Settings", m.OpenSettingsWindow);
         IconButton(canvas, "MapButton", TopRight, new Vector2(-18, 112), new Vector2(SideButton, SideButton), "Sprite/Map", m.OpenMapWindow);
         IconButton(canvas, "SkinButton", TopRight, new Vector2(-18, 206), new Vector2(SideButton, SideButton), "Sprite/Skins", m.OpenSkinWindow);
-        var upgrade = IconButton(canvas, "UpgradeButton", BottomRight, new Vector2(-18, -40), new Vector2(116, 116), "Sprite/Upgrade", m.OpenUpgradeWindow);
-        m.CheckRectForArrow = upgrade.GetComponent<UiRect>();
+        IconButton(canvas, "UpgradeButton", BottomRight, new Vector2(-18, -40), new Vector2(116, 116), "Sprite/Upgrade", m.OpenUpgradeWindow);
 
         // Under the currencies: the money reward, then the power-up offer (one at a time).
         m.MovieButton = Button(canvas, "MovieButton", TopLeft, new Vector2(22, 170), new Vector2(120, 120), "Sprite/PowerUps/PowerUps_Cash_w_Ad", "+0", m.ShowAdvert, 26);
@@ -45,7 +44,7 @@ public static class HudButtonTemplates
         m.MoneyPlusButton = plus.Object;
         m.MoneyPlusButton.SetActive(false);
 
-        var drag = Ui(canvas, "DragToMove", Bottom, new Vector2(0, -30), new Vector2(360, 64));
+        var drag = Ui(canvas, "DragToMove", Bottom, new Vector2(0, -30 - AdTemplates.BannerHeight), new Vector2(360, 64)); // above the banner strip
         Image(drag, null, new ColorRgba(255, 255, 255, 215), 30f).raycastTarget = false;
         Image(Ui(drag, "Hand", Left, new Vector2(10, 0), new Vector2(52, 52)), "Sprite/Hand").raycastTarget = false;
         Text(drag, "Text", Left, new Vector2(70, 0), new Vector2(280, 48), "Drag or use WASD to move", 24, Ink, TextAlign.Left);
