@@ -20,7 +20,8 @@ public static class FrameBench
     {
         int frames = 900, warmup = 60, msaa = 0, width = 1280, height = 720;
         string scene = "Mart1", screenshot = null;
-        bool unlockAll = true, autoplay = true, floor = true, overlap = true;
+        bool unlockAll = true, autoplay = true, floor = true, overlap = true, allocTypes = false;
+        using var sampler = new AllocationSampler();
         int profileTop = 0;
         double busy = 60;
         var a = new BenchArgs("frame", args);
@@ -41,6 +42,7 @@ public static class FrameBench
                 case "--profile": profileTop = 30; break;
                 case "--no-floor": floor = false; break;
                 case "--no-overlap": overlap = false; break;
+                case "--alloc-types": allocTypes = true; break;
                 default: throw a.Unknown();
             }
         }
@@ -76,6 +78,7 @@ public static class FrameBench
                 // every picture the busy shop has shown gets its texture now, not while frames are measured
                 h.PrepareEveryPicture();
                 gcBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (allocTypes) sampler.Start();
                 if (profileTop > 0) runtime.Profiler = new Profiler();
             }
             if (h.Frames <= warmup) return;
@@ -97,6 +100,7 @@ public static class FrameBench
         int code = host.Run();
         if (code != 0 || times.Count == 0) return code == 0 ? 1 : code;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - gcBefore - dumpBytes;
+        sampler.Stop();
 
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Floor(q * times.Count))];
@@ -113,6 +117,7 @@ public static class FrameBench
             else Console.WriteLine($"  floor       p50 {f.Value.p50:0.00} ms   p95 {f.Value.p95:0.00} ms   p99 {f.Value.p99:0.00} ms   (raw raylib, {dump.Count} dumped frames)   game/floor: p50 x{P(0.50) / f.Value.p50:0.00}   p95 x{P(0.95) / f.Value.p95:0.00}   p99 x{P(0.99) / f.Value.p99:0.00}");
         }
         if (runtime.Profiler != null) Console.Write(runtime.Profiler.Report(profileTop, times.Sum(), n));
+        if (allocTypes) Console.Write("allocated types (sampled):\n" + sampler.Report(20));
         return 0;
     }
 
