@@ -4,7 +4,7 @@ namespace DessertShop.Engine;
 
 /// <summary>
 /// Copies of a template kept for reuse. <see cref="Take"/> hands out a parked copy (or makes one) and
-/// <see cref="Release"/> parks it again, hidden at the root, instead of destroying it: a busy shop then
+/// <see cref="Release"/> parks it again, hidden at the root, instead of destroying it: a busy scene then
 /// makes no new objects for what comes and goes all the time. Only for templates whose components keep
 /// nothing from one use to the next (a copy comes back as it was left, moved and shown again), and only
 /// where nothing else holds on to a released copy: to whoever still has it, it looks alive.
