@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
@@ -19,7 +21,8 @@ public static class FrameBench
         int frames = 900, warmup = 60, msaa = 0, width = 1280, height = 720;
         string scene = "Mart1";
         string? screenshot = null;
-        bool unlockAll = true, autoplay = true;
+        bool unlockAll = true, autoplay = true, floor = true, overlap = true, allocTypes = false;
+        using var sampler = new AllocationSampler();
         int profileTop = 0;
         double busy = 60;
         var a = new BenchArgs("frame", args);
@@ -38,6 +41,9 @@ public static class FrameBench
                 case "--busy": busy = a.Number(); break;
                 case "--screenshot": screenshot = a.Text(); break;
                 case "--profile": profileTop = 30; break;
+                case "--no-floor": floor = false; break;
+                case "--no-overlap": overlap = false; break;
+                case "--alloc-types": allocTypes = true; break;
                 default: throw a.Unknown();
             }
         }
@@ -56,19 +62,24 @@ public static class FrameBench
 
         var times = new List<double>(frames);
         long vertices = 0, drawn = 0, culled = 0;
-        long gcBefore = 0;
+        long gcBefore = 0, dumpBytes = 0;
+        var dump = new FloorDump();
+        int dumpEvery = Math.Max(1, frames / 30);
         double update = 0, draw3d = 0, ui = 0, present = 0;
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = width, Height = height, Msaa = msaa, Vsync = false, Audio = false, Uncapped = true,
-            MaxFrames = warmup + frames,
+            MaxFrames = warmup + frames, StepWhileRasterising = overlap,
         });
         host.Opened += _ => BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busy);
         host.FrameDone += (h, ms) =>
         {
             if (h.Frames == warmup)
             {
+                // every picture the busy shop has shown gets its texture now, not while frames are measured
+                h.PrepareEveryPicture();
                 gcBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (allocTypes) sampler.Start();
                 if (profileTop > 0) runtime.Profiler = new Profiler();
             }
             if (h.Frames <= warmup) return;
@@ -79,21 +90,57 @@ public static class FrameBench
             drawn += h.RenderQueue.DrawnModels;
             culled += h.RenderQueue.CulledModels;
             if (h.Frames == warmup + frames - 1 && screenshot != null) h.SaveScreenshot(screenshot);
+            if (floor && (h.Frames - warmup) % dumpEvery == 0)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                dump.Add(h.RenderQueue);
+                dumpBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         };
         var wall = Stopwatch.StartNew();
         int code = host.Run();
         if (code != 0 || times.Count == 0) return code == 0 ? 1 : code;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - gcBefore;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - gcBefore - dumpBytes;
+        sampler.Stop();
 
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Floor(q * times.Count))];
         int n = times.Count;
-        Console.WriteLine($"frame: {what}, {width}x{height}, msaa {(msaa > 0 ? "4x" : "off")}, {n} frames measured after {warmup} warm-up");
+        Console.WriteLine($"frame: {what}, {width}x{height}, msaa {(msaa > 0 ? "4x" : "off")}, {(overlap ? "game stepped while the frame before is rasterised" : "step, draw, present in turn")}, {n} frames measured after {warmup} warm-up");
         Console.WriteLine($"  frame time  p50 {P(0.50):0.00} ms   p95 {P(0.95):0.00} ms   p99 {P(0.99):0.00} ms   max {times[^1]:0.00} ms   ({1000.0 / P(0.5):0} fps at p50)");
         Console.WriteLine($"  per frame   {vertices / n:N0} vertices, {drawn / n:N0} models drawn, {culled / n:N0} culled, {allocated / n:N0} bytes allocated");
         Console.WriteLine($"  mean parts  update {update / n:0.00} ms, scene {draw3d / n:0.00} ms, ui {ui / n:0.00} ms, present {present / n:0.00} ms");
         Console.WriteLine($"  wall        {wall.Elapsed.TotalSeconds:0.0} s");
+        if (floor)
+        {
+            var f = RunFloor(dump, runtime, width, height, msaa, frames, warmup);
+            if (f == null) Console.WriteLine("  floor       did not run");
+            else Console.WriteLine($"  floor       p50 {f.Value.p50:0.00} ms   p95 {f.Value.p95:0.00} ms   p99 {f.Value.p99:0.00} ms   (raw raylib, {dump.Count} dumped frames)   game/floor: p50 x{P(0.50) / f.Value.p50:0.00}   p95 x{P(0.95) / f.Value.p95:0.00}   p99 x{P(0.99) / f.Value.p99:0.00}");
+        }
         if (runtime.Profiler != null) Console.Write(runtime.Profiler.Report(profileTop, times.Sum(), n));
+        if (allocTypes) Console.Write("allocated types (sampled):\n" + sampler.Report(20));
         return 0;
+    }
+
+    /// <summary>Runs the raylib floor on the dumped frames, in its own process and window; its p50/p95/p99 or null.</summary>
+    private static (double p50, double p95, double p99)? RunFloor(FloorDump dump, Runtime runtime, int width, int height, int msaa, int frames, int warmup)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "DessertShop.Floor.exe" : "DessertShop.Floor");
+        if (dump.Count == 0 || !File.Exists(exe)) return null;
+        string path = Path.Combine(Path.GetTempPath(), $"dessert-floor-{Environment.ProcessId}.bin");
+        try
+        {
+            dump.Write(path, runtime, width, height, msaa);
+            var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var arg in new[] { path, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(arg);
+            using var p = Process.Start(info)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var m = Regex.Match(output, @"p50 ([\d.]+) p95 ([\d.]+) p99 ([\d.]+)");
+            if (p.ExitCode != 0 || !m.Success) return null;
+            double At(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            return (At(1), At(2), At(3));
+        }
+        finally { File.Delete(path); }
     }
 }

@@ -21,7 +21,7 @@ public static class HeadlessBench
         double seconds = 3600, warmup = 120;
         int laps = 6, crowd = 0;
         bool unlockAll = true, autoplay = true;
-        int profileTop = 0;
+        int profileTop = 0, allocTop = 0;
         bool settle = true, drawn = false;
         var a = new BenchArgs("headless", args);
         while (a.Next())
@@ -39,6 +39,7 @@ public static class HeadlessBench
                 case "--drawn": drawn = true; break;
                 case "--profile": profileTop = 30; break;
                 case "--profile-top": profileTop = a.Int(min: 1); break;
+                case "--alloc-types": allocTop = 20; break;
                 default: throw a.Unknown();
             }
         }
@@ -86,6 +87,8 @@ public static class HeadlessBench
         long frames0 = host.Frames;
         if (profileTop > 0) runtime.Profiler = new Profiler();
         GC.Collect();
+        using var sampler = allocTop > 0 ? new AllocationSampler() : null;
+        sampler?.Start();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var lapSpeeds = new double[laps];
         double wall = 0, customerSum = 0;
@@ -103,6 +106,7 @@ public static class HeadlessBench
             customerMax = Math.Max(customerMax, present);
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        sampler?.Stop();
         long frames = host.Frames - frames0;
         Array.Sort(lapSpeeds);
         double median = laps % 2 == 1 ? lapSpeeds[laps / 2] : (lapSpeeds[laps / 2 - 1] + lapSpeeds[laps / 2]) / 2;
@@ -116,6 +120,7 @@ public static class HeadlessBench
         var physics = runtime.Scene.Physics;
         Console.WriteLine($"physics {physics.VolumeCount} trigger volumes ({physics.MovingVolumeCount} moving), {physics.SolidCount} solids, {physics.PairCount} touching pairs");
         Console.WriteLine($"customers billed {GameRun.Of(runtime).CustomersBilled}, errors {runtime.ErrorCount}");
+        if (sampler != null) Console.Write("allocated types (sampled):\n" + sampler.Report(allocTop));
         if (runtime.Profiler != null)
         {
             Console.WriteLine($"profile (times include the profiler's own cost; self = without nested sections):");

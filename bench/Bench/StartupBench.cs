@@ -44,10 +44,10 @@ public static partial class StartupBench
             string dir = Directory.CreateTempSubdirectory("dessert-startup-").FullName;
             try
             {
-                var (game, seen) = StartOnce(exe, scene, headless, dir);
+                var (game, seen, tail) = StartOnce(exe, scene, headless, dir);
                 if (game < 0)
                 {
-                    Console.Error.WriteLine($"startup: run {i + 1} printed no first-frame line");
+                    Console.Error.WriteLine($"startup: run {i + 1} printed no first-frame line; it ended with:\n{tail}");
                     return 1;
                 }
                 inner.Add(game);
@@ -61,7 +61,7 @@ public static partial class StartupBench
         return 0;
     }
 
-    private static (double game, double seen) StartOnce(string exe, string scene, bool headless, string dir)
+    private static (double game, double seen, string tail) StartOnce(string exe, string scene, bool headless, string dir)
     {
         var info = new ProcessStartInfo(exe)
         {
@@ -77,8 +77,11 @@ public static partial class StartupBench
         p.OutputDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         string? line;
+        var last = new Queue<string>();
         while ((line = p.StandardError.ReadLine()) != null)
         {
+            last.Enqueue(line);
+            if (last.Count > 8) last.Dequeue();
             var m = FirstFrame().Match(line);
             if (m.Success && game < 0)
             {
@@ -87,7 +90,7 @@ public static partial class StartupBench
             }
         }
         p.WaitForExit();
-        return (game, seen);
+        return (game, seen, $"{string.Join("\n", last)}\n(exit code {p.ExitCode})");
     }
 
     [GeneratedRegex(@"(?:first frame on screen|ready for the first frame) (\d+) ms after the process started")]

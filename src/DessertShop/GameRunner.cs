@@ -140,6 +140,7 @@ public static class GameRunner
             Msaa = msaa,
             ScreenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath),
             ScreenshotAtSeconds = o.ScreenshotAt,
+            Icon = Game.Content.AppIcon.Draw(),
         });
         if (o.Seconds is double seconds)
             host.FrameDone += (_, _) => { if (runtime.Time.unscaledTimeAsDouble >= seconds) runtime.QuitRequested = true; };

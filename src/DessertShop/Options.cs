@@ -36,6 +36,8 @@ public sealed class Options
           DessertShop prefs set KEY VALUE [--type int|float|string]
                                                 (without --type: the key's stored type)
           DessertShop prefs delete KEY
+          DessertShop desktop-entry [--to DIR]  add the game to the desktop menu (dessert-shop.desktop and
+                                                its icon; DIR defaults to ~/.local/share/applications)
 
         Options:
           --data-dir DIR     store, log and analytics files (default $DESSERT_SHOP_DATA_DIR,

@@ -7,6 +7,8 @@ public static class Program
         BestEffortWriter.WrapConsole();
         if (args.Length > 0 && args[0] == "prefs")
             return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "desktop-entry")
+            return DesktopEntry.Run(args[1..], Console.Out, Console.Error);
 
         var options = Options.Parse(args, out var error);
         if (options == null)

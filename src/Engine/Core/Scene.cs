@@ -114,6 +114,8 @@ public sealed partial class Scene
         return true;
     }
 
+    internal readonly Stack<TemplateCloner.Maps> ClonerMaps = new();
+
     internal SceneObject RegisterClone(SceneObject o)
     {
         o.Id = _nextId++;
@@ -230,8 +232,10 @@ public sealed partial class Scene
         bool wasActive = o.activeInHierarchy;
         o.LeaveHierarchyForDestroy();
         if (wasActive) OnObjectDeactivated(o);
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++) // by index: a foreach over the interface would box its enumerator
         {
+            var c = components[i];
             if (c.IsDestroyedComponent) continue;
             if (c.Created) Runtime.Guard(c, nameof(Component.OnDestroyed), c.OnDestroyed);
             c.IsDestroyedComponent = true;

@@ -18,20 +18,32 @@ internal static class TemplateCloner
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> _plans = new();
 
-    private sealed class Maps
+    /// <summary>Originals and their copies during one copy; kept by the scene and reused, so copying does not build them anew.</summary>
+    internal sealed class Maps
     {
         public readonly Dictionary<SceneObject, SceneObject> Objects = new();
         public readonly Dictionary<Component, Component> Components = new();
-        public Func<object?, object?> Map = null!; // set right after construction
+        public readonly Func<object?, object?> Map;
+
+        public Maps() => Map = v => TemplateCloner.Map(v, this);
     }
 
     public static SceneObject Clone(SceneObject original, Scene scene)
     {
-        var maps = new Maps();
-        maps.Map = v => Map(v, maps);
-        var root = CloneTree(original, scene, null, maps);
-        foreach (var (src, dst) in maps.Components) RemapFields(src, dst, maps);
-        return root;
+        // a component's copy hook may copy something itself, so each copy in progress has its own maps
+        var maps = scene.ClonerMaps.Count > 0 ? scene.ClonerMaps.Pop() : new Maps();
+        try
+        {
+            var root = CloneTree(original, scene, null, maps);
+            foreach (var (src, dst) in maps.Components) RemapFields(src, dst, maps);
+            return root;
+        }
+        finally
+        {
+            maps.Objects.Clear();
+            maps.Components.Clear();
+            scene.ClonerMaps.Push(maps);
+        }
     }
 
     /// <summary>The component of the copy that stands where <paramref name="c"/> stands in the original.</summary>
@@ -59,8 +71,10 @@ internal static class TemplateCloner
         scene.RegisterClone(dst);
         if (parent != null) dst.Node.SetParent(parent, false);
         maps.Objects[src] = dst;
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (int i = 0; i < components.Count; i++) // by index: a foreach over the interface would box its enumerator
         {
+            var c = components[i];
             if (c.IsDestroyedComponent) continue;
             var copy = c.CloneShallow();
             copy.ResetEngineState(c.RawEnabled);

@@ -39,6 +39,11 @@ internal sealed class RaylibInputDevice
         (Key.PadStart, GamepadButton.MiddleRight),
     };
 
+    private float _wheelBeforeStep;
+
+    /// <summary>Right after presenting, which polls the devices: the wheel's turn is read now, or the next poll would drop it.</summary>
+    public void AfterPresent() => _wheelBeforeStep += Raylib.GetMouseWheelMove();
+
     public void Poll(InputState input)
     {
         foreach (var (key, rk) in Map) input.SetKey(key, Raylib.IsKeyDown(rk));
@@ -53,7 +58,8 @@ internal sealed class RaylibInputDevice
             down = true;
         }
         input.SetPointer(pos, down);
-        float wheel = Raylib.GetMouseWheelMove();
+        float wheel = Raylib.GetMouseWheelMove() + _wheelBeforeStep;
+        _wheelBeforeStep = 0;
         if (wheel != 0) input.AddScroll(wheel);
 
         var keys = AxisMath.FromKeys(

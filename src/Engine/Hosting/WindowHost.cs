@@ -24,6 +24,10 @@ public sealed class WindowOptions
     public long MaxFrames;
     /// <summary>Let raylib's info lines into the log too.</summary>
     public bool VerboseRaylib;
+    /// <summary>The window's icon (task bar, window list); none when null.</summary>
+    public SpriteCanvas? Icon;
+    /// <summary>Run the next step of the game while the frame before is rasterised (off: step, draw, present, in turn).</summary>
+    public bool StepWhileRasterising = true;
     /// <summary>Ignore the game's target frame rate and draw as fast as possible (frame-time measurements).</summary>
     public bool Uncapped;
 }
@@ -42,6 +46,7 @@ public sealed class WindowHost : IWindowControl
     private UiRenderer? _ui;
     private string? _pendingShot;
     private bool _drawing, _minimised;
+    private int _fps;
 
     public WindowHost(Runtime runtime, WindowOptions? options = null)
     {
@@ -53,7 +58,11 @@ public sealed class WindowHost : IWindowControl
     public AppLifecycle Lifecycle { get; }
     public long Frames { get; private set; }
 
-    /// <summary>Where the last frame's time went, in milliseconds: the game's step, the 3D scene, the UI, and presenting (which waits for the rasteriser).</summary>
+    /// <summary>
+    /// Where the last frame's time went, in milliseconds: the game's step that it shows (with its render queue,
+    /// run while the frame before was being rasterised), submitting the 3D scene, the UI, and presenting (the
+    /// wait for the rasteriser that the next step did not cover).
+    /// </summary>
     public (double Update, double Scene, double Ui, double Present) LastFrameParts { get; private set; }
     public RenderQueue? RenderQueue => _scene?.Queue;
 
@@ -99,6 +108,7 @@ public sealed class WindowHost : IWindowControl
         if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        var startup = Stopwatch.StartNew();
         Raylib.InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title ?? "Dessert Shop");
         display?.Dispose();
         if (!Raylib.IsWindowReady())
@@ -111,43 +121,47 @@ public sealed class WindowHost : IWindowControl
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon(_options.Icon);
             Raylib.SetWindowMinSize(480, 270);
             if (_options.Fullscreen) SetFullscreen(true);
-            int fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
-            Raylib.SetTargetFPS(fps);
+            _fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
+            Raylib.SetTargetFPS(_fps);
 
+            double tWindow = startup.Elapsed.TotalMilliseconds;
             _scene = new SceneRenderer();
             _scene.Init();
+            double tRenderer = startup.Elapsed.TotalMilliseconds;
             _ui = new UiRenderer();
             _ui.Init();
+            double tFont = startup.Elapsed.TotalMilliseconds;
             audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
+            Log.Info($"window ready in {startup.Elapsed.TotalMilliseconds:0} ms: window {tWindow:0}, scene renderer {tRenderer - tWindow:0}, font {tFont - tRenderer:0}, audio {startup.Elapsed.TotalMilliseconds - tFont:0}");
             _runtime.Services.Set(new AudioSystem(audio));
             vibration = new CameraNudgeVibration(_runtime);
             _runtime.Services.Set<IVibration>(vibration);
             _runtime.Input.Polling += _input.Poll;
             _runtime.Services.Set<IWindowControl>(this);
             UpdateScreenSize();
+            _runtime.Scenes.SceneLoaded += PrepareUi;
             Opened?.Invoke(this);
 
             var clock = new WallClock();
             clock.NextFrameDelta();
             var watch = new Stopwatch();
-            bool shotTaken = false;
+            bool shotTaken = false, stepped = false;
+            double tUpdate = 0;
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
             {
                 watch.Restart();
-                if (!_options.Uncapped && _runtime.TargetFrameRate != fps) Raylib.SetTargetFPS(fps = _runtime.TargetFrameRate);
-                UpdateScreenSize();
-                CheckMinimised();
-                // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
-                _runtime.RunFrame(clock.NextFrameDelta());
-                double tUpdate = watch.Elapsed.TotalMilliseconds;
+                if (!stepped) tUpdate = Step(clock, watch);
                 if (_minimised)
                 {
+                    stepped = false;
                     Raylib.PollInputEvents();
                     Raylib.WaitTime(0.05);
                     continue;
                 }
+                double t0 = watch.Elapsed.TotalMilliseconds;
                 var prof = _runtime.Profiler;
                 Raylib.BeginDrawing();
                 _drawing = true;
@@ -172,20 +186,31 @@ public sealed class WindowHost : IWindowControl
                     shotTaken = quitAfter = true;
                 }
                 _drawing = false;
+                quitAfter |= _options.MaxFrames > 0 && Frames + 1 >= _options.MaxFrames;
+                // The frame is handed to the rasteriser now; the next step of the game and its render queue
+                // are worked out while it fills the pixels, and presenting then waits for what is left.
+                _scene.Submit();
+                double tNext = watch.Elapsed.TotalMilliseconds;
+                stepped = !quitAfter && _options.StepWhileRasterising;
+                if (stepped) Step(clock, watch);
+                double tStep = watch.Elapsed.TotalMilliseconds - tNext;
                 prof?.Begin("draw: present");
                 Raylib.EndDrawing();
                 prof?.End();
+                _input.AfterPresent();
                 double tEnd = watch.Elapsed.TotalMilliseconds;
-                LastFrameParts = (tUpdate, tScene - tUpdate, tUi - tScene, tEnd - tUi);
+                LastFrameParts = (tUpdate, tScene - t0, tUi - tScene, tEnd - tNext - tStep);
+                tUpdate = tStep;
                 Frames++;
-                FrameDone?.Invoke(this, watch.Elapsed.TotalMilliseconds);
-                if (quitAfter || (_options.MaxFrames > 0 && Frames >= _options.MaxFrames)) break;
+                FrameDone?.Invoke(this, tEnd);
+                if (quitAfter) break;
             }
             return 0;
         }
         finally
         {
             _runtime.Input.Polling -= _input.Poll;
+            _runtime.Scenes.SceneLoaded -= PrepareUi;
             if (_runtime.Services.Get<IWindowControl>() == this) _runtime.Services.Set<IWindowControl>(null);
             if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
             audio?.Dispose();
@@ -196,6 +221,46 @@ public sealed class WindowHost : IWindowControl
             Raylib.CloseWindow();
             Log.Info($"window closed after {Frames} frames");
         }
+    }
+
+    /// <summary>One step of the game and the render queue it leaves; returns its milliseconds.</summary>
+    private double Step(WallClock clock, Stopwatch watch)
+    {
+        double start = watch.Elapsed.TotalMilliseconds;
+        if (!_options.Uncapped && _runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
+        // Presenting polled the devices before the frame was shown; polling again here keeps the input as fresh
+        // as it was when the step came right after presenting.
+        Raylib.PollInputEvents();
+        UpdateScreenSize();
+        CheckMinimised();
+        // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
+        _runtime.RunFrame(clock.NextFrameDelta());
+        if (!_minimised)
+        {
+            // Both renderers are made by Run before the first frame and live until it returns.
+            _scene!.Prepare(_runtime);
+            // while the frame before is rasterised, a few more pictures of the hidden windows get their textures
+            _ui!.PrepareSome(2.0);
+        }
+        return watch.Elapsed.TotalMilliseconds - start;
+    }
+
+    private void PrepareUi(string scene)
+    {
+        var watch = Stopwatch.StartNew();
+        _ui!.Prepare(_runtime); // only heard while Run's renderers are there
+        Log.Info($"pictures and labels of '{scene}' ready in {watch.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>Textures for every picture the game has used so far, so that none is made while frames are measured.</summary>
+    public void PrepareEveryPicture() => _ui?.Prepare(_runtime, everyLoadedSprite: true);
+
+    private static unsafe void SetIcon(SpriteCanvas? icon)
+    {
+        if (icon == null) return;
+        var bytes = icon.ToBytes();
+        fixed (byte* p = bytes)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     public bool IsFullscreen { get; private set; }

@@ -30,19 +30,22 @@ internal sealed class PreferenceValues
 
     public int GetInt(string key, int defaultValue)
     {
-        if (TryGet(key, PreferenceType.Int, defaultValue.ToString(CultureInfo.InvariantCulture), out Entry e)) return e.Int;
+        if (TryGet(key, PreferenceType.Int, out Entry e, out bool wrong)) return e.Int;
+        if (wrong) Report(key, e.Type, PreferenceType.Int, defaultValue.ToString(CultureInfo.InvariantCulture));
         return defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue)
     {
-        if (TryGet(key, PreferenceType.Float, defaultValue.ToString("R", CultureInfo.InvariantCulture), out Entry e)) return e.Float;
+        if (TryGet(key, PreferenceType.Float, out Entry e, out bool wrong)) return e.Float;
+        if (wrong) Report(key, e.Type, PreferenceType.Float, defaultValue.ToString("R", CultureInfo.InvariantCulture));
         return defaultValue;
     }
 
     public string GetString(string key, string defaultValue)
     {
-        if (TryGet(key, PreferenceType.String, defaultValue, out Entry e)) return e.String;
+        if (TryGet(key, PreferenceType.String, out Entry e, out bool wrong)) return e.String;
+        if (wrong) Report(key, e.Type, PreferenceType.String, defaultValue);
         return defaultValue;
     }
 
@@ -151,17 +154,24 @@ internal sealed class PreferenceValues
         _reported.Remove(key);
     }
 
-    private bool TryGet(string key, PreferenceType wanted, string defaultText, out Entry entry)
+    /// <summary>The entry when it holds the wanted type; otherwise whether it holds another (reads build no text unless that is so).</summary>
+    private bool TryGet(string key, PreferenceType wanted, out Entry entry, out bool wrongType)
     {
+        wrongType = false;
         if (!CheckKey(key) || !_entries.TryGetValue(key, out entry))
         {
             entry = default;
             return false;
         }
         if (entry.Type == wanted) return true;
-        if (_reported.Add(key))
-            Log.Warn($"preference \"{key}\" holds {Name(entry.Type)}, read as {Name(wanted)}: using the default {Quote(wanted, defaultText)}");
+        wrongType = true;
         return false;
+    }
+
+    private void Report(string key, PreferenceType held, PreferenceType wanted, string defaultText)
+    {
+        if (_reported.Add(key))
+            Log.Warn($"preference \"{key}\" holds {Name(held)}, read as {Name(wanted)}: using the default {Quote(wanted, defaultText)}");
     }
 
     private static string Name(PreferenceType type) => type switch

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace DessertShop.Engine.Rendering;
@@ -25,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Shader _lit, _shadow;
     private int _litViewProj, _litSun, _litSunColor, _litSky, _litGround, _shadowViewProj;
     private bool _ready;
+    private delegate* unmanaged<void> _glFlush;
 
     public RenderQueue Queue { get; } = new();
 
@@ -46,6 +48,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litGround = Raylib.GetShaderLocation(_lit, "uGroundColor");
         _shadowViewProj = Raylib.GetShaderLocation(_shadow, "uViewProj");
         for (int i = 0; i < _meshes.Length; i++) _meshes[i] = Upload(PrimitiveMeshes.Get((MeshKind)i));
+        // raylib keeps the GL entry points it loaded in its own library; without that one, presenting flushes anyway.
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) && NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot))
+            _glFlush = *(delegate* unmanaged<void>*)slot;
         _ready = true;
         return true;
     }
@@ -93,10 +98,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetVertexAttributeDivisor(Shaders.LocColor, 1);
     }
 
-    /// <summary>Builds the queue for this frame and draws the 3D scene (background included).</summary>
+    /// <summary>Builds the queue of what the game shows now; <see cref="Draw"/> submits it.</summary>
+    public void Prepare(Runtime runtime) => Queue.Build(runtime);
+
+    /// <summary>Draws the prepared queue (background included).</summary>
     public void Draw(Runtime runtime)
     {
-        Queue.Build(runtime);
         Raylib.ClearBackground(ToColor(Queue.Background));
         if (!_ready || !Queue.HasCamera) return;
 
@@ -135,6 +142,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>
+    /// Hands everything drawn so far to the GPU without waiting for it: a software rasteriser starts filling
+    /// pixels on its own threads while the CPU goes on with the next frame.
+    /// </summary>
+    public void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_glFlush != null) _glFlush();
     }
 
     /// <summary>Each built mesh as one instance of itself; uploaded the first time it is seen.</summary>

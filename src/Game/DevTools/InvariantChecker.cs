@@ -110,7 +110,8 @@ public sealed class InvariantChecker : Component
             var o = objects[i];
             if (o.IsDestroyed) continue;
             // bills that fly to a build area while it is paid are roots (names are known from earlier scans)
-            if (o.Node.parent == null && _billNames.Count > 0 && _billNames.Contains(o.name)) _bills.Add(o);
+            // (parked bills wait hidden for reuse)
+            if (o.Node.parent == null && o.activeInHierarchy && _billNames.Count > 0 && _billNames.Contains(o.name)) _bills.Add(o);
             var components = o.Components;
             for (int k = 0; k < components.Count; k++)
             {

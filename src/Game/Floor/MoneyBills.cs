@@ -15,7 +15,7 @@ internal static class MoneyBills
     public const float JumpDuration = 0.4f;
 
     /// <summary>
-    /// Makes a bill at the given pose, counts it at once (so it can be collected mid-flight) and jumps
+    /// Lays a bill (a parked one when there is: collected bills go back with Scene.Release) at the given pose, counts it at once (so it can be collected mid-flight) and jumps
     /// it onto its slot: slot b (from 1) uses point (b − 1) mod perLayer, raised a layer per full round.
     /// </summary>
     public static SceneObject LayBill(Component owner, List<SceneObject> bills, SceneObject template,
@@ -23,7 +23,7 @@ internal static class MoneyBills
     {
         var scene = owner.Scene;
         SceneObject bill = template != null
-            ? scene.Instantiate(template, from, fromRotation, owner.Node)
+            ? scene.Take(template, from, fromRotation, owner.Node)
             : MakePlainBill(owner, from, fromRotation);
         bills.Add(bill);
         SlotOf(bills.Count, points, perLayer, owner.Node, out var slotPos, out var slotRot);

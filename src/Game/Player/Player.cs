@@ -372,10 +372,10 @@ public sealed class Player : Component, ICanCarryGood
         {
             if (moneyObj != null)
             {
-                var bill = Scene.Instantiate(moneyObj, Node.position + new Vector3(0f, 1.5f, 0f), Node.rotation);
+                var bill = Scene.Take(moneyObj, Node.position + new Vector3(0f, 1.5f, 0f), Node.rotation);
                 var spin = MathUtil.FromEuler(Random.Range(0f, 360f), Random.Range(0f, 360f), Random.Range(0f, 360f));
                 bill.Node.TweenRotate(spin, 0.15f).SetEase(Ease.Linear);
-                bill.Node.TweenJump(other.Node.position, 0.1f, 1, 0.3f).SetEase(Ease.InCubic).OnComplete(() => Scene.Destroy(bill));
+                bill.Node.TweenJump(other.Node.position, 0.1f, 1, 0.3f).SetEase(Ease.InCubic).OnComplete(() => Scene.Release(bill));
             }
             var area = other.GetComponent<BuildArea>();
             if (area.Exists() && _GameManager.Exists() && _GameManager.collectedMoney > 0 && area.Purchasing(_moneyPayCount))
@@ -407,9 +407,9 @@ public sealed class Player : Component, ICanCarryGood
         {
             first.Node.KillTweens();
             first.Node.TweenRotate(Node.rotation, 0.15f).SetEase(Ease.Linear);
-            first.Node.TweenJump(Node.position + new Vector3(0f, 2f, 0f), 2f, 1, 0.15f).SetEase(Ease.InCubic).OnComplete(() => Scene.Destroy(first));
+            first.Node.TweenJump(Node.position + new Vector3(0f, 2f, 0f), 2f, 1, 0.15f).SetEase(Ease.InCubic).OnComplete(() => Scene.Release(first));
         }
-        for (int i = 1; i < bills.Length; i++) Scene.Destroy(bills[i]);
+        for (int i = 1; i < bills.Length; i++) Scene.Release(bills[i]);
     }
 
     /// <summary>While the character stands at a messy table and carries nothing but trash, it clears the table.</summary>

@@ -92,11 +92,7 @@ public class WindowSmokeTest
     public void The_world_is_drawn_where_the_camera_projects_it_and_markers_sit_on_their_objects()
     {
         var g = new PlatformGame(960, 540);
-        var camera = g.Scene.CreateObject("Camera").AddComponent<Camera>();
-        camera.fieldOfView = 40f;
-        camera.background = new ColorRgba(30, 30, 30);
-        camera.Node.position = new Vector3(0, 6, -12);
-        camera.Node.LookAt(Vector3.Zero);
+        var camera = Overlook(g);
         var red = Box(g, new Vector3(3.5f, 0.5f, 0), new ColorRgba(230, 20, 20));
         var blue = Box(g, new Vector3(-3.5f, 0.5f, 0), new ColorRgba(20, 40, 230));
         var yellow = Box(g, new Vector3(0, 0.5f, 3), new ColorRgba(240, 220, 20));
@@ -130,6 +126,42 @@ public class WindowSmokeTest
         Assert.True(mc.R > 200 && mc.G < 60 && mc.B > 200, $"marker pixel is {mc}");
         var around = pic.At(marker.Center.X, marker.Center.Y - 12);
         Assert.True(around.R > 140 && around.G > 120 && around.B < 90, $"pixel beside the marker is {around}");
+    }
+
+    private sealed class Stepper : Component
+    {
+        // a whole unit a frame: a picture one step behind or ahead would show the box elsewhere
+        protected internal override void OnFrame() => Node.position = new Vector3(-4f + Time.frameCount % 9, 0.5f, 0f);
+    }
+
+    [DisplayFact]
+    public void Each_frame_shows_the_step_just_before_it_and_every_step_is_shown()
+    {
+        var g = new PlatformGame(960, 540);
+        var camera = Overlook(g);
+        var box = Box(g, Vector3.Zero, new ColorRgba(230, 20, 20));
+        box.AddComponent<Stepper>();
+
+        string shot = ShotPath("steps");
+        var host = new WindowHost(g.Runtime, new WindowOptions { Width = 960, Height = 540, Msaa = 0, Audio = false, Vsync = false, ScreenshotPath = shot, ScreenshotAtSeconds = 0.3, MaxFrames = 600 });
+        Assert.Equal(0, host.Run());
+        // the game steps ahead while a frame is rasterised, but never past the last frame shown
+        Assert.Equal(host.Frames, g.Runtime.Time.frameCount);
+        using var pic = new Picture(shot);
+        var at = camera.WorldToScreen(box.Node.position);
+        var c = pic.At(at.X, at.Y);
+        Assert.True(c.R > 140 && c.G < 90 && c.B < 90, $"pixel where the box stood at the last step is {c}");
+    }
+
+    /// <summary>A camera above and in front of the origin, on a dark background.</summary>
+    private static Camera Overlook(PlatformGame g)
+    {
+        var camera = g.Scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.background = new ColorRgba(30, 30, 30);
+        camera.Node.position = new Vector3(0, 6, -12);
+        camera.Node.LookAt(Vector3.Zero);
+        return camera;
     }
 
     private static SceneObject Box(PlatformGame g, Vector3 at, ColorRgba color)

@@ -57,8 +57,9 @@ public class BuildAreaByPlayerTests
         Assert.False(rig.Player.buyTriggered);
         // pushed off the paid area
         Assert.Equal(AreaAt.X + 2.5f, rig.Character.Node.position.X, 3);
-        // and every bill that flew to the area is gone
+        // and every bill that flew to the area is gone (parked hidden for the next payment)
         rig.Seconds(1f);
-        Assert.DoesNotContain(rig.Scene.Objects, o => o.name == "Money");
+        Assert.DoesNotContain(rig.Scene.Objects, o => o.name == "Money" && !o.IsDestroyed && o.activeInHierarchy);
+        Assert.True(rig.Scene.ParkedCount > 0);
     }
 }

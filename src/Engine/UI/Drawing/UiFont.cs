@@ -60,11 +60,9 @@ public sealed unsafe class UiFont : IDisposable
         string? path = FindFile();
         if (path != null)
         {
-            var cps = Codepoints();
-            var font = Raylib.LoadFontEx(path, LoadSize, cps, cps.Length);
+            var font = LoadWithMipmaps(path);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 f.Font = font;
                 f.Path = path;
@@ -79,6 +77,34 @@ public sealed unsafe class UiFont : IDisposable
         }
         f.BuildAdvances();
         return f;
+    }
+
+    /// <summary>
+    /// The face at <see cref="LoadSize"/> with its smaller sizes made on the CPU: the GPU's own mipmap pass costs a
+    /// software renderer a shader build and several times as long, at start, before the first frame.
+    /// </summary>
+    private static Font LoadWithMipmaps(string path)
+    {
+        var cps = Codepoints();
+        int size;
+        byte* file;
+        using (var name = path.ToUtf8Buffer()) file = Raylib.LoadFileData(name.AsPointer(), &size);
+        if (file == null) return default;
+        try
+        {
+            GlyphInfo* glyphs;
+            fixed (int* p = cps) glyphs = Raylib.LoadFontData(file, size, LoadSize, p, cps.Length, FontType.Default);
+            if (glyphs == null) return default;
+            var font = new Font { BaseSize = LoadSize, GlyphCount = cps.Length, GlyphPadding = 4, Glyphs = glyphs };
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, LoadSize, font.GlyphPadding, 0);
+            font.Recs = recs;
+            Raylib.ImageMipmaps(&atlas);
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+        finally { Raylib.UnloadFileData(file); }
     }
 
     private void BuildAdvances()

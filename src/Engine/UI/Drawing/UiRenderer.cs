@@ -223,6 +223,80 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// Makes, before they are first drawn, the textures of the pictures on show and the text lines of the
+    /// labels on show; the pictures of hidden windows wait for <see cref="PrepareSome"/>. With
+    /// <paramref name="everyLoadedSprite"/> every picture the canvases hold and every one the game has asked
+    /// the library for so far is made now. A first frame then only draws.
+    /// </summary>
+    public void Prepare(Runtime runtime, bool everyLoadedSprite = false)
+    {
+        if (Font == null) return;
+        if (_library != runtime.Sprites) { _library = runtime.Sprites; _greys.Clear(); }
+        var ui = UiSystem.Of(runtime);
+        var canvases = ui.Canvases;
+        _later.Clear();
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            foreach (var img in canvases[c].Object.GetComponentsInChildren<UiImage>(includeInactive: true))
+            {
+                if (img.sprite == null) continue;
+                bool now = everyLoadedSprite || img.Object.activeInHierarchy;
+                if (now) PrepareSprite(img.sprite);
+                else _later.Enqueue(img.sprite);
+                var button = img.GetComponent<UiButton>();
+                if (button == null || !button.greyWhenDisabled || img.sprite.isPlaceholder) continue;
+                if (now && !button.interactable) PrepareSprite(GreyOf(img.sprite));
+                else _later.Enqueue(GreyOf(img.sprite));
+            }
+        }
+        if (everyLoadedSprite)
+        {
+            foreach (var sprite in runtime.Sprites.Loaded) PrepareSprite(sprite);
+            while (_later.Count > 0) PrepareSprite(_later.Dequeue());
+        }
+
+        _screenW = runtime.ScreenWidth;
+        _screenH = runtime.ScreenHeight;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            if (!canvases[c].isActiveAndEnabled) continue;
+            _entries.Clear();
+            UiLayout.Build(canvases[c], _entries, ui);
+            foreach (var e in _entries)
+                if (e.Object.GetComponent<UiText>() is { } text && !string.IsNullOrEmpty(text.text)) LayoutOf(e, text);
+        }
+        _entries.Clear();
+    }
+
+    // pictures of hidden windows, made a few a frame once the first frames are on screen
+    private readonly Queue<Sprite> _later = new();
+
+    /// <summary>Makes waiting pictures for about <paramref name="milliseconds"/> (at least one, if any wait); false once none wait.</summary>
+    public bool PrepareSome(double milliseconds)
+    {
+        if (_later.Count == 0) return false;
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+        do PrepareSprite(_later.Dequeue());
+        while (_later.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < end);
+        return _later.Count > 0;
+    }
+
+    private void PrepareSprite(Sprite sprite)
+    {
+        if (_textures.ContainsKey(sprite)) return;
+        TextureOf(sprite);
+        if (sprite.Texts.Count == 0) return;
+        for (int i = 0; i < sprite.Texts.Count; i++)
+        {
+            var t = sprite.Texts[i];
+            var layout = _layouts.GetValue(t, static _ => new TextLayout());
+            float maxW = t.MaxWidth > 0 ? t.MaxWidth : 0f;
+            if (!layout.Matches(t.Text, t.Size, maxW, 0f, maxW > 0, false, 1.1f))
+                layout.Build(Font, t.Text, t.Size, maxW, 0f, maxW > 0, false, 1.1f);
+        }
+    }
+
     private readonly Dictionary<Sprite, Sprite> _greys = new();
     private SpriteLibrary? _library;
 
@@ -240,16 +314,27 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (_textures.TryGetValue(sprite, out var tex)) return tex;
         var bytes = sprite.Bytes;
-        fixed (byte* p = bytes)
-        {
-            var image = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
+        // The smaller sizes are made on the CPU: a software GPU's own mipmap pass costs several times as much.
+        var image = new Image { Data = Raylib.MemAlloc((uint)bytes.Length), Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        bytes.CopyTo(new Span<byte>(image.Data, bytes.Length));
+        Raylib.ImageMipmaps(&image);
+        tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[sprite] = tex;
         return tex;
+    }
+
+    private TextLayout LayoutOf(in UiEntry e, UiText t)
+    {
+        var layout = _layouts.GetValue(t, static _ => new TextLayout());
+        float scale = MathF.Min(e.PixelScale.X, e.PixelScale.Y);
+        float size = MathF.Max(1f, t.fontSize * scale);
+        var r = e.Screen;
+        if (!layout.Matches(t.text, size, r.Width, r.Height, t.wrap, t.shrinkToFit, t.lineSpacing))
+            layout.Build(Font, t.text, size, r.Width, r.Height, t.wrap, t.shrinkToFit, t.lineSpacing);
+        return layout;
     }
 
     private void DrawSpriteTexts(Sprite sprite, ScreenRect dest, byte alpha)
@@ -280,12 +365,9 @@ public sealed unsafe class UiRenderer : IDisposable
     private void DrawText(in UiEntry e, UiText t)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.A == 0) return;
-        var layout = _layouts.GetValue(t, static _ => new TextLayout());
+        var layout = LayoutOf(e, t);
         float scale = MathF.Min(e.PixelScale.X, e.PixelScale.Y);
-        float size = MathF.Max(1f, t.fontSize * scale);
         var r = e.Screen;
-        if (!layout.Matches(t.text, size, r.Width, r.Height, t.wrap, t.shrinkToFit, t.lineSpacing))
-            layout.Build(Font, t.text, size, r.Width, r.Height, t.wrap, t.shrinkToFit, t.lineSpacing);
         DrawLines(layout, r, t.alignment, t.color, t.outlineWidth * scale, t.outlineColor, t.shadowOffset * scale, t.shadowColor, t.lineSpacing);
     }
 

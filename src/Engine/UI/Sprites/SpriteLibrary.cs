@@ -50,6 +50,9 @@ public sealed class SpriteLibrary
 
     public IEnumerable<string> RegisteredPaths => _defs.Keys;
 
+    /// <summary>Every sprite asked for so far.</summary>
+    public IEnumerable<Sprite> Loaded => _sprites.Values;
+
     /// <summary>The sprite at this path; a placeholder (and one log line per path) if there is none.</summary>
     public Sprite Load(string path)
     {

@@ -22,17 +22,43 @@ public sealed class CustomerLook : Component
         var marker = GetComponent<Customer>()?.mark?.GetComponent<Engine.UI.UiWorldMarker>();
         if (marker != null) marker.target = Node;
 
-        var models = Scene.Runtime.Models;
-        var style = PersonModels.Customer(GameRun.Of(Scene).NextCustomerLook++ % LOOKS);
         var customer = GetComponent<Customer>();
-        var armStyle = customer != null && customer.isVip ? PersonModels.Vip(style) : style;
-        Set(head, PersonModels.Head(models, style));
-        Set(body, PersonModels.Body(models, style));
-        Set(bodyVip, PersonModels.Body(models, PersonModels.Vip(style)));
-        Set(armL, PersonModels.Arm(models, armStyle));
-        Set(armR, PersonModels.Arm(models, armStyle));
-        Set(legL, PersonModels.Leg(models, armStyle));
-        Set(legR, PersonModels.Leg(models, armStyle));
+        bool vip = customer != null && customer.isVip;
+        var set = LookSets.Of(Scene.Runtime).Get(Scene.Runtime.Models, GameRun.Of(Scene).NextCustomerLook++ % LOOKS, vip);
+        Set(head, set[0]);
+        Set(body, set[1]);
+        Set(bodyVip, set[2]);
+        Set(armL, set[3]);
+        Set(armR, set[3]);
+        Set(legL, set[4]);
+        Set(legR, set[4]);
+    }
+
+    /// <summary>The models of each look, found once per run: a customer arriving then only picks its set.</summary>
+    private sealed class LookSets
+    {
+        private readonly Model[][] _sets = new Model[LOOKS * 2][];
+
+        public static LookSets Of(Runtime runtime)
+        {
+            var sets = runtime.Services.Get<LookSets>();
+            if (sets == null) runtime.Services.Set(sets = new LookSets());
+            return sets;
+        }
+
+        /// <summary>Head, body, VIP body, arm and leg.</summary>
+        public Model[] Get(ModelCache models, int look, bool vip)
+        {
+            ref var set = ref _sets[look * 2 + (vip ? 1 : 0)];
+            if (set != null) return set;
+            var style = PersonModels.Customer(look);
+            var limbs = vip ? PersonModels.Vip(style) : style;
+            return set = new[]
+            {
+                PersonModels.Head(models, style), PersonModels.Body(models, style), PersonModels.Body(models, PersonModels.Vip(style)),
+                PersonModels.Arm(models, limbs), PersonModels.Leg(models, limbs),
+            };
+        }
     }
 
     private static void Set(ModelRenderer r, Model m)

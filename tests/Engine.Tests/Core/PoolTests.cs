@@ -1,0 +1,93 @@
+using System.Numerics;
+using DessertShop.Engine.Tweening;
+
+namespace DessertShop.Engine.Tests.Core;
+
+public class PoolTests
+{
+    private sealed class Shown : Component
+    {
+        public int enables, disables;
+        protected internal override void OnEnabled() => enables++;
+        protected internal override void OnDisabled() => disables++;
+    }
+
+    private static SceneObject Template()
+    {
+        var t = SceneObject.CreateTemplate("Bill");
+        t.Node.localScale = new Vector3(2, 2, 2);
+        var look = SceneObject.CreateTemplate("Look");
+        look.Node.SetParent(t.Node, false);
+        t.AddComponent<Shown>();
+        return t;
+    }
+
+    [Fact]
+    public void A_released_copy_is_handed_out_again_shown_where_and_under_whom_it_is_asked_for()
+    {
+        var g = new TestGame();
+        var template = Template();
+        var desk = g.Create("Desk", new Vector3(10, 0, 0));
+        var first = g.Scene.Take(template, new Vector3(1, 0, 0), Quaternion.Identity, desk.Node)!;
+        g.Step();
+        first.Node.localScale = new Vector3(5, 5, 5); // a punch left it bigger
+        int objects = g.Scene.ObjectCount;
+
+        g.Scene.Release(first);
+        Assert.False(first.activeSelf);
+        Assert.Null(first.Node.parent);
+        Assert.Equal(1, g.Scene.ParkedCount);
+
+        var again = g.Scene.Take(template, new Vector3(3, 1, 0), Quaternion.Identity, desk.Node)!;
+        g.Step();
+        Assert.Same(first, again);
+        Assert.True(again.activeInHierarchy);
+        Assert.Same(desk.Node, again.Node.parent);
+        Assert.Equal(new Vector3(3, 1, 0), again.Node.position);
+        Assert.Equal(new Vector3(2, 2, 2), again.Node.localScale);
+        Assert.Equal(objects, g.Scene.ObjectCount);
+        Assert.Equal((2, 1), (again.GetComponent<Shown>()!.enables, again.GetComponent<Shown>()!.disables));
+        Assert.Equal(0, g.Scene.ParkedCount);
+    }
+
+    [Fact]
+    public void Releasing_stops_the_copys_tweens_without_their_callbacks_and_parks_it_once()
+    {
+        var g = new TestGame();
+        var template = Template();
+        var bill = g.Scene.Take(template, Vector3.Zero, Quaternion.Identity)!;
+        bool called = false;
+        bill.Node.TweenMove(new Vector3(5, 0, 0), 0.5f).OnComplete(() => called = true);
+        bill.Node.GetChild(0).TweenMove(new Vector3(0, 5, 0), 0.5f).OnComplete(() => called = true);
+        g.Step(3);
+        g.Scene.Release(bill);
+        g.Scene.Release(bill);
+        g.StepFor(1f);
+        Assert.False(called);
+        Assert.Equal(1, g.Scene.ParkedCount);
+        var a = g.Scene.Take(template, Vector3.Zero, Quaternion.Identity);
+        var b = g.Scene.Take(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(bill, a);
+        Assert.NotSame(a, b);
+    }
+
+    [Fact]
+    public void What_the_pool_did_not_make_is_destroyed_and_a_destroyed_parked_copy_is_never_handed_out()
+    {
+        var g = new TestGame();
+        var template = Template();
+        var plain = g.Create("Plain");
+        g.Scene.Release(plain);
+        g.Step();
+        Assert.True(plain.IsDestroyed);
+
+        var bill = g.Scene.Take(template, Vector3.Zero, Quaternion.Identity);
+        g.Scene.Release(bill);
+        g.Scene.Destroy(bill);
+        g.Step();
+        var next = g.Scene.Take(template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(bill, next);
+        Assert.True(next.Exists());
+        Assert.Equal(0, g.Scene.ParkedCount);
+    }
+}
