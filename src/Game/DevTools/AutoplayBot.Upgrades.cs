@@ -4,7 +4,9 @@ using DessertShop.Engine.UI;
 namespace DessertShop.Game;
 
 // Buying upgrade levels: when nothing on the floor is as cheap, the bot opens the upgrade window and
-// presses the button of the cheapest level it can pay in money, as a player's click would.
+// presses the button of the cheapest level it can pay in money, as a player's click would. Now and
+// then, with a rewarded video ready, it takes a level it cannot pay for through the video instead:
+// that costs the floor nothing, so the shop's pace never waits for it.
 public sealed partial class AutoplayBot
 {
     /// <summary>Levels bought during this run, in order: row, stack or speed, new level, game time.</summary>
@@ -13,11 +15,17 @@ public sealed partial class AutoplayBot
     /// <summary>A level is bought only while the next build area costs at least this many times its price, so the floor keeps its pace.</summary>
     public const int UPGRADE_SHARE = 2;
 
+    /// <summary>Game seconds between two levels the bot takes through a video.</summary>
+    public const float VIDEO_UPGRADE_INTERVAL = 150f;
+
+    private double _nextVideoUpgrade = VIDEO_UPGRADE_INTERVAL;
+
     private bool TryUpgrade()
     {
         var hud = Scene.FindFirst<CanvasUiManager>();
         var upgrades = hud != null && hud.upgradePanel.Exists() ? hud.upgradePanel.GetComponent<UpgradeManager>() : null;
-        if (upgrades == null || !gameManager.Exists() || SavingForTravel()) return false;
+        if (upgrades == null || !gameManager.Exists()) return false;
+        if (SavingForTravel()) return TryVideoUpgrade(hud, upgrades);
         double money = Math.Floor(Money);
         int cheapestArea = int.MaxValue;
         foreach (var a in _areas) cheapestArea = Math.Min(cheapestArea, a.purchaseAmount);
@@ -35,8 +43,49 @@ public sealed partial class AutoplayBot
                 best = row; bestStack = stack; bestPrice = price;
             }
         }
-        if (best == null) return false;
+        if (best == null) return TryVideoUpgrade(hud, upgrades);
+        Press(hud, upgrades, best, bestStack, bestPrice);
+        // Buying is done at once: the bot goes on with whatever else there is to do.
+        return false;
+    }
 
+    /// <summary>
+    /// The lowest level the bot can pay neither in money nor in tickets, taken through a rewarded
+    /// video; machines and staff first once the bot's own stack has a level.
+    /// </summary>
+    private bool TryVideoUpgrade(CanvasUiManager hud, UpgradeManager upgrades)
+    {
+        var ads = MyAdManager.Of(Scene);
+        if (Time.timeAsDouble < _nextVideoUpgrade || ads == null || !ads.IsRewardedAdReady()) return false;
+        double money = Math.Floor(Money);
+        double tickets = gameManager.collectedTicket;
+        UpgradeManager.Row best = null;
+        bool bestStack = false;
+        int bestScore = int.MaxValue;
+        foreach (var row in upgrades.Rows)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                bool stack = k == 0;
+                int price = upgrades.NextPrice(row, stack);
+                var ticketTable = stack ? row.stackTicket() : row.speedTicket();
+                int level = upgrades.Level(stack ? row.stackKey : row.speedKey);
+                if (price <= money || ticketTable == null || level + 1 >= ticketTable.Length || ticketTable[level + 1] <= tickets) continue;
+                if (!Offered(upgrades, row, stack)) continue;
+                // Lowest level first; the player's own row only while it has none.
+                int score = level * 2 + (row.id == "Player" && level > 0 ? 1 : 0);
+                if (score >= bestScore) continue;
+                best = row; bestStack = stack; bestScore = score;
+            }
+        }
+        if (best == null) return false;
+        _nextVideoUpgrade = Time.timeAsDouble + VIDEO_UPGRADE_INTERVAL;
+        Press(hud, upgrades, best, bestStack, 0);
+        return false;
+    }
+
+    private void Press(CanvasUiManager hud, UpgradeManager upgrades, UpgradeManager.Row best, bool bestStack, int bestPrice)
+    {
         hud.OpenUpgradeWindow();
         var button = best.item().Find(bestStack ? "StackBtn" : "SpeedBtn")?.GetComponent<UiButton>();
         int before = upgrades.Level(bestStack ? best.stackKey : best.speedKey);
@@ -46,10 +95,13 @@ public sealed partial class AutoplayBot
         if (after > before)
         {
             boughtUpgrades.Add((best.id, bestStack, after, Time.timeAsDouble));
-            Log.Info($"autoplay {Clock}: upgraded {best.id} {(bestStack ? "stack" : "speed")} to level {after} ({bestPrice}, money left {Money:0})");
+            Log.Info($"autoplay {Clock}: upgraded {best.id} {(bestStack ? "stack" : "speed")} to level {after} ({(bestPrice > 0 ? bestPrice.ToString() : "video")}, money left {Money:0})");
         }
-        // Buying is done at once: the bot goes on with whatever else there is to do.
-        return false;
+        else if (bestPrice == 0)
+        {
+            // The level comes with the video's reward, after the card closes.
+            Log.Info($"autoplay {Clock}: watches a video for {best.id} {(bestStack ? "stack" : "speed")} level {before + 1}");
+        }
     }
 
     /// <summary>The window offers the row: shown, its actor hired, its button there.</summary>
