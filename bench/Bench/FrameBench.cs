@@ -19,7 +19,8 @@ public static class FrameBench
     public static int Run(string[] args)
     {
         int frames = 900, warmup = 60, msaa = 0, width = 1280, height = 720;
-        string scene = "Mart1", screenshot = null;
+        string scene = "Mart1";
+        string? screenshot = null;
         bool unlockAll = true, autoplay = true, floor = true, overlap = true, allocTypes = false;
         using var sampler = new AllocationSampler();
         int profileTop = 0;
@@ -85,7 +86,7 @@ public static class FrameBench
             times.Add(ms);
             var parts = h.LastFrameParts;
             update += parts.Update; draw3d += parts.Scene; ui += parts.Ui; present += parts.Present;
-            vertices += h.RenderQueue.Vertices;
+            vertices += h.RenderQueue!.Vertices;
             drawn += h.RenderQueue.DrawnModels;
             culled += h.RenderQueue.CulledModels;
             if (h.Frames == warmup + frames - 1 && screenshot != null) h.SaveScreenshot(screenshot);

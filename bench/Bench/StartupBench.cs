@@ -15,7 +15,8 @@ public static partial class StartupBench
     public static int Run(string[] args)
     {
         int runs = 5;
-        string scene = "Mart1", exe = null;
+        string scene = "Mart1";
+        string? exe = null;
         bool headless = Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is not { Length: > 0 };
         var a = new BenchArgs("startup", args);
         while (a.Next())
@@ -75,7 +76,7 @@ public static partial class StartupBench
         double game = -1, seen = -1;
         p.OutputDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
-        string line;
+        string? line;
         var last = new Queue<string>();
         while ((line = p.StandardError.ReadLine()) != null)
         {
@@ -96,7 +97,7 @@ public static partial class StartupBench
     private static partial Regex FirstFrame();
 
     /// <summary>The Release build of the game beside this checkout.</summary>
-    private static string FindGame()
+    private static string? FindGame()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "DessertShop.slnx")))

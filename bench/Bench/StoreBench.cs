@@ -13,7 +13,7 @@ public static class StoreBench
     public static int Run(string[] args)
     {
         int writes = 20_000;
-        string dir = null;
+        string? dir = null;
         var a = new BenchArgs("store", args);
         while (a.Next())
         {

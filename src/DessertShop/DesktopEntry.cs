@@ -16,7 +16,7 @@ public static class DesktopEntry
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        string to = null;
+        string? to = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--to" && i + 1 < args.Length) to = args[++i];
@@ -26,7 +26,7 @@ public static class DesktopEntry
                 return 2;
             }
         }
-        string exe = Environment.ProcessPath;
+        string? exe = Environment.ProcessPath;
         if (exe == null || Path.GetFileNameWithoutExtension(exe) == "dotnet")
         {
             stderr.WriteLine("DessertShop desktop-entry: run it from the published game (the entry starts the executable it is run from)");
@@ -71,6 +71,6 @@ public static class DesktopEntry
             StartupWMClass=Dessert Shop
 
             """;
-        static string home(string e) => Path.GetDirectoryName(e);
+        static string? home(string e) => Path.GetDirectoryName(e);
     }
 }

@@ -20,7 +20,7 @@ public static class GameRunner
         }
         string dir = DataDirectory.Resolve(o.DataDir);
         bool haveDir = DataDirectory.Create(dir);
-        DataDirectoryLock held = null;
+        DataDirectoryLock? held = null;
         if (haveDir && !DataDirectoryLock.TryAcquire(dir, "game", out held))
         {
             string who = DataDirectoryLock.HolderOf(dir) == "prefs" ? "A prefs command is using" : "Dessert Shop is already running on";
@@ -36,7 +36,7 @@ public static class GameRunner
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
             if (!store.IsSaving) Log.Warn("progress is not being saved in this run");
             var pacing = o.Report != null ? new PacingRecorder(store) : null;
-            var runtime = new Runtime((IPreferenceStore)pacing ?? store, o.Seed);
+            var runtime = new Runtime((IPreferenceStore?)pacing ?? store, o.Seed);
             pacing?.Attach(runtime);
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
@@ -83,7 +83,7 @@ public static class GameRunner
     }
 
     /// <summary>Our own ad network and the local analytics and remote settings, all in the data directory.</summary>
-    private static LocalServices StartServices(Runtime runtime, string dir, Options o)
+    private static LocalServices StartServices(Runtime runtime, string? dir, Options o)
     {
         var ads = AdSettings.Read(dir).WithMode(o.Ads);
         ads.seed = o.Seed;

@@ -5,25 +5,25 @@ namespace DessertShop;
 /// <summary>The command line of a game run.</summary>
 public sealed class Options
 {
-    public string DataDir;
-    public string Scene;
-    public string ShopsDir;
+    public string? DataDir;
+    public string? Scene;
+    public string? ShopsDir;
     public bool Headless;
     public double? Seconds;
     public int Seed = 1;
     public bool Dev;
     public bool Autoplay;
-    public string Report;
-    public string ScreenshotPath;
+    public string? Report;
+    public string? ScreenshotPath;
     public double ScreenshotAt = 3;
     public int Width = 1280;
     public int Height = 720;
     public bool Fullscreen;
     public int Msaa = 4;
     public bool Help;
-    public string Ads;
-    public string AdCard;
-    public string OpenWindow;
+    public string? Ads;
+    public string? AdCard;
+    public string? OpenWindow;
     /// <summary>The window's size or multisampling came from the command line (otherwise the stored settings count).</summary>
     public bool SizeGiven, MsaaGiven;
 
@@ -64,7 +64,7 @@ public sealed class Options
         """;
 
     /// <summary>Parses; on a bad argument returns null and says why in <paramref name="error"/>.</summary>
-    public static Options Parse(IReadOnlyList<string> args, out string error)
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new Options();
         error = null;

@@ -8,7 +8,7 @@ public static class PrefsCommand
 {
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string dataDir = null, type = null;
+        string? dataDir = null, type = null;
         var words = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {

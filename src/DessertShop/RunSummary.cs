@@ -8,16 +8,16 @@ namespace DessertShop;
 /// <summary>The one JSON line printed when a run ends.</summary>
 public sealed class RunSummary
 {
-    public string scene { get; init; }
+    public required string scene { get; init; }
     public double gameSeconds { get; init; }
     public double wallSeconds { get; init; }
     public int money { get; init; }
     public int tickets { get; init; }
-    public List<string> unlockedAreas { get; init; }
+    public required List<string> unlockedAreas { get; init; }
     public int customersBilled { get; init; }
     public int errors { get; init; }
     public bool saving { get; init; }
-    public AdCounts ads { get; init; }
+    public required AdCounts ads { get; init; }
 
     public static RunSummary From(Runtime runtime, IPreferenceStore store, double wallSeconds)
     {

@@ -27,7 +27,7 @@ internal sealed class TestGame
     /// <summary>Steps whole frames covering the given seconds of real time.</summary>
     public void StepFor(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
-    public SceneObject Create(string name, Vector3 position = default, SceneObject parent = null)
+    public SceneObject Create(string name, Vector3 position = default, SceneObject? parent = null)
     {
         var o = Scene.CreateObject(name, parent?.Node);
         o.Node.localPosition = position;
@@ -54,7 +54,7 @@ internal sealed class LogCapture : IDisposable
         lock (_lines) return _lines.Count(l => l.Contains(marker, StringComparison.Ordinal));
     }
 
-    public string First(string marker)
+    public string? First(string marker)
     {
         lock (_lines) return _lines.FirstOrDefault(l => l.Contains(marker, StringComparison.Ordinal));
     }

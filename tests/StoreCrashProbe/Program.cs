@@ -10,7 +10,7 @@ if (args.Length != 2)
     return 64;
 }
 string dir = args[1];
-if (!DataDirectoryLock.TryAcquire(dir, out DataDirectoryLock held))
+if (!DataDirectoryLock.TryAcquire(dir, out DataDirectoryLock? held))
 {
     Console.WriteLine("locked");
     return 2;

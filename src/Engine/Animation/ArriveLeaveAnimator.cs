@@ -17,9 +17,9 @@ public sealed class ArriveLeaveAnimator : Component
     public Vector3 leaveTo = new(0f, 0f, 14f);
     public float arriveSeconds = 1.2f;
     public float leaveSeconds = 1.2f;
-    public Animator animator;
+    public Animator? animator;
 
-    private SceneNode _part;
+    private SceneNode? _part;
     private Vector3 _rest;
     private float _t = 1f;
     private bool _leaving, _found;

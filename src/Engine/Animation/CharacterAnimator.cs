@@ -28,7 +28,7 @@ public sealed class CharacterAnimator : Component
     public float sitDrop = 0.3f;
     public float celebrateSeconds = 1.3f;
     /// <summary>The animator to read; found on this object when not set.</summary>
-    public Animator animator;
+    public Animator? animator;
 
     private struct Limb
     {

@@ -12,9 +12,9 @@ public sealed class DoorAnimator : Component
     public float openAngle = 95f;
     /// <summary>Degrees per second.</summary>
     public float swingSpeed = 300f;
-    public Animator animator;
+    public Animator? animator;
 
-    private SceneObject _door, _left, _right;
+    private SceneObject? _door, _left, _right;
     private System.Numerics.Quaternion _doorRest, _leftRest, _rightRest;
     private float _angle, _target;
 

@@ -19,9 +19,9 @@ public sealed class MachineAnimator : Component
     public float pulseAmount = 0.08f;
     public float armAngle = 35f;
     public float spinDegreesPerSecond = 240f;
-    public Animator animator;
+    public Animator? animator;
 
-    private SceneNode _part, _arm, _spinner;
+    private SceneNode? _part, _arm, _spinner;
     private Vector3 _partScale;
     private Quaternion _armRest, _spinRest;
     private float _t = -1f, _side = 1f, _spin;

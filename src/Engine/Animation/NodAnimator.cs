@@ -17,9 +17,9 @@ public sealed class NodAnimator : Component
     /// <summary>Swishes per second while playing.</summary>
     public float swishRate = 2.5f;
     public float idleTailAngle = 8f;
-    public Animator animator;
+    public Animator? animator;
 
-    private SceneNode _head, _tail;
+    private SceneNode? _head, _tail;
     private Quaternion _headRest, _tailRest;
     private float _t = -1f, _clock;
 

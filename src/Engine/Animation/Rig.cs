@@ -34,7 +34,7 @@ public sealed class Rig : Component
     }
 
     /// <summary>The constraint of this rig acting on the node, if one ran before in this pass.</summary>
-    internal DampedFollow ConstraintOf(SceneNode node, DampedFollow before)
+    internal DampedFollow? ConstraintOf(SceneNode node, DampedFollow? before)
     {
         for (int i = 0; i < constraints.Count; i++)
         {
@@ -73,8 +73,8 @@ public sealed class DampedFollow : Component
     public const float MaxRotationLagDegrees = 12f;
 
     /// <summary>The node that sways; none means this component's own node.</summary>
-    public SceneNode constrained;
-    public SceneNode source;
+    public SceneNode? constrained;
+    public SceneNode? source;
     public float weight;
     public float dampPosition;
     public float dampRotation;
@@ -91,7 +91,7 @@ public sealed class DampedFollow : Component
     internal Vector3 BaseWorldPosition;
     internal Quaternion BaseWorldRotation = Quaternion.Identity;
 
-    internal SceneNode Target => constrained ?? Object?.Node;
+    internal SceneNode? Target => constrained ?? Object?.Node;
 
     /// <summary>Current sway of the node away from where it would be without the lag.</summary>
     public Vector3 offset => _live ? _offset * MathUtil.Clamp01(weight) : Vector3.Zero;

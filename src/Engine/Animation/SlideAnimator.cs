@@ -20,9 +20,9 @@ public sealed class SlideAnimator : Component
     public float rollSeconds = 0.8f;
     /// <summary>Units per second.</summary>
     public float slideSpeed = 3f;
-    public Animator animator;
+    public Animator? animator;
 
-    private SceneNode _part;
+    private SceneNode? _part;
     private Vector3 _rest, _restScale;
     private float _amount, _target;
 

@@ -20,9 +20,9 @@ public sealed class AudioLibrary
         _clips.TryRemove(name, out _);
     }
 
-    public bool Has(string name) => name != null && _makers.ContainsKey(name);
+    public bool Has([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? name) => name != null && _makers.ContainsKey(name);
 
-    public AudioClip Get(string name)
+    public AudioClip? Get(string? name)
     {
         if (name == null) return null;
         if (_clips.TryGetValue(name, out var clip)) return clip;
@@ -44,7 +44,7 @@ public sealed class AudioLibrary
         return list.ToArray();
     }
 
-    private static AudioClip Make(string name, Func<AudioClip> make)
+    private static AudioClip? Make(string name, Func<AudioClip> make)
     {
         try { return make(); }
         catch (Exception e)

@@ -7,7 +7,7 @@ namespace DessertShop.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip clip;
+    public AudioClip? clip;
     public bool mute;
     public float volume = 1f;
     public bool loop;
@@ -26,7 +26,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDestroyed() => Stop();
 
-    private IAudioDevice Device => AudioSystem.Of(Scene?.Runtime)?.Device;
+    private IAudioDevice? Device => AudioSystem.Of(Scene?.Runtime)?.Device;
     private float Effective => mute ? 0f : Math.Clamp(volume, 0f, 1f) * (AudioSystem.Of(Scene?.Runtime)?.masterVolume ?? 1f);
     private double Now => Scene?.Runtime.Time.unscaledTimeAsDouble ?? 0;
 
@@ -42,7 +42,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Gives the source this clip and plays it from the beginning.</summary>
-    public void Play(AudioClip newClip)
+    public void Play(AudioClip? newClip)
     {
         clip = newClip;
         Play();

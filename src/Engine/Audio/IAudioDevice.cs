@@ -32,7 +32,7 @@ public sealed class AudioSystem : IDisposable
     public float masterVolume = 1f;
 
     /// <summary>The running game's audio, or none (then sources keep time silently).</summary>
-    public static AudioSystem Of(Runtime runtime) => runtime?.Services.Get<AudioSystem>();
+    public static AudioSystem? Of(Runtime? runtime) => runtime?.Services.Get<AudioSystem>();
 
     public void Dispose() => Device.Dispose();
 }

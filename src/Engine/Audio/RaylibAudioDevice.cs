@@ -34,7 +34,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         catch (IOException) { return true; }
         catch (UnauthorizedAccessException) { return true; }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
-        string runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        string? runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtimeDir)
             && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
     }

@@ -24,9 +24,10 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public SceneObject Object { get; internal set; }
+    public SceneObject Object { get; internal set; } = null!;
     public SceneNode Node => Object.Node;
-    public Scene Scene => Object.Scene;
+    // Callbacks only run for objects in the scene; a template's components never reach this.
+    public Scene Scene => Object.Scene!;
     public string name => Object.name;
 
     internal bool Created;
@@ -91,10 +92,10 @@ public abstract class Component
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
     // ----- scene access -----
-    public T GetComponent<T>() where T : class => Object.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
-    public T FindFirst<T>() where T : class => Scene.FindFirst<T>();
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+    public T? FindFirst<T>() where T : class => Scene.FindFirst<T>();
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 
@@ -103,7 +104,7 @@ public abstract class Component
 
     internal void ResetEngineState(bool enabledValue)
     {
-        Object = null;
+        Object = null!;
         Created = Started = StartQueued = IsDestroyedComponent = EnabledCalled = false;
         ListFlags = 0;
         _enabled = enabledValue;

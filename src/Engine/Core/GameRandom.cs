@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace DessertShop.Engine;
 
 /// <summary>The one seedable source of random numbers of a running game.</summary>
@@ -9,6 +11,7 @@ public sealed class GameRandom
 
     public int Seed { get; private set; }
 
+    [MemberNotNull(nameof(_random))]
     public void Reseed(int seed)
     {
         Seed = seed;

@@ -7,10 +7,10 @@ namespace DessertShop.Engine;
 public static class Log
 {
     private static readonly object _gate = new();
-    private static StreamWriter _file;
+    private static StreamWriter? _file;
 
     /// <summary>Raised for every line, after it was written.</summary>
-    public static event Action<LogLevel, string> LineWritten;
+    public static event Action<LogLevel, string>? LineWritten;
 
     /// <summary>When false, lines are not echoed to standard error (tests keep their output clean).</summary>
     public static bool EchoToStdErr { get; set; } = true;
@@ -39,7 +39,7 @@ public static class Log
 
     private static void CloseFileLocked()
     {
-        StreamWriter file = _file;
+        StreamWriter? file = _file;
         _file = null;
         // A full disk can fail the last flush; the lines are lost, the game is not.
         try { file?.Dispose(); }

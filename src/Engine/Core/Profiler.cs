@@ -13,8 +13,8 @@ public sealed class Profiler
 {
     public sealed class Entry
     {
-        public Type Type;
-        public string Section;
+        public Type? Type;
+        public required string Section;
         public long Calls;
         public long TotalTicks;
         public long SelfTicks;
@@ -34,14 +34,14 @@ public sealed class Profiler
         public long ChildBytes;
     }
 
-    private readonly Dictionary<(Type, string), Entry> _entries = new();
+    private readonly Dictionary<(Type?, string), Entry> _entries = new();
     private Open[] _stack = new Open[32];
     private int _depth;
 
     public IEnumerable<Entry> Entries => _entries.Values;
 
     /// <summary>Starts a section; every Begin needs its End, also when the section threw.</summary>
-    public void Begin(Type type, string section)
+    public void Begin(Type? type, string section)
     {
         if (!_entries.TryGetValue((type, section), out var e))
             _entries[(type, section)] = e = new Entry { Type = type, Section = section };

@@ -19,7 +19,7 @@ public sealed class Runtime
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, HashSet<string>> _reported = new();
     private static readonly object NoOwner = new();
 
-    [ThreadStatic] private static Runtime _current;
+    [ThreadStatic] private static Runtime? _current;
 
     public Runtime(IPreferenceStore prefs, int seed = 1)
     {
@@ -36,7 +36,7 @@ public sealed class Runtime
     /// The run that last started, ran a frame or loaded a scene on this thread. Runs share nothing, but a
     /// class-wide door the game must keep (a static call with no owner) reaches its own run through it.
     /// </summary>
-    public static Runtime Current => _current;
+    public static Runtime? Current => _current;
 
     internal void MakeCurrent() => _current = this;
 
@@ -60,7 +60,7 @@ public sealed class Runtime
     public ServiceRegistry Services { get; } = new();
 
     /// <summary>Set by a tool to time the loop's callbacks; null (the default) costs the loop only a null check.</summary>
-    public Profiler Profiler { get; set; }
+    public Profiler? Profiler { get; set; }
 
     /// <summary>Frame rate the game asks of the host; the window host honours it.</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -94,7 +94,7 @@ public sealed class Runtime
     public bool QuitRequested { get; set; }
 
     /// <summary>Raised after the frame's steps, before drawing; hosts and test tools hook here.</summary>
-    public event Action FrameEnded;
+    public event Action? FrameEnded;
 
     /// <summary>Runs one frame of the loop with the given real elapsed seconds.</summary>
     public void RunFrame(float realDelta)
@@ -137,7 +137,7 @@ public sealed class Runtime
         Input.EndFrame();
     }
 
-    internal void Guard(Component owner, string callback, Action action)
+    internal void Guard(Component? owner, string callback, Action action)
     {
         Profiler?.Begin(owner?.GetType(), callback);
         try { action(); }
@@ -174,11 +174,11 @@ public sealed class Runtime
         Profiler?.End();
     }
 
-    internal void ReportException(Component owner, string callback, Exception e)
+    internal void ReportException(Component? owner, string callback, Exception e)
     {
         ErrorCount++;
         // One line per component and callback: a failing per-frame step must not flood the log.
-        var seen = _reported.GetOrCreateValue((object)owner ?? NoOwner);
+        var seen = _reported.GetOrCreateValue((object?)owner ?? NoOwner);
         if (seen.Add(callback))
             Log.Error($"{callback} of {owner?.GetType().Name} on '{owner?.Object?.name}' failed: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
     }
@@ -194,9 +194,9 @@ public sealed class Runtime
 /// <summary>Platform services by type: audio, vibration, ads and the like.</summary>
 public sealed class ServiceRegistry
 {
-    private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, object?> _services = new();
 
-    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void Set<T>(T? service) where T : class => _services[typeof(T)] = service;
 
-    public T Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T?)s : null;
 }

@@ -19,7 +19,7 @@ public sealed partial class Scene
     public int ParkedCount => _parked.Count;
 
     /// <summary>A copy of the template at a pose, parked or new; give it back with <see cref="Release"/>.</summary>
-    public SceneObject Take(SceneObject template, Vector3 position, Quaternion rotation, SceneNode parent = null)
+    public SceneObject? Take(SceneObject? template, Vector3 position, Quaternion rotation, SceneNode? parent = null)
     {
         if (template != null && _parkedByTemplate.TryGetValue(template, out var parked))
         {
@@ -36,12 +36,12 @@ public sealed partial class Scene
             }
         }
         var copy = Instantiate(template, position, rotation, parent);
-        if (copy != null) _templateOf[copy] = template;
+        if (copy != null) _templateOf[copy] = template!; // there is a copy only of a template
         return copy;
     }
 
     /// <summary>Parks a copy that <see cref="Take"/> made: its tweens stop, it is hidden and leaves its parent. Anything else is destroyed.</summary>
-    public void Release(SceneObject copy)
+    public void Release(SceneObject? copy)
     {
         if (!copy.Exists() || _parked.Contains(copy)) return;
         if (!_templateOf.TryGetValue(copy, out var template) || template.IsDestroyed)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using DessertShop.Engine.Physics;
 using DessertShop.Engine.Tweening;
 
@@ -48,15 +49,15 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     // ----- per-scene services (navigation grid, canvas, …) -----
-    public T GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-    public void SetService<T>(T service) where T : class
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T? service) where T : class
     {
         if (service == null) _services.Remove(typeof(T));
         else _services[typeof(T)] = service;
     }
 
     // ----- creation -----
-    public SceneObject CreateObject(string name, SceneNode parent = null)
+    public SceneObject CreateObject(string name, SceneNode? parent = null)
     {
         var o = new SceneObject(name, this) { Id = _nextId++ };
         _objects.Add(o);
@@ -67,7 +68,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Copies a template (or any object) with its whole subtree into the scene.</summary>
-    public SceneObject Instantiate(SceneObject original, SceneNode parent = null, bool worldPositionStays = false)
+    public SceneObject? Instantiate(SceneObject? original, SceneNode? parent = null, bool worldPositionStays = false)
     {
         if (!CanCopy(original)) return null;
         var copy = TemplateCloner.Clone(original, this);
@@ -77,7 +78,7 @@ public sealed partial class Scene
         return copy;
     }
 
-    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneNode parent = null)
+    public SceneObject? Instantiate(SceneObject? original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneNode? parent = null)
     {
         if (!CanCopy(original)) return null;
         var copy = TemplateCloner.Clone(original, this);
@@ -90,7 +91,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Copies the object that holds the component and returns the copy's matching component.</summary>
-    public T Instantiate<T>(T original, SceneNode parent = null) where T : Component
+    public T? Instantiate<T>(T? original, SceneNode? parent = null) where T : Component
     {
         if (original?.Object == null) { Log.Warn($"cannot copy a missing {typeof(T).Name}"); return null; }
         var obj = Instantiate(original.Object, parent);
@@ -98,7 +99,7 @@ public sealed partial class Scene
         return (T)TemplateCloner.Counterpart(original, original.Object, obj);
     }
 
-    public T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneNode parent = null) where T : Component
+    public T? Instantiate<T>(T? original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneNode? parent = null) where T : Component
     {
         if (original?.Object == null) { Log.Warn($"cannot copy a missing {typeof(T).Name}"); return null; }
         var obj = Instantiate(original.Object, position, rotation, parent);
@@ -106,7 +107,7 @@ public sealed partial class Scene
         return (T)TemplateCloner.Counterpart(original, original.Object, obj);
     }
 
-    private static bool CanCopy(SceneObject original)
+    private static bool CanCopy([NotNullWhen(true)] SceneObject? original)
     {
         if (original == null) { Log.Warn("cannot copy a missing object"); return false; }
         if (original.IsDestroyed) { Log.Warn($"cannot copy '{original.name}': it was destroyed"); return false; }
@@ -132,7 +133,7 @@ public sealed partial class Scene
 
     // ----- finding -----
     /// <summary>Active objects with the tag, in creation order.</summary>
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list)) return null;
         for (int i = 0; i < list.Count; i++) if (list[i].activeInHierarchy) return list[i];
@@ -153,14 +154,14 @@ public sealed partial class Scene
     }
 
     /// <summary>First active object with the name.</summary>
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
         foreach (var o in _objects) if (o.activeInHierarchy && o.name == name && !o.IsDestroyed) return o;
         return null;
     }
 
     /// <summary>First component of the type on an active object (includeInactive also searches inactive ones).</summary>
-    public T FindFirst<T>(bool includeInactive = false) where T : class
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in _objects)
         {
@@ -184,14 +185,14 @@ public sealed partial class Scene
 
     // ----- destruction -----
     /// <summary>Destroys the object and its subtree at the end of this frame.</summary>
-    public void Destroy(SceneObject o)
+    public void Destroy(SceneObject? o)
     {
         if (o == null || o.IsDestroyed || o.DestroyPending || !IsMine(o)) return;
         o.DestroyPending = true;
         _destroyQueue.Add(o);
     }
 
-    public void Destroy(SceneObject o, float delay)
+    public void Destroy(SceneObject? o, float delay)
     {
         if (o == null || o.IsDestroyed || !IsMine(o)) return;
         if (delay <= 0) { Destroy(o); return; }
@@ -199,7 +200,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Destroys a single component at the end of this frame.</summary>
-    public void Destroy(Component c)
+    public void Destroy(Component? c)
     {
         if (c == null || c.IsDestroyedComponent) return;
         _componentDestroyQueue.Add(c);
@@ -209,7 +210,7 @@ public sealed partial class Scene
     private List<Component> _componentDestroyBatch = new();
 
     /// <summary>Destroys at once; prefer <see cref="Destroy(SceneObject)"/> inside callbacks.</summary>
-    public void DestroyNow(SceneObject o)
+    public void DestroyNow(SceneObject? o)
     {
         if (o == null || o.IsDestroyed || !IsMine(o)) return;
         var parent = o.Node.parent;
@@ -248,7 +249,7 @@ public sealed partial class Scene
     private bool _listsDirty;
 
     /// <summary>Keeps the object (a root) alive when another scene loads.</summary>
-    public void KeepAcrossLoads(SceneObject o)
+    public void KeepAcrossLoads(SceneObject? o)
     {
         if (o == null) return;
         if (o.Node.parent != null) o.Node.SetParent(null, true);

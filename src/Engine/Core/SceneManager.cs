@@ -8,12 +8,12 @@ public sealed class SceneManager
 {
     private readonly Runtime _runtime;
     private readonly List<(string name, Action<Scene> build)> _scenes = new();
-    private string _pending;
+    private string? _pending;
 
     internal SceneManager(Runtime runtime) { _runtime = runtime; }
 
     /// <summary>Raised after a scene was built, with its name.</summary>
-    public event Action<string> SceneLoaded;
+    public event Action<string>? SceneLoaded;
 
     public string ActiveSceneName => _runtime.Scene.Name;
     public int SceneCount => _scenes.Count;
@@ -30,7 +30,7 @@ public sealed class SceneManager
 
     public int BuildIndexOf(string name) => _scenes.FindIndex(s => s.name == name);
 
-    public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < _scenes.Count ? _scenes[buildIndex].name : null;
+    public string? NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < _scenes.Count ? _scenes[buildIndex].name : null;
 
     /// <summary>Asks for a scene by name; applied at the end of the frame. Unknown names are logged and ignored.</summary>
     public void Load(string name)

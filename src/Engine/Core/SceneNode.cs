@@ -11,7 +11,7 @@ public sealed class SceneNode
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private SceneNode _parent;
+    private SceneNode? _parent;
     private readonly List<SceneNode> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -21,7 +21,7 @@ public sealed class SceneNode
     internal SceneNode(SceneObject owner) { Object = owner; }
 
     public SceneObject Object { get; }
-    public SceneNode parent => _parent;
+    public SceneNode? parent => _parent;
     public IReadOnlyList<SceneNode> children => _children;
     public int childCount => _children.Count;
     public SceneNode GetChild(int index) => _children[index];
@@ -136,7 +136,7 @@ public sealed class SceneNode
     }
 
     /// <summary>Re-parents this node. With keepWorld the world pose stays where it is.</summary>
-    public void SetParent(SceneNode newParent, bool keepWorld = true)
+    public void SetParent(SceneNode? newParent, bool keepWorld = true)
     {
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
@@ -167,7 +167,7 @@ public sealed class SceneNode
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 
-    public SceneNode Find(string path) => Object.Find(path)?.Node;
+    public SceneNode? Find(string path) => Object.Find(path)?.Node;
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
@@ -222,7 +222,7 @@ public sealed class SceneNode
     }
 
     // The trigger volumes on this node that are in a physics world: told when its world pose goes stale.
-    private List<Physics.TriggerVolume> _volumes;
+    private List<Physics.TriggerVolume>? _volumes;
 
     internal void AddVolume(Physics.TriggerVolume v) => (_volumes ??= new List<Physics.TriggerVolume>()).Add(v);
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace DessertShop.Engine;
 
 /// <summary>
@@ -14,7 +16,7 @@ public sealed class SceneObject
     private bool _activeInHierarchy;
     private string _tag = Untagged;
 
-    internal SceneObject(string name, Scene scene)
+    internal SceneObject(string? name, Scene? scene)
     {
         this.name = name ?? "Object";
         Node = new SceneNode(this);
@@ -26,7 +28,7 @@ public sealed class SceneObject
 
     public string name;
     public SceneNode Node { get; }
-    public Scene Scene { get; internal set; }
+    public Scene? Scene { get; internal set; }
     public bool IsTemplate => Scene == null;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending;
@@ -50,7 +52,7 @@ public sealed class SceneObject
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => _components;
-    public SceneObject parentObject => Node.parent?.Object;
+    public SceneObject? parentObject => Node.parent?.Object;
 
     public void SetActive(bool value)
     {
@@ -104,7 +106,7 @@ public sealed class SceneObject
     }
 
     // The components whose type has trigger callbacks, in order (worked out again after a change).
-    private Component[] _hearers;
+    private Component[]? _hearers;
 
     internal Component[] TriggerHearers => _hearers ?? FindHearers();
 
@@ -118,14 +120,14 @@ public sealed class SceneObject
         return _hearers = list;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is T t && !_components[i].IsDestroyedComponent) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component != null;
@@ -137,7 +139,7 @@ public sealed class SceneObject
             if (_components[i] is T t && !_components[i].IsDestroyedComponent) results.Add(t);
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !_activeInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
@@ -167,9 +169,9 @@ public sealed class SceneObject
         for (int i = 0; i < Node.childCount; i++) Node.GetChild(i).Object.CollectInChildren(list, includeInactive, false);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (var o = this; o != null; o = o.parentObject)
+        for (SceneObject? o = this; o != null; o = o.parentObject)
         {
             var c = o.GetComponent<T>();
             if (c != null) return c;
@@ -178,7 +180,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a path of child names, "StackBtn/Text". Inactive children count.</summary>
-    public SceneObject Find(string path)
+    public SceneObject? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return this;
         var current = this;
@@ -188,7 +190,7 @@ public sealed class SceneObject
             int slash = path.IndexOf('/', start);
             int end = slash < 0 ? path.Length : slash;
             var part = path.AsSpan(start, end - start);
-            SceneObject next = null;
+            SceneObject? next = null;
             for (int i = 0; i < current.Node.childCount; i++)
             {
                 var child = current.Node.GetChild(i).Object;
@@ -203,7 +205,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Every descendant with the given name, depth first (inactive ones too).</summary>
-    public SceneObject FindDeep(string childName)
+    public SceneObject? FindDeep(string childName)
     {
         for (int i = 0; i < Node.childCount; i++)
         {
@@ -236,9 +238,9 @@ public sealed class SceneObject
 public static class SceneObjectExtensions
 {
     /// <summary>True while the object has not been destroyed (a pending destroy still exists until the frame ends).</summary>
-    public static bool Exists(this SceneObject o) => o != null && !o.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this SceneObject? o) => o != null && !o.IsDestroyed;
 
-    public static bool Exists(this SceneNode n) => n != null && !n.Object.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this SceneNode? n) => n != null && !n.Object.IsDestroyed;
 
-    public static bool Exists(this Component c) => c != null && !c.IsDestroyedComponent && c.Object != null && !c.Object.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this Component? c) => c != null && !c.IsDestroyedComponent && c.Object != null && !c.Object.IsDestroyed;
 }

@@ -14,7 +14,7 @@ internal static class TemplateCloner
 {
     private enum FieldKind { Share, Reference, List, Array, Collection, Delegate }
 
-    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind, Func<object, Func<object, object>, object> Copy);
+    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind, Func<object, Func<object?, object?>, object>? Copy);
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> _plans = new();
 
@@ -23,7 +23,7 @@ internal static class TemplateCloner
     {
         public readonly Dictionary<SceneObject, SceneObject> Objects = new();
         public readonly Dictionary<Component, Component> Components = new();
-        public readonly Func<object, object> Map;
+        public readonly Func<object?, object?> Map;
 
         public Maps() => Map = v => TemplateCloner.Map(v, this);
     }
@@ -50,7 +50,8 @@ internal static class TemplateCloner
     public static Component Counterpart(Component c, SceneObject originalRoot, SceneObject copyRoot)
     {
         var path = new List<int>();
-        for (var o = c.Object; o != originalRoot; o = o.parentObject) path.Insert(0, o.Node.GetSiblingIndex());
+        // c lies under originalRoot, so the walk up meets it before running out of parents.
+        for (var o = c.Object; o != originalRoot; o = o.parentObject!) path.Insert(0, o.Node.GetSiblingIndex());
         var target = copyRoot;
         foreach (var i in path) target = target.Node.GetChild(i).Object;
         int index = 0;
@@ -62,7 +63,7 @@ internal static class TemplateCloner
         return target.Components[index];
     }
 
-    private static SceneObject CloneTree(SceneObject src, Scene scene, SceneNode parent, Maps maps)
+    private static SceneObject CloneTree(SceneObject src, Scene scene, SceneNode? parent, Maps maps)
     {
         var dst = new SceneObject(src.name, null) { tag = src.tag };
         if (!src.activeSelf) dst.SetActive(false);
@@ -92,20 +93,20 @@ internal static class TemplateCloner
         {
             var value = plan.Field.GetValue(src);
             if (value == null) continue;
-            object mapped = plan.Kind switch
+            object? mapped = plan.Kind switch
             {
                 FieldKind.Reference => maps.Map(value),
                 FieldKind.Delegate => maps.Map(value),
                 FieldKind.List => CopyList((IList)value, maps.Map),
                 FieldKind.Array => CopyArray((Array)value, maps.Map),
-                FieldKind.Collection => plan.Copy(value, maps.Map),
+                FieldKind.Collection => plan.Copy!(value, maps.Map), // set for every Collection plan
                 _ => value,
             };
             plan.Field.SetValue(dst, mapped);
         }
     }
 
-    private static object Map(object value, Maps maps) => value switch
+    private static object? Map(object? value, Maps maps) => value switch
     {
         null => null,
         SceneObject o => maps.Objects.TryGetValue(o, out var m) ? m : o,
@@ -120,31 +121,31 @@ internal static class TemplateCloner
     private static Delegate MapDelegate(Delegate d, Maps maps)
     {
         var calls = d.GetInvocationList();
-        Delegate result = null;
+        Delegate? result = null;
         bool changed = false;
         foreach (var call in calls)
         {
             var target = call.Target;
-            object mapped = target is Component or SceneObject ? Map(target, maps) : target;
+            object? mapped = target is Component or SceneObject ? Map(target, maps) : target;
             Delegate one = call;
             if (!ReferenceEquals(mapped, target) && !call.Method.IsStatic)
             {
-                one = Delegate.CreateDelegate(call.GetType(), mapped, call.Method, throwOnBindFailure: false) ?? call;
+                one = Delegate.CreateDelegate(call.GetType(), mapped!, call.Method, throwOnBindFailure: false) ?? call;
                 changed |= one != call;
             }
             result = Delegate.Combine(result, one);
         }
-        return changed ? result : d;
+        return changed ? result! : d;
     }
 
-    private static IList CopyList(IList list, Func<object, object> map)
+    private static IList CopyList(IList list, Func<object?, object?> map)
     {
-        var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count);
+        var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
         foreach (var item in list) copy.Add(map(item));
         return copy;
     }
 
-    private static Array CopyArray(Array array, Func<object, object> map)
+    private static Array CopyArray(Array array, Func<object?, object?> map)
     {
         if (array.Rank != 1) return (Array)array.Clone();
         var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
@@ -152,60 +153,60 @@ internal static class TemplateCloner
         return copy;
     }
 
-    private static Dictionary<K, V> CopyDictionary<K, V>(object value, Func<object, object> map)
+    private static Dictionary<K, V> CopyDictionary<K, V>(object value, Func<object?, object?> map) where K : notnull
     {
         var src = (Dictionary<K, V>)value;
         var copy = new Dictionary<K, V>(src.Count, src.Comparer);
-        foreach (var kv in src) copy[(K)map(kv.Key)] = (V)map(kv.Value);
+        foreach (var kv in src) copy[(K)map(kv.Key)!] = (V)map(kv.Value)!;
         return copy;
     }
 
-    private static HashSet<T> CopySet<T>(object value, Func<object, object> map)
+    private static HashSet<T> CopySet<T>(object value, Func<object?, object?> map)
     {
         var src = (HashSet<T>)value;
         var copy = new HashSet<T>(src.Comparer);
-        foreach (var item in src) copy.Add((T)map(item));
+        foreach (var item in src) copy.Add((T)map(item)!);
         return copy;
     }
 
-    private static Queue<T> CopyQueue<T>(object value, Func<object, object> map)
+    private static Queue<T> CopyQueue<T>(object value, Func<object?, object?> map)
     {
         var copy = new Queue<T>();
-        foreach (var item in (Queue<T>)value) copy.Enqueue((T)map(item));
+        foreach (var item in (Queue<T>)value) copy.Enqueue((T)map(item)!);
         return copy;
     }
 
-    private static Stack<T> CopyStack<T>(object value, Func<object, object> map)
+    private static Stack<T> CopyStack<T>(object value, Func<object?, object?> map)
     {
         var items = ((Stack<T>)value).ToArray(); // top first
         var copy = new Stack<T>(items.Length);
-        for (int i = items.Length - 1; i >= 0; i--) copy.Push((T)map(items[i]));
+        for (int i = items.Length - 1; i >= 0; i--) copy.Push((T)map(items[i])!);
         return copy;
     }
 
-    private static Func<object, Func<object, object>, object> CollectionCopier(Type ft)
+    private static Func<object, Func<object?, object?>, object>? CollectionCopier(Type ft)
     {
         if (!ft.IsGenericType) return null;
         var def = ft.GetGenericTypeDefinition();
-        string name = def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+        string? name = def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
             : def == typeof(HashSet<>) ? nameof(CopySet)
             : def == typeof(Queue<>) ? nameof(CopyQueue)
             : def == typeof(Stack<>) ? nameof(CopyStack)
             : null;
         if (name == null) return null;
         var method = typeof(TemplateCloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(ft.GetGenericArguments());
-        return method.CreateDelegate<Func<object, Func<object, object>, object>>();
+        return method.CreateDelegate<Func<object, Func<object?, object?>, object>>();
     }
 
     private static FieldPlan[] PlanOf(Type type) => _plans.GetOrAdd(type, static t =>
     {
         var plans = new List<FieldPlan>();
-        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+        for (Type? k = t; k != null && k != typeof(Component); k = k.BaseType)
         {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
-                Func<object, Func<object, object>, object> copier = null;
+                Func<object, Func<object?, object?>, object>? copier = null;
                 FieldKind kind;
                 if (ft == typeof(SceneObject) || ft == typeof(SceneNode) || typeof(Component).IsAssignableFrom(ft)) kind = FieldKind.Reference;
                 else if (typeof(Delegate).IsAssignableFrom(ft)) kind = FieldKind.Delegate;

@@ -19,8 +19,8 @@ public sealed class AppLifecycle
         return l;
     }
 
-    public event Action Suspended;
-    public event Action Resumed;
+    public event Action? Suspended;
+    public event Action? Resumed;
 
     public bool IsSuspended { get; private set; }
 
@@ -43,7 +43,7 @@ public sealed class AppLifecycle
         Raise(Resumed, nameof(Resumed));
     }
 
-    private static void Raise(Action handlers, string name)
+    private static void Raise(Action? handlers, string name)
     {
         if (handlers == null) return;
         foreach (Action h in handlers.GetInvocationList())

@@ -18,7 +18,7 @@ public static class DisplayProbe
     private const int RetryPauseMs = 100;
 
     /// <summary>True when a server answers; otherwise why not, in a few words.</summary>
-    public static bool Reachable(Func<string, string> environment, out string reason)
+    public static bool Reachable(Func<string, string?> environment, out string? reason)
     {
         using var held = Hold(environment, out reason);
         return held != null;
@@ -28,7 +28,7 @@ public static class DisplayProbe
     /// The open connection to the display server, to be closed once the window has its own; null
     /// (and why) when no server answers.
     /// </summary>
-    public static IDisposable Hold(Func<string, string> environment, out string reason)
+    public static IDisposable? Hold(Func<string, string?> environment, out string? reason)
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -40,10 +40,10 @@ public static class DisplayProbe
 
     private const string NotSet = "DISPLAY and WAYLAND_DISPLAY are not set";
 
-    private static IDisposable TryHold(Func<string, string> environment, out string reason)
+    private static IDisposable? TryHold(Func<string, string?> environment, out string? reason)
     {
-        string x = environment("DISPLAY");
-        string wayland = environment("WAYLAND_DISPLAY");
+        string? x = environment("DISPLAY");
+        string? wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
         {
             reason = NotSet;
@@ -52,13 +52,13 @@ public static class DisplayProbe
         var failures = new List<string>();
         if (!string.IsNullOrEmpty(x))
         {
-            var held = X11(x, out string why);
+            var held = X11(x, out string? why);
             if (held != null) { reason = null; return held; }
             failures.Add($"DISPLAY={x}: {why}");
         }
         if (!string.IsNullOrEmpty(wayland))
         {
-            var held = Wayland(wayland, environment("XDG_RUNTIME_DIR"), out string why);
+            var held = Wayland(wayland, environment("XDG_RUNTIME_DIR"), out string? why);
             if (held != null) { reason = null; return held; }
             failures.Add($"WAYLAND_DISPLAY={wayland}: {why}");
         }
@@ -67,7 +67,7 @@ public static class DisplayProbe
     }
 
     /// <summary>"[host]:n[.screen]": a local server listens on /tmp/.X11-unix/Xn (or the abstract name of it), a remote one on TCP 6000+n.</summary>
-    internal static IDisposable X11(string display, out string reason)
+    internal static IDisposable? X11(string display, out string? reason)
     {
         int colon = display.LastIndexOf(':');
         string host = colon > 0 ? display[..colon] : "";
@@ -91,7 +91,7 @@ public static class DisplayProbe
         return Tcp(host, 6000 + number, out reason);
     }
 
-    internal static IDisposable Wayland(string name, string runtimeDir, out string reason)
+    internal static IDisposable? Wayland(string name, string? runtimeDir, out string? reason)
     {
         string path = name;
         if (!Path.IsPathRooted(name))
@@ -106,7 +106,7 @@ public static class DisplayProbe
         return Unix(path, out reason);
     }
 
-    private static IDisposable Unix(string path, out string reason)
+    private static IDisposable? Unix(string path, out string? reason)
     {
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
@@ -123,7 +123,7 @@ public static class DisplayProbe
         }
     }
 
-    private static IDisposable Tcp(string host, int port, out string reason)
+    private static IDisposable? Tcp(string host, int port, out string? reason)
     {
         var client = new TcpClient();
         try

@@ -9,7 +9,7 @@ public sealed class HeadlessHost
     private readonly IClock _clock;
 
     /// <param name="drawsNothing">Skip what only moves pictures (<see cref="Runtime.DrawsNothing"/>); tests that look at animation leave it off.</param>
-    public HeadlessHost(Runtime runtime, IClock clock = null, bool drawsNothing = false)
+    public HeadlessHost(Runtime runtime, IClock? clock = null, bool drawsNothing = false)
     {
         _runtime = runtime;
         _clock = clock ?? new FixedClock();

@@ -18,14 +18,14 @@ public sealed class WindowOptions
     public string Title = "Dessert Shop";
     public bool Audio = true;
     /// <summary>Save a PNG here once <see cref="ScreenshotAtSeconds"/> of play have passed, then close.</summary>
-    public string ScreenshotPath;
+    public string? ScreenshotPath;
     public double ScreenshotAtSeconds = 3;
     /// <summary>Close after this many frames (0: run until closed).</summary>
     public long MaxFrames;
     /// <summary>Let raylib's info lines into the log too.</summary>
     public bool VerboseRaylib;
     /// <summary>The window's icon (task bar, window list); none when null.</summary>
-    public SpriteCanvas Icon;
+    public SpriteCanvas? Icon;
     /// <summary>Run the next step of the game while the frame before is rasterised (off: step, draw, present, in turn).</summary>
     public bool StepWhileRasterising = true;
     /// <summary>Ignore the game's target frame rate and draw as fast as possible (frame-time measurements).</summary>
@@ -42,13 +42,13 @@ public sealed class WindowHost : IWindowControl
     private readonly Runtime _runtime;
     private readonly WindowOptions _options;
     private readonly RaylibInputDevice _input = new();
-    private SceneRenderer _scene;
-    private UiRenderer _ui;
-    private string _pendingShot;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private string? _pendingShot;
     private bool _drawing, _minimised;
     private int _fps;
 
-    public WindowHost(Runtime runtime, WindowOptions options = null)
+    public WindowHost(Runtime runtime, WindowOptions? options = null)
     {
         _runtime = runtime;
         _options = options ?? new WindowOptions();
@@ -64,17 +64,17 @@ public sealed class WindowHost : IWindowControl
     /// wait for the rasteriser that the next step did not cover).
     /// </summary>
     public (double Update, double Scene, double Ui, double Present) LastFrameParts { get; private set; }
-    public RenderQueue RenderQueue => _scene?.Queue;
+    public RenderQueue? RenderQueue => _scene?.Queue;
 
     /// <summary>Raised once the window, renderers and audio are ready, before the first frame.</summary>
-    public event Action<WindowHost> Opened;
+    public event Action<WindowHost>? Opened;
     /// <summary>Raised after each drawn frame with its duration in milliseconds (update, draw and present).</summary>
-    public event Action<WindowHost, double> FrameDone;
-    public event Action Suspended { add => Lifecycle.Suspended += value; remove => Lifecycle.Suspended -= value; }
-    public event Action Resumed { add => Lifecycle.Resumed += value; remove => Lifecycle.Resumed -= value; }
+    public event Action<WindowHost, double>? FrameDone;
+    public event Action? Suspended { add => Lifecycle.Suspended += value; remove => Lifecycle.Suspended -= value; }
+    public event Action? Resumed { add => Lifecycle.Resumed += value; remove => Lifecycle.Resumed -= value; }
 
     /// <summary>Whether a display is there to open a window on; otherwise the reason.</summary>
-    public static bool HasDisplay(out string reason)
+    public static bool HasDisplay(out string? reason)
     {
         reason = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -91,7 +91,7 @@ public sealed class WindowHost : IWindowControl
     /// <summary>Opens the window and runs until it is closed or the game quits; returns the exit code.</summary>
     public int Run()
     {
-        IDisposable display = null;
+        IDisposable? display = null;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             // Held until the window has its own connection, so the server never sees its last client leave in between.
@@ -116,8 +116,8 @@ public sealed class WindowHost : IWindowControl
             Log.Error("the window did not open (is OpenGL 3.3 available?); try --headless");
             return 3;
         }
-        IAudioDevice audio = null;
-        CameraNudgeVibration vibration = null;
+        IAudioDevice? audio = null;
+        CameraNudgeVibration? vibration = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -237,9 +237,10 @@ public sealed class WindowHost : IWindowControl
         _runtime.RunFrame(clock.NextFrameDelta());
         if (!_minimised)
         {
-            _scene.Prepare(_runtime);
+            // Both renderers are made by Run before the first frame and live until it returns.
+            _scene!.Prepare(_runtime);
             // while the frame before is rasterised, a few more pictures of the hidden windows get their textures
-            _ui.PrepareSome(2.0);
+            _ui!.PrepareSome(2.0);
         }
         return watch.Elapsed.TotalMilliseconds - start;
     }
@@ -247,14 +248,14 @@ public sealed class WindowHost : IWindowControl
     private void PrepareUi(string scene)
     {
         var watch = Stopwatch.StartNew();
-        _ui.Prepare(_runtime);
+        _ui!.Prepare(_runtime); // only heard while Run's renderers are there
         Log.Info($"pictures and labels of '{scene}' ready in {watch.Elapsed.TotalMilliseconds:0} ms");
     }
 
     /// <summary>Textures for every picture the game has used so far, so that none is made while frames are measured.</summary>
     public void PrepareEveryPicture() => _ui?.Prepare(_runtime, everyLoadedSprite: true);
 
-    private static unsafe void SetIcon(SpriteCanvas icon)
+    private static unsafe void SetIcon(SpriteCanvas? icon)
     {
         if (icon == null) return;
         var bytes = icon.ToBytes();

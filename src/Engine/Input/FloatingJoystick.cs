@@ -19,7 +19,7 @@ public sealed class FloatingJoystick : Component
     public string horizontalAxis = InputState.Horizontal;
     public string verticalAxis = InputState.Vertical;
 
-    private InputState _input;
+    private InputState? _input;
     private bool _dragging, _published;
     private Vector2 _origin, _knob, _value, _last;
 

@@ -40,10 +40,10 @@ public sealed class InputState
     private bool _inFrame;
 
     /// <summary>Called by the runtime at the start of each frame: devices write their state here.</summary>
-    public event Action<InputState> Polling;
+    public event Action<InputState>? Polling;
 
     /// <summary>Called right after <see cref="Polling"/>: on-screen controls (the joystick) read the devices' pointer here.</summary>
-    public event Action<InputState> Polled;
+    public event Action<InputState>? Polled;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }

@@ -53,7 +53,7 @@ public sealed class NavAgent : Component
     private List<Vector3> _corners = new(16);
     // _tail[i]: length of the path from corner i to its end
     private List<float> _tail = new(16);
-    private SceneNavigation _nav;
+    private SceneNavigation? _nav;
     // The rotation this agent last gave its node and the yaw it stands for, so that a walk in a straight
     // line costs no trigonometry; anyone else turning the node is noticed by the rotation changing.
     private Quaternion _setRotation;
@@ -211,7 +211,7 @@ public sealed class NavAgent : Component
         return node.parent == null ? node.localPosition : node.position;
     }
 
-    private SceneNavigation Navigation()
+    private SceneNavigation? Navigation()
     {
         if (_nav == null && Object != null && Scene != null) _nav = SceneNavigation.Of(Scene);
         return _nav;
@@ -286,7 +286,7 @@ public sealed class NavAgent : Component
         pos.Y = floorHeight;
         Node.position = pos;
         _lastPosition = pos;
-        _nav.Publish(Slot, pos, avoidOtherAgents ? radius : -1f);
+        _nav!.Publish(Slot, pos, avoidOtherAgents ? radius : -1f); // walking only follows a found navigation
         if (updateRotation) TurnTowards(dir, dt);
 
         if (arriving)
@@ -327,7 +327,7 @@ public sealed class NavAgent : Component
     // and never onto a blocked cell.
     private Vector3 StepAside(Vector3 pos, float step)
     {
-        Vector2 push = _nav.Overlap(Slot, pos.X, pos.Z, radius);
+        Vector2 push = _nav!.Overlap(Slot, pos.X, pos.Z, radius);
         if (push.X == 0f && push.Y == 0f) return pos;
         float len = push.Length();
         float max = 0.5f * step;

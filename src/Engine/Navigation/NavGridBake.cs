@@ -4,7 +4,7 @@ namespace DessertShop.Engine.Navigation;
 public sealed partial class NavGrid
 {
     /// <summary>Marks every cell whose centre lies within <paramref name="agentRadius"/> of an obstacle as blocked.</summary>
-    public void Bake(IReadOnlyList<NavObstacle> obstacles, float agentRadius = DefaultAgentRadius)
+    public void Bake(IReadOnlyList<NavObstacle>? obstacles, float agentRadius = DefaultAgentRadius)
     {
         if (!(agentRadius >= 0f) || !float.IsFinite(agentRadius))
         {
@@ -15,11 +15,11 @@ public sealed partial class NavGrid
         Array.Fill(_walkable, (byte)1);
 
         int invalid = 0;
-        string firstInvalid = null;
+        string? firstInvalid = null;
         int count = obstacles?.Count ?? 0;
         for (int i = 0; i < count; i++)
         {
-            NavObstacle o = obstacles[i];
+            NavObstacle o = obstacles![i]; // count is 0 without a list
             if (!o.IsValid)
             {
                 invalid++;

@@ -56,7 +56,7 @@ public sealed partial class NavGrid
         return grid;
     }
 
-    private static bool IsCharacter(SceneObject o)
+    private static bool IsCharacter(SceneObject? o)
     {
         for (; o != null; o = o.parentObject)
         {

@@ -16,7 +16,7 @@ public sealed class SceneNavigation
     private float[] _x = new float[16];
     private float[] _z = new float[16];
     private float[] _radius = new float[16];
-    private NavGrid _grid;
+    private NavGrid? _grid;
     private long _signature;
     private long _checkedFrame = -1;
     private bool _dirty = true;
@@ -24,7 +24,8 @@ public sealed class SceneNavigation
     private SceneNavigation(Scene scene) { _scene = scene; }
 
     /// <summary>The scene's navigation, made on first use.</summary>
-    public static SceneNavigation Of(Scene scene)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(scene))]
+    public static SceneNavigation? Of(Scene? scene)
     {
         if (scene == null) return null;
         var nav = scene.GetService<SceneNavigation>();
@@ -65,6 +66,7 @@ public sealed class SceneNavigation
     /// Checks once per frame whether the blocking colliders changed and bakes again if so. Cheap when
     /// nothing changed: it only sums collider ids.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_grid))]
     internal void Refresh(long frame)
     {
         if (frame == _checkedFrame && !_dirty && _grid != null) return;

@@ -13,23 +13,23 @@ public static class DataDirectory
     public const string LockFileName = "game.lock";
 
     /// <summary>The data directory as a full path; <paramref name="commandLineValue"/> may be null.</summary>
-    public static string Resolve(string commandLineValue) => Resolve(commandLineValue, Environment.GetEnvironmentVariable);
+    public static string Resolve(string? commandLineValue) => Resolve(commandLineValue, Environment.GetEnvironmentVariable);
 
-    internal static string Resolve(string commandLineValue, Func<string, string> environment)
+    internal static string Resolve(string? commandLineValue, Func<string, string?> environment)
     {
         if (!string.IsNullOrWhiteSpace(commandLineValue)) return Path.GetFullPath(commandLineValue);
 
-        string fromEnvironment = environment(EnvironmentVariable);
+        string? fromEnvironment = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
 
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
 
         // The XDG rule (which .NET's LocalApplicationData follows too): a relative XDG_DATA_HOME is ignored.
-        string xdg = environment("XDG_DATA_HOME");
+        string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
 
-        string home = environment("HOME");
+        string? home = environment("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(home)) return Path.GetFullPath(Path.Combine("data", FolderName));
         return Path.Combine(home, ".local", "share", FolderName);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace DessertShop.Engine.Persistence;
@@ -17,7 +18,7 @@ public sealed partial class DataDirectoryLock : IDisposable
     private const int RetriesWhileHeld = 8;
     private const int RetryPauseMs = 25;
 
-    private FileStream _stream;
+    private FileStream? _stream;
     private int _directoryFd = -1;
 
     private DataDirectoryLock(string path) { Path = path; }
@@ -27,14 +28,14 @@ public sealed partial class DataDirectoryLock : IDisposable
     /// <summary>False when no lock could be taken (the directory is missing or unusable): nothing to guard then.</summary>
     public bool IsHeld => _stream != null || _directoryFd >= 0;
 
-    public static bool TryAcquire(string directory, out DataDirectoryLock held) => TryAcquire(directory, "process", out held);
+    public static bool TryAcquire(string directory, [NotNullWhen(true)] out DataDirectoryLock? held) => TryAcquire(directory, "process", out held);
 
     /// <summary>
     /// False only when another process (or another lock in this one) holds the directory; then
     /// <see cref="HolderOf"/> tells who. <paramref name="holder"/> is the word written for the others to read.
     /// Any other trouble is logged once and the caller goes on without a lock.
     /// </summary>
-    public static bool TryAcquire(string directory, string holder, out DataDirectoryLock held)
+    public static bool TryAcquire(string directory, string holder, [NotNullWhen(true)] out DataDirectoryLock? held)
     {
         var result = new DataDirectoryLock(DataDirectory.LockPath(directory));
         held = null;
@@ -52,13 +53,13 @@ public sealed partial class DataDirectoryLock : IDisposable
     }
 
     /// <summary>The word the current holder wrote ("game", "prefs"), or null when it cannot be read.</summary>
-    public static string HolderOf(string directory)
+    public static string? HolderOf(string directory)
     {
         try
         {
             using var stream = new FileStream(DataDirectory.LockPath(directory), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var reader = new StreamReader(stream);
-            string line = reader.ReadLine();
+            string? line = reader.ReadLine();
             if (string.IsNullOrWhiteSpace(line)) return null;
             return line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];
         }

@@ -6,7 +6,7 @@ namespace DessertShop.Engine.Persistence;
 /// </summary>
 public sealed class MemoryPreferenceStore(bool isSaving = true) : PreferenceStoreBase
 {
-    private List<string> _batchKeys;
+    private List<string>? _batchKeys;
 
     public override bool IsSaving { get; } = isSaving;
 
@@ -14,7 +14,7 @@ public sealed class MemoryPreferenceStore(bool isSaving = true) : PreferenceStor
     /// Raised with the keys that a store on disk would commit together: one key for a write outside a
     /// batch, every key of a batch when it ends. Only tracked while someone listens.
     /// </summary>
-    public event Action<IReadOnlyList<string>> Committed;
+    public event Action<IReadOnlyList<string>>? Committed;
 
     public override void SetInt(string key, int value)
     {

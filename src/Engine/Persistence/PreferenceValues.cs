@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace DessertShop.Engine.Persistence;
@@ -73,7 +74,7 @@ internal sealed class PreferenceValues
     }
 
     /// <summary>The stored type and value of a key, boxed (for the rare writes that go from memory to disk).</summary>
-    public bool TryGetStored(string key, out PreferenceType type, out object value)
+    public bool TryGetStored(string key, out PreferenceType type, [NotNullWhen(true)] out object? value)
     {
         if (!_entries.TryGetValue(key, out Entry e))
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
@@ -29,14 +30,14 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     private static readonly string[] Siblings = ["-wal", "-shm", "-journal"];
 
-    private SqliteConnection _connection;
-    private SqliteCommand _upsert;
-    private SqliteParameter _upsertKey;
-    private SqliteParameter _upsertType;
-    private SqliteParameter _upsertValue;
-    private SqliteCommand _delete;
-    private SqliteParameter _deleteKey;
-    private SqliteCommand _deleteAll;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _upsertKey;
+    private SqliteParameter? _upsertType;
+    private SqliteParameter? _upsertValue;
+    private SqliteCommand? _delete;
+    private SqliteParameter? _deleteKey;
+    private SqliteCommand? _deleteAll;
     private bool _saving;
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private bool _unsavedDeleteAll;
@@ -54,10 +55,10 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     public string FilePath { get; }
 
     /// <summary>Where a damaged file found at open was moved to, or null.</summary>
-    public string DamagedCopyPath { get; private set; }
+    public string? DamagedCopyPath { get; private set; }
 
     /// <summary>The SQLite library version in use, or null when the file could not be opened.</summary>
-    public string SqliteVersion { get; private set; }
+    public string? SqliteVersion { get; private set; }
 
     public override bool IsSaving
     {
@@ -101,8 +102,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             if (Deferred(key)) return;
             try
             {
-                _deleteKey.Value = key;
-                _delete.ExecuteNonQuery();
+                _deleteKey!.Value = key;
+                _delete!.ExecuteNonQuery();
             }
             catch (Exception e)
             {
@@ -127,7 +128,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             }
             try
             {
-                _deleteAll.ExecuteNonQuery();
+                _deleteAll!.ExecuteNonQuery();
             }
             catch (Exception e)
             {
@@ -174,10 +175,10 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         if (!CanWrite(key) || Deferred(key)) return;
         try
         {
-            _upsertKey.Value = key;
-            _upsertType.Value = type;
-            _upsertValue.Value = value;
-            _upsert.ExecuteNonQuery();
+            _upsertKey!.Value = key;
+            _upsertType!.Value = type;
+            _upsertValue!.Value = value;
+            _upsert!.ExecuteNonQuery();
         }
         catch (Exception e)
         {
@@ -208,24 +209,25 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             Execute("BEGIN IMMEDIATE");
             try
             {
-                if (_unsavedDeleteAll) _deleteAll.ExecuteNonQuery();
+                // Only called while the store is open, when every statement is prepared.
+                if (_unsavedDeleteAll) _deleteAll!.ExecuteNonQuery();
                 foreach (string key in _unsaved)
                 {
-                    if (_values.TryGetStored(key, out PreferenceType type, out object value))
+                    if (_values.TryGetStored(key, out PreferenceType type, out object? value))
                     {
-                        _upsertKey.Value = key;
-                        (_upsertType.Value, _upsertValue.Value) = type switch
+                        _upsertKey!.Value = key;
+                        (_upsertType!.Value, _upsertValue!.Value) = type switch
                         {
                             PreferenceType.Int => (StoredInt, (object)(long)(int)value),
                             PreferenceType.Float => (StoredFloat, DbFloat((float)value)),
                             _ => (StoredString, value),
                         };
-                        _upsert.ExecuteNonQuery();
+                        _upsert!.ExecuteNonQuery();
                     }
                     else
                     {
-                        _deleteKey.Value = key;
-                        _delete.ExecuteNonQuery();
+                        _deleteKey!.Value = key;
+                        _delete!.ExecuteNonQuery();
                     }
                 }
                 Execute("COMMIT");
@@ -261,12 +263,14 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     }
 
     /// <summary>Reads a value on the store's own connection (tests check its pragmas).</summary>
-    internal string ScalarOnConnection(string sql)
+    internal string? ScalarOnConnection(string sql)
     {
         lock (_gate) return Scalar(sql);
     }
 
     /// <summary>False when nothing can reach the disk at all this run: closed, or never opened for writing.</summary>
+    // The statements are prepared whenever the connection is open (a failed open closes it again).
+    [MemberNotNullWhen(true, nameof(_connection))]
     private bool CanWrite(string what)
     {
         if (_connection != null && !_disposed) return true;
@@ -316,7 +320,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
         CloseConnection();
         _values.Clear();
-        if (!TryMoveAside(out string aside, out string moveError))
+        if (!TryMoveAside(out string aside, out string? moveError))
         {
             Log.Error($"preference store {FilePath} is damaged ({damage}) and cannot be moved aside ({moveError}): progress is not being saved");
             return;
@@ -346,13 +350,13 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
         // The first statement that reads the file: garbage fails here with NOTADB.
         Execute($"PRAGMA busy_timeout = {BusyTimeoutMs}");
-        string journal = Scalar("PRAGMA journal_mode = WAL");
+        string? journal = Scalar("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = FULL");
         // Keep the -wal small, so a nearly full disk still takes a write: checkpoint every
         // WalCheckpointPages pages instead of SQLite's 1000 (~4 MB), and cut the file back after one.
         Execute($"PRAGMA wal_autocheckpoint = {WalCheckpointPages}");
         Execute($"PRAGMA journal_size_limit = {JournalSizeLimitBytes}");
-        string check = Scalar("PRAGMA quick_check");
+        string? check = Scalar("PRAGMA quick_check");
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
             throw new StoreDamagedException($"quick_check: {check}");
 
@@ -395,7 +399,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Warn($"preference store {FilePath}: WAL journal not available (journal mode is {journal}); writes still commit at once");
-        if (!Version.TryParse(SqliteVersion, out Version version) || version < MinimumSqliteVersion)
+        if (!Version.TryParse(SqliteVersion, out Version? version) || version < MinimumSqliteVersion)
             Log.Warn($"preference store: SQLite {SqliteVersion} is older than {MinimumSqliteVersion}, which fixed a WAL reset bug; going on with it");
     }
 
@@ -431,7 +435,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         }
     }
 
-    private string ConnectionString(SqliteOpenMode mode, string dataSource = null) => new SqliteConnectionStringBuilder
+    private string ConnectionString(SqliteOpenMode mode, string? dataSource = null) => new SqliteConnectionStringBuilder
     {
         DataSource = dataSource ?? FilePath,
         Mode = mode,
@@ -447,7 +451,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     /// </summary>
     private void CheckTableShape()
     {
-        using var command = _connection.CreateCommand();
+        using var command = _connection!.CreateCommand(); // helpers run only while the store is open
         command.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
         using var reader = command.ExecuteReader();
         var columns = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
@@ -457,17 +461,17 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             && columns.TryGetValue("value", out long valuePk) && valuePk == 0;
         if (!ok)
             throw new StoreDamagedException($"the prefs table has columns ({string.Join(", ", columns.Keys)}) instead of key (primary), type, value");
-        string kind = Scalar("SELECT type FROM sqlite_schema WHERE name = 'prefs'");
+        string? kind = Scalar("SELECT type FROM sqlite_schema WHERE name = 'prefs'");
         if (!string.Equals(kind, "table", StringComparison.Ordinal))
             throw new StoreDamagedException($"prefs is a {kind}, not a table");
     }
 
     private void Load()
     {
-        using var command = _connection.CreateCommand();
+        using var command = _connection!.CreateCommand();
         command.CommandText = "SELECT key, typeof(type), type, typeof(value), value FROM prefs";
         using var reader = command.ExecuteReader();
-        List<string> rejected = null;
+        List<string>? rejected = null;
         while (reader.Read())
         {
             if (reader.IsDBNull(0))
@@ -500,7 +504,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             Log.Warn($"preference store {FilePath}: {rejected.Count} stored value(s) do not match their type and are ignored: {string.Join(", ", rejected.Take(10))}{(rejected.Count > 10 ? ", …" : "")}");
     }
 
-    private bool TryMoveAside(out string aside, out string error)
+    private bool TryMoveAside(out string aside, [NotNullWhen(false)] out string? error)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         aside = $"{FilePath}.damaged-{stamp}";
@@ -537,20 +541,20 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
 
     private void SetCheckpointOnClose(bool checkpoint)
     {
-        int rc = SQLitePCL.raw.sqlite3_db_config(_connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, checkpoint ? 0 : 1, out _);
+        int rc = SQLitePCL.raw.sqlite3_db_config(_connection!.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, checkpoint ? 0 : 1, out _);
         if (rc != SQLitePCL.raw.SQLITE_OK) throw new SqliteException($"sqlite3_db_config failed ({rc})", rc);
     }
 
     private void Execute(string sql)
     {
-        using var command = _connection.CreateCommand();
+        using var command = _connection!.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
 
-    private string Scalar(string sql)
+    private string? Scalar(string sql)
     {
-        using var command = _connection.CreateCommand();
+        using var command = _connection!.CreateCommand();
         command.CommandText = sql;
         return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
@@ -562,7 +566,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         _deleteAll?.Dispose();
         _upsert = _delete = _deleteAll = null;
         if (_connection == null) return;
-        SqliteConnection connection = _connection;
+        SqliteConnection? connection = _connection;
         _connection = null;
         try
         {

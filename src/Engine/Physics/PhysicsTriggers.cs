@@ -37,14 +37,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>True when the two volumes overlapped at the last physics step.</summary>
-    public bool AreTouching(TriggerVolume a, TriggerVolume b)
+    public bool AreTouching(TriggerVolume? a, TriggerVolume? b)
     {
         if (a == null || b == null) return false;
         var c = ContactOf(a, b);
         return c != null && c.Seen == _stepNumber;
     }
 
-    private static TriggerContact ContactOf(TriggerVolume a, TriggerVolume b)
+    private static TriggerContact? ContactOf(TriggerVolume a, TriggerVolume b)
     {
         // the shorter list: a zone may touch a crowd, a customer touches a few things
         var list = a.Contacts.Count <= b.Contacts.Count ? a.Contacts : b.Contacts;
@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private TriggerVolume _markedFor;
+    private TriggerVolume? _markedFor;
 
     private void TryPair(TriggerVolume a, TriggerVolume b)
     {
@@ -204,7 +204,7 @@ public sealed partial class PhysicsWorld
         if (_markedFor != a) { MarkPartners(a); _markedFor = a; }
         if (b.MarkStamp == _markStamp)
         {
-            b.MarkedContact.Seen = _stepNumber;
+            b.MarkedContact!.Seen = _stepNumber; // the stamp and the contact are set together
             return;
         }
         var c = _spare.Count > 0 ? _spare.Pop() : new TriggerContact();
@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld
         int i = 0, j = 0;
         while (i < _pairs.Count || j < _fresh.Count)
         {
-            if (i < _pairs.Count && _pairs[i].Gone) { _pairs[i].A = _pairs[i].B = null; _spare.Push(_pairs[i++]); continue; }
+            if (i < _pairs.Count && _pairs[i].Gone) { _pairs[i].A = _pairs[i].B = null!; _spare.Push(_pairs[i++]); continue; }
             if (j >= _fresh.Count || (i < _pairs.Count && _pairs[i].Key <= _fresh[j].Key)) _merged.Add(_pairs[i++]);
             else _merged.Add(_fresh[j++]);
         }
@@ -355,7 +355,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _pairs.Count; i++)
         {
             var c = _pairs[i];
-            if (c.Gone) { c.A = c.B = null; _spare.Push(c); }
+            if (c.Gone) { c.A = c.B = null!; _spare.Push(c); }
             else _pairs[write++] = c;
         }
         _pairs.RemoveRange(write, _pairs.Count - write);

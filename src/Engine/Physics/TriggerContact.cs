@@ -7,7 +7,8 @@ namespace DessertShop.Engine.Physics;
 internal sealed class TriggerContact
 {
     /// <summary>The volume that came into the world first, and the other.</summary>
-    public TriggerVolume A, B;
+    /// Set when the pair is made; cleared only while it waits among the spares.
+    public TriggerVolume A = null!, B = null!;
     /// <summary>Both volumes' ids, the older one high: the order in which pairs hear their events.</summary>
     public long Key;
     /// <summary>The physics step at which the two last overlapped.</summary>

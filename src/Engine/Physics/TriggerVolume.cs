@@ -26,8 +26,8 @@ public sealed class TriggerVolume : Component
     private bool _isMoving;
 
     // The world it is in, and whether it is listed there as changed since the last step.
-    internal PhysicsWorld Owner;
-    internal SceneNode OnNode;
+    internal PhysicsWorld? Owner;
+    internal SceneNode? OnNode;
     internal bool Touched;
 
     private void Touch() => Owner?.Touch(this);
@@ -44,7 +44,7 @@ public sealed class TriggerVolume : Component
     internal List<TriggerContact> Contacts = new();
     // Set while the world looks for the pairs of a volume this one touches: its contact with that volume.
     internal int MarkStamp;
-    internal TriggerContact MarkedContact;
+    internal TriggerContact? MarkedContact;
     // Goes up whenever the world shape changes, whoever asked for it to be brought up to date.
     internal int ShapeStamp;
     // The world's view at the last step: the shape stamp and moving flag it saw, and whether neither has
@@ -59,7 +59,7 @@ public sealed class TriggerVolume : Component
     private Vector3 _centerOf, _sizeOf;
     private float _radiusOf, _heightOf;
 
-    private SceneNode _node; // every step looks at it: one hop instead of two
+    private SceneNode? _node; // every step looks at it: one hop instead of two
 
     internal override void OnCopied()
     {

@@ -26,7 +26,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The scene's main camera (the first one made, or after a load the first active one), or none.</summary>
-    public static Camera Main(Scene scene)
+    public static Camera? Main(Scene scene)
     {
         var c = scene.GetService<Camera>();
         if (c.Exists() && c.Object.activeInHierarchy) return c;

@@ -16,7 +16,7 @@ public sealed class CameraNudgeVibration : IVibration, IDisposable
     public const float MaxSeconds = 0.4f;
 
     private readonly Runtime _runtime;
-    private Camera _camera;
+    private Camera? _camera;
     private Quaternion _base, _written;
     private bool _wrote;
     private float _left, _length, _strength = 1f;

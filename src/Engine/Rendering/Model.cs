@@ -46,9 +46,9 @@ public sealed record ModelPart(Primitive Shape, Vector3 Position, Vector3 Size, 
 /// <summary>A model composed of coloured primitives. Shared between copies; never changed once built.</summary>
 public sealed class Model
 {
-    private DrawItem[] _items;
+    private DrawItem[]? _items;
 
-    public Model(string name, IReadOnlyList<ModelPart> parts, IReadOnlyList<BuiltMesh> meshes = null)
+    public Model(string name, IReadOnlyList<ModelPart>? parts, IReadOnlyList<BuiltMesh>? meshes = null)
     {
         Name = name;
         Parts = parts ?? Array.Empty<ModelPart>();
@@ -105,7 +105,7 @@ public sealed class Model
 /// </summary>
 public sealed class ModelRenderer : Component
 {
-    public Model model;
+    public Model? model;
     /// <summary>Multiplied into every part's colour (white = unchanged).</summary>
     public ColorRgba tint = ColorRgba.White;
     /// <summary>Radius of the soft round shadow on the floor below; 0 for none.</summary>

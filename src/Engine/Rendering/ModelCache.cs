@@ -15,7 +15,7 @@ public sealed class ModelCache
         get { lock (_gate) return _models.Count; }
     }
 
-    public bool TryGet(string key, out Model model)
+    public bool TryGet(string key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Model model)
     {
         lock (_gate) return _models.TryGetValue(key, out model);
     }

@@ -55,12 +55,12 @@ public sealed class ParticleEffect : Component
         public ColorRgba Color;
     }
 
-    private Particle[] _particles;
+    private Particle[]? _particles;
     private int _count;
     private bool _emitting;
     private float _emitTime, _emitCarry;
     private bool _played;
-    private Random _random;
+    private Random? _random;
 
     public bool isPlaying => _emitting || _count > 0;
     public bool isEmitting => _emitting;
@@ -131,7 +131,7 @@ public sealed class ParticleEffect : Component
         var g = new Vector3(0, -gravity * dt, 0);
         for (int i = 0; i < _count; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref _particles![i]; // there are particles only once the buffer exists
             p.Age += dt;
             if (p.Age >= p.Life)
             {
@@ -151,6 +151,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_particles), nameof(_random))]
     private void EnsureBuffers()
     {
         int cap = Math.Max(1, maxParticles);
@@ -165,7 +166,7 @@ public sealed class ParticleEffect : Component
         _random ??= new Random(unchecked(Object.Node.GetHashCode() * 31 + 7));
     }
 
-    private float Range(float a, float b) => a + (float)_random.NextDouble() * (b - a);
+    private float Range(float a, float b) => a + (float)_random!.NextDouble() * (b - a); // only while emitting, after EnsureBuffers
 
     private void Emit(int n)
     {

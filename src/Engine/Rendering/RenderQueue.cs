@@ -77,7 +77,7 @@ public sealed class RenderQueue
 
         var camera = Camera.Main(runtime.Scene);
         HasCamera = camera != null;
-        if (!HasCamera) return;
+        if (camera == null) return;
         Background = camera.background;
         float aspect = runtime.ScreenWidth / (float)Math.Max(1, runtime.ScreenHeight);
         var vp = camera.ViewMatrix * camera.ProjectionMatrix(aspect);

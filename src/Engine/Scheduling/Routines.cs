@@ -7,9 +7,9 @@ public readonly struct Wait
 
     internal readonly Kind WaitKind;
     internal readonly float Amount;
-    internal readonly Func<bool> Condition;
+    internal readonly Func<bool>? Condition;
 
-    private Wait(Kind kind, float amount, Func<bool> condition)
+    private Wait(Kind kind, float amount, Func<bool>? condition)
     {
         WaitKind = kind;
         Amount = amount;
@@ -30,8 +30,9 @@ public readonly struct Wait
 /// <summary>Handle of a running timed routine.</summary>
 public sealed class Routine
 {
-    internal Component Owner;
-    internal IEnumerator<Wait> Body;
+    // Both set when the routine is started.
+    internal Component Owner = null!;
+    internal IEnumerator<Wait> Body = null!;
     internal double ResumeAt;
     internal Wait Current;
     internal long StartedFrame;

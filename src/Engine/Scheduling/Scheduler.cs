@@ -8,8 +8,9 @@ public sealed class Scheduler
 {
     private sealed class Entry
     {
-        public Component Owner;
-        public Action Action;
+        // Set by Add; cleared only while the entry waits in the pool.
+        public Component Owner = null!;
+        public Action Action = null!;
         public double Due;
         public float Period;
         public bool Realtime;
@@ -72,7 +73,7 @@ public sealed class Scheduler
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e.Dead) { e.Owner = null; e.Action = null; _pool.Push(e); }
+            if (e.Dead) { e.Owner = null!; e.Action = null!; _pool.Push(e); }
             else _entries[w++] = e;
         }
         _entries.RemoveRange(w, _entries.Count - w);

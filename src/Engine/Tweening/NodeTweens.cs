@@ -180,7 +180,7 @@ internal sealed class FloatTween : Tween
     private readonly float _from, _to;
     private readonly Action<float> _setter;
 
-    public FloatTween(float from, float to, float duration, Action<float> setter, SceneObject owner) : base(duration, owner)
+    public FloatTween(float from, float to, float duration, Action<float> setter, SceneObject? owner) : base(duration, owner)
     {
         _from = from; _to = to; _setter = setter;
     }
@@ -193,7 +193,7 @@ internal sealed class FloatTween : Tween
 /// <summary>Waits its duration doing nothing (intervals, and callbacks inside sequences).</summary>
 internal sealed class IntervalTween : Tween
 {
-    public IntervalTween(float duration, SceneObject owner) : base(duration, owner) { SetEase(Ease.Linear); }
+    public IntervalTween(float duration, SceneObject? owner) : base(duration, owner) { SetEase(Ease.Linear); }
     protected override void Begin() { }
     protected override void ApplyProgress(float t, float e) { }
 }

@@ -12,7 +12,7 @@ public sealed class Sequence : Tween
     private float _lastStart;
     private float _lastTime = -1f;
 
-    internal Sequence(TweenRunner runner, SceneObject owner) : base(0f, owner)
+    internal Sequence(TweenRunner runner, SceneObject? owner) : base(0f, owner)
     {
         _runner = runner;
         SetEase(Ease.Linear);

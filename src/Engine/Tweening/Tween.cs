@@ -9,9 +9,9 @@ public enum LoopType { Restart, Yoyo }
 /// </summary>
 public abstract class Tween
 {
-    private Action _onComplete;
-    private Action _onStart;
-    private Action _onUpdate;
+    private Action? _onComplete;
+    private Action? _onStart;
+    private Action? _onUpdate;
     private bool _begun;
     private bool _completeFired;
     private double _elapsed;     // double: a second of 1/60 s float frames must add up to a second
@@ -19,7 +19,7 @@ public abstract class Tween
     private int _loops = 1;
     private LoopType _loopType;
 
-    protected Tween(float duration, SceneObject owner)
+    protected Tween(float duration, SceneObject? owner)
     {
         Duration = Math.Max(0f, duration);
         Owner = owner;
@@ -34,7 +34,7 @@ public abstract class Tween
     public bool IsComplete { get; private set; }
     public bool IsActive => !IsKilled && !IsComplete;
     public int Loops => _loops;
-    public SceneObject Owner { get; }
+    public SceneObject? Owner { get; }
     internal bool InSequence;
 
     /// <summary>Set while a sequence replays its tweens on the way back of a yoyo: no callbacks then.</summary>

@@ -65,10 +65,10 @@ public static class TweenExtensions
 public static class Tweens
 {
     /// <summary>Any float value; the tween dies with <paramref name="owner"/> when one is given.</summary>
-    public static Tween Float(Scene scene, float from, float to, float duration, Action<float> setter, SceneObject owner = null) =>
+    public static Tween Float(Scene scene, float from, float to, float duration, Action<float> setter, SceneObject? owner = null) =>
         scene.Tweens.Add(new FloatTween(from, to, duration, setter, owner));
 
-    public static Sequence Sequence(Scene scene, SceneObject owner = null) => scene.Tweens.Add(new Sequence(scene.Tweens, owner));
+    public static Sequence Sequence(Scene scene, SceneObject? owner = null) => scene.Tweens.Add(new Sequence(scene.Tweens, owner));
 
-    public static Tween Interval(Scene scene, float seconds, SceneObject owner = null) => scene.Tweens.Add(new IntervalTween(seconds, owner));
+    public static Tween Interval(Scene scene, float seconds, SceneObject? owner = null) => scene.Tweens.Add(new IntervalTween(seconds, owner));
 }

@@ -21,7 +21,7 @@ public sealed class UiButton : Component
     public bool greyWhenDisabled = true;
 
     /// <summary>Raised after the handlers of <see cref="onClick"/>.</summary>
-    public event Action Clicked;
+    public event Action? Clicked;
 
     public void AddListener(Action handler)
     {

@@ -13,14 +13,14 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// </summary>
 public sealed class UiImage : Component
 {
-    private Sprite _sprite;
-    private string _path;
+    private Sprite? _sprite;
+    private string? _path;
 
     /// <summary>
     /// The picture shown. One named by path on a template is looked up in the run's library once a copy
     /// of it is in a scene.
     /// </summary>
-    public Sprite sprite
+    public Sprite? sprite
     {
         get
         {
@@ -49,12 +49,12 @@ public sealed class UiImage : Component
     public bool raycastTarget = true;
 
     /// <summary>Shows the sprite at this path (a placeholder if there is none).</summary>
-    public void SetSprite(string path)
+    public void SetSprite(string? path)
     {
         _sprite = null;
         _path = path ?? "";
         _ = sprite;
     }
 
-    public string spritePath => _sprite?.path ?? _path;
+    public string? spritePath => _sprite?.path ?? _path;
 }

@@ -7,7 +7,7 @@ namespace DessertShop.Engine.UI;
 public struct UiEntry
 {
     public SceneObject Object;
-    public UiRect Rect;
+    public UiRect? Rect;
     public ScreenRect Screen;
     /// <summary>Pixels per canvas unit at this object (canvas scale times node scales).</summary>
     public Vector2 PixelScale;
@@ -25,7 +25,7 @@ public struct UiEntry
 /// </summary>
 public static class UiLayout
 {
-    public static void Build(Canvas canvas, List<UiEntry> entries, UiSystem state = null)
+    public static void Build(Canvas canvas, List<UiEntry> entries, UiSystem? state = null)
     {
         var root = canvas.Object;
         var t = canvas.RootTransform;
@@ -46,7 +46,7 @@ public static class UiLayout
     }
 
     private static void Visit(SceneObject o, UiTransform parent, Vector2 parentSize, ScreenRect clip, bool hasClip, bool underMarker,
-        List<UiEntry> entries, UiSystem state)
+        List<UiEntry> entries, UiSystem? state)
     {
         if (!o.activeInHierarchy) return;
         if (!Place(o, parent, parentSize, state, out var t, out var size, out bool marker)) return;
@@ -76,7 +76,7 @@ public static class UiLayout
     }
 
     /// <summary>The transform of this object's rect origin and its size; false when hidden (a marker behind the camera).</summary>
-    private static bool Place(SceneObject o, UiTransform parent, Vector2 parentSize, UiSystem state, out UiTransform t, out Vector2 size, out bool isMarker)
+    private static bool Place(SceneObject o, UiTransform parent, Vector2 parentSize, UiSystem? state, out UiTransform t, out Vector2 size, out bool isMarker)
     {
         isMarker = false;
         var rect = o.GetComponent<UiRect>();
@@ -135,6 +135,8 @@ public static class UiLayout
     public static (UiTransform transform, Vector2 size) TransformOf(SceneObject o)
     {
         if (o.GetComponent<Canvas>() is Canvas c) return (c.RootTransform, c.size);
+        // A template is on no screen: it has no place until a copy of it is in the scene.
+        if (o.Scene == null) return (new UiTransform(0, 0, 1, 1), Vector2.Zero);
         var parent = o.parentObject;
         UiTransform pt;
         Vector2 ps;

@@ -11,7 +11,7 @@ public sealed class UiScrollView : Component
 {
     public const float WheelStep = 60f;
 
-    public UiRect content;
+    public UiRect? content;
     /// <summary>Scrolled distance from the top, in canvas units.</summary>
     public float scrollPosition;
     public bool inertia = true;
@@ -21,7 +21,7 @@ public sealed class UiScrollView : Component
     private float _velocity;
     private float _baseY = float.NaN;
 
-    public UiRect Content
+    public UiRect? Content
     {
         get
         {

@@ -27,7 +27,7 @@ public sealed class UiSystem
     private readonly List<UiEntry> _scratch = new();
     private int _addCounter;
     private long _lastFrame = -1;
-    private UiScrollView _scroll;
+    private UiScrollView? _scroll;
     private bool _dragging;
     private Vector2 _pressPos, _lastPos;
     private float _scrollStart, _dragVelocity;
@@ -44,14 +44,14 @@ public sealed class UiSystem
     /// <summary>Enabled canvases, bottom first (by sort order, then by age).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    public UiButton PressedButton { get; private set; }
+    public UiButton? PressedButton { get; private set; }
 
     /// <summary>
     /// The button under the pointer (none while another press is held). Worked out when first asked for
     /// in a frame, from the layout as it stands then: a hit test lays out every canvas, and most frames
     /// nobody asks (no window draws buttons in a headless run).
     /// </summary>
-    public UiButton HoveredButton
+    public UiButton? HoveredButton
     {
         get
         {
@@ -66,7 +66,7 @@ public sealed class UiSystem
         }
     }
 
-    private UiButton _hovered;
+    private UiButton? _hovered;
     private long _hoverFrame = -1;
     /// <summary>The pointer is still over the button it pressed (so it shows pressed, and a release clicks).</summary>
     public bool PointerOnPressed { get; private set; }
@@ -96,7 +96,7 @@ public sealed class UiSystem
     internal void RemoveJoystick(Input.FloatingJoystick j) => _joysticks.Remove(j);
 
     /// <summary>The topmost UI object under a screen point that catches the pointer, or null.</summary>
-    public SceneObject HitTest(Vector2 screen)
+    public SceneObject? HitTest(Vector2 screen)
     {
         for (int c = _canvases.Count - 1; c >= 0; c--)
         {
@@ -120,7 +120,7 @@ public sealed class UiSystem
 
     public bool IsOverUi(Vector2 screen) => HitTest(screen) != null;
 
-    private static UiButton ButtonOf(SceneObject hit)
+    private static UiButton? ButtonOf(SceneObject? hit)
     {
         for (var o = hit; o != null; o = o.parentObject)
         {
@@ -131,7 +131,7 @@ public sealed class UiSystem
         return null;
     }
 
-    private static UiScrollView ScrollOf(SceneObject hit)
+    private static UiScrollView? ScrollOf(SceneObject? hit)
     {
         for (var o = hit; o != null; o = o.parentObject)
         {
@@ -291,14 +291,14 @@ public sealed class UiSystem
     private long _scopeCounter;
 
     /// <summary>The button the keyboard or the pad would press; null until a navigation key is used in a window.</summary>
-    public UiButton FocusedButton { get; private set; }
+    public UiButton? FocusedButton { get; private set; }
 
     /// <summary>The newest focus scope that shows, or null.</summary>
-    public UiFocusScope ActiveScope
+    public UiFocusScope? ActiveScope
     {
         get
         {
-            UiFocusScope best = null;
+            UiFocusScope? best = null;
             foreach (var s in _scopes)
                 if (s.Exists() && s.isActiveAndEnabled && (best == null || s.ShownOrder > best.ShownOrder)) best = s;
             return best;
@@ -314,7 +314,7 @@ public sealed class UiSystem
     internal void RemoveScope(UiFocusScope s) => _scopes.Remove(s);
 
     /// <summary>Moves the focus to a button (null clears it); a button inside a scroll view is scrolled into sight.</summary>
-    public void Focus(UiButton button)
+    public void Focus(UiButton? button)
     {
         FocusedButton = button;
         if (button != null) ScrollIntoView(button);
@@ -372,28 +372,31 @@ public sealed class UiSystem
             if (b.isActiveAndEnabled && b.interactable && b.GetComponent<UiRect>() != null) _focusables.Add(b);
     }
 
-    private UiButton First()
+    // Every collected button has a rect.
+    private UiButton? First()
     {
-        UiButton best = null;
+        UiButton? best = null;
         Vector2 bestAt = default;
         foreach (var b in _focusables)
         {
-            var c = b.GetComponent<UiRect>().screenRect.Center;
+            var c = b.GetComponent<UiRect>()!.screenRect.Center;
             if (best == null || c.Y < bestAt.Y - 4f || (MathF.Abs(c.Y - bestAt.Y) <= 4f && c.X < bestAt.X)) { best = b; bestAt = c; }
         }
         return best;
     }
 
     /// <summary>The closest button in a direction; distance across the direction counts double.</summary>
-    private UiButton Nearest(UiButton from, Vector2 dir)
+    private UiButton? Nearest(UiButton from, Vector2 dir)
     {
-        var c = from.GetComponent<UiRect>().screenRect.Center;
-        UiButton best = null;
+        // A button focused from outside may have no rect: then there is no direction to go from.
+        if (from.GetComponent<UiRect>() is not UiRect fromRect) return null;
+        var c = fromRect.screenRect.Center;
+        UiButton? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in _focusables)
         {
             if (b == from) continue;
-            var d = b.GetComponent<UiRect>().screenRect.Center - c;
+            var d = b.GetComponent<UiRect>()!.screenRect.Center - c;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);

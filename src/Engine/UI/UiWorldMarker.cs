@@ -11,7 +11,7 @@ namespace DessertShop.Engine.UI;
 /// </summary>
 public sealed class UiWorldMarker : Component
 {
-    public SceneNode target;
+    public SceneNode? target;
     /// <summary>Used when there is no target.</summary>
     public Vector3 worldPosition;
     public Vector3 worldOffset;

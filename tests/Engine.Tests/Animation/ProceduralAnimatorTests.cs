@@ -12,13 +12,13 @@ public class ProceduralAnimatorTests
         var g = new PlatformGame();
         var p = SmokeScene.Person(g.Scene, "Customer", new(100, 181, 246), new(70, 80, 110), Vector3.Zero);
         g.Step();
-        return (g, p, p.GetComponent<Animator>());
+        return (g, p, p.GetComponent<Animator>()!);
     }
 
     private static float Pitch(SceneObject person, string limb)
     {
         // Forward tilt of a hanging limb: the angle its down direction swings towards +Z (negative = forward).
-        var down = Vector3.Transform(-Vector3.UnitY, person.Find(limb).Node.localRotation);
+        var down = Vector3.Transform(-Vector3.UnitY, person.Find(limb)!.Node.localRotation);
         return -MathF.Atan2(down.Z, -down.Y) * MathUtil.Rad2Deg;
     }
 
@@ -26,7 +26,7 @@ public class ProceduralAnimatorTests
     public void Running_swings_the_legs_against_each_other_at_the_playback_speed()
     {
         var (g, p, anim) = Person();
-        var animator = p.GetComponent<CharacterAnimator>();
+        var animator = p.GetComponent<CharacterAnimator>()!;
         anim.SetBool("Run", true);
         g.Step(30);
         float phase1 = animator.phase;
@@ -64,25 +64,25 @@ public class ProceduralAnimatorTests
     public void Stopping_brings_the_limbs_back_to_rest_and_sitting_bends_the_legs()
     {
         var (g, p, anim) = Person();
-        var rest = p.Find("LegL").Node.localRotation;
+        var rest = p.Find("LegL")!.Node.localRotation;
         anim.SetBool("Run", true);
         g.Step(45);
         anim.SetBool("Run", false);
         g.Step(30);
-        Assert.True(MathUtil.AngleBetween(rest, p.Find("LegL").Node.localRotation) < 1f);
+        Assert.True(MathUtil.AngleBetween(rest, p.Find("LegL")!.Node.localRotation) < 1f);
 
-        float bodyY = p.Find("Body").Node.localPosition.Y;
+        float bodyY = p.Find("Body")!.Node.localPosition.Y;
         anim.SetBool("Sit", true);
         g.Step(30);
         Assert.InRange(Pitch(p, "LegL"), -95f, -85f);
-        Assert.True(p.Find("Body").Node.localPosition.Y < bodyY - 0.2f);
+        Assert.True(p.Find("Body")!.Node.localPosition.Y < bodyY - 0.2f);
     }
 
     [Fact]
     public void Celebrate_is_a_one_off_that_lifts_the_arms_and_ends()
     {
         var (g, p, anim) = Person();
-        var animator = p.GetComponent<CharacterAnimator>();
+        var animator = p.GetComponent<CharacterAnimator>()!;
         anim.SetTrigger("Celebrate");
         g.Step(30);
         Assert.False(anim.IsTriggerSet("Celebrate"));

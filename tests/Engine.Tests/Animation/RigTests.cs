@@ -17,7 +17,7 @@ public class RigTests
         _carrier = _game.Create("Carrier");
         _source = _game.Create("Slot0", parent: _carrier).Node;
         _node = _game.Create("Slot1", new Vector3(0f, 1f, 0f), _carrier).Node;
-        _follow = _node.Object.AddComponent(new DampedFollow { source = _source, weight = 1f, dampPosition = 0.0125f, dampRotation = 0.0125f }) as DampedFollow;
+        _follow = (DampedFollow)_node.Object.AddComponent(new DampedFollow { source = _source, weight = 1f, dampPosition = 0.0125f, dampRotation = 0.0125f });
         _rig = _game.Add<Rig>("Rig");
         _rig.constraints.Add(_follow);
     }

@@ -88,7 +88,7 @@ public class AudioTests
         g.Step();
         source.Play(Blip("Low", 300f));
         Assert.True(source.isPlaying);
-        g.Step((int)(source.clip.length * 60) + 2);
+        g.Step((int)(source.clip!.length * 60) + 2);
         Assert.False(source.isPlaying);
         source.clip = null;
         source.Play();

@@ -6,7 +6,7 @@ public class DestroyTests
 {
     private sealed class DestroyInFrame : Component
     {
-        public SceneObject target;
+        public SceneObject? target;
         public List<string> seen = new();
 
         protected internal override void OnFrame()
@@ -86,7 +86,7 @@ public class DestroyTests
 
     private sealed class Holder : Component
     {
-        public SceneObject other;
+        public SceneObject? other;
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class DestroyTests
         o.AddComponent<Holder>().other = o;
         o.AddComponent<Recorder>();
         var thrower = o.AddComponent<Thrower>();
-        var owner = o.GetComponent<Holder>();
+        var owner = o.GetComponent<Holder>()!;
         owner.Invoke(() => { }, 5f);
         owner.StartRoutine(Forever());
         game.Step(3);

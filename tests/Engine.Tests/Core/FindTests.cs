@@ -58,7 +58,7 @@ public class FindTests
     [InlineData("Text", null)]           // only direct children at each step
     [InlineData("StackBtn/", null)]
     [InlineData("", "Canvas")]
-    public void FindByChildPathWalksNamesFromTheObject(string path, string expected)
+    public void FindByChildPathWalksNamesFromTheObject(string path, string? expected)
     {
         var game = new TestGame();
         var canvas = game.Create("Canvas");

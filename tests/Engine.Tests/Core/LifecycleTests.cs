@@ -9,7 +9,7 @@ public class LifecycleTests
     /// <summary>Starts a delayed call, a routine and a tween on its first frame so their places in the frame show.</summary>
     private sealed class Busy : Component
     {
-        public Recorder rec;
+        public Recorder rec = null!;
 
         protected internal override void OnFirstFrame()
         {
@@ -80,7 +80,7 @@ public class LifecycleTests
 
     private sealed class Spawner : Component
     {
-        public List<string> calls;
+        public List<string> calls = null!;
         public bool inPhysics;
         private bool _done;
 

@@ -7,9 +7,9 @@ public class PoolTests
 {
     private sealed class Shown : Component
     {
-        public int enabled, disabled;
-        protected internal override void OnEnabled() => enabled++;
-        protected internal override void OnDisabled() => disabled++;
+        public int enables, disables;
+        protected internal override void OnEnabled() => enables++;
+        protected internal override void OnDisabled() => disables++;
     }
 
     private static SceneObject Template()
@@ -28,7 +28,7 @@ public class PoolTests
         var g = new TestGame();
         var template = Template();
         var desk = g.Create("Desk", new Vector3(10, 0, 0));
-        var first = g.Scene.Take(template, new Vector3(1, 0, 0), Quaternion.Identity, desk.Node);
+        var first = g.Scene.Take(template, new Vector3(1, 0, 0), Quaternion.Identity, desk.Node)!;
         g.Step();
         first.Node.localScale = new Vector3(5, 5, 5); // a punch left it bigger
         int objects = g.Scene.ObjectCount;
@@ -38,7 +38,7 @@ public class PoolTests
         Assert.Null(first.Node.parent);
         Assert.Equal(1, g.Scene.ParkedCount);
 
-        var again = g.Scene.Take(template, new Vector3(3, 1, 0), Quaternion.Identity, desk.Node);
+        var again = g.Scene.Take(template, new Vector3(3, 1, 0), Quaternion.Identity, desk.Node)!;
         g.Step();
         Assert.Same(first, again);
         Assert.True(again.activeInHierarchy);
@@ -46,7 +46,7 @@ public class PoolTests
         Assert.Equal(new Vector3(3, 1, 0), again.Node.position);
         Assert.Equal(new Vector3(2, 2, 2), again.Node.localScale);
         Assert.Equal(objects, g.Scene.ObjectCount);
-        Assert.Equal((2, 1), (again.GetComponent<Shown>().enabled, again.GetComponent<Shown>().disabled));
+        Assert.Equal((2, 1), (again.GetComponent<Shown>()!.enables, again.GetComponent<Shown>()!.disables));
         Assert.Equal(0, g.Scene.ParkedCount);
     }
 
@@ -55,7 +55,7 @@ public class PoolTests
     {
         var g = new TestGame();
         var template = Template();
-        var bill = g.Scene.Take(template, Vector3.Zero, Quaternion.Identity);
+        var bill = g.Scene.Take(template, Vector3.Zero, Quaternion.Identity)!;
         bool called = false;
         bill.Node.TweenMove(new Vector3(5, 0, 0), 0.5f).OnComplete(() => called = true);
         bill.Node.GetChild(0).TweenMove(new Vector3(0, 5, 0), 0.5f).OnComplete(() => called = true);

@@ -5,7 +5,7 @@ public class PresentationTests
     [PresentationOnly]
     private sealed class Picture : Component
     {
-        public List<string> calls;
+        public List<string> calls = null!;
         protected internal override void OnFirstFrame() => calls.Add("first");
         protected internal override void OnFrame() => calls.Add("frame");
         protected internal override void OnAfterFrame() => calls.Add("after");

@@ -7,7 +7,7 @@ public class SceneLoadTests
 {
     private sealed class Asker : Component
     {
-        public string sceneName;
+        public string? sceneName;
         public int index = -1;
         public int framesAfter;
 
@@ -34,7 +34,7 @@ public class SceneLoadTests
     [Theory]
     [InlineData("Mart2", -1)]
     [InlineData(null, 2)]
-    public void ALoadAskedDuringAFrameHappensAtItsEndAndClearsAllButKeptObjects(string name, int index)
+    public void ALoadAskedDuringAFrameHappensAtItsEndAndClearsAllButKeptObjects(string? name, int index)
     {
         var game = Game();
         game.Runtime.Scenes.LoadNow("Mart1");
@@ -49,7 +49,7 @@ public class SceneLoadTests
 
         asker.sceneName = name;
         asker.index = index;
-        string seenAtFrameEnd = null;
+        string? seenAtFrameEnd = null;
         game.Runtime.FrameEnded += () => seenAtFrameEnd ??= game.Runtime.Scenes.ActiveSceneName;
         game.Step();
 
@@ -58,7 +58,7 @@ public class SceneLoadTests
         Assert.Equal(("Mart2", 2), (game.Scene.Name, game.Scene.BuildIndex));
         Assert.False(oldFarmer.Exists());
         Assert.False(asker.Exists());
-        Assert.Equal("Mart2Farmer", game.Scene.FindWithTag("Farmer").name);
+        Assert.Equal("Mart2Farmer", game.Scene.FindWithTag("Farmer")!.name);
         Assert.True(player.Exists() && carried.Exists() && keptChild.Exists());
         Assert.Null(keptChild.Node.parent); // kept objects are roots
         Assert.Equal(new[] { "Player", "Cone", "Kept", "Mart2Farmer" }, game.Scene.Objects.Select(o => o.name));

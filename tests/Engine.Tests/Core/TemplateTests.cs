@@ -10,16 +10,16 @@ public class TemplateTests
         public int level = 3;
         public string title = "Cone";
         public Vector3 offset = new(1, 2, 3);
-        public SceneObject spawnPoint;        // inside the template
-        public SceneNode stackNode;           // inside
-        public Machine self;                  // inside: its own component
-        public Recorder childRecorder;        // inside, on a child
-        public SceneObject shop;              // outside: shared
-        public List<SceneObject> points = new();
-        public SceneObject[] slots;
+        public SceneObject spawnPoint = null!;       // inside the template
+        public SceneNode stackNode = null!;          // inside
+        public Machine self = null!;                 // inside: its own component
+        public Recorder childRecorder = null!;       // inside, on a child
+        public SceneObject? shop;             // outside: shared
+        public List<SceneObject?> points = new();
+        public SceneObject?[] slots = null!;
         public Dictionary<string, int> counts = new();
         public readonly HashSet<int> ids = new();
-        public Action onFull;
+        public Action? onFull;
         public int fullCalls;
         public int frames;
 
@@ -28,7 +28,7 @@ public class TemplateTests
         protected internal override void OnFrame() => frames++;
     }
 
-    private static (SceneObject template, Machine machine) MakeTemplate(SceneObject shop)
+    private static (SceneObject template, Machine machine) MakeTemplate(SceneObject? shop)
     {
         var t = SceneObject.CreateTemplate("Machine");
         t.tag = "Machine";
@@ -63,14 +63,14 @@ public class TemplateTests
         var game = new TestGame();
         var shop = game.Create("Shop");
         var (template, original) = MakeTemplate(shop);
-        var copy = game.Scene.Instantiate(original);
+        var copy = game.Scene.Instantiate(original)!;
 
         var obj = copy.Object;
         Assert.NotSame(original, copy);
         Assert.Equal(("Machine", "Machine"), (obj.name, obj.tag));
         Assert.Equal((3, "Cone", new Vector3(1, 2, 3)), (copy.level, copy.title, copy.offset));
-        var spawn = obj.Find("Spawn");
-        var stack = obj.Find("Spawn/Stack");
+        var spawn = obj.Find("Spawn")!;
+        var stack = obj.Find("Spawn/Stack")!;
         Assert.Same(spawn, copy.spawnPoint);
         Assert.Same(stack.Node, copy.stackNode);
         Assert.Same(copy, copy.self);
@@ -79,7 +79,7 @@ public class TemplateTests
         Assert.Equal(new[] { spawn, shop }, copy.points);
         Assert.Equal(new[] { stack, shop }, copy.slots);
         Assert.Equal(new Vector3(0, 0, 2), spawn.Node.localPosition);
-        Assert.False(obj.Find("Hidden").activeSelf);
+        Assert.False(obj.Find("Hidden")!.activeSelf);
         Assert.Same(game.Scene.FindWithTag("Machine"), obj);
 
         // nothing mutable is shared with the template
@@ -89,13 +89,13 @@ public class TemplateTests
         Assert.NotSame(original.ids, copy.ids);
         copy.counts["b"] = 2;
         copy.ids.Add(8);
-        obj.GetComponent<Animator>().SetBool("Run", true);
+        obj.GetComponent<Animator>()!.SetBool("Run", true);
         Assert.Single(original.counts);
         Assert.Single(original.ids);
-        Assert.False(template.GetComponent<Animator>().GetBool("Run"));
+        Assert.False(template.GetComponent<Animator>()!.GetBool("Run"));
 
         // a handler of the copied component calls the copy
-        copy.onFull();
+        copy.onFull!();
         Assert.Equal((0, 1), (original.fullCalls, copy.fullCalls));
     }
 
@@ -104,8 +104,8 @@ public class TemplateTests
     {
         var game = new TestGame();
         var (_, original) = MakeTemplate(null);
-        var a = game.Scene.Instantiate(original);
-        var b = game.Scene.Instantiate(original);
+        var a = game.Scene.Instantiate(original)!;
+        var b = game.Scene.Instantiate(original)!;
         a.points.Clear();
         a.counts.Clear();
         Assert.Equal(2, b.points.Count);
@@ -118,8 +118,8 @@ public class TemplateTests
     {
         var game = new TestGame();
         var (template, original) = MakeTemplate(null);
-        var rec = template.Find("Spawn/Stack").GetComponent<Recorder>();
-        var copy = game.Scene.Instantiate(original);
+        var rec = template.Find("Spawn/Stack")!.GetComponent<Recorder>()!;
+        var copy = game.Scene.Instantiate(original)!;
         game.Step(3);
         Assert.Empty(rec.calls);
         Assert.Equal(0, original.frames);
@@ -134,11 +134,11 @@ public class TemplateTests
         var game = new TestGame();
         var desk = game.Create("Desk", new Vector3(10, 0, 0));
         var (template, original) = MakeTemplate(null);
-        var placed = game.Scene.Instantiate(template, new Vector3(1, 0, 1), MathUtil.Yaw(90), desk.Node);
+        var placed = game.Scene.Instantiate(template, new Vector3(1, 0, 1), MathUtil.Yaw(90), desk.Node)!;
         Assert.Same(desk.Node, placed.Node.parent);
         Assert.Equal(new Vector3(1, 0, 1), placed.Node.position);
-        Assert.Equal(new Vector3(3, 0, 1), placed.Find("Spawn").Node.position, new Vec3Near()); // +Z turned 90° is +X
-        var local = game.Scene.Instantiate(original, desk.Node);
+        Assert.Equal(new Vector3(3, 0, 1), placed.Find("Spawn")!.Node.position, new Vec3Near()); // +Z turned 90° is +X
+        var local = game.Scene.Instantiate(original, desk.Node)!;
         Assert.Equal(new Vector3(10, 0, 0), local.Node.position);
     }
 
@@ -147,8 +147,8 @@ public class TemplateTests
     {
         using var log = new LogCapture();
         var game = new TestGame();
-        Assert.Null(game.Scene.Instantiate((SceneObject)null));
-        Assert.Null(game.Scene.Instantiate((Machine)null));
+        Assert.Null(game.Scene.Instantiate((SceneObject?)null));
+        Assert.Null(game.Scene.Instantiate((Machine?)null));
         Assert.Equal(2, log.Count("cannot copy a missing"));
     }
 

@@ -12,7 +12,7 @@ public sealed class DisplayProbeTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private static Func<string, string> Environment(params (string name, string value)[] values) =>
+    private static Func<string, string?> Environment(params (string name, string? value)[] values) =>
         name => values.FirstOrDefault(v => v.name == name).value;
 
     [Fact]
@@ -24,16 +24,16 @@ public sealed class DisplayProbeTests : IDisposable
         {
             server.Bind(new UnixDomainSocketEndPoint(path));
             server.Listen(1);
-            Assert.True(DisplayProbe.Reachable(env, out string reason), reason);
+            Assert.True(DisplayProbe.Reachable(env, out string? reason), reason);
         }
-        Assert.False(DisplayProbe.Reachable(env, out string why));
+        Assert.False(DisplayProbe.Reachable(env, out string? why));
         Assert.Contains("WAYLAND_DISPLAY=wayland-test", why);
     }
 
     [Fact]
     public void A_remote_x_display_is_reached_on_tcp_6000_plus_its_number()
     {
-        TcpListener listener = null;
+        TcpListener? listener = null;
         int number = 0;
         for (int n = 70; n < 200 && listener == null; n++)
         {
@@ -51,7 +51,7 @@ public sealed class DisplayProbeTests : IDisposable
         Assert.NotNull(listener);
         try
         {
-            Assert.True(DisplayProbe.Reachable(Environment(("DISPLAY", $"127.0.0.1:{number}.0")), out string reason), reason);
+            Assert.True(DisplayProbe.Reachable(Environment(("DISPLAY", $"127.0.0.1:{number}.0")), out string? reason), reason);
         }
         finally
         {
@@ -65,9 +65,9 @@ public sealed class DisplayProbeTests : IDisposable
     [InlineData("garbage", null, "not a display name")]
     [InlineData(":x", null, "not a display name")]
     [InlineData(null, "wayland-0", "XDG_RUNTIME_DIR is not set")]
-    public void Names_that_cannot_name_a_server_say_why(string display, string wayland, string words)
+    public void Names_that_cannot_name_a_server_say_why(string? display, string? wayland, string words)
     {
-        Assert.False(DisplayProbe.Reachable(Environment(("DISPLAY", display), ("WAYLAND_DISPLAY", wayland)), out string reason));
+        Assert.False(DisplayProbe.Reachable(Environment(("DISPLAY", display), ("WAYLAND_DISPLAY", wayland)), out string? reason));
         Assert.Contains(words, reason);
     }
 }

@@ -33,7 +33,7 @@ internal sealed class NavFixture
     public void Frames(int n) => _game.Step(n);
 
     /// <summary>Runs frames until the agent has no path (at most the given seconds); returns the frames run.</summary>
-    public int WalkUntilArrived(NavAgent agent, float maxSeconds = 20f, Action<NavAgent> everyFrame = null)
+    public int WalkUntilArrived(NavAgent agent, float maxSeconds = 20f, Action<NavAgent>? everyFrame = null)
     {
         int limit = (int)(maxSeconds * 60f);
         for (int i = 1; i <= limit; i++)
@@ -295,7 +295,7 @@ public class NavAgentTests
         proto.SetDestination(P(4f, 0f));
         Assert.True(proto.pathPending);
 
-        var copy = f.Scene.Instantiate(template).GetComponent<NavAgent>();
+        var copy = f.Scene.Instantiate(template)!.GetComponent<NavAgent>()!;
         f.WalkUntilArrived(copy);
 
         Assert.False(copy.pathPending);

@@ -14,10 +14,10 @@ public sealed class DataDirectoryTests
     [InlineData(null, null, "", "/home/u", "/home/u/.local/share/dessert-shop")]
     [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/dessert-shop")]
     public void The_data_directory_comes_from_the_command_line_then_the_environment_then_xdg_then_home(
-        string commandLine, string variable, string xdgDataHome, string home, string expected)
+        string? commandLine, string? variable, string? xdgDataHome, string home, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var environment = new Dictionary<string, string>
+        var environment = new Dictionary<string, string?>
         {
             [DataDirectory.EnvironmentVariable] = variable,
             ["XDG_DATA_HOME"] = xdgDataHome,

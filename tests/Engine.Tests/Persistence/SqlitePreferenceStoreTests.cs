@@ -180,12 +180,12 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         {
             for (int i = 0; i < 3; i++)
             {
-                store.SetInt(null, 1);
-                Assert.False(store.HasKey(null));
-                Assert.Equal(5, store.GetInt(null, 5));
-                store.DeleteKey(null);
+                store.SetInt(null!, 1);
+                Assert.False(store.HasKey(null!));
+                Assert.Equal(5, store.GetInt(null!, 5));
+                store.DeleteKey(null!);
             }
-            store.SetString("s", null);
+            store.SetString("s", null!);
             Assert.Equal("", store.GetString("s", "d"));
             Assert.True(store.IsSaving);
         }
@@ -232,7 +232,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         {
             Assert.True(store.IsSaving);
             Assert.Empty(store.List());
-            string aside = store.DamagedCopyPath;
+            string? aside = store.DamagedCopyPath;
             Assert.NotNull(aside);
             Assert.StartsWith(DbPath + ".damaged-", aside);
             Assert.Equal(bytes, File.ReadAllBytes(aside));
@@ -259,7 +259,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     {
         File.WriteAllText(DbPath, "not a database at all, just some text that is long enough for a header.....");
         string first;
-        using (var store = new SqlitePreferenceStore(DbPath)) first = store.DamagedCopyPath;
+        using (var store = new SqlitePreferenceStore(DbPath)) first = store.DamagedCopyPath!;
         File.WriteAllText(DbPath, "another broken file, also long enough to be taken for a header of sorts....");
         using (var store = new SqlitePreferenceStore(DbPath))
         {
@@ -401,7 +401,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
-    private static object Get(IPreferenceStore store, string key, PreferenceType type, object defaultValue = null) => type switch
+    private static object Get(IPreferenceStore store, string key, PreferenceType type, object? defaultValue = null) => type switch
     {
         PreferenceType.Int => store.GetInt(key, (int)(defaultValue ?? 0)),
         PreferenceType.Float => store.GetFloat(key, (float)(defaultValue ?? 0f)),

@@ -23,7 +23,7 @@ public sealed class StoreCrashTests : IDisposable
             using Process probe = Probe.Start("count", _dir.Path);
             int killAfter = random.Next(20, 1500);
             int seen = 0;
-            string line;
+            string? line;
             while (seen < killAfter && (line = probe.StandardOutput.ReadLine()) != null)
             {
                 acknowledged.Add(ParseAck(line));
@@ -41,7 +41,7 @@ public sealed class StoreCrashTests : IDisposable
 
             Assert.Equal("ok", Sql.Scalar(db, "PRAGMA integrity_check"));
             // The dead process's lock went with it.
-            Assert.True(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock held), $"round {round}: lock still held after the kill");
+            Assert.True(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock? held), $"round {round}: lock still held after the kill");
             using (held)
             using (var store = new SqlitePreferenceStore(db))
             {
@@ -78,19 +78,19 @@ public sealed class DataDirectoryLockTests : IDisposable
     [Fact]
     public void A_second_lock_on_the_same_directory_is_refused_until_the_first_is_released()
     {
-        Assert.True(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock first));
+        Assert.True(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock? first));
         Assert.True(first.IsHeld);
-        Assert.False(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock second));
+        Assert.False(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock? second));
         Assert.Null(second);
 
         using (var other = new TempDir())
         {
-            Assert.True(DataDirectoryLock.TryAcquire(other.Path, out DataDirectoryLock elsewhere));
+            Assert.True(DataDirectoryLock.TryAcquire(other.Path, out DataDirectoryLock? elsewhere));
             elsewhere.Dispose();
         }
 
         first.Dispose();
-        Assert.True(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock again));
+        Assert.True(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock? again));
         again.Dispose();
     }
 
@@ -112,7 +112,7 @@ public sealed class DataDirectoryLockTests : IDisposable
         Assert.False(File.Exists(DataDirectory.StorePath(_dir.Path)), "a refused instance must not touch the store");
 
         Probe.Kill(holder);
-        Assert.True(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock held));
+        Assert.True(DataDirectoryLock.TryAcquire(_dir.Path, out DataDirectoryLock? held));
         held.Dispose();
     }
 
@@ -122,7 +122,7 @@ public sealed class DataDirectoryLockTests : IDisposable
         File.WriteAllText(_dir.File("blocker"), "");
         string dir = _dir.File("blocker");
         using var log = new LogCapture(dir);
-        Assert.True(DataDirectoryLock.TryAcquire(dir, out DataDirectoryLock held));
+        Assert.True(DataDirectoryLock.TryAcquire(dir, out DataDirectoryLock? held));
         Assert.False(held.IsHeld);
         held.Dispose();
         Assert.Single(log.Lines);

@@ -80,7 +80,7 @@ internal static class Sql
         using var connection = Open(dbPath);
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar());
+        return Convert.ToString(command.ExecuteScalar()) ?? "";
     }
 
     public static void Execute(string dbPath, string sql)
@@ -109,14 +109,14 @@ internal static class Probe
         start.ArgumentList.Add(mode);
         start.ArgumentList.Add(dir);
         if (disableDotnetFileLocking) start.Environment["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1";
-        return Process.Start(start);
+        return Process.Start(start)!;
     }
 
     private static string DotnetHost()
     {
-        string fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        string self = Environment.ProcessPath;
+        string? self = Environment.ProcessPath;
         if (self != null && System.IO.Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
         return "dotnet";
     }

@@ -81,7 +81,7 @@ public class TriggerTests
             case Off.DeactivateParent: parent.SetActive(false); break;
             case Off.DestroyMover: f.Game.Scene.Destroy(player); break;
             case Off.DestroyNowZone: f.Game.Scene.DestroyNow(zone); break;
-            case Off.DisableVolume: player.GetComponent<TriggerVolume>().enabled = false; break;
+            case Off.DisableVolume: player.GetComponent<TriggerVolume>()!.enabled = false; break;
             case Off.RemoveVolume: f.Game.Scene.Destroy(player.GetComponent<TriggerVolume>()); break;
         }
         var first = f.Step();
@@ -174,7 +174,7 @@ public class TriggerTests
         f.Volume("Zone", Vector3.Zero, false);
         var a = f.Volume("Cone", new Vector3(5f, 0f, 0f), true);
         f.Step();
-        var b = f.Game.Scene.Instantiate(a);
+        var b = f.Game.Scene.Instantiate(a)!;
         b.name = "Copy";
         a.Node.position = new Vector3(-0.7f, 0f, 0f);
         b.Node.position = new Vector3(0.7f, 0f, 0f); // both in the zone, not in each other
@@ -247,7 +247,7 @@ public class TriggerTests
         var parent = f.Game.Create("Parent");
         var zone = f.Volume("Zone", Vector3.Zero, false, size: how == Change.Turn ? new Vector3(1f, 1f, 21f) : Vector3.One);
         zone.Node.SetParent(parent.Node, false);
-        var volume = zone.GetComponent<TriggerVolume>();
+        var volume = zone.GetComponent<TriggerVolume>()!;
         var player = f.Volume("Player", new Vector3(how == Change.Grow ? 1.2f : 10f, 0f, 0f), true, VolumeShape.Sphere);
         if (how == Change.FarApart)
         {
@@ -299,7 +299,7 @@ public class TriggerTests
         foreach (var name in new[] { "A", "B", "C" }) f.Volume(name, Vector3.Zero, false);
         var player = f.Volume("Player", Vector3.Zero, true);
         f.Step();
-        if (switchedOff) player.GetComponent<TriggerVolume>().enabled = false;
+        if (switchedOff) player.GetComponent<TriggerVolume>()!.enabled = false;
         else player.Node.position = new Vector3(9f, 0f, 0f);
         var left = f.Step();
         Assert.Equal(new[] { "A:leave Player", "Player:leave A", "B:leave Player", "Player:leave B", "C:leave Player", "Player:leave C" }, left);

@@ -82,7 +82,7 @@ internal static class SmokeScene
         canvas.AddComponent<Canvas>();
         var pill = Ui(scene, canvas, "Pill", Vector2.Zero, new Vector2(22, 18), new Vector2(196, 62));
         pill.AddComponent<UiImage>().SetSprite("Sprite/Smoke/Panel");
-        pill.GetComponent<UiImage>().imageType = ImageType.Sliced;
+        pill.GetComponent<UiImage>()!.imageType = ImageType.Sliced;
         Ui(scene, pill, "Icon", new Vector2(0, 0.5f), new Vector2(-6, 0), new Vector2(74, 74)).AddComponent<UiImage>().SetSprite("Sprite/Smoke/Coin12");
         var text = Ui(scene, pill, "Text", new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(112, 50)).AddComponent<UiText>();
         text.text = "1,250";
@@ -91,7 +91,7 @@ internal static class SmokeScene
         text.color = Ink;
         var button = Ui(scene, canvas, "Button", new Vector2(1, 0), new Vector2(-22, 18), new Vector2(76, 76));
         button.AddComponent<UiImage>().color = new ColorRgba(92, 184, 92);
-        button.GetComponent<UiImage>().cornerRadius = 20;
+        button.GetComponent<UiImage>()!.cornerRadius = 20;
         button.AddComponent<UiButton>();
         var tag = Ui(scene, canvas, "Marker", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(96, 46));
         var marker = tag.AddComponent<UiWorldMarker>();
@@ -138,7 +138,7 @@ internal static class SmokeScene
     private static Model Shape(string name, Primitive shape, Vector3 at, Vector3 size, ColorRgba color) =>
         new(name, new List<ModelPart> { new(shape, at, size, color) });
 
-    private static SceneObject Thing(Scene scene, string name, Vector3 at, Model model, SceneNode parent = null)
+    private static SceneObject Thing(Scene scene, string name, Vector3 at, Model model, SceneNode? parent = null)
     {
         var o = scene.CreateObject(name, parent);
         o.Node.localPosition = at;

@@ -118,7 +118,7 @@ public class WindowSmokeTest
         Assert.True(bc.B > 140 && bc.R < 90, $"pixel at the blue box's projection is {bc}");
 
         // The marker is drawn over the yellow box's centre, and the box shows around it.
-        var marker = tag.GetComponent<UiRect>().screenRect;
+        var marker = tag.GetComponent<UiRect>()!.screenRect;
         var y = camera.WorldToScreen(yellow.Node.position);
         Assert.Equal(y.X, marker.Center.X, 0);
         Assert.Equal(y.Y, marker.Center.Y, 0);

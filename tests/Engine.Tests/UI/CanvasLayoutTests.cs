@@ -54,9 +54,9 @@ public class CanvasLayoutTests
         panel.AddComponent<UiRect>().Stretch(left: 100, top: 50, right: 100, bottom: 50);
         var close = g.Ui(panel, "Close", new Vector2(1, 0), new Vector2(-10, 10), new Vector2(60, 60));
 
-        var p = panel.GetComponent<UiRect>().screenRect;
+        var p = panel.GetComponent<UiRect>()!.screenRect;
         Assert.Equal(new ScreenRect(100 * k, 50 * k, 1080 * k, 620 * k), Round(p));
-        var c = close.GetComponent<UiRect>().screenRect;
+        var c = close.GetComponent<UiRect>()!.screenRect;
         Assert.Equal(new ScreenRect((1180 - 10 - 60) * k, 60 * k, 60 * k, 60 * k), Round(c));
     }
 
@@ -67,11 +67,11 @@ public class CanvasLayoutTests
         var canvas = g.Canvas();
         var box = g.Ui(canvas, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
         var child = g.Ui(box, "Child", new Vector2(0, 0), Vector2.Zero, new Vector2(20, 20));
-        child.GetComponent<UiRect>().pivot = Vector2.Zero;
+        child.GetComponent<UiRect>()!.pivot = Vector2.Zero;
         box.Node.localScale = new Vector3(2, 2, 1);
 
-        Assert.Equal(new ScreenRect(540, 260, 200, 200), Round(box.GetComponent<UiRect>().screenRect));
-        Assert.Equal(new ScreenRect(540, 260, 40, 40), Round(child.GetComponent<UiRect>().screenRect));
+        Assert.Equal(new ScreenRect(540, 260, 200, 200), Round(box.GetComponent<UiRect>()!.screenRect));
+        Assert.Equal(new ScreenRect(540, 260, 40, 40), Round(child.GetComponent<UiRect>()!.screenRect));
     }
 
     [Fact]
@@ -89,8 +89,8 @@ public class CanvasLayoutTests
         marker.screenOffset = new Vector2(0, -30);
         var button = tag.AddComponent<UiButton>();
 
-        var projected = Camera.Main(g.Scene).WorldToScreen(target.Node.position);
-        var r = tag.GetComponent<UiRect>().screenRect;
+        var projected = Camera.Main(g.Scene)!.WorldToScreen(target.Node.position);
+        var r = tag.GetComponent<UiRect>()!.screenRect;
         Assert.Equal(projected.X, r.Center.X, 2);
         Assert.Equal(projected.Y - 30, r.Center.Y, 2);
         Assert.Same(tag, UiSystem.Of(g.Runtime).HitTest(r.Center));

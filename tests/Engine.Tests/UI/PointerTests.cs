@@ -20,7 +20,7 @@ public class PointerTests
         {
             Canvas = Game.Canvas();
             var b = Game.Ui(Canvas, "StackBtn", Vector2.Zero, new Vector2(100, 100), new Vector2(200, 80));
-            b.GetComponent<UiRect>().pivot = Vector2.Zero;
+            b.GetComponent<UiRect>()!.pivot = Vector2.Zero;
             b.AddComponent<UiImage>();
             Button = b.AddComponent<UiButton>();
             Button.AddListener(() => Clicks++);
@@ -137,7 +137,7 @@ public class PointerTests
         var f = new Fixture();
         int top = 0;
         var over = f.Game.Ui(f.Canvas, "Popup", Vector2.Zero, new Vector2(120, 110), new Vector2(100, 100));
-        over.GetComponent<UiRect>().pivot = Vector2.Zero;
+        over.GetComponent<UiRect>()!.pivot = Vector2.Zero;
         over.AddComponent<UiImage>();
         over.AddComponent<UiButton>().AddListener(() => top++);
         f.Game.Tap(f.OnButton);
@@ -150,15 +150,15 @@ public class PointerTests
         var g = new PlatformGame();
         var canvas = g.Canvas();
         var view = g.Ui(canvas, "List", Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
-        view.GetComponent<UiRect>().pivot = Vector2.Zero;
+        view.GetComponent<UiRect>()!.pivot = Vector2.Zero;
         var scroll = view.AddComponent<UiScrollView>();
         var content = g.Ui(view, "Content", Vector2.Zero, Vector2.Zero, new Vector2(300, 600));
-        content.GetComponent<UiRect>().pivot = Vector2.Zero;
+        content.GetComponent<UiRect>()!.pivot = Vector2.Zero;
         int clicks = 0;
         for (int i = 0; i < 6; i++)
         {
             var row = g.Ui(content, "Row" + i, Vector2.Zero, new Vector2(0, i * 100), new Vector2(300, 90));
-            row.GetComponent<UiRect>().pivot = Vector2.Zero;
+            row.GetComponent<UiRect>()!.pivot = Vector2.Zero;
             row.AddComponent<UiImage>();
             row.AddComponent<UiButton>().AddListener(() => clicks++);
         }

@@ -59,9 +59,9 @@ public class SpriteTests
         image.SetSprite("Sprite/Mine_91c2");
         Assert.Null(image.sprite);
         Assert.Equal("Sprite/Mine_91c2", image.spritePath);
-        var inOne = one.Scene.Instantiate(template).GetComponent<UiImage>().sprite;
+        var inOne = one.Scene.Instantiate(template)!.GetComponent<UiImage>()!.sprite;
         Assert.Same(one.Runtime.Sprites.Load("Sprite/Mine_91c2"), inOne);
-        Assert.True(two.Scene.Instantiate(template).GetComponent<UiImage>().sprite.isPlaceholder);
+        Assert.True(two.Scene.Instantiate(template)!.GetComponent<UiImage>()!.sprite!.isPlaceholder);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class SpriteTests
         Assert.NotEmpty(a.Bytes);
         Assert.Contains(a.Texts, t => t.Text == "?");
         Assert.Equal(1, log.Count(path));
-        Assert.NotNull(sprites.Load(null));
+        Assert.NotNull(sprites.Load(null!));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class WindowMeansTests
         g.Scene.CreateObject("Camera").AddComponent<Camera>();
         var target = g.Scene.CreateObject("Target");
         target.Node.position = new Vector3(0, 0, 10);
-        var p = Camera.Main(g.Scene).WorldToScreen(target.Node.position);
+        var p = Camera.Main(g.Scene)!.WorldToScreen(target.Node.position);
         var canvas = g.Canvas();
         // A panel right where the tag would stand, its middle on the tag's point.
         var panel = g.Ui(canvas, "Pill", Vector2.Zero, new Vector2(p.X - 150, p.Y - 100), new Vector2(300, 200));
@@ -25,14 +25,14 @@ public class WindowMeansTests
         tag.AddComponent<UiWorldMarker>().target = target.Node;
         g.Step();
 
-        var r = tag.GetComponent<UiRect>().screenRect;
-        var hit = r.Intersect(panel.GetComponent<UiRect>().screenRect);
+        var r = tag.GetComponent<UiRect>()!.screenRect;
+        var hit = r.Intersect(panel.GetComponent<UiRect>()!.screenRect);
         Assert.True(hit.Width <= 0.01f || hit.Height <= 0.01f, $"tag {r} overlaps the panel");
         Assert.Equal(p.X, r.Center.X, 1); // out by the shortest way: up or down, not sideways
 
         panel.SetActive(false);
         g.Step();
-        Assert.Equal(p.Y, tag.GetComponent<UiRect>().screenRect.Center.Y, 1);
+        Assert.Equal(p.Y, tag.GetComponent<UiRect>()!.screenRect.Center.Y, 1);
     }
 
     [Fact]
@@ -53,12 +53,12 @@ public class WindowMeansTests
         g.Step();
 
         Assert.True(blocker.TryGetScreenRect(out var box));
-        var r = tag.GetComponent<UiRect>().screenRect;
+        var r = tag.GetComponent<UiRect>()!.screenRect;
         Assert.True(r.Bottom <= box.Y + 0.01f, $"tag {r} covers {box}");
 
         marker.avoidsWorldBlockers = false;
         g.Step();
-        Assert.True(tag.GetComponent<UiRect>().screenRect.Intersect(box).Height > 0);
+        Assert.True(tag.GetComponent<UiRect>()!.screenRect.Intersect(box).Height > 0);
     }
 
     [Fact]
@@ -145,6 +145,23 @@ public class WindowMeansTests
         g.Step();
         Assert.False(g.Input.AxesHeldByUi);
         Assert.Null(ui.FocusedButton);
+    }
+
+    [Fact]
+    public void A_focused_button_without_a_rect_keeps_the_focus_on_arrows_and_breaks_nothing()
+    {
+        var g = new PlatformGame();
+        var window = g.Ui(g.Canvas(), "Window", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        window.AddComponent<UiFocusScope>();
+        g.Ui(window, "A", Vector2.Zero, new Vector2(20, 20), new Vector2(100, 60)).AddComponent<UiButton>();
+        var bare = g.Scene.CreateObject("Bare", window.Node).AddComponent<UiButton>();
+        g.Step();
+        var ui = UiSystem.Of(g.Runtime);
+        ui.Focus(bare);
+
+        Tap(g, Key.Right);
+        Assert.Same(bare, ui.FocusedButton);
+        Assert.Equal(0, g.Runtime.ErrorCount);
     }
 
     [Theory]

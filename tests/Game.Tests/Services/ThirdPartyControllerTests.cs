@@ -113,7 +113,8 @@ public sealed class ThirdPartyControllerTests : IDisposable
 
         Remote("""{ "InterstitialInterval": "40" }""");
         var task = services.Second.Remote.FetchAsync(TimeSpan.Zero);
-        task.Wait();
+        // Waited for on this thread (not awaited): the completion reads this thread's run.
+        Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(30)));
         ThirdPartyController.FetchComplete(task);
         Assert.Equal(40, ThirdPartyController.timeForIntersInterval);
     }

@@ -6,13 +6,13 @@ namespace DessertShop.Engine.UI;
 /// </summary>
 internal sealed class TextLayout
 {
-    public string Text;
+    public string? Text;
     public float RequestedSize, MaxWidth, MaxHeight, LineSpacing;
     public bool Wrap, Shrink;
 
     public float Size;
     public readonly List<(int[] codepoints, int count, float width)> Lines = new();
-    private readonly List<int[]> _arrays = new();
+    private readonly List<int[]?> _arrays = new();
 
     public bool Matches(string text, float size, float maxWidth, float maxHeight, bool wrap, bool shrink, float lineSpacing) =>
         string.Equals(text, Text) && size == RequestedSize && maxWidth == MaxWidth && maxHeight == MaxHeight &&

@@ -33,11 +33,11 @@ public sealed unsafe class UiFont : IDisposable
 
     public Font Font { get; private set; }
     public bool IsDefault { get; private set; }
-    public string Path { get; private set; }
+    public string? Path { get; private set; }
     public int BaseSize => Font.BaseSize;
 
     /// <summary>The first candidate file that exists, or null.</summary>
-    public static string FindFile()
+    public static string? FindFile()
     {
         foreach (var c in Candidates) if (File.Exists(c)) return c;
         return null;
@@ -57,7 +57,7 @@ public sealed unsafe class UiFont : IDisposable
     public static UiFont Load()
     {
         var f = new UiFont();
-        string path = FindFile();
+        string? path = FindFile();
         if (path != null)
         {
             var font = LoadWithMipmaps(path);

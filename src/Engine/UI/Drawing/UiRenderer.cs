@@ -22,7 +22,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private ScreenRect _clip;
     private int _screenW, _screenH;
 
-    public UiFont Font { get; private set; }
+    public UiFont Font { get; private set; } = null!; // set by Init before the first draw
 
     public void Init() => Font = UiFont.Load();
 
@@ -298,7 +298,7 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     private readonly Dictionary<Sprite, Sprite> _greys = new();
-    private SpriteLibrary _library;
+    private SpriteLibrary? _library;
 
     private Sprite GreyOf(Sprite sprite)
     {
@@ -428,6 +428,6 @@ public sealed unsafe class UiRenderer : IDisposable
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         Font?.Dispose();
-        Font = null;
+        Font = null!;
     }
 }

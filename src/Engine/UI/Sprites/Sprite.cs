@@ -7,8 +7,8 @@ namespace DessertShop.Engine.UI;
 public sealed class Sprite
 {
     private readonly Action<SpriteCanvas> _draw;
-    private SpriteCanvas _canvas;
-    private byte[] _bytes;
+    private SpriteCanvas? _canvas;
+    private byte[]? _bytes;
 
     internal Sprite(string path, int width, int height, Action<SpriteCanvas> draw, int slice, bool placeholder)
     {

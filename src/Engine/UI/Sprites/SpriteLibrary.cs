@@ -67,7 +67,7 @@ public sealed class SpriteLibrary
         return _sprites.GetOrAdd(path, p => new Sprite(p, def.Width, def.Height, def.Draw, def.Slice, false));
     }
 
-    private Definition Resolve(string path)
+    private Definition? Resolve(string path)
     {
         if (_defs.TryGetValue(path, out var d)) return d;
         lock (_gate)
