@@ -16,7 +16,7 @@ public sealed class UpgradeManager : Component
     public const string SPRITE_MONEY = "Sprite/btn_upgrade", SPRITE_TICKET = "Sprite/btn_ticket", SPRITE_VIDEO = "Sprite/free_button", SPRITE_MAX = "Sprite/btn_max";
     public const string STACK_CAPTION = "Stack - Lvl.", SPEED_CAPTION = "Speed - Lvl.";
 
-    // Price tables, indexed by the level bought (made on the first frame). The cake oven's only exist
+    // Price tables, indexed by the level bought (made on the first frame, or on first use). The cake oven's only exist
     // outside Mart5, the cows' only in it: a shop's missing tables stay null.
     public int[] playerStackBuyAmount = null!, playerSpeedBuyAmount = null!, shelver1StackBuyAmount = null!, shelver1SpeedBuyAmount = null!,
         farmerStackBuyAmount = null!, farmerSpeedBuyAmount = null!, cleanerStackBuyAmount = null!, cleanerSpeedBuyAmount = null!,
