@@ -6,7 +6,7 @@ namespace DessertShop.Game.Content;
 [StationKind("cashier")]
 public sealed class CashierKind : WorkerKind
 {
-    public string desk;
+    public string desk = null!;
 
     public override void Check(LayoutChecks c)
     {

@@ -10,7 +10,7 @@ namespace DessertShop.Game.Content;
 [StationKind("cupMaker")]
 public sealed class CupMakerKind : MaterialMachineKind
 {
-    public string supplyMachine;
+    public string? supplyMachine;
     public int countForPack = 4;
     public float supplyInterval = 1f;
 

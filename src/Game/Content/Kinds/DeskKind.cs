@@ -25,9 +25,9 @@ public class DeskKind : StationLayout
     public const float QueueSpacing = 1.5f;
     private const float Behind = -1.25f;
 
-    public string salesGoodName;
-    public string cakeDesk;
-    public string showcase;
+    public string salesGoodName = null!;
+    public string? cakeDesk;
+    public string? showcase;
     public float length = 3f;
     public bool register;
     public int collectGoodCapacity = 15;
@@ -153,7 +153,7 @@ public class DeskKind : StationLayout
         var desk = built.GetComponent<SalesDesk>();
         if (desk == null) return;
         if (cakeDesk != null) desk.cakeSalesDesk = ctx.Component<SalesDesk>(cakeDesk);
-        if (showcase != null && ctx.Objects.TryGetValue(showcase, out var s)) desk.showcasePoint = s.Find("ShowcasePoint")?.Node;
+        if (showcase != null && ctx.Objects.TryGetValue(showcase, out var s) && s.Find("ShowcasePoint") is { } point) desk.showcasePoint = point.Node;
     }
 
     public override void Backdrop(ShopContext ctx, SceneObject holder) =>

@@ -7,7 +7,7 @@ namespace DessertShop.Game.Content;
 /// <summary>What every producing station's record holds: its product, pile size and cycle.</summary>
 public abstract class MachineKind : StationLayout
 {
-    public string product;
+    public string product = null!;
     public int maxProducts = 3;
     public float interval = 1f;
     public bool isNeedFirstFull;
