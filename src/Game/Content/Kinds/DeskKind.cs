@@ -105,7 +105,7 @@ public class DeskKind : StationLayout
         desk.helperPoint = Make.Point(o, "HelperPoint", new Vector3(Math.Min(0.8f, L / 2f - 0.4f), 0f, Behind));
 
         var icon = Make.Child(o, "MaterialTag", new Vector3(0f, 2.6f, 0f));
-        var iconLook = Make.Look(icon, "Icon", ctx.Goods.IconOf(salesGoodName), new Vector3(0f, -0.4f, 0f));
+        var iconLook = Make.Look(icon, "Icon", ctx.Goods.IconOf(salesGoodName)!, new Vector3(0f, -0.4f, 0f));
         iconLook.Node.localScale = new Vector3(1.8f);
         iconLook.AddComponent(new BobAnimator { spinDegreesPerSecond = 0f });
         icon.SetActive(false);
@@ -152,7 +152,7 @@ public class DeskKind : StationLayout
     {
         var desk = built.GetComponent<SalesDesk>();
         if (desk == null) return;
-        if (cakeDesk != null) desk.cakeSalesDesk = ctx.Component<SalesDesk>(cakeDesk);
+        if (ctx.Component<SalesDesk>(cakeDesk) is { } cakes) desk.cakeSalesDesk = cakes;
         if (showcase != null && ctx.Objects.TryGetValue(showcase, out var s) && s.Find("ShowcasePoint") is { } point) desk.showcasePoint = point.Node;
     }
 
