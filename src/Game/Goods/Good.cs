@@ -66,11 +66,11 @@ public sealed class Good : Component
 
     protected override void OnFirstFrame() => FindActiveVisual();
 
-    public void GotoTarget(SceneNode target, SceneNode parent, Action callback) =>
+    public void GotoTarget(SceneNode target, SceneNode parent, Action? callback) =>
         Transfer(target, parent, jumpHeight, callback, snapFinal: false, reportTarget: true);
 
     /// <summary>A machine's new product: its own jump height, a snapped final approach, and no target in the arrival event.</summary>
-    public void GotoTargetWithJump(SceneNode target, SceneNode parent, float jumpHeight, Action callback) =>
+    public void GotoTargetWithJump(SceneNode target, SceneNode parent, float jumpHeight, Action? callback) =>
         Transfer(target, parent, jumpHeight, callback, snapFinal: true, reportTarget: false);
 
     public void GotoTrashBin(SceneNode target) =>
@@ -78,7 +78,7 @@ public sealed class Good : Component
 
     public Vector3 GetCarryPositionOffset() => goodDescription?.carryPositionOffset ?? Vector3.Zero;
 
-    private void Transfer(SceneNode target, SceneNode parent, float jump, Action callback, bool snapFinal, bool reportTarget)
+    private void Transfer(SceneNode target, SceneNode parent, float jump, Action? callback, bool snapFinal, bool reportTarget)
     {
         if (!target.Exists()) return;
         var node = Node;
