@@ -52,7 +52,7 @@ public sealed class InvariantChecker : Component
     private readonly HashSet<SceneObject> _ownedBills = new();
     private readonly HashSet<SceneObject> _liveTags = new();
     private readonly Dictionary<SalesDesk, int> _queueCount = new();
-    private SceneNode _tagParent;
+    private SceneNode? _tagParent;
     private bool _started;
     private float _nextScan;
 
