@@ -29,9 +29,10 @@ public sealed class WindowDeskKind : DeskKind
         var o = base.Build(ctx);
         var desk = o.GetComponent<SalesDesk>()!; // the desk build always adds it
         // the head of the queue stops at the window, the rest wait upstream, all facing down the lane
-        for (int i = 0; i < desk.customerPoints.Length; i++)
+        var points = desk.customerPoints ?? [];
+        for (int i = 0; i < points.Length; i++)
         {
-            var p = desk.customerPoints[i];
+            var p = points[i];
             p.localPosition = new Vector3(-i * CarSpacing, 0f, laneOffset);
             p.localRotation = MathUtil.Yaw(90f);
         }
