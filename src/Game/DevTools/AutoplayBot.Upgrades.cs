@@ -3,17 +3,15 @@ using DessertShop.Engine.UI;
 
 namespace DessertShop.Game;
 
-// Buying upgrade levels: when nothing on the floor is as cheap, the bot opens the upgrade window and
-// presses the button of the cheapest level it can pay in money, as a player's click would. Now and
+// Buying upgrade levels: the bot opens the upgrade window and presses the button of the cheapest level
+// it can pay in money, as a player's click would, but only with money the next build area does not
+// need: every coin in a shop goes into one chain of areas, so a level paid earlier delays the next area. Now and
 // then, with a rewarded video ready, it takes a level it cannot pay for through the video instead:
 // that costs the floor nothing, so the shop's pace never waits for it.
 public sealed partial class AutoplayBot
 {
     /// <summary>Levels bought during this run, in order: row, stack or speed, new level, game time.</summary>
     public readonly List<(string row, bool stack, int level, double time)> boughtUpgrades = new();
-
-    /// <summary>A level is bought only while the next build area costs at least this many times its price, so the floor keeps its pace.</summary>
-    public const int UPGRADE_SHARE = 2;
 
     /// <summary>Game seconds between two levels the bot takes through a video.</summary>
     public const float VIDEO_UPGRADE_INTERVAL = 150f;
@@ -40,7 +38,7 @@ public sealed partial class AutoplayBot
             {
                 bool stack = k == 0;
                 int price = upgrades.NextPrice(row, stack);
-                if (price <= 0 || price > money || price * UPGRADE_SHARE > cheapestArea || price >= bestPrice || !Offered(upgrades, row, stack)) continue;
+                if (price <= 0 || price > money || money - price < cheapestArea || price >= bestPrice || !Offered(upgrades, row, stack)) continue;
                 best = row; bestStack = stack; bestPrice = price;
             }
         }
@@ -57,7 +55,8 @@ public sealed partial class AutoplayBot
     private bool TryVideoUpgrade(CanvasUiManager hud, UpgradeManager upgrades)
     {
         var ads = MyAdManager.Of(Scene);
-        if (Time.timeAsDouble < _nextVideoUpgrade || ads == null || !ads.IsRewardedAdReady()) return false;
+        // Like the offers, only once the shop has opened them: a new player sees no advert before that.
+        if (Time.timeAsDouble < _nextVideoUpgrade || !gameManager.GetFlagShowPowerUp() || ads == null || !ads.IsRewardedAdReady()) return false;
         double money = Math.Floor(Money);
         double tickets = gameManager.Exists() ? gameManager.collectedTicket : 0;
         UpgradeManager.Row? best = null;
