@@ -56,9 +56,9 @@ public sealed partial class AutoplayBot
     {
         var ads = MyAdManager.Of(Scene);
         // Like the offers, only once the shop has opened them: a new player sees no advert before that.
-        if (Time.timeAsDouble < _nextVideoUpgrade || !gameManager.GetFlagShowPowerUp() || ads == null || !ads.IsRewardedAdReady()) return false;
+        if (Time.timeAsDouble < _nextVideoUpgrade || !gameManager.Exists() || !gameManager.GetFlagShowPowerUp() || ads == null || !ads.IsRewardedAdReady()) return false;
         double money = Math.Floor(Money);
-        double tickets = gameManager.Exists() ? gameManager.collectedTicket : 0;
+        double tickets = gameManager.collectedTicket;
         UpgradeManager.Row? best = null;
         bool bestStack = false;
         int bestScore = int.MaxValue;
