@@ -21,14 +21,15 @@ public sealed partial class AutoplayBot
     private bool TryUpgrade()
     {
         var hud = Scene.FindFirst<CanvasUiManager>();
-        var upgrades = hud != null && hud.upgradePanel.Exists() ? hud.upgradePanel.GetComponent<UpgradeManager>() : null;
+        if (hud == null || !hud.upgradePanel.Exists()) return false;
+        var upgrades = hud.upgradePanel.GetComponent<UpgradeManager>();
         if (upgrades == null || !gameManager.Exists()) return false;
         if (SavingForTravel()) return TryVideoUpgrade(hud, upgrades);
         double money = Math.Floor(Money);
         int cheapestArea = int.MaxValue;
         foreach (var a in _areas) cheapestArea = Math.Min(cheapestArea, a.purchaseAmount);
 
-        UpgradeManager.Row best = null;
+        UpgradeManager.Row? best = null;
         bool bestStack = false;
         int bestPrice = int.MaxValue;
         foreach (var row in upgrades.Rows)
@@ -55,10 +56,10 @@ public sealed partial class AutoplayBot
     {
         var ads = MyAdManager.Of(Scene);
         // Like the offers, only once the shop has opened them: a new player sees no advert before that.
-        if (Time.timeAsDouble < _nextVideoUpgrade || !gameManager.GetFlagShowPowerUp() || ads == null || !ads.IsRewardedAdReady()) return false;
+        if (Time.timeAsDouble < _nextVideoUpgrade || !gameManager.Exists() || !gameManager.GetFlagShowPowerUp() || ads == null || !ads.IsRewardedAdReady()) return false;
         double money = Math.Floor(Money);
         double tickets = gameManager.collectedTicket;
-        UpgradeManager.Row best = null;
+        UpgradeManager.Row? best = null;
         bool bestStack = false;
         int bestScore = int.MaxValue;
         foreach (var row in upgrades.Rows)

@@ -31,7 +31,7 @@ public sealed class AdSettings
     public static readonly string[] Modes = { "fill", "empty", "fail" };
 
     /// <summary>Applies a --ads mode: fill always fills, empty never fills, fail fills and then fails to show.</summary>
-    public AdSettings WithMode(string mode)
+    public AdSettings WithMode(string? mode)
     {
         switch (mode)
         {
@@ -45,7 +45,7 @@ public sealed class AdSettings
     }
 
     /// <summary>The file's settings, or the defaults (with one line) when it is missing parts or unreadable.</summary>
-    public static AdSettings Read(string dataDir)
+    public static AdSettings Read(string? dataDir)
     {
         var s = new AdSettings();
         if (dataDir == null) return s;

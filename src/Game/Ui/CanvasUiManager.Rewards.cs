@@ -77,7 +77,7 @@ public sealed partial class CanvasUiManager
     // The badge's text is made again only when the whole second it shows changes.
     private int _shownSpeedSeconds = -1, _shownStackSeconds = -1;
 
-    private static void Running(bool running, SceneObject offer, SceneObject badge, SceneObject floorMarker, float timeLeft, ref int shownSeconds)
+    private static void Running(bool running, SceneObject? offer, SceneObject? badge, SceneObject? floorMarker, float timeLeft, ref int shownSeconds)
     {
         if (!running)
         {
@@ -94,18 +94,18 @@ public sealed partial class CanvasUiManager
         SetText(badge, "Text", ConvertStringFromTime(timeLeft));
     }
 
-    private static void Show(SceneObject o, bool on)
+    private static void Show(SceneObject? o, bool on)
     {
         if (o.Exists() && o.activeSelf != on) o.SetActive(on);
     }
 
-    private static void SetText(SceneObject o, string path, string text)
+    private static void SetText(SceneObject? o, string path, string text)
     {
         var t = o.Exists() ? o.Find(path)?.GetComponent<UiText>() : null;
         if (t != null && t.text != text) t.text = text;
     }
 
-    private static void SetSprite(SceneObject o, string path)
+    private static void SetSprite(SceneObject? o, string path)
     {
         var image = o.Exists() ? o.GetComponent<UiImage>() : null;
         if (image != null && image.spritePath != path) image.SetSprite(path);
@@ -113,19 +113,20 @@ public sealed partial class CanvasUiManager
 
     // ----- rewards: one ticket, else a rewarded video -----
 
-    public void ShowAdvert() => Reward(ERewardedPlacement.RewardedMoneyButton, () => _GameManager.AddMoney(_GameManager.rewardMoney));
+    public void ShowAdvert() => Reward(ERewardedPlacement.RewardedMoneyButton, gm => gm.AddMoney(gm.rewardMoney));
 
-    public void ShowAdvertStackUp() => Reward(ERewardedPlacement.RewardedStackUpButton, () => _GameManager.SetPowerUpStackStatus(true));
+    public void ShowAdvertStackUp() => Reward(ERewardedPlacement.RewardedStackUpButton, gm => gm.SetPowerUpStackStatus(true));
 
-    public void ShowAdvertSpeedUp() => Reward(ERewardedPlacement.RewardedSpeedUpButton, () => _GameManager.SetPowerUpSpeedStatus(true));
+    public void ShowAdvertSpeedUp() => Reward(ERewardedPlacement.RewardedSpeedUpButton, gm => gm.SetPowerUpSpeedStatus(true));
 
-    private void Reward(ERewardedPlacement placement, Action grant)
+    private void Reward(ERewardedPlacement placement, Action<GameManager> grant)
     {
-        if (!_GameManager.Exists()) return;
-        if (_GameManager.collectedTicket > 0)
+        var gm = _GameManager;
+        if (!gm.Exists()) return;
+        if (gm.collectedTicket > 0)
         {
-            _GameManager.LessTicket(1);
-            grant();
+            gm.LessTicket(1);
+            grant(gm);
             return;
         }
         ShowRewardVideo(placement, ok =>
@@ -133,7 +134,7 @@ public sealed partial class CanvasUiManager
             Time.timeScale = 1f;
             if (!ok) return;
             AnalyticsHelper.SendFunnel_End(placement.ToString());
-            grant();
+            grant(gm);
         });
     }
 
@@ -142,7 +143,7 @@ public sealed partial class CanvasUiManager
     {
         var gm = _GameManager;
         if (!gm.Exists()) return;
-        (ERewardedPlacement placement, Action grant, SceneObject popup) = name switch
+        (ERewardedPlacement placement, Action? grant, SceneObject? popup) = name switch
         {
             ITEM_SPEED => (ERewardedPlacement.RewardedSpeedUpGround, (Action)(() => gm.SetPowerUpSpeedStatus(true)), ItemSpeedUpUI),
             ITEM_STACK => (ERewardedPlacement.RewardedStackUpGround, () => gm.SetPowerUpStackStatus(true), ItemStackUpUI),
@@ -170,13 +171,13 @@ public sealed partial class CanvasUiManager
     }
 
     /// <summary>A popup's close button: the game runs on without the reward.</summary>
-    public void ClosePopup(SceneObject popup)
+    public void ClosePopup(SceneObject? popup)
     {
         HidePopup(popup);
         Time.timeScale = 1f;
     }
 
-    private void HidePopup(SceneObject popup)
+    private void HidePopup(SceneObject? popup)
     {
         if (!popup.Exists()) return;
         _openWindows.RemoveAll(w => w.window == popup);
@@ -191,7 +192,7 @@ public sealed partial class CanvasUiManager
         Wire(gm.ItemSpeed, ItemSpeedUpUI);
         Wire(gm.ItemStack, ItemStackUpUI);
 
-        static void Wire(SceneObject zone, SceneObject popup)
+        static void Wire(SceneObject? zone, SceneObject popup)
         {
             var item = zone.Exists() ? zone.GetComponent<ItemManager>() : null;
             if (item != null && item.UIForItem == null) item.UIForItem = popup;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DessertShop.Engine;
 using DessertShop.Engine.Input;
@@ -16,32 +17,34 @@ public sealed partial class CanvasUiManager : Component
     public const string UPGRADE = "upgrade", MAP = "map", SKINS = "skins", SETTINGS = "settings", PAUSE = "pause";
     public const int CHEAT_MONEY = 500;
 
-    public UiButton MovieButton;
-    public SceneObject PowerMoneyButton, PowerStackButton, PowerSpeedButton;
-    public SceneObject PowerMoneyUpUI, PowerStackUpUI, PowerSpeedUpUI;
-    public SceneObject MoneyPlusButton;
-    public SceneObject ItemStackUpUI, ItemSpeedUpUI, ItemMoneyUI;
-    public SceneObject upgradePanel;
-    public SceneObject mapPanel;
-    public UiText VersionText;
-    public SceneObject skinPanel;
-    /// <summary>The part of the screen where a tutorial target counts as in view; outside it the tutorial points the way.</summary>
-    public UiRect CheckRectForArrow;
+    // Wired by the HUD builder.
+    public UiButton MovieButton = null!;
+    public SceneObject PowerMoneyButton = null!, PowerStackButton = null!, PowerSpeedButton = null!;
+    public SceneObject PowerMoneyUpUI = null!, PowerStackUpUI = null!, PowerSpeedUpUI = null!;
+    public SceneObject MoneyPlusButton = null!;
+    public SceneObject ItemStackUpUI = null!, ItemSpeedUpUI = null!, ItemMoneyUI = null!;
+    public SceneObject upgradePanel = null!;
+    public SceneObject mapPanel = null!;
+    public UiText VersionText = null!;
+    public SceneObject skinPanel = null!;
+    /// <summary>The part of the screen where a tutorial target counts as in view; outside it the tutorial points the way. Null in a shop without a tutorial.</summary>
+    public UiRect? CheckRectForArrow;
     /// <summary>Money and ticket captions.</summary>
-    public UiText collectedMoney, collectedTicket;
-    public SceneObject dragToMoveWindow;
-    public SceneObject settingsPanel;
-    public SceneObject pausePanel;
-    public GameManager _GameManager;
+    public UiText collectedMoney = null!, collectedTicket = null!;
+    /// <summary>The walking hint; gone for good once the player has walked.</summary>
+    public SceneObject? dragToMoveWindow;
+    public SceneObject settingsPanel = null!;
+    public SceneObject pausePanel = null!;
+    public GameManager? _GameManager;
 
     /// <summary>What the HUD shows now.</summary>
     public int shownMoney, shownTicket;
 
     /// <summary>Raised with the window's name (<see cref="UPGRADE"/>, <see cref="MAP"/> …) each time one opens.</summary>
-    public event Action<string> WindowOpened;
+    public event Action<string>? WindowOpened;
 
     // Open windows, the newest last; Esc closes the newest, as its close button would.
-    private readonly List<(SceneObject window, Action onClose)> _openWindows = new();
+    private readonly List<(SceneObject window, Action? onClose)> _openWindows = new();
     private float _timeScaleBeforePause = 1f;
     private float _walked;
 
@@ -86,7 +89,7 @@ public sealed partial class CanvasUiManager : Component
     // ----- windows -----
 
     /// <summary>Shows a window; <paramref name="onClose"/> runs when it is closed (close button or Esc).</summary>
-    public void ShowWindow(SceneObject window, Action onClose = null)
+    public void ShowWindow(SceneObject? window, Action? onClose = null)
     {
         if (!window.Exists()) return;
         _openWindows.RemoveAll(w => w.window == window);
@@ -113,7 +116,7 @@ public sealed partial class CanvasUiManager : Component
     }
 
     /// <summary>Closes one window, as its close button does; its close action runs.</summary>
-    public void CloseWindow(SceneObject window)
+    public void CloseWindow(SceneObject? window)
     {
         if (!window.Exists()) return;
         for (int i = _openWindows.Count - 1; i >= 0; i--)
@@ -138,10 +141,10 @@ public sealed partial class CanvasUiManager : Component
         }
     }
 
-    public bool IsOpen(SceneObject window) => window.Exists() && window.activeSelf;
+    public bool IsOpen([NotNullWhen(true)] SceneObject? window) => window.Exists() && window.activeSelf;
 
     /// <summary>Opens a window by its name (<see cref="UPGRADE"/>, <see cref="MAP"/>, <see cref="SKINS"/>, <see cref="SETTINGS"/>, <see cref="PAUSE"/>); false for an unknown name.</summary>
-    public bool OpenWindowByName(string name)
+    public bool OpenWindowByName(string? name)
     {
         switch (name?.ToLowerInvariant())
         {

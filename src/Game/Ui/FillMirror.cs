@@ -6,7 +6,7 @@ namespace DessertShop.Game;
 /// <summary>Gives a countdown image the fill the character last set on it.</summary>
 public sealed class FillMirror : Component
 {
-    private UiImage _image;
+    private UiImage? _image;
 
     protected override void OnFirstFrame() => _image = GetComponent<UiImage>();
 

@@ -54,7 +54,7 @@ public static class GameSettings
     /// <summary>Deletes every key but the settings.</summary>
     public static void ResetProgress(IPreferenceStore prefs)
     {
-        var kept = new List<(string key, string s, int i, float f, int kind)>();
+        var kept = new List<(string key, string? s, int i, float f, int kind)>();
         foreach (var key in Keys)
         {
             if (!prefs.HasKey(key)) continue;

@@ -5,7 +5,7 @@ namespace DessertShop.Game;
 /// <summary>The pause window's buttons: the game stands still (time scale 0) while it shows.</summary>
 public sealed class PauseWindow : Component
 {
-    private CanvasUiManager Hud => Scene.FindFirst<CanvasUiManager>();
+    private CanvasUiManager? Hud => Scene.FindFirst<CanvasUiManager>();
 
     public void Resume() => Hud?.CloseWindow(Object);
 

@@ -13,12 +13,14 @@ public sealed class SavingNotice : Component
 {
     public const string TEXT = "Progress is not being saved";
 
-    public UiText label;
+    public UiText? label;
 
     /// <summary>Adds the notice to a HUD canvas.</summary>
     public static SavingNotice AddTo(SceneObject canvas)
     {
-        var o = canvas.Scene.CreateObject("SavingNotice", canvas.Node);
+        // A canvas outside a scene (a template) gets a template child.
+        var o = canvas.Scene?.CreateObject("SavingNotice", canvas.Node) ?? SceneObject.CreateTemplate("SavingNotice");
+        if (o.IsTemplate) o.Node.SetParent(canvas.Node, false);
         o.AddComponent(new UiRect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(460f, 30f)));
         var label = o.AddComponent<UiText>();
         label.fontSize = 20f;

@@ -12,11 +12,12 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class SettingsWindow : Component
 {
-    public UiButton soundButton, vibButton, fullscreenButton, msaaButton;
-    public UiText musicText, effectsText, uiScaleText;
-    public SceneObject confirmPanel;
+    // Wired by the window's builder.
+    public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!;
+    public UiText musicText = null!, effectsText = null!, uiScaleText = null!;
+    public SceneObject confirmPanel = null!;
 
-    private CanvasUiManager Hud => Scene.FindFirst<CanvasUiManager>();
+    private CanvasUiManager? Hud => Scene.FindFirst<CanvasUiManager>();
 
     protected override void OnEnabled()
     {

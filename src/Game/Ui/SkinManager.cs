@@ -22,7 +22,7 @@ public sealed class SkinManager : Component
     public const int ITEMS = 6;
     public static readonly string[] Categories = { HATS, SHIRTS, PANTS, SHOES };
 
-    public Player _Player;
+    public Player? _Player;
 
     public static string UnlockKey(string category, int item) => "Unlock" + category + "_" + item.ToString(CultureInfo.InvariantCulture);
     public static string CurrentKey(string category) => "Current" + category;

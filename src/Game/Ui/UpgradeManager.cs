@@ -16,25 +16,29 @@ public sealed class UpgradeManager : Component
     public const string SPRITE_MONEY = "Sprite/btn_upgrade", SPRITE_TICKET = "Sprite/btn_ticket", SPRITE_VIDEO = "Sprite/free_button", SPRITE_MAX = "Sprite/btn_max";
     public const string STACK_CAPTION = "Stack - Lvl.", SPEED_CAPTION = "Speed - Lvl.";
 
-    public int[] playerStackBuyAmount, playerSpeedBuyAmount, shelver1StackBuyAmount, shelver1SpeedBuyAmount,
-        farmerStackBuyAmount, farmerSpeedBuyAmount, cleanerStackBuyAmount, cleanerSpeedBuyAmount,
-        mixerStackBuyAmount, mixerSpeedBuyAmount, cupMakerStackBuyAmount, cupMakerSpeedBuyAmount,
-        cakeOvenStackBuyAmount, cakeOvenSpeedBuyAmount, cow1StackBuyAmount, cow1SpeedBuyAmount,
+    // Price tables, indexed by the level bought (made on the first frame, or on first use). The cake oven's only exist
+    // outside Mart5, the cows' only in it: a shop's missing tables stay null.
+    public int[] playerStackBuyAmount = null!, playerSpeedBuyAmount = null!, shelver1StackBuyAmount = null!, shelver1SpeedBuyAmount = null!,
+        farmerStackBuyAmount = null!, farmerSpeedBuyAmount = null!, cleanerStackBuyAmount = null!, cleanerSpeedBuyAmount = null!,
+        mixerStackBuyAmount = null!, mixerSpeedBuyAmount = null!, cupMakerStackBuyAmount = null!, cupMakerSpeedBuyAmount = null!;
+    public int[]? cakeOvenStackBuyAmount, cakeOvenSpeedBuyAmount, cow1StackBuyAmount, cow1SpeedBuyAmount,
         cow2StackBuyAmount, cow2SpeedBuyAmount, cow3StackBuyAmount, cow3SpeedBuyAmount, cow4StackBuyAmount, cow4SpeedBuyAmount;
 
-    public int[] playerStackBuyTicket, playerSpeedBuyTicket, shelver1StackBuyTicket, shelver1SpeedBuyTicket,
-        farmerStackBuyTicket, farmerSpeedBuyTicket, cleanerStackBuyTicket, cleanerSpeedBuyTicket,
-        mixerStackBuyTicket, mixerSpeedBuyTicket, cupMakerStackBuyTicket, cupMakerSpeedBuyTicket,
-        cakeOvenStackBuyTicket, cakeOvenSpeedBuyTicket, cow1StackBuyTicket, cow1SpeedBuyTicket,
+    public int[] playerStackBuyTicket = null!, playerSpeedBuyTicket = null!, shelver1StackBuyTicket = null!, shelver1SpeedBuyTicket = null!,
+        farmerStackBuyTicket = null!, farmerSpeedBuyTicket = null!, cleanerStackBuyTicket = null!, cleanerSpeedBuyTicket = null!,
+        mixerStackBuyTicket = null!, mixerSpeedBuyTicket = null!, cupMakerStackBuyTicket = null!, cupMakerSpeedBuyTicket = null!;
+    public int[]? cakeOvenStackBuyTicket, cakeOvenSpeedBuyTicket, cow1StackBuyTicket, cow1SpeedBuyTicket,
         cow2StackBuyTicket, cow2SpeedBuyTicket, cow3StackBuyTicket, cow3SpeedBuyTicket, cow4StackBuyTicket, cow4SpeedBuyTicket;
 
-    public SceneObject ItemPlayer, ItemShelver1, ItemFarmer1, ItemCleaner, ItemMixer, ItemCupMaker, ItemCakeOven, ItemCow1, ItemCow2, ItemCow3, ItemCow4;
+    // The rows, wired by the window's builder.
+    public SceneObject ItemPlayer = null!, ItemShelver1 = null!, ItemFarmer1 = null!, ItemCleaner = null!, ItemMixer = null!, ItemCupMaker = null!,
+        ItemCakeOven = null!, ItemCow1 = null!, ItemCow2 = null!, ItemCow3 = null!, ItemCow4 = null!;
 
-    public GameManager _GameManager;
+    public GameManager? _GameManager;
     public bool isOpenUpgrade;
 
     /// <summary>Raised after every refresh of the rows (the window opened, or a level was bought).</summary>
-    public event Action Refreshed;
+    public event Action? Refreshed;
 
     private string S => Scene.Name;
     private bool IsMart5 => S == GameManager.MART5;
@@ -78,16 +82,19 @@ public sealed class UpgradeManager : Component
     /// <summary>One upgrade row: where it is, who it upgrades, its keys, prices and appliers.</summary>
     public sealed class Row
     {
-        public string id, title, icon, iconNotHired, stackKey, speedKey;
-        public Func<SceneObject> item;
+        public required string id, stackKey, speedKey;
+        /// <summary>Caption and icons while hired and before; only rows with a <see cref="hireTest"/> change them.</summary>
+        public string? title, icon, iconNotHired;
+        public required Func<SceneObject> item;
         /// <summary>The object whose own active flag says the actor is hired; null: always offered.</summary>
-        public Func<SceneObject> hireTest;
-        public Func<int[]> stackMoney, speedMoney, stackTicket, speedTicket;
-        public Action<int> applyStack, applySpeed;
+        public Func<SceneObject?>? hireTest;
+        /// <summary>A price table is null where the shop has no such actor.</summary>
+        public required Func<int[]?> stackMoney, speedMoney, stackTicket, speedTicket;
+        public required Action<int> applyStack, applySpeed;
         public bool showFirst, hidden, hiddenInMart5;
     }
 
-    private List<Row> _rows;
+    private List<Row> _rows = new();
 
     /// <summary>The rows in the order they are refreshed (and listed).</summary>
     public IReadOnlyList<Row> Rows
@@ -103,8 +110,8 @@ public sealed class UpgradeManager : Component
     {
         var gm = _GameManager;
         string s = S;
-        SceneObject Of(Component c) => c.Exists() ? c.Object : null;
-        SceneObject ParentOf(Component c) => c.Exists() ? c.Object.parentObject ?? c.Object : null;
+        SceneObject? Of(Component? c) => c.Exists() ? c.Object : null;
+        SceneObject? ParentOf(Component? c) => c.Exists() ? c.Object.parentObject ?? c.Object : null;
         var rows = new List<Row>
         {
             new() { id = "Player", item = () => ItemPlayer, stackKey = Keys.PlayerStackLevel, speedKey = Keys.PlayerSpeedLevel,
@@ -128,11 +135,11 @@ public sealed class UpgradeManager : Component
                 stackMoney = () => cakeOvenStackBuyAmount, speedMoney = () => cakeOvenSpeedBuyAmount, stackTicket = () => cakeOvenStackBuyTicket, speedTicket = () => cakeOvenSpeedBuyTicket,
                 applyStack = l => gm?.SetCakeOvenStack(l), applySpeed = l => gm?.SetCakeOvenSpeed(l) },
         };
-        Machine[] cows = { gm?.Cow1, gm?.Cow2, gm?.Cow3, gm?.Cow4 };
+        Machine?[] cows = { gm?.Cow1, gm?.Cow2, gm?.Cow3, gm?.Cow4 };
         Func<SceneObject>[] cowItems = { () => ItemCow1, () => ItemCow2, () => ItemCow3, () => ItemCow4 };
-        Func<int[]>[] cowMoney = { () => cow1StackBuyAmount, () => cow1SpeedBuyAmount, () => cow2StackBuyAmount, () => cow2SpeedBuyAmount,
+        Func<int[]?>[] cowMoney = { () => cow1StackBuyAmount, () => cow1SpeedBuyAmount, () => cow2StackBuyAmount, () => cow2SpeedBuyAmount,
             () => cow3StackBuyAmount, () => cow3SpeedBuyAmount, () => cow4StackBuyAmount, () => cow4SpeedBuyAmount };
-        Func<int[]>[] cowTickets = { () => cow1StackBuyTicket, () => cow1SpeedBuyTicket, () => cow2StackBuyTicket, () => cow2SpeedBuyTicket,
+        Func<int[]?>[] cowTickets = { () => cow1StackBuyTicket, () => cow1SpeedBuyTicket, () => cow2StackBuyTicket, () => cow2SpeedBuyTicket,
             () => cow3StackBuyTicket, () => cow3SpeedBuyTicket, () => cow4StackBuyTicket, () => cow4SpeedBuyTicket };
         Action<int>[] cowAppliers = { l => gm?.SetCow1Stack(l), l => gm?.SetCow1Speed(l), l => gm?.SetCow2Stack(l), l => gm?.SetCow2Speed(l),
             l => gm?.SetCow3Stack(l), l => gm?.SetCow3Speed(l), l => gm?.SetCow4Stack(l), l => gm?.SetCow4Speed(l) };
@@ -166,7 +173,7 @@ public sealed class UpgradeManager : Component
         return rows;
     }
 
-    public Row RowOf(string id) => Rows.FirstOrDefault(r => r.id == id);
+    public Row? RowOf(string id) => Rows.FirstOrDefault(r => r.id == id);
 
     // ----- refresh -----
 
@@ -209,18 +216,18 @@ public sealed class UpgradeManager : Component
 
     private static bool IsHired(Row row)
     {
-        var o = row.hireTest();
+        var o = row.hireTest?.Invoke();
         return o.Exists() && o.activeSelf;
     }
 
-    private void RefreshButton(SceneObject item, string buttonPath, string levelPath, string caption, int level, int[] money, int[] tickets)
+    private void RefreshButton(SceneObject item, string buttonPath, string levelPath, string caption, int level, int[]? money, int[]? tickets)
     {
         var buttonObj = item.Find(buttonPath);
         var button = buttonObj?.GetComponent<UiButton>();
         var text = buttonObj?.Find("Text");
         if (button != null)
         {
-            if (level >= MAX_LEVEL || money == null)
+            if (level >= MAX_LEVEL || money == null || tickets == null)
             {
                 SetButton(button, SPRITE_MAX, text, true, "", false);
             }
@@ -240,7 +247,7 @@ public sealed class UpgradeManager : Component
         SetLabel(item, levelPath, caption + (level + 1).ToString(CultureInfo.InvariantCulture));
     }
 
-    private static void SetButton(UiButton button, string sprite, SceneObject text, bool showText, string caption, bool interactable)
+    private static void SetButton(UiButton button, string sprite, SceneObject? text, bool showText, string? caption, bool interactable)
     {
         button.interactable = interactable;
         var image = button.GetComponent<UiImage>();
@@ -256,16 +263,16 @@ public sealed class UpgradeManager : Component
         if (t != null && caption != null) t.text = caption;
     }
 
-    private static void SetIcon(SceneObject item, string sprite)
+    private static void SetIcon(SceneObject item, string? sprite)
     {
         var image = item.Find("Icon")?.GetComponent<UiImage>() ?? item.GetComponent<UiImage>();
         if (image != null && image.spritePath != sprite) image.SetSprite(sprite);
     }
 
-    private static void SetLabel(SceneObject item, string path, string text)
+    private static void SetLabel(SceneObject item, string path, string? text)
     {
         var t = item.Find(path)?.GetComponent<UiText>();
-        if (t != null) t.text = text;
+        if (t != null) t.text = text ?? "";
     }
 
     // ----- buying -----
