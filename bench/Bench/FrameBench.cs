@@ -68,8 +68,14 @@ public static class FrameBench
         double update = 0, draw3d = 0, ui = 0, present = 0;
         var host = new WindowHost(runtime, new WindowOptions
         {
-            Width = width, Height = height, Msaa = msaa, Vsync = false, Audio = false, Uncapped = true,
-            MaxFrames = warmup + frames, StepWhileRasterising = overlap,
+            Width = width,
+            Height = height,
+            Msaa = msaa,
+            Vsync = false,
+            Audio = false,
+            Uncapped = true,
+            MaxFrames = warmup + frames,
+            StepWhileRasterising = overlap,
         });
         host.Opened += _ => BenchShop.Open(runtime, store, scene, unlockAll, autoplay, busy);
         host.FrameDone += (h, ms) =>

@@ -16,9 +16,12 @@ public struct Frustum
         var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
         return new Frustum
         {
-            _l = Normalize(c3 + c0), _r = Normalize(c3 - c0),
-            _b = Normalize(c3 + c1), _t = Normalize(c3 - c1),
-            _n = Normalize(c3 + c2), _f = Normalize(c3 - c2),
+            _l = Normalize(c3 + c0),
+            _r = Normalize(c3 - c0),
+            _b = Normalize(c3 + c1),
+            _t = Normalize(c3 - c1),
+            _n = Normalize(c3 + c2),
+            _f = Normalize(c3 - c2),
         };
     }
 

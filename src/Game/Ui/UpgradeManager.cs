@@ -149,26 +149,58 @@ public sealed class UpgradeManager : Component
             var cow = cows[i];
             rows.Add(new Row
             {
-                id = "Cow" + n, item = cowItems[i], hireTest = () => Of(cow), title = "Cow " + (char)('A' + i), icon = "Sprite/cow", iconNotHired = "Sprite/cow1",
-                stackKey = s + "Cow" + n + "StackLevel", speedKey = s + "Cow" + n + "SpeedLevel", hidden = true,
-                stackMoney = cowMoney[2 * i], speedMoney = cowMoney[2 * i + 1], stackTicket = cowTickets[2 * i], speedTicket = cowTickets[2 * i + 1],
-                applyStack = cowAppliers[2 * i], applySpeed = cowAppliers[2 * i + 1],
+                id = "Cow" + n,
+                item = cowItems[i],
+                hireTest = () => Of(cow),
+                title = "Cow " + (char)('A' + i),
+                icon = "Sprite/cow",
+                iconNotHired = "Sprite/cow1",
+                stackKey = s + "Cow" + n + "StackLevel",
+                speedKey = s + "Cow" + n + "SpeedLevel",
+                hidden = true,
+                stackMoney = cowMoney[2 * i],
+                speedMoney = cowMoney[2 * i + 1],
+                stackTicket = cowTickets[2 * i],
+                speedTicket = cowTickets[2 * i + 1],
+                applyStack = cowAppliers[2 * i],
+                applySpeed = cowAppliers[2 * i + 1],
             });
         }
         rows.Add(new Row
         {
-            id = "Cleaner", item = () => ItemCleaner, hireTest = () => Of(gm?.Cleaner), title = "Staff C", icon = "Sprite/cleaner_capacity", iconNotHired = "Sprite/cleaner_capacity1",
-            stackKey = s + Keys.CleanerStackLevel, speedKey = s + Keys.CleanerSpeedLevel, showFirst = true,
-            stackMoney = () => cleanerStackBuyAmount, speedMoney = () => cleanerSpeedBuyAmount, stackTicket = () => cleanerStackBuyTicket, speedTicket = () => cleanerSpeedBuyTicket,
-            applyStack = l => gm?.SetCleanerStack(l), applySpeed = l => gm?.SetCleanerSpeed(l),
+            id = "Cleaner",
+            item = () => ItemCleaner,
+            hireTest = () => Of(gm?.Cleaner),
+            title = "Staff C",
+            icon = "Sprite/cleaner_capacity",
+            iconNotHired = "Sprite/cleaner_capacity1",
+            stackKey = s + Keys.CleanerStackLevel,
+            speedKey = s + Keys.CleanerSpeedLevel,
+            showFirst = true,
+            stackMoney = () => cleanerStackBuyAmount,
+            speedMoney = () => cleanerSpeedBuyAmount,
+            stackTicket = () => cleanerStackBuyTicket,
+            speedTicket = () => cleanerSpeedBuyTicket,
+            applyStack = l => gm?.SetCleanerStack(l),
+            applySpeed = l => gm?.SetCleanerSpeed(l),
         });
         rows.Add(new Row
         {
-            id = "CupMaker", item = () => ItemCupMaker, hireTest = () => ParentOf(gm?.CupMaker), title = "Tub Machine",
-            icon = IsMart5 ? "Sprite/cup_maker3_0" : "Sprite/cup_maker", iconNotHired = IsMart5 ? "Sprite/cup_maker3_1" : "Sprite/cup_maker1",
-            stackKey = s + Keys.CupMakerStackLevel, speedKey = s + Keys.CupMakerSpeedLevel, showFirst = true,
-            stackMoney = () => cupMakerStackBuyAmount, speedMoney = () => cupMakerSpeedBuyAmount, stackTicket = () => cupMakerStackBuyTicket, speedTicket = () => cupMakerSpeedBuyTicket,
-            applyStack = l => gm?.SetCupMakerStack(l), applySpeed = l => gm?.SetCupMakerSpeed(l),
+            id = "CupMaker",
+            item = () => ItemCupMaker,
+            hireTest = () => ParentOf(gm?.CupMaker),
+            title = "Tub Machine",
+            icon = IsMart5 ? "Sprite/cup_maker3_0" : "Sprite/cup_maker",
+            iconNotHired = IsMart5 ? "Sprite/cup_maker3_1" : "Sprite/cup_maker1",
+            stackKey = s + Keys.CupMakerStackLevel,
+            speedKey = s + Keys.CupMakerSpeedLevel,
+            showFirst = true,
+            stackMoney = () => cupMakerStackBuyAmount,
+            speedMoney = () => cupMakerSpeedBuyAmount,
+            stackTicket = () => cupMakerStackBuyTicket,
+            speedTicket = () => cupMakerSpeedBuyTicket,
+            applyStack = l => gm?.SetCupMakerStack(l),
+            applySpeed = l => gm?.SetCupMakerSpeed(l),
         });
         return rows;
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DessertShop.Engine.Animation;
-using DessertShop.Engine.Tests.Rendering;
 using DessertShop.Engine.Tests.Platform;
+using DessertShop.Engine.Tests.Rendering;
 
 namespace DessertShop.Engine.Tests.Animation;
 

@@ -31,8 +31,14 @@ public class WindowSmokeTest
     {
         var host = new WindowHost(g.Runtime, new WindowOptions
         {
-            Width = width, Height = height, Msaa = msaa, Audio = false, Vsync = false,
-            ScreenshotPath = shot, ScreenshotAtSeconds = 0.5, MaxFrames = 600,
+            Width = width,
+            Height = height,
+            Msaa = msaa,
+            Audio = false,
+            Vsync = false,
+            ScreenshotPath = shot,
+            ScreenshotAtSeconds = 0.5,
+            MaxFrames = 600,
         });
         var lines = new List<string>();
         void Keep(LogLevel level, string line) { lock (lines) lines.Add($"[{level}] {line}"); }

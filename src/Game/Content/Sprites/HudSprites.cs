@@ -236,7 +236,8 @@ internal sealed class HudSprites
                 c.Text(category.Length > 0 ? category[..1].ToUpperInvariant() : "?", 64, 64, 44, ColorRgba.White);
             }
             c.Text(index.ToString(), 106, 106, 22, Ink);
-        });
+        }
+        );
     }
 
     private static void Hat(SpriteCanvas c, ColorRgba color, int style)

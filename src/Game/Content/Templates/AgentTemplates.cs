@@ -115,9 +115,12 @@ public static class AgentTemplates
         o.AddComponent(new Engine.UI.UiWorldBlocker { top = 2.6f });
         o.AddComponent(new PlayerLook
         {
-            head = rig.head.GetComponent<ModelRenderer>(), body = rig.body.GetComponent<ModelRenderer>(),
-            armL = rig.armL.GetComponent<ModelRenderer>(), armR = rig.armR.GetComponent<ModelRenderer>(),
-            legL = rig.legL.GetComponent<ModelRenderer>(), legR = rig.legR.GetComponent<ModelRenderer>(),
+            head = rig.head.GetComponent<ModelRenderer>(),
+            body = rig.body.GetComponent<ModelRenderer>(),
+            armL = rig.armL.GetComponent<ModelRenderer>(),
+            armR = rig.armR.GetComponent<ModelRenderer>(),
+            legL = rig.legL.GetComponent<ModelRenderer>(),
+            legR = rig.legR.GetComponent<ModelRenderer>(),
         });
         return o;
     }
