@@ -20,15 +20,15 @@ public class TutorialManagerTests
 
     private sealed class Shop
     {
-        public Runtime Runtime;
-        public HeadlessHost Host;
-        public MemoryPreferenceStore Prefs;
-        public TutorialManager Tutorial => Runtime.Scene.FindFirst<TutorialManager>();
+        public required Runtime Runtime;
+        public required HeadlessHost Host;
+        public required MemoryPreferenceStore Prefs;
+        public TutorialManager Tutorial => Runtime.Scene.FindFirst<TutorialManager>()!;
         public Scene Scene => Runtime.Scene;
         public void Seconds(float s) => Host.RunFrames((int)MathF.Round(s * 60f));
     }
 
-    private static Shop Open(MemoryPreferenceStore prefs = null, float seconds = 1.1f)
+    private static Shop Open(MemoryPreferenceStore? prefs = null, float seconds = 1.1f)
     {
         var (rt, host, p) = Mart1SceneTests.Start(prefs: prefs);
         var shop = new Shop { Runtime = rt, Host = host, Prefs = p };
@@ -63,11 +63,11 @@ public class TutorialManagerTests
         Assert.True(tm.haveMission);
         Assert.Equal(tm.PlayerTutorialPos.position, tm.Player.Node.position);
 
-        var gold = s.Scene.Find("Mart1Gold").Node.position;
+        var gold = s.Scene.Find("Mart1Gold")!.Node.position;
         Assert.True(tm.arrow.activeInHierarchy);
         Assert.Equal(new Vector3(gold.X, tm.arrowHeight, gold.Z), tm.arrow.Node.position);
         Assert.True(tm.TutorialText.activeInHierarchy);
-        Assert.Equal("Sprite/Tutorial_01_CollectMoney", tm.TutorialText.GetComponent<UiImage>().spritePath);
+        Assert.Equal("Sprite/Tutorial_01_CollectMoney", tm.TutorialText.GetComponent<UiImage>()!.spritePath);
         Assert.Equal(0, s.Runtime.ErrorCount);
     }
 
@@ -82,14 +82,14 @@ public class TutorialManagerTests
         tm.Player.Node.position = new Vector3(14f, 0f, 20f);
         s.Seconds(0.2f);
         Assert.True(tm.stepArrow.activeSelf);
-        var pointer = tm.stepArrow.GetComponent<StepPointer>();
-        var area = tm._CanvasUIManager.CheckRectForArrow.screenRect;
-        var at = tm.stepArrow.GetComponent<UiRect>().screenRect.Center;
+        var pointer = tm.stepArrow.GetComponent<StepPointer>()!;
+        var area = tm._CanvasUIManager.CheckRectForArrow!.screenRect;
+        var at = tm.stepArrow.GetComponent<UiRect>()!.screenRect.Center;
         Assert.True(at.X >= area.X && at.X <= area.Right && at.Y >= area.Y && at.Y <= area.Bottom, $"pointer at {at}, area {area}");
         // pointing down and to the left: between 90° (down) and 180° (left), clockwise from the right
         float degrees = pointer.direction * 360f / StepPointer.DIRECTIONS;
         Assert.InRange(degrees, 90f, 180f);
-        Assert.Equal(StepPointer.SpriteFor(pointer.direction), tm.stepArrow.GetComponent<UiImage>().spritePath);
+        Assert.Equal(StepPointer.SpriteFor(pointer.direction), tm.stepArrow.GetComponent<UiImage>()!.spritePath);
 
         tm.Player.Node.position = tm.PlayerTutorialPos.position;
         s.Seconds(0.2f);
@@ -106,7 +106,7 @@ public class TutorialManagerTests
         Assert.Equal(tm.TUTORIAL_BUY_MIXER, tm.CurrentTutorialIndex);
         Assert.Equal(tm.BuyMixerPosForTutorial.position.X, tm.arrow.Node.position.X, 3);
         // the opening moment does not run for a shop that is open already
-        Assert.False(s.Scene.FindFirst<TutorialShopOpen>().isPlaying);
+        Assert.False(s.Scene.FindFirst<TutorialShopOpen>()!.isPlaying);
     }
 
     [Theory]
@@ -129,7 +129,7 @@ public class TutorialManagerTests
     {
         var (rt, host, prefs) = Mart1SceneTests.Start();
         var bot = rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
-        var tm = rt.Scene.FindFirst<TutorialManager>();
+        var tm = rt.Scene.FindFirst<TutorialManager>()!;
         var seen = new List<int>();
         for (int second = 0; second < 240 && !prefs.HasKey("Tutorial5Complete"); second++)
         {
@@ -249,7 +249,7 @@ public class TutorialManagerTests
         var tm = s.Tutorial;
         Assert.Equal(tm.TUTORIAL_COLLECT_SERVE, tm.CurrentTutorialIndex);
         Assert.Equal("GetIceCream", tm.statusForTutorial3);
-        Assert.Equal("Sprite/Tutorial_05_CollectIceCream", tm.TutorialText.GetComponent<UiImage>().spritePath);
+        Assert.Equal("Sprite/Tutorial_05_CollectIceCream", tm.TutorialText.GetComponent<UiImage>()!.spritePath);
 
         tm.PutGoodsToSalesDesk(Good.IceCream);            // not yet: nothing carried to the desk
         Assert.Equal("GetIceCream", tm.statusForTutorial3);
@@ -258,7 +258,7 @@ public class TutorialManagerTests
         tm.GetGoodsFromMachine("IceShowcase");
         Assert.Equal("ServeIceCream", tm.statusForTutorial3);
         Assert.Equal(tm.DeskPosititonForTutorial3.position.X, tm.arrow.Node.position.X, 3);
-        Assert.Equal("Sprite/Tutorial_06_ServeIceCream", tm.TutorialText.GetComponent<UiImage>().spritePath);
+        Assert.Equal("Sprite/Tutorial_06_ServeIceCream", tm.TutorialText.GetComponent<UiImage>()!.spritePath);
         tm.PutGoodsToSalesDesk(Good.IceCream);
         Assert.Equal("SellIceCream", tm.statusForTutorial3);
         Assert.Equal(tm.SalesPosititonForTutorial3.position.Z, tm.arrow.Node.position.Z, 3);
@@ -299,14 +299,14 @@ public class TutorialManagerTests
         var tm = s.Tutorial;
         Assert.Equal(tm.TUTORIAL_OPEN_SHOP, tm.CurrentTutorialIndex);
         var player = tm.Player;
-        var controller = player.GetComponent<PlayerController>();
-        player.Node.position = s.Scene.Find("Mart1Open").Node.position;
-        var cam = Camera.Main(s.Scene);
-        var step1 = s.Scene.Find("Step1").Node.position;
+        var controller = player.GetComponent<PlayerController>()!;
+        player.Node.position = s.Scene.Find("Mart1Open")!.Node.position;
+        var cam = Camera.Main(s.Scene)!;
+        var step1 = s.Scene.Find("Step1")!.Node.position;
 
         Assert.True(RunUntil(s, () => tm.ShopForTutorial.activeInHierarchy, 10f));
         s.Seconds(0.05f);
-        var opener = s.Scene.FindFirst<TutorialShopOpen>();
+        var opener = s.Scene.FindFirst<TutorialShopOpen>()!;
         Assert.True(opener.isPlaying);
         Assert.True(controller.flagStop);
         Assert.False(tm.camera.enabled);
@@ -365,7 +365,7 @@ public class TutorialServeBillingTests
         f.Frames(1);
         c.isWantCake = true;
         c.buyItems[0] = new Customer.BuyItem(desk, 2);
-        c.GetComponent<Engine.Navigation.NavAgent>().Warp(desk.customerPoints[0].position);
+        c.GetComponent<Engine.Navigation.NavAgent>()!.Warp(desk.customerPoints![0].position);
         Assert.True(f.RunUntil(() => c.startBilling, 1f));
 
         Assert.True(f.Game.Prefs.HasKey("TutorialServeComplete"));
