@@ -58,7 +58,8 @@ public sealed class GameProcessTests : IDisposable
                 environment["XDG_RUNTIME_DIR"] = Path.GetTempPath();
                 break;
         }
-        var (code, stdout, stderr) = GameProcess.Run(["--scene", "Mart1", "--seconds", "3", "--data-dir", _dir], environment);
+        // a null value takes the variable out of the game's environment
+        var (code, stdout, stderr) = GameProcess.Run(["--scene", "Mart1", "--seconds", "3", "--data-dir", _dir], environment!);
 
         Assert.Equal(2, code);
         Assert.Equal("", stdout);

@@ -42,8 +42,8 @@ public class LaterStationTemplateTests
         });
         Assert.NotNull(storage);
         game.Frames(2);
-        Assert.False(storage.truck.activeSelf);
-        Assert.False(storage.worker.activeSelf);
+        Assert.False(storage.truck!.activeSelf);
+        Assert.False(storage.worker!.activeSelf);
         foreach (var shelf in storage.shelves)
             Assert.True(shelf.GetComponent<TriggerVolume>()!.Contains(shelf.workerPoint!.position + Vector3.UnitY), shelf.name);
 
@@ -59,16 +59,16 @@ public class LaterStationTemplateTests
         visitor.Node.position = new Vector3(0f, 0f, 8f);
         game.Frames(3);
         Assert.False(storage.isDoorOpen);
-        Assert.True(storage.truck.activeSelf);
+        Assert.True(storage.truck!.activeSelf);
 
         var f = new Func<bool>(() => storage.shelves[0].producedGoods.Count == 8 && storage.shelves[1].producedGoods.Count == 6);
         for (int i = 0; i < 60 * 40 && !f(); i++) game.Frames(1);
         Assert.True(f(), $"shelves hold {storage.shelves[0].producedGoods.Count} and {storage.shelves[1].producedGoods.Count}");
         for (int i = 0; i < 60 * 20 && storage.isAnimateTruck; i++) game.Frames(1);
         Assert.False(storage.isAnimateTruck);
-        Assert.False(storage.worker.activeSelf);
+        Assert.False(storage.worker!.activeSelf);
         game.Seconds(1.5f);
-        Assert.False(storage.truck.activeSelf);
+        Assert.False(storage.truck!.activeSelf);
         Assert.Equal(0, game.Runtime.ErrorCount);
     }
 
