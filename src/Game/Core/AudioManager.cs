@@ -21,22 +21,22 @@ public sealed class AudioManager : Component
     /// <summary>The effects the game plays; a manager set up without clips gets these from the synthesiser.</summary>
     public static readonly string[] EffectNames = { FOOD_PLACE, FOOD_COLLECT, MONEY_COLLECT, BUY_POINT, UNLOCK, UPGRADE };
 
-    public AudioClip[] audioClips;
-    public AudioSource soundAudioSource;
-    public AudioSource musicAudioSource;
-    public AudioSource[] otherSounds;
+    public AudioClip[]? audioClips;
+    public AudioSource? soundAudioSource;
+    public AudioSource? musicAudioSource;
+    public AudioSource[]? otherSounds;
     public bool vibToggle = true;
     public bool soundToggle = true;
-    public Sprite vibOn, vibOff;
-    public Sprite soundOn, soundOff;
-    public UiImage vibBtnImage, soundBtnImage;
+    public Sprite? vibOn, vibOff;
+    public Sprite? soundOn, soundOff;
+    public UiImage? vibBtnImage, soundBtnImage;
 
-    public static AudioManager Instance { get; private set; }
+    public static AudioManager? Instance { get; private set; }
 
     private readonly HashSet<string> _missingReported = new();
 
     /// <summary>The sound manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
-    public static AudioManager Of(Scene scene)
+    public static AudioManager? Of(Scene? scene)
     {
         var am = scene == null ? null : GameRun.Of(scene).AudioManager;
         return am.Exists() ? am : null;
@@ -65,7 +65,7 @@ public sealed class AudioManager : Component
         if (!isCopy) StartMusic();
 
         // The buttons of the new scene belong to this copy; the kept instance takes them over.
-        if (isCopy) first.UseButtons(vibBtnImage, soundBtnImage);
+        if (isCopy) first!.UseButtons(vibBtnImage, soundBtnImage);
     }
 
     protected override void OnDestroyed()
@@ -121,7 +121,7 @@ public sealed class AudioManager : Component
     /// <summary>Plays the effect from its start; whatever the source was playing is cut off.</summary>
     public void Play(string name)
     {
-        AudioClip clip = null;
+        AudioClip? clip = null;
         if (audioClips != null)
         {
             foreach (var c in audioClips)
@@ -176,7 +176,7 @@ public sealed class AudioManager : Component
     /// The settings window's two button images. Every scene's window brings its own; the one
     /// instance shows its state on them. A button missing from the window leaves the old one.
     /// </summary>
-    public void UseButtons(UiImage vibImage, UiImage soundImage)
+    public void UseButtons(UiImage? vibImage, UiImage? soundImage)
     {
         if (vibImage.Exists()) vibBtnImage = vibImage;
         if (soundImage.Exists()) soundBtnImage = soundImage;

@@ -37,8 +37,8 @@ public sealed partial class GameManager
     public const float UPGRADE_EFFECT_SECONDS = 2.7f;
     public const string BONUS_DATE_FORMAT = "yyyy/MM/dd";
 
-    private string _offersKey;
-    private AppLifecycle _lifecycle;
+    private string? _offersKey;
+    private AppLifecycle? _lifecycle;
 
     // ----- running power-ups -----
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using DessertShop.Engine;
 using DessertShop.Engine.Input;
 
@@ -9,45 +10,45 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager Instance { get; private set; }
+    public static GameManager? Instance { get; private set; }
 
     // ----- scene references (set by the shop builder) -----
-    public CameraFollow _Camera;
-    public SceneObject Joystick;
-    public Player Player;
-    public Helper Shelver1;
-    public Helper Shelver2;
-    public Farmer Farmer1;
-    public Cleaner Cleaner;
-    public Machine Mixer, CupMaker, CakeOven, Cow1, Cow2, Cow3, Cow4;
-    public SceneObject EffectSpeedUpgrade, EffectStackUpgrade, EffectMachineSpeedUpgrade, EffectMachineStackUpgrade;
+    public CameraFollow? _Camera;
+    public SceneObject Joystick = null!;
+    public Player Player = null!;
+    public Helper Shelver1 = null!;
+    public Helper Shelver2 = null!;
+    public Farmer Farmer1 = null!;
+    public Cleaner Cleaner = null!;
+    public Machine Mixer = null!, CupMaker = null!, CakeOven = null!, Cow1 = null!, Cow2 = null!, Cow3 = null!, Cow4 = null!;
+    public SceneObject EffectSpeedUpgrade = null!, EffectStackUpgrade = null!, EffectMachineSpeedUpgrade = null!, EffectMachineStackUpgrade = null!;
 
     // ----- level tables, built in InitUpgradeStatus -----
-    public int[] playerStackValue;
-    public float[] playerSpeedValue;
-    public int[] shelver1StackValue;
-    public float[] shelver1SpeedValue;
-    public int[] farmerStackValue;
-    public float[] farmerSpeedValue;
-    public int[] cleanerStackValue;
-    public float[] cleanerSpeedValue;
-    public int[] mixerStackValue;
-    public float[] mixerSpeedValue;
-    public int[] cupMakerStackValue;
-    public float[] cupMakerSpeedValue;
-    public int[] cakeOvenStackValue;
-    public float[] cakeOvenSpeedValue;
-    public int[] cow1StackValue, cow2StackValue, cow3StackValue, cow4StackValue;
-    public float[] cow1SpeedValue, cow2SpeedValue, cow3SpeedValue, cow4SpeedValue;
+    public int[] playerStackValue = null!;
+    public float[] playerSpeedValue = null!;
+    public int[] shelver1StackValue = null!;
+    public float[] shelver1SpeedValue = null!;
+    public int[] farmerStackValue = null!;
+    public float[] farmerSpeedValue = null!;
+    public int[] cleanerStackValue = null!;
+    public float[] cleanerSpeedValue = null!;
+    public int[] mixerStackValue = null!;
+    public float[] mixerSpeedValue = null!;
+    public int[] cupMakerStackValue = null!;
+    public float[] cupMakerSpeedValue = null!;
+    public int[] cakeOvenStackValue = null!;
+    public float[] cakeOvenSpeedValue = null!;
+    public int[] cow1StackValue = null!, cow2StackValue = null!, cow3StackValue = null!, cow4StackValue = null!;
+    public float[] cow1SpeedValue = null!, cow2SpeedValue = null!, cow3SpeedValue = null!, cow4SpeedValue = null!;
 
-    public SceneObject ItemSpeed, ItemStack, ItemMoney;
+    public SceneObject? ItemSpeed, ItemStack, ItemMoney;
     public int rewardMoney;
 
     // Held as doubles: a 32-bit float stops counting single units past 16,777,216.
     public double collectedMoney;
     public double collectedTicket;
 
-    public CanvasUiManager _CanvasUiManager;
+    public CanvasUiManager? _CanvasUiManager;
 
     public const string MART5 = "Mart5";
 
@@ -55,7 +56,7 @@ public sealed partial class GameManager : Component
     public string SceneName => Scene.Name;
 
     /// <summary>The manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
-    public static GameManager Of(Scene scene)
+    public static GameManager? Of(Scene? scene)
     {
         var gm = scene == null ? null : GameRun.Of(scene).GameManager;
         return gm.Exists() ? gm : null;
@@ -210,16 +211,16 @@ public sealed partial class GameManager : Component
     private static int[] CowStack() => new[] { 6, 7, 8, 9, 10, 11 };
     private static float[] MachineSpeed() => new[] { 2.0f, 1.8f, 1.6f, 1.4f, 1.2f, 1.0f };
 
-    private static bool TryLevel<T>(T[] table, int level, out T value)
+    private static bool TryLevel<T>(T[]? table, int level, [MaybeNullWhen(false)] out T value)
     {
         if (table != null && level >= 0 && level < table.Length && level <= 5) { value = table[level]; return true; }
         value = default;
         return false;
     }
 
-    public float[] GetPlayerSpeedList() => playerSpeedValue;
-    public float[] GetMachineSpeedList() => mixerSpeedValue;
-    public float[] GetCakeMachineSpeedList() => cakeOvenSpeedValue;
+    public float[] GetPlayerSpeedList() => playerSpeedValue = null!;
+    public float[] GetMachineSpeedList() => mixerSpeedValue = null!;
+    public float[] GetCakeMachineSpeedList() => cakeOvenSpeedValue = null!;
 
     public void SetPlayerStack(int nLevel)
     {

@@ -32,10 +32,10 @@ public sealed class GameRun
     public IAnalyticsSink Analytics = new LogAnalyticsSink();
 
     /// <summary>This run's shop manager and sound manager, set and cleared by themselves.</summary>
-    public GameManager GameManager { get; internal set; }
-    public AudioManager AudioManager { get; internal set; }
-    public MyAdManager AdManager { get; internal set; }
-    public ThirdPartyController ThirdParty { get; internal set; }
+    public GameManager? GameManager { get; internal set; }
+    public AudioManager? AudioManager { get; internal set; }
+    public MyAdManager? AdManager { get; internal set; }
+    public ThirdPartyController? ThirdParty { get; internal set; }
 
     /// <summary>Seconds between interstitials: 90 at the start of every run, changed by the remote setting only.</summary>
     internal int TimeForIntersInterval = ThirdPartyController.DEFAULT_INTERS_INTERVAL;
@@ -49,5 +49,5 @@ public sealed class GameRun
     internal bool WarnedNoBillTemplate;
 
     /// <summary>Arrival handlers of goods of this run; see <see cref="Good.TargetReached"/>.</summary>
-    internal EventHandler<OnGoodTargetReachedArgs> GoodArrived;
+    internal EventHandler<OnGoodTargetReachedArgs>? GoodArrived;
 }

@@ -5,8 +5,8 @@ namespace DessertShop.Game;
 /// <summary>A power-up zone on the floor and its offer window.</summary>
 public sealed class ItemManager : Component
 {
-    public SceneObject UIForItem;
-    public GameManager _GameManager;
+    public SceneObject? UIForItem;
+    public GameManager? _GameManager;
 
     protected override void OnFirstFrame()
     {

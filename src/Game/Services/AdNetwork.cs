@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.RegularExpressions;
 using DessertShop.Engine;
 using DessertShop.Engine.Rendering;
@@ -7,14 +8,14 @@ namespace DessertShop.Game;
 /// <summary>The callbacks of one full-screen ad unit, raised on the main thread during <see cref="AdNetwork.Update"/> or a call into the network.</summary>
 public sealed class AdUnitCallbacks
 {
-    public event Action<string> Loaded;
-    public event Action<string, string> LoadFailed;
-    public event Action<string> Displayed;
-    public event Action<string, string> DisplayFailed;
-    public event Action<string> Clicked;
-    public event Action<string> Hidden;
-    public event Action<string> ReceivedReward;
-    public event Action<string> RevenuePaid;
+    public event Action<string>? Loaded;
+    public event Action<string, string>? LoadFailed;
+    public event Action<string>? Displayed;
+    public event Action<string, string>? DisplayFailed;
+    public event Action<string>? Clicked;
+    public event Action<string>? Hidden;
+    public event Action<string>? ReceivedReward;
+    public event Action<string>? RevenuePaid;
 
     internal void RaiseLoaded(string unit) => Loaded?.Invoke(unit);
     internal void RaiseLoadFailed(string unit, string error) => LoadFailed?.Invoke(unit, error);
@@ -28,12 +29,12 @@ public sealed class AdUnitCallbacks
 
 public sealed class BannerCallbacks
 {
-    public event Action<string> Loaded;
-    public event Action<string, string> LoadFailed;
-    public event Action<string> Clicked;
-    public event Action<string> RevenuePaid;
-    public event Action<string> Expanded;
-    public event Action<string> Collapsed;
+    public event Action<string>? Loaded;
+    public event Action<string, string>? LoadFailed;
+    public event Action<string>? Clicked;
+    public event Action<string>? RevenuePaid;
+    public event Action<string>? Expanded;
+    public event Action<string>? Collapsed;
 
     internal void RaiseLoaded(string unit) => Loaded?.Invoke(unit);
     internal void RaiseLoadFailed(string unit, string error) => LoadFailed?.Invoke(unit, error);
@@ -62,7 +63,7 @@ public sealed class AdNetwork
 
     private sealed class Unit
     {
-        public string id;
+        public string id = "";
         public EAdFormat format;
         public EUnitState state;
         public double loadLeft;
@@ -72,11 +73,11 @@ public sealed class AdNetwork
     private readonly List<Action> _due = new();
     private readonly List<Action> _running = new();
     private readonly Random _random;
-    private Unit _showing;
+    private Unit? _showing;
     private bool _initialised;
-    private Action _onInitialised;
+    private Action? _onInitialised;
 
-    public AdNetwork(AdSettings settings)
+    public AdNetwork(AdSettings? settings)
     {
         Settings = settings ?? new AdSettings();
         _random = new Random(Settings.seed);
@@ -90,13 +91,13 @@ public sealed class AdNetwork
     public AdUnitCallbacks Rewarded { get; } = new();
     public BannerCallbacks Banner { get; } = new();
 
-    public string SdkKey { get; private set; }
-    public string UserId { get; private set; }
+    public string? SdkKey { get; private set; }
+    public string? UserId { get; private set; }
     public bool IsInitialised => _initialised;
 
     // ----- the banner -----
 
-    public string BannerUnitId { get; private set; }
+    public string? BannerUnitId { get; private set; }
     public EBannerPosition BannerPosition { get; private set; } = EBannerPosition.Bottom;
     public bool BannerShown { get; private set; }
     public bool BannerLoaded { get; private set; }
@@ -117,15 +118,16 @@ public sealed class AdNetwork
     public bool RewardEarned => _showing?.format == EAdFormat.Rewarded && ShowingSeconds >= Settings.rewardedSeconds;
 
     /// <summary>An interstitial may be closed once its countdown is over; a rewarded video at any time (early gives nothing).</summary>
+    [MemberNotNullWhen(true, nameof(_showing))]
     public bool CanClose => _showing != null && (_showing.format == EAdFormat.Rewarded || ShowingSeconds >= Settings.interstitialSeconds);
 
-    public void SetSdkKey(string key)
+    public void SetSdkKey(string? key)
     {
         SdkKey = key;
         if (key == null || !SdkKeyForm.IsMatch(key)) Log.Warn("ad network: the SDK key is not 86 letters, digits or underscores");
     }
 
-    public void SetUserId(string id) => UserId = id;
+    public void SetUserId(string? id) => UserId = id;
 
     /// <summary>Starts the network; <paramref name="onInitialised"/> runs on the next update.</summary>
     public void InitializeSdk(Action onInitialised)
@@ -274,7 +276,7 @@ public sealed class AdNetwork
     private void FinishLoad(Unit u)
     {
         var cb = CallbacksOf(u.format);
-        string error = Settings.loadFails ? "network error"
+        string? error = Settings.loadFails ? "network error"
             : Settings.fill < 1.0 && _random.NextDouble() >= Settings.fill ? "no fill" : null;
         if (error == null)
         {

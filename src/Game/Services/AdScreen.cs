@@ -14,22 +14,22 @@ public sealed class AdScreen : Component
 {
     public const float PROMO_SECONDS = 12f;
 
-    public SceneObject banner;
-    public UiImage bannerIcon;
-    public UiText bannerText;
-    public UiButton bannerButton;
+    public SceneObject? banner;
+    public UiImage? bannerIcon;
+    public UiText? bannerText;
+    public UiButton? bannerButton;
 
-    public SceneObject interstitialCard;
-    public UiText interstitialCountdown;
-    public UiButton interstitialClose;
+    public SceneObject? interstitialCard;
+    public UiText? interstitialCountdown;
+    public UiButton? interstitialClose;
 
-    public SceneObject rewardedCard;
-    public UiImage rewardedProgress;
-    public UiText rewardedStatus;
-    public UiButton rewardedCollect;
-    public UiButton rewardedSkip;
+    public SceneObject? rewardedCard;
+    public UiImage? rewardedProgress;
+    public UiText? rewardedStatus;
+    public UiButton? rewardedCollect;
+    public UiButton? rewardedSkip;
 
-    private MyAdManager _manager;
+    private MyAdManager? _manager;
     private float _promoTime;
     private int _promo = -1;
     private int _shownCount = -1;
@@ -57,7 +57,7 @@ public sealed class AdScreen : Component
         }
     }
 
-    private AdNetwork Network => _manager.Exists() ? _manager.Network : null;
+    private AdNetwork? Network => _manager.Exists() ? _manager.Network : null;
 
     public void Close() => Network?.Close();
 
@@ -71,7 +71,7 @@ public sealed class AdScreen : Component
         var format = n?.ShowingFormat;
         SetShown(interstitialCard, format == EAdFormat.Interstitial);
         SetShown(rewardedCard, format == EAdFormat.Rewarded);
-        if (format == null) { _shownCount = -1; return; }
+        if (n == null || format == null) { _shownCount = -1; return; }
 
         int left = (int)Math.Ceiling(Math.Max(0, n.ShowingLength - n.ShowingSeconds));
         if (format == EAdFormat.Interstitial)
@@ -111,7 +111,7 @@ public sealed class AdScreen : Component
         if (bannerText != null) bannerText.text = string.Format(CultureInfo.InvariantCulture, text, next);
     }
 
-    private static void SetShown(SceneObject o, bool shown)
+    private static void SetShown(SceneObject? o, bool shown)
     {
         if (o.Exists() && o.activeSelf != shown) o.SetActive(shown);
     }

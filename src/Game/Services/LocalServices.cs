@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using DessertShop.Engine;
@@ -16,7 +17,7 @@ public sealed class LocalServices : IAnalyticsSink, IDisposable
     public const string FirstAnalyticsFile = "analytics-1.jsonl";
     public const string SecondAnalyticsFile = "analytics-2.jsonl";
 
-    public LocalServices(Runtime runtime, string dataDir)
+    public LocalServices(Runtime runtime, string? dataDir)
     {
         DataDir = dataDir;
         Func<double> gameTime = () => runtime.Time.timeAsDouble;
@@ -26,15 +27,15 @@ public sealed class LocalServices : IAnalyticsSink, IDisposable
         Social = new SocialService(AppLifecycle.Of(runtime));
     }
 
-    public string DataDir { get; }
+    public string? DataDir { get; }
     public ProgressionAnalytics First { get; }
     public AchievementAnalytics Second { get; }
     public SocialService Social { get; }
 
-    public static LocalServices Of(Runtime runtime) => runtime.Services.Get<LocalServices>();
+    public static LocalServices? Of(Runtime runtime) => runtime.Services.Get<LocalServices>();
 
     /// <summary>Makes the run's services and keeps them in <see cref="Runtime.Services"/>.</summary>
-    public static LocalServices Start(Runtime runtime, string dataDir)
+    public static LocalServices Start(Runtime runtime, string? dataDir)
     {
         var s = new LocalServices(runtime, dataDir);
         runtime.Services.Set(s);
@@ -78,20 +79,20 @@ public sealed class LocalServices : IAnalyticsSink, IDisposable
 /// <summary>An append-only file of JSON lines: wall time, game time, event kind, name, parameters. Best effort: a failing write is logged once and dropped.</summary>
 public sealed class JsonLinesFile : IDisposable
 {
-    private readonly string _path;
+    private readonly string? _path;
     private readonly ICalendarClock _clock;
     private readonly Func<double> _gameTime;
-    private StreamWriter _writer;
+    private StreamWriter? _writer;
     private bool _failed;
 
-    public JsonLinesFile(string path, ICalendarClock clock, Func<double> gameTime)
+    public JsonLinesFile(string? path, ICalendarClock clock, Func<double> gameTime)
     {
         _path = path;
         _clock = clock;
         _gameTime = gameTime;
     }
 
-    public string Path => _path;
+    public string? Path => _path;
 
     /// <summary>Lines written in this run (also when there is no file to write to).</summary>
     public int Count { get; private set; }
@@ -161,9 +162,9 @@ public sealed class AchievementAnalytics : IDisposable
     public const string AchievementParameter = "achievement_id";
 
     private readonly JsonLinesFile _file;
-    private readonly string _dataDir;
+    private readonly string? _dataDir;
 
-    public AchievementAnalytics(JsonLinesFile file, string dataDir, ICalendarClock clock)
+    public AchievementAnalytics(JsonLinesFile file, string? dataDir, ICalendarClock clock)
     {
         _file = file;
         _dataDir = dataDir;
@@ -214,12 +215,12 @@ public sealed class RemoteSettings
 {
     public const string FileName = "remote-settings.json";
 
-    private readonly string _dataDir;
+    private readonly string? _dataDir;
     private readonly ICalendarClock _clock;
     private Dictionary<string, string> _fetched = new(StringComparer.Ordinal);
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
 
-    public RemoteSettings(string dataDir, ICalendarClock clock)
+    public RemoteSettings(string? dataDir, ICalendarClock clock)
     {
         _dataDir = dataDir;
         _clock = clock;
@@ -234,15 +235,15 @@ public sealed class RemoteSettings
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         LastFetchStatus = ELastFetchStatus.Pending;
-        string path = _dataDir == null ? null : System.IO.Path.Combine(_dataDir, FileName);
+        string? path = _dataDir == null ? null : System.IO.Path.Combine(_dataDir, FileName);
         return Task.Run(() => Fetch(path));
     }
 
-    private void Fetch(string path)
+    private void Fetch(string? path)
     {
         if (path == null || !System.IO.File.Exists(path)) Fail(EFetchFailureReason.Error, "no remote settings file");
         Dictionary<string, string> values = new(StringComparer.Ordinal);
-        string mode = null;
+        string? mode = null;
         double throttledSeconds = 3600;
         try
         {
@@ -252,7 +253,7 @@ public sealed class RemoteSettings
             {
                 if (p.Name == "fetch") { mode = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null; continue; }
                 if (p.Name == "throttledSeconds" && p.Value.TryGetDouble(out var t)) { throttledSeconds = Math.Clamp(t, 0, 86400 * 7); continue; }
-                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : p.Value.GetRawText();
+                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText();
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -274,6 +275,7 @@ public sealed class RemoteSettings
         LastFetchStatus = ELastFetchStatus.Success;
     }
 
+    [DoesNotReturn]
     private void Fail(EFetchFailureReason reason, string message)
     {
         LastFetchFailureReason = reason;
@@ -297,10 +299,10 @@ public sealed class RemoteFetchException(string message) : Exception(message);
 /// <summary>The attribution service: it only says what it was asked.</summary>
 public sealed class AttributionService
 {
-    public string ApiKey { get; private set; }
+    public string? ApiKey { get; private set; }
     public int Connections { get; private set; }
 
-    public static AttributionService GetInstance(string apiKey)
+    public static AttributionService GetInstance(string? apiKey)
     {
         if (apiKey == null || apiKey.Length != 32 || !apiKey.All(c => c is >= 'A' and <= 'Z' or >= '0' and <= '9'))
             Log.Warn("attribution: the API key is not 32 capitals and digits");
@@ -321,7 +323,7 @@ public sealed class AttributionService
 public sealed class SocialService
 {
     private readonly AppLifecycle _lifecycle;
-    private Action<bool> _onHideApp;
+    private Action<bool>? _onHideApp;
 
     public SocialService(AppLifecycle lifecycle)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using DessertShop.Engine;
 using DessertShop.Engine.Rendering;
 
@@ -20,15 +21,15 @@ public sealed class MyAdManager : Component
     public string rewardAdUnitId = "c4d7a9e2f1b06358";
     public int retryAttempt;
     public int retryIntersAttempt;
-    public Action<bool> aRewarded;
+    public Action<bool>? aRewarded;
     public bool _finishRewarded;
 
-    public static MyAdManager Instance { get; private set; }
+    public static MyAdManager? Instance { get; private set; }
 
     /// <summary>Our ad network; taken from the run's services, made with default settings when the host put none there.</summary>
-    public AdNetwork Network { get; private set; }
+    public AdNetwork? Network { get; private set; }
 
-    private AdCounts _counts;
+    private AdCounts _counts = null!;
 
     /// <summary>A full-screen advert is up.</summary>
     public bool IsShowingFullScreen => Network != null && Network.IsShowing;
@@ -39,7 +40,7 @@ public sealed class MyAdManager : Component
     private long _closedFrame = -1;
 
     /// <summary>The ad manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
-    public static MyAdManager Of(Scene scene)
+    public static MyAdManager? Of(Scene? scene)
     {
         var m = scene == null ? null : GameRun.Of(scene).AdManager;
         return m.Exists() ? m : null;
@@ -71,14 +72,15 @@ public sealed class MyAdManager : Component
     {
         if (!IsLive) return;
         var services = Scene.Runtime.Services;
-        Network = services.Get<AdNetwork>();
-        if (Network == null) services.Set(Network = new AdNetwork(services.Get<AdSettings>()));
-        Network.ReportError = Scene.Runtime.CountError;
+        var network = services.Get<AdNetwork>();
+        if (network == null) services.Set(network = new AdNetwork(services.Get<AdSettings>()));
+        Network = network;
+        network.ReportError = Scene.Runtime.CountError;
         _counts = AdCounts.Of(Scene.Runtime);
 
-        Network.SetSdkKey(appId);
-        Network.SetUserId(USER_ID);
-        Network.InitializeSdk(OnSdkInitialized);
+        network.SetSdkKey(appId);
+        network.SetUserId(USER_ID);
+        network.InitializeSdk(OnSdkInitialized);
     }
 
     protected override void OnFrame()
@@ -90,7 +92,7 @@ public sealed class MyAdManager : Component
     {
         InitializeBannerAds();
         InitializeInterstitialAds();
-        Network.ShowBanner(bannerAdUnitId);
+        Network?.ShowBanner(bannerAdUnitId);
         InitializeRewardedAds();
     }
 
@@ -98,10 +100,12 @@ public sealed class MyAdManager : Component
 
     public void InitializeBannerAds()
     {
-        Network.CreateBanner(bannerAdUnitId, EBannerPosition.Bottom);
-        Network.SetBannerExtraParameter(bannerAdUnitId, "adaptive_banner", "true");
-        Network.SetBannerBackgroundColor(bannerAdUnitId, new ColorRgba(255, 255, 255, 0));
-        var b = Network.Banner;
+        var network = Network;
+        if (network == null) return;
+        network.CreateBanner(bannerAdUnitId, EBannerPosition.Bottom);
+        network.SetBannerExtraParameter(bannerAdUnitId, "adaptive_banner", "true");
+        network.SetBannerBackgroundColor(bannerAdUnitId, new ColorRgba(255, 255, 255, 0));
+        var b = network.Banner;
         b.Loaded += OnBannerAdLoadedEvent;
         b.LoadFailed += OnBannerAdLoadFailedEvent;
         b.Clicked += OnBannerAdClickedEvent;
@@ -121,6 +125,7 @@ public sealed class MyAdManager : Component
 
     public void InitializeInterstitialAds()
     {
+        if (Network == null) return;
         var i = Network.Interstitial;
         i.Loaded += OnInterstitialLoadedEvent;
         i.LoadFailed += OnInterstitialLoadFailedEvent;
@@ -176,6 +181,7 @@ public sealed class MyAdManager : Component
 
     public void InitializeRewardedAds()
     {
+        if (Network == null) return;
         var r = Network.Rewarded;
         r.Loaded += OnRewardedAdLoadedEvent;
         r.LoadFailed += OnRewardedAdLoadFailedEvent;
@@ -190,6 +196,7 @@ public sealed class MyAdManager : Component
 
     public void LoadRewardedAd() => Network?.LoadRewardedAd(rewardAdUnitId);
 
+    [MemberNotNullWhen(true, nameof(Network))]
     public bool IsRewardedAdReady() => Network != null && Network.IsRewardedAdReady(rewardAdUnitId);
 
     /// <summary>
@@ -197,7 +204,7 @@ public sealed class MyAdManager : Component
     /// with false, when none is ready; otherwise <paramref name="action"/> hears at the close whether
     /// the reward was earned. A newer request replaces the callback of an older one.
     /// </summary>
-    public bool ShowRewardVideo(ERewardedPlacement param, Action<bool> action)
+    public bool ShowRewardVideo(ERewardedPlacement param, Action<bool>? action)
     {
         Time.timeScale = 1f;
         aRewarded = action;
@@ -269,5 +276,5 @@ public sealed class MyAdManager : Component
     /// <summary>Seconds before the next load after this many failures in a row: 2, 4, 8, … 64, then 64.</summary>
     public static float RetryDelay(int failures) => MathF.Pow(2f, Math.Min(MAX_RETRY_EXPONENT, Math.Max(1, failures)));
 
-    private GameManager Manager() => GameManager.Of(Scene);
+    private GameManager? Manager() => GameManager.Of(Scene);
 }

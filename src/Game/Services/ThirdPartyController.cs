@@ -20,7 +20,7 @@ public sealed class ThirdPartyController : Component
 
     public string attributionApiKey = "K7Q2VX9MPZ4LWR8TYB3NCH6FJA1GEU5S";
 
-    public static ThirdPartyController Instance { get; private set; }
+    public static ThirdPartyController? Instance { get; private set; }
 
     /// <summary>Seconds between interstitials; 90 at every start, never below 30 once the remote setting came. Kept per run.</summary>
     public static int timeForIntersInterval
@@ -30,16 +30,16 @@ public sealed class ThirdPartyController : Component
     }
 
     /// <summary>The controller of the run this scene belongs to, or null.</summary>
-    public static ThirdPartyController Of(Scene scene)
+    public static ThirdPartyController? Of(Scene? scene)
     {
         var c = scene == null ? null : GameRun.Of(scene).ThirdParty;
         return c.Exists() ? c : null;
     }
 
     private readonly List<(Task task, Action<Task> then)> _waiting = new();
-    private LocalServices _services;
-    private AttributionService _attribution;
-    private AppLifecycle _lifecycle;
+    private LocalServices _services = null!;
+    private AttributionService? _attribution;
+    private AppLifecycle? _lifecycle;
 
     protected override void OnCreate()
     {
