@@ -53,7 +53,8 @@ public static unsafe class Program
             var vp = new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
             var data = new byte[lists][];
             var counts = new int[lists];
-            (int, byte[])[] once = null;
+            // a dump without kinds has no list of built meshes: nothing extra to draw
+            var once = Array.Empty<(int, byte[])>();
             for (int l = 0; l < lists; l++)
             {
                 counts[l] = r.ReadInt32();

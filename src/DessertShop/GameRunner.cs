@@ -70,7 +70,7 @@ public static class GameRunner
                 Log.Info($"{QuitSignals.Name(signals.Received)} received: the run ends here");
                 code = 128 + signals.Received;
             }
-            if (pacing != null) PacingReport.Write(o.Report, pacing);
+            if (pacing != null && o.Report != null) PacingReport.Write(o.Report, pacing);
             stdout.WriteLine(RunSummary.From(runtime, store, wall.Elapsed.TotalSeconds).ToJson());
             Log.Info("Dessert Shop closed");
             return code;

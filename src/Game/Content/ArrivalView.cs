@@ -36,7 +36,7 @@ public static class ArrivalView
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var banner = IntroView.Banner(canvas, "Cup Bar", new Vector2(0.5f, 0.86f), new Vector2(560, 120), 76f, ColorRgba.FromHex("#9A7BD0")).Object.parentObject;
+        var banner = IntroView.Banner(canvas, "Cup Bar", new Vector2(0.5f, 0.86f), new Vector2(560, 120), 76f, ColorRgba.FromHex("#9A7BD0")).Object.parentObject!; // the text sits in its banner
         banner.SetActive(false);
 
         var arrival = scene.CreateObject("Arrival").AddComponent(new ArrivalScene { seconds = SECONDS });
@@ -50,7 +50,8 @@ public static class ArrivalView
         ride.Node.position = StartAt;
         ride.Node.rotation = MathUtil.Yaw(90f);
         var bounce = Make.Child(ride, "Bounce");
-        bounce.AddComponent(new BobAnimator { amplitude = 0.06f, frequency = 3f, spinDegreesPerSecond = 0f });
+        var bob = new BobAnimator { amplitude = 0.06f, frequency = 3f, spinDegreesPerSecond = 0f };
+        bounce.AddComponent(bob);
         var cart = Make.Look(bounce, "Cart", RideModels.Cart(models), new Vector3(0f, 0f, -1.4f), 0f, 1.4f);
         var horse = Make.Look(bounce, "Horse", RideModels.HorseBody(models), new Vector3(0f, 0f, 2.2f), 0f, 1.0f);
         foreach (var (leg, x, z) in new[] { ("LegFL", -0.25f, 0.7f), ("LegFR", 0.25f, 0.7f), ("LegBL", -0.25f, -0.7f), ("LegBR", 0.25f, -0.7f) })
@@ -59,7 +60,7 @@ public static class ArrivalView
         var rig = AgentTemplates.Person(models, man, PersonModels.Driver, 0.8f);
         var guest = Make.Child(cart, "Guest", new Vector3(0f, 1.3f, -0.5f));
         AgentTemplates.Person(models, guest, PersonModels.Player, 0.8f);
-        ride.AddComponent(new ArrivalRide { driver = rig.animator, bounce = bounce.GetComponent<BobAnimator>() });
+        ride.AddComponent(new ArrivalRide { driver = rig.animator, bounce = bob });
         return ride;
     }
 
@@ -72,6 +73,7 @@ public static class ArrivalView
         banner.Node.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(WAVE_AT - RIDE_SECONDS * 0.55f);
         var r = ride.GetComponent<ArrivalRide>();
+        if (r == null) yield break;
         if (r.bounce.Exists()) r.bounce.amplitude = 0f;
         if (r.driver.Exists()) r.driver.SetTrigger(CharacterAnimator.Celebrate);
     }
@@ -80,14 +82,14 @@ public static class ArrivalView
 /// <summary>The cart's driver and its bounce, for the arrival's last moment.</summary>
 public sealed class ArrivalRide : Component
 {
-    public Animator driver;
-    public BobAnimator bounce;
+    public Animator? driver;
+    public BobAnimator? bounce;
 }
 
 /// <summary>Keeps the camera at an offset from its target, following it along x between two limits, looking at it.</summary>
 public sealed class FollowAlong : Component
 {
-    public SceneNode target;
+    public SceneNode? target;
     public Vector3 offset;
     public float minX = float.NegativeInfinity, maxX = float.PositiveInfinity;
 

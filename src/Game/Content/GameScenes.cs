@@ -14,7 +14,7 @@ public static class GameScenes
     /// Registers every scene. Shops are read from <paramref name="shopsDirectory"/> (the game's own copies when
     /// none is given); with <paramref name="watchShopFiles"/> an open shop rebuilds itself when its file is saved.
     /// </summary>
-    public static void RegisterAll(Runtime runtime, string shopsDirectory = null, bool watchShopFiles = false)
+    public static void RegisterAll(Runtime runtime, string? shopsDirectory = null, bool watchShopFiles = false)
     {
         GameContent.Register(runtime);
         runtime.Scenes.Register(Intro, BuildIntro);

@@ -6,14 +6,15 @@ namespace DessertShop.Game.Content;
 /// <summary>One row of the goods table: what a kind of good costs, looks like and how it stacks.</summary>
 public sealed class GoodRow
 {
-    public string goodName;
+    public string goodName = null!;
     public int price = 1;
     /// <summary>A model of <see cref="GoodModels.ByName"/>.</summary>
-    public string model;
+    public string model = null!;
     /// <summary>How many looks the model has; 0 for one look that is always shown.</summary>
     public int looks;
     public float height = 0.5f;
-    public string icon;
+    /// <summary>Filled with "Sprite/" + the good's name when the table leaves it out.</summary>
+    public string icon = null!;
     public Vector3 carryOffset;
 
     public GoodRow WithPrice(int p)
@@ -66,7 +67,7 @@ public static class GoodTable
                 var row = LayoutJson.Read<GoodRow>(item, file, p, errors);
                 if (row == null) continue;
                 if (string.IsNullOrEmpty(row.goodName)) { errors.Add($"{file}: {p}.goodName: is missing"); continue; }
-                string bad = Check(row);
+                string? bad = Check(row);
                 if (bad != null) { errors.Add($"{file}: {p}.{bad}"); continue; }
                 row.icon ??= "Sprite/" + row.goodName;
                 if (!rows.TryAdd(row.goodName, row)) errors.Add($"{file}: {p}.goodName: '{row.goodName}' is listed twice");
@@ -75,7 +76,7 @@ public static class GoodTable
         return rows;
     }
 
-    private static string Check(GoodRow r)
+    private static string? Check(GoodRow r)
     {
         if (r.price < 0 || r.price > 100_000) return $"price: {r.price} is out of range 0 … 100000";
         if (r.model == null || !GoodModels.ByName.ContainsKey(r.model))

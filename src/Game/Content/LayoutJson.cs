@@ -21,7 +21,7 @@ public static partial class LayoutJson
     public const long MaxFileBytes = 8 << 20;
 
     /// <summary>A content file's text; null, with one message naming the file, when it cannot be read or is too big.</summary>
-    public static string ReadText(string path, List<string> errors)
+    public static string? ReadText(string path, List<string> errors)
     {
         var file = Path.GetFileName(path);
         try
@@ -91,7 +91,7 @@ public static partial class LayoutJson
     }
 
     /// <summary>Reads one record; null, with one message, when a field is unknown or of the wrong type.</summary>
-    public static T Read<T>(JsonElement element, string file, string path, List<string> errors) where T : class
+    public static T? Read<T>(JsonElement element, string file, string path, List<string> errors) where T : class
     {
         if (element.ValueKind != JsonValueKind.Object)
         {

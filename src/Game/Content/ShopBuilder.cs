@@ -18,7 +18,7 @@ public static class ShopBuilder
     /// Loads the shop's data file and builds it; a missing or unreadable file gives an empty shop (the
     /// loader says so in one line). With <paramref name="watch"/> the shop rebuilds itself when its file is saved.
     /// </summary>
-    public static void Build(Scene scene, string shopsDirectory = null, bool watch = false)
+    public static void Build(Scene scene, string? shopsDirectory = null, bool watch = false)
     {
         var layout = ShopLayoutLoader.LoadShop(scene.Name, shopsDirectory)
             ?? new ShopLayout { scene = scene.Name, file = scene.Name + ShopLayoutLoader.Extension };
@@ -42,12 +42,13 @@ public static class ShopBuilder
         manager.Joystick = HudTemplates.Joystick(ctx);
         Make.Point(ctx.Staging, PlayerTutorialPos, Make.At(layout.playerPosition), layout.playerYaw);
         var playerObj = AgentTemplates.Player(ctx.Staging, Make.At(layout.playerPosition), layout.playerYaw, ctx.Goods.Bill);
-        var player = playerObj.GetComponent<Player>();
-        var controller = playerObj.GetComponent<PlayerController>();
+        // the player's template always carries these, and the HUD's tags their markers
+        var player = playerObj.GetComponent<Player>()!;
+        var controller = playerObj.GetComponent<PlayerController>()!;
         controller.MaxTag = hud.MaxTag;
         controller.Timer = hud.Timer;
-        hud.MaxTag.GetComponent<Engine.UI.UiWorldMarker>().target = playerObj.Node;
-        hud.Timer.GetComponent<Engine.UI.UiWorldMarker>().target = playerObj.Node;
+        hud.MaxTag.GetComponent<Engine.UI.UiWorldMarker>()!.target = playerObj.Node;
+        hud.Timer.GetComponent<Engine.UI.UiWorldMarker>()!.target = playerObj.Node;
         follow.camTarget = playerObj.Node;
         PlaceCamera(follow, layout.camera);
         manager.Player = player;

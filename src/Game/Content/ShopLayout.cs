@@ -11,13 +11,13 @@ public sealed class ShopLayout
     /// <summary>File name the layout came from, for messages ("Mart1.jsonc").</summary>
     public string file = "";
     /// <summary>The full path it was read from; none for a layout made in code.</summary>
-    public string path;
+    public string? path;
     public string scene = "";
     public ShellLayout shell = new();
     public CameraLayout camera = new();
     public Vector2 playerPosition;
     public float playerYaw;
-    public GoldLayout gold;
+    public GoldLayout? gold;
     /// <summary>The goods of the shared table, with this shop's prices.</summary>
     public Dictionary<string, GoodRow> goods = new();
     public Vector2 customerStart, customerExit;
@@ -25,8 +25,8 @@ public sealed class ShopLayout
     public List<BuildAreaLayout> buildAreas = new();
     public List<PropLayout> props = new();
 
-    public StationLayout Station(string name) => stations.Find(s => s.name == name);
-    public BuildAreaLayout Area(string name) => buildAreas.Find(a => a.name == name);
+    public StationLayout? Station(string name) => stations.Find(s => s.name == name);
+    public BuildAreaLayout? Area(string name) => buildAreas.Find(a => a.name == name);
 
     public int PriceOf(string goodName, int fallback = 1) => goods.TryGetValue(goodName, out var g) ? g.price : fallback;
 
@@ -80,14 +80,14 @@ public sealed class CameraLayout
 
 public sealed class GoldLayout
 {
-    public string name;
+    public string name = "";
     public Vector2 position;
     public int bars = 100;
 }
 
 public sealed class BuildAreaLayout
 {
-    public string name;
+    public string name = "";
     public int price;
     public Vector2 position;
     public float size = 2.4f;
@@ -99,7 +99,7 @@ public sealed class BuildAreaLayout
 
 public sealed class PropLayout
 {
-    public string kind;
+    public string kind = "";
     public Vector2 position;
     public float yaw;
     public float height;

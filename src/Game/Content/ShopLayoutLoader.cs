@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -20,10 +21,10 @@ public static class ShopLayoutLoader
     public static string ShopsDirectory => Path.Combine(AppContext.BaseDirectory, "content", "shops");
 
     /// <summary>The file of a shop in a folder of shop files (the game's own when none is given).</summary>
-    public static string PathOf(string scene, string shopsDirectory = null) => Path.Combine(shopsDirectory ?? ShopsDirectory, scene + Extension);
+    public static string PathOf(string scene, string? shopsDirectory = null) => Path.Combine(shopsDirectory ?? ShopsDirectory, scene + Extension);
 
     /// <summary>Loads the named shop's file and logs every problem; none when the file cannot be read at all.</summary>
-    public static ShopLayout LoadShop(string scene, string shopsDirectory = null)
+    public static ShopLayout? LoadShop(string scene, string? shopsDirectory = null)
     {
         var errors = new List<string>();
         var layout = LoadFile(PathOf(scene, shopsDirectory), errors);
@@ -31,7 +32,7 @@ public static class ShopLayoutLoader
         return layout;
     }
 
-    public static ShopLayout LoadFile(string path, List<string> errors)
+    public static ShopLayout? LoadFile(string path, List<string> errors)
     {
         var file = Path.GetFileName(path);
         var text = LayoutJson.ReadText(path, errors);
@@ -50,10 +51,10 @@ public static class ShopLayoutLoader
     }
 
     /// <summary>Reads a shop file's text against the game's own goods table.</summary>
-    public static ShopLayout Parse(string json, string file, List<string> errors) =>
+    public static ShopLayout? Parse(string json, string file, List<string> errors) =>
         Parse(json, file, errors, GoodTable.Load(GoodTable.DefaultPath, errors));
 
-    public static ShopLayout Parse(string json, string file, List<string> errors, Dictionary<string, GoodRow> goods)
+    public static ShopLayout? Parse(string json, string file, List<string> errors, Dictionary<string, GoodRow> goods)
     {
         JsonDocument doc;
         try
@@ -136,7 +137,7 @@ public static class ShopLayoutLoader
             var name = r.String(gold, "gold", "name", null, required: true);
             var g = new GoldLayout
             {
-                name = name,
+                name = name ?? "",
                 position = r.Vec2(gold, "gold", "position", Vector2.Zero, required: true, bounded: true),
                 bars = r.Int(gold, "gold", "bars", 100, 1, LayoutBounds.GoldBars),
             };
@@ -176,9 +177,10 @@ public static class ShopLayoutLoader
         {
             int before = r.ErrorCount;
             r.Known(item, p, "name", "price", "position", "size", "unlocks", "hides");
+            var areaName = r.String(item, p, "name", null, required: true);
             var a = new BuildAreaLayout
             {
-                name = r.String(item, p, "name", null, required: true),
+                name = areaName ?? "",
                 price = r.Int(item, p, "price", 0, 1, 10_000_000, required: true),
                 position = r.Vec2(item, p, "position", Vector2.Zero, required: true, bounded: true),
                 size = r.Float(item, p, "size", 2.4f, 1f, 8f),
@@ -186,8 +188,8 @@ public static class ShopLayoutLoader
                 hides = r.Strings(item, p, "hides"),
             };
             // An area that cannot be paid is left out; its messages name it, the path alone is hard to find.
-            if (a.name != null) r.NameSince(before, $"area '{a.name}'");
-            if (a.name == null || a.price <= 0 || !LayoutBounds.Holds(a.position)) continue;
+            if (areaName != null) r.NameSince(before, $"area '{a.name}'");
+            if (areaName == null || a.price <= 0 || !LayoutBounds.Holds(a.position)) continue;
             l.buildAreas.Add(a);
         }
 
@@ -214,22 +216,23 @@ public static class ShopLayoutLoader
     }
 
     /// <summary>One station as the kind its "kind" names; left out, with one message, when it does not read.</summary>
-    private static StationLayout ReadStation(Reader r, JsonElement e, string p)
+    private static StationLayout? ReadStation(Reader r, JsonElement e, string p)
     {
         if (e.ValueKind != JsonValueKind.Object) { r.Error(p, $"must be an object, not {LayoutJson.Describe(e)}"); return null; }
         var s = ReadKind(r, e, p);
         // What names a station left out is not reported again: its one message says what is wrong.
-        if (s == null && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) r.LeftOut.Add(n.GetString());
+        if (s == null && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) r.LeftOut.Add(n.GetString()!);
         return s;
     }
 
-    private static StationLayout ReadKind(Reader r, JsonElement e, string p)
+    private static StationLayout? ReadKind(Reader r, JsonElement e, string p)
     {
         if (!e.TryGetProperty("kind", out var k) || k.ValueKind == JsonValueKind.Null) { r.Error(p + ".kind", "is missing"); return null; }
         if (k.ValueKind != JsonValueKind.String) { r.Error(p + ".kind", $"must be a text, not {LayoutJson.Describe(k)}"); return null; }
-        if (!StationKinds.TryGet(k.GetString(), out _))
+        var kindName = k.GetString()!;
+        if (!StationKinds.TryGet(kindName, out _))
         {
-            r.Error(p + ".kind", $"'{k.GetString()}' is not a kind of station ({string.Join(", ", StationKinds.Names)})");
+            r.Error(p + ".kind", $"'{kindName}' is not a kind of station ({string.Join(", ", StationKinds.Names)})");
             return null;
         }
         var s = LayoutJson.Read<StationLayout>(e, r.File, p, r.Errors);
@@ -397,10 +400,11 @@ public static class ShopLayoutLoader
             }
         }
 
-        public string String(JsonElement obj, string path, string field, string fallback, bool required = false)
+        [return: NotNullIfNotNull(nameof(fallback))]
+        public string? String(JsonElement obj, string path, string field, string? fallback, bool required = false)
         {
             if (!Get(obj, path, field, required, out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.String && v.GetString().Length > 0) return v.GetString();
+            if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s) return s;
             Error(Join(path, field), $"must be a non-empty text, not {Describe(v)}");
             return fallback;
         }
@@ -414,7 +418,7 @@ public static class ShopLayoutLoader
             foreach (var item in v.EnumerateArray())
             {
                 if (i >= LayoutBounds.Names) { Error(Join(path, field), $"more than {LayoutBounds.Names} names; the rest are left out"); break; }
-                if (item.ValueKind == JsonValueKind.String && item.GetString().Length > 0) list.Add(item.GetString());
+                if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } s) list.Add(s);
                 else Error($"{Join(path, field)}[{i}]", $"must be a non-empty text, not {Describe(item)}");
                 i++;
             }

@@ -9,7 +9,7 @@ public static class AgentArrival
     /// Arrived: no path is being planned, the rest of the way is within the stopping distance, and the
     /// agent has either no path left or has come to a full stop.
     /// </summary>
-    public static bool ReachedDestinationOrGaveUp(this NavAgent agent)
+    public static bool ReachedDestinationOrGaveUp(this NavAgent? agent)
     {
         if (agent == null) return true;
         if (agent.pathPending) return false;
@@ -18,6 +18,6 @@ public static class AgentArrival
     }
 
     /// <summary>The "Run" look of a walker: true while more than the stopping distance is left.</summary>
-    public static bool IsRunning(this NavAgent agent) =>
+    public static bool IsRunning(this NavAgent? agent) =>
         agent != null && agent.remainingDistance > agent.stoppingDistance;
 }

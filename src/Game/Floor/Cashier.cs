@@ -10,10 +10,10 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class Cashier : Component
 {
-    public SceneNode cashierPos;
-    public NavAgent agent;
-    public Animator anim;
-    public SalesDesk desk;
+    public SceneNode? cashierPos;
+    public NavAgent? agent;
+    public Animator? anim;
+    public SalesDesk? desk;
 
     protected override void OnFirstFrame()
     {

@@ -22,50 +22,50 @@ public sealed class Customer : Component
     /// <summary>What is still to be bought, and where.</summary>
     public struct BuyItem
     {
-        public SalesDesk salesDesk;
+        public SalesDesk? salesDesk;
         public int count;
 
-        public BuyItem(SalesDesk salesDesk, int count)
+        public BuyItem(SalesDesk? salesDesk, int count)
         {
             this.salesDesk = salesDesk;
             this.count = count;
         }
     }
 
-    public SceneNode[] goodPoints;
-    public SceneObject tag;
-    public Animator anim;
+    public SceneNode[]? goodPoints;
+    public SceneObject? tag;
+    public Animator? anim;
     public bool isCar;
-    public SceneObject corn;
-    public SceneObject cakePlate;
+    public SceneObject? corn;
+    public SceneObject? cakePlate;
     public float _buyInterval = 0.15f;
-    public SalesDesk salesDesk;
+    public SalesDesk? salesDesk;
     public bool isGoToSeat;
     public bool isWantCake;
     public bool isVip;
-    public SceneObject[] VipObjects;
-    public SceneObject[] SkinColor;
+    public SceneObject[]? VipObjects;
+    public SceneObject[]? SkinColor;
     public int statusForTable = FINDING_TABLE;
-    public Table selectTable;
-    public SceneNode exitTransform;
+    public Table? selectTable;
+    public SceneNode? exitTransform;
     public List<Good> collectedGoods = new();
-    public NavAgent agent;
+    public NavAgent? agent;
     public bool startBilling;
     public List<BuyItem> buyItems = new();
-    public SceneNode currentCustomerPos;
+    public SceneNode? currentCustomerPos;
     public bool isGotoShowcase;
     public bool isFindingTable;
-    public SceneObject mark;
-    public TagAnimation markBuy;
-    public TagAnimation markComplete;
+    public SceneObject? mark;
+    public TagAnimation? markBuy;
+    public TagAnimation? markComplete;
     public bool _isCanBuy = true;
 
     // Declared for the editor's sake; nothing reads them.
-    public SceneObject hat;
-    public SceneObject skin;
+    public SceneObject? hat;
+    public SceneObject? skin;
     public int minGoodCapacity = 1;
     public int maxGoodCapacity = 3;
-    public SceneNode packagePoint;
+    public SceneNode? packagePoint;
     public int buyGoodCapacity;
 
     /// <summary>How many goods (or cakes) this customer wants in all.</summary>
@@ -87,10 +87,13 @@ public sealed class Customer : Component
         {
             var tags = Scene.Find("Canvas")?.Find("CustomerTags");
             mark = Scene.Instantiate(tag, tags?.Node);
-            mark.name = "Tag_" + name;
-            CustomerTag.Follow(mark, Node);
-            markBuy = mark.Find("Buy")?.GetComponent<TagAnimation>();
-            markComplete = mark.Find("Complete")?.GetComponent<TagAnimation>();
+            if (mark != null)
+            {
+                mark.name = "Tag_" + name;
+                CustomerTag.Follow(mark, Node);
+                markBuy = mark.Find("Buy")?.GetComponent<TagAnimation>();
+                markComplete = mark.Find("Complete")?.GetComponent<TagAnimation>();
+            }
         }
 
         InitializeBuyItems();
@@ -186,7 +189,7 @@ public sealed class Customer : Component
             if (!isCar && collectedGoods.Count > 0) anim.SetBool("Carry", true);
         }
 
-        if (isGoToSeat && selectTable.Exists()) StepTablePhases();
+        if (isGoToSeat && selectTable.Exists()) StepTablePhases(selectTable);
 
         if (currentCustomerPos != null && ReachedDestinationOrGaveUp() && !isGotoShowcase)
         {
@@ -203,7 +206,7 @@ public sealed class Customer : Component
     }
 
     // One frame may pass through several phases: the tests run in order.
-    private void StepTablePhases()
+    private void StepTablePhases(Table table)
     {
         if (statusForTable == GOTO_TABLE && ReachedDestinationOrGaveUp())
         {
@@ -212,7 +215,7 @@ public sealed class Customer : Component
             SendGoodsToTable();
             anim?.SetTrigger("Sit");
         }
-        if (statusForTable == SIT_TABLE && selectTable.GetStatus() == Table.EAT)
+        if (statusForTable == SIT_TABLE && table.GetStatus() == Table.EAT)
         {
             statusForTable = DRINKING_TABLE;
             anim?.SetTrigger("Eat");
@@ -221,7 +224,7 @@ public sealed class Customer : Component
         }
         if (statusForTable == DRINKING_TABLE)
         {
-            int s = selectTable.GetStatus();
+            int s = table.GetStatus();
             if (s == Table.EMPTY || s == Table.MESS)
             {
                 statusForTable = FINISH_TABLE;
@@ -260,10 +263,11 @@ public sealed class Customer : Component
     public void receiveFromSalesDesk()
     {
         if (!_isCanBuy) return;
-        if (buyItems.Count > 0 && buyItems[0].salesDesk == salesDesk && salesDesk.collectedGoods.Count > 0)
+        var desk = salesDesk;
+        if (desk.Exists() && buyItems.Count > 0 && buyItems[0].salesDesk == desk && desk.collectedGoods.Count > 0)
         {
             var item = buyItems[0];
-            var good = salesDesk.TakeGood();
+            var good = desk.TakeGood();
             if (good == null) return;
             var anchor = Anchor(collectedGoods.Count);
             good.GotoTarget(anchor, anchor, null);
@@ -271,7 +275,7 @@ public sealed class Customer : Component
 
             int n = 0;
             for (int i = 0; i < collectedGoods.Count; i++)
-                if (collectedGoods[i] != null && collectedGoods[i].goodName == salesDesk.salesGoodName) n++;
+                if (collectedGoods[i] != null && collectedGoods[i].goodName == desk.salesGoodName) n++;
             CustomerTag.SetText(mark, "Buy/Text", n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + item.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (n >= item.count) buyItems.RemoveAt(0);
             StartRoutine(PauseBuying(_buyInterval));
@@ -366,7 +370,7 @@ public sealed class Customer : Component
         _tableObjects.Clear();
         Scene.FindAllWithTag("Table", _tableObjects);
 
-        Table chosen = null;
+        Table? chosen = null;
         int seat = 0;
         foreach (var o in _tableObjects)
         {
@@ -447,13 +451,13 @@ public sealed class Customer : Component
         CustomerTag.SetImage(mark, "Complete/Image", SPRITE_HAPPY);
     }
 
-    private void SetDestination(SceneNode point)
+    private void SetDestination(SceneNode? point)
     {
         if (agent == null || !point.Exists()) return;
         agent.destination = point.position;
     }
 
-    private static void SetShown(SceneObject o, bool shown)
+    private static void SetShown(SceneObject? o, bool shown)
     {
         if (o != null && o.activeSelf != shown) o.SetActive(shown);
     }

@@ -10,14 +10,14 @@ public sealed class CustomerSpawner : Component
 {
     public const string VIP_UNLOCK_KEY = "EventComplete-Mart1Farmer";
 
-    public SceneObject customers;
+    public SceneObject? customers;
     public int customerMaxCount = 6;
     public float spawnInterval = 5f;
     public float spawnVipInterval = 120f;
-    public SalesDesk salesDesk;
+    public SalesDesk? salesDesk;
     public bool isGoToSeat;
-    public SceneNode startTransforms;
-    public SceneNode exitTransforms;
+    public SceneNode? startTransforms;
+    public SceneNode? exitTransforms;
     public float spawnTime;
     public float spawnVipTime;
 
@@ -104,6 +104,7 @@ public sealed class CustomerSpawner : Component
 
         var start = startTransforms.Exists() ? startTransforms : Node;
         var obj = Scene.Instantiate(customers, start.position, start.rotation, Node);
+        if (obj == null) return;
         obj.name = customers.name + "_" + (++_spawned).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var customer = obj.GetComponent<Customer>();
         if (customer == null)

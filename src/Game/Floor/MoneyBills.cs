@@ -18,13 +18,13 @@ internal static class MoneyBills
     /// Lays a bill (a parked one when there is: collected bills go back with Scene.Release) at the given pose, counts it at once (so it can be collected mid-flight) and jumps
     /// it onto its slot: slot b (from 1) uses point (b − 1) mod perLayer, raised a layer per full round.
     /// </summary>
-    public static SceneObject LayBill(Component owner, List<SceneObject> bills, SceneObject template,
-        Vector3 from, Quaternion fromRotation, SceneNode[] points, int perLayer)
+    public static SceneObject LayBill(Component owner, List<SceneObject> bills, SceneObject? template,
+        Vector3 from, Quaternion fromRotation, SceneNode[]? points, int perLayer)
     {
         var scene = owner.Scene;
-        SceneObject bill = template != null
-            ? scene.Take(template, from, fromRotation, owner.Node)
-            : MakePlainBill(owner, from, fromRotation);
+        // (a template destroyed under us gives no copy: a plain bill still counts)
+        var bill = (template != null ? scene.Take(template, from, fromRotation, owner.Node) : null)
+            ?? MakePlainBill(owner, from, fromRotation);
         bills.Add(bill);
         SlotOf(bills.Count, points, perLayer, owner.Node, out var slotPos, out var slotRot);
         var node = bill.Node;
@@ -36,11 +36,11 @@ internal static class MoneyBills
     }
 
     /// <summary>World pose of the b-th bill (b from 1). With no points the owner's own node is the only slot.</summary>
-    public static void SlotOf(int b, SceneNode[] points, int perLayer, SceneNode fallback, out Vector3 position, out Quaternion rotation)
+    public static void SlotOf(int b, SceneNode[]? points, int perLayer, SceneNode fallback, out Vector3 position, out Quaternion rotation)
     {
         int usable = points == null ? 0 : Math.Min(perLayer, points.Length);
         int i = b - 1;
-        var point = usable > 0 ? points[i % usable] : null;
+        var point = usable > 0 && points != null ? points[i % usable] : null;
         if (!point.Exists()) point = fallback;
         int layer = usable > 0 ? i / usable : i;
         position = point.position + new Vector3(0f, LayerHeight * layer, 0f);
@@ -51,7 +51,7 @@ internal static class MoneyBills
     /// The player's take: one bill while fewer than 10 lie there, else a tenth of the pile; the newest
     /// first. None when the pile is empty.
     /// </summary>
-    public static SceneObject[] TakeNewest(List<SceneObject> bills)
+    public static SceneObject[]? TakeNewest(List<SceneObject> bills)
     {
         int count = bills.Count;
         if (count == 0) return null;

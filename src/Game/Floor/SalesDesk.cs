@@ -19,28 +19,28 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     private const string TutorialServeComplete = "TutorialServeComplete";
     private const string TutorialServeForMart2Complete = "TutorialServeForMart2Complete";
 
-    public SceneObject materialTag;
-    public SceneNode helperPoint;
-    public string salesGoodName;
+    public SceneObject? materialTag;
+    public SceneNode? helperPoint;
+    public string salesGoodName = null!;
     public List<SceneNode> goodPoints = new();
     public int collectGoodCapacity = 15;
     public List<Good> collectedGoods = new();
     public Dictionary<Good, SceneNode> virtualCollectedGoods = new();
-    public SceneNode cashierPoint;
-    public SceneNode[] moneyPoints;
-    public SceneNode[] customerPoints;
-    public SceneObject moneyModel;
-    public SalesDesk cakeSalesDesk;
-    public SceneNode showcasePoint;
+    public SceneNode? cashierPoint;
+    public SceneNode[]? moneyPoints;
+    public SceneNode[]? customerPoints;
+    public SceneObject? moneyModel;
+    public SalesDesk? cakeSalesDesk;
+    public SceneNode? showcasePoint;
     public List<Customer> customers = new();
     public List<SceneObject> collectedMoney = new();
     public bool isReceiveFromPlayer;
     public bool isReceiveFromHelper;
     public bool isExistCashier;
-    public GameManager _GameManager;
-    public TutorialManager _TutorialManager;
+    public GameManager? _GameManager;
+    public TutorialManager? _TutorialManager;
 
-    private SceneNode _slotParent;
+    private SceneNode? _slotParent;
     private readonly List<SceneNode> _staleSlots = new();
     private bool _subscribed;
     private bool _serveLearnt;
@@ -66,7 +66,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     {
         if (!materialTag.Exists()) return;
         var cam = _GameManager.Exists() && _GameManager._Camera.Exists() ? _GameManager._Camera.Node : Camera.Main(Scene)?.Node;
-        if (cam != null) FaceCamera(cam.position);
+        if (cam != null) FaceCamera(materialTag.Node, cam.position);
         // the serving lesson, once learnt, stays learnt: the store is asked until then only
         if (!_serveLearnt && collectedGoods.Count == 0)
             _serveLearnt = Prefs.HasKey(TutorialServeComplete) || Prefs.HasKey(TutorialServeForMart2Complete);
@@ -79,9 +79,8 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     private Quaternion _facedRotation;
     private bool _faced;
 
-    private void FaceCamera(Vector3 camera)
+    private void FaceCamera(SceneNode node, Vector3 camera)
     {
-        var node = materialTag.Node;
         var at = node.position;
         if (_faced && camera == _facedFrom && at == _facedAt && node.rotation == _facedRotation) return;
         node.LookAt(camera);
@@ -93,17 +92,15 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
 
     // ----- stocking -----
 
-    public SceneNode AddGood(Good good, SceneObject character)
+    public SceneNode? AddGood(Good good, SceneObject character)
     {
         if (good == null) return null;
         var temp = SlotParent();
         ClearSoldSlots(temp);
 
         var template = goodPoints.Count > 0 ? goodPoints[0] : null;
-        SceneObject slot;
-        if (template.Exists())
-            slot = Scene.Instantiate(template.Object, template.position, template.rotation, temp);
-        else
+        var slot = template.Exists() ? Scene.Instantiate(template.Object, template.position, template.rotation, temp) : null;
+        if (slot == null)
         {
             Log.Warn($"sales desk '{name}' has no goods points; piling on the desk itself");
             slot = Scene.CreateObject("GoodPoint", temp);
@@ -124,7 +121,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         return p + new Vector3(0, GOOD_LAYER_HEIGHT * ((c - 1) / n), 0);
     }
 
-    public void OnGoodTargetReached(object sender, OnGoodTargetReachedArgs e)
+    public void OnGoodTargetReached(object? sender, OnGoodTargetReachedArgs e)
     {
         if (e?.good == null) return;
         if (!virtualCollectedGoods.TryGetValue(e.good, out var slot)) return;
@@ -132,7 +129,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         collectedGoods.Add(e.good);
     }
 
-    public Good TakeGood()
+    public Good? TakeGood()
     {
         if (collectedGoods.Count == 0) return null;
         var good = collectedGoods[^1];
@@ -287,7 +284,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
 
     public int GetMoneyCount() => collectedMoney.Count;
 
-    public SceneObject[] TakeOneMoney() => MoneyBills.TakeNewest(collectedMoney);
+    public SceneObject[]? TakeOneMoney() => MoneyBills.TakeNewest(collectedMoney);
 
     // ----- serving -----
 
@@ -306,7 +303,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         if (IsServer(other)) isExistCashier = false;
     }
 
-    private static bool IsServer(SceneObject other) => other != null && (other.CompareTag("Player") || other.CompareTag("Cashier"));
+    private static bool IsServer(SceneObject? other) => other != null && (other.CompareTag("Player") || other.CompareTag("Cashier"));
 
     // ----- stocking flags -----
 

@@ -15,16 +15,16 @@ public sealed class Table : Component, IPointOfSale
 
     public int status = EMPTY;
     public bool isSingleSeat;
-    public SceneNode HelperPos;
+    public SceneNode? HelperPos;
     public List<SceneNode> customerPoints = new();
-    public SceneNode[] moneyPoints;
-    public SceneObject moneyModel;
-    public Good trashModel;
+    public SceneNode[]? moneyPoints;
+    public SceneObject? moneyModel;
+    public Good? trashModel;
     public List<Good> collectedGoods = new();
     public List<Customer> sitCustomers = new();
     public List<SceneObject> collectedMoney = new();
-    public SceneObject trashes;
-    public SceneObject chair1, chair2;
+    public SceneObject? trashes;
+    public SceneObject? chair1, chair2;
 
     private int SeatCount => isSingleSeat ? 1 : 2;
 
@@ -113,17 +113,21 @@ public sealed class Table : Component, IPointOfSale
             Log.Warn($"table '{name}' has no trash template; clearing leaves no trash");
             return Array.Empty<Good>();
         }
-        var trash = new Good[TRASH_COUNT];
+        // A template that went away gives no copies (the copy logs why): hand over only real goods.
+        var trash = new List<Good>(TRASH_COUNT);
         for (int i = 0; i < TRASH_COUNT; i++)
-            trash[i] = Scene.Instantiate(trashModel, Node.position, Node.rotation);
-        return trash;
+        {
+            var good = Scene.Instantiate(trashModel, Node.position, Node.rotation);
+            if (good != null) trash.Add(good);
+        }
+        return trash.ToArray();
     }
 
     public int GetStatus() => status;
 
     public int GetMoneyCount() => collectedMoney.Count;
 
-    public SceneObject[] TakeOneMoney() => MoneyBills.TakeNewest(collectedMoney);
+    public SceneObject[]? TakeOneMoney() => MoneyBills.TakeNewest(collectedMoney);
 
     /// <summary>Seat point i; a table with fewer seat points than seats reuses its last one.</summary>
     public SceneNode SeatPoint(int index)

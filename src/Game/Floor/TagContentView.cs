@@ -6,10 +6,10 @@ namespace DessertShop.Game;
 /// <summary>Shows on a tag's picture or text what the customer last wrote into the tag's content.</summary>
 public sealed class TagContentView : Component
 {
-    private TagContent _content;
-    private UiImage _image;
-    private UiText _text;
-    private string _sprite, _caption;
+    private TagContent? _content;
+    private UiImage? _image;
+    private UiText? _text;
+    private string? _sprite, _caption;
 
     protected override void OnFirstFrame()
     {

@@ -63,7 +63,7 @@ public static class CarriedStack
             if (!goods[i].Exists()) goods.RemoveAt(i);
     }
 
-    public static Good Bottom(List<Good> goods) => goods.Count > 0 ? goods[0] : null;
+    public static Good? Bottom(List<Good> goods) => goods.Count > 0 ? goods[0] : null;
 
     /// <summary>The slot parent at its rest position, lifted by the bottom good's carry offset while carrying.</summary>
     public static void LiftSlots(SceneNode parent, Vector3 rest, List<Good> goods)
@@ -80,19 +80,20 @@ public static class CarriedStack
     }
 
     /// <summary>The machine whose pick-up or drop zone this volume is (the zone is a child of the machine).</summary>
-    public static Machine MachineOf(SceneObject volume) => volume?.parentObject?.GetComponent<Machine>();
+    public static Machine? MachineOf(SceneObject? volume) => volume?.parentObject?.GetComponent<Machine>();
 
     /// <summary>The desk whose stocking zone this volume is (the zone is a grandchild of the desk).</summary>
-    public static SalesDesk DeskOf(SceneObject volume) => volume?.parentObject?.parentObject?.GetComponent<SalesDesk>();
+    public static SalesDesk? DeskOf(SceneObject? volume) => volume?.parentObject?.parentObject?.GetComponent<SalesDesk>();
 
     /// <summary>
     /// Hands the topmost carried good that the machine takes over to its material pile: the good leaves
     /// the stack at once and is listed by the machine, whose label is refreshed. Returns the good and the
-    /// pile slot it must fly to, or none when the machine is full or takes nothing carried.
+    /// pile slot it must fly to, or no good when the machine is full or takes nothing carried.
     /// </summary>
-    public static Good HandOverMaterial(List<Good> goods, Machine machine, out SceneNode point)
+    public static Good? HandOverMaterial(List<Good> goods, Machine machine, out SceneNode point)
     {
-        point = null;
+        // with nothing handed over the point is the machine itself, and means nothing
+        point = machine.Node;
         if (machine.materialGoods.Count >= machine.maxProducts * machine.materialTypes.Count) return null;
         for (int i = goods.Count - 1; i >= 0; i--)
         {

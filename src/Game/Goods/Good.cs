@@ -15,7 +15,7 @@ public sealed class Good : Component
     /// <summary>Seconds of the final approach onto a target that lies below the good.</summary>
     private const float FinalApproach = 0.1f;
 
-    public string goodName;
+    public string goodName = null!;
     public float speed = 0.5f;
     public float jumpPower = 3f;
     public float duration = 0.3f;
@@ -42,7 +42,7 @@ public sealed class Good : Component
         }
     }
 
-    private static GameRun RunOfHandler(Delegate handler)
+    private static GameRun? RunOfHandler(Delegate handler)
     {
         var runtime = handler?.Target is Component { Object.Scene: { } scene } ? scene.Runtime : Runtime.Current;
         return runtime == null ? null : GameRun.Of(runtime);
@@ -50,14 +50,14 @@ public sealed class Good : Component
 
     public int colorIndex;
     public List<SceneObject> subGoods = new();
-    public GoodDescription goodDescription;
+    public GoodDescription? goodDescription;
     public float _animation_1_scaleFactor = 1.35f;
     public float _animation_1_duration = 0.03f;
     public Ease _animation_1_easeType = Ease.OutExpo;
     public float _animation_2_duration = 0.06f;
     public Ease _animation_2_easeType = Ease.InQuad;
     public Vector3 _originalScale;
-    public SceneNode _visualTransform;
+    public SceneNode? _visualTransform;
     public float _tempJumpHeight;
     public bool _isTargetReachedAnimationPlaying;
 
@@ -66,11 +66,11 @@ public sealed class Good : Component
 
     protected override void OnFirstFrame() => FindActiveVisual();
 
-    public void GotoTarget(SceneNode target, SceneNode parent, Action callback) =>
+    public void GotoTarget(SceneNode target, SceneNode parent, Action? callback) =>
         Transfer(target, parent, jumpHeight, callback, snapFinal: false, reportTarget: true);
 
     /// <summary>A machine's new product: its own jump height, a snapped final approach, and no target in the arrival event.</summary>
-    public void GotoTargetWithJump(SceneNode target, SceneNode parent, float jumpHeight, Action callback) =>
+    public void GotoTargetWithJump(SceneNode target, SceneNode parent, float jumpHeight, Action? callback) =>
         Transfer(target, parent, jumpHeight, callback, snapFinal: true, reportTarget: false);
 
     public void GotoTrashBin(SceneNode target) =>
@@ -78,7 +78,7 @@ public sealed class Good : Component
 
     public Vector3 GetCarryPositionOffset() => goodDescription?.carryPositionOffset ?? Vector3.Zero;
 
-    private void Transfer(SceneNode target, SceneNode parent, float jump, Action callback, bool snapFinal, bool reportTarget)
+    private void Transfer(SceneNode target, SceneNode parent, float jump, Action? callback, bool snapFinal, bool reportTarget)
     {
         if (!target.Exists()) return;
         var node = Node;
@@ -142,27 +142,28 @@ public sealed class Good : Component
     public void PlayTargetReachedAnimation()
     {
         if (!BeginSquash()) return;
-        Squash(_originalScale * _animation_1_scaleFactor, _animation_1_duration, _animation_1_easeType, _animation_2_duration, _animation_2_easeType);
+        Squash(_visualTransform, _originalScale * _animation_1_scaleFactor, _animation_1_duration, _animation_1_easeType, _animation_2_duration, _animation_2_easeType);
     }
 
     public void PlayTargetReachedAnimation2(float delay)
     {
         if (!BeginSquash()) return;
-        StartRoutine(DelayedSquash(delay));
+        StartRoutine(DelayedSquash(_visualTransform, delay));
     }
 
     public void PlayCakeTargetReachedAnimation()
     {
         if (!BeginSquash()) return;
-        Squash(_originalScale * 1.3f, 0.01f, Ease.OutQuad, 0.25f, Ease.OutExpo);
+        Squash(_visualTransform, _originalScale * 1.3f, 0.01f, Ease.OutQuad, 0.25f, Ease.OutExpo);
     }
 
-    private IEnumerator<Wait> DelayedSquash(float delay)
+    private IEnumerator<Wait> DelayedSquash(SceneNode visual, float delay)
     {
         yield return Wait.Seconds(delay);
-        Squash(_originalScale * _animation_1_scaleFactor, _animation_1_duration, _animation_1_easeType, _animation_2_duration, _animation_2_easeType);
+        Squash(visual, _originalScale * _animation_1_scaleFactor, _animation_1_duration, _animation_1_easeType, _animation_2_duration, _animation_2_easeType);
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_visualTransform))]
     private bool BeginSquash()
     {
         if (_isTargetReachedAnimationPlaying) return false;
@@ -177,9 +178,8 @@ public sealed class Good : Component
         return true;
     }
 
-    private void Squash(Vector3 grown, float growTime, Ease growEase, float shrinkTime, Ease shrinkEase)
+    private void Squash(SceneNode visual, Vector3 grown, float growTime, Ease growEase, float shrinkTime, Ease shrinkEase)
     {
-        var visual = _visualTransform;
         Tweens.Sequence(Scene, visual.Object)
             .Append(visual.TweenScale(grown, growTime).SetEase(growEase))
             .Append(visual.TweenScale(_originalScale, shrinkTime).SetEase(shrinkEase))

@@ -13,16 +13,16 @@ public interface ICanCarryGood
 /// <summary>A store that reserves a place for a good and counts it once it arrives (the sales desks).</summary>
 public interface ICanStoreGood
 {
-    SceneNode AddGood(Good good, SceneObject character);
-    Good TakeGood();
-    void OnGoodTargetReached(object sender, OnGoodTargetReachedArgs e);
+    SceneNode? AddGood(Good good, SceneObject character);
+    Good? TakeGood();
+    void OnGoodTargetReached(object? sender, OnGoodTargetReachedArgs e);
 }
 
 /// <summary>A place where money bills lie (desks, tables).</summary>
 public interface IPointOfSale
 {
     int GetMoneyCount();
-    SceneObject[] TakeOneMoney();
+    SceneObject[]? TakeOneMoney();
 }
 
 /// <summary>How many bills one take removes from a pile: one while fewer than 10 lie there, else a tenth.</summary>
@@ -33,19 +33,19 @@ public static class MoneyPile
 
 public sealed class OnGoodTargetReachedArgs : EventArgs
 {
-    public Good good;
+    public Good good = null!;
     /// <summary>The point the good was sent to; none for a machine's new product.</summary>
-    public SceneNode target;
+    public SceneNode? target;
 }
 
 /// <summary>The data asset of a kind of good.</summary>
 public sealed class GoodDescription
 {
-    public string goodName;
+    public string goodName = "";
     public int price;
     public System.Numerics.Vector3 carryPositionOffset;
     /// <summary>The good's HUD picture ("Sprite/IceCream").</summary>
-    public string icon;
+    public string icon = "";
 }
 
 /// <summary>Delays that pace a run of transfers: a long run speeds up after its fifth item.</summary>

@@ -26,11 +26,11 @@ public sealed class WobbleFx : Component
     public List<SceneNode> _goodCollectPoints = new();
     /// <summary>Constraint i acts on slot i.</summary>
     public List<DampedFollow> _goodCollectPointDampers = new();
-    public Rig _rig;
+    public Rig? _rig;
     /// <summary>Keeps the rig off.</summary>
     public bool _isStiff;
-    public List<Good> _collectedGoods;
-    public Dictionary<SceneNode, GoodCollectPointData> _goodCollectPointData;
+    public List<Good> _collectedGoods = new();
+    public Dictionary<SceneNode, GoodCollectPointData>? _goodCollectPointData;
 
     protected override void OnFirstFrame()
     {
@@ -54,6 +54,7 @@ public sealed class WobbleFx : Component
     }
 
     /// <summary>Records every slot's local pose as its rest pose.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_goodCollectPointData))]
     public void SetGoodsRigging()
     {
         _goodCollectPointData = new Dictionary<SceneNode, GoodCollectPointData>();

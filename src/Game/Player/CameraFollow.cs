@@ -18,9 +18,9 @@ public sealed class CameraFollow : Component
     public float distance;
     public float height;
     public float smoothness;
-    public SceneNode camTarget;
+    public SceneNode? camTarget;
     public Vector3 offset;
-    public SceneNode playerTransform;
+    public SceneNode? playerTransform;
     public float timer;
     /// <summary>True while the camera follows the character (workers pause otherwise).</summary>
     public bool isPlayer = true;
@@ -32,7 +32,7 @@ public sealed class CameraFollow : Component
 
     public bool IsShowingPlayer() => isPlayer;
 
-    public void SetCameraTarget(SceneNode target, bool isDefault)
+    public void SetCameraTarget(SceneNode? target, bool isDefault)
     {
         isPlayer = isDefault;
         var cam = MainCamera();
@@ -87,9 +87,9 @@ public sealed class CameraFollow : Component
         }
     }
 
-    private Camera MainCamera() => Camera.Main(Scene) ?? GetComponent<Camera>();
+    private Camera? MainCamera() => Camera.Main(Scene) ?? GetComponent<Camera>();
 
-    private PlayerController FindPlayerController()
+    private PlayerController? FindPlayerController()
     {
         var gm = GameManager.Of(Scene);
         if (gm.Exists() && gm.Player.Exists())

@@ -10,7 +10,7 @@ public sealed class GoldArea : Component
     public const float SPIN_SECONDS = 5f;
 
     public List<SceneObject> golds = new();
-    public string goldAreaName;
+    public string goldAreaName = "";
 
     /// <summary>The store key of the bars left: "GoldArea" + the area's name.</summary>
     public string Key => Keys.GoldArea + goldAreaName;

@@ -11,14 +11,14 @@ namespace DessertShop.Game;
 public static class HudMarker
 {
     /// <summary>Puts a screen-space marker over a world point; <paramref name="screen"/> is that point in pixels (origin top left).</summary>
-    public static void Place(SceneObject marker, Vector3 world, Vector2 screen)
+    public static void Place(SceneObject? marker, Vector3 world, Vector2 screen)
     {
         if (!marker.Exists()) return;
         marker.Node.localPosition = new Vector3(screen.X, screen.Y, 0f);
     }
 
     /// <summary>Sets the fill (0 … 1) of a countdown image; the last value is kept for the image's drawer.</summary>
-    public static void SetFill(SceneObject image, float amount)
+    public static void SetFill(SceneObject? image, float amount)
     {
         if (!image.Exists()) return;
         var fill = image.GetComponent<FillAmount>() ?? image.AddComponent<FillAmount>();

@@ -23,23 +23,23 @@ public sealed class Player : Component, ICanCarryGood
     public const float TRANSFER_DELAY = 0.05f;
 
     public List<SceneNode> goodCollectPoints = new();
-    public SceneNode goodCollectPointParent;
+    public SceneNode goodCollectPointParent = null!;
     public Vector3 _goodCollectPointParentPosition;
-    public WobbleFx wobbleFx;
+    public WobbleFx wobbleFx = null!;
     public int maxGoodCarry = 3;
     public List<Good> collectedGoods = new();
     public float buyDelayTime = 1f;
     public bool buyTriggered;
     public float buyTriggerTime;
-    public GameManager _GameManager;
-    public TutorialManager _TutorialManager;
+    public GameManager? _GameManager;
+    public TutorialManager? _TutorialManager;
     public float triggerInterval = 0.5f, triggerTime;
     public float AdForTime = 3f;
     public float boxTime;
     public bool isInBox;
     public bool isInItem;
-    public SceneObject tray, corn;
-    public SceneObject moneyObj;
+    public SceneObject tray = null!, corn = null!;
+    public SceneObject? moneyObj;
     public float getGoodInterval = 0.2f;
     public int _moneyCollectionCount;
     public int _moneyPayCount;
@@ -47,7 +47,7 @@ public sealed class Player : Component, ICanCarryGood
     public bool _isCollectingGood;
     public int _goodCollectionCount;
 
-    private PlayerController _controller;
+    private PlayerController? _controller;
     // One clearing routine per table stood at: tables stand close enough for their zones to overlap,
     // and leaving one must not stop the work at the other.
     private readonly Dictionary<SceneObject, Routine> _touchTableRoutines = new();
@@ -97,7 +97,7 @@ public sealed class Player : Component, ICanCarryGood
             if (c is ISkinView view) view.ShowSkin(Current(SkinManager.HATS), Current(SkinManager.SHIRTS), Current(SkinManager.PANTS), Current(SkinManager.SHOES));
     }
 
-    private PlayerController Controller => _controller ??= GetComponent<PlayerController>();
+    private PlayerController? Controller => _controller ??= GetComponent<PlayerController>();
 
     // ----- each frame -----
     protected override void OnFrame()
@@ -110,7 +110,7 @@ public sealed class Player : Component, ICanCarryGood
 
         CarriedStack.ForgetDestroyed(collectedGoods);
         var bottom = BottomGood();
-        string bottomName = bottom.Exists() ? bottom.goodName : null;
+        string? bottomName = bottom.Exists() ? bottom.goodName : null;
         SetShown(corn, bottomName == Good.IceCream);
         SetShown(tray, bottomName == Good.Cake);
 
@@ -230,7 +230,7 @@ public sealed class Player : Component, ICanCarryGood
     }
 
     // ----- stations -----
-    private void TakeGold(GoldArea area)
+    private void TakeGold(GoldArea? area)
     {
         if (!area.Exists() || area.golds.Count == 0) return;
         if (Prefs.GetInt(EVENT_START_GET_GOLD) == 0)
@@ -279,7 +279,7 @@ public sealed class Player : Component, ICanCarryGood
         var machine = MachineOf(other);
         if (!machine.Exists()) return;
         var bottom = BottomGood();
-        string productName = machine.product != null ? machine.product.goodName : null;
+        string? productName = machine.product != null ? machine.product.goodName : null;
         if (collectedGoods.Count > 0 && (!bottom.Exists() || bottom.goodName != productName)) return;
         if (collectedGoods.Count >= Capacity) return;
         if (machine.producedGoods.Count == 0) return;
@@ -336,7 +336,7 @@ public sealed class Player : Component, ICanCarryGood
     private void ReseatStack() => CarriedStack.Reseat(collectedGoods, Slot);
 
     // ----- routines -----
-    public IEnumerator<Wait> TransferMaterialRoutine(Good good, SceneNode target, float delay, string soundName, bool isVibrate, Action callback)
+    public IEnumerator<Wait> TransferMaterialRoutine(Good good, SceneNode target, float delay, string? soundName, bool isVibrate, Action? callback)
     {
         _isCollectingGood = true;
         yield return Wait.Seconds(delay);
@@ -372,10 +372,14 @@ public sealed class Player : Component, ICanCarryGood
         {
             if (moneyObj != null)
             {
+                // a bill template destroyed with its shop gives no copy (the pool logs it); the payment goes on
                 var bill = Scene.Take(moneyObj, Node.position + new Vector3(0f, 1.5f, 0f), Node.rotation);
-                var spin = MathUtil.FromEuler(Random.Range(0f, 360f), Random.Range(0f, 360f), Random.Range(0f, 360f));
-                bill.Node.TweenRotate(spin, 0.15f).SetEase(Ease.Linear);
-                bill.Node.TweenJump(other.Node.position, 0.1f, 1, 0.3f).SetEase(Ease.InCubic).OnComplete(() => Scene.Release(bill));
+                if (bill != null)
+                {
+                    var spin = MathUtil.FromEuler(Random.Range(0f, 360f), Random.Range(0f, 360f), Random.Range(0f, 360f));
+                    bill.Node.TweenRotate(spin, 0.15f).SetEase(Ease.Linear);
+                    bill.Node.TweenJump(other.Node.position, 0.1f, 1, 0.3f).SetEase(Ease.InCubic).OnComplete(() => Scene.Release(bill));
+                }
             }
             var area = other.GetComponent<BuildArea>();
             if (area.Exists() && _GameManager.Exists() && _GameManager.collectedMoney > 0 && area.Purchasing(_moneyPayCount))
@@ -420,7 +424,7 @@ public sealed class Player : Component, ICanCarryGood
         {
             if (!table.Exists()) yield break;
             var bottom = BottomGood();
-            string trashName = table.trashModel != null ? table.trashModel.goodName : null;
+            string? trashName = table.trashModel != null ? table.trashModel.goodName : null;
             bool handsFree = collectedGoods.Count == 0 || (bottom.Exists() && bottom.goodName == trashName);
             if (handsFree && table.status == Table.MESS && table.trashModel != null)
             {
@@ -429,6 +433,8 @@ public sealed class Player : Component, ICanCarryGood
                 for (int k = 0; k < 2; k++)
                 {
                     var trash = Scene.Instantiate(table.trashModel, table.Node.position, table.Node.rotation);
+                    // no copy (the scene logs why): nothing enters the stack
+                    if (trash == null) continue;
                     int slot = Math.Min(collectedGoods.Count, goodCollectPoints.Count - 1);
                     StartRoutine(TransferMaterialRoutine(trash, Slot(slot), TRANSFER_DELAY, SOUND_FOOD_COLLECT, true, null));
                     collectedGoods.Add(trash);
@@ -443,14 +449,14 @@ public sealed class Player : Component, ICanCarryGood
     // ----- helpers -----
 
     /// <summary>A good with nowhere to go is destroyed, and leaves the stack so it cannot block it.</summary>
-    private void DropGood(Good good)
+    private void DropGood(Good? good)
     {
         if (good == null) return;
         collectedGoods.Remove(good);
         if (good.Object.Exists()) Scene.DestroyNow(good.Object);
     }
 
-    private Good BottomGood() => CarriedStack.Bottom(collectedGoods);
+    private Good? BottomGood() => CarriedStack.Bottom(collectedGoods);
 
     /// <summary>Stack slot i; a stack taller than the scene's slots reuses the top slot.</summary>
     public SceneNode Slot(int index) => CarriedStack.Slot(goodCollectPoints, index, Node, name, ref _warnedSlots);
@@ -458,11 +464,11 @@ public sealed class Player : Component, ICanCarryGood
     private static SceneNode PointAt(List<SceneNode> points, int index, SceneNode fallback, string owner) =>
         CarriedStack.PointAt(points, index, fallback, owner);
 
-    private static Machine MachineOf(SceneObject volume) => CarriedStack.MachineOf(volume);
+    private static Machine? MachineOf(SceneObject volume) => CarriedStack.MachineOf(volume);
 
-    private static SalesDesk DeskOf(SceneObject volume) => CarriedStack.DeskOf(volume);
+    private static SalesDesk? DeskOf(SceneObject volume) => CarriedStack.DeskOf(volume);
 
-    private static IPointOfSale PointOfSaleOf(SceneObject volume)
+    private static IPointOfSale? PointOfSaleOf(SceneObject volume)
     {
         var parent = volume.parentObject;
         if (parent == null) return null;
@@ -474,5 +480,8 @@ public sealed class Player : Component, ICanCarryGood
 
     private void Vibrate() => AudioManager.Of(Scene)?.VibratePeek();
 
-    private static void SetShown(SceneObject o, bool shown) => CarriedStack.SetShown(o, shown);
+    private static void SetShown(SceneObject? o, bool shown)
+    {
+        if (o.Exists()) CarriedStack.SetShown(o, shown);
+    }
 }

@@ -19,25 +19,25 @@ public sealed class PlayerController : Component
     public static readonly Vector3 MarkerAnchor = new(0f, 4.2f, 0f);
 
     public bool normalizeSpeed = true;
-    public CharacterMover controller;
-    public Animator anim;
+    public CharacterMover? controller;
+    public Animator? anim;
     public float speed = 7f;
     public float gravity;
-    public SceneObject MaxTag;
-    public SceneObject Timer;
-    public GameManager _GameManager;
+    public SceneObject? MaxTag;
+    public SceneObject? Timer;
+    public GameManager? _GameManager;
     public Vector3 moveDirection;
     public float turnSmoothVelocity;
     public float turnSmoothTime = 0.1f;
     public bool flagStop;
-    public Player player;
-    public CameraFollow camera;
+    public Player? player;
+    public CameraFollow? camera;
 
     /// <summary>Screen position the markers were placed at this frame (pixels, origin top left).</summary>
     public Vector2 markerScreenPosition { get; private set; }
 
     private bool _warnedNoCamera;
-    private SceneObject _powerUpStack;
+    private SceneObject? _powerUpStack;
 
     // Falls back to the level table's bounds when the scene has no GameManager (7 and 12).
     private const float DefaultMinSpeed = 7f, DefaultMaxSpeed = 12f;
@@ -120,7 +120,7 @@ public sealed class PlayerController : Component
         if (MaxTag != null)
         {
             int capacity = player.Exists() ? player.maxGoodCarry + (stackPowerUp ? 5 : 0) : int.MaxValue;
-            var bottom = carried > 0 ? player.collectedGoods[0] : null;
+            var bottom = carried > 0 && player.Exists() ? player.collectedGoods[0] : null;
             bool full = carried >= capacity && !(bottom.Exists() && bottom.goodName == Good.Trash);
             SetShown(MaxTag, full);
         }
@@ -163,7 +163,7 @@ public sealed class PlayerController : Component
         if (min <= 0f) { min = DefaultMinSpeed; max = DefaultMaxSpeed; }
     }
 
-    private void PlaceMarkers(Camera cam)
+    private void PlaceMarkers(Camera? cam)
     {
         if (MaxTag == null && Timer == null) return;
         var world = Node.TransformPoint(MarkerAnchor);
@@ -174,7 +174,7 @@ public sealed class PlayerController : Component
         HudMarker.Place(Timer, world, markerScreenPosition);
     }
 
-    private static void SetShown(SceneObject o, bool shown)
+    private static void SetShown(SceneObject? o, bool shown)
     {
         if (o.Exists() && o.activeSelf != shown) o.SetActive(shown);
     }

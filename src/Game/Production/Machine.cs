@@ -23,12 +23,12 @@ public sealed class Machine : Component
     /// <summary>A cup sinks this far into the machine when it is used.</summary>
     private const float CUP_SINK = 3f;
 
-    public Animator animator;
-    public Good product;
+    public Animator? animator;
+    public Good? product;
     public List<SceneNode> productPoints = new();
     public int maxProducts = 3;
     public float interval = 1f;
-    public SceneNode _goodSpawnPoint;
+    public SceneNode? _goodSpawnPoint;
     public float _goodSpawnJumpHeight;
     public MaterialConsumptionOrder _materialConsumptionOrder = MaterialConsumptionOrder.FirstInFirstOut;
     public bool isCakeCutter;
@@ -36,7 +36,7 @@ public sealed class Machine : Component
     public int workCount;
     public int pieceCount = 6;
     public bool isAutoSupportMaterials;
-    public Machine supplyMachine;
+    public Machine? supplyMachine;
     public int countForPack = 4;
     public float supplyInterval = 1f;
     public bool isNeedFirstFull;
@@ -44,23 +44,23 @@ public sealed class Machine : Component
     public List<Good> materialTypes = new();
     public List<SceneNode> materialPoints = new();
     public List<TextLabel> markTexts = new();
-    public SceneObject productMaxTag;
-    public SceneObject materialTag;
-    public SceneNode supplierPoint;
-    public SceneNode workerPoint;
+    public SceneObject? productMaxTag;
+    public SceneObject? materialTag;
+    public SceneNode? supplierPoint;
+    public SceneNode? workerPoint;
     public List<Good> producedGoods = new();
     public List<Good> materialGoods = new();
     public bool isWorking;
     public int goodCapacity = 8;
     public int makeCount;
-    public GameManager _GameManager;
-    public Conveyor _conveyorIn;
-    public Conveyor _conveyorOut;
+    public GameManager? _GameManager;
+    public Conveyor? _conveyorIn;
+    public Conveyor? _conveyorOut;
 
     private bool _reportedShortPile;
     private bool _reportedNoSupply;
 
-    private string ProductName => product != null ? product.goodName : null;
+    private string? ProductName => product != null ? product.goodName : null;
 
     // ----- start and per-frame step -----
 

@@ -17,16 +17,16 @@ public sealed class BuildArea : Component
     private const float EFFECT_LIFETIME = 3f;
 
     public int purchaseAmount;
-    public LockManager _LockManager;
-    public GameManager _GameManager;
-    public TutorialManager _TutorialManager;
-    public PlayerController _PlayerController;
-    public TextLabel moneyAmountText;
+    public LockManager? _LockManager;
+    public GameManager? _GameManager;
+    public TutorialManager? _TutorialManager;
+    public PlayerController? _PlayerController;
+    public TextLabel? moneyAmountText;
     public bool isLocked = true;
     public int remainAmount;
 
     /// <summary>The burst played at unlock; a child of the area (found by name when not set).</summary>
-    public SceneObject unlockEffect;
+    public SceneObject? unlockEffect;
 
     private string N => Object.name;
 
@@ -159,7 +159,7 @@ public sealed class BuildArea : Component
         unlockEffect = null;
     }
 
-    private GameManager GM
+    private GameManager? GM
     {
         get
         {
@@ -168,7 +168,7 @@ public sealed class BuildArea : Component
         }
     }
 
-    private GameManager FindManager()
+    private GameManager? FindManager()
     {
         return GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>(true);
     }

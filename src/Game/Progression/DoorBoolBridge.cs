@@ -9,7 +9,7 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class DoorBoolBridge : Component
 {
-    public Animator animator;
+    public Animator? animator;
     private bool _open;
 
     protected override void OnFrame()

@@ -6,7 +6,7 @@ namespace DessertShop.Game;
 /// <summary>A fridge door whose animation opens while the player or a customer is in its volume.</summary>
 public sealed class FridgeDoorAnimation : Component
 {
-    public Animator anim;
+    public Animator? anim;
 
     protected override void OnTriggerStay(SceneObject other)
     {

@@ -5,8 +5,8 @@ namespace DessertShop.Game;
 /// <summary>A round floor pad: green while the player stands on it, green for good once a cashier has stepped on it.</summary>
 public sealed class InteractiveAreaRound : Component
 {
-    public SceneObject white;
-    public SceneObject green;
+    public SceneObject? white;
+    public SceneObject? green;
     public bool isExistCashier;
 
     protected override void OnTriggerEnter(SceneObject other)

@@ -7,16 +7,16 @@ namespace DessertShop.Game;
 /// <summary>A build area and what it opens: the object is activated once the area is paid.</summary>
 public sealed class UnlockItem
 {
-    public BuildArea buildArea;
+    public BuildArea buildArea = null!;
     /// <summary>May be none: the item then only hides its area.</summary>
-    public SceneObject lockedObject;
+    public SceneObject? lockedObject;
 }
 
 /// <summary>A build area and what it closes: the object is deactivated once the area is paid.</summary>
 public sealed class LockAreaItem
 {
-    public BuildArea buildArea;
-    public SceneObject lockedObject;
+    public BuildArea buildArea = null!;
+    public SceneObject lockedObject = null!;
 }
 
 /// <summary>

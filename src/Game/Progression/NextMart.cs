@@ -16,11 +16,11 @@ public sealed class NextMart : Component
     public const int DESTINATION_MART = 2;
     public const float BOARD_SECONDS = 2.7f, ROLL_DISTANCE = 20f, ROLL_SECONDS = 1.5f, LEAVE_SECONDS = 1.3f;
 
-    public SceneObject mark;
-    public SceneObject man;
-    public Animator manAnimator;
-    public Animator horseAnimator;
-    public CameraFollow _Camera;
+    public SceneObject? mark;
+    public SceneObject? man;
+    public Animator? manAnimator;
+    public Animator? horseAnimator;
+    public CameraFollow? _Camera;
 
     /// <summary>A ride under way: a second step into the volume starts nothing.</summary>
     public bool isRiding;

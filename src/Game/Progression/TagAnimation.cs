@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Tweening;
@@ -7,7 +8,7 @@ namespace DessertShop.Game;
 /// <summary>The pop-in and pop-out of a small HUD marker (a customer's buy and done markers).</summary>
 public sealed class TagAnimation : Component
 {
-    public SceneNode _markerRect;
+    public SceneNode? _markerRect;
     public Vector3 _originalScale = Vector3.One;
     public float _showExpandScaleFactor = 1.5f;
     public float _showExpandDuration = 0.167f;
@@ -17,7 +18,7 @@ public sealed class TagAnimation : Component
     public float _hideShrinkDuration = 0.35f;
     public bool _isShown;
 
-    private Sequence _sequence;
+    private Sequence? _sequence;
 
     public bool IsShown => _isShown;
 
@@ -53,6 +54,7 @@ public sealed class TagAnimation : Component
         _isShown = false;
     }
 
+    [MemberNotNullWhen(true, nameof(_markerRect))]
     private bool CacheRect()
     {
         if (!_markerRect.Exists()) _markerRect = Node;

@@ -20,19 +20,19 @@ public sealed class Cleaner : Component, IWorker
     public const float NEXT_DELAY = 1f;
 
     public List<SceneNode> goodCollectPoints = new();
-    public SceneNode goodCollectPointParent;
+    public SceneNode goodCollectPointParent = null!;
     public Vector3 _goodCollectPointParentPosition;
-    public NavAgent agent;
-    public Animator anim;
+    public NavAgent? agent;
+    public Animator? anim;
     public int maxGoodCarry = 1;
     public int getTrashCount;
     public List<Good> collectedGoods = new();
-    public Table targetPlace;
+    public Table? targetPlace;
     public bool haveMission;
-    public CameraFollow camera;
+    public CameraFollow? camera;
     public float TimeForMissionReset = 4f;
     public float timerForMissionReset;
-    public TutorialManager _TutorialManager;
+    public TutorialManager? _TutorialManager;
 
     // A speed given before the agent was found.
     private float _pendingSpeed = -1f;
@@ -45,10 +45,10 @@ public sealed class Cleaner : Component, IWorker
 
     public void SetAgentSpeed(float speed) => StaffWork.SetSpeed(Agent, ref _pendingSpeed, speed);
 
-    private NavAgent Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
+    private NavAgent? Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
 
     /// <summary>Standing at its destination: no more than the stopping distance is left to walk.</summary>
-    private bool Arrived => !Agent.IsRunning();
+    private bool Arrived => Agent is not { } a || !a.IsRunning();
 
     // ----- start -----
     protected override void OnFirstFrame()
@@ -56,9 +56,10 @@ public sealed class Cleaner : Component, IWorker
         _TutorialManager = FindFirst<TutorialManager>();
         camera = FindFirst<CameraFollow>();
         anim ??= GetComponentInChildren<Animator>();
-        if (Agent == null)
+        var a = Agent;
+        if (a == null)
             Log.Warn($"cleaner '{name}' has no navigation agent; it stays where it is");
-        else if (_pendingSpeed >= 0f) agent.speed = _pendingSpeed;
+        else if (_pendingSpeed >= 0f) a.speed = _pendingSpeed;
         if (goodCollectPointParent != null) _goodCollectPointParentPosition = goodCollectPointParent.localPosition;
 
         FindTable();
@@ -130,10 +131,10 @@ public sealed class Cleaner : Component, IWorker
         Walk(bin.Node);
     }
 
-    private void Walk(SceneNode point) => StaffWork.Walk(Agent, point);
+    private void Walk(SceneNode? point) => StaffWork.Walk(Agent, point);
 
     /// <summary>Arrived, and the agent has either no path left or has come to a full stop.</summary>
-    public bool ReachedDestinationOrGaveUp() => Agent.ReachedDestinationOrGaveUp();
+    public bool ReachedDestinationOrGaveUp() => Agent is not { } a || a.ReachedDestinationOrGaveUp();
 
     // ----- trigger volumes -----
 
@@ -206,5 +207,5 @@ public sealed class Cleaner : Component, IWorker
         _found.Clear();
     }
 
-    private SceneObject Nearest(string tag) => StaffSearch.Nearest(Scene, tag, Node.position, _found);
+    private SceneObject? Nearest(string tag) => StaffSearch.Nearest(Scene, tag, Node.position, _found);
 }

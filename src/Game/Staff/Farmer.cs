@@ -16,14 +16,14 @@ public sealed class Farmer : Component
     /// <summary>Seconds between two looks for a cow with room.</summary>
     public const float FIND_INTERVAL = 1f;
 
-    public SceneObject goods;
-    public NavAgent agent;
-    public Animator anim;
+    public SceneObject goods = null!;
+    public NavAgent? agent;
+    public Animator? anim;
     public Machine[] supplyMachines = Array.Empty<Machine>();
     public bool haveMission;
-    public SceneNode exitPoint;
+    public SceneNode exitPoint = null!;
 
-    private NavAgent Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
+    private NavAgent? Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
 
     protected override void OnFirstFrame()
     {
@@ -51,7 +51,7 @@ public sealed class Farmer : Component
         StaffWork.Walk(Agent, exitPoint);
     }
 
-    public bool ReachedDestinationOrGaveUp() => Agent.ReachedDestinationOrGaveUp();
+    public bool ReachedDestinationOrGaveUp() => Agent is not { } a || a.ReachedDestinationOrGaveUp();
 
     // ----- each frame -----
 
@@ -59,7 +59,7 @@ public sealed class Farmer : Component
     {
         if (anim.Exists())
         {
-            anim.SetBool(ANIM_RUN, Agent.IsRunning());
+            anim.SetBool(ANIM_RUN, Agent is { } a && a.IsRunning());
             anim.SetBool(ANIM_CARRY, haveMission);
         }
         if (goods.Exists() && goods.activeSelf != haveMission) goods.SetActive(haveMission);
@@ -93,7 +93,7 @@ public sealed class Farmer : Component
     }
 
     /// <summary>Only its own cows: walking past a machine that needs materials must not set it going.</summary>
-    private Machine CowOf(SceneObject other)
+    private Machine? CowOf(SceneObject other)
     {
         if (!other.CompareTag(TAG_MACHINE)) return null;
         var machine = other.GetComponent<Machine>();
@@ -104,7 +104,7 @@ public sealed class Farmer : Component
     {
         if (supplyMachines.Length == 0 || !supplyMachines[0].Exists()) return;
         // It stands facing its herd; the agent must not turn it back to the way it walked.
-        if (Agent != null) Agent.updateRotation = false;
+        if (Agent is { } a) a.updateRotation = false;
         var to = supplyMachines[0].Node.position - Node.position;
         if (to.X * to.X + to.Z * to.Z > 1e-6f) Node.rotation = MathUtil.Yaw(MathUtil.YawOf(to));
     }

@@ -29,22 +29,22 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     public List<SalesDesk> supplySalesDesk = new();
     public List<Machine> supplyMachines = new();
     public List<SceneNode> goodCollectPoints = new();
-    public SceneNode goodCollectPointParent;
+    public SceneNode goodCollectPointParent = null!;
     public Vector3 _goodCollectPointParentPosition;
-    public WobbleFx wobbleFx;
+    public WobbleFx wobbleFx = null!;
     public int maxGoodCarry = 3;
-    public Animator anim;
-    public NavAgent agent;
-    public SceneObject tray, corn;
+    public Animator? anim;
+    public NavAgent? agent;
+    public SceneObject tray = null!, corn = null!;
     public List<Good> collectedGoods = new();
-    public Machine targetMachine;
-    public string targetGoodName;
-    public SalesDesk targetSalesDesk;
+    public Machine? targetMachine;
+    public string? targetGoodName;
+    public SalesDesk? targetSalesDesk;
     public List<Machine> targetMachines = new();
     public int currentMachineNum;
     public bool haveMission;
     public bool isGotoSalesDesk = true;
-    public CameraFollow camera;
+    public CameraFollow? camera;
     public float TimeForMissionReset = 4f;
     public float timerForMissionReset;
     public bool _isCollectingGood;
@@ -65,18 +65,19 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     public List<Good> GetCollectedGoods() => new(collectedGoods);
     public bool HasGoods() => collectedGoods.Count > 0;
 
-    private NavAgent Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
+    private NavAgent? Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
 
     /// <summary>Standing at its destination: no more than the stopping distance is left to walk.</summary>
-    private bool Arrived => !Agent.IsRunning();
+    private bool Arrived => Agent is not { } a || !a.IsRunning();
 
     // ----- start -----
     protected override void OnFirstFrame()
     {
         camera = FindFirst<CameraFollow>();
         anim ??= GetComponentInChildren<Animator>();
-        if (Agent == null) WarnNoAgent();
-        else if (_pendingSpeed >= 0f) agent.speed = _pendingSpeed;
+        var a = Agent;
+        if (a == null) WarnNoAgent();
+        else if (_pendingSpeed >= 0f) a.speed = _pendingSpeed;
         if (goodCollectPointParent != null) _goodCollectPointParentPosition = goodCollectPointParent.localPosition;
 
         foreach (var o in targetObjects)
@@ -210,7 +211,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     public void GotoSalesDesk() => GotoDelivery(targetSalesDesk, targetSalesDesk?.helperPoint);
 
     /// <summary>To the errand's delivery place (its stand point, or the place itself); gone, the errand is given up.</summary>
-    private void GotoDelivery(Component place, SceneNode standPoint)
+    private void GotoDelivery(Component? place, SceneNode? standPoint)
     {
         _delivering = true;
         _toTrash = false;
@@ -235,10 +236,10 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         Walk(bin.Node, null);
     }
 
-    private void Walk(SceneNode point, SceneNode fallback) => StaffWork.Walk(Agent, point.Exists() ? point : fallback);
+    private void Walk(SceneNode? point, SceneNode? fallback) => StaffWork.Walk(Agent, point.Exists() ? point : fallback);
 
     /// <summary>Arrived, and the agent has either no path left or has come to a full stop.</summary>
-    public bool ReachedDestinationOrGaveUp() => Agent.ReachedDestinationOrGaveUp();
+    public bool ReachedDestinationOrGaveUp() => Agent is not { } a || a.ReachedDestinationOrGaveUp();
 
     // ----- trigger volumes -----
 
@@ -341,7 +342,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     }
 
     /// <summary>Takes a good into the hands or hands it to a machine after a short delay.</summary>
-    public IEnumerator<Wait> TransferMaterialRoutine(Good good, SceneNode target, float delay, string soundName, bool isVibrate, Action callback)
+    public IEnumerator<Wait> TransferMaterialRoutine(Good good, SceneNode target, float delay, string? soundName, bool isVibrate, Action? callback)
     {
         // the shelver works silently: no sound, no vibration
         _isCollectingGood = true;
@@ -375,7 +376,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
             GiveUp();
 
         var bottom = CarriedStack.Bottom(collectedGoods);
-        string bottomName = bottom.Exists() ? bottom.goodName : null;
+        string? bottomName = bottom.Exists() ? bottom.goodName : null;
         CarriedStack.SetShown(corn, bottomName == Good.IceCream);
         CarriedStack.SetShown(tray, bottomName == Good.Cake);
 
@@ -435,7 +436,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         return list;
     }
 
-    private int CountStockedMachines(string goodName)
+    private int CountStockedMachines(string? goodName)
     {
         int j = 0;
         foreach (var machine in ActiveMachines())
@@ -443,16 +444,16 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         return j;
     }
 
-    private static string ProductName(Machine machine) => machine.product != null ? machine.product.goodName : null;
+    private static string? ProductName(Machine machine) => machine.product != null ? machine.product.goodName : null;
 
-    private static int CountByName(List<Good> goods, string goodName)
+    private static int CountByName(List<Good> goods, string? goodName)
     {
         int c = 0;
         foreach (var g in goods) if (g != null && g.goodName == goodName) c++;
         return c;
     }
 
-    private SceneObject Nearest(string tag) => StaffSearch.Nearest(Scene, tag, Node.position, _found);
+    private SceneObject? Nearest(string tag) => StaffSearch.Nearest(Scene, tag, Node.position, _found);
 
     private void WarnNoAgent()
     {

@@ -7,9 +7,9 @@ namespace DessertShop.Game;
 internal static class StaffSearch
 {
     /// <summary>The nearest active object with the tag, in straight line from <paramref name="from"/>; on a tie the earlier in the scene.</summary>
-    public static SceneObject Nearest(Scene scene, string tag, Vector3 from, List<SceneObject> buffer)
+    public static SceneObject? Nearest(Scene scene, string tag, Vector3 from, List<SceneObject> buffer)
     {
-        SceneObject best = null;
+        SceneObject? best = null;
         float bestDistance = float.MaxValue;
         buffer.Clear();
         scene.FindAllWithTag(tag, buffer);

@@ -13,14 +13,14 @@ internal static class StaffWork
     public const string ANIM_RUN = "Run", ANIM_CARRY = "Carry";
 
     /// <summary>Sets the agent's speed, or keeps it in <paramref name="pending"/> until the agent is found.</summary>
-    public static void SetSpeed(NavAgent agent, ref float pending, float speed)
+    public static void SetSpeed(NavAgent? agent, ref float pending, float speed)
     {
         if (agent != null) agent.speed = speed;
         else pending = speed;
     }
 
     /// <summary>Heads for the point, turning to face the way; nothing without an agent or a point.</summary>
-    public static void Walk(NavAgent agent, SceneNode point)
+    public static void Walk(NavAgent? agent, SceneNode? point)
     {
         if (agent == null || !point.Exists()) return;
         agent.updateRotation = true;
@@ -28,7 +28,7 @@ internal static class StaffWork
     }
 
     /// <summary>Runs while it still walks, carries while it holds something.</summary>
-    public static void ShowRunAndCarry(Animator anim, bool arrived, bool carrying)
+    public static void ShowRunAndCarry(Animator? anim, bool arrived, bool carrying)
     {
         if (!anim.Exists()) return;
         anim.SetBool(ANIM_RUN, !arrived);

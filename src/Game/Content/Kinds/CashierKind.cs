@@ -6,7 +6,7 @@ namespace DessertShop.Game.Content;
 [StationKind("cashier")]
 public sealed class CashierKind : WorkerKind
 {
-    public string desk;
+    public string desk = null!;
 
     public override void Check(LayoutChecks c)
     {
@@ -25,6 +25,6 @@ public sealed class CashierKind : WorkerKind
     public override void Wire(ShopContext ctx, SceneObject built)
     {
         var cashier = built.GetComponent<Cashier>();
-        if (cashier != null) cashier.desk = ctx.Component<SalesDesk>(desk);
+        if (cashier != null && ctx.Component<SalesDesk>(desk) is { } d) cashier.desk = d;
     }
 }

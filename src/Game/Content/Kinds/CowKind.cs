@@ -7,7 +7,7 @@ namespace DessertShop.Game.Content;
 public sealed class CowKind : MachineKind
 {
     public override SceneObject Build(ShopContext ctx) =>
-        FarmTemplates.Cow(ctx, name, position, yaw, ctx.Goods.Of(product), maxProducts, interval).Object;
+        FarmTemplates.Cow(ctx, name, position, yaw, ctx.Goods.Of(product)!, maxProducts, interval).Object;
 
     public override void Backdrop(ShopContext ctx, SceneObject holder)
     {

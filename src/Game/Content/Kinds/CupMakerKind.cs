@@ -10,7 +10,7 @@ namespace DessertShop.Game.Content;
 [StationKind("cupMaker")]
 public sealed class CupMakerKind : MaterialMachineKind
 {
-    public string supplyMachine;
+    public string? supplyMachine;
     public int countForPack = 4;
     public float supplyInterval = 1f;
 
@@ -39,7 +39,7 @@ public sealed class CupMakerKind : MaterialMachineKind
         m.markTexts.Add(MachineTemplates.Label(o, "MaterialCount", new Vector3(-0.85f, 2.3f, MachineTemplates.PileZ + 0.6f)));
         // For the tub machine the full marker tells that its material pile is full.
         MachineTemplates.MaxTag(o, m, new Vector3(-0.85f, 3.0f, MachineTemplates.PileZ));
-        MachineTemplates.FloatingIcon(o, m, ctx.Goods.IconOf(material), new Vector3(-0.85f, 2.9f, MachineTemplates.PileZ + 0.4f));
+        MachineTemplates.FloatingIcon(o, m, ctx.Goods.IconOf(material)!, new Vector3(-0.85f, 2.9f, MachineTemplates.PileZ + 0.4f));
         m.supplierPoint = m.workerPoint;
         return o;
     }
@@ -47,7 +47,7 @@ public sealed class CupMakerKind : MaterialMachineKind
     public override void Wire(ShopContext ctx, SceneObject built)
     {
         var m = built.GetComponent<Machine>();
-        if (m != null && supplyMachine != null) m.supplyMachine = ctx.Component<Machine>(supplyMachine);
+        if (m != null && ctx.Component<Machine>(supplyMachine) is { } packer) m.supplyMachine = packer;
     }
 
     public override void Backdrop(ShopContext ctx, SceneObject holder) => BackdropBody(holder, StationModels.CupMaker(ctx.Models), Counter(ctx));

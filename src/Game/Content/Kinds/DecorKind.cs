@@ -7,7 +7,7 @@ namespace DessertShop.Game.Content;
 [StationKind("decor")]
 public sealed class DecorKind : StationLayout
 {
-    public string model;
+    public string model = null!;
     public Vector2 size = new(4f, 4f);
     public float height;
     /// <summary>Blocks walking (its footprint, <see cref="size"/>, 1.2 high).</summary>

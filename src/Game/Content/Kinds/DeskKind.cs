@@ -25,9 +25,9 @@ public class DeskKind : StationLayout
     public const float QueueSpacing = 1.5f;
     private const float Behind = -1.25f;
 
-    public string salesGoodName;
-    public string cakeDesk;
-    public string showcase;
+    public string salesGoodName = null!;
+    public string? cakeDesk;
+    public string? showcase;
     public float length = 3f;
     public bool register;
     public int collectGoodCapacity = 15;
@@ -105,7 +105,7 @@ public class DeskKind : StationLayout
         desk.helperPoint = Make.Point(o, "HelperPoint", new Vector3(Math.Min(0.8f, L / 2f - 0.4f), 0f, Behind));
 
         var icon = Make.Child(o, "MaterialTag", new Vector3(0f, 2.6f, 0f));
-        var iconLook = Make.Look(icon, "Icon", ctx.Goods.IconOf(salesGoodName), new Vector3(0f, -0.4f, 0f));
+        var iconLook = Make.Look(icon, "Icon", ctx.Goods.IconOf(salesGoodName)!, new Vector3(0f, -0.4f, 0f));
         iconLook.Node.localScale = new Vector3(1.8f);
         iconLook.AddComponent(new BobAnimator { spinDegreesPerSecond = 0f });
         icon.SetActive(false);
@@ -152,8 +152,8 @@ public class DeskKind : StationLayout
     {
         var desk = built.GetComponent<SalesDesk>();
         if (desk == null) return;
-        if (cakeDesk != null) desk.cakeSalesDesk = ctx.Component<SalesDesk>(cakeDesk);
-        if (showcase != null && ctx.Objects.TryGetValue(showcase, out var s)) desk.showcasePoint = s.Find("ShowcasePoint")?.Node;
+        if (ctx.Component<SalesDesk>(cakeDesk) is { } cakes) desk.cakeSalesDesk = cakes;
+        if (showcase != null && ctx.Objects.TryGetValue(showcase, out var s) && s.Find("ShowcasePoint") is { } point) desk.showcasePoint = point.Node;
     }
 
     public override void Backdrop(ShopContext ctx, SceneObject holder) =>

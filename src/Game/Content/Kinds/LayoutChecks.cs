@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 
@@ -13,7 +14,7 @@ public sealed class LayoutChecks
     private readonly List<string> _errors;
     private readonly HashSet<string> _leftOut;
 
-    public LayoutChecks(string file, ShopLayout layout, List<string> errors, HashSet<string> leftOut = null)
+    public LayoutChecks(string file, ShopLayout layout, List<string> errors, HashSet<string>? leftOut = null)
     {
         File = file;
         Layout = layout;
@@ -22,7 +23,7 @@ public sealed class LayoutChecks
     }
 
     /// <summary>True for a station left out for a problem already reported: references to it say nothing more.</summary>
-    public bool IsLeftOut(string name) => name != null && _leftOut.Contains(name);
+    public bool IsLeftOut(string? name) => name != null && _leftOut.Contains(name);
 
     public string File { get; }
     public ShopLayout Layout { get; }
@@ -41,12 +42,12 @@ public sealed class LayoutChecks
         Broken = true;
     }
 
-    public StationLayout Station(string name) => name == null ? null : Layout.Station(name);
+    public StationLayout? Station(string? name) => name == null ? null : Layout.Station(name);
 
-    public bool IsGood(string name) => name != null && Layout.goods.ContainsKey(name);
+    public bool IsGood([NotNullWhen(true)] string? name) => name != null && Layout.goods.ContainsKey(name);
 
     /// <summary>A good the station needs: unknown, the station is left out.</summary>
-    public void Good(string field, string goodName, bool required = true)
+    public void Good(string field, string? goodName, bool required = true)
     {
         if (goodName == null)
         {
@@ -57,7 +58,7 @@ public sealed class LayoutChecks
     }
 
     /// <summary>A reference to another station of a given kind; a wrong one is reported and left unwired.</summary>
-    public void Reference<T>(string field, string name, string what, bool required = false) where T : StationLayout
+    public void Reference<T>(string field, string? name, string what, bool required = false) where T : StationLayout
     {
         if (name == null)
         {

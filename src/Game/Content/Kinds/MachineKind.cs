@@ -7,7 +7,7 @@ namespace DessertShop.Game.Content;
 /// <summary>What every producing station's record holds: its product, pile size and cycle.</summary>
 public abstract class MachineKind : StationLayout
 {
-    public string product;
+    public string product = null!;
     public int maxProducts = 3;
     public float interval = 1f;
     public bool isNeedFirstFull;
@@ -43,6 +43,6 @@ public abstract class MaterialMachineKind : MachineKind
         for (int i = 0; i < materials.Count; i++) c.Good($"materials[{i}]", materials[i]);
     }
 
-    /// <summary>The materials the machine takes, as their good templates.</summary>
-    protected List<Good> Materials(ShopContext ctx) => materials.Select(ctx.Goods.Of).ToList();
+    /// <summary>The materials the machine takes, as their good templates (each one passed the checks).</summary>
+    protected List<Good> Materials(ShopContext ctx) => materials.Select(m => ctx.Goods.Of(m)!).ToList();
 }

@@ -14,7 +14,7 @@ public sealed class PowerUpKind : StationLayout
     public static readonly string[] Powers = { "Speed", "Stack", "Money" };
 
     /// <summary>"Speed", "Stack" or "Money" (the reward box).</summary>
-    public string power;
+    public string power = null!;
 
     public override void Check(LayoutChecks c)
     {

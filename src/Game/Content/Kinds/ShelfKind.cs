@@ -11,7 +11,7 @@ namespace DessertShop.Game.Content;
 public sealed class ShelfKind : MachineKind
 {
     public override SceneObject Build(ShopContext ctx) =>
-        StorageTemplates.Shelf(ctx, name, position, yaw, ctx.Goods.Of(product), maxProducts, interval, isNeedFirstFull).Object;
+        StorageTemplates.Shelf(ctx, name, position, yaw, ctx.Goods.Of(product)!, maxProducts, interval, isNeedFirstFull).Object;
 
     public override void Backdrop(ShopContext ctx, SceneObject holder) => Make.Look(holder, name, StorageModels.Shelf(ctx.Models, 2.4f), Make.At(position), yaw, 1.2f);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Serialization;
@@ -22,11 +23,11 @@ public sealed class StationKindAttribute : Attribute
 /// </summary>
 public abstract class StationLayout
 {
-    public string name;
+    public string name = null!;
     public Vector2 position;
     public float yaw;
     /// <summary>Which GameManager reference the station fills ("Mixer", "Shelver1", "Cow1" …), if any.</summary>
-    public string role;
+    public string? role;
 
     /// <summary>The kind's name as the file spells it ("desk").</summary>
     [JsonIgnore]
@@ -38,7 +39,7 @@ public abstract class StationLayout
 
     /// <summary>The component a role of this kind points the game manager at; none when the kind takes no role.</summary>
     [JsonIgnore]
-    public virtual Type RoleComponent => null;
+    public virtual Type? RoleComponent => null;
 
     /// <summary>The kind's own rules; references to other stations and goods are checked here too.</summary>
     public virtual void Check(LayoutChecks c) { }
@@ -66,7 +67,7 @@ public static class StationKinds
 
     public static string NameOf(Type t) => _byType.TryGetValue(t, out var n) ? n : t.Name;
 
-    public static bool TryGet(string name, out Type type) => _byName.TryGetValue(name, out type);
+    public static bool TryGet(string name, [NotNullWhen(true)] out Type? type) => _byName.TryGetValue(name, out type);
 
     private static Dictionary<string, Type> Find()
     {
@@ -87,7 +88,7 @@ public static class StationKinds
 /// </summary>
 public static class StationRoles
 {
-    public static FieldInfo Field(string role) =>
+    public static FieldInfo? Field(string? role) =>
         role == null ? null : typeof(GameManager).GetField(role, BindingFlags.Public | BindingFlags.Instance);
 
     /// <summary>The roles a component type can fill.</summary>

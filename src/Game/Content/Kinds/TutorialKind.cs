@@ -8,7 +8,7 @@ namespace DessertShop.Game.Content;
 [StationKind("tutorial")]
 public sealed class TutorialKind : StationLayout
 {
-    public string gold, openArea, shop, gate, mixer, mixerArea, cashDesk, cashArea, table, tableArea, trashBin;
+    public string? gold, openArea, shop, gate, mixer, mixerArea, cashDesk, cashArea, table, tableArea, trashBin;
     /// <summary>How high the arrow hangs over its point.</summary>
     public float arrowHeight = TutorialManager.ARROW_HEIGHT;
 

@@ -27,7 +27,7 @@ public sealed class WindowDeskKind : DeskKind
     public override SceneObject Build(ShopContext ctx)
     {
         var o = base.Build(ctx);
-        var desk = o.GetComponent<SalesDesk>();
+        var desk = o.GetComponent<SalesDesk>()!; // the desk build always adds it
         // the head of the queue stops at the window, the rest wait upstream, all facing down the lane
         for (int i = 0; i < desk.customerPoints.Length; i++)
         {
@@ -36,7 +36,7 @@ public sealed class WindowDeskKind : DeskKind
             p.localRotation = MathUtil.Yaw(90f);
         }
         // The window's volume reaches over the lane, so the car at the head of the queue is served.
-        var volume = o.GetComponent<Engine.Physics.TriggerVolume>();
+        var volume = o.GetComponent<Engine.Physics.TriggerVolume>()!;
         volume.size = volume.size with { Z = 2f * (laneOffset + 0.5f) };
         volume.center = volume.center with { Z = 0.4f };
 

@@ -4,7 +4,7 @@ namespace DessertShop.Game.Content;
 public abstract class WorkerKind : StationLayout
 {
     /// <summary>One of <see cref="AgentTemplates.Styles"/>; the kind's own when none is given.</summary>
-    public string look;
+    public string? look;
 
     public override void Check(LayoutChecks c)
     {

@@ -16,7 +16,7 @@ public static class GameSounds
     };
 
     /// <summary>The clip of that name, or null if the name is not one of <see cref="Names"/>.</summary>
-    public static AudioClip Create(string name)
+    public static AudioClip? Create(string name)
     {
         float[] buf;
         switch (name)
@@ -96,7 +96,7 @@ public static class GameSounds
         foreach (var name in Names)
         {
             string clip = name;
-            audio.Register(clip, () => Create(clip));
+            audio.Register(clip, () => Create(clip)!); // every one of the names has its clip
         }
     }
 

@@ -86,7 +86,7 @@ public static class HudWindowSprites
         }
     }
 
-    private static void Pad(SpriteLibrary sprites, string name, string inner, Action<SpriteCanvas> draw = null)
+    private static void Pad(SpriteLibrary sprites, string name, string? inner, Action<SpriteCanvas>? draw = null)
     {
         sprites.Register("Sprite/" + name, c =>
         {

@@ -130,7 +130,7 @@ public static class AdTemplates
         return o;
     }
 
-    private static UiImage Image(SceneObject o, string sprite)
+    private static UiImage Image(SceneObject o, string? sprite)
     {
         var image = o.AddComponent<UiImage>();
         if (sprite != null) image.SetSprite(sprite);

@@ -18,8 +18,10 @@ public static class AgentTemplates
     /// <summary>The parts of one drawn person, so looks can be changed after building.</summary>
     public sealed class PersonRig
     {
-        public SceneObject model, head, body, bodyVip, armL, armR, legL, legR;
-        public Animator animator;
+        public SceneObject model = null!, head = null!, body = null!, armL = null!, armR = null!, legL = null!, legR = null!;
+        /// <summary>Only a customer's rig has one.</summary>
+        public SceneObject? bodyVip;
+        public Animator animator = null!;
     }
 
     /// <summary>
@@ -90,7 +92,8 @@ public static class AgentTemplates
         o.tag = "Player";
         var models = Make.Models(o);
         var rig = Person(models, o, PersonModels.Player);
-        o.AddComponent(new CharacterMover { radius = 0.45f, height = 2f });
+        var mover = new CharacterMover { radius = 0.45f, height = 2f };
+        o.AddComponent(mover);
         Make.RoundVolume(o, 0.5f, 2f, new Vector3(0f, 1f, 0f), moving: true);
 
         var (slotParent, slots) = StackSlots(o, PlayerStackSlots);
@@ -108,7 +111,7 @@ public static class AgentTemplates
             wobbleFx = StackWobble(o, slotParent, slots),
         };
         o.AddComponent(player);
-        o.AddComponent(new PlayerController { anim = rig.animator, speed = 7f, controller = o.GetComponent<CharacterMover>() });
+        o.AddComponent(new PlayerController { anim = rig.animator, speed = 7f, controller = mover });
         o.AddComponent(new Engine.UI.UiWorldBlocker { top = 2.6f });
         o.AddComponent(new PlayerLook
         {

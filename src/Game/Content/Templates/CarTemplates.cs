@@ -45,7 +45,7 @@ public static class CarTemplates
 /// </summary>
 public sealed class CarLook : Component
 {
-    public ModelRenderer body;
+    public ModelRenderer? body;
 
     protected override void OnFirstFrame()
     {

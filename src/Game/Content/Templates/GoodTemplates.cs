@@ -36,7 +36,7 @@ public sealed class GoodTemplates
     /// <summary>The game's own goods table at its own prices.</summary>
     public static GoodTemplates Default(ModelCache models) => new(models, Priced(null));
 
-    private static Dictionary<string, GoodRow> Priced(Func<string, int> priceOf)
+    private static Dictionary<string, GoodRow> Priced(Func<string, int>? priceOf)
     {
         var errors = new List<string>();
         var rows = GoodTable.Load(GoodTable.DefaultPath, errors);
@@ -44,23 +44,23 @@ public sealed class GoodTemplates
         return priceOf == null ? rows : rows.ToDictionary(p => p.Key, p => p.Value.WithPrice(priceOf(p.Key)));
     }
 
-    public Good IceCream => Of(Good.IceCream);
-    public Good Cup => Of(Good.Cup);
-    public Good CupPack => Of(Good.CupPack);
-    public Good Cake => Of(Good.Cake);
-    public Good Trash => Of(Good.Trash);
+    public Good? IceCream => Of(Good.IceCream);
+    public Good? Cup => Of(Good.Cup);
+    public Good? CupPack => Of(Good.CupPack);
+    public Good? Cake => Of(Good.Cake);
+    public Good? Trash => Of(Good.Trash);
 
     public IEnumerable<Good> All => _goods.Values;
 
-    public Good Of(string goodName) => goodName != null && _goods.TryGetValue(goodName, out var g) ? g : null;
+    public Good? Of(string? goodName) => goodName != null && _goods.TryGetValue(goodName, out var g) ? g : null;
 
-    public GoodRow Row(string goodName) => goodName != null && _rows.TryGetValue(goodName, out var r) ? r : null;
+    public GoodRow? Row(string? goodName) => goodName != null && _rows.TryGetValue(goodName, out var r) ? r : null;
 
     /// <summary>How high one good stands, for spacing pile slots.</summary>
-    public float HeightOf(string goodName) => Row(goodName)?.height ?? 0.5f;
+    public float HeightOf(string? goodName) => Row(goodName)?.height ?? 0.5f;
 
     /// <summary>The good's first look, as a floating marker shows it.</summary>
-    public Model IconOf(string goodName)
+    public Model? IconOf(string? goodName)
     {
         var row = Row(goodName);
         return row != null && GoodModels.ByName.TryGetValue(row.model, out var model) ? model(_models, 0) : null;

@@ -27,10 +27,11 @@ public static class HudButtonTemplates
         IconButton(canvas, "UpgradeButton", BottomRight, new Vector2(-18, -40), new Vector2(116, 116), "Sprite/Upgrade", m.OpenUpgradeWindow);
 
         // Under the currencies: the money reward, then the power-up offer (one at a time).
-        m.MovieButton = Button(canvas, "MovieButton", TopLeft, new Vector2(22, 170), new Vector2(120, 120), "Sprite/PowerUps/PowerUps_Cash_w_Ad", "+0", m.ShowAdvert, 26);
-        var movieText = m.MovieButton.Object.Find("Text").GetComponent<UiRect>();
-        movieText.Place(Bottom, new Vector2(0, 24), new Vector2(120, 34));
-        m.MovieButton.Object.SetActive(false);
+        var movie = Button(canvas, "MovieButton", TopLeft, new Vector2(22, 170), new Vector2(120, 120), "Sprite/PowerUps/PowerUps_Cash_w_Ad", "+0", m.ShowAdvert, 26);
+        m.MovieButton = movie;
+        // a button's caption is its child "Text"
+        movie.Object.Find("Text")!.GetComponent<UiRect>()!.Place(Bottom, new Vector2(0, 24), new Vector2(120, 34));
+        movie.Object.SetActive(false);
         m.PowerMoneyButton = Offer(canvas, "PowerMoneyButton", "Sprite/PowerUps/PowerUps_Cash_w_Ad", m.ShowAdvert);
         m.PowerStackButton = Offer(canvas, "PowerStackButton", "Sprite/PowerUps/PowerUps_Stack_w_Ad", m.ShowAdvertStackUp);
         m.PowerSpeedButton = Offer(canvas, "PowerSpeedButton", "Sprite/PowerUps/PowerUps_Speed_w_Ad", m.ShowAdvertSpeedUp);
@@ -90,8 +91,8 @@ public static class HudButtonTemplates
         Text(w.Panel, "Text", Top, new Vector2(0, 222), new Vector2(480, 56), text, 32);
         var ticket = Button(w.Panel, "BtnTicket", Bottom, new Vector2(0, -30), new Vector2(300, 92), "Sprite/btn_ticket", "Use 1 ticket", () => m.ShowAdvertItem(item), 30);
         var video = Button(w.Panel, "Btn", Bottom, new Vector2(0, -30), new Vector2(300, 92), "Sprite/free_button", "", () => m.ShowAdvertItem(item), 30);
-        video.Object.Find("Text").SetActive(false);
-        video.GetComponent<UiImage>().preserveAspect = true;
+        video.Object.Find("Text")!.SetActive(false);
+        video.GetComponent<UiImage>()!.preserveAspect = true;
         ticket.Object.SetActive(false);
         return w.Root;
     }

@@ -17,8 +17,8 @@ public static class HudTemplates
 
     public sealed class Hud
     {
-        public SceneObject Canvas, MaxTag, Timer, CustomerTags, Labels;
-        public CanvasUiManager Manager;
+        public SceneObject Canvas = null!, MaxTag = null!, Timer = null!, CustomerTags = null!, Labels = null!;
+        public CanvasUiManager Manager = null!;
     }
 
     public static Hud Canvas(ShopContext ctx)
@@ -30,7 +30,7 @@ public static class HudTemplates
         hud.CustomerTags = Stretch(hud.Canvas, "CustomerTags");
 
         hud.MaxTag = Ui(hud.Canvas, "MaxTag", Vector2.Zero, Vector2.Zero, new Vector2(120, 54));
-        hud.MaxTag.GetComponent<UiRect>().pivot = new Vector2(0.5f, 1f);
+        hud.MaxTag.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 1f);
         hud.MaxTag.AddComponent<UiWorldMarker>().worldOffset = PlayerController.MarkerAnchor;
         Image(hud.MaxTag, "Sprite/Full");
         hud.MaxTag.SetActive(false);
@@ -137,7 +137,7 @@ public static class HudTemplates
         return o;
     }
 
-    private static UiImage Image(SceneObject o, string sprite)
+    private static UiImage Image(SceneObject o, string? sprite)
     {
         var image = new UiImage();
         o.AddComponent(image);

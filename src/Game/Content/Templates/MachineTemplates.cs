@@ -31,7 +31,7 @@ public static class MachineTemplates
         model.AddComponent(new MachineAnimator { animator = animator });
         var m = new Machine
         {
-            product = ctx.Goods.Of(s.product),
+            product = ctx.Goods.Of(s.product)!, // the layout checks let no unknown product through
             animator = animator,
             maxProducts = s.maxProducts,
             interval = s.interval,

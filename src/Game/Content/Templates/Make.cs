@@ -32,7 +32,7 @@ public static class Make
         Child(parent.Node, name, localPosition, yaw);
 
     /// <summary>The models of the run an object in a scene is built in (a template has none: pass its run's models on).</summary>
-    public static ModelCache Models(SceneObject o) => o.Scene.Runtime.Models;
+    public static ModelCache Models(SceneObject o) => o.Scene!.Runtime.Models;
 
     /// <summary>Draws a model on the object itself.</summary>
     public static ModelRenderer Draw(SceneObject o, Model model, float shadowRadius = 0f)
@@ -94,7 +94,7 @@ public static class Make
     }
 
     /// <summary>A child with a tagged trigger volume (a box standing on the floor).</summary>
-    public static SceneObject Zone(SceneObject parent, string name, string tag, Vector3 localPosition, Vector3 size, float yaw = 0f)
+    public static SceneObject Zone(SceneObject parent, string name, string? tag, Vector3 localPosition, Vector3 size, float yaw = 0f)
     {
         var o = Child(parent, name, localPosition, yaw);
         if (tag != null) o.tag = tag;

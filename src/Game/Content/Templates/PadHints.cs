@@ -16,7 +16,7 @@ public static class PadHints
     public static readonly Vector2 IconSize = new(58, 58);
 
     /// <summary>The icon of what an area builds, from the kind of the first station it unlocks.</summary>
-    public static string IconFor(ShopLayout layout, BuildAreaLayout area)
+    public static string? IconFor(ShopLayout layout, BuildAreaLayout area)
     {
         foreach (var name in area.unlocks)
         {
@@ -40,7 +40,7 @@ public static class PadHints
     {
         foreach (var a in ctx.Layout.buildAreas)
         {
-            string icon = IconFor(ctx.Layout, a);
+            string? icon = IconFor(ctx.Layout, a);
             if (icon == null || !ctx.Objects.TryGetValue(a.name, out var areaObj)) continue;
             var area = areaObj.GetComponent<BuildArea>();
             var price = areaObj.Find("Price");
@@ -120,8 +120,9 @@ public static class PadHints
 /// <summary>A picture beside a station's label: shown while the label shows (and, for a pad, while its area waits to be bought).</summary>
 public sealed class LabelIcon : Component
 {
-    public TextLabel label;
-    public BuildArea area;
+    public TextLabel? label;
+    /// <summary>The pad the icon belongs to; none for a station's own label.</summary>
+    public BuildArea? area;
 
     public bool ShouldShow => label.Exists() && label.Object.activeInHierarchy && label.text.Length > 0 && (area == null || (area.Exists() && area.isLocked));
 }
@@ -132,8 +133,8 @@ public sealed class PadHint : Component
 {
     public const float SHAKE_SECONDS = 0.6f;
 
-    public BuildArea area;
-    public SceneObject note;
+    public BuildArea? area;
+    public SceneObject? note;
     public float halfSize = 1.2f;
 
     private bool _wasOn;
@@ -145,7 +146,7 @@ public sealed class PadHint : Component
         get
         {
             var gm = GameManager.Of(Scene);
-            if (!gm.Exists() || !gm.Player.Exists() || gm.collectedMoney >= 1) return false;
+            if (!area.Exists() || !gm.Exists() || !gm.Player.Exists() || gm.collectedMoney >= 1) return false;
             var d = gm.Player.Node.position - area.Node.position;
             return MathF.Abs(d.X) <= halfSize && MathF.Abs(d.Z) <= halfSize;
         }

@@ -14,7 +14,7 @@ public sealed class CustomerLook : Component
     // batch (every look that was ever seen stays in the model cache).
     private const int LOOKS = 48;
 
-    public ModelRenderer head, body, bodyVip, armL, armR, legL, legR;
+    public ModelRenderer? head, body, bodyVip, armL, armR, legL, legR;
 
     protected override void OnFirstFrame()
     {
@@ -61,7 +61,7 @@ public sealed class CustomerLook : Component
         }
     }
 
-    private static void Set(ModelRenderer r, Model m)
+    private static void Set(ModelRenderer? r, Model m)
     {
         if (r != null) r.model = m;
     }

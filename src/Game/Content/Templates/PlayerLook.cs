@@ -17,7 +17,7 @@ public sealed class PlayerLook : Component, ISkinView
 
     public static readonly Headwear[] Hats = { Headwear.Cap, Headwear.Visor, Headwear.StrawHat, Headwear.Bandana, Headwear.Beret, Headwear.Cap };
 
-    public ModelRenderer head, body, armL, armR, legL, legR;
+    public ModelRenderer? head, body, armL, armR, legL, legR;
 
     protected override void OnFirstFrame() => GetComponent<Player>()?.SetSkin();
 
@@ -47,7 +47,7 @@ public sealed class PlayerLook : Component, ISkinView
         Set(legR, PersonModels.Leg(models, style));
     }
 
-    private static void Set(ModelRenderer r, Model m)
+    private static void Set(ModelRenderer? r, Model m)
     {
         if (r.Exists()) r.model = m;
     }

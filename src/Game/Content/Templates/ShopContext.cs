@@ -25,14 +25,14 @@ public sealed class ShopContext
     public GoodTemplates Goods { get; }
     public SceneObject CustomerTag { get; }
     public SceneObject Customer { get; }
-    public SceneNode CustomerStart, CustomerExit;
+    public SceneNode CustomerStart = null!, CustomerExit = null!;
     /// <summary>The shop's game manager, for the stations whose role or power it points at.</summary>
-    public GameManager Manager;
+    public GameManager Manager = null!;
 
     /// <summary>Built stations and build areas by their layout name.</summary>
     public readonly Dictionary<string, SceneObject> Objects = new();
 
-    public T Component<T>(string name) where T : class =>
+    public T? Component<T>(string? name) where T : class =>
         name != null && Objects.TryGetValue(name, out var o) ? o.GetComponent<T>() : null;
 
     /// <summary>A new top-level object of the shop (under the staging holder until the build ends).</summary>

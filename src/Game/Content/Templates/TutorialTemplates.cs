@@ -19,13 +19,13 @@ public static class TutorialTemplates
     public const float HINT_SCALE = 0.62f;
 
     /// <summary>Builds the tutorial of the shop if it has one; the stations must be built already.</summary>
-    public static TutorialManager Attach(ShopContext ctx, HudTemplates.Hud hud, CameraFollow follow, GameManager manager, SceneObject playerObj)
+    public static TutorialManager? Attach(ShopContext ctx, HudTemplates.Hud hud, CameraFollow follow, GameManager manager, SceneObject playerObj)
     {
         var shop = ctx.Layout.stations.OfType<TutorialKind>().FirstOrDefault();
         if (shop == null || !ctx.Objects.TryGetValue(shop.name, out var root)) return null;
         var o = ctx.Objects;
-        SceneObject Station(string n) => n != null && o.TryGetValue(n, out var s) ? s : null;
-        SceneNode NodeOf(string n) => Station(n)?.Node;
+        SceneObject? Station(string? n) => n != null && o.TryGetValue(n, out var s) ? s : null;
+        SceneNode? NodeOf(string? n) => Station(n)?.Node;
 
         var tm = new TutorialManager
         {
@@ -179,7 +179,7 @@ public static class TutorialTemplates
     }
 
     /// <summary>The first object under <paramref name="root"/> (itself included) with the tag, active or not.</summary>
-    private static SceneObject Tagged(SceneObject root, string tag)
+    private static SceneObject? Tagged(SceneObject? root, string tag)
     {
         if (root == null) return null;
         if (root.CompareTag(tag)) return root;

@@ -22,9 +22,9 @@ public static class WindowKit
 
     public sealed class Window
     {
-        public SceneObject Root, Panel;
-        public UiButton Close;
-        public UiText Title;
+        public SceneObject Root = null!, Panel = null!;
+        public UiButton Close = null!;
+        public UiText Title = null!;
     }
 
     /// <summary>
@@ -33,7 +33,7 @@ public static class WindowKit
     /// close button that calls <paramref name="close"/> (the HUD's close, so Esc and the button do the
     /// same). With <paramref name="contentName"/>, the content goes into a child of that name.
     /// </summary>
-    public static Window Create(SceneObject canvas, string name, string title, Vector2 size, Action<SceneObject> close, string contentName = null)
+    public static Window Create(SceneObject canvas, string name, string title, Vector2 size, Action<SceneObject>? close, string? contentName = null)
     {
         var w = new Window { Root = Ui(canvas, name, Center, Vector2.Zero, size) };
         w.Root.AddComponent(new UiBackdrop { color = Dim });
@@ -65,7 +65,7 @@ public static class WindowKit
         return o;
     }
 
-    public static UiImage Image(SceneObject o, string sprite, ColorRgba? color = null, float cornerRadius = 0f)
+    public static UiImage Image(SceneObject o, string? sprite, ColorRgba? color = null, float cornerRadius = 0f)
     {
         var image = new UiImage { color = color ?? ColorRgba.White, cornerRadius = cornerRadius };
         o.AddComponent(image);
@@ -73,7 +73,7 @@ public static class WindowKit
         return image;
     }
 
-    public static UiText Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
+    public static UiText Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? text, float fontSize,
         ColorRgba? color = null, TextAlign align = TextAlign.Center)
     {
         var t = new UiText { text = text ?? "", fontSize = fontSize, color = color ?? Ink, alignment = align };
@@ -82,8 +82,8 @@ public static class WindowKit
     }
 
     /// <summary>A button with a picture and a caption in its child "Text".</summary>
-    public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string caption,
-        Action onClick, float fontSize = 30f)
+    public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? sprite, string? caption,
+        Action? onClick, float fontSize = 30f)
     {
         var o = Ui(parent, name, anchor, position, size);
         Image(o, sprite);
@@ -96,7 +96,7 @@ public static class WindowKit
     }
 
     /// <summary>A button that is only a picture.</summary>
-    public static UiButton IconButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, Action onClick)
+    public static UiButton IconButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? sprite, Action? onClick)
     {
         var o = Ui(parent, name, anchor, position, size);
         Image(o, sprite).preserveAspect = true;
