@@ -89,7 +89,7 @@ public class StorageTests
         room.F.Seconds(0.3f);
         Assert.Equal(1, room.Rolling.TriggerCount(Storage.TRIGGER_OPEN));
         Assert.True(room.Worker.Object.activeSelf);
-        var target = (expected == 0 ? room.Shelf0 : room.Shelf1).workerPoint.position;
+        var target = (expected == 0 ? room.Shelf0 : room.Shelf1).workerPoint!.position;
         Assert.Equal(target.X, room.Worker.agent.destination.X, 3);
         Assert.Equal(target.Z, room.Worker.agent.destination.Z, 3);
         room.F.Frames(2);
