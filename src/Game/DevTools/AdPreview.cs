@@ -7,7 +7,7 @@ public sealed class AdPreview : Component
 {
     public static readonly string[] Cards = { "interstitial", "rewarded" };
 
-    public string card;
+    public string? card;
     private bool _shown;
 
     protected override void OnFrame()

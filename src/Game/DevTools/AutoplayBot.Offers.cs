@@ -40,7 +40,7 @@ public sealed partial class AutoplayBot
         return true;
     }
 
-    private void TakeOfferNowAndThen(MyAdManager ads)
+    private void TakeOfferNowAndThen(MyAdManager? ads)
     {
         var gm = gameManager;
         if (!gm.Exists() || !gm.GetFlagShowPowerUp()) return;
@@ -49,7 +49,7 @@ public sealed partial class AutoplayBot
         bool ready = ads.Exists() && ads.IsRewardedAdReady();
         if (!ready && gm.collectedTicket <= 0) return;
 
-        string offer = gm.GetMovieStatus() && takenOffers.Count % 2 == 1 ? "money"
+        string? offer = gm.GetMovieStatus() && takenOffers.Count % 2 == 1 ? "money"
             : gm.GetPowerUpType() == GameManager.POWER_TYPE_SPEED && !gm.isPowerUpSpeedNow ? "speed"
             : gm.GetPowerUpType() == GameManager.POWER_TYPE_STACK && !gm.isPowerUpStackNow ? "stack"
             : gm.GetMovieStatus() ? "money" : null;
@@ -66,7 +66,7 @@ public sealed partial class AutoplayBot
     // Presses what a player would: the HUD's money, speed or stack button (a ticket first, else a video).
     private void PressOffer(string offer)
     {
-        var hud = gameManager._CanvasUiManager;
+        var hud = gameManager?._CanvasUiManager;
         if (!hud.Exists()) return;
         switch (offer)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -32,16 +33,16 @@ public sealed partial class AutoplayBot
     /// <summary>The spot it walks to, on the floor; none while idle.</summary>
     public Vector3? target => _hasTarget ? _stand : null;
 
-    private TriggerVolume _playerVolume;
-    private CharacterMover _mover;
-    private PlayerController _controller;
+    private TriggerVolume? _playerVolume;
+    private CharacterMover? _mover;
+    private PlayerController? _controller;
 
-    private TriggerVolume _zone;
+    private TriggerVolume? _zone;
     private Vector3 _stand;
     private bool _hasTarget;
     private bool _arrived;
 
-    private NavGrid _grid;
+    private NavGrid? _grid;
     private long _gridSignature;
     private readonly List<Vector3> _path = new(32);
     private int _pathIndex;
@@ -55,7 +56,7 @@ public sealed partial class AutoplayBot
     private float MoverRadius => _mover.Exists() ? _mover.radius : 0.4f;
 
     /// <summary>Walks to the best free spot inside the volume (or to the given spot).</summary>
-    private void SetTarget(TriggerVolume zone, Vector3? stand)
+    private void SetTarget(TriggerVolume? zone, Vector3? stand)
     {
         _zone = zone;
         _arrived = false;
@@ -68,14 +69,15 @@ public sealed partial class AutoplayBot
             return;
         }
         RefreshGrid();
-        _stand = Flat(stand ?? StandPointIn(zone, zone));
+        // Without a spot there is a volume: both missing returned above.
+        _stand = Flat(stand ?? StandPointIn(zone!, zone));
         _hasTarget = true;
         Replan();
     }
 
     private void Steer()
     {
-        if (!_hasTarget) { ReleaseStick(); return; }
+        if (!_hasTarget || !player.Exists()) { ReleaseStick(); return; }
         if (_zone != null && !_zone.Exists()) { ReleaseStick(); return; }
         if (_controller.Exists() && _controller.flagStop)
         {
@@ -244,6 +246,7 @@ public sealed partial class AutoplayBot
     // ----- the walk grid -----
 
     /// <summary>Bakes the walk grid again when the set of blocking solids changed (a station appeared, a shutter went).</summary>
+    [MemberNotNull(nameof(_grid))]
     private bool RefreshGrid()
     {
         long signature = SolidsSignature();
@@ -271,7 +274,7 @@ public sealed partial class AutoplayBot
     /// A spot inside the volume, as near its middle as the walk grid allows and outside the volumes
     /// the bot must not stand in (other than <paramref name="target"/>).
     /// </summary>
-    private Vector3 StandPointIn(TriggerVolume zone, TriggerVolume target)
+    private Vector3 StandPointIn(TriggerVolume zone, TriggerVolume? target)
     {
         if (_grid == null) RefreshGrid();
         var node = zone.Node;
@@ -294,7 +297,7 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>True when the character's own volume, standing at the spot, would touch an avoided volume.</summary>
-    private bool InAvoided(Vector3 p, TriggerVolume target)
+    private bool InAvoided(Vector3 p, TriggerVolume? target)
     {
         float r = _playerVolume != null ? _playerVolume.radius : 0.5f;
         foreach (var v in _avoid)

@@ -45,7 +45,7 @@ public sealed partial class AutoplayBot
     /// <summary>Walks into the ride's volume, which starts the ride.</summary>
     private bool RideOut()
     {
-        NextMart ride = null;
+        NextMart? ride = null;
         foreach (var r in Scene.FindAll<NextMart>())
             if (r.Object.activeInHierarchy) { ride = r; break; }
         if (ride == null) return false;

@@ -9,11 +9,11 @@ public sealed partial class AutoplayBot
 {
     public const string UPGRADE_BUTTON = "UpgradeButton", MAP_BUTTON = "MapButton";
 
-    private TutorialManager _tutorial;
+    private TutorialManager? _tutorial;
     private bool _lookedForTutorial;
     private bool _closeHintWindow;
 
-    private TutorialManager Tutorial
+    private TutorialManager? Tutorial
     {
         get
         {
@@ -27,7 +27,7 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The area the tutorial points at when it can be paid now, else the one chosen.</summary>
-    private BuildArea TutorialAreaOr(BuildArea chosen, double money)
+    private BuildArea? TutorialAreaOr(BuildArea? chosen, double money)
     {
         var tm = Tutorial;
         if (tm == null || !tm.haveMission || tm.CurrentTutorialPosition == null) return chosen;
@@ -40,14 +40,14 @@ public sealed partial class AutoplayBot
     private void DismissTutorialHints()
     {
         var tm = Tutorial;
-        var hud = tm != null ? tm._CanvasUIManager : null;
-        if (hud == null) return;
+        var hud = tm?._CanvasUIManager;
+        if (tm == null || hud == null) return;
         if (_closeHintWindow)
         {
             _closeHintWindow = false;
             hud.CloseTopWindow();
         }
-        string name = tm.isShowingTutorialUpgrade ? UPGRADE_BUTTON : tm.isShowingTutorialMap ? MAP_BUTTON : null;
+        string? name = tm.isShowingTutorialUpgrade ? UPGRADE_BUTTON : tm.isShowingTutorialMap ? MAP_BUTTON : null;
         if (name == null) return;
         var button = hud.Object.Find(name)?.GetComponent<UiButton>();
         if (button == null || !button.Object.activeInHierarchy || !button.interactable) return;

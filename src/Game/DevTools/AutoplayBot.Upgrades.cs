@@ -23,14 +23,15 @@ public sealed partial class AutoplayBot
     private bool TryUpgrade()
     {
         var hud = Scene.FindFirst<CanvasUiManager>();
-        var upgrades = hud != null && hud.upgradePanel.Exists() ? hud.upgradePanel.GetComponent<UpgradeManager>() : null;
+        if (hud == null || !hud.upgradePanel.Exists()) return false;
+        var upgrades = hud.upgradePanel.GetComponent<UpgradeManager>();
         if (upgrades == null || !gameManager.Exists()) return false;
         if (SavingForTravel()) return TryVideoUpgrade(hud, upgrades);
         double money = Math.Floor(Money);
         int cheapestArea = int.MaxValue;
         foreach (var a in _areas) cheapestArea = Math.Min(cheapestArea, a.purchaseAmount);
 
-        UpgradeManager.Row best = null;
+        UpgradeManager.Row? best = null;
         bool bestStack = false;
         int bestPrice = int.MaxValue;
         foreach (var row in upgrades.Rows)
@@ -58,8 +59,8 @@ public sealed partial class AutoplayBot
         var ads = MyAdManager.Of(Scene);
         if (Time.timeAsDouble < _nextVideoUpgrade || ads == null || !ads.IsRewardedAdReady()) return false;
         double money = Math.Floor(Money);
-        double tickets = gameManager.collectedTicket;
-        UpgradeManager.Row best = null;
+        double tickets = gameManager.Exists() ? gameManager.collectedTicket : 0;
+        UpgradeManager.Row? best = null;
         bool bestStack = false;
         int bestScore = int.MaxValue;
         foreach (var row in upgrades.Rows)

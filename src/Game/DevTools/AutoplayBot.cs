@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using DessertShop.Engine;
@@ -20,8 +21,8 @@ public sealed partial class AutoplayBot : Component
 {
     public const float DECISION_INTERVAL = 0.5f;
 
-    public Player player;
-    public GameManager gameManager;
+    public Player? player;
+    public GameManager? gameManager;
 
     /// <summary>The current job and what it is about, for the log and for tests.</summary>
     public EBotJob job { get; private set; }
@@ -30,7 +31,7 @@ public sealed partial class AutoplayBot : Component
     /// <summary>Build areas seen bought during this run, in order, with the game time.</summary>
     public readonly List<(string name, double time)> boughtAreas = new();
 
-    private Component _subject;
+    private Component? _subject;
     private float _nextDecision;
     private bool _warnedNoPlayer;
 
@@ -78,6 +79,7 @@ public sealed partial class AutoplayBot : Component
         Steer();
     }
 
+    [MemberNotNullWhen(true, nameof(player))]
     private bool FindPlayer()
     {
         player = Scene.FindFirst<Player>();
@@ -177,7 +179,7 @@ public sealed partial class AutoplayBot : Component
 
     private bool TryGold()
     {
-        GoldArea best = null;
+        GoldArea? best = null;
         foreach (var g in _golds)
             if (best == null || Distance(g.Node) < Distance(best.Node)) best = g;
         return best != null && Start(EBotJob.Gold, best, best.GetComponent<TriggerVolume>(), $"collect gold at '{best.name}' ({best.golds.Count} bars)");
@@ -192,10 +194,10 @@ public sealed partial class AutoplayBot : Component
 
         if (kind != Good.Trash)
         {
-            SalesDesk desk = null;
+            SalesDesk? desk = null;
             foreach (var d in _desks)
                 if (d.salesGoodName == kind && Room(d) > 0 && CounterZone(d) != null && (desk == null || Distance(d.Node) < Distance(desk.Node))) desk = d;
-            Machine machine = null;
+            Machine? machine = null;
             foreach (var m in _machines)
                 if (TakesAsMaterial(m, top) && (machine == null || Distance(m.Node) < Distance(machine.Node))) machine = m;
 
@@ -218,7 +220,7 @@ public sealed partial class AutoplayBot : Component
 
     private bool TryBills()
     {
-        Component best = null;
+        Component? best = null;
         int most = 0;
         foreach (var d in _desks) Consider(d, d.GetMoneyCount());
         foreach (var t in _tables) Consider(t, t.GetMoneyCount());
@@ -234,7 +236,7 @@ public sealed partial class AutoplayBot : Component
 
     private bool TryClearTable()
     {
-        Table best = null;
+        Table? best = null;
         foreach (var t in _tables)
         {
             if (t.status != Table.MESS || t.trashModel == null || !HandsFreeFor(t.trashModel.goodName)) continue;
@@ -246,7 +248,7 @@ public sealed partial class AutoplayBot : Component
     private bool TryPay()
     {
         double money = Math.Floor(Money);
-        BuildArea best = null;
+        BuildArea? best = null;
         foreach (var a in _areas)
         {
             if (a.purchaseAmount > money || a.GetComponent<TriggerVolume>() == null) continue;
@@ -259,7 +261,7 @@ public sealed partial class AutoplayBot : Component
 
     private bool TryTake()
     {
-        Machine best = null;
+        Machine? best = null;
         foreach (var m in _machines)
         {
             if (m.producedGoods.Count == 0 || !CanTakeFrom(m) || Need(ProductOf(m), m) <= 0) continue;
@@ -276,7 +278,7 @@ public sealed partial class AutoplayBot : Component
     /// </summary>
     private void Serve()
     {
-        SalesDesk best = null;
+        SalesDesk? best = null;
         var top = TopGood();
         if (top != null)
             foreach (var d in _desks)
@@ -300,7 +302,7 @@ public sealed partial class AutoplayBot : Component
     }
 
     /// <summary>Switches to a job; logs only when the job or its station changes.</summary>
-    private bool Start(EBotJob next, Component subject, TriggerVolume zone, string label, Vector3? stand = null)
+    private bool Start(EBotJob next, Component? subject, TriggerVolume? zone, string label, Vector3? stand = null)
     {
         if (next != EBotJob.Idle && zone == null) return false;
         bool changed = next != job || subject != _subject;
@@ -317,20 +319,23 @@ public sealed partial class AutoplayBot : Component
 
     // ----- what the stations want -----
 
-    private Good TopGood()
+    private Good? TopGood()
     {
-        var stack = player.collectedGoods;
+        var stack = Carried;
         for (int i = stack.Count - 1; i >= 0; i--)
             if (stack[i].Exists()) return stack[i];
         return null;
     }
 
-    private int CarriedCount() => player.collectedGoods.Count;
+    /// <summary>What the character carries, bottom first; nothing without a character.</summary>
+    private IReadOnlyList<Good> Carried => player.Exists() ? player.collectedGoods : Array.Empty<Good>();
+
+    private int CarriedCount() => Carried.Count;
 
     private int CarriedOf(string kind)
     {
         int n = 0;
-        foreach (var g in player.collectedGoods)
+        foreach (var g in Carried)
             if (g.Exists() && g.goodName == kind) n++;
         return n;
     }
@@ -342,7 +347,7 @@ public sealed partial class AutoplayBot : Component
     private static int Room(SalesDesk d) => d.collectGoodCapacity - Stock(d);
 
     /// <summary>A kind is wanted when a desk sells it, or a machine makes something wanted out of it.</summary>
-    private bool IsWanted(string kind, int depth = 0)
+    private bool IsWanted(string? kind, int depth = 0)
     {
         if (kind == null || depth > 3) return false;
         foreach (var d in _desks)
@@ -352,9 +357,9 @@ public sealed partial class AutoplayBot : Component
         return false;
     }
 
-    private static string ProductOf(Machine m) => m.product != null ? m.product.goodName : null;
+    private static string? ProductOf(Machine m) => m.product != null ? m.product.goodName : null;
 
-    private static bool AcceptsKind(Machine m, string kind)
+    private static bool AcceptsKind(Machine m, string? kind)
     {
         foreach (var t in m.materialTypes)
             if (t != null && t.goodName == kind) return true;
@@ -366,7 +371,7 @@ public sealed partial class AutoplayBot : Component
         && ChildZone(m.Object, Player.TAG_MACHINE_MATERIAL) != null && IsWanted(ProductOf(m), 1);
 
     /// <summary>How many more goods of the kind the desks and machines (other than the source) could take, less what is carried.</summary>
-    private int Need(string kind, Machine source)
+    private int Need(string? kind, Machine source)
     {
         if (kind == null) return 0;
         int need = 0;
@@ -385,6 +390,7 @@ public sealed partial class AutoplayBot : Component
 
     private bool CanTakeFrom(Machine m)
     {
+        if (!player.Exists()) return false;
         var stack = player.collectedGoods;
         if (stack.Count >= player.Capacity) return false;
         return stack.Count == 0 || (stack[0].Exists() && stack[0].goodName == ProductOf(m));
@@ -392,7 +398,7 @@ public sealed partial class AutoplayBot : Component
 
     private bool HandsFreeFor(string trashName)
     {
-        var stack = player.collectedGoods;
+        var stack = Carried;
         return stack.Count == 0 || (stack[0].Exists() && stack[0].goodName == trashName);
     }
 
@@ -403,9 +409,9 @@ public sealed partial class AutoplayBot : Component
         return false;
     }
 
-    private TriggerVolume NearestBin()
+    private TriggerVolume? NearestBin()
     {
-        TriggerVolume best = null;
+        TriggerVolume? best = null;
         foreach (var b in _bins)
             if (best == null || Distance(b.Node) < Distance(best.Node)) best = b;
         return best;
@@ -413,14 +419,15 @@ public sealed partial class AutoplayBot : Component
 
     private float Distance(SceneNode n)
     {
-        var d = n.position - player.Node.position;
+        var from = player.Exists() ? player.Node.position : Vector3.Zero;
+        var d = n.position - from;
         return new Vector2(d.X, d.Z).Length();
     }
 
     // ----- where the stations' volumes are -----
 
     /// <summary>The desk's stocking volume, a grandchild of the desk.</summary>
-    private static TriggerVolume CounterZone(SalesDesk d)
+    private static TriggerVolume? CounterZone(SalesDesk d)
     {
         var node = d.Node;
         for (int i = 0; i < node.childCount; i++)
@@ -432,7 +439,7 @@ public sealed partial class AutoplayBot : Component
     }
 
     /// <summary>An active child volume with the tag.</summary>
-    private static TriggerVolume ChildZone(SceneObject o, string tag)
+    private static TriggerVolume? ChildZone(SceneObject o, string tag)
     {
         var node = o.Node;
         for (int i = 0; i < node.childCount; i++)
@@ -446,7 +453,7 @@ public sealed partial class AutoplayBot : Component
     }
 
     /// <summary>The money volume of a desk or table: a child volume, since the player looks for the point of sale on the volume's parent.</summary>
-    private static TriggerVolume MoneyZone(SceneObject o)
+    private static TriggerVolume? MoneyZone(SceneObject o)
     {
         var node = o.Node;
         for (int i = 0; i < node.childCount; i++)

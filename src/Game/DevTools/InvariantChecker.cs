@@ -52,7 +52,7 @@ public sealed class InvariantChecker : Component
     private readonly HashSet<SceneObject> _ownedBills = new();
     private readonly HashSet<SceneObject> _liveTags = new();
     private readonly Dictionary<SalesDesk, int> _queueCount = new();
-    private SceneNode _tagParent;
+    private SceneNode? _tagParent;
     private bool _started;
     private float _nextScan;
 
@@ -255,7 +255,7 @@ public sealed class InvariantChecker : Component
     // ----- bills, customers, tags -----
 
     /// <summary>The bills a point of sale lays are its children, named as its bill template.</summary>
-    private void NoteBills(Component owner, SceneObject template)
+    private void NoteBills(Component owner, SceneObject? template)
     {
         NoteBillName(template);
         var node = owner.Node;
@@ -273,7 +273,7 @@ public sealed class InvariantChecker : Component
             if (b != null) _ownedBills.Add(b);
     }
 
-    private void NoteBillName(SceneObject template)
+    private void NoteBillName(SceneObject? template)
     {
         if (template != null) _billNames.Add(template.name);
     }

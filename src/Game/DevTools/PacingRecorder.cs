@@ -19,8 +19,8 @@ public sealed class PacingRecorder : IPreferenceStore
     public sealed record Sample(string scene, double time, int money);
 
     private readonly IPreferenceStore _inner;
-    private Runtime _runtime;
-    private string _lastScene;
+    private Runtime? _runtime;
+    private string? _lastScene;
     private double _lastSample = double.NegativeInfinity;
 
     public PacingRecorder(IPreferenceStore inner) { _inner = inner; }
@@ -84,7 +84,8 @@ public sealed class PacingRecorder : IPreferenceStore
     public void SetInt(string key, int value)
     {
         if (key != null) Saw(key, value);
-        _inner.SetInt(key, value);
+        // A null key from a caller without annotations is the store's to report and ignore.
+        _inner.SetInt(key!, value);
     }
 
     public void SetFloat(string key, float value)

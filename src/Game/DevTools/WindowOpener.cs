@@ -7,7 +7,7 @@ public sealed class WindowOpener : Component
 {
     public const float DELAY = 0.5f;
 
-    public string windowName;
+    public string windowName = "";
     private float _waited;
     private bool _done;
 

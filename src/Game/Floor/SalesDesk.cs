@@ -92,7 +92,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
 
     // ----- stocking -----
 
-    public SceneNode? AddGood(Good good, SceneObject character)
+    public SceneNode? AddGood(Good good, SceneObject? character)
     {
         if (good == null) return null;
         var temp = SlotParent();

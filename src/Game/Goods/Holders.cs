@@ -13,7 +13,7 @@ public interface ICanCarryGood
 /// <summary>A store that reserves a place for a good and counts it once it arrives (the sales desks).</summary>
 public interface ICanStoreGood
 {
-    SceneNode? AddGood(Good good, SceneObject character);
+    SceneNode? AddGood(Good good, SceneObject? character);
     Good? TakeGood();
     void OnGoodTargetReached(object? sender, OnGoodTargetReachedArgs e);
 }

@@ -153,7 +153,7 @@ public sealed class Machine : Component
     }
 
     /// <summary>A new copy of the product, made at the spawn point (or its own slot), with its look chosen and parented to its slot.</summary>
-    private Good MakeProduct()
+    private Good? MakeProduct()
     {
         int n = producedGoods.Count;
         if (product == null || n >= productPoints.Count || !productPoints[n].Exists())
@@ -170,6 +170,7 @@ public sealed class Machine : Component
         var slot = productPoints[n];
         var from = _goodSpawnPoint.Exists() ? _goodSpawnPoint : slot;
         var good = Scene.Instantiate(product, from.position, from.rotation);
+        if (good == null) return null; // the template went away; the copy said why
         good.goodName = product.goodName;
         ChooseLook(good);
         good.Node.SetParent(slot, true);
@@ -238,14 +239,14 @@ public sealed class Machine : Component
             });
     }
 
-    private Good FirstOfName(string goodName)
+    private Good? FirstOfName(string goodName)
     {
         for (int i = 0; i < materialGoods.Count; i++)
             if (materialGoods[i] != null && materialGoods[i].goodName == goodName) return materialGoods[i];
         return null;
     }
 
-    private Good LastOfName(string goodName)
+    private Good? LastOfName(string goodName)
     {
         for (int i = materialGoods.Count - 1; i >= 0; i--)
             if (materialGoods[i] != null && materialGoods[i].goodName == goodName) return materialGoods[i];
@@ -279,7 +280,7 @@ public sealed class Machine : Component
     }
 
     /// <summary>The type-grouped slot of a material in the pile, or none.</summary>
-    public SceneNode CalcGoodPos(Good good)
+    public SceneNode? CalcGoodPos(Good good)
     {
         int index = materialGoods.IndexOf(good);
         if (index < 0) return null;
@@ -316,7 +317,7 @@ public sealed class Machine : Component
         return -1;
     }
 
-    private SceneNode SlotOf(int typeIndex, int j)
+    private SceneNode? SlotOf(int typeIndex, int j)
     {
         int i = typeIndex * goodCapacity + j;
         return i >= 0 && i < materialPoints.Count ? materialPoints[i] : null;
@@ -410,7 +411,7 @@ public sealed class Machine : Component
         return speed > 0f && float.IsFinite(speed) ? speed : 1f;
     }
 
-    private GameManager FindManager()
+    private GameManager? FindManager()
     {
         return GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>(true);
     }

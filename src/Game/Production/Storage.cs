@@ -17,10 +17,10 @@ public sealed class Storage : Component
     public const float TRUCK_SECONDS = 1.3f;
     public const int NO_TARGET = -1;
 
-    public SceneObject door;
-    public SceneObject doorRolling;
-    public SceneObject truck;
-    public SceneObject worker;
+    public SceneObject? door;
+    public SceneObject? doorRolling;
+    public SceneObject? truck;
+    public SceneObject? worker;
     public List<Machine> shelves = new();
     public bool isExistPlayer;
     public bool isExistHelper;
@@ -116,7 +116,7 @@ public sealed class Storage : Component
     /// <summary>Whether the shelf belongs to this room (only its own worker fills it).</summary>
     public bool IsShelf(Machine machine) => machine != null && shelves.Contains(machine);
 
-    private static void Fire(SceneObject o, string trigger)
+    private static void Fire(SceneObject? o, string trigger)
     {
         if (!o.Exists()) return;
         var animator = o.GetComponent<Animator>() ?? o.GetComponentInChildren<Animator>(includeInactive: true);

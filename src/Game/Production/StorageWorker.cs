@@ -16,13 +16,13 @@ public sealed class StorageWorker : Component
     /// <summary>The way it faces while it waits in the truck.</summary>
     public const float WAITING_YAW = -90f;
 
-    public Animator anim;
-    public NavAgent agent;
-    public SceneNode startPoint;
-    public SceneNode exitPoint;
-    public Storage storage;
+    public Animator? anim;
+    public NavAgent? agent;
+    public SceneNode? startPoint;
+    public SceneNode? exitPoint;
+    public Storage? storage;
 
-    private NavAgent Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
+    private NavAgent? Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
 
     protected override void OnFirstFrame() => anim ??= GetComponentInChildren<Animator>();
 
@@ -32,7 +32,11 @@ public sealed class StorageWorker : Component
     }
 
     /// <summary>Heads for a point (nothing without one).</summary>
-    public void WalkTo(SceneNode point) => StaffWork.Walk(Agent, point);
+    public void WalkTo(SceneNode? point)
+    {
+        var walker = Agent;
+        if (walker != null && point.Exists()) StaffWork.Walk(walker, point);
+    }
 
     /// <summary>The first shelf, in the room's order, with room on its pile; the exit once all are full.</summary>
     public void NextMission()
@@ -76,7 +80,7 @@ public sealed class StorageWorker : Component
     /// Only the shelves of its own room: walking past another machine (one that needs its materials)
     /// must not set it going.
     /// </summary>
-    private Machine ShelfOf(SceneObject other)
+    private Machine? ShelfOf(SceneObject other)
     {
         if (!other.CompareTag(TAG_MACHINE)) return null;
         var machine = other.GetComponent<Machine>();

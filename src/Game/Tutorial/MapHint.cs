@@ -15,7 +15,7 @@ internal static class MapHint
     public static string PaidKey(int mart) => Keys.EventComplete + "Mart" + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "NextMart";
 
     /// <summary>Shows the panel when due; the map index it opens never goes down. Runs every frame, so the keys come made.</summary>
-    public static void Check(IPreferenceStore prefs, string dismissedKey, string paidKey, int unlocks, SceneObject panel, ref bool isShowing)
+    public static void Check(IPreferenceStore prefs, string dismissedKey, string paidKey, int unlocks, SceneObject? panel, ref bool isShowing)
     {
         if (prefs.HasKey(dismissedKey) || prefs.GetInt(paidKey) != 1) return;
         MartTravel.Unlock(prefs, unlocks);
@@ -30,7 +30,7 @@ internal static class MapHint
         if (hud != null) hud.WindowOpened += window => { if (window == CanvasUiManager.MAP) hide(); };
     }
 
-    public static void Hide(IPreferenceStore prefs, string dismissedKey, SceneObject panel, ref bool isShowing)
+    public static void Hide(IPreferenceStore prefs, string dismissedKey, SceneObject? panel, ref bool isShowing)
     {
         if (!isShowing) return;
         prefs.SetString(dismissedKey, "");

@@ -15,10 +15,10 @@ public sealed class Tutorial5Manager : Component
     public const float TRUCK_ANI_SECONDS = 4.6f;
     public const string CELEBRATE = "Celebrate";
 
-    public Player player;
-    public SceneObject truck;
-    public SceneObject truckAni;
-    public SceneObject tutorialMap;
+    public Player? player;
+    public SceneObject? truck;
+    public SceneObject? truckAni;
+    public SceneObject? tutorialMap;
     public bool isShowingTutorialMap;
 
     /// <summary>The arrival is playing: the shop waits behind it.</summary>

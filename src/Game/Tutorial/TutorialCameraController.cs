@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Rendering;
@@ -14,25 +15,25 @@ public sealed class TutorialCameraController : Component
     public sealed class CameraData
     {
         public string Key = "";
-        public SceneNode Transform;
+        public SceneNode? Transform;
         /// <summary>A viewpoint object with its own field of view; it wins over <see cref="Transform"/>.</summary>
-        public CameraInfo InfoCollector;
+        public CameraInfo? InfoCollector;
         /// <summary>Looked at during the flight; with none the rotation blends to the viewpoint's.</summary>
-        public SceneNode Target;
+        public SceneNode? Target;
     }
 
     public sealed class CurveData
     {
         public string Key = "";
-        public EasingCurve Curve;
+        public EasingCurve? Curve;
     }
 
     public List<CameraData> _cameraInfos = new();
     public List<CurveData> _curveInfos = new();
 
-    private Routine _coMoveTo;
-    private Dictionary<string, CameraData> _cameraInfoSet;
-    private Dictionary<string, CurveData> _curveInfoSet;
+    private Routine? _coMoveTo;
+    private Dictionary<string, CameraData>? _cameraInfoSet;
+    private Dictionary<string, CurveData>? _curveInfoSet;
 
     /// <summary>True while a flight runs.</summary>
     public bool IsMoving => _coMoveTo != null && _coMoveTo.IsRunning;
@@ -40,6 +41,7 @@ public sealed class TutorialCameraController : Component
     protected override void OnCreate() => BuildSets();
 
     /// <summary>Later entries with the same key replace earlier ones.</summary>
+    [MemberNotNull(nameof(_cameraInfoSet), nameof(_curveInfoSet))]
     private void BuildSets()
     {
         if (_cameraInfoSet == null)
@@ -56,13 +58,13 @@ public sealed class TutorialCameraController : Component
         }
     }
 
-    public CameraData GetCameraInfo(string key)
+    public CameraData? GetCameraInfo(string? key)
     {
         BuildSets();
         return key != null && _cameraInfoSet.TryGetValue(key, out var c) ? c : null;
     }
 
-    public CurveData GetCurve(string type)
+    public CurveData? GetCurve(string? type)
     {
         BuildSets();
         return type != null && _curveInfoSet.TryGetValue(type, out var c) ? c : null;
@@ -111,7 +113,7 @@ public sealed class TutorialCameraController : Component
         if (info.InfoCollector != null && fieldOfView is { } fov) cam.fieldOfView = fov;
     }
 
-    public IEnumerator<Wait> Co_CameraMoveTo(SceneNode targetTf, float? destFieldOfView, EasingCurve curve, float duration, SceneNode lookAtTarget)
+    public IEnumerator<Wait> Co_CameraMoveTo(SceneNode targetTf, float? destFieldOfView, EasingCurve curve, float duration, SceneNode? lookAtTarget)
     {
         var cam = MainCamera();
         if (cam == null) yield break;
@@ -143,7 +145,7 @@ public sealed class TutorialCameraController : Component
     }
 
     /// <summary>A viewpoint object's own pose and lens, else the plain point with the lens left as it is.</summary>
-    private static (SceneNode point, float? fieldOfView) Viewpoint(CameraData info)
+    private static (SceneNode? point, float? fieldOfView) Viewpoint(CameraData info)
     {
         if (info.InfoCollector.Exists()) return (info.InfoCollector.Node, info.InfoCollector.FieldOfView);
         return (info.Transform, null);
@@ -155,5 +157,5 @@ public sealed class TutorialCameraController : Component
         _coMoveTo = null;
     }
 
-    private Camera MainCamera() => Camera.Main(Scene) ?? GetComponent<Camera>();
+    private Camera? MainCamera() => Camera.Main(Scene) ?? GetComponent<Camera>();
 }

@@ -32,31 +32,31 @@ public sealed class TutorialManager : Component
     public const int MAP_INDEX_NEXT = 2;
 
     // ----- scene references -----
-    public SceneObject Player;
-    public SceneNode PlayerTutorialPos;
-    public SceneObject GateObj, GateEffect1, GateEffect2;
-    public CameraFollow camera;
-    public SceneObject CameraObj;
-    public GameManager _GameManager;
-    public CanvasUiManager _CanvasUIManager;
-    public SceneObject arrow;
-    public SceneObject TutorialText;
-    public SceneObject stepArrow;
+    public SceneObject? Player;
+    public SceneNode? PlayerTutorialPos;
+    public SceneObject? GateObj, GateEffect1, GateEffect2;
+    public CameraFollow? camera;
+    public SceneObject? CameraObj;
+    public GameManager? _GameManager;
+    public CanvasUiManager? _CanvasUIManager;
+    public SceneObject? arrow;
+    public SceneObject? TutorialText;
+    public SceneObject? stepArrow;
 
-    public SceneObject GoldAreaForTutorial1;
-    public SceneNode PosititonForTutorial1;
-    public SceneObject ShopForTutorial, GateForTutorial;
-    public SceneNode ShopPosForTutorial;
-    public SceneObject MixerForTutorial;
-    public SceneNode BuyMixerPosForTutorial;
-    public SceneObject CashTableForTutorial;
-    public SceneNode BuyCashPosForTutorial;
-    public SceneObject TableForTutorial4;
-    public SceneNode BuyPosForTutorial4;
-    public SceneNode IceCreamPosititonForTutorial3, DeskPosititonForTutorial3, SalesPosititonForTutorial3;
-    public SceneObject TrashForTutorial5;
-    public SceneNode TablePosForTutorial5, TrashPosForTutorial5;
-    public SceneObject tutorialUpgrade, tutorialMap, tutorialTrash;
+    public SceneObject? GoldAreaForTutorial1;
+    public SceneNode? PosititonForTutorial1;
+    public SceneObject? ShopForTutorial, GateForTutorial;
+    public SceneNode? ShopPosForTutorial;
+    public SceneObject? MixerForTutorial;
+    public SceneNode? BuyMixerPosForTutorial;
+    public SceneObject? CashTableForTutorial;
+    public SceneNode? BuyCashPosForTutorial;
+    public SceneObject? TableForTutorial4;
+    public SceneNode? BuyPosForTutorial4;
+    public SceneNode? IceCreamPosititonForTutorial3, DeskPosititonForTutorial3, SalesPosititonForTutorial3;
+    public SceneObject? TrashForTutorial5;
+    public SceneNode? TablePosForTutorial5, TrashPosForTutorial5;
+    public SceneObject? tutorialUpgrade, tutorialMap, tutorialTrash;
     /// <summary>How high the arrow hangs over its point; a shop seen from further off wants it lower.</summary>
     public float arrowHeight = ARROW_HEIGHT;
 
@@ -65,7 +65,7 @@ public sealed class TutorialManager : Component
     public bool isCameraMoveNear = true;
     public bool haveMission;
     public int CurrentTutorialIndex;
-    public SceneNode CurrentTutorialPosition;
+    public SceneNode? CurrentTutorialPosition;
     public string statusForTutorial3 = "None";
 
     public int TUTORIAL_NONE = 0, TUTORIAL_GET_GOLD = 1, TUTORIAL_OPEN_SHOP = 2, TUTORIAL_BUY_MIXER = 3,
@@ -76,7 +76,7 @@ public sealed class TutorialManager : Component
     /// <summary>Goals stored during this run, in order (for the log and the tests).</summary>
     public readonly List<string> completedKeys = new();
 
-    private TutorialCameraController _cameraController;
+    private TutorialCameraController? _cameraController;
 
     // ----- start -----
 
@@ -143,13 +143,13 @@ public sealed class TutorialManager : Component
             Begin(TUTORIAL_CLEAR_TABLE, TablePosForTutorial5);
     }
 
-    private void Begin(int goal, SceneNode pos)
+    private void Begin(int goal, SceneNode? pos)
     {
         CurrentTutorialIndex = goal;
         SetCurrentTutorialPos(pos);
     }
 
-    public void SetCurrentTutorialPos(SceneNode pos)
+    public void SetCurrentTutorialPos(SceneNode? pos)
     {
         haveMission = true;
         CurrentTutorialPosition = pos;
@@ -166,7 +166,7 @@ public sealed class TutorialManager : Component
     }
 
     /// <summary>The card of the current goal and sub-step, or none.</summary>
-    public string CardSprite()
+    public string? CardSprite()
     {
         int g = CurrentTutorialIndex;
         if (g == TUTORIAL_GET_GOLD) return "Sprite/Tutorial_01_CollectMoney";
@@ -311,7 +311,7 @@ public sealed class TutorialManager : Component
         if (stepArrow.Exists()) stepArrow.SetActive(false);
     }
 
-    public string KeyOf(int goal)
+    public string? KeyOf(int goal)
     {
         if (goal == TUTORIAL_GET_GOLD) return TUTORIAL1_COMPLETE;
         if (goal == TUTORIAL_OPEN_SHOP) return TUTORIAL_OPEN_SHOP_COMPLETE;
@@ -372,11 +372,11 @@ public sealed class TutorialManager : Component
     /// <summary>Leaves the goal without storing it; <see cref="haveMission"/> stays set, so no new goal is picked.</summary>
     public void CompleteCameraTutorial() => CurrentTutorialIndex = TUTORIAL_NONE;
 
-    public TutorialCameraController CameraController =>
+    public TutorialCameraController? CameraController =>
         _cameraController ??= CameraObj.Exists() ? CameraObj.GetComponent<TutorialCameraController>() : FindFirst<TutorialCameraController>();
 
     /// <summary>Shows a point with the follow camera, unless it is on screen already and need not come nearer.</summary>
-    public void SetCameraTarget(SceneNode obj)
+    public void SetCameraTarget(SceneNode? obj)
     {
         if (!obj.Exists()) return;
         var cam = Camera.Main(Scene);
@@ -394,7 +394,7 @@ public sealed class TutorialManager : Component
 
     private bool Has(string key) => Prefs.HasKey(key);
 
-    private static bool IsActive(SceneObject o) => o.Exists() && o.activeInHierarchy;
+    private static bool IsActive(SceneObject? o) => o.Exists() && o.activeInHierarchy;
 
     /// <summary>Stores a goal or hint once; the order of this run is logged.</summary>
     private void Store(string key)

@@ -5,12 +5,12 @@ namespace DessertShop.Game;
 /// <summary>The map hint of shops 2 to 4: paying the shop's travel area opens the next shop on the map.</summary>
 public sealed class TutorialMapManager : Component
 {
-    public SceneObject tutorialMap;
+    public SceneObject? tutorialMap;
     /// <summary>This shop's number (2 to 4).</summary>
     public int mapIndex = 2;
     public bool isShowingTutorialMap;
 
-    private string _dismissedKey, _paidKey;
+    private string _dismissedKey = "", _paidKey = "";
 
     // Opening the map window is what dismisses the hint.
     protected override void OnFirstFrame() => MapHint.OnMapOpened(Scene, HideTutorialMapPanel);

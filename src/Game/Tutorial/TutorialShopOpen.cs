@@ -15,7 +15,7 @@ public sealed class TutorialShopOpen : Component
     public const float FLIGHT_SECONDS = 1f;
     public const float CELEBRATE_SECONDS = 5f;
 
-    public TutorialManager _TutorialManager;
+    public TutorialManager? _TutorialManager;
 
     /// <summary>Where the player watches from, and which way it faces.</summary>
     public Vector3 standPosition = new(19.5f, 0f, -6.3f);
@@ -30,16 +30,15 @@ public sealed class TutorialShopOpen : Component
         if (_TutorialManager.Exists() && _TutorialManager.IsTutorialOpenShop()) StartOpening(_TutorialManager);
     }
 
-    public void StartOpening(TutorialManager tutorial)
+    public void StartOpening(TutorialManager? tutorial)
     {
         if (isPlaying || !tutorial.Exists() || !Object.activeInHierarchy) return;
         _TutorialManager = tutorial;
-        StartRoutine(OpeningSequence());
+        StartRoutine(OpeningSequence(tutorial));
     }
 
-    private IEnumerator<Wait> OpeningSequence()
+    private IEnumerator<Wait> OpeningSequence(TutorialManager tm)
     {
-        var tm = _TutorialManager;
         isPlaying = true;
         var playerObj = tm.Player;
         var player = playerObj.Exists() ? playerObj.GetComponent<Player>() : null;
@@ -85,14 +84,14 @@ public sealed class TutorialShopOpen : Component
         isPlaying = false;
     }
 
-    private void Place(SceneObject playerObj)
+    private void Place(SceneObject? playerObj)
     {
         if (!playerObj.Exists()) return;
         playerObj.Node.rotation = MathUtil.Yaw(standYaw);
         playerObj.Node.position = standPosition;
     }
 
-    private static void SetShown(SceneObject o, bool shown)
+    private static void SetShown(SceneObject? o, bool shown)
     {
         if (o.Exists() && o.activeSelf != shown) o.SetActive(shown);
     }
