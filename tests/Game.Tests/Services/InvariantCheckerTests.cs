@@ -103,12 +103,12 @@ public class InvariantCheckerTests
                 break;
             case "bill":
                 // a bill at the desk that the desk does not count
-                var bill = shop.Rig.Game.Create(shop.Desk.moneyModel.name, shop.Desk.Node);
+                var bill = shop.Rig.Game.Create(shop.Desk.moneyModel!.name, shop.Desk.Node);
                 bill.Node.position = DeskMoneyAt;
                 kind = InvariantChecker.STRAY_BILL;
                 break;
             default:
-                var canvas = shop.Rig.Scene.Find("Canvas");
+                var canvas = shop.Rig.Scene.Find("Canvas")!;
                 shop.Rig.Game.Create("Tag_Customer_7", shop.Rig.Game.Create("CustomerTags", canvas.Node).Node);
                 kind = InvariantChecker.STRAY_TAG;
                 break;

@@ -21,7 +21,7 @@ public sealed class ThirdPartyControllerTests : IDisposable
     private void OnLine(LogLevel level, string line) { lock (_log) _log.Add(line); }
 
     /// <summary>A start of the app on the data directory: the services, the controller, and frames until its service calls are answered.</summary>
-    private (TestGame game, LocalServices services, ThirdPartyController controller) Start(MemoryPreferenceStore prefs = null)
+    private (TestGame game, LocalServices services, ThirdPartyController controller) Start(MemoryPreferenceStore? prefs = null)
     {
         var game = new TestGame("Mart1", prefs);
         var services = LocalServices.Start(game.Runtime, _dir);
