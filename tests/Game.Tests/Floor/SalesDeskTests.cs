@@ -231,7 +231,7 @@ public class SalesDeskTests
     [InlineData(false, "TutorialServeComplete", true)]
     [InlineData(false, "TutorialServeForMart2Complete", true)]
     [InlineData(true, "TutorialServeComplete", false)]
-    public void The_empty_desk_marker_shows_only_on_an_empty_desk_after_a_serve_tutorial(bool stocked, string key, bool shown)
+    public void The_empty_desk_marker_shows_only_on_an_empty_desk_after_a_serve_tutorial(bool stocked, string? key, bool shown)
     {
         var f = new FloorFixture();
         var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);

@@ -125,7 +125,7 @@ public class InvariantCheckerTests
     [InlineData(false, true, InvariantChecker.MONEY_SHOWN)]    // the HUD was not told
     [InlineData(true, false, InvariantChecker.MONEY_STORED)]   // the store was not written
     [InlineData(true, true, null)]                             // both told: fine
-    public void Money_shown_and_stored_must_be_the_money_held(bool showIt, bool storeIt, string kind)
+    public void Money_shown_and_stored_must_be_the_money_held(bool showIt, bool storeIt, string? kind)
     {
         var shop = new Shop();
         shop.Rig.Manager.collectedMoney = 42;

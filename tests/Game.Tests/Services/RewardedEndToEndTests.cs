@@ -89,7 +89,7 @@ public class RewardedEndToEndTests
     };
 
     [Theory, MemberData(nameof(Controls))]
-    public void A_video_closed_early_grants_nothing_and_one_watched_to_the_end_grants_its_reward(string control, string endEvent)
+    public void A_video_closed_early_grants_nothing_and_one_watched_to_the_end_grants_its_reward(string control, string? endEvent)
     {
         var shop = Start();
         var before = Reward(shop, control);

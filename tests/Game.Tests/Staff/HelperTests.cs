@@ -121,7 +121,7 @@ public class HelperTests
     [InlineData("Milk:3,Cup:3", "Milk:1", "B", "Milk")]     // a type already at capacity is never chosen
     [InlineData("Milk:1", "Milk:1", "A", "Milk")]           // a tie keeps the earlier machine
     [InlineData("Milk:3", "Cup:3", null, null)]             // everything full: no errand
-    public void A_machine_errand_brings_the_material_its_machines_have_fewest_of(string a, string b, string machine, string material)
+    public void A_machine_errand_brings_the_material_its_machines_have_fewest_of(string a, string b, string? machine, string? material)
     {
         var f = new StaffFixture();
         f.MakeMachine("MilkMaker", new Vector3(-6f, 0f, -8f), "Milk", 3);
@@ -150,7 +150,7 @@ public class HelperTests
     [InlineData(4, 4, Good.IceCream, "Desk1")]   // a tie keeps the earlier desk
     [InlineData(5, 0, Good.Cake, "Desk1")]       // no machine has cakes: that desk is never chosen
     [InlineData(15, 0, Good.Cake, null)]         // a full desk is not stocked
-    public void A_desk_errand_stocks_the_emptiest_desk_whose_good_a_machine_has(int desk1Goods, int desk2Goods, string desk2Kind, string expected)
+    public void A_desk_errand_stocks_the_emptiest_desk_whose_good_a_machine_has(int desk1Goods, int desk2Goods, string desk2Kind, string? expected)
     {
         var f = new StaffFixture();
         var machine = f.MakeMachine("IceMachine", MachineAt, Good.IceCream, 5);
