@@ -33,6 +33,7 @@ public class CommandLineTests : IDisposable
     public void Good_arguments_are_read()
     {
         var o = Options.Parse(new[] { "--headless", "--scene", "Mart1", "--seconds", "12.5", "--seed", "7", "--data-dir", "/x", "--dev" }, out _);
+        Assert.NotNull(o);
         Assert.True(o.Headless);
         Assert.Equal("Mart1", o.Scene);
         Assert.Equal(12.5, o.Seconds);
@@ -44,7 +45,7 @@ public class CommandLineTests : IDisposable
     private JsonElement Run(params string[] args)
     {
         var output = new StringWriter();
-        int code = GameRunner.Run(Options.Parse(args.Concat(new[] { "--data-dir", _dir, "--headless" }).ToArray(), out _), output);
+        int code = GameRunner.Run(Options.Parse(args.Concat(new[] { "--data-dir", _dir, "--headless" }).ToArray(), out _)!, output);
         Assert.Equal(0, code);
         return JsonDocument.Parse(output.ToString().Trim().Split('\n').Last()).RootElement;
     }

@@ -48,7 +48,7 @@ public sealed class GameProcessTests : IDisposable
     [MemberData(nameof(UnreachableDisplays))]
     public void A_display_that_is_not_there_gives_one_line_and_exit_2_and_the_store_is_untouched(string kind)
     {
-        var environment = new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         switch (kind)
         {
             case "x11-socket": environment["DISPLAY"] = $":{FreeDisplayNumber()}"; break;
@@ -58,7 +58,8 @@ public sealed class GameProcessTests : IDisposable
                 environment["XDG_RUNTIME_DIR"] = Path.GetTempPath();
                 break;
         }
-        var (code, stdout, stderr) = GameProcess.Run(["--scene", "Mart1", "--seconds", "3", "--data-dir", _dir], environment);
+        // a null value takes the variable out of the game's environment
+        var (code, stdout, stderr) = GameProcess.Run(["--scene", "Mart1", "--seconds", "3", "--data-dir", _dir], environment!);
 
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
@@ -76,7 +77,7 @@ public sealed class GameProcessTests : IDisposable
     [InlineData("game.log on a full disk")]
     public void A_closed_or_full_console_or_log_is_dropped_and_the_game_plays_and_saves(string trouble)
     {
-        string redirect = trouble;
+        string? redirect = trouble;
         if (trouble.StartsWith("game.log"))
         {
             Directory.CreateDirectory(_dir);

@@ -11,11 +11,11 @@ public class CustomerTagViewTests
     public void The_tag_shows_each_new_picture_and_count_and_catches_up_on_changes_made_while_hidden()
     {
         var g = new TestGame();
-        var tag = g.Scene.Instantiate(HudTemplates.CustomerTagTemplate());
+        var tag = g.Scene.Instantiate(HudTemplates.CustomerTagTemplate())!;
         CustomerTag.SetImage(tag, "Buy/Image", "Sprite/IceCream3");
         g.Frames();
-        var image = tag.Find("Buy/Image").GetComponent<UiImage>();
-        var text = tag.Find("Buy/Text").GetComponent<UiText>();
+        var image = tag.Find("Buy/Image")!.GetComponent<UiImage>()!;
+        var text = tag.Find("Buy/Text")!.GetComponent<UiText>()!;
         Assert.Equal("Sprite/IceCream3", image.spritePath);
 
         CustomerTag.SetText(tag, "Buy/Text", "3");
@@ -30,6 +30,6 @@ public class CustomerTagViewTests
         tag.SetActive(true);
         g.Frames();
         Assert.Equal("2", text.text);
-        Assert.Equal("Sprite/Happy", tag.Find("Complete/Image").GetComponent<UiImage>().spritePath);
+        Assert.Equal("Sprite/Happy", tag.Find("Complete/Image")!.GetComponent<UiImage>()!.spritePath);
     }
 }

@@ -71,9 +71,9 @@ public class GameContentTests
         var clips = new List<AudioClip>();
         foreach (var name in GameSounds.Names)
         {
-            var a = audio.Get(name);
+            var a = audio.Get(name)!;
             Assert.Equal(name, a.name);
-            Assert.Equal(GameSounds.Create(name).Samples, a.Samples);
+            Assert.Equal(GameSounds.Create(name)!.Samples, a.Samples);
             Assert.InRange(a.length, 0.03f, 9f);
             int peak = a.Samples.Max(s => Math.Abs((int)s));
             Assert.InRange(peak, short.MaxValue / 2, short.MaxValue - 1000);

@@ -10,7 +10,7 @@ public class LayoutChecksTests
 {
     private static string Mart1Text => File.ReadAllText(ShopLayoutLoader.PathOf("Mart1"));
 
-    private static (ShopLayout layout, List<string> errors) Parse(string text)
+    private static (ShopLayout? layout, List<string> errors) Parse(string text)
     {
         var errors = new List<string>();
         return (ShopLayoutLoader.Parse(text, "Mart1.jsonc", errors), errors);
@@ -35,6 +35,8 @@ public class LayoutChecksTests
         var (layout, errors) = Parse(text.Replace(original, broken));
 
         Assert.StartsWith("Mart1.jsonc: " + message, Assert.Single(errors));
+        Assert.NotNull(whole);
+        Assert.NotNull(layout);
         Assert.Null(layout.Station(leftOut));
         Assert.Equal(whole.stations.Select(s => s.name).Where(n => n != leftOut), layout.stations.Select(s => s.name));
         Assert.Equal(whole.buildAreas.Count, layout.buildAreas.Count);
@@ -69,6 +71,7 @@ public class LayoutChecksTests
     {
         var (layout, errors) = Parse(Mart1Text);
         Assert.Empty(errors);
+        Assert.NotNull(layout);
         Assert.Equal(layout.buildAreas.Count, layout.ChainOrder().Count);
     }
 
@@ -165,15 +168,17 @@ public class LayoutChecksTests
             """ "goods": [ { "goodName": "IceCream", "price": 4 } ], """);
         var layout = ShopLayoutLoader.Parse(text, "Shop.jsonc", errors, table);
         Assert.Empty(errors);
+        Assert.NotNull(layout);
         Assert.Equal(4, layout.PriceOf("IceCream"));
         Assert.Equal(7, layout.PriceOf("Sundae"));
 
         var templates = new GoodTemplates(new Engine.Rendering.ModelCache(), layout.goods);
         var sundae = templates.Of("Sundae");
+        Assert.NotNull(sundae);
         Assert.Equal("Sundae", sundae.goodName);
         Assert.Equal(2, sundae.subGoods.Count);
         Assert.Equal(0.1f, sundae.GetCarryPositionOffset().Y, 3);
-        Assert.Equal(4, templates.IceCream.price);
+        Assert.Equal(4, templates.IceCream!.price);
     }
 
     [Theory]

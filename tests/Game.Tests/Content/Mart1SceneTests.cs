@@ -10,7 +10,7 @@ namespace DessertShop.Game.Tests.Content;
 public class Mart1SceneTests
 {
     /// <summary>A headless game with every scene registered, started in the given scene.</summary>
-    internal static (Runtime runtime, HeadlessHost host, MemoryPreferenceStore prefs) Start(string scene = "Mart1", MemoryPreferenceStore prefs = null)
+    internal static (Runtime runtime, HeadlessHost host, MemoryPreferenceStore prefs) Start(string scene = "Mart1", MemoryPreferenceStore? prefs = null)
     {
         prefs ??= new MemoryPreferenceStore();
         Log.EchoToStdErr = false;
@@ -34,7 +34,7 @@ public class Mart1SceneTests
         Assert.Equal("Player", manager.Player.Object.tag);
         Assert.NotNull(manager._Camera);
         Assert.Same(manager._Camera.Node.Object.GetComponent<Camera>(), Camera.Main(scene));
-        Assert.Equal(21.9f, Camera.Main(scene).fieldOfView, 3);
+        Assert.Equal(21.9f, Camera.Main(scene)!.fieldOfView, 3);
         Assert.NotNull(scene.FindFirst<LockManager>());
         Assert.NotNull(manager._CanvasUiManager);
         Assert.Equal("Canvas", manager._CanvasUiManager.Object.name);
@@ -49,13 +49,13 @@ public class Mart1SceneTests
         var (rt, host, _) = Start();
         host.RunFrames(2);
         var scene = rt.Scene;
-        var layout = ShopLayoutLoader.LoadShop("Mart1");
-        var player = GameManager.Of(rt.Scene).Player.Node.position;
+        var layout = ShopLayoutLoader.LoadShop("Mart1")!;
+        var player = GameManager.Of(rt.Scene)!.Player.Node.position;
         Assert.Equal(layout.playerPosition.X, player.X, 2);
         Assert.Equal(layout.playerPosition.Y, player.Z, 2);
         var gold = scene.Find("Mart1Gold");
         Assert.NotNull(gold);
-        Assert.Equal(100, gold.GetComponent<GoldArea>().golds.Count);
+        Assert.Equal(100, gold.GetComponent<GoldArea>()!.golds.Count);
         Assert.True(System.Numerics.Vector3.Distance(gold.Node.position, player) < 5f);
 
         var active = scene.FindAllWithTag("BuildArea").Select(o => o.name).ToList();
@@ -68,15 +68,16 @@ public class Mart1SceneTests
     {
         var (rt, host, _) = Start();
         host.RunFrames(1);
-        var layout = ShopLayoutLoader.LoadShop("Mart1");
+        var layout = ShopLayoutLoader.LoadShop("Mart1")!;
         var areas = rt.Scene.FindAll<BuildArea>(includeInactive: true);
         Assert.Equal(layout.buildAreas.Select(a => a.name).OrderBy(n => n), areas.Select(a => a.Object.name).OrderBy(n => n));
         var lm = rt.Scene.FindFirst<LockManager>();
+        Assert.NotNull(lm);
         foreach (var a in layout.buildAreas)
         {
             var area = areas.Single(x => x.Object.name == a.name);
             Assert.Equal(a.price, area.purchaseAmount);
-            var unlocked = lm.unlockList.Where(u => u.buildArea == area).Select(u => u.lockedObject.name);
+            var unlocked = lm.unlockList.Where(u => u.buildArea == area).Select(u => u.lockedObject!.name);
             Assert.Equal(a.unlocks, unlocked);
         }
     }
@@ -87,6 +88,7 @@ public class Mart1SceneTests
         var goods = new GoodTemplates(new Engine.Rendering.ModelCache(), n => n == Good.CupPack ? 3 : 1);
         foreach (var (good, name, looks) in new[] { (goods.IceCream, Good.IceCream, 4), (goods.Cup, Good.Cup, 4), (goods.Cake, Good.Cake, 6), (goods.CupPack, Good.CupPack, 0), (goods.Trash, Good.Trash, 0) })
         {
+            Assert.NotNull(good);
             Assert.True(good.Object.IsTemplate);
             Assert.Equal(name, good.goodName);
             Assert.Equal(name, good.Object.name);
@@ -95,14 +97,14 @@ public class Mart1SceneTests
             Assert.Equal(looks == 0 ? 1 : looks, good.Object.Node.childCount);
             Assert.All(good.Object.GetComponentsInChildren<ModelRenderer>(true), r => Assert.NotNull(r.model));
         }
-        Assert.Equal(3, goods.CupPack.price);
+        Assert.Equal(3, goods.CupPack!.price);
     }
 
     [Fact]
     public void A_shop_with_every_area_paid_opens_with_every_station_and_no_area()
     {
         var prefs = new MemoryPreferenceStore();
-        var layout = ShopLayoutLoader.LoadShop("Mart1");
+        var layout = ShopLayoutLoader.LoadShop("Mart1")!;
         foreach (var a in layout.buildAreas) prefs.SetString(Keys.LockStatus + a.name, "True");
         var (rt, host, _) = Start(prefs: prefs);
         host.RunFrames(3);
@@ -112,7 +114,7 @@ public class Mart1SceneTests
         Assert.Equal(6, rt.Scene.FindAllWithTag("Table").Count);
         Assert.Null(rt.Scene.Find("Shutter"));
         Assert.NotNull(rt.Scene.Find("GateForTutorial"));
-        Assert.NotNull(GameManager.Of(rt.Scene).CakeOven);
+        Assert.NotNull(GameManager.Of(rt.Scene)!.CakeOven);
     }
 
     [Fact]
@@ -123,21 +125,21 @@ public class Mart1SceneTests
         prefs.SetInt(Keys.TicketAmount, 7);
         var (rt, host, _) = Start(prefs: prefs);
         host.RunFrames(2);
-        var canvas = rt.Scene.Find("Canvas");
-        var money = canvas.Find("MoneyPill/Text").GetComponent<DessertShop.Engine.UI.UiText>();
-        var tickets = canvas.Find("TicketPill/Text").GetComponent<DessertShop.Engine.UI.UiText>();
+        var canvas = rt.Scene.Find("Canvas")!;
+        var money = canvas.Find("MoneyPill/Text")!.GetComponent<DessertShop.Engine.UI.UiText>()!;
+        var tickets = canvas.Find("TicketPill/Text")!.GetComponent<DessertShop.Engine.UI.UiText>()!;
         Assert.Equal("1234", money.text);
         Assert.Equal("7", tickets.text);
-        Assert.Equal("Sprite/Money", canvas.Find("MoneyPill/Icon").GetComponent<DessertShop.Engine.UI.UiImage>().spritePath);
-        Assert.Equal("Sprite/Ticket", canvas.Find("TicketPill/Icon").GetComponent<DessertShop.Engine.UI.UiImage>().spritePath);
+        Assert.Equal("Sprite/Money", canvas.Find("MoneyPill/Icon")!.GetComponent<DessertShop.Engine.UI.UiImage>()!.spritePath);
+        Assert.Equal("Sprite/Ticket", canvas.Find("TicketPill/Icon")!.GetComponent<DessertShop.Engine.UI.UiImage>()!.spritePath);
 
-        GameManager.Of(rt.Scene).AddMoney(0.5f);
-        GameManager.Of(rt.Scene).LessMoneyinBulk(234);
-        GameManager.Of(rt.Scene).AddTicket(1);
+        GameManager.Of(rt.Scene)!.AddMoney(0.5f);
+        GameManager.Of(rt.Scene)!.LessMoneyinBulk(234);
+        GameManager.Of(rt.Scene)!.AddTicket(1);
         Assert.Equal("1000", money.text);
         Assert.Equal("8", tickets.text);
         // the pills sit at the top left of the screen
-        var pill = canvas.Find("MoneyPill").GetComponent<DessertShop.Engine.UI.UiRect>().screenRect;
+        var pill = canvas.Find("MoneyPill")!.GetComponent<DessertShop.Engine.UI.UiRect>()!.screenRect;
         Assert.True(pill.X < 100 && pill.Y < 100, pill.ToString());
     }
 
@@ -198,9 +200,9 @@ public class Mart1SceneTests
     {
         var (rt, host, _) = Start(prefs: new MemoryPreferenceStore(isSaving: saving));
         host.RunFrames(2);
-        var notice = rt.Scene.Find("Canvas").Find("SavingNotice");
+        var notice = rt.Scene.Find("Canvas")!.Find("SavingNotice");
         Assert.NotNull(notice);
-        Assert.Equal(shown, notice.GetComponent<DessertShop.Engine.UI.UiText>().text);
+        Assert.Equal(shown, notice.GetComponent<DessertShop.Engine.UI.UiText>()!.text);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ public class ShopLayoutTests
 {
     private static string Mart1Text => File.ReadAllText(Path.Combine(ShopLayoutLoader.ShopsDirectory, "Mart1.jsonc"));
 
-    private static (ShopLayout layout, List<string> errors) ParseMart1(Func<string, string> edit = null)
+    private static (ShopLayout? layout, List<string> errors) ParseMart1(Func<string, string>? edit = null)
     {
         var errors = new List<string>();
         var text = edit == null ? Mart1Text : edit(Mart1Text);
@@ -19,6 +19,7 @@ public class ShopLayoutTests
         var errors = new List<string>();
         var layout = ShopLayoutLoader.LoadFile(Path.Combine(ShopLayoutLoader.ShopsDirectory, "Mart1.jsonc"), errors);
         Assert.Empty(errors);
+        Assert.NotNull(layout);
         Assert.Equal("Mart1", layout.scene);
         Assert.Equal(1, layout.PriceOf("IceCream"));
         Assert.Equal(10, layout.PriceOf("CupPack"));
@@ -28,6 +29,7 @@ public class ShopLayoutTests
     public void Mart1_chain_holds_every_saved_area_name_once_in_the_designed_order()
     {
         var (layout, _) = ParseMart1();
+        Assert.NotNull(layout);
         string[] expected =
         {
             "Mart1Open", "Mart1IceShowcase", "Mart1Cashier", "Mart1Table1", "Mart1Table2", "Mart1Table3", "Mart1Shelver",
@@ -38,7 +40,7 @@ public class ShopLayoutTests
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Equal(expected, layout.ChainOrder().Select(a => a.name));
         Assert.Equal(new[] { "Mart1Open" }, layout.ChainRoots().Select(a => a.name));
-        Assert.Equal("Mart1Gold", layout.gold.name);
+        Assert.Equal("Mart1Gold", layout.gold!.name);
     }
 
     [Theory]

@@ -72,7 +72,7 @@ public class StationKindTests
         """;
 
     /// <summary>A headless run that opens the given layout as "Mart1", with the store given.</summary>
-    internal static (Runtime runtime, HeadlessHost host) Open(ShopLayout layout, MemoryPreferenceStore prefs = null)
+    internal static (Runtime runtime, HeadlessHost host) Open(ShopLayout layout, MemoryPreferenceStore? prefs = null)
     {
         Log.EchoToStdErr = false;
         var runtime = new Runtime(prefs ?? new MemoryPreferenceStore(), 1);
@@ -96,6 +96,7 @@ public class StationKindTests
         var errors = new List<string>();
         var layout = ShopLayoutLoader.Parse(Shop(Samples[kind]), "One.jsonc", errors);
         Assert.Empty(errors);
+        Assert.NotNull(layout);
         var station = layout.stations.First(s => s.kind == kind);
 
         var (runtime, host) = Open(layout);
@@ -104,9 +105,9 @@ public class StationKindTests
 
         Assert.Equal(0, runtime.ErrorCount);
         Assert.Equal(0, checker.FailureCount);
-        Assert.NotNull(runtime.Scene.Find(station.name) ?? (kind == "powerUp" ? GameManager.Of(runtime.Scene).ItemSpeed : null));
+        Assert.NotNull(runtime.Scene.Find(station.name) ?? (kind == "powerUp" ? GameManager.Of(runtime.Scene)!.ItemSpeed : null));
         if (station.role != null)
-            Assert.NotNull(typeof(GameManager).GetField(station.role).GetValue(GameManager.Of(runtime.Scene)));
+            Assert.NotNull(typeof(GameManager).GetField(station.role)!.GetValue(GameManager.Of(runtime.Scene)));
     }
 
     [Fact]
@@ -114,22 +115,22 @@ public class StationKindTests
     {
         var (rt, host, _) = Mart1SceneTests.Start();
         host.RunFrames(1);
-        var m = GameManager.Of(rt.Scene);
+        var m = GameManager.Of(rt.Scene)!;
         Assert.Equal("IceShowcase", m.Mixer.Object.name);
         Assert.Equal("CupMaker", m.CupMaker.Object.name);
         Assert.Equal("CakeOven", m.CakeOven.Object.name);
         Assert.Equal("Shelver1", m.Shelver1.Object.name);
         Assert.Equal("Shelver2", m.Shelver2.Object.name);
         Assert.Equal("Cleaner1", m.Cleaner.Object.name);
-        Assert.Equal("RewardBox", m.ItemMoney.name);
+        Assert.Equal("RewardBox", m.ItemMoney!.name);
         // the rest are still locked, so looked up through what points at them
-        Assert.Equal("CupPacker", m.CupMaker.supplyMachine.Object.name);
+        Assert.Equal("CupPacker", m.CupMaker.supplyMachine!.Object.name);
         Assert.Equal(Good.IceCream, m.CupMaker.materialTypes.Single().goodName);
         var cashier = rt.Scene.FindAll<Cashier>(includeInactive: true).Single();
-        var cash = cashier.desk;
+        var cash = cashier.desk!;
         Assert.Equal("CashTable", cash.Object.name);
-        Assert.Equal("CakeDesk", cash.cakeSalesDesk.Object.name);
-        Assert.Equal("ShowcasePoint", cash.showcasePoint.Object.name);
+        Assert.Equal("CakeDesk", cash.cakeSalesDesk!.Object.name);
+        Assert.Equal("ShowcasePoint", cash.showcasePoint!.Object.name);
         Assert.Equal(new[] { "IceShowcase", "CupMaker", "CupPacker", "CupDesk", "CakeOven", "CakeDesk" }, m.Shelver2.targetObjects.Select(o => o.name));
     }
 }

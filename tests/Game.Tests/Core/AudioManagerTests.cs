@@ -12,14 +12,14 @@ namespace DessertShop.Game.Tests.Core;
 /// </summary>
 public class AudioManagerTests
 {
-    private TestGame _game;
-    private RecordingAudioDevice _device;
-    private RecordingVibration _vibration;
+    private TestGame _game = null!;
+    private RecordingAudioDevice _device = null!;
+    private RecordingVibration _vibration = null!;
     private readonly Dictionary<string, (UiImage vib, UiImage sound)> _buttons = new();
 
-    private AudioManager Manager => AudioManager.Of(_game.Scene);
+    private AudioManager Manager => AudioManager.Of(_game.Scene)!;
 
-    private void Start(MemoryPreferenceStore prefs = null, bool withDevices = true)
+    private void Start(MemoryPreferenceStore? prefs = null, bool withDevices = true)
     {
         _game = new TestGame("Boot", prefs);
         if (withDevices)
@@ -47,7 +47,7 @@ public class AudioManagerTests
         obj.SetActive(true);
     }
 
-    private static string PictureOf(UiImage image) => image.sprite?.path;
+    private static string? PictureOf(UiImage image) => image.sprite?.path;
 
     [Fact]
     public void A_fresh_install_has_sound_and_vibration_on_and_stores_nothing()
@@ -100,8 +100,8 @@ public class AudioManagerTests
         Start(prefs);
         Assert.False(Manager.soundToggle);
         Assert.False(Manager.vibToggle);
-        Assert.True(Manager.soundAudioSource.mute);
-        Assert.True(Manager.musicAudioSource.mute);
+        Assert.True(Manager.soundAudioSource!.mute);
+        Assert.True(Manager.musicAudioSource!.mute);
         Assert.Equal("Sprite/SoundOff", PictureOf(_buttons["Mart1"].sound));
         Assert.Equal("Sprite/VibrationOff", PictureOf(_buttons["Mart1"].vib));
 
@@ -121,7 +121,7 @@ public class AudioManagerTests
         Manager.Play(AudioManager.FOOD_COLLECT);
         Manager.Play(AudioManager.FOOD_PLACE);
         Assert.Equal(new[] { AudioManager.FOOD_PLACE }, _device.Heard());
-        Assert.Same(_game.Runtime.Audio.Get(AudioManager.FOOD_PLACE), Manager.soundAudioSource.clip);
+        Assert.Same(_game.Runtime.Audio.Get(AudioManager.FOOD_PLACE), Manager.soundAudioSource!.clip);
 
         // the same effect again restarts it
         Manager.Play(AudioManager.FOOD_PLACE);
@@ -137,7 +137,7 @@ public class AudioManagerTests
         {
             Manager.Play(name);
             Assert.Equal(new[] { name }, _device.Heard());
-            Assert.True(Manager.soundAudioSource.clip.length > 0.03f);
+            Assert.True(Manager.soundAudioSource!.clip!.length > 0.03f);
         }
 
         var lines = new List<string>();
@@ -201,7 +201,7 @@ public class AudioManagerTests
         Manager.Play(AudioManager.UNLOCK);
         Manager.VibratePeek();
         _game.Frames(3);
-        Assert.True(Manager.soundAudioSource.isPlaying);
+        Assert.True(Manager.soundAudioSource!.isPlaying);
         Assert.Equal(0, _game.Runtime.ErrorCount);
     }
 

@@ -9,16 +9,16 @@ public class GameManagerTests
 {
     private sealed class Shop
     {
-        public TestGame Game;
-        public GameManager Manager;
-        public Player Player;
-        public CanvasUiManager Hud;
-        public Machine Mixer, CakeOven, Cow1;
-        public Helper Shelver2;
+        public TestGame Game = null!;
+        public GameManager Manager = null!;
+        public Player Player = null!;
+        public CanvasUiManager Hud = null!;
+        public Machine Mixer = null!, CakeOven = null!, Cow1 = null!;
+        public Helper Shelver2 = null!;
         public List<string> Events = new();
     }
 
-    private static Shop Start(string scene = "Mart1", MemoryPreferenceStore prefs = null)
+    private static Shop Start(string scene = "Mart1", MemoryPreferenceStore? prefs = null)
     {
         var shop = new Shop { Game = new TestGame(scene, prefs) };
         RecordingAnalytics.Into(shop.Game.Runtime, (kind, name) => shop.Events.Add($"{kind}:{name}"));
@@ -50,7 +50,7 @@ public class GameManagerTests
         Assert.Equal(0, shop.Hud.shownMoney);
         Assert.Equal(0, shop.Hud.shownTicket);
         Assert.Equal(2, shop.Player.maxGoodCarry);
-        Assert.Equal(7f, shop.Player.GetComponent<PlayerController>().speed);
+        Assert.Equal(7f, shop.Player.GetComponent<PlayerController>()!.speed);
         Assert.Equal(6, shop.Mixer.maxProducts);
         Assert.Equal(2f, shop.Mixer.interval);
         Assert.Equal(6f, shop.CakeOven.interval);
@@ -93,7 +93,7 @@ public class GameManagerTests
         prefs.SetInt("Mart2" + Keys.MixerStackLevel, 1); // another shop's level is not ours
         var shop = Start(prefs: prefs);
         Assert.Equal(7, shop.Player.maxGoodCarry);
-        Assert.Equal(9f, shop.Player.GetComponent<PlayerController>().speed);
+        Assert.Equal(9f, shop.Player.GetComponent<PlayerController>()!.speed);
         Assert.Equal(18, shop.Mixer.maxProducts);
         Assert.Equal(1.0f, shop.Mixer.interval);
         Assert.Equal(5, shop.Shelver2.maxGoodCarry);

@@ -11,8 +11,8 @@ public class GameRunTests
 {
     private sealed class Shop
     {
-        public Runtime Runtime;
-        public HeadlessHost Host;
+        public Runtime Runtime = null!;
+        public HeadlessHost Host = null!;
         public readonly List<string> Events = new();
         public GameRun Run => GameRun.Of(Runtime);
     }
@@ -27,7 +27,7 @@ public class GameRunTests
     }
 
     private static HashSet<Model> ModelsDrawn(Runtime runtime) =>
-        runtime.Scene.FindAll<ModelRenderer>(includeInactive: true).Select(r => r.model).Where(m => m != null).ToHashSet();
+        runtime.Scene.FindAll<ModelRenderer>(includeInactive: true).Select(r => r.model).Where(m => m != null).Select(m => m!).ToHashSet();
 
     [Fact]
     public void Two_shops_played_side_by_side_share_no_sprite_model_counter_sink_or_manager_and_each_plays_as_if_alone()
@@ -51,7 +51,7 @@ public class GameRunTests
             Assert.Equal(alone.Run.CustomersBilled, shop.Run.CustomersBilled);
             Assert.Equal(alone.Run.NextCustomerLook, shop.Run.NextCustomerLook);
             Assert.Equal(alone.Events, shop.Events);
-            Assert.Equal(GameManager.Of(alone.Runtime.Scene).collectedMoney, GameManager.Of(shop.Runtime.Scene).collectedMoney);
+            Assert.Equal(GameManager.Of(alone.Runtime.Scene)!.collectedMoney, GameManager.Of(shop.Runtime.Scene)!.collectedMoney);
             Assert.NotNull(AudioManager.Of(shop.Runtime.Scene));
         }
         Assert.Contains("open:Mart1Start", a.Events);

@@ -18,7 +18,7 @@ public class SaveFormatTests
         var bot = rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         for (int second = 0; second < 240 && !bot.boughtAreas.Any(b => b.name == "Mart1Table1"); second++) host.RunFor(1.0);
         Assert.Contains(bot.boughtAreas, b => b.name == "Mart1Table1");
-        int money = GameRun.Of(rt).GameManager.MoneyShown;
+        int money = GameRun.Of(rt).GameManager!.MoneyShown;
 
         Assert.Equal("True", prefs.GetString("LockStatus-Mart1Table1"));
         Assert.Equal("True", prefs.GetString("LockStatus-Mart1Cashier"));
@@ -32,7 +32,7 @@ public class SaveFormatTests
 
         var (again, againHost, _) = Mart1SceneTests.Start(prefs: prefs);
         againHost.RunFrames(2);
-        Assert.Equal(money, GameRun.Of(again).GameManager.MoneyShown);
+        Assert.Equal(money, GameRun.Of(again).GameManager!.MoneyShown);
         var areas = again.Scene.FindAll<BuildArea>(includeInactive: true).ToDictionary(a => a.Object.name);
         foreach (var (name, _) in bot.boughtAreas) Assert.False(areas[name].Object.activeInHierarchy, $"{name} is paid but shown again");
         var pile = again.Scene.FindFirst<GoldArea>(includeInactive: true);
@@ -57,16 +57,16 @@ public class SaveFormatTests
         Assert.False(areas["Mart1Open"].Object.activeInHierarchy);
         Assert.True(areas["Mart1Cashier"].Object.activeInHierarchy);
         Assert.Equal(7, areas["Mart1Cashier"].purchaseAmount);
-        Assert.Equal(3, rt.Scene.FindFirst<GoldArea>().golds.Count);
-        Assert.Equal(1234, GameRun.Of(rt).GameManager.MoneyShown);
-        Assert.Equal(5, GameRun.Of(rt).GameManager.TicketShown);
+        Assert.Equal(3, rt.Scene.FindFirst<GoldArea>()!.golds.Count);
+        Assert.Equal(1234, GameRun.Of(rt).GameManager!.MoneyShown);
+        Assert.Equal(5, GameRun.Of(rt).GameManager!.TicketShown);
     }
 
     /// <summary>Every stored level applied at start: the key as saved, a level, and where its value shows.</summary>
     private static readonly (string key, int level, Func<GameManager, float> read, float expected)[] Levels =
     {
         ("PlayerStackLevel", 3, gm => gm.Player.maxGoodCarry, 5),
-        ("PlayerSpeedLevel", 2, gm => gm.Player.GetComponent<PlayerController>().speed, 9f),
+        ("PlayerSpeedLevel", 2, gm => gm.Player.GetComponent<PlayerController>()!.speed, 9f),
         ("Mart1Shelver1StackLevel", 4, gm => gm.Shelver1.MaxGoodCarry, 5),
         ("Mart1Shelver1SpeedLevel", 1, gm => AgentSpeed(gm.Shelver1), 3f),
         ("Mart1FarmerStackLevel", 2, gm => gm.Shelver2.MaxGoodCarry, 3),
@@ -81,7 +81,7 @@ public class SaveFormatTests
         ("Mart1CakeOvenSpeedLevel", 4, gm => gm.CakeOven.interval, 4.0f),
     };
 
-    private static float AgentSpeed(IWorker worker) => ((Component)worker).GetComponent<NavAgent>().speed;
+    private static float AgentSpeed(IWorker worker) => ((Component)worker).GetComponent<NavAgent>()!.speed;
 
     [Fact]
     public void Every_stored_level_is_applied_when_the_shop_starts()
@@ -95,7 +95,7 @@ public class SaveFormatTests
 
         var (rt, host, _) = Mart1SceneTests.Start(prefs: prefs);
         host.RunFrames(2);
-        var gm = GameRun.Of(rt).GameManager;
+        var gm = GameRun.Of(rt).GameManager!;
         var wrong = Levels.Where(l => Math.Abs(l.read(gm) - l.expected) > 1e-4f).Select(l => $"{l.key}: {l.read(gm)}, not {l.expected}").ToList();
         Assert.Empty(wrong);
     }

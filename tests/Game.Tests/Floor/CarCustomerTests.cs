@@ -31,10 +31,10 @@ public class CarCustomerTests
         Assert.All(cars, c => Assert.False(c.isWantCake));
         Assert.All(cars, c => Assert.False(c.isGoToSeat));
         // every copy in its own colour
-        Assert.Equal(3, cars.Select(c => c.Object.FindDeep("Body").GetComponent<ModelRenderer>().model).Distinct().Count());
+        Assert.Equal(3, cars.Select(c => c.Object.FindDeep("Body")!.GetComponent<ModelRenderer>()!.model).Distinct().Count());
 
         // bought goods ride inside the body: every anchor lies within the car's box, under its roof
-        foreach (var a in cars[0].goodPoints)
+        foreach (var a in cars[0].goodPoints!)
         {
             var local = a.position - cars[0].Node.position;
             Assert.True(MathF.Abs(local.X) < 0.8f && local.Y > 0.2f && local.Y < 0.9f && MathF.Abs(local.Z) < VehicleModels.CarLength / 2f, $"anchor at {local}");
@@ -44,14 +44,14 @@ public class CarCustomerTests
         bool carried = false, seated = false;
         Assert.True(f.RunUntil(() =>
         {
-            carried |= first.anim.GetBool("Carry");
+            carried |= first.anim!.GetBool("Carry");
             foreach (var g in first.collectedGoods)
-                seated |= g.Exists() && Vector3.Distance(g.Node.position, first.goodPoints[0].position) < 0.05f;
+                seated |= g.Exists() && Vector3.Distance(g.Node.position, first.goodPoints![0].position) < 0.05f;
             return first.markComplete != null && first.markComplete.IsShown;
         }, 30f));
         Assert.False(carried);
         Assert.True(seated);
-        Assert.False(first.markBuy.IsShown);
+        Assert.False(first.markBuy!.IsShown);
         Assert.Equal(Vector3.Zero, first.markBuy.Node.localScale);
         Assert.Empty(first.collectedGoods);
     }

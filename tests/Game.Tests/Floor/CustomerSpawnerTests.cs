@@ -143,7 +143,7 @@ public class CustomerSpawnerTests
             // the VIP's spawn also restarted the ordinary timer
             Assert.InRange(spawner.spawnTime, 0.0, 1.0);
             Assert.Equal(10, vips[0].buyItems[0].count);
-            Assert.True(vips[0].VipObjects.Count(o => o.activeSelf) == 1);
+            Assert.True(vips[0].VipObjects!.Count(o => o.activeSelf) == 1);
         }
     }
 

@@ -11,7 +11,7 @@ public class CustomerTests
 
     /// <summary>A customer that appears in the street and walks to its desk; its wishes are fixed once it is set up.</summary>
     private static Customer Arrive(FloorFixture f, SalesDesk desk, bool seat = false, int? wants = null, bool? cake = null,
-        Vector3? from = null, SceneObject template = null, SceneNode exit = null)
+        Vector3? from = null, SceneObject? template = null, SceneNode? exit = null)
     {
         var c = f.MakeCustomer(desk, from ?? Street, isGoToSeat: seat, template: template, exit: exit);
         f.Frames(1);
@@ -22,7 +22,7 @@ public class CustomerTests
 
     private static bool Arrived(Customer c) => c.GetComponent<NavAgent>().ReachedDestinationOrGaveUp();
 
-    private static Vector3 Destination(Customer c) => c.GetComponent<NavAgent>().destination;
+    private static Vector3 Destination(Customer c) => c.GetComponent<NavAgent>()!.destination;
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
@@ -53,11 +53,11 @@ public class CustomerTests
         Assert.False(c.isWantCake);
         Assert.Equal(sprite, CustomerTag.GetImage(c.mark, "Buy/Image"));
         Assert.Equal(text, CustomerTag.GetText(c.mark, "Buy/Text"));
-        Assert.Equal("Tag_" + c.name, c.mark.name);
+        Assert.Equal("Tag_" + c.name, c.mark!.name);
         Assert.True(f.Game.Prefs.HasKey(Keys.FirstCustomer));
         bool vipLook = notFirst && vip && !car;
-        Assert.Equal(vipLook ? 1 : 0, c.VipObjects.Count(o => o.activeSelf));
-        Assert.Equal(vipLook, c.SkinColor[1].activeSelf);
+        Assert.Equal(vipLook ? 1 : 0, c.VipObjects!.Count(o => o.activeSelf));
+        Assert.Equal(vipLook, c.SkinColor![1].activeSelf);
         Assert.Equal(!vipLook, c.SkinColor[0].activeSelf);
     }
 
@@ -110,7 +110,7 @@ public class CustomerTests
         f.Seconds(3f);
         Assert.Equal(new[] { head, second, third }, desk.customers);
         Assert.Equal(Customer.FINDING_TABLE, head.statusForTable);
-        AssertNear(desk.customerPoints[1].position, Destination(second));
+        AssertNear(desk.customerPoints![1].position, Destination(second));
         Assert.Empty(second.collectedGoods);
 
         var table = f.MakeTable(new Vector3(8, 0, 0));
@@ -180,7 +180,7 @@ public class CustomerTests
     {
         var f = new FloorFixture();
         var desk = ServedDesk(f);
-        desk.GetComponent<DessertShop.Engine.Physics.TriggerVolume>().size = new Vector3(4f, 2f, 6f);
+        desk.GetComponent<DessertShop.Engine.Physics.TriggerVolume>()!.size = new Vector3(4f, 2f, 6f);
         // the head waits for a cake that never comes
         desk.cakeSalesDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
         var head = Arrive(f, desk, wants: 1, cake: true);
@@ -214,7 +214,7 @@ public class CustomerTests
         f.Seconds(0.5f);
 
         Assert.Equal(10, vip.collectedGoods.Count);
-        for (int i = 3; i < 10; i++) Assert.Same(vip.goodPoints[3], vip.collectedGoods[i].Node.parent);
+        for (int i = 3; i < 10; i++) Assert.Same(vip.goodPoints![3], vip.collectedGoods[i].Node.parent);
         Assert.Equal(0, f.Game.Runtime.ErrorCount);
     }
 
@@ -228,7 +228,7 @@ public class CustomerTests
         f.Seconds(0.5f);
 
         Assert.Equal(0, f.Game.Runtime.ErrorCount);
-        AssertNear(desk.customerPoints[0].position, Destination(queue[0]));
+        AssertNear(desk.customerPoints![0].position, Destination(queue[0]));
         for (int i = 1; i < 4; i++) AssertNear(desk.customerPoints[1].position, Destination(queue[i]));
 
         desk.ArrangeCustom(queue[0]);
@@ -242,11 +242,11 @@ public class CustomerTests
         var f = new FloorFixture();
         var desk = ServedDesk(f);
         // the desk's volume reaches the second queue point, so the customer behind is served meanwhile
-        desk.GetComponent<DessertShop.Engine.Physics.TriggerVolume>().size = new Vector3(4f, 2f, 6f);
+        desk.GetComponent<DessertShop.Engine.Physics.TriggerVolume>()!.size = new Vector3(4f, 2f, 6f);
         var cakeDesk = f.MakeDesk(Good.Cake, new Vector3(12, 0, 0), name: "CakeDesk");
         desk.cakeSalesDesk = cakeDesk;
         for (int i = 0; i < 3; i++) { f.Stock(cakeDesk); f.Frames(2); }
-        f.Zone("CakeZone", "Cake", cakeDesk.customerPoints[0].position);
+        f.Zone("CakeZone", "Cake", cakeDesk.customerPoints![0].position);
         var table = f.MakeTable(new Vector3(6, 0, 8));
 
         var cake = Arrive(f, desk, seat: true, wants: 2, cake: true);
@@ -286,7 +286,7 @@ public class CustomerTests
         {
             var c = all[i];
             Assert.Equal(!c.isWantCake, c.isGotoShowcase);
-            AssertNear(c.isWantCake ? desk.customerPoints[i].position : desk.showcasePoint.position, Destination(c));
+            AssertNear(c.isWantCake ? desk.customerPoints![i].position : desk.showcasePoint.position, Destination(c));
         }
 
         var looker = all[0].isWantCake ? all.First(c => !c.isWantCake) : all[0];
@@ -295,7 +295,7 @@ public class CustomerTests
         f.Seconds(1.5f);
         Assert.True(looker.isGotoShowcase);
         Assert.True(f.RunUntil(() => !looker.isGotoShowcase, 1f));
-        AssertNear(desk.customerPoints[index].position, Destination(looker));
+        AssertNear(desk.customerPoints![index].position, Destination(looker));
         Assert.True(f.RunUntil(() => looker.currentCustomerPos == null, 10f));
         Assert.True(Vector3.Distance(desk.customerPoints[index].position, looker.Node.position) < 0.1f);
     }

@@ -11,7 +11,7 @@ namespace DessertShop.Game.Tests.Floor;
 /// <summary>Small shop-floor scenes built in code: desks, tables, customers and whoever serves.</summary>
 internal sealed class FloorFixture : ShopFixture
 {
-    public FloorFixture(string scene = "Mart1", MemoryPreferenceStore prefs = null, bool firstCustomerDone = true)
+    public FloorFixture(string scene = "Mart1", MemoryPreferenceStore? prefs = null, bool firstCustomerDone = true)
         : base(NewGame(scene, prefs))
     {
         if (firstCustomerDone) Game.Prefs.SetString(Keys.FirstCustomer, "");
@@ -44,16 +44,16 @@ internal sealed class FloorFixture : ShopFixture
     }
 
     /// <summary>Hands a good to the desk the way carriers do: reserve a slot, then fly it there.</summary>
-    public Good Stock(SalesDesk desk, int price = 1, string goodName = null)
+    public Good Stock(SalesDesk desk, int price = 1, string? goodName = null)
     {
         var good = MakeGood(goodName ?? desk.salesGoodName, desk.Node.position + new Vector3(0, 2, -2), price: price);
-        var slot = desk.AddGood(good, null);
+        var slot = desk.AddGood(good, null!)!;
         good.GotoTarget(slot, slot, null);
         return good;
     }
 
     /// <summary>A moving volume with a tag (the player, the cashier) standing at a point.</summary>
-    public SceneObject Walker(string tag, Vector3 at, string name = null)
+    public SceneObject Walker(string tag, Vector3 at, string? name = null)
     {
         var obj = Game.Create(name ?? tag);
         obj.tag = tag;
@@ -114,10 +114,10 @@ internal sealed class FloorFixture : ShopFixture
     }
 
     /// <summary>A customer made the way a spawner makes one, standing at <paramref name="at"/>.</summary>
-    public Customer MakeCustomer(SalesDesk desk, Vector3 at, bool isGoToSeat = false, bool isVip = false, SceneObject template = null, SceneNode exit = null)
+    public Customer MakeCustomer(SalesDesk desk, Vector3 at, bool isGoToSeat = false, bool isVip = false, SceneObject? template = null, SceneNode? exit = null)
     {
         var obj = Scene.Instantiate(template ?? CustomerTemplate(), at, Quaternion.Identity);
-        var c = obj.GetComponent<Customer>();
+        var c = obj!.GetComponent<Customer>()!;
         c.salesDesk = desk;
         c.isGoToSeat = isGoToSeat;
         c.isVip = isVip;

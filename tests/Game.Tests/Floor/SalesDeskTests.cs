@@ -16,7 +16,7 @@ public class SalesDeskTests
         f.Frames(1);
         c.isWantCake = cake;
         c.buyItems[0] = new Customer.BuyItem(desk, wants);
-        c.GetComponent<NavAgent>().Warp(desk.customerPoints[0].position);
+        c.GetComponent<NavAgent>()!.Warp(desk.customerPoints![0].position);
         return c;
     }
 
@@ -35,11 +35,11 @@ public class SalesDeskTests
             AssertNear(desk.goodPoints[i % 5].position + new Vector3(0, 0.6f * (i / 5), 0), goods[i].Node.position);
 
         for (int i = 0; i < 3; i++) Assert.Same(goods[11 - i], desk.TakeGood());
-        var slot = desk.AddGood(f.MakeGood(Good.IceCream, new Vector3(0, 3, -3)), null);
+        var slot = desk.AddGood(f.MakeGood(Good.IceCream, new Vector3(0, 3, -3)), null!)!;
         AssertNear(desk.goodPoints[4].position + new Vector3(0, 0.6f, 0), slot.position);
         f.Frames(1);
         // the slots of the three goods sold are gone; nine goods and the new slot remain
-        Assert.Equal(10, desk.Object.Find("GoodsPoints/Temp").Node.childCount);
+        Assert.Equal(10, desk.Object.Find("GoodsPoints/Temp")!.Node.childCount);
     }
 
     [Theory]
@@ -163,7 +163,7 @@ public class SalesDeskTests
     {
         var f = new FloorFixture();
         var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
-        for (int i = 0; i < 10; i++) desk.moneyPoints[i].rotation = MathUtil.Yaw(10f * i);
+        for (int i = 0; i < 10; i++) desk.moneyPoints![i].rotation = MathUtil.Yaw(10f * i);
         f.Stock(desk, price: 23);
         f.Walker("Player", desk.Node.position + new Vector3(1, 0, 0));
         f.Seconds(0.5f);
@@ -174,7 +174,7 @@ public class SalesDeskTests
         for (int b = 1; b <= 23; b++)
         {
             var bill = desk.collectedMoney[b - 1].Node;
-            var point = desk.moneyPoints[(b - 1) % 10];
+            var point = desk.moneyPoints![(b - 1) % 10];
             AssertNear(point.position + new Vector3(0, 0.5f * ((b - 1) / 10), 0), bill.position);
             Assert.True(MathUtil.AngleBetween(point.rotation, bill.rotation) < 0.1f);
         }
@@ -198,7 +198,7 @@ public class SalesDeskTests
         int left = pile;
         foreach (int k in takes)
         {
-            var taken = desk.TakeOneMoney();
+            var taken = desk.TakeOneMoney()!;
             Assert.Equal(k, taken.Length);
             // the newest bills go first
             for (int j = 0; j < k; j++) Assert.Same(bills[left - 1 - j], taken[j]);
@@ -215,7 +215,7 @@ public class SalesDeskTests
         var f = new FloorFixture();
         var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
         var player = f.Walker("Player", desk.Node.position + new Vector3(1, 0, 0));
-        if (cashierThere) f.Walker("Cashier", desk.cashierPoint.position);
+        if (cashierThere) f.Walker("Cashier", desk.cashierPoint!.position);
         f.Seconds(0.2f);
         Assert.True(desk.isExistCashier);
 
@@ -231,7 +231,7 @@ public class SalesDeskTests
     [InlineData(false, "TutorialServeComplete", true)]
     [InlineData(false, "TutorialServeForMart2Complete", true)]
     [InlineData(true, "TutorialServeComplete", false)]
-    public void The_empty_desk_marker_shows_only_on_an_empty_desk_after_a_serve_tutorial(bool stocked, string key, bool shown)
+    public void The_empty_desk_marker_shows_only_on_an_empty_desk_after_a_serve_tutorial(bool stocked, string? key, bool shown)
     {
         var f = new FloorFixture();
         var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
@@ -286,7 +286,7 @@ public class SalesDeskTests
         Assert.True(f.RunUntil(() => desk.isExistCashier, 10f));
         f.Seconds(2f);
         Assert.False(anim.GetBool("Run"));
-        Assert.True(Vector3.Distance(desk.cashierPoint.position, obj.Node.position) < 0.1f);
+        Assert.True(Vector3.Distance(desk.cashierPoint!.position, obj.Node.position) < 0.1f);
         Assert.True(desk.isExistCashier);
     }
 

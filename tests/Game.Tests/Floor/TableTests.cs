@@ -8,10 +8,10 @@ public class TableTests
     private static Good Seat(FloorFixture f, Table table, int goods)
     {
         // what a customer does on sitting down: hand over its goods, then itself
-        Good last = null;
+        Good? last = null;
         for (int i = 0; i < goods; i++) table.collectedGoods.Add(last = f.MakeGood(Good.IceCream, table.Node.position, price: 7));
         table.sitCustomers.Add(new Customer());
-        return last;
+        return last!;
     }
 
     [Theory]
@@ -49,9 +49,9 @@ public class TableTests
         Assert.Empty(table.collectedGoods);
         Assert.Empty(table.sitCustomers);
         Assert.False(good.Exists());
-        Assert.True(table.trashes.activeSelf);
-        Assert.Equal(-110f, MathUtil.DeltaAngle(0f, table.chair1.Node.eulerAngles.Y), 2);
-        Assert.Equal(40f, MathUtil.DeltaAngle(0f, table.chair2.Node.eulerAngles.Y), 2);
+        Assert.True(table.trashes!.activeSelf);
+        Assert.Equal(-110f, MathUtil.DeltaAngle(0f, table.chair1!.Node.eulerAngles.Y), 2);
+        Assert.Equal(40f, MathUtil.DeltaAngle(0f, table.chair2!.Node.eulerAngles.Y), 2);
 
         table.SetClean();
         Assert.Equal(Table.EMPTY, table.GetStatus());
@@ -103,7 +103,7 @@ public class TableTests
         }
         for (int b = 1; b <= 9; b++)
         {
-            var expected = table.moneyPoints[(b - 1) % 4].position + new Vector3(0, 0.5f * ((b - 1) / 4), 0);
+            var expected = table.moneyPoints![(b - 1) % 4].position + new Vector3(0, 0.5f * ((b - 1) / 4), 0);
             Assert.True(Vector3.Distance(expected, table.collectedMoney[b - 1].Node.position) < 1e-3f);
         }
     }
@@ -137,8 +137,8 @@ public class TableTests
         table.SetMess();
         table.SetClean();
 
-        float y1 = MathUtil.DeltaAngle(0f, table.chair1.Node.eulerAngles.Y);
-        float y2 = MathUtil.DeltaAngle(0f, table.chair2.Node.eulerAngles.Y);
+        float y1 = MathUtil.DeltaAngle(0f, table.chair1!.Node.eulerAngles.Y);
+        float y2 = MathUtil.DeltaAngle(0f, table.chair2!.Node.eulerAngles.Y);
         if (fixedAngles)
         {
             Assert.Equal(-90f, y1, 2);

@@ -16,7 +16,7 @@ public class GoodTests : IDisposable
 
     public void Dispose() => Good.TargetReached -= OnArrival;
 
-    private void OnArrival(object sender, OnGoodTargetReachedArgs e) => _arrivals.Add(e);
+    private void OnArrival(object? sender, OnGoodTargetReachedArgs e) => _arrivals.Add(e);
 
     private Good MakeGood(Vector3 at, string name = "IceCream")
     {
@@ -151,7 +151,7 @@ public class GoodTests : IDisposable
         _game.Frames(30);
         Assert.Equal(2, _arrivals.Count);
         _game.Frames(10);
-        var visual = good._visualTransform;
+        var visual = good._visualTransform!;
         Assert.False(good._isTargetReachedAnimationPlaying);
         Assert.Equal(good._originalScale, visual.localScale);
         // and the next landing squashes again

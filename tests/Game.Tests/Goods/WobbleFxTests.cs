@@ -133,7 +133,7 @@ public class WobbleFxTests
 
         _fx._isStiff = true;
         _game.Frames(1);
-        Assert.Equal(0f, _fx._rig.weight);
+        Assert.Equal(0f, _fx._rig!.weight);
         for (int i = 0; i < 4; i++)
         {
             Assert.Equal(new Vector3(0f, i * AgentTemplates.StackSlotSpacing, 0f), _slots[i].localPosition);
@@ -151,7 +151,7 @@ public class WobbleFxTests
     {
         Carry(3);
         _game.Frames(1);
-        Assert.Equal(1f, _fx._rig.weight);
+        Assert.Equal(1f, _fx._rig!.weight);
 
         _fx.enabled = false;
         Assert.Equal(0f, _fx._rig.weight);
@@ -171,11 +171,11 @@ public class WobbleFxTests
         var (parent, slots) = AgentTemplates.StackSlots(template, 4);
         AgentTemplates.StackWobble(template, parent, slots);
 
-        var copy = _game.Scene.Instantiate(template);
-        var fx = copy.GetComponentInChildren<WobbleFx>();
+        var copy = _game.Scene.Instantiate(template)!;
+        var fx = copy.GetComponentInChildren<WobbleFx>()!;
         var copySlots = fx._goodCollectPoints;
-        Assert.All(copySlots, s => Assert.Same(copy, s.Object.parentObject.parentObject));
-        Assert.All(fx._goodCollectPointDampers, d => Assert.Contains(d, fx._rig.constraints));
+        Assert.All(copySlots, s => Assert.Same(copy, s.Object.parentObject!.parentObject));
+        Assert.All(fx._goodCollectPointDampers, d => Assert.Contains(d, fx._rig!.constraints));
         for (int i = 0; i < 3; i++) _game.Create("Good" + i, copySlots[i]).AddComponent<Good>();
         _game.Frames(2);
 
@@ -185,7 +185,7 @@ public class WobbleFxTests
             _game.Frames(1);
         }
         var top = copySlots[2].Object.Node;
-        var local = top.parent.InverseTransformPoint(top.position);
+        var local = top.parent!.InverseTransformPoint(top.position);
         Assert.True(local.X < -0.005f, $"the copy's top slot lags: {local}");
         Assert.Equal(new Vector3(0f, 2 * AgentTemplates.StackSlotSpacing, 0f), slots[2].localPosition);
     }

@@ -12,7 +12,7 @@ public class PlayerMoneyTests
     /// <summary>Runs a callback at the start of every physics step, before that step's trigger events.</summary>
     private sealed class StepProbe : Component
     {
-        public Action Step;
+        public Action? Step;
         protected override void OnPhysicsStep() => Step?.Invoke();
     }
 

@@ -20,7 +20,7 @@ public sealed class PlayerRig : ShopFixture
     public readonly CameraFollow Follow;
     public readonly SceneObject Character;
     public readonly Player Player;
-    public readonly PlayerController Controller;
+    public readonly PlayerController Controller = null!; // unset on a rig built without one
     public readonly Animator Anim;
     public readonly List<SceneNode> Slots = new();
     public readonly SceneObject MaxTag, Timer, TimerFill;
@@ -28,7 +28,7 @@ public sealed class PlayerRig : ShopFixture
 
     public InputState Input => Game.Runtime.Input;
 
-    public PlayerRig(int slots = 12, float cameraYaw = 29.5f, string scene = "Mart1", MemoryPreferenceStore prefs = null, bool withController = true)
+    public PlayerRig(int slots = 12, float cameraYaw = 29.5f, string scene = "Mart1", MemoryPreferenceStore? prefs = null, bool withController = true)
         : base(NewGame(scene, prefs))
     {
         RecordingAnalytics.Into(Game.Runtime, (kind, name) => Analytics.Add($"{kind}:{name}"));
@@ -95,11 +95,11 @@ public sealed class PlayerRig : ShopFixture
     }
 
     /// <summary>A zone for the character: its stations are a little wider (3 × 3) than the staff's.</summary>
-    public SceneObject Volume(string name, string tag, Vector3 at, SceneNode parent = null, float size = 3f) =>
+    public SceneObject Volume(string name, string tag, Vector3 at, SceneNode? parent = null, float size = 3f) =>
         Zone(name, tag, at, parent, size);
 
     /// <summary>A solid box on the floor (a wall).</summary>
-    public SceneObject Solid(string name, Vector3 at, Vector3 size, SceneNode parent = null)
+    public SceneObject Solid(string name, Vector3 at, Vector3 size, SceneNode? parent = null)
     {
         var obj = Game.Create(name, parent);
         obj.Node.position = at;

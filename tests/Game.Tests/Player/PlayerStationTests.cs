@@ -44,7 +44,7 @@ public class PlayerStationTests
     [InlineData(Good.IceCream, 1, Good.Cake, false, 1)] // one kind at a time
     [InlineData(Good.IceCream, 1, Good.IceCream, false, 2)]
     [InlineData(Good.Trash, 1, Good.IceCream, false, 1)]
-    public void A_machine_gives_its_products_up_to_the_capacity_and_only_onto_its_own_kind(string carriedKind, int carried, string product, bool powerUp, int after)
+    public void A_machine_gives_its_products_up_to_the_capacity_and_only_onto_its_own_kind(string? carriedKind, int carried, string product, bool powerUp, int after)
     {
         var rig = new PlayerRig();
         var machine = rig.MakeMachine(product, 10, Zone);
@@ -206,7 +206,7 @@ public class PlayerStationTests
     [InlineData(null, 2, true)]
     [InlineData(Good.Trash, 3, true)]
     [InlineData(Good.IceCream, 1, false)]
-    public void A_messy_table_turns_into_two_trash_goods_for_hands_that_hold_no_food(string carried, int after, bool cleaned)
+    public void A_messy_table_turns_into_two_trash_goods_for_hands_that_hold_no_food(string? carried, int after, bool cleaned)
     {
         var rig = new PlayerRig();
         var table = rig.MakeTable(Zone);

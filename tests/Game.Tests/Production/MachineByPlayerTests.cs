@@ -40,7 +40,7 @@ public class MachineByPlayerTests
         rig.Seconds(0.5f);
         Assert.Equal(3, maker.producedGoods.Count);
 
-        rig.Player.collectedGoods[0].Object.Scene.DestroyNow(rig.Player.collectedGoods[0].Object);
+        rig.Player.collectedGoods[0].Object.Scene!.DestroyNow(rig.Player.collectedGoods[0].Object);
         rig.Player.collectedGoods.Clear();
         rig.Seconds(0.5f);
         Assert.Empty(maker.producedGoods);

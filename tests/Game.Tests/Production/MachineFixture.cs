@@ -74,7 +74,7 @@ internal sealed class MachineFixture : ShopFixture
     }
 
     /// <summary>A new good in the scene, made from its template, standing beside the machines.</summary>
-    public Good Spawn(Good template) => Scene.Instantiate(template, new Vector3(0, 0, -6), Quaternion.Identity);
+    public Good Spawn(Good template) => Scene.Instantiate(template, new Vector3(0, 0, -6), Quaternion.Identity)!;
 
     /// <summary>What a carrier does at the material zone: list the good and send it to the slot of its arrival number.</summary>
     public static void Deliver(Machine machine, Good good)

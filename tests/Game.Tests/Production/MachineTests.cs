@@ -41,7 +41,7 @@ public class MachineTests
         f.Seconds(6f);
         Assert.Equal(4, m.producedGoods.Count);
         Assert.False(m.isWorking);
-        Assert.True(m.productMaxTag.activeSelf);
+        Assert.True(m.productMaxTag!.activeSelf);
         for (int i = 0; i < 4; i++)
         {
             var good = m.producedGoods[i];
@@ -168,7 +168,7 @@ public class MachineTests
 
         f.Seconds(8f);
         Assert.Equal(pieces, m.producedGoods.Count);
-        Assert.Equal(cuts, m.animator.TriggerCount("PlayR"));
+        Assert.Equal(cuts, m.animator!.TriggerCount("PlayR"));
         Assert.Equal(0, m.animator.TriggerCount("Play"));
         Assert.False(m.isWorking);
         if (pieces == 0) return;
@@ -245,7 +245,7 @@ public class MachineTests
         Assert.Equal(3, maker.materialGoods.Count);
         Assert.Empty(maker.producedGoods);
         // the cup maker's full marker follows its material pile
-        Assert.True(maker.productMaxTag.activeSelf);
+        Assert.True(maker.productMaxTag!.activeSelf);
 
         f.TakeProduct(packer);
         f.Seconds(0.5f);
@@ -286,7 +286,7 @@ public class MachineTests
         m.interval = interval;
         f.Frames(2);
 
-        Assert.Equal(1, m.animator.TriggerCount("Play"));
+        Assert.Equal(1, m.animator!.TriggerCount("Play"));
         Assert.Equal(speed, m.animator.speed, 4);
     }
 

@@ -89,11 +89,11 @@ public class StorageTests
         room.F.Seconds(0.3f);
         Assert.Equal(1, room.Rolling.TriggerCount(Storage.TRIGGER_OPEN));
         Assert.True(room.Worker.Object.activeSelf);
-        var target = (expected == 0 ? room.Shelf0 : room.Shelf1).workerPoint.position;
-        Assert.Equal(target.X, room.Worker.agent.destination.X, 3);
+        var target = (expected == 0 ? room.Shelf0 : room.Shelf1).workerPoint!.position;
+        Assert.Equal(target.X, room.Worker.agent!.destination.X, 3);
         Assert.Equal(target.Z, room.Worker.agent.destination.Z, 3);
         room.F.Frames(2);
-        Assert.True(room.Worker.anim.GetBool(StorageWorker.ANIM_RUN));
+        Assert.True(room.Worker.anim!.GetBool(StorageWorker.ANIM_RUN));
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public class StorageTests
         Assert.True(room.F.RunUntil(() => shelf0.producedGoods.Count == 8, 10f));
         // it moves on at once: no ninth good, and the shelf stops once the worker is gone
         Assert.True(room.F.RunUntil(() => shelf0.isNeedMaterials, 3f));
-        var exit = room.Worker.exitPoint.position;
-        Assert.Equal(exit.X, room.Worker.agent.destination.X, 3);
+        var exit = room.Worker.exitPoint!.position;
+        Assert.Equal(exit.X, room.Worker.agent!.destination.X, 3);
         Assert.Equal(exit.Z, room.Worker.agent.destination.Z, 3);
 
         Assert.True(room.F.RunUntil(() => !room.Worker.Object.activeSelf, 10f));

@@ -80,6 +80,6 @@ internal sealed class TendedFixture : ShopFixture
     {
         var good = m.producedGoods[^1];
         m.producedGoods.RemoveAt(m.producedGoods.Count - 1);
-        good.Object.Scene.Destroy(good.Object);
+        good.Object.Scene!.Destroy(good.Object);
     }
 }

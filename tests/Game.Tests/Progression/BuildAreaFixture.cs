@@ -16,7 +16,7 @@ internal sealed class BuildAreaFixture : ShopFixture
     public readonly PlayerController Player;
     public readonly List<(string kind, string name)> Events;
 
-    public BuildAreaFixture(MemoryPreferenceStore prefs = null, List<(string, string)> events = null)
+    public BuildAreaFixture(MemoryPreferenceStore? prefs = null, List<(string, string)>? events = null)
         : base(NewGame(prefs: prefs))
     {
         Events = events ?? new List<(string, string)>();
@@ -51,7 +51,7 @@ internal sealed class BuildAreaFixture : ShopFixture
         return obj;
     }
 
-    public LockManager Locks(UnlockItem[] unlocks, LockAreaItem[] closes = null)
+    public LockManager Locks(UnlockItem[] unlocks, LockAreaItem[]? closes = null)
     {
         var obj = Game.Create("LockManager");
         obj.SetActive(false);

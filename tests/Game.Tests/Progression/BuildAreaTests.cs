@@ -18,7 +18,7 @@ public class BuildAreaTests
             int amount = (int)Math.Round(before - f.Manager.collectedMoney);
             Assert.True(f.Manager.collectedMoney >= 0, "money went below 0");
             Assert.True(area.purchaseAmount >= 0, "price went below 0");
-            Assert.Equal(area.purchaseAmount.ToString(), area.moneyAmountText.text);
+            Assert.Equal(area.purchaseAmount.ToString(), area.moneyAmountText!.text);
             if (amount == 0 && !unlocked) break;
             paid.Add(amount);
         }
@@ -72,7 +72,7 @@ public class BuildAreaTests
         f.Money(5000);
         var visit = new Visit(area);
         for (int i = 0; i < 4; i++) visit.Step();
-        Assert.Equal("600", area.moneyAmountText.text);
+        Assert.Equal("600", area.moneyAmountText!.text);
         Assert.Equal(600, f.Prefs.GetInt(Keys.PurchaseAmount + "Mart1CupMaker"));
 
         if (restart)
@@ -82,7 +82,7 @@ public class BuildAreaTests
             f.Game.Frames(1);
             Assert.Equal(4600, f.Manager.collectedMoney);
         }
-        Assert.Equal("600", area.moneyAmountText.text);
+        Assert.Equal("600", area.moneyAmountText!.text);
 
         // leaving ends the visit: the next one starts again at step 1
         visit = new Visit(area);
@@ -137,7 +137,7 @@ public class BuildAreaTests
         Assert.True(shop.activeSelf);
         Assert.True(f.Scene.Tweens.IsTweening(shop), "an unlock during play bounces the station");
         Assert.True(showcase.Object.activeSelf);
-        Assert.Equal("1500", showcase.moneyAmountText.text);
+        Assert.Equal("1500", showcase.moneyAmountText!.text);
         Assert.Equal(1350, f.Manager.rewardMoney);
         Assert.Equal(2.5f, f.PlayerPosition.X - start.X, 4);
         var effect = f.Scene.Find(BuildArea.UNLOCK_EFFECT_NAME);
@@ -217,7 +217,7 @@ public class BuildAreaTests
         var f = new BuildAreaFixture(prefs);
         var area = f.Area("Mart1CakeOven", 1000);
         f.Money(0);
-        Assert.Equal(shown.ToString(), area.moneyAmountText.text);
+        Assert.Equal(shown.ToString(), area.moneyAmountText!.text);
 
         // nothing left to pay opens the area even without money
         Assert.Equal(shown == 0, new Visit(area).Step());

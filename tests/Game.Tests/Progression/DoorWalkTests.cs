@@ -14,7 +14,7 @@ public class DoorWalkTests
 {
     private const float WallZ = 10f;
 
-    private static (PlayerRig rig, DoorSliding door) Entrance(bool withDoorScript = true)
+    private static (PlayerRig rig, DoorSliding? door) Entrance(bool withDoorScript = true)
     {
         var rig = new PlayerRig(cameraYaw: 0f);
         var floor = rig.Game.Create("Floor");
@@ -34,7 +34,7 @@ public class DoorWalkTests
         var left = rig.Game.Create("DoorL", doorObj.Node);
         left.Node.localPosition = new Vector3(-0.5f, 0f, 0f);
         left.AddComponent<SolidCollider>().size = new Vector3(1f, 3f, 0.2f);
-        DoorSliding door = null;
+        DoorSliding? door = null;
         if (withDoorScript)
         {
             door = doorObj.AddComponent<DoorSliding>();
@@ -49,7 +49,7 @@ public class DoorWalkTests
     [Fact]
     public void The_character_walks_in_through_the_doors_that_open_for_it_and_close_behind_it()
     {
-        var (rig, door) = Entrance();
+        var (rig, door) = Entrance(); Assert.NotNull(door);
         rig.Frames(1);
         rig.Stick(0f, 1f);
 

@@ -25,7 +25,7 @@ public class FloorFeedbackTests
         return o;
     }
 
-    private T Station<T>(string name, Action<SceneObject> fill = null) where T : Component, new()
+    private T Station<T>(string name, Action<SceneObject>? fill = null) where T : Component, new()
     {
         var o = _game.Create(name);
         o.SetActive(false);
@@ -44,8 +44,8 @@ public class FloorFeedbackTests
             _game.Create("DoorR", o.Node).Node.localPosition = new Vector3(0.5f, 0f, 0f);
             _game.Create("DoorL", o.Node).Node.localPosition = new Vector3(-0.5f, 0f, 0f);
         });
-        door.doorR = door.Object.Find("DoorR");
-        door.doorL = door.Object.Find("DoorL");
+        door.doorR = door.Object.Find("DoorR")!;
+        door.doorL = door.Object.Find("DoorL")!;
         door.duration = 0.4f;
         return door;
     }
@@ -191,7 +191,7 @@ public class FloorFeedbackTests
 
     private sealed class StepCounter : Component
     {
-        public Action Tick;
+        public Action? Tick;
         protected override void OnPhysicsStep() => Tick?.Invoke();
     }
 

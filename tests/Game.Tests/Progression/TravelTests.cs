@@ -12,7 +12,7 @@ public class TravelTests
     private static readonly string[] AllScenes = { "Intro", "Mart1", "Mart2", "Mart3", "Mart4", "Mart5", "Mart02" };
 
     /// <summary>A game whose every scene is an empty hall; <paramref name="build"/> fills the one it starts in.</summary>
-    private static TestGame Game(string start, MemoryPreferenceStore prefs, Action<Scene> build = null)
+    private static TestGame Game(string start, MemoryPreferenceStore prefs, Action<Scene>? build = null)
     {
         var game = new TestGame("Boot", prefs);
         foreach (var s in AllScenes) game.Runtime.Scenes.Register(s, s == start && build != null ? build : _ => { });

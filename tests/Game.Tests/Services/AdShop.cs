@@ -25,7 +25,7 @@ public sealed class AdShop
     public MemoryPreferenceStore Prefs => Game.Prefs;
     public double GameSeconds => Game.Runtime.Time.timeAsDouble;
 
-    public AdShop(AdSettings settings = null, bool offersOpen = true, MemoryPreferenceStore prefs = null, DateTimeOffset? now = null)
+    public AdShop(AdSettings? settings = null, bool offersOpen = true, MemoryPreferenceStore? prefs = null, DateTimeOffset? now = null)
     {
         Game = new TestGame("Mart1", prefs);
         Clock = new ManualCalendarClock(now ?? Noon);
@@ -35,7 +35,7 @@ public sealed class AdShop
         Game.Runtime.Services.Set(Network);
         if (offersOpen) Game.Prefs.SetInt("EventComplete-Mart1Table3", 1);
         Ads = AdTemplates.AdManager(Game.Create("MyAdManager"));
-        Screen = Ads.GetComponentInChildren<AdScreen>();
+        Screen = Ads.GetComponentInChildren<AdScreen>()!;
         Manager = Game.Add<GameManager>("GameManager");
         Game.Frames(3);
     }

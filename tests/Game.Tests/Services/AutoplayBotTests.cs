@@ -93,7 +93,7 @@ public class AutoplayBotTests
         // a long counter across the way, met head on
         var wall = rig.Solid("Counter", GoldAt * 0.5f, new Vector3(5f, 2f, 0.6f));
         wall.Node.rotation = MathUtil.Yaw(MathUtil.YawOf(GoldAt));
-        wall.GetComponent<SolidCollider>().blocksNavigation = onTheGrid;
+        wall.GetComponent<SolidCollider>()!.blocksNavigation = onTheGrid;
         var bot = AddBot(rig);
 
         WalkToGold(rig, gold, 10f);
@@ -112,8 +112,8 @@ public class AutoplayBotTests
     public void What_is_carried_goes_where_it_is_taken_else_into_the_bin(string kind, bool desk, bool machine, bool packDesk, EBotJob job)
     {
         var rig = new PlayerRig();
-        SalesDesk d = desk ? rig.MakeDesk(Good.IceCream, new Vector3(-8f, 0f, 4f), new Vector3(-8f, 0f, 12f)) : null;
-        Machine m = machine ? rig.MakeFeeder(Good.IceCream, 6, 12, new Vector3(8f, 0f, 4f)) : null;
+        SalesDesk? d = desk ? rig.MakeDesk(Good.IceCream, new Vector3(-8f, 0f, 4f), new Vector3(-8f, 0f, 12f)) : null;
+        Machine? m = machine ? rig.MakeFeeder(Good.IceCream, 6, 12, new Vector3(8f, 0f, 4f)) : null;
         if (packDesk) rig.MakeDesk(Good.CupPack, new Vector3(0f, 0f, 14f), new Vector3(6f, 0f, 14f));
         rig.Volume("TrashBin", Player.TAG_TRASH_BIN, new Vector3(0f, 0f, -8f));
         rig.Frames(1);
@@ -124,7 +124,7 @@ public class AutoplayBotTests
 
         rig.Seconds(5f);
         Assert.Empty(rig.Player.collectedGoods);
-        if (job == EBotJob.Deliver) Assert.Equal(2, d != null ? d.collectedGoods.Count : m.materialGoods.Count);
+        if (job == EBotJob.Deliver) Assert.Equal(2, d != null ? d.collectedGoods.Count : m!.materialGoods.Count);
         Assert.Equal(0, rig.Game.Runtime.ErrorCount);
     }
 
@@ -179,7 +179,7 @@ public class AutoplayBotTests
         var desk = rig.MakeDesk(Good.IceCream, deskAt, deskAt + new Vector3(0f, 0f, 8f));
         desk.Object.AddComponent<TriggerVolume>().size = new Vector3(6f, 2f, 6f);
         // an area too dear to buy, lying on the cashier's spot
-        var area = MakeArea(rig, "Mart1Dear", 50, desk.cashierPoint.position);
+        var area = MakeArea(rig, "Mart1Dear", 50, desk.cashierPoint!.position);
         rig.Frames(1);
         rig.Manager.collectedMoney = 10;
         rig.Manager.ShowAndSave();

@@ -103,12 +103,12 @@ public class InvariantCheckerTests
                 break;
             case "bill":
                 // a bill at the desk that the desk does not count
-                var bill = shop.Rig.Game.Create(shop.Desk.moneyModel.name, shop.Desk.Node);
+                var bill = shop.Rig.Game.Create(shop.Desk.moneyModel!.name, shop.Desk.Node);
                 bill.Node.position = DeskMoneyAt;
                 kind = InvariantChecker.STRAY_BILL;
                 break;
             default:
-                var canvas = shop.Rig.Scene.Find("Canvas");
+                var canvas = shop.Rig.Scene.Find("Canvas")!;
                 shop.Rig.Game.Create("Tag_Customer_7", shop.Rig.Game.Create("CustomerTags", canvas.Node).Node);
                 kind = InvariantChecker.STRAY_TAG;
                 break;
@@ -125,7 +125,7 @@ public class InvariantCheckerTests
     [InlineData(false, true, InvariantChecker.MONEY_SHOWN)]    // the HUD was not told
     [InlineData(true, false, InvariantChecker.MONEY_STORED)]   // the store was not written
     [InlineData(true, true, null)]                             // both told: fine
-    public void Money_shown_and_stored_must_be_the_money_held(bool showIt, bool storeIt, string kind)
+    public void Money_shown_and_stored_must_be_the_money_held(bool showIt, bool storeIt, string? kind)
     {
         var shop = new Shop();
         shop.Rig.Manager.collectedMoney = 42;

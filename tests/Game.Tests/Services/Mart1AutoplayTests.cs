@@ -60,7 +60,7 @@ public class Mart1AutoplayTests
         rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         host.RunFor(420);
         var unlocked = prefs.List().Where(e => e.Key.StartsWith(Keys.LockStatus, StringComparison.Ordinal) && e.Value == "True").Select(e => e.Key).Order(StringComparer.Ordinal);
-        return (GameManager.Of(rt.Scene).collectedMoney, string.Join(",", unlocked), GameRun.Of(rt).CustomersBilled, rt.ErrorCount);
+        return (GameManager.Of(rt.Scene)!.collectedMoney, string.Join(",", unlocked), GameRun.Of(rt).CustomersBilled, rt.ErrorCount);
     }
 
     [Fact]

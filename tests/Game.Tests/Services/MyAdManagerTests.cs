@@ -6,7 +6,7 @@ namespace DessertShop.Game.Tests.Services;
 
 public class MyAdManagerTests
 {
-    private static (AdShop shop, List<bool> answers) ReadyShop(AdSettings settings = null)
+    private static (AdShop shop, List<bool> answers) ReadyShop(AdSettings? settings = null)
     {
         var shop = new AdShop(settings ?? new AdSettings { loadSeconds = 0 });
         GameManager.timerForInters = 1_000_000f; // no interstitial in the way
@@ -21,8 +21,8 @@ public class MyAdManagerTests
         double before = shop.GameSeconds;
         Assert.True(shop.Ads.ShowRewardVideo(ERewardedPlacement.RewardedSpeedUpButton, answers.Add));
         shop.Frames(1);
-        Assert.True(shop.Screen.rewardedCard.activeSelf);
-        Assert.False(shop.Screen.rewardedCollect.Object.activeSelf);
+        Assert.True(shop.Screen.rewardedCard!.activeSelf);
+        Assert.False(shop.Screen.rewardedCollect!.Object.activeSelf);
         Assert.Equal(0f, shop.TimeScale);
 
         shop.Seconds(5.1f);
@@ -100,13 +100,13 @@ public class MyAdManagerTests
         shop.Frames(1);
         Assert.Equal(0f, shop.TimeScale);
         Assert.False(stick.activeSelf);
-        Assert.True(shop.Screen.interstitialCard.activeSelf);
+        Assert.True(shop.Screen.interstitialCard!.activeSelf);
         Assert.Equal(1, shop.Counts.interstitials);
 
         shop.Seconds(2.5f);
         shop.Press(Key.Escape);
         Assert.True(shop.Network.IsShowing);
-        Assert.False(shop.Screen.interstitialClose.Object.activeSelf);
+        Assert.False(shop.Screen.interstitialClose!.Object.activeSelf);
         shop.Seconds(0.6f);
         Assert.True(shop.Screen.interstitialClose.Object.activeSelf);
         shop.Press(Key.Escape);
@@ -156,8 +156,8 @@ public class MyAdManagerTests
         Assert.True(shop.Network.BannerShown);
         Assert.Equal(EBannerPosition.Bottom, shop.Network.BannerPosition);
         Assert.Equal("true", shop.Network.BannerExtras["adaptive_banner"]);
-        Assert.True(shop.Screen.banner.activeSelf);
-        Assert.False(string.IsNullOrEmpty(shop.Screen.bannerText.text));
+        Assert.True(shop.Screen.banner!.activeSelf);
+        Assert.False(string.IsNullOrEmpty(shop.Screen.bannerText!.text));
 
         var ads = shop.Ads;
         shop.Game.Runtime.Scenes.Register("Mart2", s => AdTemplates.AdManager(s.CreateObject("MyAdManager")));

@@ -12,14 +12,14 @@ public class RewardedEndToEndTests
 {
     private sealed class Shop
     {
-        public Runtime Runtime;
-        public HeadlessHost Host;
-        public MemoryPreferenceStore Prefs;
+        public Runtime Runtime = null!;
+        public HeadlessHost Host = null!;
+        public MemoryPreferenceStore Prefs = null!;
         public readonly List<string> Ends = new();
-        public GameManager Manager => GameManager.Of(Runtime.Scene);
-        public CanvasUiManager Hud => Manager._CanvasUiManager;
-        public MyAdManager Ads => MyAdManager.Of(Runtime.Scene);
-        public AdScreen Screen => Ads.GetComponentInChildren<AdScreen>();
+        public GameManager Manager => GameManager.Of(Runtime.Scene)!;
+        public CanvasUiManager Hud => Manager._CanvasUiManager!;
+        public MyAdManager Ads => MyAdManager.Of(Runtime.Scene)!;
+        public AdScreen Screen => Ads.GetComponentInChildren<AdScreen>()!;
 
         public void Seconds(float s) => Host.RunFrames((int)MathF.Round(s * 60f));
     }
@@ -39,10 +39,10 @@ public class RewardedEndToEndTests
         return shop;
     }
 
-    private static UiButton ButtonOf(SceneObject o, string path = null) => (path == null ? o : o.Find(path)).GetComponent<UiButton>();
+    private static UiButton ButtonOf(SceneObject o, string? path = null) => (path == null ? o : o.Find(path)!).GetComponent<UiButton>()!;
 
     // what is pressed, the event sent on a paid-out video (null: none), and what the reward shows as
-    public static TheoryData<string, string> Controls => new()
+    public static TheoryData<string, string?> Controls => new()
     {
         { "MovieButton", "RewardedMoneyButton" },
         { "PowerSpeedButton", "RewardedSpeedUpButton" },
@@ -62,11 +62,11 @@ public class RewardedEndToEndTests
             case "PowerSpeedButton": ButtonOf(hud.PowerSpeedButton).Click(); break;
             case "PowerStackButton": ButtonOf(hud.PowerStackButton).Click(); break;
             case "ItemSpeedUpUI":
-                shop.Manager.ItemSpeed.GetComponent<ItemManager>().ShowPowerUpPopup();
+                shop.Manager.ItemSpeed!.GetComponent<ItemManager>()!.ShowPowerUpPopup();
                 ButtonOf(hud.ItemSpeedUpUI, "BG/Btn").Click();
                 break;
             case "ItemStackUpUI":
-                shop.Manager.ItemStack.GetComponent<ItemManager>().ShowPowerUpPopup();
+                shop.Manager.ItemStack!.GetComponent<ItemManager>()!.ShowPowerUpPopup();
                 ButtonOf(hud.ItemStackUpUI, "BG/Btn").Click();
                 break;
             case "ItemMoneyUI":
@@ -75,7 +75,7 @@ public class RewardedEndToEndTests
                 break;
             case "UpgradePlayerStack":
                 hud.OpenUpgradeWindow();
-                hud.upgradePanel.Find("Worker/Scroll View/Content/ItemPlayer/StackBtn").GetComponent<UiButton>().Click();
+                hud.upgradePanel.Find("Worker/Scroll View/Content/ItemPlayer/StackBtn")!.GetComponent<UiButton>()!.Click();
                 break;
         }
     }
@@ -89,7 +89,7 @@ public class RewardedEndToEndTests
     };
 
     [Theory, MemberData(nameof(Controls))]
-    public void A_video_closed_early_grants_nothing_and_one_watched_to_the_end_grants_its_reward(string control, string endEvent)
+    public void A_video_closed_early_grants_nothing_and_one_watched_to_the_end_grants_its_reward(string control, string? endEvent)
     {
         var shop = Start();
         var before = Reward(shop, control);
@@ -98,7 +98,7 @@ public class RewardedEndToEndTests
         Assert.True(shop.Ads.IsShowingFullScreen);
         Assert.Equal(0f, shop.Runtime.Time.timeScale);
         shop.Seconds(2f);
-        shop.Screen.rewardedSkip.Click();
+        shop.Screen.rewardedSkip!.Click();
         Assert.Equal(before, Reward(shop, control));
         Assert.Empty(shop.Ends);
         Assert.Equal(1f, shop.Runtime.Time.timeScale);
@@ -106,7 +106,7 @@ public class RewardedEndToEndTests
         shop.Seconds(0.2f);
         Press(shop, control);
         shop.Seconds(5.2f);
-        shop.Screen.rewardedCollect.Click();
+        shop.Screen.rewardedCollect!.Click();
         Assert.Equal(1f, shop.Runtime.Time.timeScale);
         Assert.NotEqual(before, Reward(shop, control));
         if (before is int money && control != "UpgradePlayerStack") Assert.Equal(money + 120, Reward(shop, control));
@@ -119,7 +119,7 @@ public class RewardedEndToEndTests
     {
         var shop = Start();
         shop.Hud.OpenUpgradeWindow();
-        shop.Hud.upgradePanel.Find("Worker/Scroll View/Content/ItemPlayer/StackBtn").GetComponent<UiButton>().Click();
+        shop.Hud.upgradePanel.Find("Worker/Scroll View/Content/ItemPlayer/StackBtn")!.GetComponent<UiButton>()!.Click();
         Assert.True(shop.Ads.IsShowingFullScreen);
         void Tap(Engine.Input.InputState input) => input.TapKey(Engine.Input.Key.Escape);
         shop.Runtime.Input.Polling += Tap;

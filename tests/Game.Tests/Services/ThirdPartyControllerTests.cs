@@ -21,7 +21,7 @@ public sealed class ThirdPartyControllerTests : IDisposable
     private void OnLine(LogLevel level, string line) { lock (_log) _log.Add(line); }
 
     /// <summary>A start of the app on the data directory: the services, the controller, and frames until its service calls are answered.</summary>
-    private (TestGame game, LocalServices services, ThirdPartyController controller) Start(MemoryPreferenceStore prefs = null)
+    private (TestGame game, LocalServices services, ThirdPartyController controller) Start(MemoryPreferenceStore? prefs = null)
     {
         var game = new TestGame("Mart1", prefs);
         var services = LocalServices.Start(game.Runtime, _dir);
@@ -95,7 +95,7 @@ public sealed class ThirdPartyControllerTests : IDisposable
     [InlineData("""{ "InterstitialInterval": "45", "fetch": "pending" }""", 90, "Latest Fetch call still pending.")]
     [InlineData("{ garbage", 90, "Fetch encountered an error.")]
     [InlineData(null, 90, "Fetch failed for unknown reason")]
-    public void The_remote_interval_is_applied_with_its_floor_and_every_other_answer_leaves_90_with_a_line(string file, int interval, string line)
+    public void The_remote_interval_is_applied_with_its_floor_and_every_other_answer_leaves_90_with_a_line(string? file, int interval, string line)
     {
         if (file != null) Remote(file);
         Start();

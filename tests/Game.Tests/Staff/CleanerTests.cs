@@ -52,7 +52,7 @@ public class CleanerTests
         Assert.True(StaffFixture.Flat(c.Node.position, bin.Node.position) < 2f);
         f.Seconds(0.5f);
         Assert.All(trash, g => Assert.False(g.Exists()));
-        Assert.Equal(Messy(tables), tables.Count(t => t.trashes.activeSelf));
+        Assert.Equal(Messy(tables), tables.Count(t => t.trashes!.activeSelf));
         Assert.Equal(0, f.Game.Runtime.ErrorCount);
     }
 
@@ -87,13 +87,13 @@ public class CleanerTests
         var anim = c.GetComponentInChildren<Animator>();
         f.Frames(2);
         Assert.True(c.haveMission);
-        Assert.True(anim.GetBool("Run"));
+        Assert.True(anim!.GetBool("Run"));
 
         // somebody else clears the table on the way; the camera flies off for 2.5 s
         tables[0].SetClean();
         f.Follow.SetCameraTarget(tables[0].Node, false);
         Assert.True(f.RunUntil(() => !agent.IsRunning(), 2.4f));
-        Assert.True(StaffFixture.Flat(c.Node.position, tables[0].HelperPos.position) <= 0.15f);
+        Assert.True(StaffFixture.Flat(c.Node.position, tables[0].HelperPos!.position) <= 0.15f);
         Assert.False(f.Follow.isPlayer);
         f.Frames(5);
         Assert.True(anim.GetBool("Run"));

@@ -34,7 +34,7 @@ public class FarmerTests
         }
 
         public bool WalksTo(SceneNode point) =>
-            StaffFixture.Flat(Farmer.agent.destination, point.position) < 0.01f;
+            StaffFixture.Flat(Farmer.agent!.destination, point.position) < 0.01f;
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class FarmerTests
         p.F.Seconds(3f);
         Assert.True(p.WalksTo(p.Exit));
         Assert.False(p.Bucket.activeSelf);
-        Assert.False(p.Farmer.anim.GetBool(Farmer.ANIM_CARRY));
+        Assert.False(p.Farmer.anim!.GetBool(Farmer.ANIM_CARRY));
         // it turned towards the first cow on stepping into its exit (a few steps before the point)
         var toCow = p.Cows[0].Node.position - p.Farmer.Node.position;
         Assert.InRange(MathF.Abs(MathUtil.YawOf(toCow) - p.Farmer.Node.eulerAngles.Y), 0f, 5f);
@@ -56,7 +56,7 @@ public class FarmerTests
         TendedFixture.TakeOne(p.Cows[1]);
         p.F.Seconds(1.05f);
         Assert.True(p.Farmer.haveMission);
-        Assert.True(p.WalksTo(p.Cows[1].workerPoint));
+        Assert.True(p.WalksTo(p.Cows[1].workerPoint!));
         p.F.Frames(1);
         Assert.True(p.Bucket.activeSelf);
         Assert.True(p.Farmer.anim.GetBool(Farmer.ANIM_CARRY));
@@ -68,10 +68,10 @@ public class FarmerTests
     {
         var p = new Paddock(2, 6, 0);
         p.F.Frames(2);
-        Assert.True(p.WalksTo(p.Cows[0].workerPoint));
+        Assert.True(p.WalksTo(p.Cows[0].workerPoint!));
         Assert.True(p.F.RunUntil(() => p.Cows[0].producedGoods.Count == 6, 15f));
         Assert.Empty(p.Cows[2].producedGoods);
-        Assert.True(p.Cows[0].animator.TriggerCount(Machine.TRIGGER_PLAY) >= 1);
+        Assert.True(p.Cows[0].animator!.TriggerCount(Machine.TRIGGER_PLAY) >= 1);
         Assert.True(p.F.RunUntil(() => p.Cows[2].producedGoods.Count == 6, 15f));
         Assert.True(p.F.RunUntil(() => !p.Farmer.haveMission && p.WalksTo(p.Exit), 3f));
         p.F.Seconds(3f);
@@ -87,7 +87,7 @@ public class FarmerTests
         p.F.Seconds(2f);
         Assert.True(p.F.RunUntil(() => cow.producedGoods.Count >= 2, 10f));
         // carried off mid-cycle, and held where it is: the step already under way still lays its bottle
-        p.Farmer.agent.Warp(new Vector3(0f, 0f, -8f));
+        p.Farmer.agent!.Warp(new Vector3(0f, 0f, -8f));
         p.Farmer.agent.Stop();
         p.F.Frames(2);
         Assert.True(cow.isNeedMaterials);
@@ -106,7 +106,7 @@ public class FarmerTests
         Assert.True(p.WalksTo(p.Exit));
         p.Cows[1].Object.SetActive(true);
         p.F.Seconds(1.05f);
-        Assert.True(p.WalksTo(p.Cows[1].workerPoint));
+        Assert.True(p.WalksTo(p.Cows[1].workerPoint!));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class HelperTests
 
     private static bool At(Helper h, SceneNode point) => StaffFixture.Flat(h.Node.position, point.position) <= 0.15f;
 
-    private static NavAgent AgentOf(Component c) => c.GetComponent<NavAgent>();
+    private static NavAgent AgentOf(Component c) => c.GetComponent<NavAgent>()!;
 
     /// <summary>An ice-cream machine, its desk, a trash bin, and a shelver serving both.</summary>
     private static (StaffFixture f, Machine machine, SalesDesk desk, Helper h) IceCreamFloor(int products = 5, int carry = 3, bool deskFirst = true)
@@ -50,7 +50,7 @@ public class HelperTests
         Assert.Equal(2, machine.producedGoods.Count);
         Assert.Empty(h.collectedGoods);
         Assert.False(desk.isReceiveFromHelper);
-        Assert.True(At(h, desk.helperPoint));
+        Assert.True(At(h, desk.helperPoint!));
         Assert.Equal(0, f.Game.Runtime.ErrorCount);
     }
 
@@ -110,7 +110,7 @@ public class HelperTests
         Assert.All(packer.materialGoods, g => Assert.Equal(Good.Cup, g.goodName));
         Assert.Equal(2, cupMaker.producedGoods.Count);
         Assert.Empty(h.collectedGoods);
-        Assert.True(At(h, packer.workerPoint));
+        Assert.True(At(h, packer.workerPoint!));
         f.Seconds(0.5f);
         for (int i = 0; i < 3; i++)
             Assert.True(Vector3.Distance(packer.materialPoints[i].position, packer.materialGoods[i].Node.position) < 1e-3f);
@@ -121,7 +121,7 @@ public class HelperTests
     [InlineData("Milk:3,Cup:3", "Milk:1", "B", "Milk")]     // a type already at capacity is never chosen
     [InlineData("Milk:1", "Milk:1", "A", "Milk")]           // a tie keeps the earlier machine
     [InlineData("Milk:3", "Cup:3", null, null)]             // everything full: no errand
-    public void A_machine_errand_brings_the_material_its_machines_have_fewest_of(string a, string b, string machine, string material)
+    public void A_machine_errand_brings_the_material_its_machines_have_fewest_of(string a, string b, string? machine, string? material)
     {
         var f = new StaffFixture();
         f.MakeMachine("MilkMaker", new Vector3(-6f, 0f, -8f), "Milk", 3);
@@ -150,7 +150,7 @@ public class HelperTests
     [InlineData(4, 4, Good.IceCream, "Desk1")]   // a tie keeps the earlier desk
     [InlineData(5, 0, Good.Cake, "Desk1")]       // no machine has cakes: that desk is never chosen
     [InlineData(15, 0, Good.Cake, null)]         // a full desk is not stocked
-    public void A_desk_errand_stocks_the_emptiest_desk_whose_good_a_machine_has(int desk1Goods, int desk2Goods, string desk2Kind, string expected)
+    public void A_desk_errand_stocks_the_emptiest_desk_whose_good_a_machine_has(int desk1Goods, int desk2Goods, string desk2Kind, string? expected)
     {
         var f = new StaffFixture();
         var machine = f.MakeMachine("IceMachine", MachineAt, Good.IceCream, 5);
@@ -179,14 +179,14 @@ public class HelperTests
         h.isGotoSalesDesk = false;
         if (blocked == "player stocking") desk.isReceiveFromPlayer = true;
 
-        Assert.True(f.RunUntil(() => At(h, desk.helperPoint)));
+        Assert.True(f.RunUntil(() => At(h, desk.helperPoint!)));
         var goods = h.GetCollectedGoods();
         Assert.Equal(2, goods.Count);
         // time at the machine (taking two goods, then the 1 s wait) counts too, so it stays less than 4 s here
         float atDesk = 0f;
         Assert.True(f.RunUntil(() =>
         {
-            if (!At(h, desk.helperPoint)) return true;
+            if (!At(h, desk.helperPoint!)) return true;
             atDesk += 1f / 60f;
             return false;
         }, 10f));
@@ -254,7 +254,7 @@ public class HelperTests
         var mine = rig.Carry(Good.IceCream, 2);
 
         Assert.True(f.RunUntil(() => desk.isReceiveFromHelper));
-        rig.MoveTo(desk.helperPoint.position + new Vector3(0.6f, 0f, 0f));
+        rig.MoveTo(desk.helperPoint!.position + new Vector3(0.6f, 0f, 0f));
         Assert.True(f.RunUntil(() => h.collectedGoods.Count == 1 && desk.collectedGoods.Count == 2, 3f));
         rig.Seconds(1f);
         Assert.Equal(2, rig.Player.collectedGoods.Count);

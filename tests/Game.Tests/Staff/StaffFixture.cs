@@ -17,7 +17,7 @@ internal sealed class StaffFixture : ShopFixture
 {
     public readonly CameraFollow Follow;
 
-    public StaffFixture(MemoryPreferenceStore prefs = null) : base(NewGame("Mart1", prefs))
+    public StaffFixture(MemoryPreferenceStore? prefs = null) : base(NewGame("Mart1", prefs))
     {
         AddManager();
         var lookAt = Game.Create("CameraTarget");
@@ -96,7 +96,7 @@ internal sealed class StaffFixture : ShopFixture
         for (int i = 0; i < count; i++)
         {
             var good = MakeGood(desk.salesGoodName, desk.Node.position);
-            var slot = desk.AddGood(good, null);
+            var slot = desk.AddGood(good, null!)!;
             good.Node.SetParent(slot, false);
             good.Node.SetPositionAndRotation(slot.position, slot.rotation);
             desk.collectedGoods.Add(good);

@@ -37,6 +37,6 @@ public class WorkerLevelTests
 
         var agent = ((Component)worker).GetComponent<NavAgent>();
         Assert.Equal(carry, worker.MaxGoodCarry);
-        Assert.Equal(speed, agent.speed);
+        Assert.Equal(speed, agent!.speed);
     }
 }

@@ -39,7 +39,7 @@ internal sealed class GameProcess : IDisposable
     /// Starts the game with <paramref name="args"/>; <paramref name="environment"/> sets (or, with a null
     /// value, removes) variables; <paramref name="redirect"/> is a shell redirection such as "&gt;&amp;-".
     /// </summary>
-    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string> environment = null, string redirect = null)
+    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? redirect = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "DessertShop.dll");
         Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll}");
@@ -67,11 +67,11 @@ internal sealed class GameProcess : IDisposable
                 if (value == null) start.Environment.Remove(name);
                 else start.Environment[name] = value;
             }
-        return new GameProcess(Process.Start(start));
+        return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game process did not start"));
     }
 
     /// <summary>Runs to the end; the exit code.</summary>
-    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, IDictionary<string, string> environment = null, string redirect = null)
+    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? redirect = null)
     {
         using var p = Start(args, environment, redirect);
         int code = p.WaitForExit();
@@ -115,9 +115,9 @@ internal sealed class GameProcess : IDisposable
 
     private static string DotnetHost()
     {
-        string fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        string self = Environment.ProcessPath;
+        string? self = Environment.ProcessPath;
         if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
         return "dotnet";
     }

@@ -8,7 +8,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 {
     public sealed class Voice
     {
-        public AudioClip Clip;
+        public AudioClip Clip = null!;
         public float Volume;
         public bool Stopped;
         /// <summary>Heard: still going and not silent.</summary>

@@ -16,14 +16,14 @@ public abstract class ShopFixture
     public GameManager Manager { get; protected set; }
     public Scene Scene => Game.Scene;
 
-    protected ShopFixture(TestGame game, GameManager manager = null)
+    protected ShopFixture(TestGame game, GameManager? manager = null)
     {
         Game = game;
-        Manager = manager;
+        Manager = manager!; // every fixture passes one in or calls AddManager
     }
 
     /// <summary>A fresh game of its own: no handler, counter or sink of another test's run reaches it.</summary>
-    protected static TestGame NewGame(string scene = "Mart1", MemoryPreferenceStore prefs = null) => new(scene, prefs);
+    protected static TestGame NewGame(string scene = "Mart1", MemoryPreferenceStore? prefs = null) => new(scene, prefs);
 
     protected GameManager AddManager() => Manager = Game.Add<GameManager>("GameManager");
 
@@ -44,7 +44,7 @@ public abstract class ShopFixture
 
     // ----- pieces -----
 
-    public SceneNode Point(Vector3 at, SceneNode parent = null, string name = "Point")
+    public SceneNode Point(Vector3 at, SceneNode? parent = null, string name = "Point")
     {
         var p = Game.Create(name, parent);
         p.Node.position = at;
@@ -55,7 +55,7 @@ public abstract class ShopFixture
     /// A static box volume (size × 2 × size) with a tag, as a child of the given node (or a root).
     /// <paramref name="asleep"/> leaves it inactive so its station can be filled in first, as a scene loads.
     /// </summary>
-    public SceneObject Zone(string name, string tag, Vector3 at, SceneNode parent = null, float size = 2f, bool asleep = false)
+    public SceneObject Zone(string name, string tag, Vector3 at, SceneNode? parent = null, float size = 2f, bool asleep = false)
     {
         var obj = Game.Create(name, parent);
         if (asleep) obj.SetActive(false);
@@ -96,7 +96,7 @@ public abstract class ShopFixture
     }
 
     /// <summary>A good of the given kind with its look, standing at a point (not carried).</summary>
-    public Good MakeGood(string kind, Vector3 at = default, SceneNode parent = null, int price = 1)
+    public Good MakeGood(string kind, Vector3 at = default, SceneNode? parent = null, int price = 1)
     {
         var obj = Game.Create(kind, parent);
         obj.Node.position = at;
@@ -157,7 +157,7 @@ public abstract class ShopFixture
     }
 
     /// <summary>A machine that makes no more during a test (its interval is long).</summary>
-    protected Machine IdleMachine(string name, Vector3 at, Good product, string tag = null)
+    protected Machine IdleMachine(string name, Vector3 at, Good product, string? tag = null)
     {
         var obj = Game.Create(name);
         if (tag != null) obj.tag = tag;
@@ -175,7 +175,7 @@ public abstract class ShopFixture
         {
             var slot = Point(slotAt(i), machine.Node, "ProductPoint" + i);
             machine.productPoints.Add(slot);
-            if (i < filled) machine.producedGoods.Add(MakeGood(machine.product.goodName, slot.position, slot));
+            if (i < filled) machine.producedGoods.Add(MakeGood(machine.product!.goodName, slot.position, slot));
         }
     }
 }

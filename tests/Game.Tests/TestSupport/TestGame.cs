@@ -8,7 +8,7 @@ namespace DessertShop.Game.Tests.TestSupport;
 /// <summary>A headless game with a fixed 1/60 s clock and an in-memory store, for fixture scenes.</summary>
 public sealed class TestGame
 {
-    public TestGame(string sceneName = "Mart1", MemoryPreferenceStore prefs = null, int seed = 1)
+    public TestGame(string sceneName = "Mart1", MemoryPreferenceStore? prefs = null, int seed = 1)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Runtime = new Runtime(Prefs, seed);
@@ -24,7 +24,7 @@ public sealed class TestGame
     public HeadlessHost Host { get; }
     public Scene Scene => Runtime.Scene;
 
-    public SceneObject Create(string name, SceneNode parent = null) => Scene.CreateObject(name, parent);
+    public SceneObject Create(string name, SceneNode? parent = null) => Scene.CreateObject(name, parent);
 
     public T Add<T>(string name) where T : Component, new() => Scene.CreateObject(name).AddComponent<T>();
 

@@ -159,7 +159,7 @@ public class MapHintTests
         Assert.True(hint.isShowingTutorialMap);
         Assert.Equal(4, prefs.GetInt(Keys.UnlockMapIndex));
 
-        var hud = rt.Scene.FindFirst<CanvasUiManager>();
+        var hud = rt.Scene.FindFirst<CanvasUiManager>()!;
         hud.OpenMapWindow();
         Assert.True(prefs.HasKey("TutorialMap3"));
         Assert.False(hint.isShowingTutorialMap);

@@ -30,12 +30,12 @@ public class TutorialCameraControllerTests
             };
         }
 
-        public SceneNode View(string key, Vector3 at, float yaw = 0f, float? fov = null, SceneNode lookAt = null)
+        public SceneNode View(string key, Vector3 at, float yaw = 0f, float? fov = null, SceneNode? lookAt = null)
         {
             var p = Game.Create("View" + key);
             p.Node.position = at;
             p.Node.rotation = MathUtil.Yaw(yaw);
-            CameraInfo info = null;
+            CameraInfo? info = null;
             if (fov is { } f) { info = new CameraInfo { _fieldOfView = f }; p.AddComponent(info); }
             Controller._cameraInfos.Add(new TutorialCameraController.CameraData { Key = key, Transform = p.Node, InfoCollector = info, Target = lookAt });
             return p.Node;

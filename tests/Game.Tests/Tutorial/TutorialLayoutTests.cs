@@ -26,6 +26,7 @@ public class TutorialLayoutTests
         var errors = new List<string>();
         var layout = ShopLayoutLoader.Parse(StationKindTests.Shop("""{ "name": "Bin", "kind": "trashBin", "position": [6, 6] }"""), "T.jsonc", errors);
         Assert.Empty(errors);
+        Assert.NotNull(layout);
         var (runtime, host) = StationKindTests.Open(layout);
         host.RunFrames(3);
         Assert.Null(runtime.Scene.FindFirst<TutorialManager>());

@@ -20,15 +20,15 @@ public class TutorialManagerTests
 
     private sealed class Shop
     {
-        public Runtime Runtime;
-        public HeadlessHost Host;
-        public MemoryPreferenceStore Prefs;
-        public TutorialManager Tutorial => Runtime.Scene.FindFirst<TutorialManager>();
+        public required Runtime Runtime;
+        public required HeadlessHost Host;
+        public required MemoryPreferenceStore Prefs;
+        public TutorialManager Tutorial => Runtime.Scene.FindFirst<TutorialManager>()!;
         public Scene Scene => Runtime.Scene;
         public void Seconds(float s) => Host.RunFrames((int)MathF.Round(s * 60f));
     }
 
-    private static Shop Open(MemoryPreferenceStore prefs = null, float seconds = 1.1f)
+    private static Shop Open(MemoryPreferenceStore? prefs = null, float seconds = 1.1f)
     {
         var (rt, host, p) = Mart1SceneTests.Start(prefs: prefs);
         var shop = new Shop { Runtime = rt, Host = host, Prefs = p };
@@ -61,13 +61,13 @@ public class TutorialManagerTests
         Assert.NotNull(tm);
         Assert.Equal(tm.TUTORIAL_GET_GOLD, tm.CurrentTutorialIndex);
         Assert.True(tm.haveMission);
-        Assert.Equal(tm.PlayerTutorialPos.position, tm.Player.Node.position);
+        Assert.Equal(tm.PlayerTutorialPos!.position, tm.Player!.Node.position);
 
-        var gold = s.Scene.Find("Mart1Gold").Node.position;
-        Assert.True(tm.arrow.activeInHierarchy);
-        Assert.Equal(new Vector3(gold.X, tm.arrowHeight, gold.Z), tm.arrow.Node.position);
-        Assert.True(tm.TutorialText.activeInHierarchy);
-        Assert.Equal("Sprite/Tutorial_01_CollectMoney", tm.TutorialText.GetComponent<UiImage>().spritePath);
+        var gold = s.Scene.Find("Mart1Gold")!.Node.position;
+        Assert.True(tm.arrow!.activeInHierarchy);
+        Assert.Equal(new Vector3(gold.X, tm.arrowHeight, gold.Z), tm.arrow!.Node.position);
+        Assert.True(tm.TutorialText!.activeInHierarchy);
+        Assert.Equal("Sprite/Tutorial_01_CollectMoney", tm.TutorialText!.GetComponent<UiImage>()!.spritePath);
         Assert.Equal(0, s.Runtime.ErrorCount);
     }
 
@@ -76,24 +76,24 @@ public class TutorialManagerTests
     {
         var s = Open();
         var tm = s.Tutorial;
-        Assert.False(tm.stepArrow.activeSelf);
+        Assert.False(tm.stepArrow!.activeSelf);
 
         // far to the right and back of the gold: the gold lies off screen, to the lower left
-        tm.Player.Node.position = new Vector3(14f, 0f, 20f);
+        tm.Player!.Node.position = new Vector3(14f, 0f, 20f);
         s.Seconds(0.2f);
-        Assert.True(tm.stepArrow.activeSelf);
-        var pointer = tm.stepArrow.GetComponent<StepPointer>();
-        var area = tm._CanvasUIManager.CheckRectForArrow.screenRect;
-        var at = tm.stepArrow.GetComponent<UiRect>().screenRect.Center;
+        Assert.True(tm.stepArrow!.activeSelf);
+        var pointer = tm.stepArrow!.GetComponent<StepPointer>()!;
+        var area = tm._CanvasUIManager!.CheckRectForArrow!.screenRect;
+        var at = tm.stepArrow!.GetComponent<UiRect>()!.screenRect.Center;
         Assert.True(at.X >= area.X && at.X <= area.Right && at.Y >= area.Y && at.Y <= area.Bottom, $"pointer at {at}, area {area}");
         // pointing down and to the left: between 90° (down) and 180° (left), clockwise from the right
         float degrees = pointer.direction * 360f / StepPointer.DIRECTIONS;
         Assert.InRange(degrees, 90f, 180f);
-        Assert.Equal(StepPointer.SpriteFor(pointer.direction), tm.stepArrow.GetComponent<UiImage>().spritePath);
+        Assert.Equal(StepPointer.SpriteFor(pointer.direction), tm.stepArrow!.GetComponent<UiImage>()!.spritePath);
 
-        tm.Player.Node.position = tm.PlayerTutorialPos.position;
+        tm.Player!.Node.position = tm.PlayerTutorialPos!.position;
         s.Seconds(0.2f);
-        Assert.False(tm.stepArrow.activeSelf);
+        Assert.False(tm.stepArrow!.activeSelf);
     }
 
     [Fact]
@@ -102,11 +102,11 @@ public class TutorialManagerTests
         var s = Open(Paid(0, "Mart1Open"));
         var tm = s.Tutorial;
         Assert.True(s.Prefs.HasKey("TutorialOpenShopComplete"));
-        Assert.True(tm.GateObj.activeInHierarchy);
+        Assert.True(tm.GateObj!.activeInHierarchy);
         Assert.Equal(tm.TUTORIAL_BUY_MIXER, tm.CurrentTutorialIndex);
-        Assert.Equal(tm.BuyMixerPosForTutorial.position.X, tm.arrow.Node.position.X, 3);
+        Assert.Equal(tm.BuyMixerPosForTutorial!.position.X, tm.arrow!.Node.position.X, 3);
         // the opening moment does not run for a shop that is open already
-        Assert.False(s.Scene.FindFirst<TutorialShopOpen>().isPlaying);
+        Assert.False(s.Scene.FindFirst<TutorialShopOpen>()!.isPlaying);
     }
 
     [Theory]
@@ -129,7 +129,7 @@ public class TutorialManagerTests
     {
         var (rt, host, prefs) = Mart1SceneTests.Start();
         var bot = rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
-        var tm = rt.Scene.FindFirst<TutorialManager>();
+        var tm = rt.Scene.FindFirst<TutorialManager>()!;
         var seen = new List<int>();
         for (int second = 0; second < 240 && !prefs.HasKey("Tutorial5Complete"); second++)
         {
@@ -154,7 +154,7 @@ public class TutorialManagerTests
         var areas = cashierPaid ? new[] { "Mart1Open", "Mart1IceShowcase", "Mart1Cashier" } : new[] { "Mart1Open" };
         var s = Open(Paid(money, areas));
         Assert.Equal(shown, s.Tutorial.isShowingTutorialUpgrade);
-        Assert.Equal(shown, s.Tutorial.tutorialUpgrade.activeSelf);
+        Assert.Equal(shown, s.Tutorial.tutorialUpgrade!.activeSelf);
     }
 
     [Fact]
@@ -163,18 +163,18 @@ public class TutorialManagerTests
         var s = Open(Paid(40, "Mart1Open", "Mart1IceShowcase", "Mart1Cashier"));
         var tm = s.Tutorial;
         // spending below the threshold does not take it away
-        s.Tutorial._GameManager.LessMoneyinBulk(30);
+        s.Tutorial._GameManager!.LessMoneyinBulk(30);
         s.Seconds(1f);
-        Assert.True(tm.tutorialUpgrade.activeSelf);
+        Assert.True(tm.tutorialUpgrade!.activeSelf);
 
-        tm._CanvasUIManager.NotifyWindowOpened(CanvasUiManager.MAP);   // another window leaves it
-        Assert.True(tm.tutorialUpgrade.activeSelf);
-        tm._CanvasUIManager.NotifyWindowOpened(CanvasUiManager.UPGRADE);
+        tm._CanvasUIManager!.NotifyWindowOpened(CanvasUiManager.MAP);   // another window leaves it
+        Assert.True(tm.tutorialUpgrade!.activeSelf);
+        tm._CanvasUIManager!.NotifyWindowOpened(CanvasUiManager.UPGRADE);
         Assert.True(s.Prefs.HasKey("TutorialUpgrade"));
-        Assert.False(tm.tutorialUpgrade.activeSelf);
-        s.Tutorial._GameManager.AddMoney(100);
+        Assert.False(tm.tutorialUpgrade!.activeSelf);
+        s.Tutorial._GameManager!.AddMoney(100);
         s.Seconds(1f);
-        Assert.False(tm.tutorialUpgrade.activeSelf);
+        Assert.False(tm.tutorialUpgrade!.activeSelf);
         // dismissing again while nothing shows stores nothing new
         tm.HideTutorialUpgradePanel();
         Assert.Single(tm.completedKeys, k => k == "TutorialUpgrade");
@@ -186,7 +186,7 @@ public class TutorialManagerTests
         var s = Open(Paid(40, "Mart1Open", "Mart1IceShowcase", "Mart1Cashier"));
         var tm = s.Tutorial;
         Assert.True(tm.isShowingTutorialUpgrade);
-        var hud = tm._CanvasUIManager;
+        var hud = tm._CanvasUIManager!;
         var window = s.Scene.CreateObject("UpgradeWindow", hud.Node);
         window.SetActive(false);
         if (hud.Object.Find(AutoplayBot.UPGRADE_BUTTON) == null)
@@ -197,7 +197,7 @@ public class TutorialManagerTests
         s.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         s.Seconds(1.2f);
         Assert.True(s.Prefs.HasKey("TutorialUpgrade"));
-        Assert.False(tm.tutorialUpgrade.activeSelf);
+        Assert.False(tm.tutorialUpgrade!.activeSelf);
         // and it closes the window it opened
         Assert.False(hud.IsWindowOpen);
     }
@@ -208,7 +208,7 @@ public class TutorialManagerTests
         var prefs = Paid(0, "Mart1Open", "Mart1NextMart");
         prefs.SetInt(Keys.UnlockMapIndex, 4);
         var s = Open(prefs);
-        Assert.True(s.Tutorial.tutorialMap.activeSelf);
+        Assert.True(s.Tutorial.tutorialMap!.activeSelf);
         Assert.Equal(4, s.Prefs.GetInt(Keys.UnlockMapIndex));
         s.Tutorial.HideTutorialMapPanel();
         Assert.True(s.Prefs.HasKey("TutorialMap"));
@@ -233,10 +233,10 @@ public class TutorialManagerTests
     {
         var s = Open();
         var tm = s.Tutorial;
-        var arrowAt = tm.arrow.Node.position;
+        var arrowAt = tm.arrow!.Node.position;
         hook(tm);
         Assert.Equal(tm.TUTORIAL_GET_GOLD, tm.CurrentTutorialIndex);
-        Assert.Equal(arrowAt, tm.arrow.Node.position);
+        Assert.Equal(arrowAt, tm.arrow!.Node.position);
         Assert.Equal("None", tm.statusForTutorial3);
         Assert.Empty(tm.completedKeys);
     }
@@ -249,7 +249,7 @@ public class TutorialManagerTests
         var tm = s.Tutorial;
         Assert.Equal(tm.TUTORIAL_COLLECT_SERVE, tm.CurrentTutorialIndex);
         Assert.Equal("GetIceCream", tm.statusForTutorial3);
-        Assert.Equal("Sprite/Tutorial_05_CollectIceCream", tm.TutorialText.GetComponent<UiImage>().spritePath);
+        Assert.Equal("Sprite/Tutorial_05_CollectIceCream", tm.TutorialText!.GetComponent<UiImage>()!.spritePath);
 
         tm.PutGoodsToSalesDesk(Good.IceCream);            // not yet: nothing carried to the desk
         Assert.Equal("GetIceCream", tm.statusForTutorial3);
@@ -257,11 +257,11 @@ public class TutorialManagerTests
         Assert.Equal("GetIceCream", tm.statusForTutorial3);
         tm.GetGoodsFromMachine("IceShowcase");
         Assert.Equal("ServeIceCream", tm.statusForTutorial3);
-        Assert.Equal(tm.DeskPosititonForTutorial3.position.X, tm.arrow.Node.position.X, 3);
-        Assert.Equal("Sprite/Tutorial_06_ServeIceCream", tm.TutorialText.GetComponent<UiImage>().spritePath);
+        Assert.Equal(tm.DeskPosititonForTutorial3!.position.X, tm.arrow!.Node.position.X, 3);
+        Assert.Equal("Sprite/Tutorial_06_ServeIceCream", tm.TutorialText!.GetComponent<UiImage>()!.spritePath);
         tm.PutGoodsToSalesDesk(Good.IceCream);
         Assert.Equal("SellIceCream", tm.statusForTutorial3);
-        Assert.Equal(tm.SalesPosititonForTutorial3.position.Z, tm.arrow.Node.position.Z, 3);
+        Assert.Equal(tm.SalesPosititonForTutorial3!.position.Z, tm.arrow!.Node.position.Z, 3);
 
         // the sub-step lives in memory only
         var again = Open(prefs, seconds: 2f);
@@ -277,14 +277,14 @@ public class TutorialManagerTests
         var s = Open(prefs, seconds: 2f);
         var tm = s.Tutorial;
         Assert.False(tm.haveMission);
-        tm.TrashForTutorial5.SetActive(true);
+        tm.TrashForTutorial5!.SetActive(true);
         s.Seconds(1.1f);
         Assert.Equal(tm.TUTORIAL_CLEAR_TABLE, tm.CurrentTutorialIndex);
         tm.GetTrashFromTable();
-        Assert.Equal(tm.TrashPosForTutorial5.position.X, tm.arrow.Node.position.X, 3);
+        Assert.Equal(tm.TrashPosForTutorial5!.position.X, tm.arrow!.Node.position.X, 3);
         tm.PutTrashToTrashBin();
         Assert.True(s.Prefs.HasKey("Tutorial5Complete"));
-        Assert.False(tm.arrow.activeSelf);
+        Assert.False(tm.arrow!.activeSelf);
         s.Seconds(2f);
         Assert.False(tm.haveMission);
     }
@@ -298,36 +298,36 @@ public class TutorialManagerTests
         var s = Open(prefs, seconds: 1.1f);
         var tm = s.Tutorial;
         Assert.Equal(tm.TUTORIAL_OPEN_SHOP, tm.CurrentTutorialIndex);
-        var player = tm.Player;
-        var controller = player.GetComponent<PlayerController>();
-        player.Node.position = s.Scene.Find("Mart1Open").Node.position;
-        var cam = Camera.Main(s.Scene);
-        var step1 = s.Scene.Find("Step1").Node.position;
+        var player = tm.Player!;
+        var controller = player.GetComponent<PlayerController>()!;
+        player.Node.position = s.Scene.Find("Mart1Open")!.Node.position;
+        var cam = Camera.Main(s.Scene)!;
+        var step1 = s.Scene.Find("Step1")!.Node.position;
 
-        Assert.True(RunUntil(s, () => tm.ShopForTutorial.activeInHierarchy, 10f));
+        Assert.True(RunUntil(s, () => tm.ShopForTutorial!.activeInHierarchy, 10f));
         s.Seconds(0.05f);
-        var opener = s.Scene.FindFirst<TutorialShopOpen>();
+        var opener = s.Scene.FindFirst<TutorialShopOpen>()!;
         Assert.True(opener.isPlaying);
         Assert.True(controller.flagStop);
-        Assert.False(tm.camera.enabled);
-        Assert.False(s.Tutorial._GameManager.Joystick.activeSelf);
-        Assert.False(tm.arrow.activeSelf);
-        Assert.False(tm.TutorialText.activeSelf);
+        Assert.False(tm.camera!.enabled);
+        Assert.False(s.Tutorial._GameManager!.Joystick.activeSelf);
+        Assert.False(tm.arrow!.activeSelf);
+        Assert.False(tm.TutorialText!.activeSelf);
         Assert.Equal(opener.standPosition, player.Node.position);
 
         s.Seconds(0.9f);   // the first flight is about to end
         Assert.True(Vector3.Distance(step1, cam.Node.position) < 0.5f, $"camera at {cam.Node.position}, Step1 at {step1}");
         s.Seconds(1.3f);
-        Assert.True(tm.GateEffect1.activeSelf && tm.GateEffect2.activeSelf);
+        Assert.True(tm.GateEffect1!.activeSelf && tm.GateEffect2!.activeSelf);
         Assert.False(s.Prefs.HasKey("TutorialOpenShopComplete"));
 
         s.Seconds(6f);
         Assert.False(opener.isPlaying);
         Assert.True(s.Prefs.HasKey("TutorialOpenShopComplete"));
         Assert.False(controller.flagStop);
-        Assert.True(tm.camera.enabled);
-        Assert.Same(tm.BuyMixerPosForTutorial, tm.camera.camTarget);
-        Assert.True(s.Tutorial._GameManager.Joystick.activeSelf);
+        Assert.True(tm.camera!.enabled);
+        Assert.Same(tm.BuyMixerPosForTutorial, tm.camera!.camTarget);
+        Assert.True(s.Tutorial._GameManager!.Joystick.activeSelf);
         s.Seconds(1.1f);
         Assert.Equal(tm.TUTORIAL_BUY_MIXER, tm.CurrentTutorialIndex);
         Assert.Equal(0, s.Runtime.ErrorCount);
@@ -365,7 +365,7 @@ public class TutorialServeBillingTests
         f.Frames(1);
         c.isWantCake = true;
         c.buyItems[0] = new Customer.BuyItem(desk, 2);
-        c.GetComponent<Engine.Navigation.NavAgent>().Warp(desk.customerPoints[0].position);
+        c.GetComponent<Engine.Navigation.NavAgent>()!.Warp(desk.customerPoints![0].position);
         Assert.True(f.RunUntil(() => c.startBilling, 1f));
 
         Assert.True(f.Game.Prefs.HasKey("TutorialServeComplete"));

@@ -25,8 +25,8 @@ public class HudWindowTests
     public void The_cheat_button_shows_only_in_builds_not_ending_in_0(string version, int key, bool shown) =>
         Assert.Equal(shown, CanvasUiManager.CheatButtonShown(version, key));
 
-    private static bool Interactable(CanvasUiManager hud, int k) => hud.mapPanel.Find($"Map{k}Btn").GetComponent<UiButton>().interactable;
-    private static bool Shows(CanvasUiManager hud, string path) => hud.mapPanel.Find(path).activeSelf;
+    private static bool Interactable(CanvasUiManager hud, int k) => hud.mapPanel.Find($"Map{k}Btn")!.GetComponent<UiButton>()!.interactable;
+    private static bool Shows(CanvasUiManager hud, string path) => hud.mapPanel.Find(path)!.activeSelf;
 
     [Fact]
     public void A_fresh_install_maps_only_the_first_shop_with_the_pin_on_it_and_next_on_the_second()
@@ -36,7 +36,7 @@ public class HudWindowTests
         hud.OpenMapWindow();
         Assert.True(Interactable(hud, 1));
         for (int k = 2; k <= 5; k++) Assert.False(Interactable(hud, k));
-        Assert.Equal("Sprite/Map01", hud.mapPanel.Find("Map1Btn").GetComponent<UiImage>().spritePath);
+        Assert.Equal("Sprite/Map01", hud.mapPanel.Find("Map1Btn")!.GetComponent<UiImage>()!.spritePath);
         Assert.True(Shows(hud, "Map1Btn/PinCurrent"));
         Assert.True(Shows(hud, "Map2Btn/Next"));
         Assert.False(Shows(hud, "Map1Btn/Next"));
@@ -70,7 +70,7 @@ public class HudWindowTests
 
         shop = UpgradeManagerTests.Open("Mart2", prefs);
         shop.Hud.OpenMapWindow();
-        shop.Hud.mapPanel.Find("Map3Btn").GetComponent<UiButton>().Click();
+        shop.Hud.mapPanel.Find("Map3Btn")!.GetComponent<UiButton>()!.Click();
         shop.Frames(1);
         Assert.Equal(3, prefs.GetInt(Keys.CurrentMart));
         Assert.Equal("Mart3", shop.Runtime.Scene.Name);
@@ -111,14 +111,14 @@ public class HudWindowTests
         var shop = UpgradeManagerTests.Open();
         shop.Hud.CloseWindow(shop.Hud.upgradePanel);
         shop.SetCurrencies(0, tickets);
-        var zone = shop.Manager.ItemSpeed.GetComponent<ItemManager>();
+        var zone = shop.Manager.ItemSpeed!.GetComponent<ItemManager>()!;
         Assert.Same(shop.Hud.ItemSpeedUpUI, zone.UIForItem);
         zone.ShowPowerUpPopup();
         Assert.Equal(0f, shop.Runtime.Time.timeScale);
-        Assert.Equal(ticketButton, shop.Hud.ItemSpeedUpUI.Find("BG/BtnTicket").activeSelf);
-        Assert.Equal(!ticketButton, shop.Hud.ItemSpeedUpUI.Find("BG/Btn").activeSelf);
+        Assert.Equal(ticketButton, shop.Hud.ItemSpeedUpUI.Find("BG/BtnTicket")!.activeSelf);
+        Assert.Equal(!ticketButton, shop.Hud.ItemSpeedUpUI.Find("BG/Btn")!.activeSelf);
 
-        shop.Hud.ItemSpeedUpUI.Find(ticketButton ? "BG/BtnTicket" : "BG/Btn").GetComponent<UiButton>().Click();
+        shop.Hud.ItemSpeedUpUI.Find(ticketButton ? "BG/BtnTicket" : "BG/Btn")!.GetComponent<UiButton>()!.Click();
         Assert.False(shop.Hud.ItemSpeedUpUI.activeSelf);
         Assert.Equal(1f, shop.Runtime.Time.timeScale);
         Assert.Equal(ticketButton, shop.Manager.isPowerUpSpeedNow);
@@ -134,7 +134,7 @@ public class HudWindowTests
         shop.Frames(1);
         Assert.True(shop.Hud.PowerSpeedUpUI.activeSelf);
         Assert.False(shop.Hud.PowerSpeedButton.activeSelf);
-        Assert.StartsWith("1m 0", shop.Hud.PowerSpeedUpUI.Find("Text").GetComponent<UiText>().text);
+        Assert.StartsWith("1m 0", shop.Hud.PowerSpeedUpUI.Find("Text")!.GetComponent<UiText>()!.text);
     }
 
     private static void Tap(UpgradeManagerTests.Shop shop, Key key)
@@ -167,7 +167,7 @@ public class HudWindowTests
         var prefs = new MemoryPreferenceStore();
         var shop = UpgradeManagerTests.Open("Mart1", prefs);
         shop.Hud.OpenSettingsWindow();
-        var settings = shop.Hud.settingsPanel.GetComponent<SettingsWindow>();
+        var settings = shop.Hud.settingsPanel.GetComponent<SettingsWindow>()!;
         settings.UiScaleUp();
         settings.MusicDown();
         settings.ClickSound();
@@ -177,8 +177,8 @@ public class HudWindowTests
         var again = UpgradeManagerTests.Open("Mart1", prefs);
         Assert.Equal(1.25f, UiSystem.Of(again.Runtime).uiScale);
         Assert.Equal(0.9f, GameSettings.MusicVolume(prefs), 3);
-        Assert.Equal(AudioManager.MUSIC_VOLUME * 0.9f, AudioManager.Of(again.Runtime.Scene).musicAudioSource.volume, 3);
-        Assert.False(AudioManager.Of(again.Runtime.Scene).soundToggle);
+        Assert.Equal(AudioManager.MUSIC_VOLUME * 0.9f, AudioManager.Of(again.Runtime.Scene)!.musicAudioSource!.volume, 3);
+        Assert.False(AudioManager.Of(again.Runtime.Scene)!.soundToggle);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public class HudWindowTests
         shop.SetCurrencies(500, 3);
         prefs.SetFloat(GameSettings.UI_SCALE, 0.75f);
         prefs.SetString(AudioManager.KEY_VIB, "");
-        shop.Hud.settingsPanel.GetComponent<SettingsWindow>().ResetProgress();
+        shop.Hud.settingsPanel.GetComponent<SettingsWindow>()!.ResetProgress();
         shop.Frames(2);
         Assert.False(prefs.HasKey(Keys.MoneyAmount) && prefs.GetInt(Keys.MoneyAmount) > 0);
         Assert.Equal(0.75f, prefs.GetFloat(GameSettings.UI_SCALE));
@@ -214,7 +214,7 @@ public class HudWindowTests
         Assert.Equal(1600, prefs.GetInt(GameSettings.WINDOW_WIDTH));
         Assert.Equal(900, prefs.GetInt(GameSettings.WINDOW_HEIGHT));
 
-        shop.Hud.settingsPanel.GetComponent<SettingsWindow>().ClickFullscreen();
+        shop.Hud.settingsPanel.GetComponent<SettingsWindow>()!.ClickFullscreen();
         Assert.True(window.IsFullscreen);
         window.WindowedSize = (640, 480); // fullscreen: the windowed size is not overwritten
         GameSettings.RememberWindowSize(shop.Runtime);

@@ -16,8 +16,8 @@ public class PadHintTests
     [InlineData("Mart1NextMart", "Sprite/PadTravel")]
     public void A_pad_shows_the_icon_of_what_it_builds(string area, string icon)
     {
-        var layout = ShopLayoutLoader.LoadShop("Mart1");
-        Assert.Equal(icon, PadHints.IconFor(layout, layout.buildAreas.Find(a => a.name == area)));
+        var layout = ShopLayoutLoader.LoadShop("Mart1")!;
+        Assert.Equal(icon, PadHints.IconFor(layout, layout.buildAreas.Find(a => a.name == area)!));
         var runtime = new Runtime(new Engine.Persistence.MemoryPreferenceStore(), 1);
         GameContent.Register(runtime);
         Assert.True(runtime.Sprites.Has(icon));
@@ -31,6 +31,7 @@ public class PadHintTests
         var area = shop.Runtime.Scene.FindFirst<BuildArea>(includeInactive: true);
         foreach (var a in shop.Runtime.Scene.FindAllWithTag(BuildArea.TAG))
             if (a.name == "Mart1IceShowcase") area = a.GetComponent<BuildArea>();
+        Assert.NotNull(area);
         var ghost = area.Object.Find("Ghost_IceShowcase");
         Assert.NotNull(ghost);
         var parts = ghost.GetComponentsInChildren<ModelRenderer>();
@@ -38,9 +39,11 @@ public class PadHintTests
         Assert.All(parts, p => Assert.True(p.tint.A < 255));
 
         var icon = shop.Hud.Object.Find("Labels/PadIcon_Mart1IceShowcase");
+        Assert.NotNull(icon);
         shop.Frames(2);
         Assert.True(icon.activeSelf);
         var note = icon.Find("Note");
+        Assert.NotNull(note);
         Assert.False(note.activeSelf);
 
         shop.SetCurrencies(0, 0);

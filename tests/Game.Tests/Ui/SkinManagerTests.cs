@@ -6,13 +6,13 @@ namespace DessertShop.Game.Tests.Ui;
 
 public class SkinManagerTests
 {
-    private static (UpgradeManagerTests.Shop shop, SkinManager skins) OpenSkins(MemoryPreferenceStore prefs = null)
+    private static (UpgradeManagerTests.Shop shop, SkinManager skins) OpenSkins(MemoryPreferenceStore? prefs = null)
     {
         var shop = UpgradeManagerTests.Open("Mart1", prefs);
         shop.Hud.CloseWindow(shop.Hud.upgradePanel);
         shop.Hud.OpenSkinWindow();
         shop.Frames(1);
-        return (shop, shop.Hud.skinPanel.GetComponent<SkinManager>());
+        return (shop, shop.Hud.skinPanel.GetComponent<SkinManager>()!);
     }
 
     [Fact]
@@ -21,17 +21,17 @@ public class SkinManagerTests
         var (shop, _) = OpenSkins();
         foreach (var c in SkinManager.Categories)
         {
-            Assert.True(shop.Hud.skinPanel.Find(c + "/0/Check").activeSelf);
+            Assert.True(shop.Hud.skinPanel.Find(c + "/0/Check")!.activeSelf);
             for (int i = 1; i < SkinManager.ITEMS; i++)
             {
-                var button = shop.Hud.skinPanel.Find($"{c}/{i}/Button").GetComponent<UiButton>();
+                var button = shop.Hud.skinPanel.Find($"{c}/{i}/Button")!.GetComponent<UiButton>()!;
                 Assert.False(button.interactable);
-                Assert.Equal($"Sprite/skin/{c}/{i}_gray", button.GetComponent<UiImage>().spritePath);
-                Assert.False(shop.Hud.skinPanel.Find($"{c}/{i}/Check").activeSelf);
+                Assert.Equal($"Sprite/skin/{c}/{i}_gray", button.GetComponent<UiImage>()!.spritePath);
+                Assert.False(shop.Hud.skinPanel.Find($"{c}/{i}/Check")!.activeSelf);
             }
         }
-        Assert.True(shop.Hud.skinPanel.Find(SkinManager.HATS).activeSelf);
-        Assert.False(shop.Hud.skinPanel.Find(SkinManager.SHOES).activeSelf);
+        Assert.True(shop.Hud.skinPanel.Find(SkinManager.HATS)!.activeSelf);
+        Assert.False(shop.Hud.skinPanel.Find(SkinManager.SHOES)!.activeSelf);
     }
 
     [Fact]
@@ -41,16 +41,16 @@ public class SkinManagerTests
         prefs.SetInt("UnlockShirts_3", 1);
         var (shop, skins) = OpenSkins(prefs);
         var panel = shop.Hud.skinPanel;
-        var button = panel.Find("Shirts/3/Button").GetComponent<UiButton>();
+        var button = panel.Find("Shirts/3/Button")!.GetComponent<UiButton>()!;
         Assert.True(button.interactable);
-        Assert.Equal("Sprite/skin/Shirts/3", button.GetComponent<UiImage>().spritePath);
+        Assert.Equal("Sprite/skin/Shirts/3", button.GetComponent<UiImage>()!.spritePath);
 
-        var body = shop.Manager.Player.Object.Find("Model/Body").GetComponent<ModelRenderer>();
+        var body = shop.Manager.Player.Object.Find("Model/Body")!.GetComponent<ModelRenderer>()!;
         var before = body.model;
         button.Click();
         Assert.Equal(3, prefs.GetInt("CurrentShirts"));
-        Assert.True(panel.Find("Shirts/3/Check").activeSelf);
-        Assert.False(panel.Find("Shirts/0/Check").activeSelf);
+        Assert.True(panel.Find("Shirts/3/Check")!.activeSelf);
+        Assert.False(panel.Find("Shirts/0/Check")!.activeSelf);
         Assert.Same(before, body.model); // the look changes when the window closes
 
         skins.ClickShirts(4); // locked: not offered, nothing changes
@@ -61,7 +61,7 @@ public class SkinManagerTests
 
         // The choice holds for the next start.
         var (again, _) = OpenSkins(prefs);
-        Assert.NotSame(before, again.Manager.Player.Object.Find("Model/Body").GetComponent<ModelRenderer>().model);
+        Assert.NotSame(before, again.Manager.Player.Object.Find("Model/Body")!.GetComponent<ModelRenderer>()!.model);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class SkinManagerTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("CurrentHats", 9);
         var (shop, _) = OpenSkins(prefs);
-        for (int i = 0; i < SkinManager.ITEMS; i++) Assert.False(shop.Hud.skinPanel.Find($"Hats/{i}/Check").activeSelf);
+        for (int i = 0; i < SkinManager.ITEMS; i++) Assert.False(shop.Hud.skinPanel.Find($"Hats/{i}/Check")!.activeSelf);
         Assert.Equal(0, shop.Runtime.ErrorCount);
     }
 

@@ -12,12 +12,12 @@ public class UpgradeManagerTests
 {
     internal sealed class Shop
     {
-        public Runtime Runtime;
-        public HeadlessHost Host;
-        public MemoryPreferenceStore Prefs;
-        public GameManager Manager => GameManager.Of(Runtime.Scene);
-        public CanvasUiManager Hud => Manager._CanvasUiManager;
-        public UpgradeManager Upgrades => Hud.upgradePanel.GetComponent<UpgradeManager>();
+        public required Runtime Runtime;
+        public required HeadlessHost Host;
+        public required MemoryPreferenceStore Prefs;
+        public GameManager Manager => GameManager.Of(Runtime.Scene)!;
+        public CanvasUiManager Hud => Manager._CanvasUiManager!;
+        public UpgradeManager Upgrades => Hud.upgradePanel.GetComponent<UpgradeManager>()!;
 
         public void Frames(int n) => Host.RunFrames(n);
 
@@ -28,16 +28,16 @@ public class UpgradeManagerTests
             Manager.ShowAndSave();
         }
 
-        public SceneObject Row(string name) => Hud.upgradePanel.Find("Worker/Scroll View/Content/" + name);
-        public UiButton Button(string row, string kind = "StackBtn") => Row(row).Find(kind).GetComponent<UiButton>();
-        public string Caption(string row, string kind = "StackBtn") => Row(row).Find(kind + "/Text").GetComponent<UiText>().text;
-        public bool CaptionShown(string row, string kind = "StackBtn") => Row(row).Find(kind + "/Text").activeSelf;
-        public string Sprite(string row, string kind = "StackBtn") => Row(row).Find(kind).GetComponent<UiImage>().spritePath;
-        public string Label(string row, string path) => Row(row).Find(path).GetComponent<UiText>().text;
+        public SceneObject Row(string name) => Hud.upgradePanel.Find("Worker/Scroll View/Content/" + name)!;
+        public UiButton Button(string row, string kind = "StackBtn") => Row(row).Find(kind)!.GetComponent<UiButton>()!;
+        public string Caption(string row, string kind = "StackBtn") => Row(row).Find(kind + "/Text")!.GetComponent<UiText>()!.text;
+        public bool CaptionShown(string row, string kind = "StackBtn") => Row(row).Find(kind + "/Text")!.activeSelf;
+        public string? Sprite(string row, string kind = "StackBtn") => Row(row).Find(kind)!.GetComponent<UiImage>()!.spritePath;
+        public string Label(string row, string path) => Row(row).Find(path)!.GetComponent<UiText>()!.text;
     }
 
     /// <summary>A shop with its start areas paid (so the mixer stands), opened on the upgrade window.</summary>
-    internal static Shop Open(string scene = "Mart1", MemoryPreferenceStore prefs = null, params string[] paid)
+    internal static Shop Open(string scene = "Mart1", MemoryPreferenceStore? prefs = null, params string[] paid)
     {
         prefs ??= new MemoryPreferenceStore();
         foreach (var area in paid) prefs.SetString(Keys.LockStatus + area, "True");
@@ -124,17 +124,17 @@ public class UpgradeManagerTests
     {
         var shop = Open(paid: new[] { "Mart1Open", "Mart1IceShowcase" });
         var row = shop.Row("ItemShelver1");
-        Assert.Equal("Sprite/helper_capacity1", row.Find("Icon").GetComponent<UiImage>().spritePath);
-        Assert.False(row.Find("StackBtn").activeSelf);
-        Assert.False(row.Find("SpeedBtn").activeSelf);
+        Assert.Equal("Sprite/helper_capacity1", row.Find("Icon")!.GetComponent<UiImage>()!.spritePath);
+        Assert.False(row.Find("StackBtn")!.activeSelf);
+        Assert.False(row.Find("SpeedBtn")!.activeSelf);
         Assert.Equal("", shop.Label("ItemShelver1", "Text"));
         Assert.Equal("", shop.Label("ItemShelver1", "TextStack"));
         Assert.Equal("", shop.Label("ItemShelver1", "TextSpeed"));
 
         var mixer = shop.Row("ItemMixer");
-        Assert.Equal("Sprite/mixer", mixer.Find("Icon").GetComponent<UiImage>().spritePath);
+        Assert.Equal("Sprite/mixer", mixer.Find("Icon")!.GetComponent<UiImage>()!.spritePath);
         Assert.Equal("Ice Cream Scoop", shop.Label("ItemMixer", "Text"));
-        Assert.True(mixer.Find("StackBtn").activeSelf);
+        Assert.True(mixer.Find("StackBtn")!.activeSelf);
         Assert.Equal("120", shop.Caption("ItemMixer"));
         foreach (var cow in new[] { "ItemCow1", "ItemCow2", "ItemCow3", "ItemCow4" }) Assert.False(shop.Row(cow).activeSelf);
     }
@@ -146,7 +146,7 @@ public class UpgradeManagerTests
         Assert.False(shop.Row("ItemFarmer1").activeSelf);
         Assert.False(shop.Row("ItemCakeOven").activeSelf);
         Assert.True(shop.Row("ItemCupMaker").activeSelf);
-        Assert.Equal("Sprite/cup_maker3_1", shop.Row("ItemCupMaker").Find("Icon").GetComponent<UiImage>().spritePath); // no tub machine built: not hired
+        Assert.Equal("Sprite/cup_maker3_1", shop.Row("ItemCupMaker").Find("Icon")!.GetComponent<UiImage>()!.spritePath); // no tub machine built: not hired
         Assert.NotNull(shop.Upgrades.cow1StackBuyAmount);
         Assert.Null(shop.Upgrades.cakeOvenStackBuyAmount);
     }
@@ -156,14 +156,14 @@ public class UpgradeManagerTests
     {
         var prefs = new MemoryPreferenceStore();
         var shop2 = Open("Mart2", prefs);
-        Assert.Equal(Keys.PlayerSpeedLevel, shop2.Upgrades.RowOf("Player").speedKey);
+        Assert.Equal(Keys.PlayerSpeedLevel, shop2.Upgrades.RowOf("Player")!.speedKey);
         shop2.Upgrades.IncreasePlayerSpeed();
         shop2.Upgrades.IncreaseCleanerStack();
         Assert.Equal(1, prefs.GetInt("Mart2CleanerStackLevel"));
 
         var shop3 = Open("Mart3", prefs);
-        Assert.Equal(8f, shop3.Manager.Player.GetComponent<PlayerController>().speed);
-        Assert.Equal(0, shop3.Upgrades.Level(shop3.Upgrades.RowOf("Cleaner").stackKey));
+        Assert.Equal(8f, shop3.Manager.Player.GetComponent<PlayerController>()!.speed);
+        Assert.Equal(0, shop3.Upgrades.Level(shop3.Upgrades.RowOf("Cleaner")!.stackKey));
         Assert.Equal("Speed - Lvl.2", shop3.Label("ItemPlayer", "TextSpeed"));
     }
 
@@ -205,7 +205,7 @@ public class UpgradeManagerTests
         var ui = UiSystem.Of(shop.Runtime);
         Assert.True(input.AxesHeldByUi);
         Tap(Key.Down);                 // the first key shows the focus: the topmost button, the window's close
-        Assert.Same(shop.Hud.upgradePanel.Find("CloseBtn").GetComponent<UiButton>(), ui.FocusedButton);
+        Assert.Same(shop.Hud.upgradePanel.Find("CloseBtn")!.GetComponent<UiButton>(), ui.FocusedButton);
         Tap(Key.Down);
         Assert.Same(shop.Button("ItemPlayer", "SpeedBtn"), ui.FocusedButton);
         Tap(Key.Left);

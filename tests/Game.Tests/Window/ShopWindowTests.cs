@@ -26,6 +26,7 @@ public class ShopWindowTests : IDisposable
     {
         string shot = Path.Combine(_dir, "mart1.png");
         var options = Options.Parse(new[] { "--scene", "Mart1", "--data-dir", _dir, "--screenshot", shot, "--at", "1.5", "--msaa", "0" }, out _);
+        Assert.NotNull(options);
         var output = new StringWriter();
         Assert.Equal(0, GameRunner.Run(options, output));
         Assert.Contains("\"errors\":0", output.ToString());
