@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
 
     private static TriggerContact? ContactOf(TriggerVolume a, TriggerVolume b)
     {
-        // the shorter list: a zone may touch a crowd, a customer touches a few things
+        // the shorter list: a zone may touch a crowd, a walker touches a few things
         var list = a.Contacts.Count <= b.Contacts.Count ? a.Contacts : b.Contacts;
         var other = list == a.Contacts ? b : a;
         for (int i = 0; i < list.Count; i++)
