@@ -270,7 +270,13 @@ public sealed class InvariantChecker : Component
     private void OwnBills(List<SceneObject> bills)
     {
         foreach (var b in bills)
-            if (b != null) _ownedBills.Add(b);
+        {
+            if (b == null) continue;
+            _ownedBills.Add(b);
+            // Bills are reused: one that a pile held at any frame since the last look is a new bill,
+            // even when every look happens to catch it flying between two piles.
+            _unownedSince.Remove(b);
+        }
     }
 
     private void NoteBillName(SceneObject? template)

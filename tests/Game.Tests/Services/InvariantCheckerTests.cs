@@ -121,6 +121,27 @@ public class InvariantCheckerTests
         Assert.Equal(new[] { kind }, shop.Checker.failures.Keys);
     }
 
+    [Fact]
+    public void A_reused_bill_that_a_pile_held_for_a_moment_in_between_is_not_left_behind()
+    {
+        // Bills are pooled: the same object is laid, taken and laid again, and every look of the
+        // checker may catch it between two piles.
+        var shop = new Shop();
+        var bill = shop.Rig.Game.Create(shop.Desk.moneyModel!.name, shop.Desk.Node);
+        bill.Node.position = DeskMoneyAt;
+        for (int round = 0; round < 8; round++)
+        {
+            shop.Rig.Seconds(shop.Checker.graceSeconds * 0.6f);
+            shop.Desk.collectedMoney.Add(bill);
+            shop.Rig.Frames(1);
+            shop.Desk.collectedMoney.Remove(bill);
+        }
+        Assert.Equal(0, shop.Runtime.ErrorCount);
+
+        shop.Rig.Seconds(shop.Checker.graceSeconds + 1f);
+        Assert.Equal(new[] { InvariantChecker.STRAY_BILL }, shop.Checker.failures.Keys);
+    }
+
     [Theory]
     [InlineData(false, true, InvariantChecker.MONEY_SHOWN)]    // the HUD was not told
     [InlineData(true, false, InvariantChecker.MONEY_STORED)]   // the store was not written
