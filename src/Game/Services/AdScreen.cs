@@ -105,7 +105,12 @@ public sealed class AdScreen : Component
         if (_promoTime > 0f && _promo >= 0) return;
         _promoTime = PROMO_SECONDS;
         _promo = (_promo + 1) % Promos.Length;
-        int next = Math.Clamp(Prefs.GetInt(Keys.UnlockMapIndex, 1) + 1, 2, 5);
+        // The shop after the furthest one reached (or the one played now); none left once all five are open.
+        string scene = Scene.Name ?? "";
+        int here = scene.Length == 5 && scene.StartsWith("Mart", StringComparison.Ordinal) && char.IsDigit(scene[4]) ? scene[4] - '0' : 0;
+        int next = Math.Max(Prefs.GetInt(Keys.UnlockMapIndex, 1), here) + 1;
+        if (_promo == 0 && next > 5) _promo = 1;
+        next = Math.Clamp(next, 2, 5);
         var (icon, text) = Promos[_promo];
         if (bannerIcon != null) bannerIcon.SetSprite(string.Format(CultureInfo.InvariantCulture, icon, next));
         if (bannerText != null) bannerText.text = string.Format(CultureInfo.InvariantCulture, text, next);
