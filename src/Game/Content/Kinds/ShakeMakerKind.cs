@@ -44,5 +44,5 @@ public sealed class ShakeMakerKind : MaterialMachineKind
 
     public override void Backdrop(ShopContext ctx, SceneObject holder) => BackdropBody(holder, FarmModels.ShakeMachine(ctx.Models), Counter(ctx));
 
-    private static Engine.Rendering.Model Counter(ShopContext ctx) => StationModels.MachineCounter(ctx.Models, Width, ShopPalette.ShakePink, Palette.White);
+    private static Engine.Rendering.Model Counter(ShopContext ctx) => StationModels.MachineCounter(ctx.Models, Width, Palette.ShakePink, Palette.White);
 }

@@ -167,7 +167,7 @@ public static class DecorModels
     public static Model NeonCup(ModelCache models) => models.Get("neoncup", "NeonCup", k =>
     {
         k.Cyl(new Vector3(0, 0.55f, 0), 1.1f, 1.1f, Palette.White);
-        k.Cyl(new Vector3(0, 0.55f, 0), 1.14f, 0.3f, ShopPalette.DonutPink);
+        k.Cyl(new Vector3(0, 0.55f, 0), 1.14f, 0.3f, Palette.DonutPink);
         k.Ellipsoid(new Vector3(0, 1.2f, 0), new Vector3(1.1f, 0.55f, 1.1f), Palette.Mint);
         k.Sphere(new Vector3(0.1f, 1.55f, 0), 0.3f, Palette.Cherry);
         k.Box(0, 0.0f, 0, 0.2f, 0.4f, 0.2f, Palette.Dark);

@@ -3,7 +3,7 @@ using DessertShop.Engine.Rendering;
 namespace DessertShop.Game.Content;
 
 /// <summary>The game's colours: the models, the HUD and the pictures take their colours from here.</summary>
-public static class Palette
+public static partial class Palette
 {
     private static ColorRgba C(string hex) => ColorRgba.FromHex(hex);
 

@@ -31,16 +31,16 @@ public static class TownModels
         k.Box(0, 1.3f, 0, 0.18f, 2.6f, 0.18f, Palette.WoodDark);
         k.Box(0.6f, 2.2f, 0, 1.8f, 0.6f, 0.1f, Palette.Wood);
         k.Box(1.55f, 2.2f, 0, 0.3f, 0.42f, 0.1f, Palette.Wood, 45f);
-        k.Cyl(new Vector3(0.35f, 2.2f, 0.08f), 0.34f, 0.36f, ShopPalette.RoomWall);
+        k.Cyl(new Vector3(0.35f, 2.2f, 0.08f), 0.34f, 0.36f, Palette.RoomWall);
         k.Ellipsoid(new Vector3(0.35f, 2.42f, 0.08f), new Vector3(0.34f, 0.18f, 0.34f), Palette.Strawberry);
     });
 
     /// <summary>The cup bar's front: lilac walls, a mint trim, a striped awning and a big neon cup over the door (faces −z).</summary>
     public static Model CupBarFront(ModelCache models) => models.Get("cupbarfront", "CupBarFront", k =>
     {
-        k.Box(0, 2.2f, 0, 12f, 4.4f, 4f, ShopPalette.RoomWall);
-        k.Box(0, 0.25f, -2.01f, 12.02f, 0.5f, 0.02f, ShopPalette.RoomWallTrim);
-        k.Box(0, 4.45f, 0, 12.4f, 0.3f, 4.4f, ShopPalette.RoomWallTrim);
+        k.Box(0, 2.2f, 0, 12f, 4.4f, 4f, Palette.RoomWall);
+        k.Box(0, 0.25f, -2.01f, 12.02f, 0.5f, 0.02f, Palette.RoomWallTrim);
+        k.Box(0, 4.45f, 0, 12.4f, 0.3f, 4.4f, Palette.RoomWallTrim);
         k.Box(0, 5.0f, 0.4f, 11f, 0.9f, 3.2f, Roof);
         // the door and two windows
         k.Box(0, 1.3f, -2.02f, 2.4f, 2.6f, 0.04f, Palette.Glass);
@@ -52,10 +52,10 @@ public static class TownModels
         }
         // awning stripes
         for (int i = 0; i < 12; i++)
-            k.BoxR(new Vector3(-5.5f + i, 3.3f, -2.5f), new Vector3(1f, 0.08f, 1.2f), i % 2 == 0 ? ShopPalette.RoomWall.Scale(0.85f) : Palette.White, new Vector3(-20f, 0, 0));
+            k.BoxR(new Vector3(-5.5f + i, 3.3f, -2.5f), new Vector3(1f, 0.08f, 1.2f), i % 2 == 0 ? Palette.RoomWall.Scale(0.85f) : Palette.White, new Vector3(-20f, 0, 0));
         // the neon cup sign
         k.Cyl(new Vector3(0, 4.9f, -2.2f), 1.2f, 1.1f, Palette.White);
-        k.Cyl(new Vector3(0, 4.9f, -2.22f), 1.24f, 0.3f, ShopPalette.DonutPink);
+        k.Cyl(new Vector3(0, 4.9f, -2.22f), 1.24f, 0.3f, Palette.DonutPink);
         k.Ellipsoid(new Vector3(0, 5.55f, -2.2f), new Vector3(1.2f, 0.6f, 1.2f), Palette.Mint);
         k.Sphere(new Vector3(0.1f, 5.9f, -2.2f), 0.3f, Palette.Cherry);
     });

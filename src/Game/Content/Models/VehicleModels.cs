@@ -21,23 +21,23 @@ public static class VehicleModels
         k.Box(0, 0.92f, 0, 1.64f, 0.06f, CarLength - 0.1f, paint.Scale(0.9f));
         // the cabin with its windows
         k.Box(0, 1.25f, -0.2f, 1.4f, 0.6f, 1.6f, paint);
-        k.Box(0, 1.27f, 0.62f, 1.3f, 0.46f, 0.04f, ShopPalette.Glass);
-        k.Box(0, 1.27f, -1.02f, 1.3f, 0.46f, 0.04f, ShopPalette.Glass);
-        k.Box(-0.71f, 1.27f, -0.2f, 0.04f, 0.44f, 1.3f, ShopPalette.Glass);
-        k.Box(0.71f, 1.27f, -0.2f, 0.04f, 0.44f, 1.3f, ShopPalette.Glass);
+        k.Box(0, 1.27f, 0.62f, 1.3f, 0.46f, 0.04f, Palette.Glass);
+        k.Box(0, 1.27f, -1.02f, 1.3f, 0.46f, 0.04f, Palette.Glass);
+        k.Box(-0.71f, 1.27f, -0.2f, 0.04f, 0.44f, 1.3f, Palette.Glass);
+        k.Box(0.71f, 1.27f, -0.2f, 0.04f, 0.44f, 1.3f, Palette.Glass);
         k.Box(0, 1.57f, -0.2f, 1.3f, 0.06f, 1.4f, Palette.White);
         // lights and bumpers
-        k.Box(-0.55f, 0.7f, CarLength / 2f + 0.01f, 0.3f, 0.18f, 0.04f, ShopPalette.Headlight);
-        k.Box(0.55f, 0.7f, CarLength / 2f + 0.01f, 0.3f, 0.18f, 0.04f, ShopPalette.Headlight);
+        k.Box(-0.55f, 0.7f, CarLength / 2f + 0.01f, 0.3f, 0.18f, 0.04f, Palette.Headlight);
+        k.Box(0.55f, 0.7f, CarLength / 2f + 0.01f, 0.3f, 0.18f, 0.04f, Palette.Headlight);
         k.Box(-0.55f, 0.7f, -CarLength / 2f - 0.01f, 0.3f, 0.14f, 0.04f, Palette.Cherry);
         k.Box(0.55f, 0.7f, -CarLength / 2f - 0.01f, 0.3f, 0.14f, 0.04f, Palette.Cherry);
-        k.Box(0, 0.4f, CarLength / 2f + 0.05f, 1.66f, 0.16f, 0.12f, ShopPalette.RackMetal);
-        k.Box(0, 0.4f, -CarLength / 2f - 0.05f, 1.66f, 0.16f, 0.12f, ShopPalette.RackMetal);
+        k.Box(0, 0.4f, CarLength / 2f + 0.05f, 1.66f, 0.16f, 0.12f, Palette.RackMetal);
+        k.Box(0, 0.4f, -CarLength / 2f - 0.05f, 1.66f, 0.16f, 0.12f, Palette.RackMetal);
         foreach (float z in new[] { 0.95f, -0.95f })
             foreach (float side in new[] { -1f, 1f })
             {
-                k.CylR(new Vector3(side * 0.78f, 0.32f, z), 0.64f, 0.26f, ShopPalette.Tyre, new Vector3(0, 0, 90f));
-                k.CylR(new Vector3(side * 0.9f, 0.32f, z), 0.3f, 0.02f, ShopPalette.Hubcap, new Vector3(0, 0, 90f));
+                k.CylR(new Vector3(side * 0.78f, 0.32f, z), 0.64f, 0.26f, Palette.Tyre, new Vector3(0, 0, 90f));
+                k.CylR(new Vector3(side * 0.9f, 0.32f, z), 0.3f, 0.02f, Palette.Hubcap, new Vector3(0, 0, 90f));
             }
     });
 

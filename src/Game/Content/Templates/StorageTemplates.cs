@@ -55,7 +55,7 @@ public static class StorageTemplates
     {
         // the walls towards the camera stay low, so the room can be seen into
         float h = low ? 1.1f : size.Y;
-        var piece = Make.Look(walls, name, StorageModels.WallBlock(Make.Models(walls), size with { Y = h }, ShopPalette.RoomWall, ShopPalette.RoomWallTrim), at);
+        var piece = Make.Look(walls, name, StorageModels.WallBlock(Make.Models(walls), size with { Y = h }, Palette.RoomWall, Palette.RoomWallTrim), at);
         Make.Solid(piece, new Vector3(0f, size.Y / 2f, 0f), size);
     }
 

@@ -3,10 +3,8 @@ using DessertShop.Engine.Rendering;
 namespace DessertShop.Game.Content;
 
 /// <summary>The colours of the later shops and of what is new in them (the storage truck, the farm, the new goods).</summary>
-public static class ShopPalette
+public static partial class Palette
 {
-    private static ColorRgba C(string hex) => ColorRgba.FromHex(hex);
-
     // the truck and the storage room
     public static readonly ColorRgba TruckCab = C("#4FA3E0");
     public static readonly ColorRgba TruckBox = C("#FFFFFF");
@@ -15,7 +13,6 @@ public static class ShopPalette
     public static readonly ColorRgba RollingDoorSlat = C("#AEB9C6");
     public static readonly ColorRgba Tyre = C("#2F2E38");
     public static readonly ColorRgba Hubcap = C("#D8DEE6");
-    public static readonly ColorRgba Glass = C("#BFE9F5");
     public static readonly ColorRgba Headlight = C("#FFF4C2");
     public static readonly ColorRgba RackMetal = C("#8E9BB0");
     public static readonly ColorRgba RackBoard = C("#DDB785");
@@ -54,8 +51,8 @@ public static class ShopPalette
 public static class ShopPersonStyles
 {
     /// <summary>The storage worker: a blue delivery uniform and cap, like the truck.</summary>
-    public static PersonStyle Delivery => new(ShopPalette.TruckCab, Palette.Dark, Palette.SkinTones[4], Palette.HairColors[0],
-        1, Headwear.Cap, ShopPalette.TruckCab, Collar: Palette.White);
+    public static PersonStyle Delivery => new(Palette.TruckCab, Palette.Dark, Palette.SkinTones[4], Palette.HairColors[0],
+        1, Headwear.Cap, Palette.TruckCab, Collar: Palette.White);
 
     /// <summary>The farmer: a checked red shirt under blue overalls, a straw hat.</summary>
     public static PersonStyle Farmer => new(Palette.PlayerRed.Scale(0.9f), Palette.Jeans, Palette.SkinTones[1], Palette.HairColors[5],
