@@ -49,7 +49,7 @@ public static class PacingReport
             var json = JsonSerializer.Serialize(new { shops }, new JsonSerializerOptions { WriteIndented = true });
             File.WriteAllText(path, json);
             var (w, h, pixels) = Chart(shops, recorder.Samples);
-            PngFile.Write(Path.ChangeExtension(path, ".png"), w, h, pixels);
+            PngFile.Write(Path.ChangeExtension(path, ".png"), pixels, w, h);
             Log.Info($"pacing report written to {path} ({shops.Count} shops)");
             return true;
         }

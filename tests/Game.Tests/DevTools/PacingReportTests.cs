@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using DessertShop.Engine;
 using DessertShop.Engine.Persistence;
+using DessertShop.Engine.UI;
 
 namespace DessertShop.Game.Tests.DevTools;
 
