@@ -103,7 +103,7 @@ public sealed partial class AutoplayBot : Component
 
     // The stations of a shop are built with the scene and only shown or hidden later, so the whole
     // scene is walked for them once in a while; each decision looks at the few found.
-    private const float CANDIDATE_REFRESH_SECONDS = 10f;
+    private const float CANDIDATE_REFRESH_SECONDS = 30f;
     private readonly List<Component> _candidates = new();
     private double _candidatesAt = double.NegativeInfinity;
 
