@@ -271,7 +271,7 @@ public sealed partial class GameManager
         if (isPowerUpStackNow && (timerForPowerUpStack -= dt) <= 0f) isPowerUpStackNow = false;
         if (isPowerUpCashNow && (timerForPowerUpCash -= dt) <= 0f) isPowerUpCashNow = false;
 
-        var ads = MyAdManager.Of(Scene);
+        var ads = MyAdManager.Of(Run);
         bool ready = ads != null && ads.IsRewardedAdReady();
         if (ready && flagShowPowerUp) RotateOffer(dt);
 

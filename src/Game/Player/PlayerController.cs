@@ -125,8 +125,8 @@ public sealed class PlayerController : Component
             SetShown(MaxTag, full);
         }
 
-        // 9. head markers
-        PlaceMarkers(cam);
+        // 9. head markers: only a picture, so not placed when nothing is drawn
+        if (!Scene.Runtime.DrawsNothing) PlaceMarkers(cam);
 
         // 10
         anim?.SetBool("Carry", carried >= 1);
