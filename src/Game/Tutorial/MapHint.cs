@@ -23,6 +23,8 @@ internal static class MapHint
     /// <summary>Shows the panel when due; the map index it opens never goes down. Runs every frame, so the keys come made.</summary>
     public static void Check(IPreferenceStore prefs, GameRun run, ref Seen seen, string dismissedKey, string paidKey, int unlocks, SceneObject? panel, ref bool isShowing)
     {
+        // Shown with its map index raised: nothing changes until the map window dismisses it.
+        if (isShowing && seen.unlocked.Known(run)) return;
         if (seen.dismissed.Has(prefs, run, dismissedKey) || !seen.paid.IsOne(prefs, run, paidKey)) return;
         if (!seen.unlocked.Known(run))
         {
