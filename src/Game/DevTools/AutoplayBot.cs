@@ -103,7 +103,7 @@ public sealed partial class AutoplayBot : Component
 
     // The stations of a shop are built with the scene and only shown or hidden later, so the whole
     // scene is walked for them once in a while; each decision looks at the few found.
-    private const float CANDIDATE_REFRESH_SECONDS = 30f;
+    private const float CANDIDATE_REFRESH_SECONDS = 60f;
     private readonly List<Component> _candidates = new();
     private double _candidatesAt = double.NegativeInfinity;
 
@@ -322,11 +322,18 @@ public sealed partial class AutoplayBot : Component
             Start(EBotJob.Idle, null, null, "wait");
             return;
         }
+        string label = $"serve at desk '{best.name}' ({best.customers.Count} queuing, {best.collectedGoods.Count} on the counter)";
+        // Still serving there: the spot was chosen when the job began.
+        if (job == EBotJob.Serve && _subject == best)
+        {
+            jobLabel = label;
+            return;
+        }
         // The cashier's spot, unless something not to stand in lies there; then behind the counter.
         Vector3? stand = null;
         if (best.cashierPoint.Exists() && !InAvoided(best.cashierPoint.position, zone)) stand = best.cashierPoint.position;
         else if (CounterZone(best) is { } counter) stand = StandPointIn(counter, zone);
-        Start(EBotJob.Serve, best, zone, $"serve at desk '{best.name}' ({best.customers.Count} queuing, {best.collectedGoods.Count} on the counter)", stand);
+        Start(EBotJob.Serve, best, zone, label, stand);
     }
 
     /// <summary>Switches to a job; logs only when the job or its station changes.</summary>
