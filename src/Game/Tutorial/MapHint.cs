@@ -14,7 +14,7 @@ internal static class MapHint
     /// <summary>The key of shop <paramref name="mart"/>'s paid travel area.</summary>
     public static string PaidKey(int mart) => Keys.EventComplete + "Mart" + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "NextMart";
 
-    /// <summary>What a shop's hint has seen in the store: all three stay so once so (the map index never goes down).</summary>
+    /// <summary>What a shop's hint has seen in the store; each stays true once seen (the map index never goes down).</summary>
     public struct Seen
     {
         public SeenFlag dismissed, paid, unlocked;
