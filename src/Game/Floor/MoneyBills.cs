@@ -28,10 +28,9 @@ internal static class MoneyBills
         bills.Add(bill);
         SlotOf(bills.Count, points, perLayer, owner.Node, out var slotPos, out var slotRot);
         var node = bill.Node;
-        node.TweenJump(slotPos, JumpPower, 1, JumpDuration).OnComplete(() =>
-        {
-            if (node.Exists()) node.SetPositionAndRotation(slotPos, slotRot);
-        });
+        // The jump lands exactly on the slot; the bill takes the slot's turn as it lands.
+        node.TweenJump(slotPos, JumpPower, 1, JumpDuration);
+        node.TweenRotate(slotRot, 0f).SetDelay(JumpDuration);
         return bill;
     }
 

@@ -97,31 +97,54 @@ public sealed class Good : Component
             _isTargetReachedAnimationPlaying = false;
         }
 
-        void Arrive()
-        {
-            IsFlying = false;
-            if (target.Exists()) node.SetPositionAndRotation(target.position, target.rotation);
-            PlayTargetReachedAnimation();
-            GameRun.Of(Scene).GoodArrived?.Invoke(this, new OnGoodTargetReachedArgs { good = this, target = reportTarget ? target : null });
-            callback?.Invoke();
-        }
-
+        // The flight in the air is the only one: its state lives here and the callbacks take the good
+        // as their state, so a flight makes no closures (a new flight has killed the tweens of the last).
+        _flightTarget = target;
+        _flightEnd = t;
+        _flightCallback = callback;
+        _flightSnap = snapFinal;
+        _flightReport = reportTarget;
         if (t.Y < y)
         {
             float flight = Math.Max(0f, duration - FinalApproach);
             node.TweenRotate(r, flight);
-            node.TweenJump(new Vector3(t.X, y + jump, t.Z), jumpPower, numJump, flight).OnComplete(() =>
-            {
-                var end = target.Exists() ? target.position : t;
-                var approach = snapFinal ? node.TweenMoveSnapped(end, FinalApproach) : node.TweenMove(end, FinalApproach);
-                approach.OnComplete(Arrive);
-            });
+            node.TweenJump(new Vector3(t.X, y + jump, t.Z), jumpPower, numJump, flight).OnComplete(static g => g.Approach(), this);
         }
         else
         {
             node.TweenRotate(r, duration);
-            node.TweenJump(t + new Vector3(0, jump, 0), jumpPower, numJump, duration).OnComplete(Arrive);
+            node.TweenJump(t + new Vector3(0, jump, 0), jumpPower, numJump, duration).OnComplete(static g => g.Arrive(), this);
         }
+    }
+
+    private SceneNode? _flightTarget;
+    private Vector3 _flightEnd;
+    private Action? _flightCallback;
+    private bool _flightSnap, _flightReport;
+    private OnGoodTargetReachedArgs? _arrival;
+
+    private void Approach()
+    {
+        var end = _flightTarget.Exists() ? _flightTarget.position : _flightEnd;
+        var approach = _flightSnap ? Node.TweenMoveSnapped(end, FinalApproach) : Node.TweenMove(end, FinalApproach);
+        approach.OnComplete(static g => g.Arrive(), this);
+    }
+
+    private void Arrive()
+    {
+        var target = _flightTarget;
+        var callback = _flightCallback;
+        _flightTarget = null;
+        _flightCallback = null;
+        IsFlying = false;
+        if (target.Exists()) Node.SetPositionAndRotation(target.position, target.rotation);
+        PlayTargetReachedAnimation();
+        // one arguments object per good, filled anew for each arrival (handlers read it there and then)
+        var args = _arrival ??= new OnGoodTargetReachedArgs();
+        args.good = this;
+        args.target = _flightReport ? target : null;
+        GameRun.Of(Scene).GoodArrived?.Invoke(this, args);
+        callback?.Invoke();
     }
 
     public void FindActiveVisual()
@@ -183,6 +206,6 @@ public sealed class Good : Component
         Tweens.Sequence(Scene, visual.Object)
             .Append(visual.TweenScale(grown, growTime).SetEase(growEase))
             .Append(visual.TweenScale(_originalScale, shrinkTime).SetEase(shrinkEase))
-            .OnComplete(() => _isTargetReachedAnimationPlaying = false);
+            .OnComplete(static g => g._isTargetReachedAnimationPlaying = false, this);
     }
 }

@@ -378,7 +378,7 @@ public sealed class Player : Component, ICanCarryGood
                 {
                     var spin = MathUtil.FromEuler(Random.Range(0f, 360f), Random.Range(0f, 360f), Random.Range(0f, 360f));
                     bill.Node.TweenRotate(spin, 0.15f).SetEase(Ease.Linear);
-                    bill.Node.TweenJump(other.Node.position, 0.1f, 1, 0.3f).SetEase(Ease.InCubic).OnComplete(() => Scene.Release(bill));
+                    bill.Node.TweenJump(other.Node.position, 0.1f, 1, 0.3f).SetEase(Ease.InCubic).OnComplete(ReleaseBill, bill);
                 }
             }
             var area = other.GetComponent<BuildArea>();
@@ -390,6 +390,8 @@ public sealed class Player : Component, ICanCarryGood
         }
         _isPayingMoney = false;
     }
+
+    private static readonly Action<SceneObject> ReleaseBill = static b => b.Scene?.Release(b);
 
     /// <summary>Takes the newest bills of a pile: money is credited at once, the first bill flies to the character.</summary>
     public IEnumerator<Wait> CollectMoney(IPointOfSale pointOfSale)
@@ -411,7 +413,7 @@ public sealed class Player : Component, ICanCarryGood
         {
             first.Node.KillTweens();
             first.Node.TweenRotate(Node.rotation, 0.15f).SetEase(Ease.Linear);
-            first.Node.TweenJump(Node.position + new Vector3(0f, 2f, 0f), 2f, 1, 0.15f).SetEase(Ease.InCubic).OnComplete(() => Scene.Release(first));
+            first.Node.TweenJump(Node.position + new Vector3(0f, 2f, 0f), 2f, 1, 0.15f).SetEase(Ease.InCubic).OnComplete(ReleaseBill, first);
         }
         for (int i = 1; i < bills.Length; i++) Scene.Release(bills[i]);
     }

@@ -212,7 +212,7 @@ public sealed class Machine : Component
             if (good == null) continue;
             if (good.goodName == Good.Cup) good.Node.localPosition -= new Vector3(0f, CUP_SINK, 0f);
             materialGoods.Remove(good);
-            StartRoutine(UseMaterial(good, USE_DELAY));
+            UseMaterial(good, USE_DELAY);
         }
 
         DisplayMarkText();
@@ -222,22 +222,28 @@ public sealed class Machine : Component
     }
 
     /// <summary>A consumed material pops, sinks and goes (along the in-belt when there is one).</summary>
-    public IEnumerator<Wait> UseMaterial(Good good, float delay)
+    public void UseMaterial(Good good, float delay)
     {
-        yield return Wait.Seconds(delay);
-        if (!good.Exists()) yield break;
+        if (!good.Exists()) return;
         var node = good.Node;
-        var obj = good.Object;
         float y = node.position.Y;
-        Tweens.Sequence(Scene, obj)
+        Tweens.Sequence(Scene, good.Object)
+            .AppendInterval(delay)
             .Append(node.TweenPunchScale(new Vector3(0.5f), 0.25f, 10, 1f).SetEase(Ease.Linear))
             .Append(node.TweenMoveY(y - 1f, 0.25f).SetEase(Ease.Linear))
-            .OnComplete(() =>
-            {
-                if (_conveyorIn.Exists()) _conveyorIn.Convey(obj, null, 0.3f, () => Scene.Destroy(obj));
-                else Scene.Destroy(obj);
-            });
+            .OnComplete(_consumed ??= Consumed, good);
     }
+
+    private Action<Good>? _consumed;
+
+    private void Consumed(Good good)
+    {
+        if (!good.Exists()) return;
+        if (_conveyorIn.Exists()) _conveyorIn.Convey(good.Object, null, 0.3f, GoneAtBeltEnd);
+        else Scene.Destroy(good.Object);
+    }
+
+    private static readonly Action<SceneObject> GoneAtBeltEnd = static o => o.Scene?.Destroy(o);
 
     private Good? FirstOfName(string goodName)
     {
