@@ -97,6 +97,15 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
     public T? FindFirst<T>() where T : class => Scene.FindFirst<T>();
 
+    /// <summary>
+    /// A pooled copy is handed out again (<see cref="Scene.Take"/>): put back what the last use changed,
+    /// as a fresh copy of the template would have it (<paramref name="original"/> is this component's
+    /// counterpart in the template; none for a component added after copying). Nodes, their poses and
+    /// which of them are shown are already back as in the template; <see cref="OnEnabled"/> and
+    /// <see cref="OnFirstFrame"/> follow again; timers, routines and tweens of the last use are gone.
+    /// </summary>
+    protected internal virtual void OnTaken(Component? original) { }
+
     internal Component CloneShallow() => (Component)MemberwiseClone();
 
     /// <summary>Clears engine state of a fresh copy that a subclass keeps in its own fields.</summary>

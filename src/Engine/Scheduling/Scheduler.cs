@@ -47,6 +47,28 @@ public sealed class Scheduler
         return false;
     }
 
+    /// <summary>Ends the calls of every component of the object and its subtree (a copy going back to its pool).</summary>
+    internal void CancelUnder(SceneObject root)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+            if (!_entries[i].Dead && IsUnder(_entries[i].Owner, root)) _entries[i].Dead = true;
+        int w = 0;
+        for (int i = 0; i < _added.Count; i++)
+        {
+            var e = _added[i];
+            if (IsUnder(e.Owner, root)) { e.Owner = null!; e.Action = null!; _pool.Push(e); }
+            else _added[w++] = e;
+        }
+        _added.RemoveRange(w, _added.Count - w);
+    }
+
+    private static bool IsUnder(Component c, SceneObject root)
+    {
+        for (var o = c.Object; o != null; o = o.parentObject)
+            if (o == root) return true;
+        return false;
+    }
+
     internal void Step()
     {
         if (_added.Count > 0)

@@ -206,6 +206,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     {
         customer.startBilling = true;
         var pose = customer.Node;
+        int use = customer.Object.Use; // customers are pooled: the one billed must still be this one at the end
         yield return Wait.Seconds(0.3f);
 
         int total = 0;
@@ -236,7 +237,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
 
         GameRun.Of(Scene).CustomersBilled++;
         yield return Wait.Seconds(0.2f);
-        if (customer.Exists()) customer.finishBilling();
+        if (customer.Exists() && customer.Object.IsUse(use)) customer.finishBilling();
     }
 
     private bool IsCashPowerUp() => _GameManager.Exists() && _GameManager.isPowerUpCashNow;

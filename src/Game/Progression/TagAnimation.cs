@@ -25,6 +25,12 @@ public sealed class TagAnimation : Component
 
     protected override void OnFirstFrame() => CacheRect();
 
+    protected override void OnTaken(Component? original)
+    {
+        _isShown = original is TagAnimation t && t._isShown;
+        _sequence = default;
+    }
+
     public void Show()
     {
         if (_isShown || !CacheRect()) return;
