@@ -59,6 +59,19 @@ public sealed partial class Scene
         return o;
     }
 
+    /// <summary>The copy's counterpart of a component of a template, taken as <see cref="Take(SceneObject?, Vector3, Quaternion, SceneNode?)"/> does.</summary>
+    public T? Take<T>(T? original, Vector3 position, Quaternion rotation, SceneNode? parent = null) where T : Component
+    {
+        if (original?.Object == null) { Log.Warn($"cannot copy a missing {typeof(T).Name}"); return null; }
+        var copy = Take(original.Object, position, rotation, parent);
+        if (copy == null) return null;
+        // a component on the template's root sits at the same place on the copy's root (no path to walk)
+        var from = original.Object.Components;
+        for (int i = 0; i < from.Count && i < copy.Components.Count; i++)
+            if (from[i] == original && copy.Components[i] is T same) return same;
+        return (T)TemplateCloner.Counterpart(original, original.Object, copy);
+    }
+
     private SceneObject? Unpark(SceneObject? template)
     {
         if (template == null || !_parkedByTemplate.TryGetValue(template, out var parked)) return null;

@@ -468,8 +468,7 @@ public sealed class Customer : Component
 
     public void GotoExit()
     {
-        foreach (var good in collectedGoods)
-            if (good.Exists()) Scene.Destroy(good.Object);
+        foreach (var good in collectedGoods) Good.Dispose(good);
         collectedGoods.Clear();
         if (isCar) markBuy?.HideImmediate();
         else

@@ -99,7 +99,8 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         ClearSoldSlots(temp);
 
         var template = goodPoints.Count > 0 ? goodPoints[0] : null;
-        var slot = template.Exists() ? Scene.Instantiate(template.Object, template.position, template.rotation, temp) : null;
+        // a slot point per good on the pile; those of sold goods are parked and used again
+        var slot = template.Exists() ? Scene.Take(template.Object, template.position, template.rotation, temp) : null;
         if (slot == null)
         {
             Log.Warn($"sales desk '{name}' has no goods points; piling on the desk itself");
@@ -167,7 +168,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         for (int i = 0; i < temp.childCount; i++) _staleSlots.Add(temp.GetChild(i));
         foreach (var slot in _staleSlots)
         {
-            if (!IsSlotInUse(slot)) Scene.Destroy(slot.Object);
+            if (!IsSlotInUse(slot)) Scene.Release(slot.Object);
         }
         _staleSlots.Clear();
     }

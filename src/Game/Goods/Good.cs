@@ -66,6 +66,30 @@ public sealed class Good : Component
 
     protected override void OnFirstFrame() => FindActiveVisual();
 
+    // A good used again (goods are pooled) is a new copy of its template: nothing in flight, its look
+    // found anew once its maker has chosen it.
+    protected override void OnTaken(Component? original)
+    {
+        if (original is Good t)
+        {
+            goodName = t.goodName;
+            price = t.price;
+            colorIndex = t.colorIndex;
+        }
+        IsFlying = false;
+        _flightTarget = null;
+        _flightCallback = null;
+        _visualTransform = null;
+        _isTargetReachedAnimationPlaying = false;
+        _tempJumpHeight = 0f;
+    }
+
+    /// <summary>Gives a good that is done with back to its pool (one that is not pooled is destroyed).</summary>
+    public static void Dispose(Good? good)
+    {
+        if (good.Exists()) good.Scene.Release(good.Object);
+    }
+
     public void GotoTarget(SceneNode target, SceneNode parent, Action? callback) =>
         Transfer(target, parent, jumpHeight, callback, snapFinal: false, reportTarget: true);
 
@@ -74,7 +98,10 @@ public sealed class Good : Component
         Transfer(target, parent, jumpHeight, callback, snapFinal: true, reportTarget: false);
 
     public void GotoTrashBin(SceneNode target) =>
-        GotoTarget(target, target, () => Scene.Destroy(Object));
+        GotoTarget(target, target, _intoBin ??= IntoBin);
+
+    private Action? _intoBin;
+    private void IntoBin() => Scene.Release(Object);
 
     public Vector3 GetCarryPositionOffset() => goodDescription?.carryPositionOffset ?? Vector3.Zero;
 

@@ -434,7 +434,7 @@ public sealed class Player : Component, ICanCarryGood
                 Vibrate();
                 for (int k = 0; k < 2; k++)
                 {
-                    var trash = Scene.Instantiate(table.trashModel, table.Node.position, table.Node.rotation);
+                    var trash = Scene.Take(table.trashModel, table.Node.position, table.Node.rotation);
                     // no copy (the scene logs why): nothing enters the stack
                     if (trash == null) continue;
                     int slot = Math.Min(collectedGoods.Count, goodCollectPoints.Count - 1);

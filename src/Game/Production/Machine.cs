@@ -169,7 +169,8 @@ public sealed class Machine : Component
         }
         var slot = productPoints[n];
         var from = _goodSpawnPoint.Exists() ? _goodSpawnPoint : slot;
-        var good = Scene.Instantiate(product, from.position, from.rotation);
+        // products come and go all the time: a parked one is used again
+        var good = Scene.Take(product, from.position, from.rotation);
         if (good == null) return null; // the template went away; the copy said why
         good.goodName = product.goodName;
         ChooseLook(good);
@@ -240,10 +241,10 @@ public sealed class Machine : Component
     {
         if (!good.Exists()) return;
         if (_conveyorIn.Exists()) _conveyorIn.Convey(good.Object, null, 0.3f, GoneAtBeltEnd);
-        else Scene.Destroy(good.Object);
+        else Scene.Release(good.Object);
     }
 
-    private static readonly Action<SceneObject> GoneAtBeltEnd = static o => o.Scene?.Destroy(o);
+    private static readonly Action<SceneObject> GoneAtBeltEnd = static o => o.Scene?.Release(o);
 
     private Good? FirstOfName(string goodName)
     {
@@ -367,7 +368,7 @@ public sealed class Machine : Component
                     if (good == null) continue;
                     // the bottom product stands in for the pack; the rest go
                     if (i == 0) target.materialGoods.Add(good);
-                    else Scene.Destroy(good.Object, 0.5f);
+                    else Tweens.Interval(Scene, 0.5f, good.Object).OnComplete(GoneAtBeltEnd, good.Object);
                 }
                 DisplayProductMaxTag();
             }
