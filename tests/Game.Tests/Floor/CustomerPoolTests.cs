@@ -95,4 +95,54 @@ public class CustomerPoolTests
         Assert.Equal(Vector3.One, next.markComplete.Node.localScale);
         Assert.Equal("0/" + next.buyItems[0].count, CustomerTag.GetText(next.mark, "Buy/Text"));
     }
+
+    /// <summary>A pooled ice cream: a template with a look, copied through the pool.</summary>
+    private static SceneObject GoodTemplate()
+    {
+        var t = SceneObject.CreateTemplate(Good.IceCream);
+        SceneObject.CreateTemplate("Look").Node.SetParent(t.Node, false);
+        t.AddComponent<Good>().goodName = Good.IceCream;
+        return t;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void An_eaten_meal_goes_back_to_the_pool_and_no_guest_keeps_a_good_that_is_someone_elses_again(int wants)
+    {
+        var f = new FloorFixture(firstCustomerDone: true);
+        var exit = f.Point(new Vector3(-10, 0, -10));
+        f.Zone("ExitZone", "Exit", exit.position);
+        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var goods = GoodTemplate();
+        for (int i = 0; i < wants; i++)
+        {
+            var g = f.Scene.Take(goods, desk.Node.position + new Vector3(0, 2, -2), Quaternion.Identity)!.GetComponent<Good>()!;
+            var slot = desk.AddGood(g, null!)!;
+            g.GotoTarget(slot, slot, null);
+            f.Frames(2);
+        }
+        f.Walker("Player", desk.Node.position + new Vector3(1.5f, 0, 1.5f));
+        var table = f.MakeTable(new Vector3(6, 0, 0), single: true);
+        var guest = Take(f, f.CustomerTemplate(), desk, exit);
+        guest.isGoToSeat = true;
+        f.Frames(1);
+        guest.buyItems[0] = new Customer.BuyItem(desk, wants);
+        Assert.True(f.RunUntil(() => table.GetStatus() == Table.EAT, 30f), $"status {guest.statusForTable}, billing {guest.startBilling}, desk {desk.collectedGoods.Count}, cashier {desk.isExistCashier}, at {guest.Node.position}, goods {guest.collectedGoods.Count}");
+        var meal = table.collectedGoods.ToList();
+        Assert.Equal(wants, meal.Count);
+
+        Assert.True(f.RunUntil(() => table.GetStatus() == Table.MESS, 20f));
+        Assert.All(meal, g => Assert.False(g.Exists()));
+        // the machine makes the next ones at once, from the same copies
+        var pile = f.Game.Create("Pile");
+        var again = new List<Good>();
+        for (int i = 0; i < wants; i++) again.Add(f.Scene.Take(goods, Vector3.Zero, Quaternion.Identity, pile.Node)!.GetComponent<Good>()!);
+        Assert.Equal(meal.ToHashSet(), again.ToHashSet());
+        Assert.True(f.RunUntil(() => !guest.Exists(), 20f));
+
+        Assert.All(again, g => Assert.True(g.Exists() && g.Node.parent == pile.Node)); // the guest gave back nothing that was not its own
+        Assert.Empty(guest.collectedGoods);
+        Assert.Equal(0, f.Game.Runtime.ErrorCount);
+    }
 }
