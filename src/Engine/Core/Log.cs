@@ -52,12 +52,16 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        string line = $"{DateTime.Now:HH:mm:ss.fff} [{LevelName(level)}] {message}";
         lock (_gate)
         {
-            if (EchoToStdErr) Echo(line);
-            try { _file?.WriteLine(line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            // the line with its time is only made when something is there to take it
+            if (EchoToStdErr || _file != null)
+            {
+                string line = $"{DateTime.Now:HH:mm:ss.fff} [{LevelName(level)}] {message}";
+                if (EchoToStdErr) Echo(line);
+                try { _file?.WriteLine(line); }
+                catch (IOException) { /* a full disk must not stop the game */ }
+            }
         }
         LineWritten?.Invoke(level, message);
     }

@@ -333,7 +333,9 @@ public sealed class Player : Component, ICanCarryGood
     }
 
     /// <summary>Puts every carried good at once onto the slot of its stack index.</summary>
-    private void ReseatStack() => CarriedStack.Reseat(collectedGoods, Slot);
+    private void ReseatStack() => CarriedStack.Reseat(collectedGoods, _slotOf ??= Slot);
+
+    private Func<int, SceneNode>? _slotOf; // made once, not per reseat
 
     // ----- routines -----
     public IEnumerator<Wait> TransferMaterialRoutine(Good good, SceneNode target, float delay, string? soundName, bool isVibrate, Action? callback)

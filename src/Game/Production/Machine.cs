@@ -77,7 +77,7 @@ public sealed class Machine : Component
             isWorking = false;
         }
 
-        if (isAutoSupportMaterials) Invoke(CheckAndSupply, supplyInterval);
+        if (isAutoSupportMaterials) Invoke(_checkAndSupply ??= CheckAndSupply, supplyInterval);
     }
 
     protected override void OnFrame()
@@ -100,7 +100,7 @@ public sealed class Machine : Component
             {
                 isWorking = true;
                 PlayAnimation(TRIGGER_PLAY);
-                Invoke(ProduceGood, interval);
+                Invoke(_produceGood ??= ProduceGood, interval);
                 return;
             }
 
@@ -109,14 +109,14 @@ public sealed class Machine : Component
             if (workCount < 1) return;
             isWorking = true;
             PlayAnimation(isCutRight ? TRIGGER_PLAY_RIGHT : TRIGGER_PLAY);
-            Invoke(MakeCakes, interval * 4f / 5f);
+            Invoke(_makeCakes ??= MakeCakes, interval * 4f / 5f);
             return;
         }
 
         if (materialGoods.Count > 0 && IsReadyMaterials())
         {
             isWorking = true;
-            Invoke(InputMaterials, INPUT_DELAY);
+            Invoke(_inputMaterials ??= InputMaterials, INPUT_DELAY);
         }
     }
 
@@ -219,7 +219,7 @@ public sealed class Machine : Component
         DisplayMarkText();
         if (fifo) RearrangePosition();
         PlayAnimation(TRIGGER_PLAY);
-        Invoke(ProduceGood, interval);
+        Invoke(_produceGood ??= ProduceGood, interval);
     }
 
     /// <summary>A consumed material pops, sinks and goes (along the in-belt when there is one).</summary>
@@ -236,6 +236,8 @@ public sealed class Machine : Component
     }
 
     private Action<Good>? _consumed;
+    // the timer calls, made once per machine rather than once per cycle
+    private Action? _checkAndSupply, _produceGood, _makeCakes, _inputMaterials;
 
     private void Consumed(Good good)
     {
@@ -380,7 +382,7 @@ public sealed class Machine : Component
             _reportedNoSupply = true;
             Log.Warn($"machine '{name}' feeds another machine but has none set");
         }
-        Invoke(CheckAndSupply, supplyInterval);
+        Invoke(_checkAndSupply ??= CheckAndSupply, supplyInterval);
     }
 
     // ----- labels and markers -----

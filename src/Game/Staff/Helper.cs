@@ -54,6 +54,8 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     // A speed given before the agent was found.
     private float _pendingSpeed = -1f;
     private bool _warnedSlots, _warnedAgent;
+    private Action? _gotoSalesDesk, _gotoMachine; // made once, not per errand
+    private Func<int, SceneNode>? _slotOf;
     private readonly List<SceneObject> _found = new();
 
     // ----- IWorker -----
@@ -153,7 +155,8 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     public void FindSalesDesk()
     {
         if (haveMission) return;
-        var candidates = new List<SalesDesk>();
+        var candidates = _candidates;
+        candidates.Clear();
         Scene.FindAllWithTag(TAG_SALES_DESK, _found);
         foreach (var o in _found)
         {
@@ -289,8 +292,8 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
 
         if (collectedGoods.Count == maxGoodCarry)
         {
-            if (isGotoSalesDesk) Invoke(GotoSalesDesk, DELIVERY_DELAY);
-            else Invoke(GotoMachine, DELIVERY_DELAY);
+            if (isGotoSalesDesk) Invoke(_gotoSalesDesk ??= GotoSalesDesk, DELIVERY_DELAY);
+            else Invoke(_gotoMachine ??= GotoMachine, DELIVERY_DELAY);
         }
     }
 
@@ -304,7 +307,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         if (good != null)
         {
             StartRoutine(TransferMaterialRoutine(good, point, TRANSFER_DELAY, null, false, null));
-            CarriedStack.Reseat(collectedGoods, Slot);
+            CarriedStack.Reseat(collectedGoods, _slotOf ??= Slot);
         }
         if (collectedGoods.Count == 0) haveMission = false;
     }
@@ -324,7 +327,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
             var point = desk.AddGood(good, Object);
             collectedGoods.RemoveAt(i);
             if (point.Exists()) good.GotoTarget(point, point, null);
-            CarriedStack.Reseat(collectedGoods, Slot);
+            CarriedStack.Reseat(collectedGoods, _slotOf ??= Slot);
             break;
         }
         if (collectedGoods.Count == 0)
@@ -423,9 +426,14 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
 
     private bool IsHandSlot(SceneNode target) => target == Node || goodCollectPoints.Contains(target);
 
-    private IEnumerable<Machine> ActiveMachines()
+    // Filled anew by each call (no caller looks for machines while it walks the last answer).
+    private readonly List<Machine> _activeMachines = new();
+    private readonly List<SalesDesk> _candidates = new();
+
+    private List<Machine> ActiveMachines()
     {
-        var list = new List<Machine>();
+        var list = _activeMachines;
+        list.Clear();
         Scene.FindAllWithTag(TAG_MACHINE, _found);
         foreach (var o in _found)
         {

@@ -153,6 +153,41 @@ public class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData("runs to its end")]
+    [InlineData("is stopped")]
+    [InlineData("ends before its first wait")]
+    public void AStaleHandleNeitherSeesNorStopsTheRoutineThatReusesItsPlace(string ending)
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        int laterTicks = 0;
+        IEnumerator<Wait> Short()
+        {
+            if (ending == "ends before its first wait") yield break;
+            yield return Wait.NextFrame;
+        }
+        IEnumerator<Wait> Long()
+        {
+            while (true)
+            {
+                laterTicks++;
+                yield return Wait.NextFrame;
+            }
+        }
+        var stale = owner.StartRoutine(Short());
+        if (ending == "is stopped") owner.StopRoutine(stale);
+        game.Step(3);
+        Assert.False(stale.IsRunning);
+
+        var later = owner.StartRoutine(Long()); // takes the place the first one left
+        Assert.False(stale.IsRunning);
+        owner.StopRoutine(stale);
+        game.Step(3);
+        Assert.True(later.IsRunning);
+        Assert.Equal(4, laterTicks);
+    }
+
     [Fact]
     public void ARoutineOfAnInactiveObjectDoesNotStart()
     {
