@@ -46,6 +46,9 @@ public static class Log
         catch (IOException) { }
     }
 
+    /// <summary>True when a line would go somewhere: chatty callers skip making lines nobody reads.</summary>
+    public static bool IsHeard => EchoToStdErr || _file != null || LineWritten != null;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warn(string message) => Write(LogLevel.Warn, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

@@ -313,7 +313,7 @@ public sealed partial class AutoplayBot : Component
         if (changed)
         {
             jobLabel = label.ToStringAndClear();
-            Log.Info($"autoplay {Clock}: {jobLabel}");
+            if (Log.IsHeard) Log.Info($"autoplay {Clock}: {jobLabel}");
             SetTarget(zone, stand);
         }
         return true;
@@ -328,7 +328,8 @@ public sealed partial class AutoplayBot : Component
 
         public JobLabel(int literalLength, int formattedCount, AutoplayBot bot, EBotJob next, Component? subject, out bool shouldAppend)
         {
-            _wanted = shouldAppend = next != bot.job || subject != bot._subject;
+            // (with nobody reading the log, as in a bench, the label is not written at all)
+            _wanted = shouldAppend = (next != bot.job || subject != bot._subject) && Log.IsHeard;
             _text = shouldAppend ? new(literalLength, formattedCount) : default;
         }
 
