@@ -82,6 +82,8 @@ public abstract class Component
 
     // ----- delayed calls (they run while the object is inactive and die with the component) -----
     public void Invoke(Action action, float delay) => Scene.Scheduler.Add(this, action, delay, -1f, false);
+    /// <summary>A delayed call that takes its state as an argument, so a static lambda or a cached delegate makes no closure per call.</summary>
+    public void Invoke<T>(Action<T> action, T state, float delay) where T : class => Scene.Scheduler.Add(this, action, state, delay);
     public void InvokeRepeating(Action action, float first, float period) => Scene.Scheduler.Add(this, action, first, period, false);
     public void InvokeRealtime(Action action, float delay) => Scene.Scheduler.Add(this, action, delay, -1f, true);
     public bool IsInvoking(Action action) => Scene.Scheduler.IsPending(this, action);

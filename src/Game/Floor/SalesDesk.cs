@@ -287,6 +287,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     public int GetMoneyCount() => collectedMoney.Count;
 
     public SceneObject[]? TakeOneMoney() => MoneyBills.TakeNewest(collectedMoney);
+    public int TakeOneMoney(List<SceneObject> into) => MoneyBills.TakeNewest(collectedMoney, into);
 
     // ----- serving -----
 

@@ -131,6 +131,7 @@ public sealed class Table : Component, IPointOfSale
     public int GetMoneyCount() => collectedMoney.Count;
 
     public SceneObject[]? TakeOneMoney() => MoneyBills.TakeNewest(collectedMoney);
+    public int TakeOneMoney(List<SceneObject> into) => MoneyBills.TakeNewest(collectedMoney, into);
 
     /// <summary>Seat point i; a table with fewer seat points than seats reuses its last one.</summary>
     public SceneNode SeatPoint(int index)

@@ -107,6 +107,7 @@ public class PoolTests
 
     [Theory]
     [InlineData("delayed call")]
+    [InlineData("delayed call with a state")]
     [InlineData("repeating call")]
     [InlineData("routine")]
     [InlineData("delayed destroy")]
@@ -122,6 +123,7 @@ public class PoolTests
         switch (leftover)
         {
             case "delayed call": w.Invoke(w.Act, 0.5f); break;
+            case "delayed call with a state": w.Invoke(static x => x.Act(), w, 0.5f); break;
             case "repeating call": w.InvokeRepeating(w.Act, 0.2f, 0.2f); break;
             case "routine": w.StartRoutine(w.Later()); break;
             case "delayed destroy": g.Scene.Destroy(copy, 0.5f); break;
