@@ -183,11 +183,11 @@ public sealed class Customer : Component
         Prefs.SetString(Keys.FirstCustomer, "");
         markBuy?.Hide();
 
-        if (isWantCake) CustomerTag.SetImage(mark, "Buy/Image", TagTexts.Sprite(SPRITE_CAKE, "", isCar ? -1 : count));
+        if (isWantCake) CustomerTag.SetImage(mark, "Buy/Image", CachedTexts.Sprite(SPRITE_CAKE, "", isCar ? -1 : count));
         else
         {
-            CustomerTag.SetImage(mark, "Buy/Image", TagTexts.Sprite("Sprite/", salesDesk?.salesGoodName ?? "", isCar ? -1 : count));
-            CustomerTag.SetText(mark, "Buy/Text", TagTexts.Fraction(0, count));
+            CustomerTag.SetImage(mark, "Buy/Image", CachedTexts.Sprite("Sprite/", salesDesk?.salesGoodName ?? "", isCar ? -1 : count));
+            CustomerTag.SetText(mark, "Buy/Text", CachedTexts.Fraction(0, count));
         }
     }
 
@@ -317,7 +317,7 @@ public sealed class Customer : Component
             int n = 0;
             for (int i = 0; i < collectedGoods.Count; i++)
                 if (collectedGoods[i] != null && collectedGoods[i].goodName == desk.salesGoodName) n++;
-            CustomerTag.SetText(mark, "Buy/Text", TagTexts.Fraction(n, item.count));
+            CustomerTag.SetText(mark, "Buy/Text", CachedTexts.Fraction(n, item.count));
             if (n >= item.count) buyItems.RemoveAt(0);
             PauseBuying(_buyInterval);
         }

@@ -396,7 +396,7 @@ public sealed class Machine : Component
             var label = markTexts[k];
             if (label == null || materialTypes[k] == null) continue;
             int c = CountOfName(materialTypes[k].goodName);
-            label.SetText(c.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + maxProducts.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            label.SetText(CachedTexts.Fraction(c, maxProducts));
         }
     }
 
