@@ -267,7 +267,8 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         if (customerPoints == null || customerPoints.Length == 0) return Node;
         if (index >= customerPoints.Length)
         {
-            WarnOnce(ref _warnedQueuePoints, $"sales desk '{name}' has {customerPoints.Length} queue points but {index + 1} customers queue; they share the last point");
+            // (the message is only made the once: a long queue asks for points all the time)
+            if (!_warnedQueuePoints) WarnOnce(ref _warnedQueuePoints, $"sales desk '{name}' has {customerPoints.Length} queue points but {index + 1} customers queue; they share the last point");
             index = customerPoints.Length - 1;
         }
         return customerPoints[Math.Max(0, index)] ?? Node;

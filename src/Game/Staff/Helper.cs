@@ -288,7 +288,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         machine.DisplayProductMaxTag();
         if (!good.Exists()) return;
         collectedGoods.Add(good);
-        StartRoutine(TransferMaterialRoutine(good, Slot(collectedGoods.Count - 1), TRANSFER_DELAY, null, false, null));
+        Transfer(good, Slot(collectedGoods.Count - 1));
 
         if (collectedGoods.Count == maxGoodCarry)
         {
@@ -306,7 +306,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         var good = CarriedStack.HandOverMaterial(collectedGoods, machine, out var point);
         if (good != null)
         {
-            StartRoutine(TransferMaterialRoutine(good, point, TRANSFER_DELAY, null, false, null));
+            Transfer(good, point);
             CarriedStack.Reseat(collectedGoods, _slotOf ??= Slot);
         }
         if (collectedGoods.Count == 0) haveMission = false;
@@ -350,13 +350,45 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         // the shelver works silently: no sound, no vibration
         _isCollectingGood = true;
         yield return Wait.Seconds(delay);
+        Land(good, target, callback);
+    }
+
+    private void Land(Good good, SceneNode target, Action? callback)
+    {
         _isCollectingGood = false;
-        if (!good.Exists()) yield break;
+        if (!good.Exists()) return;
         // a good thrown away while it was on its way into the hands stays thrown away
-        if (IsHandSlot(target) && !collectedGoods.Contains(good)) yield break;
+        if (IsHandSlot(target) && !collectedGoods.Contains(good)) return;
         if (wobbleFx.Exists()) wobbleFx.UpdateWobble();
         if (target.Exists()) good.GotoTarget(target, target, callback);
     }
+
+    // The same wait as a delayed call with a reused state: a shelver hands goods on all day long.
+    private sealed class Handover
+    {
+        public Helper helper = null!;
+        public Good good = null!;
+        public SceneNode target = null!;
+    }
+
+    private readonly Stack<Handover> _handovers = new();
+
+    private void Transfer(Good good, SceneNode target)
+    {
+        _isCollectingGood = true;
+        var h = _handovers.Count > 0 ? _handovers.Pop() : new Handover();
+        (h.helper, h.good, h.target) = (this, good, target);
+        Invoke(s_land, h, Math.Max(TRANSFER_DELAY, 1e-4f)); // at least a frame, as a routine waits
+    }
+
+    private static readonly Action<Handover> s_land = static h =>
+    {
+        var (helper, good, target) = (h.helper, h.good, h.target);
+        h.good = null!;
+        h.target = null!;
+        helper._handovers.Push(h);
+        helper.Land(good, target, null);
+    };
 
     // ----- each frame -----
 
