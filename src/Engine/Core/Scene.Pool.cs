@@ -110,6 +110,14 @@ public sealed partial class Scene
         _parked.Add(copy);
     }
 
+    /// <summary>Forgets every pool (a scene load: their copies and templates belong to the shop that goes).</summary>
+    internal void ClearPools()
+    {
+        _parkedByTemplate.Clear();
+        _templateOf.Clear();
+        _parked.Clear();
+    }
+
     private static void SetParked(SceneObject o, bool parked)
     {
         o.Parked = parked;

@@ -583,6 +583,7 @@ public sealed partial class Scene
         foreach (var o in roots) DestroyNow(o);
         FlushDestroyQueues();
         _delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
+        ClearPools();
         _services.Clear();
         _objects.RemoveAll(static o => o.IsDestroyed);
         _frame.RemoveAll(static c => c.IsDestroyedComponent);

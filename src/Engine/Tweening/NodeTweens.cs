@@ -4,9 +4,20 @@ namespace DessertShop.Engine.Tweening;
 
 internal enum Axis { All, X, Y, Z }
 
-internal sealed class MoveTween : Tween
+/// <summary>A tween of one node; a pooled one lets go of its node, so a parked tween keeps no scene alive.</summary>
+internal abstract class NodeTween : Tween
 {
-    private SceneNode _node = null!;
+    protected SceneNode _node = null!;
+
+    internal override void Recycle()
+    {
+        base.Recycle();
+        _node = null!;
+    }
+}
+
+internal sealed class MoveTween : NodeTween
+{
     private Vector3 _target;
     private bool _local;
     private Axis _axis;
@@ -43,9 +54,8 @@ internal sealed class MoveTween : Tween
     }
 }
 
-internal sealed class JumpTween : Tween
+internal sealed class JumpTween : NodeTween
 {
-    private SceneNode _node = null!;
     private Vector3 _target;
     private float _power;
     private int _jumps;
@@ -78,9 +88,8 @@ internal sealed class JumpTween : Tween
     }
 }
 
-internal sealed class RotateTween : Tween
+internal sealed class RotateTween : NodeTween
 {
-    private SceneNode _node = null!;
     private Quaternion _target;
     private bool _local;
     private Quaternion _from, _to;
@@ -106,9 +115,8 @@ internal sealed class RotateTween : Tween
 }
 
 /// <summary>Turns about an axis by a number of degrees, the long way if asked (spins).</summary>
-internal sealed class SpinTween : Tween
+internal sealed class SpinTween : NodeTween
 {
-    private SceneNode _node = null!;
     private Vector3 _axis;
     private float _degrees;
     private Quaternion _from;
@@ -126,9 +134,8 @@ internal sealed class SpinTween : Tween
         _node.localRotation = Quaternion.CreateFromAxisAngle(_axis, _degrees * e * MathUtil.Deg2Rad) * _from;
 }
 
-internal sealed class ScaleTween : Tween
+internal sealed class ScaleTween : NodeTween
 {
-    private SceneNode _node = null!;
     private Vector3 _target;
     private Vector3 _from, _to;
 
@@ -152,9 +159,8 @@ internal sealed class ScaleTween : Tween
 /// A punch: the value swings out by <c>punch</c> and back, oscillating with decaying amplitude, and
 /// always ends exactly where it started. Elasticity scales the swings past the start (0 = none).
 /// </summary>
-internal sealed class PunchTween : Tween
+internal sealed class PunchTween : NodeTween
 {
-    private SceneNode _node = null!;
     private Vector3 _punch;
     private int _vibrato;
     private float _elasticity;

@@ -26,6 +26,7 @@ public sealed partial class AutoplayBot : Component
 
     /// <summary>The current job and what it is about, for the log and for tests.</summary>
     public EBotJob job { get; private set; }
+    /// <summary>What the current job is, in words; written only while something reads the log.</summary>
     public string jobLabel { get; private set; } = "";
 
     /// <summary>Build areas seen bought during this run, in order, with the game time.</summary>

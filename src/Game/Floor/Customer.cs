@@ -468,7 +468,7 @@ public sealed class Customer : Component
 
     public void GotoExit()
     {
-        foreach (var good in collectedGoods) Good.Dispose(good);
+        foreach (var good in collectedGoods) Good.Release(good);
         collectedGoods.Clear();
         if (isCar) markBuy?.HideImmediate();
         else

@@ -72,7 +72,7 @@ public sealed class Table : Component, IPointOfSale
         status = MESS;
         // The meal is eaten: its goods go back to their pool, and out of the guests' hands with it
         // (a pooled good may soon be someone else's).
-        foreach (var good in collectedGoods) Good.Dispose(good);
+        foreach (var good in collectedGoods) Good.Release(good);
         collectedGoods.Clear();
         foreach (var guest in sitCustomers)
             if (guest != null) guest.collectedGoods.Clear();

@@ -85,7 +85,7 @@ public sealed class Good : Component
     }
 
     /// <summary>Gives a good that is done with back to its pool (one that is not pooled is destroyed).</summary>
-    public static void Dispose(Good? good)
+    public static void Release(Good? good)
     {
         if (good.Exists()) good.Scene.Release(good.Object);
     }

@@ -163,4 +163,29 @@ public class PoolTests
         Assert.Equal(Vector3.Zero, again.Node.GetChild(0).localPosition);
         Assert.False(again.Node.GetChild(1).Object.activeSelf);
     }
+
+    [Fact]
+    public void A_scene_load_lets_go_of_the_parked_copies_their_templates_and_their_tweens()
+    {
+        var g = new TestGame();
+        var (copy, template) = ParkOne(g);
+        g.Scene.DestroyAllButSurvivors();
+        g.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(copy.TryGetTarget(out _));
+        Assert.False(template.TryGetTarget(out _));
+        Assert.Equal(0, g.Scene.ParkedCount);
+    }
+
+    private static (WeakReference<SceneObject> copy, WeakReference<SceneObject> template) ParkOne(TestGame g)
+    {
+        var template = Template();
+        var bill = g.Scene.Take(template, Vector3.Zero, Quaternion.Identity)!;
+        bill.Node.TweenMove(Vector3.One, 0.1f); // its tween goes back to the tweens' pool with the node it moved
+        g.StepFor(0.3f);
+        g.Scene.Release(bill);
+        return (new WeakReference<SceneObject>(bill), new WeakReference<SceneObject>(template));
+    }
 }
