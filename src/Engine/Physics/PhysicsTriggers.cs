@@ -117,25 +117,38 @@ public sealed partial class PhysicsWorld
         {
             var a = _sweep[i];
             _markedFor = null;
-            // against the still volumes, through their grid
-            if (!a.Settled || _unsettledStill > 0)
+            if (a.Settled)
             {
-                _candidates.Clear();
-                _grid.Query(a.World, _candidates);
-                for (int k = 0; k < _candidates.Count; k++)
-                {
-                    var b = _static[_candidates[k]];
-                    if ((!a.Settled || !b.Settled) && a.World.BoundsOverlap(b.World)) TryPair(a, b);
-                }
+                // A settled volume's pairs with moving ones that changed are met from their side; only
+                // still volumes that changed are looked for here.
+                if (_unsettledStill > 0) PairWithUnsettledStill(a);
+                continue;
+            }
+            // against the still volumes, through their grid
+            _candidates.Clear();
+            _grid.Query(a.World, _candidates);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var b = _static[_candidates[k]];
+                if (a.World.BoundsOverlap(b.World)) TryPair(a, b);
             }
             // against the moving volumes after it in the sweep: sorted by their left edge, only those that
-            // start before its right edge can touch it, and each pair is met once
+            // start before its right edge can touch it
             float maxX = a.World.MaxX;
             for (int j = i + 1; j < _sweep.Count; j++)
             {
                 if (_sweepMin[j] > maxX) break;
                 var b = _sweep[j];
-                if ((!a.Settled || !b.Settled) && a.World.BoundsOverlap(b.World)) TryPair(a, b);
+                if (a.World.BoundsOverlap(b.World)) TryPair(a, b);
+            }
+            // and the settled ones before it (an unsettled one there met this one already): none whose left
+            // edge lies more than the widest moving volume before this one's left edge can reach it
+            float minX = a.World.MinX;
+            for (int j = i - 1; j >= 0; j--)
+            {
+                if (_sweepMin[j] + _sweepWidest < minX) break;
+                var b = _sweep[j];
+                if (b.Settled && a.World.BoundsOverlap(b.World)) TryPair(a, b);
             }
         }
         _candidates.Clear();
@@ -147,10 +160,22 @@ public sealed partial class PhysicsWorld
         finally { prof?.End(); }
     }
 
+    private void PairWithUnsettledStill(TriggerVolume a)
+    {
+        _candidates.Clear();
+        _grid.Query(a.World, _candidates);
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            var b = _static[_candidates[k]];
+            if (!b.Settled && a.World.BoundsOverlap(b.World)) TryPair(a, b);
+        }
+    }
+
     // The moving volumes by the left edge of their bounds. The order is kept from step to step, so
     // sorting it again after small moves costs about one look at each.
     private readonly List<TriggerVolume> _sweep = new();
     private float[] _sweepMin = new float[32];
+    private double _sweepWidest; // the widest bounds along x among them (infinite when one has no left or right edge)
     private bool _movingChanged;
 
     private void SortSweep()
@@ -163,16 +188,21 @@ public sealed partial class PhysicsWorld
         }
         int m = _sweep.Count;
         if (_sweepMin.Length < m) _sweepMin = new float[Math.Max(m, _sweepMin.Length * 2)];
+        double widest = 0;
         for (int i = 0; i < m; i++)
         {
             var v = _sweep[i];
             float min = v.World.MinX;
+            double width = (double)v.World.MaxX - min; // exact, so that min + widest never falls short of a right edge
+            if (double.IsNaN(width)) { if (!float.IsNaN(min) && !float.IsNaN(v.World.MaxX)) widest = double.PositiveInfinity; }
+            else if (width > widest) widest = width;
             int k = i;
             // (bounds that are not numbers end up anywhere: they overlap nothing anyway)
             while (k > 0 && !(_sweepMin[k - 1] <= min)) { _sweepMin[k] = _sweepMin[k - 1]; _sweep[k] = _sweep[k - 1]; k--; }
             _sweepMin[k] = min;
             _sweep[k] = v;
         }
+        _sweepWidest = widest;
     }
 
     // Marks every volume that the given one already touches with its contact, so that finding an old
@@ -301,12 +331,25 @@ public sealed partial class PhysicsWorld
         {
             _volumeSetChanged = false;
             _moving.Clear();
+            _staticBefore.Clear();
+            _staticBefore.AddRange(_static);
             _static.Clear();
             foreach (var v in _volumes) (v.isMoving ? _moving : _static).Add(v);
             _movingChanged = true;
-            gridStale = true;
+            // a walker coming or going leaves the still volumes' grid as it is
+            if (!SameList(_static, _staticBefore)) gridStale = true;
+            _staticBefore.Clear();
         }
         if (gridStale) _grid.Build(_static);
+    }
+
+    private readonly List<TriggerVolume> _staticBefore = new();
+
+    private static bool SameList(List<TriggerVolume> a, List<TriggerVolume> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
     }
 
     private static bool SameCells(TriggerVolume v)
