@@ -18,6 +18,11 @@ public sealed partial class PhysicsWorld
     public int MovingVolumeCount { get { int n = 0; foreach (var v in _volumes) if (v.isMoving) n++; return n; } }
     public IReadOnlyList<SolidCollider> Solids => _solids;
 
+    /// <summary>Goes up whenever a solid collider comes into the world or leaves it, or changes whether it blocks navigation.</summary>
+    internal int SolidsVersion { get; private set; }
+
+    internal void SolidsChanged() => SolidsVersion++;
+
     internal void OnObjectActiveChanged(SceneObject o, bool active)
     {
         var comps = o.Components;
@@ -64,6 +69,7 @@ public sealed partial class PhysicsWorld
                 _solids.Add(s);
             }
             else _solids.Remove(s);
+            SolidsChanged();
         }
     }
 

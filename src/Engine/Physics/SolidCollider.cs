@@ -9,7 +9,18 @@ public sealed class SolidCollider : Component
     public Vector3 size = Vector3.One;
 
     /// <summary>Also blocks navigation agents when the walk grid is baked.</summary>
-    public bool blocksNavigation = true;
+    public bool blocksNavigation
+    {
+        get => _blocksNavigation;
+        set
+        {
+            if (_blocksNavigation == value) return;
+            _blocksNavigation = value;
+            if (InWorld) Object?.Scene?.Physics.SolidsChanged();
+        }
+    }
+
+    private bool _blocksNavigation = true;
 
     internal int PhysicsId;
     internal bool InWorld;
