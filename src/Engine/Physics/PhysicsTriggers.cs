@@ -22,8 +22,8 @@ public sealed partial class PhysicsWorld
     private bool _anyGone;
     private int _stepNumber;
 
-    private List<(TriggerVolume a, TriggerVolume b)> _pendingLeaves = new();
-    private List<(TriggerVolume a, TriggerVolume b)> _leavesBatch = new();
+    private List<(SceneObject a, SceneObject b)> _pendingLeaves = new();
+    private List<(SceneObject a, SceneObject b)> _leavesBatch = new();
 
     /// <summary>Pairs of volumes that touched at the last physics step.</summary>
     public int PairCount
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
             if (c.Told || !c.Fresh) _dropped.Add(c);
         }
         SortByKey(_dropped); // its leaves go out in the same order as enters, older volumes first
-        foreach (var c in _dropped) _pendingLeaves.Add((c.A, c.B));
+        foreach (var c in _dropped) _pendingLeaves.Add((c.A.Object, c.B.Object));
         _dropped.Clear();
     }
 
@@ -88,8 +88,8 @@ public sealed partial class PhysicsWorld
             (_leavesBatch, _pendingLeaves) = (_pendingLeaves, _leavesBatch);
             foreach (var (a, b) in _leavesBatch)
             {
-                Dispatch(a, b.Object, 2);
-                Dispatch(b, a.Object, 2);
+                Dispatch(a, b, 2);
+                Dispatch(b, a, 2);
             }
             _leavesBatch.Clear();
         }
@@ -364,30 +364,35 @@ public sealed partial class PhysicsWorld
         // Enter / stay in key order. A callback may switch a volume off: its pairs are gone then. No pair
         // is added before the next step, so the list only loses pairs on the way.
         var pairs = _pairs;
-        int n = pairs.Count;
+        int n = pairs.Count, step = _stepNumber;
+        bool anyLeaves = false;
         for (int i = 0; i < n; i++)
         {
             var c = pairs[i];
-            if (c.Gone || c.Seen != _stepNumber) continue;
+            if (c.Gone) continue;
+            if (c.Seen != step) { anyLeaves = true; continue; }
             int kind = c.Fresh ? 0 : 1;
             c.Told = true;
             c.Fresh = false;
-            var (a, b) = (c.A, c.B);
-            Dispatch(a, b.Object, kind);
-            Dispatch(b, a.Object, kind);
+            SceneObject a = c.A.Object, b = c.B.Object;
+            Dispatch(a, b, kind);
+            Dispatch(b, a, kind);
         }
-        // then the leaves, in the same order
-        for (int i = 0; i < n; i++)
+        // then the leaves, in the same order (a pair that stayed above cannot have turned into one)
+        if (anyLeaves)
         {
-            var c = pairs[i];
-            if (c.Gone || c.Seen == _stepNumber) continue;
-            c.Gone = true;
-            _anyGone = true;
-            c.A.Contacts.Remove(c);
-            c.B.Contacts.Remove(c);
-            var (a, b) = (c.A, c.B);
-            Dispatch(a, b.Object, 2);
-            Dispatch(b, a.Object, 2);
+            for (int i = 0; i < n; i++)
+            {
+                var c = pairs[i];
+                if (c.Gone || c.Seen == step) continue;
+                c.Gone = true;
+                _anyGone = true;
+                c.A.Contacts.Remove(c);
+                c.B.Contacts.Remove(c);
+                SceneObject a = c.A.Object, b = c.B.Object;
+                Dispatch(a, b, 2);
+                Dispatch(b, a, 2);
+            }
         }
         if (_anyGone) DropGone();
     }
@@ -405,9 +410,8 @@ public sealed partial class PhysicsWorld
         _anyGone = false;
     }
 
-    private void Dispatch(TriggerVolume self, SceneObject other, int kind)
+    private void Dispatch(SceneObject obj, SceneObject other, int kind)
     {
-        var obj = self.Object;
         if (obj.IsDestroyed || !obj.activeInHierarchy) return;
         // Components added during the step have not started, so the list as it stands now is the whole of it.
         var hearers = obj.TriggerHearers;
@@ -415,7 +419,7 @@ public sealed partial class PhysicsWorld
         {
             var c = hearers[i];
             if (!c.isActiveAndEnabled || !c.Started) continue;
-            _scene.Runtime.GuardTrigger(c, kind, other);
+            _runtime.GuardTrigger(c, kind, other);
             if (obj.IsDestroyed || !obj.activeInHierarchy) return;
         }
     }

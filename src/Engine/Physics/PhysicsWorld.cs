@@ -11,7 +11,13 @@ public sealed partial class PhysicsWorld
     private readonly List<SolidCollider> _solids = new();
     private int _nextId = 1;
 
-    internal PhysicsWorld(Scene scene) { _scene = scene; }
+    private readonly Runtime _runtime;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _runtime = scene.Runtime;
+    }
 
     public int VolumeCount => _volumes.Count;
     public int SolidCount => _solids.Count;
