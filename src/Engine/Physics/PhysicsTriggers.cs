@@ -230,7 +230,7 @@ public sealed partial class PhysicsWorld
 
     private void TryPair(TriggerVolume a, TriggerVolume b)
     {
-        if (a.Object == b.Object || !WorldShape.Overlap(a.World, b.World)) return;
+        if (a.Object == b.Object || !TriggerVolume.MayPair(a, b) || !WorldShape.Overlap(a.World, b.World)) return;
         if (_markedFor != a) { MarkPartners(a); _markedFor = a; }
         if (b.MarkStamp == _markStamp)
         {

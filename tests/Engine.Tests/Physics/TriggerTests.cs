@@ -383,6 +383,32 @@ public class TriggerTests
         Assert.Equal(1 + (comes && stillComesToo ? 1 : 0), f.Game.Scene.Physics.PairCount);
     }
 
+    // Layers: a volume ignoring the other's layer (either way round) makes no pair; a change of layer while
+    // touching leaves the pair at the next step, and changing it back enters again.
+    [Theory]
+    [InlineData(0, 0u, 0, 0u, true)]
+    [InlineData(1, 1u << 1, 1, 1u << 1, false)] // a crowd that ignores itself
+    [InlineData(1, 1u << 1, 0, 0u, true)]       // ... still meets everything else
+    [InlineData(0, 1u << 2, 2, 0u, false)]      // ignored by one side only
+    [InlineData(2, 0u, 0, 1u << 2, false)]
+    [InlineData(31, 0u, 0, 1u << 31, false)]
+    public void VolumesIgnoringEachOthersLayerDoNotPair(int layerA, uint ignoredA, int layerB, uint ignoredB, bool pairs)
+    {
+        var f = new Fixture();
+        var a = f.Volume("A", Vector3.Zero, true).GetComponent<TriggerVolume>()!;
+        var b = f.Volume("B", new Vector3(0.5f, 0f, 0f), true).GetComponent<TriggerVolume>()!;
+        f.Step();
+        Assert.Equal(new[] { "A:stay B", "B:stay A" }, f.Step());
+
+        (a.layer, a.ignoredLayers, b.layer, b.ignoredLayers) = (layerA, ignoredA, layerB, ignoredB);
+        Assert.Equal(pairs ? new[] { "A:stay B", "B:stay A" } : new[] { "A:leave B", "B:leave A" }, f.Step());
+        Assert.Equal(pairs ? new[] { "A:stay B", "B:stay A" } : Array.Empty<string>(), f.Step());
+        Assert.Equal(pairs ? 1 : 0, f.Game.Scene.Physics.PairCount);
+
+        (a.layer, a.ignoredLayers, b.layer, b.ignoredLayers) = (0, 0u, 0, 0u);
+        Assert.Equal(pairs ? new[] { "A:stay B", "B:stay A" } : new[] { "A:enter B", "B:enter A" }, f.Step());
+    }
+
     private sealed class Eater : Component
     {
         protected internal override void OnTriggerEnter(SceneObject other) => Scene.DestroyNow(other);
