@@ -182,6 +182,7 @@ public sealed class SceneNode
     {
         _dirty = true;
         if (_volumes != null) for (int i = 0; i < _volumes.Count; i++) _volumes[i].NodeMoved();
+        if (_solids != null) for (int i = 0; i < _solids.Count; i++) _solids[i].NodeMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -227,6 +228,13 @@ public sealed class SceneNode
     internal void AddVolume(Physics.TriggerVolume v) => (_volumes ??= new List<Physics.TriggerVolume>()).Add(v);
 
     internal void RemoveVolume(Physics.TriggerVolume v) => _volumes?.Remove(v);
+
+    // The same for solid colliders.
+    private List<Physics.SolidCollider>? _solids;
+
+    internal void AddSolid(Physics.SolidCollider s) => (_solids ??= new List<Physics.SolidCollider>()).Add(s);
+
+    internal void RemoveSolid(Physics.SolidCollider s) => _solids?.Remove(s);
 
     internal void ForceDirty() { _dirty = false; MarkDirty(); }
 

@@ -73,8 +73,18 @@ public sealed partial class PhysicsWorld
             {
                 if (s.PhysicsId == 0) s.PhysicsId = _nextId++;
                 _solids.Add(s);
+                s.Owner = this;
+                s.OnNode = s.Node;
+                s.OnNode.AddSolid(s);
+                TouchSolid(s);
             }
-            else _solids.Remove(s);
+            else
+            {
+                _solids.Remove(s);
+                s.Owner = null;
+                s.OnNode?.RemoveSolid(s);
+                s.OnNode = null;
+            }
             SolidsChanged();
         }
     }

@@ -5,8 +5,19 @@ namespace DessertShop.Engine.Physics;
 /// <summary>A solid box on the floor (a wall, a piece of furniture), turned about the vertical axis. Characters slide along it.</summary>
 public sealed class SolidCollider : Component
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    // Each setting tells the world, so that a move looks only at the solids that changed.
+    public Vector3 center { get => _center; set { if (_center != value) { _center = value; NodeMoved(); } } }
+    public Vector3 size { get => _size; set { if (_size != value) { _size = value; NodeMoved(); } } }
+
+    private Vector3 _center, _size = Vector3.One;
+
+    // The world it is in, and whether it is listed there as changed since its box was last brought up to date.
+    internal PhysicsWorld? Owner;
+    internal SceneNode? OnNode;
+    internal bool Touched;
+
+    /// <summary>Its node's world pose, its centre or its size is about to change.</summary>
+    internal void NodeMoved() => Owner?.TouchSolid(this);
 
     /// <summary>Also blocks navigation agents when the walk grid is baked.</summary>
     public bool blocksNavigation
@@ -34,6 +45,9 @@ public sealed class SolidCollider : Component
         PhysicsId = 0;
         InWorld = false;
         _shapeVersion = -1;
+        Owner = null;
+        OnNode = null;
+        Touched = false;
     }
 
     /// <summary>Brings the world box up to date when the node, the centre or the size changed.</summary>
