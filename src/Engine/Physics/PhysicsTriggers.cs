@@ -117,13 +117,8 @@ public sealed partial class PhysicsWorld
         {
             var a = _sweep[i];
             _markedFor = null;
-            if (a.Settled)
-            {
-                // A settled volume's pairs with moving ones that changed are met from their side; only
-                // still volumes that changed are looked for here.
-                if (_unsettledStill > 0) PairWithUnsettledStill(a);
-                continue;
-            }
+            // A settled volume's pairs with volumes that changed are met from their side.
+            if (a.Settled) continue;
             // against the still volumes, through their grid
             _candidates.Clear();
             _grid.Query(a.World, _candidates);
@@ -151,6 +146,7 @@ public sealed partial class PhysicsWorld
                 if (b.Settled && a.World.BoundsOverlap(b.World)) TryPair(a, b);
             }
         }
+        if (_unsettledStill > 0) PairUnsettledStill();
         _candidates.Clear();
         TakeInFresh();
         prof?.End();
@@ -160,14 +156,21 @@ public sealed partial class PhysicsWorld
         finally { prof?.End(); }
     }
 
-    private void PairWithUnsettledStill(TriggerVolume a)
+    // The still volumes that changed (a few at most) against the settled moving ones, by the sweep: only
+    // those whose left edge lies before the still one's right edge can touch it.
+    private void PairUnsettledStill()
     {
-        _candidates.Clear();
-        _grid.Query(a.World, _candidates);
-        for (int k = 0; k < _candidates.Count; k++)
+        for (int k = 0; k < _unsettled.Count; k++)
         {
-            var b = _static[_candidates[k]];
-            if (!b.Settled && a.World.BoundsOverlap(b.World)) TryPair(a, b);
+            var b = _unsettled[k];
+            if (b.StepMoving || !b.InWorld) continue;
+            float maxX = b.World.MaxX;
+            for (int j = 0; j < _sweep.Count; j++)
+            {
+                if (_sweepMin[j] > maxX) break;
+                var a = _sweep[j];
+                if (a.Settled && a.World.BoundsOverlap(b.World)) TryPair(a, b);
+            }
         }
     }
 
