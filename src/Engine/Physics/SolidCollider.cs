@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DessertShop.Engine.Physics;
 
 /// <summary>A solid box on the floor (a wall, a piece of furniture), turned about the vertical axis. Characters slide along it.</summary>
-public sealed class SolidCollider : Component
+public sealed class SolidCollider : PhysicsBody
 {
     // Each setting tells the world, so that a move looks only at the solids that changed.
     public Vector3 center { get => _center; set { if (_center != value) { _center = value; NodeMoved(); } } }
@@ -11,13 +11,8 @@ public sealed class SolidCollider : Component
 
     private Vector3 _center, _size = Vector3.One;
 
-    // The world it is in, and whether it is listed there as changed since its box was last brought up to date.
-    internal PhysicsWorld? Owner;
-    internal SceneNode? OnNode;
-    internal bool Touched;
-
     /// <summary>Its node's world pose, its centre or its size is about to change.</summary>
-    internal void NodeMoved() => Owner?.TouchSolid(this);
+    internal override void NodeMoved() => Owner?.TouchSolid(this);
 
     /// <summary>Also blocks navigation agents when the walk grid is baked.</summary>
     public bool blocksNavigation
@@ -33,8 +28,6 @@ public sealed class SolidCollider : Component
 
     private bool _blocksNavigation = true;
 
-    internal int PhysicsId;
-    internal bool InWorld;
     internal WorldShape World;
 
     private int _shapeVersion = -1;
@@ -42,12 +35,8 @@ public sealed class SolidCollider : Component
 
     internal override void OnCopied()
     {
-        PhysicsId = 0;
-        InWorld = false;
+        base.OnCopied();
         _shapeVersion = -1;
-        Owner = null;
-        OnNode = null;
-        Touched = false;
     }
 
     /// <summary>Brings the world box up to date when the node, the centre or the size changed.</summary>

@@ -6,7 +6,7 @@ namespace DessertShop.Engine.Physics;
 /// A trigger volume. Pairs with at least one moving volume report enter, stay and leave to the
 /// components of both volumes' objects, each time with the other volume's object.
 /// </summary>
-public sealed class TriggerVolume : Component
+public sealed class TriggerVolume : PhysicsBody
 {
     // Each setting tells the world, so that a step looks only at the volumes that changed.
     public VolumeShape shape { get => _shape; set { if (_shape != value) { _shape = value; Touch(); } } }
@@ -49,11 +49,6 @@ public sealed class TriggerVolume : Component
     private float _radius = 0.5f, _height = 2f;
     private bool _isMoving;
 
-    // The world it is in, and whether it is listed there as changed since the last step.
-    internal PhysicsWorld? Owner;
-    internal SceneNode? OnNode;
-    internal bool Touched;
-
     private void Touch() => Owner?.Touch(this);
 
     // Its pairs are looked at again at the next step, as if it had moved.
@@ -68,10 +63,8 @@ public sealed class TriggerVolume : Component
         => ((a._ignoredLayers >> b._layer) & 1) == 0 && ((b._ignoredLayers >> a._layer) & 1) == 0;
 
     /// <summary>Its node's world pose is about to change.</summary>
-    internal void NodeMoved() => Owner?.Touch(this);
+    internal override void NodeMoved() => Owner?.Touch(this);
 
-    internal int PhysicsId;
-    internal bool InWorld;
     internal WorldShape World;
     // The floor cells a still volume was filed under in the world's grid.
     internal int CellX0, CellX1, CellZ0, CellZ1;
@@ -99,8 +92,7 @@ public sealed class TriggerVolume : Component
 
     internal override void OnCopied()
     {
-        PhysicsId = 0;
-        InWorld = false;
+        base.OnCopied();
         _shapeVersion = -1;
         _node = null;
         Contacts = new List<TriggerContact>();
@@ -108,9 +100,6 @@ public sealed class TriggerVolume : Component
         MarkedContact = null;
         StepShapeStamp = -1;
         Settled = false;
-        Owner = null;
-        OnNode = null;
-        Touched = false;
     }
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>
