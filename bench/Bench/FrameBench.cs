@@ -82,8 +82,8 @@ public static class FrameBench
         {
             if (h.Frames == warmup)
             {
-                // every picture the busy shop has shown gets its texture now, not while frames are measured
-                h.PrepareEveryPicture();
+                // every picture and model the busy shop has shown is made ready now, not while frames are measured
+                h.PrepareForMeasuring();
                 gcBefore = GC.GetAllocatedBytesForCurrentThread();
                 if (allocTypes) sampler.Start();
                 if (profileTop > 0) runtime.Profiler = new Profiler();

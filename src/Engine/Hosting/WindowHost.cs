@@ -167,6 +167,8 @@ public sealed class WindowHost : IWindowControl
                 _drawing = true;
                 prof?.Begin("draw: scene");
                 _scene.Draw(_runtime);
+                // The rasteriser fills the 3D scene while the UI's batch is put together.
+                _scene.Submit();
                 prof?.End();
                 double tScene = watch.Elapsed.TotalMilliseconds;
                 prof?.Begin("draw: ui");
@@ -248,12 +250,22 @@ public sealed class WindowHost : IWindowControl
     private void PrepareUi(string scene)
     {
         var watch = Stopwatch.StartNew();
-        _ui!.Prepare(_runtime); // only heard while Run's renderers are there
-        Log.Info($"pictures and labels of '{scene}' ready in {watch.Elapsed.TotalMilliseconds:0} ms");
+        // only heard while Run's renderers are there
+        _ui!.Prepare(_runtime);
+        _scene!.Warm(_runtime);
+        Log.Info($"pictures, labels and models of '{scene}' ready in {watch.Elapsed.TotalMilliseconds:0} ms");
     }
 
-    /// <summary>Textures for every picture the game has used so far, so that none is made while frames are measured.</summary>
-    public void PrepareEveryPicture() => _ui?.Prepare(_runtime, everyLoadedSprite: true);
+    /// <summary>
+    /// Textures for every picture the game has used so far, every model's first-draw work done, and twice this
+    /// frame's room in the render queue, so that none of it happens while frames are measured.
+    /// </summary>
+    public void PrepareForMeasuring()
+    {
+        _ui?.Prepare(_runtime, everyLoadedSprite: true);
+        _scene?.Warm(_runtime);
+        _scene?.Queue.Reserve(2f);
+    }
 
     private static unsafe void SetIcon(SpriteCanvas? icon)
     {

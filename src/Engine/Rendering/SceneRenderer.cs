@@ -98,6 +98,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetVertexAttributeDivisor(Shaders.LocColor, 1);
     }
 
+    private readonly List<Model> _warm = new();
+
+    /// <summary>
+    /// Works out now what a model's first draw would: its unit-mesh list and the upload of its built meshes,
+    /// for every model the run has made, so that no frame while playing does it.
+    /// </summary>
+    public void Warm(Runtime runtime)
+    {
+        _warm.Clear();
+        runtime.Models.CopyTo(_warm);
+        foreach (var model in _warm)
+        {
+            _ = model.Items;
+            if (!_ready) continue;
+            foreach (var mesh in model.Meshes)
+                if (!_built.ContainsKey(mesh)) _built[mesh] = Upload(mesh.Data, 1);
+        }
+        _warm.Clear();
+    }
+
     /// <summary>Builds the queue of what the game shows now; <see cref="Draw"/> submits it.</summary>
     public void Prepare(Runtime runtime) => Queue.Build(runtime);
 
