@@ -241,8 +241,9 @@ public sealed class WindowHost : IWindowControl
         {
             // Both renderers are made by Run before the first frame and live until it returns.
             _scene!.Prepare(_runtime);
-            // while the frame before is rasterised, a few more pictures of the hidden windows get their textures
-            _ui!.PrepareSome(2.0);
+            // while the frame before is rasterised, a few more pictures of the hidden windows get their textures,
+            // then a few more models not shown yet their first-draw work
+            if (!_ui!.PrepareSome(2.0)) _scene.WarmSome(1.0);
         }
         return watch.Elapsed.TotalMilliseconds - start;
     }
@@ -252,8 +253,8 @@ public sealed class WindowHost : IWindowControl
         var watch = Stopwatch.StartNew();
         // only heard while Run's renderers are there
         _ui!.Prepare(_runtime);
-        _scene!.Warm(_runtime);
-        Log.Info($"pictures, labels and models of '{scene}' ready in {watch.Elapsed.TotalMilliseconds:0} ms");
+        _scene!.WarmLater(_runtime);
+        Log.Info($"pictures and labels of '{scene}' ready in {watch.Elapsed.TotalMilliseconds:0} ms");
     }
 
     /// <summary>
