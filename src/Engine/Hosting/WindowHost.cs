@@ -64,6 +64,10 @@ public sealed class WindowHost : IWindowControl
     /// wait for the rasteriser that the next step did not cover).
     /// </summary>
     public (double Update, double Scene, double Ui, double Present) LastFrameParts { get; private set; }
+
+    /// <summary>Bytes the last pass of the loop allocated: in the game's own step, and in everything else the window did.</summary>
+    public (long Game, long Window) LastFrameBytes { get; private set; }
+    private long _gameBytes;
     public RenderQueue? RenderQueue => _scene?.Queue;
 
     /// <summary>Raised once the window, renderers and audio are ready, before the first frame.</summary>
@@ -153,6 +157,8 @@ public sealed class WindowHost : IWindowControl
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
             {
                 watch.Restart();
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                _gameBytes = 0;
                 if (!stepped) tUpdate = Step(clock, watch);
                 if (_minimised)
                 {
@@ -202,6 +208,7 @@ public sealed class WindowHost : IWindowControl
                 _input.AfterPresent();
                 double tEnd = watch.Elapsed.TotalMilliseconds;
                 LastFrameParts = (tUpdate, tScene - t0, tUi - tScene, tEnd - tNext - tStep);
+                LastFrameBytes = (_gameBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore - _gameBytes);
                 tUpdate = tStep;
                 Frames++;
                 FrameDone?.Invoke(this, tEnd);
@@ -236,7 +243,9 @@ public sealed class WindowHost : IWindowControl
         UpdateScreenSize();
         CheckMinimised();
         // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _runtime.RunFrame(clock.NextFrameDelta());
+        _gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         if (!_minimised)
         {
             // Both renderers are made by Run before the first frame and live until it returns.
