@@ -372,7 +372,7 @@ public sealed partial class Scene
         if (c.RawEnabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Runtime.Guard(c, nameof(Component.OnEnabled), c.OnEnabled);
+            Runtime.GuardEnabled(c, true);
         }
         if (c.RawEnabled && !c.Started && !c.StartQueued)
         {
@@ -388,7 +388,7 @@ public sealed partial class Scene
             if (c.EnabledCalled && !c.IsDestroyedComponent)
             {
                 c.EnabledCalled = false;
-                Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled);
+                Runtime.GuardEnabled(c, false);
             }
         }
         Routines.StopAllOf(o);
@@ -402,7 +402,7 @@ public sealed partial class Scene
         else if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled);
+            Runtime.GuardEnabled(c, false);
         }
         Physics.Sync(c);
     }
@@ -565,7 +565,7 @@ public sealed partial class Scene
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyedComponent) return;
-        if (c.EnabledCalled) { c.EnabledCalled = false; Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled); }
+        if (c.EnabledCalled) { c.EnabledCalled = false; Runtime.GuardEnabled(c, false); }
         if (c.Created) Runtime.Guard(c, nameof(Component.OnDestroyed), c.OnDestroyed);
         c.IsDestroyedComponent = true;
         c.Object.RemoveComponent(c);
@@ -583,6 +583,7 @@ public sealed partial class Scene
         foreach (var o in roots) DestroyNow(o);
         FlushDestroyQueues();
         _delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
+        ClearPools();
         _services.Clear();
         _objects.RemoveAll(static o => o.IsDestroyed);
         _frame.RemoveAll(static c => c.IsDestroyedComponent);

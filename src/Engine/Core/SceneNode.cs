@@ -181,7 +181,7 @@ public sealed class SceneNode
     private void MarkSubtreeDirty()
     {
         _dirty = true;
-        if (_volumes != null) for (int i = 0; i < _volumes.Count; i++) _volumes[i].NodeMoved();
+        if (_bodies != null) for (int i = 0; i < _bodies.Count; i++) _bodies[i].NodeMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -221,12 +221,12 @@ public sealed class SceneNode
         MarkDirty();
     }
 
-    // The trigger volumes on this node that are in a physics world: told when its world pose goes stale.
-    private List<Physics.TriggerVolume>? _volumes;
+    // The trigger volumes and solid colliders on this node that are in a physics world: told when its world pose goes stale.
+    private List<Physics.PhysicsBody>? _bodies;
 
-    internal void AddVolume(Physics.TriggerVolume v) => (_volumes ??= new List<Physics.TriggerVolume>()).Add(v);
+    internal void AddBody(Physics.PhysicsBody b) => (_bodies ??= new List<Physics.PhysicsBody>()).Add(b);
 
-    internal void RemoveVolume(Physics.TriggerVolume v) => _volumes?.Remove(v);
+    internal void RemoveBody(Physics.PhysicsBody b) => _bodies?.Remove(b);
 
     internal void ForceDirty() { _dirty = false; MarkDirty(); }
 
