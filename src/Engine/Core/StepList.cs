@@ -37,17 +37,18 @@ internal sealed class StepList
         if (_next >= 0 && at < _next) _next--;
     }
 
-    /// <summary>Starts a walk; call <see cref="Next"/> until it gives null (it ends the walk then).</summary>
+    /// <summary>Starts a walk; call <see cref="Next"/> until it gives null, then <see cref="End"/>.</summary>
     public void Begin() => _next = 0;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public Component? Next()
     {
-        if (_next < _count) return _items[_next++];
-        _next = -1;
-        return null;
+        int i = _next;
+        if ((uint)i >= (uint)_count) return null;
+        _next = i + 1;
+        return _items[i];
     }
 
-    /// <summary>Ends a walk that stopped early (an exception past every guard).</summary>
     public void End() => _next = -1;
 
     public void Clear()

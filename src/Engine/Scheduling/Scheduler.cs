@@ -55,20 +55,23 @@ public sealed class Scheduler
             _added.Clear();
         }
         var t = _scene.Runtime.Time;
+        double gameNow = t.timeAsDouble + 1e-9, realNow = t.unscaledTimeAsDouble + 1e-9;
         int n = _entries.Count;
+        bool anyDead = false;
         for (int i = 0; i < n; i++)
         {
             var e = _entries[i];
-            if (e.Dead) continue;
-            if (e.Owner.IsDestroyedComponent || e.Owner.Object == null || e.Owner.Object.IsDestroyed) { e.Dead = true; continue; }
-            double now = e.Realtime ? t.unscaledTimeAsDouble : t.timeAsDouble;
-            if (now + 1e-9 < e.Due) continue;
+            if (e.Dead) { anyDead = true; continue; }
+            if (e.Owner.IsDestroyedComponent || e.Owner.Object == null || e.Owner.Object.IsDestroyed) { e.Dead = anyDead = true; continue; }
+            if ((e.Realtime ? realNow : gameNow) < e.Due) continue;
             if (e.Period >= 0f)
                 e.Due += Math.Max(e.Period, 1e-4f);
             else
-                e.Dead = true;
+                e.Dead = anyDead = true;
             _scene.Runtime.Guard(e.Owner, "delayed call", e.Action);
         }
+        // most frames nothing ends: the list is squeezed only when something did
+        if (!anyDead) return;
         int w = 0;
         for (int i = 0; i < _entries.Count; i++)
         {
