@@ -250,6 +250,7 @@ public sealed partial class Scene
         }
         o.MarkDestroyed();
         for (int i = 0; i < components.Count; i++) UpdateRunning(components[i]);
+        Scheduler.NoteDestroyed();
         RemoveFromTag(o, o.tag);
         if (o.ListIndex < _objects.Count && _objects[o.ListIndex] == o)
         {
@@ -609,6 +610,7 @@ public sealed partial class Scene
         if (c.Created) Runtime.Guard(c, nameof(Component.OnDestroyed), c.OnDestroyed);
         c.IsDestroyedComponent = true;
         UpdateRunning(c);
+        Scheduler.NoteDestroyed();
         c.Object.RemoveComponent(c);
         Physics.Sync(c);
     }
