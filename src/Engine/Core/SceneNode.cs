@@ -24,6 +24,9 @@ public sealed class SceneNode
     private bool _dirty = true;
     private bool _moved;
     private bool _rotationDirty = true;
+    // Set once every child's matrix (rotation) is known to be stale, cleared when a child works its out:
+    // a node moved in every frame does not look at each of its children in every frame.
+    private bool _childMatricesStale, _childRotationsStale;
     private int _worldVersion;
 
     internal SceneNode(SceneObject owner) { Object = owner; }
@@ -200,11 +203,13 @@ public sealed class SceneNode
     {
         _moved = true;
         if (_volumes != null) for (int i = 0; i < _volumes.Count; i++) _volumes[i].NodeMoved();
+        if (_childMatricesStale) return;
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
             if (!c._dirty) c.MarkSubtreeDirty(false);
         }
+        _childMatricesStale = true;
     }
 
     // After a change of scale: the matrices go stale, the rotations stay.
@@ -229,11 +234,14 @@ public sealed class SceneNode
             else if (_volumes != null) for (int i = 0; i < _volumes.Count; i++) _volumes[i].NodeMoved();
         }
         if (turned) _rotationDirty = true;
+        if (_childMatricesStale && (!turned || _childRotationsStale)) return;
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
             if (!c._dirty || (turned && !c._rotationDirty)) c.MarkSubtreeDirty(turned);
         }
+        _childMatricesStale = true;
+        if (turned) _childRotationsStale = true;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -251,7 +259,12 @@ public sealed class SceneNode
         local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
         local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        _world = _parent == null ? local : local * _parent.worldMatrix;
+        if (_parent == null) _world = local;
+        else
+        {
+            _world = local * _parent.worldMatrix;
+            _parent._childMatricesStale = false;
+        }
         _worldVersion++;
         _dirty = false;
         _moved = false;
@@ -268,6 +281,7 @@ public sealed class SceneNode
         {
             var t = Vector4.Transform(new Vector4(_localPosition, 1f), _parent.worldMatrix);
             _world.M41 = t.X; _world.M42 = t.Y; _world.M43 = t.Z; _world.M44 = t.W;
+            _parent._childMatricesStale = false;
         }
         _worldVersion++;
         _moved = false;
@@ -275,7 +289,12 @@ public sealed class SceneNode
 
     private void RecomputeRotation()
     {
-        _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        if (_parent == null) _worldRotation = _localRotation;
+        else
+        {
+            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _parent._childRotationsStale = false;
+        }
         _rotationDirty = false;
     }
 
