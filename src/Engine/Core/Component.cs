@@ -35,7 +35,7 @@ public abstract class Component
     internal bool StartQueued;
     internal bool IsDestroyedComponent;
     internal bool EnabledCalled;
-    // The steps of the loop whose callbacks the type overrides (Scene.InFrame …), and whether it is in
+    // The steps of the loop whose callbacks the type overrides (as Scene numbers them), and whether it is in
     // their lists now (it runs); Order is its place in them, the order it joined the scene.
     internal int Steps;
     internal bool Listed;

@@ -10,7 +10,7 @@ namespace DessertShop.Engine;
 /// </summary>
 public sealed partial class Scene
 {
-    internal const int InFrame = 1, InAfterFrame = 2, InPhysics = 4;
+    private const int InFrame = 1, InAfterFrame = 2, InPhysics = 4;
 
     // A destroyed object leaves a stand-in at its place (skipped by every search, as any destroyed object
     // is) until enough of them gather to squeeze the list.
@@ -336,20 +336,22 @@ public sealed partial class Scene
     private void UpdateRunning(Component c)
     {
         bool runs = c.Steps != 0 && c.Started && Runs(c);
-        if (runs == c.Listed) return;
-        c.Listed = runs;
-        if (runs)
-        {
-            if ((c.Steps & InFrame) != 0) _frame.Insert(c);
-            if ((c.Steps & InAfterFrame) != 0) _afterFrame.Insert(c);
-            if ((c.Steps & InPhysics) != 0) _physics.Insert(c);
-        }
-        else
-        {
-            if ((c.Steps & InFrame) != 0) _frame.Remove(c);
-            if ((c.Steps & InAfterFrame) != 0) _afterFrame.Remove(c);
-            if ((c.Steps & InPhysics) != 0) _physics.Remove(c);
-        }
+        if (runs != c.Listed) File(c, runs);
+    }
+
+    private void File(Component c, bool into)
+    {
+        c.Listed = into;
+        FileIn(_frame, InFrame, c, into);
+        FileIn(_afterFrame, InAfterFrame, c, into);
+        FileIn(_physics, InPhysics, c, into);
+    }
+
+    private static void FileIn(StepList list, int step, Component c, bool into)
+    {
+        if ((c.Steps & step) == 0) return;
+        if (into) list.Insert(c);
+        else list.Remove(c);
     }
 
     /// <summary>
@@ -366,13 +368,7 @@ public sealed partial class Scene
             {
                 var c = comps[i];
                 if (c.IsDestroyedComponent || !CallbackInfo.Of(c.GetType()).Presentation) continue;
-                if (c.Listed)
-                {
-                    c.Listed = false;
-                    if ((c.Steps & InFrame) != 0) _frame.Remove(c);
-                    if ((c.Steps & InAfterFrame) != 0) _afterFrame.Remove(c);
-                    if ((c.Steps & InPhysics) != 0) _physics.Remove(c);
-                }
+                if (c.Listed) File(c, false);
                 c.Steps = StepsOf(c);
                 UpdateRunning(c);
             }

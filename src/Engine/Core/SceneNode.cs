@@ -24,7 +24,7 @@ public sealed class SceneNode
     private bool _dirty = true;
     private bool _moved;
     private bool _rotationDirty = true;
-    // Set once every child's matrix (rotation) is known to be stale, cleared when a child works its out:
+    // Set once every child's matrix (rotation) is known to be stale, cleared when a child works its own out:
     // a node moved in every frame does not look at each of its children in every frame.
     private bool _childMatricesStale, _childRotationsStale;
     private int _worldVersion;
