@@ -452,21 +452,51 @@ public sealed partial class Scene
     // ----- the frame's steps (called by Runtime in order) -----
     internal void StepPhysics()
     {
+        Walk<PhysicsStep>(_physics);
+        Physics.Step();
+    }
+
+    // The callback a walk of a step list makes; a struct per step, so each walk is compiled with its call.
+    private interface IStep
+    {
+        static abstract string Name { get; }
+        static abstract void Call(Component c);
+    }
+
+    private struct PhysicsStep : IStep
+    {
+        public static string Name => nameof(Component.OnPhysicsStep);
+        public static void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private struct FrameStep : IStep
+    {
+        public static string Name => nameof(Component.OnFrame);
+        public static void Call(Component c) => c.OnFrame();
+    }
+
+    private struct AfterFrameStep : IStep
+    {
+        public static string Name => nameof(Component.OnAfterFrame);
+        public static void Call(Component c) => c.OnAfterFrame();
+    }
+
+    // Only components that run are in the list: one switched off by an earlier one has left it.
+    private void Walk<TStep>(StepList list) where TStep : struct, IStep
+    {
         var prof = Runtime.Profiler;
-        var list = _physics;
         list.Begin();
         try
         {
             for (var c = list.Next(); c != null; c = list.Next())
             {
-                prof?.Begin(c.GetType(), nameof(Component.OnPhysicsStep));
-                try { c.OnPhysicsStep(); }
-                catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnPhysicsStep), e); }
+                prof?.Begin(c.GetType(), TStep.Name);
+                try { TStep.Call(c); }
+                catch (Exception e) { Runtime.ReportException(c, TStep.Name, e); }
                 prof?.End();
             }
         }
         finally { list.End(); }
-        Physics.Step();
     }
 
     internal void StepStarts()
@@ -490,24 +520,7 @@ public sealed partial class Scene
         _startBatch.Clear();
     }
 
-    internal void StepFrame()
-    {
-        // Only components that run are in the list: a component switched off by an earlier one has left it.
-        var prof = Runtime.Profiler;
-        var list = _frame;
-        list.Begin();
-        try
-        {
-            for (var c = list.Next(); c != null; c = list.Next())
-            {
-                prof?.Begin(c.GetType(), nameof(Component.OnFrame));
-                try { c.OnFrame(); }
-                catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnFrame), e); }
-                prof?.End();
-            }
-        }
-        finally { list.End(); }
-    }
+    internal void StepFrame() => Walk<FrameStep>(_frame);
 
     internal void StepTimers()
     {
@@ -523,23 +536,7 @@ public sealed partial class Scene
         prof?.End();
     }
 
-    internal void StepAfterFrame()
-    {
-        var prof = Runtime.Profiler;
-        var list = _afterFrame;
-        list.Begin();
-        try
-        {
-            for (var c = list.Next(); c != null; c = list.Next())
-            {
-                prof?.Begin(c.GetType(), nameof(Component.OnAfterFrame));
-                try { c.OnAfterFrame(); }
-                catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnAfterFrame), e); }
-                prof?.End();
-            }
-        }
-        finally { list.End(); }
-    }
+    internal void StepAfterFrame() => Walk<AfterFrameStep>(_afterFrame);
 
     internal void StepDestroys()
     {
