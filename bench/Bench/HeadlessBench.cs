@@ -119,6 +119,8 @@ public static class HeadlessBench
         Console.WriteLine($"allocation {alloc / Math.Max(1, frames):0} bytes per frame over {frames} frames (budget <= 1024)");
         var physics = runtime.Scene.Physics;
         Console.WriteLine($"physics {physics.VolumeCount} trigger volumes ({physics.MovingVolumeCount} moving), {physics.SolidCount} solids, {physics.PairCount} touching pairs");
+        var walkGrid = DessertShop.Engine.Navigation.SceneNavigation.Of(runtime.Scene).Grid;
+        Console.WriteLine($"navigation: {walkGrid.PathSearches} path searches on the current grid, {walkGrid.KeptPathHits} more answered by kept paths");
         Console.WriteLine($"customers billed {GameRun.Of(runtime).CustomersBilled}, errors {runtime.ErrorCount}");
         if (sampler != null) Console.Write("allocated types (sampled):\n" + sampler.Report(allocTop));
         if (runtime.Profiler != null)

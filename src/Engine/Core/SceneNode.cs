@@ -202,7 +202,7 @@ public sealed class SceneNode
     private void MarkMovedCore()
     {
         _moved = true;
-        if (_volumes != null) for (int i = 0; i < _volumes.Count; i++) _volumes[i].NodeMoved();
+        if (_bodies != null) for (int i = 0; i < _bodies.Count; i++) _bodies[i].NodeMoved();
         if (_childMatricesStale) return;
         for (int i = 0; i < _children.Count; i++)
         {
@@ -231,7 +231,7 @@ public sealed class SceneNode
         {
             _dirty = true;
             if (_moved) _moved = false; // already told
-            else if (_volumes != null) for (int i = 0; i < _volumes.Count; i++) _volumes[i].NodeMoved();
+            else if (_bodies != null) for (int i = 0; i < _bodies.Count; i++) _bodies[i].NodeMoved();
         }
         if (turned) _rotationDirty = true;
         if (_childMatricesStale && (!turned || _childRotationsStale)) return;
@@ -306,12 +306,12 @@ public sealed class SceneNode
         MarkTurned();
     }
 
-    // The trigger volumes on this node that are in a physics world: told when its world pose goes stale.
-    private List<Physics.TriggerVolume>? _volumes;
+    // The trigger volumes and solid colliders on this node that are in a physics world: told when its world pose goes stale.
+    private List<Physics.PhysicsBody>? _bodies;
 
-    internal void AddVolume(Physics.TriggerVolume v) => (_volumes ??= new List<Physics.TriggerVolume>()).Add(v);
+    internal void AddBody(Physics.PhysicsBody b) => (_bodies ??= new List<Physics.PhysicsBody>()).Add(b);
 
-    internal void RemoveVolume(Physics.TriggerVolume v) => _volumes?.Remove(v);
+    internal void RemoveBody(Physics.PhysicsBody b) => _bodies?.Remove(b);
 
     internal void DetachChildFast(SceneNode child) => _children.Remove(child);
 }

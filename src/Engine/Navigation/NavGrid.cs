@@ -195,7 +195,7 @@ public sealed partial class NavGrid
         result.Add(new Vector3(sx, 0f, sz));
         if (goalCell != startCell && !LineOfSight(sx, sz, gx, gz))
         {
-            Search(startCell, goalCell);
+            FindCellPath(startCell, goalCell);
             PullString(sx, sz, gx, gz, result);
         }
         result.Add(new Vector3(gx, 0f, gz));

@@ -35,6 +35,7 @@ public sealed partial class NavGrid
         LabelRegions();
         BuildMoves();
         BuildRuns();
+        ForgetPaths();
         Version++;
     }
 

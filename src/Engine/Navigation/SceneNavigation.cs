@@ -19,6 +19,7 @@ public sealed class SceneNavigation
     private NavGrid? _grid;
     private long _signature;
     private long _checkedFrame = -1;
+    private int _solidsVersion = -1;
     private bool _dirty = true;
 
     private SceneNavigation(Scene scene) { _scene = scene; }
@@ -64,13 +65,17 @@ public sealed class SceneNavigation
 
     /// <summary>
     /// Checks once per frame whether the blocking colliders changed and bakes again if so. Cheap when
-    /// nothing changed: it only sums collider ids.
+    /// nothing changed: it reads the world's count of solid changes, and sums collider ids only after one.
     /// </summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_grid))]
     internal void Refresh(long frame)
     {
         if (frame == _checkedFrame && !_dirty && _grid != null) return;
         _checkedFrame = frame;
+        // the ids are summed only when a solid came, went or changed since the last look
+        int solidsVersion = _scene.Physics.SolidsVersion;
+        if (_grid != null && !_dirty && solidsVersion == _solidsVersion) return;
+        _solidsVersion = solidsVersion;
         long signature = Signature();
         if (_grid != null && !_dirty && signature == _signature) return;
         _signature = signature;

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     {
         var pos = from;
         radius = MathF.Max(radius, 0.01f);
-        for (int i = 0; i < _solids.Count; i++) _solids[i].RefreshWorld();
+        RefreshSolids();
         float len = new Vector2(motion.X, motion.Z).Length();
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (radius * 0.5f)));
         if (steps > 32) steps = 32;
@@ -62,6 +62,27 @@ public sealed partial class PhysicsWorld
         }
         pos.Y = from.Y + motion.Y;
         return pos;
+    }
+
+    // Solids that moved, turned, were resized or came into the world since their boxes were last brought up to date.
+    private readonly List<SolidCollider> _touchedSolids = new();
+
+    internal void TouchSolid(SolidCollider s)
+    {
+        if (s.Touched) return;
+        s.Touched = true;
+        _touchedSolids.Add(s);
+    }
+
+    private void RefreshSolids()
+    {
+        for (int i = 0; i < _touchedSolids.Count; i++)
+        {
+            var s = _touchedSolids[i];
+            s.Touched = false;
+            if (s.InWorld) s.RefreshWorld();
+        }
+        _touchedSolids.Clear();
     }
 
     // Indices (in list order) of the solids whose bounds reach into a square region around a point.
@@ -107,6 +128,7 @@ public sealed partial class PhysicsWorld
     /// <summary>True when a circle of the radius (standing at pos.Y, <paramref name="top"/> tall) cuts into a solid.</summary>
     public bool Penetrates(Vector3 pos, float radius, float top = 2f)
     {
+        RefreshSolids();
         for (int i = 0; i < _solids.Count; i++)
             if (Cuts(pos, radius, top, _solids[i].World)) return true;
         return false;

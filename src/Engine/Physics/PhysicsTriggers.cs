@@ -22,8 +22,8 @@ public sealed partial class PhysicsWorld
     private bool _anyGone;
     private int _stepNumber;
 
-    private List<(TriggerVolume a, TriggerVolume b)> _pendingLeaves = new();
-    private List<(TriggerVolume a, TriggerVolume b)> _leavesBatch = new();
+    private List<(SceneObject a, SceneObject b)> _pendingLeaves = new();
+    private List<(SceneObject a, SceneObject b)> _leavesBatch = new();
 
     /// <summary>Pairs of volumes that touched at the last physics step.</summary>
     public int PairCount
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
             if (c.Told || !c.Fresh) _dropped.Add(c);
         }
         SortByKey(_dropped); // its leaves go out in the same order as enters, older volumes first
-        foreach (var c in _dropped) _pendingLeaves.Add((c.A, c.B));
+        foreach (var c in _dropped) _pendingLeaves.Add((c.A.Object, c.B.Object));
         _dropped.Clear();
     }
 
@@ -88,8 +88,8 @@ public sealed partial class PhysicsWorld
             (_leavesBatch, _pendingLeaves) = (_pendingLeaves, _leavesBatch);
             foreach (var (a, b) in _leavesBatch)
             {
-                Dispatch(a, b.Object, 2);
-                Dispatch(b, a.Object, 2);
+                Dispatch(a, b, 2);
+                Dispatch(b, a, 2);
             }
             _leavesBatch.Clear();
         }
@@ -117,27 +117,36 @@ public sealed partial class PhysicsWorld
         {
             var a = _sweep[i];
             _markedFor = null;
+            // A settled volume's pairs with volumes that changed are met from their side.
+            if (a.Settled) continue;
             // against the still volumes, through their grid
-            if (!a.Settled || _unsettledStill > 0)
+            _candidates.Clear();
+            _grid.Query(a.World, _candidates);
+            for (int k = 0; k < _candidates.Count; k++)
             {
-                _candidates.Clear();
-                _grid.Query(a.World, _candidates);
-                for (int k = 0; k < _candidates.Count; k++)
-                {
-                    var b = _static[_candidates[k]];
-                    if ((!a.Settled || !b.Settled) && a.World.BoundsOverlap(b.World)) TryPair(a, b);
-                }
+                var b = _static[_candidates[k]];
+                if (a.World.BoundsOverlap(b.World)) TryPair(a, b);
             }
             // against the moving volumes after it in the sweep: sorted by their left edge, only those that
-            // start before its right edge can touch it, and each pair is met once
+            // start before its right edge can touch it
             float maxX = a.World.MaxX;
             for (int j = i + 1; j < _sweep.Count; j++)
             {
                 if (_sweepMin[j] > maxX) break;
                 var b = _sweep[j];
-                if ((!a.Settled || !b.Settled) && a.World.BoundsOverlap(b.World)) TryPair(a, b);
+                if (a.World.BoundsOverlap(b.World)) TryPair(a, b);
+            }
+            // and the settled ones before it (an unsettled one there met this one already): none whose left
+            // edge lies more than the widest moving volume before this one's left edge can reach it
+            float minX = a.World.MinX;
+            for (int j = i - 1; j >= 0; j--)
+            {
+                if (_sweepMin[j] + _sweepWidest < minX) break;
+                var b = _sweep[j];
+                if (b.Settled && a.World.BoundsOverlap(b.World)) TryPair(a, b);
             }
         }
+        if (_unsettledStill > 0) PairUnsettledStill();
         _candidates.Clear();
         TakeInFresh();
         prof?.End();
@@ -147,10 +156,29 @@ public sealed partial class PhysicsWorld
         finally { prof?.End(); }
     }
 
+    // The still volumes that changed (a few at most) against the settled moving ones, by the sweep: only
+    // those whose left edge lies before the still one's right edge can touch it.
+    private void PairUnsettledStill()
+    {
+        for (int k = 0; k < _unsettled.Count; k++)
+        {
+            var b = _unsettled[k];
+            if (b.StepMoving || !b.InWorld) continue;
+            float maxX = b.World.MaxX;
+            for (int j = 0; j < _sweep.Count; j++)
+            {
+                if (_sweepMin[j] > maxX) break;
+                var a = _sweep[j];
+                if (a.Settled && a.World.BoundsOverlap(b.World)) TryPair(a, b);
+            }
+        }
+    }
+
     // The moving volumes by the left edge of their bounds. The order is kept from step to step, so
     // sorting it again after small moves costs about one look at each.
     private readonly List<TriggerVolume> _sweep = new();
     private float[] _sweepMin = new float[32];
+    private double _sweepWidest; // the widest bounds along x among them (infinite when one has no left or right edge)
     private bool _movingChanged;
 
     private void SortSweep()
@@ -163,16 +191,21 @@ public sealed partial class PhysicsWorld
         }
         int m = _sweep.Count;
         if (_sweepMin.Length < m) _sweepMin = new float[Math.Max(m, _sweepMin.Length * 2)];
+        double widest = 0;
         for (int i = 0; i < m; i++)
         {
             var v = _sweep[i];
             float min = v.World.MinX;
+            double width = (double)v.World.MaxX - min; // exact, so that min + widest never falls short of a right edge
+            if (double.IsNaN(width)) { if (!float.IsNaN(min) && !float.IsNaN(v.World.MaxX)) widest = double.PositiveInfinity; }
+            else if (width > widest) widest = width;
             int k = i;
             // (bounds that are not numbers end up anywhere: they overlap nothing anyway)
             while (k > 0 && !(_sweepMin[k - 1] <= min)) { _sweepMin[k] = _sweepMin[k - 1]; _sweep[k] = _sweep[k - 1]; k--; }
             _sweepMin[k] = min;
             _sweep[k] = v;
         }
+        _sweepWidest = widest;
     }
 
     // Marks every volume that the given one already touches with its contact, so that finding an old
@@ -200,7 +233,7 @@ public sealed partial class PhysicsWorld
 
     private void TryPair(TriggerVolume a, TriggerVolume b)
     {
-        if (a.Object == b.Object || !WorldShape.Overlap(a.World, b.World)) return;
+        if (a.Object == b.Object || !TriggerVolume.MayPair(a, b) || !WorldShape.Overlap(a.World, b.World)) return;
         if (_markedFor != a) { MarkPartners(a); _markedFor = a; }
         if (b.MarkStamp == _markStamp)
         {
@@ -301,12 +334,25 @@ public sealed partial class PhysicsWorld
         {
             _volumeSetChanged = false;
             _moving.Clear();
+            _staticBefore.Clear();
+            _staticBefore.AddRange(_static);
             _static.Clear();
             foreach (var v in _volumes) (v.isMoving ? _moving : _static).Add(v);
             _movingChanged = true;
-            gridStale = true;
+            // a walker coming or going leaves the still volumes' grid as it is
+            if (!SameList(_static, _staticBefore)) gridStale = true;
+            _staticBefore.Clear();
         }
         if (gridStale) _grid.Build(_static);
+    }
+
+    private readonly List<TriggerVolume> _staticBefore = new();
+
+    private static bool SameList(List<TriggerVolume> a, List<TriggerVolume> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
     }
 
     private static bool SameCells(TriggerVolume v)
@@ -321,30 +367,35 @@ public sealed partial class PhysicsWorld
         // Enter / stay in key order. A callback may switch a volume off: its pairs are gone then. No pair
         // is added before the next step, so the list only loses pairs on the way.
         var pairs = _pairs;
-        int n = pairs.Count;
+        int n = pairs.Count, step = _stepNumber;
+        bool anyLeaves = false;
         for (int i = 0; i < n; i++)
         {
             var c = pairs[i];
-            if (c.Gone || c.Seen != _stepNumber) continue;
+            if (c.Gone) continue;
+            if (c.Seen != step) { anyLeaves = true; continue; }
             int kind = c.Fresh ? 0 : 1;
             c.Told = true;
             c.Fresh = false;
-            var (a, b) = (c.A, c.B);
-            Dispatch(a, b.Object, kind);
-            Dispatch(b, a.Object, kind);
+            SceneObject a = c.A.Object, b = c.B.Object;
+            Dispatch(a, b, kind);
+            Dispatch(b, a, kind);
         }
-        // then the leaves, in the same order
-        for (int i = 0; i < n; i++)
+        // then the leaves, in the same order (a pair that stayed above cannot have turned into one)
+        if (anyLeaves)
         {
-            var c = pairs[i];
-            if (c.Gone || c.Seen == _stepNumber) continue;
-            c.Gone = true;
-            _anyGone = true;
-            c.A.Contacts.Remove(c);
-            c.B.Contacts.Remove(c);
-            var (a, b) = (c.A, c.B);
-            Dispatch(a, b.Object, 2);
-            Dispatch(b, a.Object, 2);
+            for (int i = 0; i < n; i++)
+            {
+                var c = pairs[i];
+                if (c.Gone || c.Seen == step) continue;
+                c.Gone = true;
+                _anyGone = true;
+                c.A.Contacts.Remove(c);
+                c.B.Contacts.Remove(c);
+                SceneObject a = c.A.Object, b = c.B.Object;
+                Dispatch(a, b, 2);
+                Dispatch(b, a, 2);
+            }
         }
         if (_anyGone) DropGone();
     }
@@ -362,9 +413,8 @@ public sealed partial class PhysicsWorld
         _anyGone = false;
     }
 
-    private void Dispatch(TriggerVolume self, SceneObject other, int kind)
+    private void Dispatch(SceneObject obj, SceneObject other, int kind)
     {
-        var obj = self.Object;
         if (obj.IsDestroyed || !obj.activeInHierarchy) return;
         // Components added during the step have not started, so the list as it stands now is the whole of it.
         var hearers = obj.TriggerHearers;
@@ -372,7 +422,7 @@ public sealed partial class PhysicsWorld
         {
             var c = hearers[i];
             if (!c.isActiveAndEnabled || !c.Started) continue;
-            _scene.Runtime.GuardTrigger(c, kind, other);
+            _runtime.GuardTrigger(c, kind, other);
             if (obj.IsDestroyed || !obj.activeInHierarchy) return;
         }
     }

@@ -11,12 +11,23 @@ public sealed partial class PhysicsWorld
     private readonly List<SolidCollider> _solids = new();
     private int _nextId = 1;
 
-    internal PhysicsWorld(Scene scene) { _scene = scene; }
+    private readonly Runtime _runtime;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _runtime = scene.Runtime;
+    }
 
     public int VolumeCount => _volumes.Count;
     public int SolidCount => _solids.Count;
     public int MovingVolumeCount { get { int n = 0; foreach (var v in _volumes) if (v.isMoving) n++; return n; } }
     public IReadOnlyList<SolidCollider> Solids => _solids;
+
+    /// <summary>Goes up whenever a solid collider comes into the world or leaves it, or changes whether it blocks navigation.</summary>
+    internal int SolidsVersion { get; private set; }
+
+    internal void SolidsChanged() => SolidsVersion++;
 
     internal void OnObjectActiveChanged(SceneObject o, bool active)
     {
@@ -27,43 +38,48 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts a trigger volume or solid collider in or out of the world as its state says.</summary>
     internal void Sync(Component c)
     {
-        if (c is TriggerVolume v)
+        if (c is not PhysicsBody b) return;
+        bool on = Takes(b);
+        if (on == b.InWorld) return;
+        b.InWorld = on;
+        if (on)
         {
-            bool on = Takes(v);
-            if (on == v.InWorld) return;
-            v.InWorld = on;
+            if (b.PhysicsId == 0) b.PhysicsId = _nextId++;
+            b.Owner = this;
+            b.OnNode = b.Node;
+            b.OnNode.AddBody(b);
+        }
+        else
+        {
+            b.Owner = null;
+            b.OnNode?.RemoveBody(b);
+            b.OnNode = null;
+        }
+        if (b is TriggerVolume v)
+        {
             if (on)
             {
-                if (v.PhysicsId == 0) v.PhysicsId = _nextId++;
                 v.StepShapeStamp = -1; // it has no pairs: every one is looked for at the next step
                 v.Settled = false;
                 _volumes.Add(v);
-                v.Owner = this;
-                v.OnNode = v.Node;
-                v.OnNode.AddVolume(v);
                 Touch(v);
             }
             else
             {
                 _volumes.Remove(v);
-                v.Owner = null;
-                v.OnNode?.RemoveVolume(v);
-                v.OnNode = null;
                 DropPairsOf(v);
             }
             _volumeSetChanged = true;
         }
-        else if (c is SolidCollider s)
+        else if (b is SolidCollider s)
         {
-            bool on = Takes(s);
-            if (on == s.InWorld) return;
-            s.InWorld = on;
             if (on)
             {
-                if (s.PhysicsId == 0) s.PhysicsId = _nextId++;
                 _solids.Add(s);
+                TouchSolid(s);
             }
             else _solids.Remove(s);
+            SolidsChanged();
         }
     }
 

@@ -3,16 +3,31 @@ using System.Numerics;
 namespace DessertShop.Engine.Physics;
 
 /// <summary>A solid box on the floor (a wall, a piece of furniture), turned about the vertical axis. Characters slide along it.</summary>
-public sealed class SolidCollider : Component
+public sealed class SolidCollider : PhysicsBody
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    // Each setting tells the world, so that a move looks only at the solids that changed.
+    public Vector3 center { get => _center; set { if (_center != value) { _center = value; NodeMoved(); } } }
+    public Vector3 size { get => _size; set { if (_size != value) { _size = value; NodeMoved(); } } }
+
+    private Vector3 _center, _size = Vector3.One;
+
+    /// <summary>Its node's world pose, its centre or its size is about to change.</summary>
+    internal override void NodeMoved() => Owner?.TouchSolid(this);
 
     /// <summary>Also blocks navigation agents when the walk grid is baked.</summary>
-    public bool blocksNavigation = true;
+    public bool blocksNavigation
+    {
+        get => _blocksNavigation;
+        set
+        {
+            if (_blocksNavigation == value) return;
+            _blocksNavigation = value;
+            if (InWorld) Object?.Scene?.Physics.SolidsChanged();
+        }
+    }
 
-    internal int PhysicsId;
-    internal bool InWorld;
+    private bool _blocksNavigation = true;
+
     internal WorldShape World;
 
     private int _shapeVersion = -1;
@@ -20,8 +35,7 @@ public sealed class SolidCollider : Component
 
     internal override void OnCopied()
     {
-        PhysicsId = 0;
-        InWorld = false;
+        base.OnCopied();
         _shapeVersion = -1;
     }
 

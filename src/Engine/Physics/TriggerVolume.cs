@@ -6,7 +6,7 @@ namespace DessertShop.Engine.Physics;
 /// A trigger volume. Pairs with at least one moving volume report enter, stay and leave to the
 /// components of both volumes' objects, each time with the other volume's object.
 /// </summary>
-public sealed class TriggerVolume : Component
+public sealed class TriggerVolume : PhysicsBody
 {
     // Each setting tells the world, so that a step looks only at the volumes that changed.
     public VolumeShape shape { get => _shape; set { if (_shape != value) { _shape = value; Touch(); } } }
@@ -20,23 +20,51 @@ public sealed class TriggerVolume : Component
     /// <summary>Moving volumes (characters, carried things) are tested against everything; static ones only against moving ones.</summary>
     public bool isMoving { get => _isMoving; set { if (_isMoving != value) { _isMoving = value; Touch(); } } }
 
+    /// <summary>The volume's layer, 0 to 31.</summary>
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+            {
+                Log.Warn($"TriggerVolume: layer {value} is not 0 to 31, using 0");
+                value = 0;
+            }
+            if (_layer == value) return;
+            _layer = value;
+            PairingChanged();
+        }
+    }
+    /// <summary>
+    /// Layers (bit 1 &lt;&lt; layer) whose volumes this one never pairs with, either way round: no events between
+    /// them. A crowd whose handlers ignore one another need not touch at all.
+    /// </summary>
+    public uint ignoredLayers { get => _ignoredLayers; set { if (_ignoredLayers != value) { _ignoredLayers = value; PairingChanged(); } } }
+
     private VolumeShape _shape = VolumeShape.Box;
+    private int _layer;
+    private uint _ignoredLayers;
     private Vector3 _center, _size = Vector3.One;
     private float _radius = 0.5f, _height = 2f;
     private bool _isMoving;
 
-    // The world it is in, and whether it is listed there as changed since the last step.
-    internal PhysicsWorld? Owner;
-    internal SceneNode? OnNode;
-    internal bool Touched;
-
     private void Touch() => Owner?.Touch(this);
 
-    /// <summary>Its node's world pose is about to change.</summary>
-    internal void NodeMoved() => Owner?.Touch(this);
+    // Its pairs are looked at again at the next step, as if it had moved.
+    private void PairingChanged()
+    {
+        ShapeStamp++;
+        Touch();
+    }
 
-    internal int PhysicsId;
-    internal bool InWorld;
+    /// <summary>False when either volume ignores the other's layer.</summary>
+    internal static bool MayPair(TriggerVolume a, TriggerVolume b)
+        => ((a._ignoredLayers >> b._layer) & 1) == 0 && ((b._ignoredLayers >> a._layer) & 1) == 0;
+
+    /// <summary>Its node's world pose is about to change.</summary>
+    internal override void NodeMoved() => Owner?.Touch(this);
+
     internal WorldShape World;
     // The floor cells a still volume was filed under in the world's grid.
     internal int CellX0, CellX1, CellZ0, CellZ1;
@@ -45,7 +73,8 @@ public sealed class TriggerVolume : Component
     // Set while the world looks for the pairs of a volume this one touches: its contact with that volume.
     internal int MarkStamp;
     internal TriggerContact? MarkedContact;
-    // Goes up whenever the world shape changes, whoever asked for it to be brought up to date.
+    // Goes up whenever the world shape changes, whoever asked for it to be brought up to date, and when
+    // the layers it pairs with change.
     internal int ShapeStamp;
     // The world's view at the last step: the shape stamp and moving flag it saw, and whether neither has
     // changed since the step before (a settled volume keeps its pairs with other settled ones untested).
@@ -63,8 +92,7 @@ public sealed class TriggerVolume : Component
 
     internal override void OnCopied()
     {
-        PhysicsId = 0;
-        InWorld = false;
+        base.OnCopied();
         _shapeVersion = -1;
         _node = null;
         Contacts = new List<TriggerContact>();
@@ -72,9 +100,6 @@ public sealed class TriggerVolume : Component
         MarkedContact = null;
         StepShapeStamp = -1;
         Settled = false;
-        Owner = null;
-        OnNode = null;
-        Touched = false;
     }
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>

@@ -329,19 +329,30 @@ public class NavAgentTests
         Assert.True(grid.IsWalkable(P(30f, 30f)), "the floor beyond the furniture is open");
     }
 
-    [Fact]
-    public void A_wall_appearing_across_the_way_is_walked_round()
+    public enum Appear { Activated, Enabled, StartsBlocking }
+
+    [Theory]
+    [InlineData(Appear.Activated)]
+    [InlineData(Appear.Enabled)]
+    [InlineData(Appear.StartsBlocking)]
+    public void A_wall_appearing_across_the_way_is_walked_round(Appear how)
     {
         var f = new NavFixture();
         var counter = f.Wall(0f, 5f, 6f, 0.6f);
-        counter.Object.SetActive(false);
+        void Show(bool on)
+        {
+            if (how == Appear.Activated) counter.Object.SetActive(on);
+            else if (how == Appear.Enabled) counter.enabled = on;
+            else counter.blocksNavigation = on;
+        }
+        Show(false);
         var agent = f.Agent(0f, 0f);
         f.Frames(1);
         agent.SetDestination(P(0f, 10f));
         f.Frames(20);
         float straight = agent.remainingDistance;
 
-        counter.Object.SetActive(true);
+        Show(true);
         f.Frames(1);
 
         Assert.True(agent.remainingDistance > straight + 1f, $"still {agent.remainingDistance} left, as if the counter were not there");

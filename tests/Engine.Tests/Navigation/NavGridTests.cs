@@ -305,4 +305,54 @@ public class NavGridTests
         Assert.True(grid.IsWalkable(P(1.125f, 0f)));
         Assert.False(grid.IsWalkable(P(-3f, -3f)));
     }
+    // Searches between the same cells are answered from kept paths: the answer must be a fresh grid's, also
+    // from another point of the same cells, after the kept cells were written over, and after a new bake.
+    public enum Again { SamePoints, OtherPointsOfTheSameCells, AfterManyOtherSearches, AfterABake }
+
+    [Theory]
+    [InlineData(Again.SamePoints)]
+    [InlineData(Again.OtherPointsOfTheSameCells)]
+    [InlineData(Again.AfterManyOtherSearches)]
+    [InlineData(Again.AfterABake)]
+    public void A_path_searched_again_is_the_one_a_fresh_grid_finds(Again how)
+    {
+        var walls = new[] { NavObstacle.Box(0f, 0f, 0.2f, 15f), NavObstacle.Box(10f, 5f, 6f, 0.2f, 20f), NavObstacle.Circle(-12f, -4f, 3f) };
+        NavGrid Baked(params NavObstacle[] obstacles)
+        {
+            var g = new NavGrid(-30f, -20f, 30f, 20f);
+            g.Bake(obstacles);
+            return g;
+        }
+        var grid = Baked(walls);
+        Vector3 from = P(-25f, 1f), to = P(25.05f, -0.9f);
+        var path = new List<Vector3>();
+        grid.FindPath(from, to, path);
+        Assert.Equal(1, grid.PathSearches);
+
+        switch (how)
+        {
+            case Again.OtherPointsOfTheSameCells:
+                from += P(0.1f, 0.05f);
+                to -= P(0.05f, 0.1f);
+                break;
+            case Again.AfterManyOtherSearches:
+                // to the 255 cells before the goal's (by index, so that none takes the goal's place among the
+                // kept paths): more cells than are kept
+                int goal = (int)((to.Z + 20f) / 0.25f) * grid.Columns + (int)((to.X + 30f) / 0.25f);
+                for (int k = 1; k < 256; k++)
+                    grid.FindPath(from, P(-30f + ((goal - k) % grid.Columns + 0.5f) * 0.25f, -20f + ((goal - k) / grid.Columns + 0.5f) * 0.25f), path);
+                break;
+            case Again.AfterABake:
+                walls = new[] { NavObstacle.Box(0f, 0f, 0.2f, 30f), NavObstacle.Box(-5f, 0f, 0.2f, 15f) };
+                grid.Bake(walls);
+                break;
+        }
+        long searches = grid.PathSearches;
+        grid.FindPath(from, to, path);
+        var fresh = new List<Vector3>();
+        Baked(walls).FindPath(from, to, fresh);
+        Assert.Equal(fresh, path);
+        AssertWalkablePath(grid, path);
+        Assert.Equal(how is Again.SamePoints or Again.OtherPointsOfTheSameCells ? searches : searches + 1, grid.PathSearches);
+    }
 }

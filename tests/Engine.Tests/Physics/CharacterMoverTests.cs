@@ -113,4 +113,49 @@ public class CharacterMoverTests
         Assert.Equal(1f, mover.Node.position.Z, 4);
         Assert.NotNull(shelf);
     }
+    public enum WallChange { MovedIn, ParentMovedIn, Resized, CentreShifted, Turned, SwitchedOn, Copied }
+
+    // Solid boxes are brought up to date only when told they changed: every way a wall can come to stand across
+    // the way must stop the walk, after the mover has already walked (and seen the wall elsewhere) once.
+    [Theory]
+    [InlineData(WallChange.MovedIn)]
+    [InlineData(WallChange.ParentMovedIn)]
+    [InlineData(WallChange.Resized)]
+    [InlineData(WallChange.CentreShifted)]
+    [InlineData(WallChange.Turned)]
+    [InlineData(WallChange.SwitchedOn)]
+    [InlineData(WallChange.Copied)]
+    public void AWallThatComesAcrossTheWayStopsTheWalk(WallChange how)
+    {
+        var game = new TestGame();
+        var parent = game.Create("Parent");
+        // a wall 4 long and 1 thick, first standing clear of the walk along x (one 12 long lies along it, 5 away)
+        var wall = how == WallChange.Turned
+            ? Solid(game, new Vector3(3f, 0f, 5f), new Vector3(12f, 2f, 1f))
+            : Solid(game, new Vector3(3f, 0f, 10f), new Vector3(1f, 2f, 4f));
+        wall.Node.SetParent(parent.Node, true);
+        if (how == WallChange.SwitchedOn) { wall.Node.position = new Vector3(3f, 0f, 0f); wall.enabled = false; }
+        var mover = game.Add<CharacterMover>("Player");
+        mover.radius = 0.5f;
+        game.Step();
+        mover.Move(new Vector3(0.1f, 0f, 0f));
+        game.Step();
+
+        switch (how)
+        {
+            case WallChange.MovedIn: wall.Node.position = new Vector3(3f, 0f, 0f); break;
+            case WallChange.ParentMovedIn: parent.Node.position = new Vector3(0f, 0f, -10f); break;
+            case WallChange.Resized: wall.size = new Vector3(1f, 2f, 24f); break;
+            case WallChange.CentreShifted: wall.center = new Vector3(0f, 1f, -10f); break;
+            case WallChange.Turned: wall.Node.rotation = MathUtil.Yaw(90f); break;
+            case WallChange.SwitchedOn: wall.enabled = true; break;
+            case WallChange.Copied:
+                var copy = game.Scene.Instantiate(wall.Object)!;
+                copy.Node.position = new Vector3(3f, 0f, 0f);
+                break;
+        }
+        game.Step();
+        for (int i = 0; i < 60; i++) mover.Move(new Vector3(0.1f, 0f, 0f));
+        Assert.Equal(2f, mover.Node.position.X, 3); // against the wall's face at x = 2.5
+    }
 }

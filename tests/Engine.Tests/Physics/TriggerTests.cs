@@ -327,6 +327,88 @@ public class TriggerTests
         }, seen);
     }
 
+    // Walkers that rest keep their pairs untested; one that walks up to a resting one from either side, or with a
+    // wide one resting far to its left, must still meet it, and meets two at once oldest first.
+    [Theory]
+    [InlineData("from the left", -0.6f, 1f, 1f)]
+    [InlineData("from the right", 0.6f, 1f, 1f)]
+    [InlineData("into a wide one's right end", 4.2f, 9f, 1f)]
+    [InlineData("a wide one into a small one", -4.2f, 1f, 9f)]
+    public void AWalkerMeetsAWalkerAtRestFromEitherSide(string name, float to, float restingWidth, float walkerWidth)
+    {
+        _ = name;
+        var f = new Fixture();
+        f.Volume("Rest", Vector3.Zero, true, size: new Vector3(restingWidth, 1f, 1f));
+        f.Volume("Far", new Vector3(to * 3f, 0f, 0f), true, size: new Vector3(restingWidth, 1f, 1f));
+        var walker = f.Volume("Walker", new Vector3(to * 6f, 0f, 0f), true, size: new Vector3(walkerWidth, 1f, 1f));
+        var seen = new List<string>();
+        foreach (float x in new[] { to * 6f, to * 6f, to, to, to * 2.5f, to * 6f })
+        {
+            walker.Node.position = new Vector3(x, 0f, 0f);
+            seen.Add(string.Join(", ", f.Step()));
+        }
+        Assert.Equal(new[]
+        {
+            "",
+            "",
+            "Rest:enter Walker, Walker:enter Rest",
+            "Rest:stay Walker, Walker:stay Rest",
+            "Far:enter Walker, Walker:enter Far, Rest:leave Walker, Walker:leave Rest",
+            "Far:leave Walker, Walker:leave Far",
+        }, seen);
+    }
+
+    // The still volumes' grid is kept while walkers come and go; a still volume that comes with them is met.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void WalkersComingAndGoingKeepTheStillVolumesFound(bool comes, bool stillComesToo)
+    {
+        var f = new Fixture();
+        f.Volume("Zone", Vector3.Zero, false);
+        f.Volume("Walker", Vector3.Zero, true);
+        var other = f.Volume("Other", new Vector3(20f, 0f, 0f), true);
+        if (!comes) other.Node.position = new Vector3(-20f, 0f, 0f);
+        f.Step();
+        // (within the first floor cell, where a volume never filed would seem to be filed already)
+        if (comes) f.Volume("New", new Vector3(2f, 0f, 2f), true);
+        else f.Game.Scene.DestroyNow(other);
+        if (stillComesToo) f.Volume("Pad", new Vector3(2f, 0f, 2f), false);
+        var calls = f.Step();
+        Assert.Contains("Zone:stay Walker", calls);
+        Assert.Equal(comes && stillComesToo, calls.Contains("Pad:enter New"));
+        Assert.DoesNotContain(calls, c => c.Contains("leave"));
+        Assert.Equal(1 + (comes && stillComesToo ? 1 : 0), f.Game.Scene.Physics.PairCount);
+    }
+
+    // Layers: a volume ignoring the other's layer (either way round) makes no pair; a change of layer while
+    // touching leaves the pair at the next step, and changing it back enters again.
+    [Theory]
+    [InlineData(0, 0u, 0, 0u, true)]
+    [InlineData(1, 1u << 1, 1, 1u << 1, false)] // a crowd that ignores itself
+    [InlineData(1, 1u << 1, 0, 0u, true)]       // ... still meets everything else
+    [InlineData(0, 1u << 2, 2, 0u, false)]      // ignored by one side only
+    [InlineData(2, 0u, 0, 1u << 2, false)]
+    [InlineData(31, 0u, 0, 1u << 31, false)]
+    public void VolumesIgnoringEachOthersLayerDoNotPair(int layerA, uint ignoredA, int layerB, uint ignoredB, bool pairs)
+    {
+        var f = new Fixture();
+        var a = f.Volume("A", Vector3.Zero, true).GetComponent<TriggerVolume>()!;
+        var b = f.Volume("B", new Vector3(0.5f, 0f, 0f), true).GetComponent<TriggerVolume>()!;
+        f.Step();
+        Assert.Equal(new[] { "A:stay B", "B:stay A" }, f.Step());
+
+        (a.layer, a.ignoredLayers, b.layer, b.ignoredLayers) = (layerA, ignoredA, layerB, ignoredB);
+        Assert.Equal(pairs ? new[] { "A:stay B", "B:stay A" } : new[] { "A:leave B", "B:leave A" }, f.Step());
+        Assert.Equal(pairs ? new[] { "A:stay B", "B:stay A" } : Array.Empty<string>(), f.Step());
+        Assert.Equal(pairs ? 1 : 0, f.Game.Scene.Physics.PairCount);
+
+        (a.layer, a.ignoredLayers, b.layer, b.ignoredLayers) = (0, 0u, 0, 0u);
+        Assert.Equal(pairs ? new[] { "A:stay B", "B:stay A" } : new[] { "A:enter B", "B:enter A" }, f.Step());
+    }
+
     private sealed class Eater : Component
     {
         protected internal override void OnTriggerEnter(SceneObject other) => Scene.DestroyNow(other);

@@ -148,7 +148,7 @@ public static class AgentTemplates
         plate.SetActive(false);
 
         o.AddComponent(new NavAgent { speed = 4.5f, stoppingDistance = 0.15f });
-        Make.RoundVolume(o, 0.45f, 2f, new Vector3(0f, 1f, 0f), moving: true);
+        Make.ShopperVolume(o, 0.45f);
         o.AddComponent(new Customer
         {
             goodPoints = points,

@@ -26,7 +26,7 @@ public static class CarTemplates
         for (int i = 0; i < points.Length; i++) points[i] = Make.Point(anchors, "Anchor" + i, new Vector3(0f, 0f, (i % 5 - 2) * 0.2f));
 
         o.AddComponent(new NavAgent { speed = 5.5f, stoppingDistance = 0.2f, radius = 0.9f });
-        Make.RoundVolume(o, 0.9f, 2f, new Vector3(0f, 1f, 0f), moving: true);
+        Make.ShopperVolume(o, 0.9f);
         o.AddComponent(new Customer
         {
             goodPoints = points,

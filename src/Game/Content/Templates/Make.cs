@@ -93,6 +93,21 @@ public static class Make
         return v;
     }
 
+    /// <summary>The layer of shoppers' volumes, on foot or by car.</summary>
+    public const int ShopperLayer = 1;
+
+    /// <summary>
+    /// A shopper's volume. A shopper's trigger handlers look for desks, showcases and the exit, never at another
+    /// shopper, so shoppers do not pair with one another: a crowd waiting at a queue's end costs no pairs.
+    /// </summary>
+    public static TriggerVolume ShopperVolume(SceneObject o, float radius)
+    {
+        var v = RoundVolume(o, radius, 2f, new Vector3(0f, 1f, 0f), moving: true);
+        v.layer = ShopperLayer;
+        v.ignoredLayers = 1u << ShopperLayer;
+        return v;
+    }
+
     /// <summary>A child with a tagged trigger volume (a box standing on the floor).</summary>
     public static SceneObject Zone(SceneObject parent, string name, string? tag, Vector3 localPosition, Vector3 size, float yaw = 0f)
     {
