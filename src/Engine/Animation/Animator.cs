@@ -65,4 +65,13 @@ public sealed class Animator : Component
     public int TriggerCount(string name) => _counts.TryGetValue(name, out var c) ? c : 0;
 
     private readonly Dictionary<string, int> _counts = new();
+
+    protected internal override void OnTaken(Component? original)
+    {
+        _boolCount = 0;
+        _floats.Clear();
+        _triggers.Clear();
+        _counts.Clear();
+        speed = original is Animator t ? t.speed : 1f;
+    }
 }

@@ -62,6 +62,14 @@ public sealed class CharacterAnimator : Component
         _legR = Find("LegR");
     }
 
+    // The limbs are at their template poses again and are found anew in the first frame.
+    protected internal override void OnTaken(Component? original)
+    {
+        _phase = _run = _carry = _sit = _eat = _eatPhase = _idle = 0f;
+        _celebrate = -1f;
+        _body = _head = _armL = _armR = _legL = _legR = default;
+    }
+
     private Limb Find(string childName)
     {
         var o = Object.FindDeep(childName);

@@ -86,6 +86,8 @@ public abstract class Component
 
     // ----- delayed calls (they run while the object is inactive and die with the component) -----
     public void Invoke(Action action, float delay) => Scene.Scheduler.Add(this, action, delay, -1f, false);
+    /// <summary>A delayed call that takes its state as an argument, so a static lambda or a cached delegate makes no closure per call.</summary>
+    public void Invoke<T>(Action<T> action, T state, float delay) where T : class => Scene.Scheduler.Add(this, action, state, delay);
     public void InvokeRepeating(Action action, float first, float period) => Scene.Scheduler.Add(this, action, first, period, false);
     public void InvokeRealtime(Action action, float delay) => Scene.Scheduler.Add(this, action, delay, -1f, true);
     public bool IsInvoking(Action action) => Scene.Scheduler.IsPending(this, action);
@@ -100,6 +102,15 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
     public T? FindFirst<T>() where T : class => Scene.FindFirst<T>();
+
+    /// <summary>
+    /// A pooled copy is handed out again (<see cref="Scene.Take"/>): put back what the last use changed,
+    /// as a fresh copy of the template would have it (<paramref name="original"/> is this component's
+    /// counterpart in the template; none for a component added after copying). Nodes, their poses and
+    /// which of them are shown are already back as in the template; <see cref="OnEnabled"/> and
+    /// <see cref="OnFirstFrame"/> follow again; timers, routines and tweens of the last use are gone.
+    /// </summary>
+    protected internal virtual void OnTaken(Component? original) { }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 

@@ -46,18 +46,25 @@ public static class Log
         catch (IOException) { }
     }
 
+    /// <summary>True when a line would go somewhere: chatty callers skip making lines nobody reads.</summary>
+    public static bool IsHeard => EchoToStdErr || _file != null || LineWritten != null;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warn(string message) => Write(LogLevel.Warn, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     public static void Write(LogLevel level, string message)
     {
-        string line = $"{DateTime.Now:HH:mm:ss.fff} [{LevelName(level)}] {message}";
         lock (_gate)
         {
-            if (EchoToStdErr) Echo(line);
-            try { _file?.WriteLine(line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            // the line with its time is only made when something is there to take it
+            if (EchoToStdErr || _file != null)
+            {
+                string line = $"{DateTime.Now:HH:mm:ss.fff} [{LevelName(level)}] {message}";
+                if (EchoToStdErr) Echo(line);
+                try { _file?.WriteLine(line); }
+                catch (IOException) { /* a full disk must not stop the game */ }
+            }
         }
         LineWritten?.Invoke(level, message);
     }

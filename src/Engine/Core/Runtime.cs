@@ -145,6 +145,20 @@ public sealed class Runtime
         Profiler?.End();
     }
 
+    /// <summary><see cref="Component.OnEnabled"/> or <see cref="Component.OnDisabled"/> through the guard, with no delegate made per call.</summary>
+    internal void GuardEnabled(Component c, bool enabled)
+    {
+        string callback = enabled ? nameof(Component.OnEnabled) : nameof(Component.OnDisabled);
+        Profiler?.Begin(c.GetType(), callback);
+        try
+        {
+            if (enabled) c.OnEnabled();
+            else c.OnDisabled();
+        }
+        catch (Exception e) { ReportException(c, callback, e); }
+        Profiler?.End();
+    }
+
     internal void GuardTrigger(Component c, int kind, SceneObject other)
     {
         if (Profiler != null)

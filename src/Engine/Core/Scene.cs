@@ -405,7 +405,7 @@ public sealed partial class Scene
         if (c.RawEnabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Runtime.Guard(c, nameof(Component.OnEnabled), c.OnEnabled);
+            Runtime.GuardEnabled(c, true);
         }
         if (c.RawEnabled && !c.Started && !c.StartQueued)
         {
@@ -423,7 +423,7 @@ public sealed partial class Scene
             if (c.EnabledCalled && !c.IsDestroyedComponent)
             {
                 c.EnabledCalled = false;
-                Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled);
+                Runtime.GuardEnabled(c, false);
             }
         }
         for (int i = 0; i < comps.Count; i++) UpdateRunning(comps[i]);
@@ -440,7 +440,7 @@ public sealed partial class Scene
             if (c.EnabledCalled)
             {
                 c.EnabledCalled = false;
-                Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled);
+                Runtime.GuardEnabled(c, false);
             }
             UpdateRunning(c);
         }
@@ -599,7 +599,7 @@ public sealed partial class Scene
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyedComponent) return;
-        if (c.EnabledCalled) { c.EnabledCalled = false; Runtime.Guard(c, nameof(Component.OnDisabled), c.OnDisabled); }
+        if (c.EnabledCalled) { c.EnabledCalled = false; Runtime.GuardEnabled(c, false); }
         if (c.Created) Runtime.Guard(c, nameof(Component.OnDestroyed), c.OnDestroyed);
         c.IsDestroyedComponent = true;
         UpdateRunning(c);
@@ -618,6 +618,7 @@ public sealed partial class Scene
         foreach (var o in roots) DestroyNow(o);
         FlushDestroyQueues();
         _delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
+        ClearPools();
         _services.Clear();
         CompactObjects();
         _startQueue.RemoveAll(static c => c.IsDestroyedComponent);

@@ -37,6 +37,15 @@ public sealed class SceneObject
     // Its place in the scene's list of objects.
     internal int ListIndex;
 
+    /// <summary>
+    /// How often the pool has taken this copy back (<see cref="Scene.Release"/>). A holder that keeps the
+    /// object across frames notes it and sees a copy handed out again, for someone else, as gone.
+    /// </summary>
+    public int Use { get; internal set; }
+
+    /// <summary>Set while the copy waits in its pool: it then does not exist for anyone holding it.</summary>
+    internal bool Parked;
+
     public string tag
     {
         get => _tag;
@@ -239,10 +248,13 @@ public sealed class SceneObject
 
 public static class SceneObjectExtensions
 {
-    /// <summary>True while the object has not been destroyed (a pending destroy still exists until the frame ends).</summary>
-    public static bool Exists([NotNullWhen(true)] this SceneObject? o) => o != null && !o.IsDestroyed;
+    /// <summary>
+    /// True while the object has not been destroyed (a pending destroy still exists until the frame ends)
+    /// and is not parked in a pool (<see cref="Scene.Release"/>).
+    /// </summary>
+    public static bool Exists([NotNullWhen(true)] this SceneObject? o) => o != null && !o.IsDestroyed && !o.Parked;
 
-    public static bool Exists([NotNullWhen(true)] this SceneNode? n) => n != null && !n.Object.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this SceneNode? n) => n != null && !n.Object.IsDestroyed && !n.Object.Parked;
 
-    public static bool Exists([NotNullWhen(true)] this Component? c) => c != null && !c.IsDestroyedComponent && c.Object != null && !c.Object.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this Component? c) => c != null && !c.IsDestroyedComponent && c.Object != null && !c.Object.IsDestroyed && !c.Object.Parked;
 }

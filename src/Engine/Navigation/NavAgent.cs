@@ -165,6 +165,18 @@ public sealed class NavAgent : Component
         _currentSpeed = 0f;
     }
 
+    // A pooled copy used again stands where it is put, with no walk and no warning given yet.
+    protected internal override void OnTaken(Component? original)
+    {
+        ResetPath();
+        _destination = default;
+        _stopped = false;
+        _remaining = 0f;
+        _rotationKnown = false;
+        _warned = false;
+        if (original is NavAgent t) updateRotation = t.updateRotation;
+    }
+
     protected internal override void OnEnabled()
     {
         _nav = SceneNavigation.Of(Scene);

@@ -27,23 +27,42 @@ public readonly struct Wait
     public static Wait Until(Func<bool> condition) => new(Kind.Until, 0, condition);
 }
 
-/// <summary>Handle of a running timed routine.</summary>
-public sealed class Routine
+/// <summary>
+/// Handle of a timed routine. Routines are pooled: once one has ended, its state is used again for a
+/// later routine, and a handle kept from before reads not running and stops nothing.
+/// </summary>
+public readonly struct Routine
 {
-    // Both set when the routine is started.
+    internal readonly RoutineState? State;
+    internal readonly int Version;
+
+    internal Routine(RoutineState state)
+    {
+        State = state;
+        Version = state.Version;
+    }
+
+    public bool IsRunning => State != null && State.Version == Version && State.IsRunning;
+}
+
+/// <summary>A running routine; taken back into the runner's pool once it has ended.</summary>
+internal sealed class RoutineState
+{
     internal Component Owner = null!;
     internal IEnumerator<Wait> Body = null!;
     internal double ResumeAt;
     internal Wait Current;
     internal long StartedFrame;
-    public bool IsRunning { get; internal set; }
+    internal bool IsRunning;
+    internal int Version;
 }
 
 /// <summary>Runs C# iterators that yield <see cref="Wait"/>s, owned by components.</summary>
 public sealed class RoutineRunner
 {
-    private readonly List<Routine> _running = new();
-    private readonly List<Routine> _added = new();
+    private readonly List<RoutineState> _running = new();
+    private readonly List<RoutineState> _added = new();
+    private readonly Stack<RoutineState> _pool = new();
     private readonly Scene _scene;
 
     internal RoutineRunner(Scene scene) { _scene = scene; }
@@ -52,18 +71,32 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, IEnumerator<Wait> body)
     {
-        var r = new Routine { Owner = owner, Body = body, IsRunning = true };
-        if (body == null || !owner.Object.activeInHierarchy) { r.IsRunning = false; return r; }
+        var r = _pool.Count > 0 ? _pool.Pop() : new RoutineState();
+        r.Owner = owner;
+        r.Body = body;
+        r.IsRunning = true;
+        r.Current = default;
+        var handle = new Routine(r);
+        if (body == null || !owner.Object.activeInHierarchy) { Recycle(r); return handle; }
         // The body runs at once up to its first wait, as a caller would expect.
-        if (!Advance(r)) return r;
+        if (!Advance(r)) { Recycle(r); return handle; }
         _added.Add(r);
-        return r;
+        return handle;
     }
 
-    internal void Stop(Routine r)
+    private void Recycle(RoutineState r)
     {
-        if (r == null) return;
         r.IsRunning = false;
+        r.Version++;
+        r.Owner = null!;
+        r.Body = null!;
+        r.Current = default;
+        _pool.Push(r);
+    }
+
+    internal void Stop(Routine handle)
+    {
+        if (handle.IsRunning) handle.State!.IsRunning = false;
     }
 
     internal void StopAll(Component owner)
@@ -78,7 +111,7 @@ public sealed class RoutineRunner
         foreach (var r in _added) if (r.Owner.Object == obj) r.IsRunning = false;
     }
 
-    private bool Advance(Routine r)
+    private bool Advance(RoutineState r)
     {
         bool more;
         var prof = _scene.Runtime.Profiler;
@@ -125,10 +158,17 @@ public sealed class RoutineRunner
             };
             if (due) Advance(r);
         }
-        _running.RemoveAll(static r => !r.IsRunning);
+        int w = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning) _running[w++] = r;
+            else Recycle(r);
+        }
+        _running.RemoveRange(w, _running.Count - w);
     }
 
-    private bool SafeCondition(Routine r)
+    private bool SafeCondition(RoutineState r)
     {
         try { return r.Current.Condition == null || r.Current.Condition(); }
         catch (Exception e) { _scene.Runtime.ReportException(r.Owner, "routine condition", e); r.IsRunning = false; return false; }

@@ -11,6 +11,10 @@ public sealed class Scheduler
         // Set by Add; cleared only while the entry waits in the pool.
         public Component Owner = null!;
         public Action Action = null!;
+        // a call with a state instead of a closure: the delegate, its state and how to call it
+        public Delegate? StateAction;
+        public object? State;
+        public Action<Delegate, object?>? StateCall;
         public double Due;
         public float Period;
         public bool Realtime;
@@ -33,24 +37,70 @@ public sealed class Scheduler
 
     public int Count => _entries.Count + _added.Count;
 
-    internal void Add(Component owner, Action action, float delay, float period, bool realtime)
+    internal void Add<T>(Component owner, Action<T> action, T state, float delay) where T : class
     {
         if (action == null) return;
+        var e = AddEntry(owner, s_runState, delay, -1f, false)!;
+        e.StateAction = action;
+        e.State = state;
+        e.StateCall = StateCall<T>.Invoke;
+    }
+
+    private static class StateCall<T> where T : class
+    {
+        public static readonly Action<Delegate, object?> Invoke = static (d, s) => ((Action<T>)d)((T)s!);
+    }
+
+    // Stands in for the action of a call with a state: never called, the step calls the state action.
+    private static readonly Action s_runState = static () => { };
+
+    internal void Add(Component owner, Action action, float delay, float period, bool realtime) => AddEntry(owner, action, delay, period, realtime);
+
+    private Entry? AddEntry(Component owner, Action action, float delay, float period, bool realtime)
+    {
+        if (action == null) return null;
         var t = _scene.Runtime.Time;
         var e = _pool.Count > 0 ? _pool.Pop() : new Entry();
         e.Owner = owner;
         e.Action = action;
+        e.StateAction = null;
+        e.State = null;
+        e.StateCall = null;
         e.Realtime = realtime;
         e.Period = period;
         e.Dead = false;
         e.Due = (realtime ? t.unscaledTimeAsDouble : t.timeAsDouble) + Math.Max(0f, delay);
         _added.Add(e);
+        return e;
     }
 
     internal bool IsPending(Component owner, Action action)
     {
         foreach (var e in _entries) if (!e.Dead && e.Owner == owner && e.Action == action) return true;
         foreach (var e in _added) if (e.Owner == owner && e.Action == action) return true;
+        return false;
+    }
+
+    /// <summary>Ends the calls of every component of the object and its subtree (a copy going back to its pool).</summary>
+    internal void CancelUnder(SceneObject root)
+    {
+        _ownersMayBeGone = true; // the next step drops them from the list
+        for (int i = 0; i < _entries.Count; i++)
+            if (!_entries[i].Dead && IsUnder(_entries[i].Owner, root)) _entries[i].Dead = true;
+        int w = 0;
+        for (int i = 0; i < _added.Count; i++)
+        {
+            var e = _added[i];
+            if (IsUnder(e.Owner, root)) { e.Owner = null!; e.Action = null!; e.StateAction = null; e.State = null; e.StateCall = null; _pool.Push(e); }
+            else _added[w++] = e;
+        }
+        _added.RemoveRange(w, _added.Count - w);
+    }
+
+    private static bool IsUnder(Component c, SceneObject root)
+    {
+        for (var o = c.Object; o != null; o = o.parentObject)
+            if (o == root) return true;
         return false;
     }
 
@@ -79,7 +129,8 @@ public sealed class Scheduler
                     e.Due += Math.Max(e.Period, 1e-4f);
                 else
                     e.Dead = anyDead = true;
-                _scene.Runtime.Guard(e.Owner, "delayed call", e.Action);
+                if (e.StateCall != null) GuardState(e);
+                else _scene.Runtime.Guard(e.Owner, "delayed call", e.Action);
                 if (e.Dead) continue;
             }
             if (e.Realtime) nextReal = Math.Min(nextReal, e.Due);
@@ -93,10 +144,19 @@ public sealed class Scheduler
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e.Dead) { e.Owner = null!; e.Action = null!; _pool.Push(e); }
+            if (e.Dead) { e.Owner = null!; e.Action = null!; e.StateAction = null; e.State = null; e.StateCall = null; _pool.Push(e); }
             else _entries[w++] = e;
         }
         _entries.RemoveRange(w, _entries.Count - w);
+    }
+
+    private void GuardState(Entry e)
+    {
+        var prof = _scene.Runtime.Profiler;
+        prof?.Begin(e.Owner.GetType(), "delayed call");
+        try { e.StateCall!(e.StateAction!, e.State); }
+        catch (Exception ex) { _scene.Runtime.ReportException(e.Owner, "delayed call", ex); }
+        prof?.End();
     }
 
     internal void Clear()

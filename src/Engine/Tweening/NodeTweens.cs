@@ -4,17 +4,30 @@ namespace DessertShop.Engine.Tweening;
 
 internal enum Axis { All, X, Y, Z }
 
-internal sealed class MoveTween : Tween
+/// <summary>A tween of one node; a pooled one lets go of its node, so a parked tween keeps no scene alive.</summary>
+internal abstract class NodeTween : Tween
 {
-    private readonly SceneNode _node;
-    private readonly Vector3 _target;
-    private readonly bool _local;
-    private readonly Axis _axis;
+    protected SceneNode _node = null!;
+
+    internal override void Recycle()
+    {
+        base.Recycle();
+        _node = null!;
+    }
+}
+
+internal sealed class MoveTween : NodeTween
+{
+    private Vector3 _target;
+    private bool _local;
+    private Axis _axis;
     private Vector3 _from, _to;
 
-    public MoveTween(SceneNode node, Vector3 target, float duration, bool local, Axis axis) : base(duration, node.Object)
+    public MoveTween Set(SceneNode node, Vector3 target, float duration, bool local, Axis axis)
     {
-        _node = node; _target = target; _local = local; _axis = axis;
+        Start(duration, node.Object);
+        _node = node; _target = target; _local = local; _axis = axis; Snap = false;
+        return this;
     }
 
     /// <summary>Optional per-frame snapping of the moved position (whole units).</summary>
@@ -41,18 +54,19 @@ internal sealed class MoveTween : Tween
     }
 }
 
-internal sealed class JumpTween : Tween
+internal sealed class JumpTween : NodeTween
 {
-    private readonly SceneNode _node;
-    private readonly Vector3 _target;
-    private readonly float _power;
-    private readonly int _jumps;
-    private readonly bool _local;
+    private Vector3 _target;
+    private float _power;
+    private int _jumps;
+    private bool _local;
     private Vector3 _from, _to;
 
-    public JumpTween(SceneNode node, Vector3 target, float power, int jumps, float duration, bool local) : base(duration, node.Object)
+    public JumpTween Set(SceneNode node, Vector3 target, float power, int jumps, float duration, bool local)
     {
+        Start(duration, node.Object);
         _node = node; _target = target; _power = power; _jumps = Math.Max(1, jumps); _local = local;
+        return this;
     }
 
     protected override void Begin()
@@ -74,16 +88,17 @@ internal sealed class JumpTween : Tween
     }
 }
 
-internal sealed class RotateTween : Tween
+internal sealed class RotateTween : NodeTween
 {
-    private readonly SceneNode _node;
-    private readonly Quaternion _target;
-    private readonly bool _local;
+    private Quaternion _target;
+    private bool _local;
     private Quaternion _from, _to;
 
-    public RotateTween(SceneNode node, Quaternion target, float duration, bool local) : base(duration, node.Object)
+    public RotateTween Set(SceneNode node, Quaternion target, float duration, bool local)
     {
+        Start(duration, node.Object);
         _node = node; _target = target; _local = local;
+        return this;
     }
 
     protected override void Begin()
@@ -100,16 +115,17 @@ internal sealed class RotateTween : Tween
 }
 
 /// <summary>Turns about an axis by a number of degrees, the long way if asked (spins).</summary>
-internal sealed class SpinTween : Tween
+internal sealed class SpinTween : NodeTween
 {
-    private readonly SceneNode _node;
-    private readonly Vector3 _axis;
-    private readonly float _degrees;
+    private Vector3 _axis;
+    private float _degrees;
     private Quaternion _from;
 
-    public SpinTween(SceneNode node, Vector3 axis, float degrees, float duration) : base(duration, node.Object)
+    public SpinTween Set(SceneNode node, Vector3 axis, float degrees, float duration)
     {
+        Start(duration, node.Object);
         _node = node; _axis = Vector3.Normalize(axis); _degrees = degrees;
+        return this;
     }
 
     protected override void Begin() => _from = _node.localRotation;
@@ -118,15 +134,16 @@ internal sealed class SpinTween : Tween
         _node.localRotation = Quaternion.CreateFromAxisAngle(_axis, _degrees * e * MathUtil.Deg2Rad) * _from;
 }
 
-internal sealed class ScaleTween : Tween
+internal sealed class ScaleTween : NodeTween
 {
-    private readonly SceneNode _node;
-    private readonly Vector3 _target;
+    private Vector3 _target;
     private Vector3 _from, _to;
 
-    public ScaleTween(SceneNode node, Vector3 target, float duration) : base(duration, node.Object)
+    public ScaleTween Set(SceneNode node, Vector3 target, float duration)
     {
+        Start(duration, node.Object);
         _node = node; _target = target;
+        return this;
     }
 
     protected override void Begin()
@@ -142,19 +159,20 @@ internal sealed class ScaleTween : Tween
 /// A punch: the value swings out by <c>punch</c> and back, oscillating with decaying amplitude, and
 /// always ends exactly where it started. Elasticity scales the swings past the start (0 = none).
 /// </summary>
-internal sealed class PunchTween : Tween
+internal sealed class PunchTween : NodeTween
 {
-    private readonly SceneNode _node;
-    private readonly Vector3 _punch;
-    private readonly int _vibrato;
-    private readonly float _elasticity;
-    private readonly bool _position;
+    private Vector3 _punch;
+    private int _vibrato;
+    private float _elasticity;
+    private bool _position;
     private Vector3 _from;
 
-    public PunchTween(SceneNode node, Vector3 punch, float duration, int vibrato, float elasticity, bool position) : base(duration, node.Object)
+    public PunchTween Set(SceneNode node, Vector3 punch, float duration, int vibrato, float elasticity, bool position)
     {
+        Start(duration, node.Object);
         _node = node; _punch = punch; _vibrato = Math.Max(0, vibrato); _elasticity = Math.Clamp(elasticity, 0f, 1f); _position = position;
         SetEase(Ease.Linear);
+        return this;
     }
 
     public static float Curve(float t, int vibrato, float elasticity)
@@ -177,12 +195,20 @@ internal sealed class PunchTween : Tween
 /// <summary>Any float, through a setter.</summary>
 internal sealed class FloatTween : Tween
 {
-    private readonly float _from, _to;
-    private readonly Action<float> _setter;
+    private float _from, _to;
+    private Action<float> _setter = null!;
 
-    public FloatTween(float from, float to, float duration, Action<float> setter, SceneObject? owner) : base(duration, owner)
+    public FloatTween Set(float from, float to, float duration, Action<float> setter, SceneObject? owner)
     {
+        Start(duration, owner);
         _from = from; _to = to; _setter = setter;
+        return this;
+    }
+
+    internal override void Recycle()
+    {
+        base.Recycle();
+        _setter = null!;
     }
 
     protected override void Begin() { }
@@ -193,7 +219,12 @@ internal sealed class FloatTween : Tween
 /// <summary>Waits its duration doing nothing (intervals, and callbacks inside sequences).</summary>
 internal sealed class IntervalTween : Tween
 {
-    public IntervalTween(float duration, SceneObject? owner) : base(duration, owner) { SetEase(Ease.Linear); }
+    public IntervalTween Set(float duration, SceneObject? owner)
+    {
+        Start(duration, owner);
+        SetEase(Ease.Linear);
+        return this;
+    }
     protected override void Begin() { }
     protected override void ApplyProgress(float t, float e) { }
 }

@@ -7,15 +7,28 @@ namespace DessertShop.Engine.Tweening;
 public sealed class Sequence : Tween
 {
     private readonly List<(float start, Tween tween)> _items = new();
-    private readonly TweenRunner _runner;
+    private TweenRunner _runner = null!;
     private float _cursor;
     private float _lastStart;
     private float _lastTime = -1f;
 
-    internal Sequence(TweenRunner runner, SceneObject? owner) : base(0f, owner)
+    internal Sequence Set(TweenRunner runner, SceneObject? owner)
     {
+        Start(0f, owner);
         _runner = runner;
+        _items.Clear();
+        _cursor = _lastStart = 0f;
+        _lastTime = -1f;
         SetEase(Ease.Linear);
+        return this;
+    }
+
+    // The tweens placed on the timeline go back to the pool with it.
+    internal override void Recycle()
+    {
+        base.Recycle();
+        for (int i = 0; i < _items.Count; i++) _runner.Recycle(_items[i].tween);
+        _items.Clear();
     }
 
     public Sequence Append(Tween t)
@@ -54,7 +67,7 @@ public sealed class Sequence : Tween
 
     public Sequence AppendCallback(Action action)
     {
-        var t = new IntervalTween(0f, null);
+        var t = _runner.Rent<IntervalTween>().Set(0f, null);
         t.OnComplete(action);
         _lastStart = _cursor;
         Place(_cursor, t);

@@ -6,10 +6,18 @@ public enum LoopType { Restart, Yoyo }
 /// A timed change of something (a node's position, rotation or scale, or any value), eased,
 /// optionally delayed and looped. Runs on game time unless made unscaled; a tween whose target
 /// object is destroyed stops without calling back.
+/// <para>Tweens are pooled: once finished or killed, the runner takes a tween back at the end of the
+/// frame and hands it out again for a later tween. A reference is good for setting the tween up and
+/// for as long as it runs; whoever keeps one longer keeps <see cref="Handle"/> instead, which goes quiet
+/// once its tween is taken back.</para>
 /// </summary>
 public abstract class Tween
 {
     private Action? _onComplete;
+    // A completion callback that takes a state instead of capturing it (no closure per tween).
+    private Delegate? _completeWith;
+    private object? _completeState;
+    private Action<Delegate, object?>? _completeCall;
     private Action? _onStart;
     private Action? _onUpdate;
     private bool _begun;
@@ -19,11 +27,42 @@ public abstract class Tween
     private int _loops = 1;
     private LoopType _loopType;
 
-    protected Tween(float duration, SceneObject? owner)
+    /// <summary>Goes up each time the tween is taken back into its pool; a <see cref="TweenHandle"/> compares it.</summary>
+    internal int Version;
+
+    /// <summary>Resets every setting and state for a new use, as a new tween would have them.</summary>
+    protected void Start(float duration, SceneObject? owner)
     {
+        _onComplete = _onStart = _onUpdate = null;
+        _completeWith = null;
+        _completeState = null;
+        _completeCall = null;
+        _begun = _completeFired = false;
+        _elapsed = 0;
+        _loop = 0;
+        _loops = 1;
+        _loopType = LoopType.Restart;
         Duration = Math.Max(0f, duration);
+        Delay = 0f;
+        EaseType = Ease.OutQuad;
+        IsRelative = IsUnscaled = IsKilled = IsComplete = false;
+        InSequence = Quiet = false;
         Owner = owner;
     }
+
+    /// <summary>Drops what the last use referred to, so a parked tween keeps nothing alive.</summary>
+    internal virtual void Recycle()
+    {
+        Version++;
+        _onComplete = _onStart = _onUpdate = null;
+        _completeWith = null;
+        _completeState = null;
+        _completeCall = null;
+        Owner = null;
+    }
+
+    /// <summary>A handle that stays safe to ask and to kill through after the tween has been taken back.</summary>
+    public TweenHandle Handle => new(this, Version);
 
     public float Duration { get; protected set; }
     public float Delay { get; private set; }
@@ -34,7 +73,7 @@ public abstract class Tween
     public bool IsComplete { get; private set; }
     public bool IsActive => !IsKilled && !IsComplete;
     public int Loops => _loops;
-    public SceneObject? Owner { get; }
+    public SceneObject? Owner { get; private set; }
     internal bool InSequence;
 
     /// <summary>Set while a sequence replays its tweens on the way back of a yoyo: no callbacks then.</summary>
@@ -49,6 +88,24 @@ public abstract class Tween
     public Tween SetRelative(bool relative = true) { IsRelative = relative; return this; }
     public Tween SetUnscaled(bool unscaled = true) { IsUnscaled = unscaled; return this; }
     public Tween OnComplete(Action action) { _onComplete += action; return this; }
+
+    /// <summary>
+    /// Calls back with a state given here rather than captured, so a static lambda does the work and no
+    /// closure is made per tween. One such callback per tween (it runs after the plain ones).
+    /// </summary>
+    public Tween OnComplete<T>(Action<T> action, T state) where T : class
+    {
+        if (_completeWith != null) throw new InvalidOperationException("a tween takes one completion callback with a state");
+        _completeWith = action;
+        _completeState = state;
+        _completeCall = StateCall<T>.Invoke;
+        return this;
+    }
+
+    private static class StateCall<T> where T : class
+    {
+        public static readonly Action<Delegate, object?> Invoke = static (d, s) => ((Action<T>)d)((T)s!);
+    }
     public Tween OnStart(Action action) { _onStart += action; return this; }
     public Tween OnUpdate(Action action) { _onUpdate += action; return this; }
 
@@ -146,7 +203,9 @@ public abstract class Tween
         if (_completeFired) return;
         _completeFired = true;
         IsComplete = true;
-        if (!Quiet) _onComplete?.Invoke();
+        if (Quiet) return;
+        _onComplete?.Invoke();
+        if (_completeWith != null) _completeCall!(_completeWith, _completeState);
     }
 
     /// <summary>Reset for a sequence loop: the start values captured on the first begin are kept.</summary>
@@ -177,4 +236,27 @@ public abstract class Tween
 
     /// <summary>Applies the change at raw progress t (0..1) with the eased value e.</summary>
     protected abstract void ApplyProgress(float t, float e);
+}
+
+/// <summary>
+/// A tween as it was when the handle was made: once that tween is over and its object has been handed
+/// out again for another tween, the handle reads inactive and kills nothing.
+/// </summary>
+public readonly struct TweenHandle
+{
+    private readonly Tween? _tween;
+    private readonly int _version;
+
+    internal TweenHandle(Tween tween, int version)
+    {
+        _tween = tween;
+        _version = version;
+    }
+
+    public bool IsActive => _tween != null && _tween.Version == _version && _tween.IsActive;
+
+    public void Kill(bool complete = false)
+    {
+        if (IsActive) _tween!.Kill(complete);
+    }
 }

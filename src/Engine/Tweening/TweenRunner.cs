@@ -1,16 +1,47 @@
 namespace DessertShop.Engine.Tweening;
 
-/// <summary>Advances every running tween once per frame, after the timers.</summary>
+/// <summary>
+/// Advances every running tween once per frame, after the timers. A tween that has finished or was
+/// killed leaves at the end of the step and waits in a pool of its kind for the next tween of that kind;
+/// a sequence takes the tweens placed on it back with it.
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly List<Tween> _active = new();
     private readonly List<Tween> _added = new();
+    private readonly Dictionary<Type, Stack<Tween>> _pools = new();
     private readonly Scene _scene;
     private bool _stepping;
 
     internal TweenRunner(Scene scene) { _scene = scene; }
 
     public int Count => _active.Count + _added.Count;
+
+    /// <summary>Tweens waiting in the pools.</summary>
+    public int PooledCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var kv in _pools) n += kv.Value.Count;
+            return n;
+        }
+    }
+
+    /// <summary>A parked tween of the kind, or a new one; the caller sets it up before it runs.</summary>
+    internal T Rent<T>() where T : Tween, new()
+    {
+        if (_pools.TryGetValue(typeof(T), out var pool) && pool.Count > 0) return (T)pool.Pop();
+        return new T();
+    }
+
+    internal void Recycle(Tween t)
+    {
+        t.Recycle();
+        var type = t.GetType();
+        if (!_pools.TryGetValue(type, out var pool)) _pools[type] = pool = new Stack<Tween>();
+        pool.Push(t);
+    }
 
     internal T Add<T>(T tween) where T : Tween
     {
@@ -70,7 +101,14 @@ public sealed class TweenRunner
             }
         }
         finally { _stepping = false; }
-        _active.RemoveAll(static t => !t.IsActive);
+        int w = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.IsActive) _active[w++] = t;
+            else if (!t.InSequence) Recycle(t);
+        }
+        _active.RemoveRange(w, _active.Count - w);
         if (_added.Count > 0)
         {
             _active.AddRange(_added);

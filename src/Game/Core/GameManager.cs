@@ -291,8 +291,10 @@ public sealed partial class GameManager : Component
     public void PlayerStop()
     {
         Joystick?.SetActive(false);
-        Invoke(SetActiveJoyStick, 0.1f);
+        Invoke(_setActiveJoyStick ??= SetActiveJoyStick, 0.1f);
     }
+
+    private Action? _setActiveJoyStick; // made once, not per advert
 
     public void SetActiveJoyStick() => Joystick?.SetActive(true);
 

@@ -32,8 +32,10 @@ public sealed partial class AutoplayBot
         UpgradeManager.Row? best = null;
         bool bestStack = false;
         int bestPrice = int.MaxValue;
-        foreach (var row in upgrades.Rows)
+        var rows = upgrades.Rows;
+        for (int r = 0; r < rows.Count; r++) // by index: a foreach over the interface boxes its enumerator
         {
+            var row = rows[r];
             for (int k = 0; k < 2; k++)
             {
                 bool stack = k == 0;
@@ -62,8 +64,10 @@ public sealed partial class AutoplayBot
         UpgradeManager.Row? best = null;
         bool bestStack = false;
         int bestScore = int.MaxValue;
-        foreach (var row in upgrades.Rows)
+        var rows = upgrades.Rows;
+        for (int r = 0; r < rows.Count; r++) // by index: a foreach over the interface boxes its enumerator
         {
+            var row = rows[r];
             for (int k = 0; k < 2; k++)
             {
                 bool stack = k == 0;

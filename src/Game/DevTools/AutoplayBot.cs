@@ -26,6 +26,7 @@ public sealed partial class AutoplayBot : Component
 
     /// <summary>The current job and what it is about, for the log and for tests.</summary>
     public EBotJob job { get; private set; }
+    /// <summary>What the current job is, in words; written only while something reads the log.</summary>
     public string jobLabel { get; private set; } = "";
 
     /// <summary>Build areas seen bought during this run, in order, with the game time.</summary>
@@ -291,7 +292,7 @@ public sealed partial class AutoplayBot : Component
         var zone = best != null ? best.GetComponent<TriggerVolume>() : null;
         if (best == null || zone == null)
         {
-            Start(EBotJob.Idle, null, null, "wait");
+            Start(EBotJob.Idle, null, null, $"wait");
             return;
         }
         // The cashier's spot, unless something not to stand in lies there; then behind the counter.
@@ -302,19 +303,41 @@ public sealed partial class AutoplayBot : Component
     }
 
     /// <summary>Switches to a job; logs only when the job or its station changes.</summary>
-    private bool Start(EBotJob next, Component? subject, TriggerVolume? zone, string label, Vector3? stand = null)
+    // The bot asks for its job every frame: the label is only written out when the job changes.
+    private bool Start(EBotJob next, Component? subject, TriggerVolume? zone,
+        [System.Runtime.CompilerServices.InterpolatedStringHandlerArgument("", "next", "subject")] JobLabel label, Vector3? stand = null)
     {
         if (next != EBotJob.Idle && zone == null) return false;
         bool changed = next != job || subject != _subject;
         job = next;
         _subject = subject;
-        jobLabel = label;
         if (changed)
         {
-            Log.Info($"autoplay {Clock}: {label}");
+            jobLabel = label.ToStringAndClear();
+            if (Log.IsHeard) Log.Info($"autoplay {Clock}: {jobLabel}");
             SetTarget(zone, stand);
         }
         return true;
+    }
+
+    /// <summary>A job label, formatted only for a new job.</summary>
+    [System.Runtime.CompilerServices.InterpolatedStringHandler]
+    internal ref struct JobLabel
+    {
+        private System.Runtime.CompilerServices.DefaultInterpolatedStringHandler _text;
+        private readonly bool _wanted;
+
+        public JobLabel(int literalLength, int formattedCount, AutoplayBot bot, EBotJob next, Component? subject, out bool shouldAppend)
+        {
+            // (with nobody reading the log, as in a bench, the label is not written at all)
+            _wanted = shouldAppend = (next != bot.job || subject != bot._subject) && Log.IsHeard;
+            _text = shouldAppend ? new(literalLength, formattedCount) : default;
+        }
+
+        public void AppendLiteral(string s) => _text.AppendLiteral(s);
+        public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+        public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+        public string ToStringAndClear() => _wanted ? _text.ToStringAndClear() : "";
     }
 
     // ----- what the stations want -----
@@ -335,8 +358,9 @@ public sealed partial class AutoplayBot : Component
     private int CarriedOf(string kind)
     {
         int n = 0;
-        foreach (var g in Carried)
-            if (g.Exists() && g.goodName == kind) n++;
+        var carried = Carried;
+        for (int i = 0; i < carried.Count; i++) // by index: a foreach over the interface boxes its enumerator
+            if (carried[i].Exists() && carried[i].goodName == kind) n++;
         return n;
     }
 

@@ -120,7 +120,7 @@ public sealed class InvariantChecker : Component
                     case Good g:
                         if (o.activeInHierarchy) _goods.Add(g);
                         break;
-                    case Customer c:
+                    case Customer c when o.activeInHierarchy: // (a parked customer waits for reuse)
                         _holders.Add(c);
                         _customers.Add(c);
                         break;

@@ -86,10 +86,11 @@ public sealed class Customer : Component
         if (tag != null)
         {
             var tags = Scene.Find("Canvas")?.Find("CustomerTags");
-            mark = Scene.Instantiate(tag, tags?.Node);
+            // tags come and go with their customers: a parked one is used again
+            mark = Scene.Take(tag, tags?.Node);
             if (mark != null)
             {
-                mark.name = "Tag_" + name;
+                if (mark.Use == 0) mark.name = "Tag_" + name; // a reused tag keeps the name of its first customer
                 CustomerTag.Follow(mark, Node);
                 markBuy = mark.Find("Buy")?.GetComponent<TagAnimation>();
                 markComplete = mark.Find("Complete")?.GetComponent<TagAnimation>();
@@ -103,8 +104,50 @@ public sealed class Customer : Component
     protected override void OnDestroyed()
     {
         if (mark.Exists()) Scene.Destroy(mark);
-        // Never leave a dead customer holding a place in the queue.
+        LeaveQueue();
+    }
+
+    // Hidden means gone (a customer is only hidden when it goes back to its pool).
+    protected override void OnDisabled() => LeaveQueue();
+
+    // Never leave a gone customer holding a place in the queue.
+    private void LeaveQueue()
+    {
         if (salesDesk.Exists() && salesDesk.customers.Contains(this)) salesDesk.ArrangeCustom(this);
+    }
+
+    /// <summary>Out of the door: the customer and its tag go back to their pools for the next ones.</summary>
+    private void Leave()
+    {
+        LeaveQueue();
+        if (mark.Exists()) Scene.Release(mark);
+        mark = null;
+        Scene.Release(Object);
+    }
+
+    // A customer used again starts as a new copy of the template: nothing bought, nowhere to go yet.
+    protected override void OnTaken(Component? original)
+    {
+        var t = original as Customer;
+        if (mark.Exists()) Scene.Release(mark); // parked without going out of the door
+        salesDesk = null;
+        isGoToSeat = isWantCake = isVip = false;
+        statusForTable = FINDING_TABLE;
+        selectTable = null;
+        exitTransform = null;
+        collectedGoods.Clear();
+        startBilling = false;
+        buyItems.Clear();
+        currentCustomerPos = null;
+        isGotoShowcase = isFindingTable = false;
+        mark = null;
+        markBuy = markComplete = null;
+        _isCanBuy = true;
+        _buyInterval = t?._buyInterval ?? _buyInterval;
+        _wantCount = 1;
+        _isAtCakeDesk = false;
+        _tableObjects.Clear();
+        _emptyTables.Clear();
     }
 
     // ----- setup -----
@@ -140,12 +183,11 @@ public sealed class Customer : Component
         Prefs.SetString(Keys.FirstCustomer, "");
         markBuy?.Hide();
 
-        string suffix = isCar ? "" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (isWantCake) CustomerTag.SetImage(mark, "Buy/Image", SPRITE_CAKE + suffix);
+        if (isWantCake) CustomerTag.SetImage(mark, "Buy/Image", CachedTexts.Sprite(SPRITE_CAKE, "", isCar ? -1 : count));
         else
         {
-            CustomerTag.SetImage(mark, "Buy/Image", "Sprite/" + salesDesk?.salesGoodName + suffix);
-            CustomerTag.SetText(mark, "Buy/Text", "0/" + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            CustomerTag.SetImage(mark, "Buy/Image", CachedTexts.Sprite("Sprite/", salesDesk?.salesGoodName ?? "", isCar ? -1 : count));
+            CustomerTag.SetText(mark, "Buy/Text", CachedTexts.Fraction(0, count));
         }
     }
 
@@ -240,12 +282,11 @@ public sealed class Customer : Component
         if (other == null) return;
         if (other.CompareTag("Exit"))
         {
-            if (mark.Exists()) Scene.Destroy(mark);
-            Scene.Destroy(Object);
+            Leave();
             return;
         }
         if (salesDesk.Exists() && other == salesDesk.Object) markBuy?.Show();
-        if (other.CompareTag("Showcase")) Invoke(GotoSalesDesk, 2f);
+        if (other.CompareTag("Showcase")) Invoke(_gotoSalesDesk ??= GotoSalesDesk, 2f);
     }
 
     protected override void OnTriggerStay(SceneObject other)
@@ -276,9 +317,9 @@ public sealed class Customer : Component
             int n = 0;
             for (int i = 0; i < collectedGoods.Count; i++)
                 if (collectedGoods[i] != null && collectedGoods[i].goodName == desk.salesGoodName) n++;
-            CustomerTag.SetText(mark, "Buy/Text", n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + item.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            CustomerTag.SetText(mark, "Buy/Text", CachedTexts.Fraction(n, item.count));
             if (n >= item.count) buyItems.RemoveAt(0);
-            StartRoutine(PauseBuying(_buyInterval));
+            PauseBuying(_buyInterval);
         }
         if (buyItems.Count == 0) startBilling = true;
     }
@@ -290,24 +331,28 @@ public sealed class Customer : Component
         if (collectedGoods.Count >= WantedCount())
         {
             isFindingTable = true;
-            Invoke(FindTable, 1f);
+            Invoke(_findTable ??= FindTable, 1f);
             return;
         }
         var good = cakeDesk.TakeGood();
         if (good == null) return;
         good.GotoTarget(Anchor(collectedGoods.Count), Node, null);
         collectedGoods.Add(good);
-        StartRoutine(PauseBuying(_buyInterval));
+        PauseBuying(_buyInterval);
     }
 
     private int WantedCount() => buyItems.Count > 0 ? buyItems[0].count : _wantCount;
 
-    public IEnumerator<Wait> PauseBuying(float delay)
+    public void PauseBuying(float delay)
     {
         _isCanBuy = false;
-        yield return Wait.Seconds(delay);
-        _isCanBuy = true;
+        Invoke(_canBuyAgain ??= CanBuyAgain, delay);
     }
+
+    private void CanBuyAgain() => _isCanBuy = true;
+
+    // delayed calls made once per customer rather than once per call
+    private Action? _gotoSalesDesk, _findTable, _canBuyAgain;
 
     /// <summary>Anchor k on the body; a customer holding more goods than anchors stacks the rest on the last one.</summary>
     private SceneNode Anchor(int k)
@@ -393,7 +438,7 @@ public sealed class Customer : Component
         if (chosen == null)
         {
             CustomerTag.SetImage(mark, "Buy/Image", SPRITE_NO_SEAT);
-            Invoke(FindTable, 1f);
+            Invoke(_findTable ??= FindTable, 1f);
             return;
         }
 
@@ -423,8 +468,7 @@ public sealed class Customer : Component
 
     public void GotoExit()
     {
-        foreach (var good in collectedGoods)
-            if (good.Exists()) Scene.Destroy(good.Object);
+        foreach (var good in collectedGoods) Good.Release(good);
         collectedGoods.Clear();
         if (isCar) markBuy?.HideImmediate();
         else

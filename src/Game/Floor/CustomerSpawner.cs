@@ -103,9 +103,10 @@ public sealed class CustomerSpawner : Component
         }
 
         var start = startTransforms.Exists() ? startTransforms : Node;
-        var obj = Scene.Instantiate(customers, start.position, start.rotation, Node);
+        // customers who left wait in the pool for the next ones; a reused one keeps its name
+        var obj = Scene.Take(customers, start.position, start.rotation, Node);
         if (obj == null) return;
-        obj.name = customers.name + "_" + (++_spawned).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (obj.Use == 0) obj.name = customers.name + "_" + (++_spawned).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var customer = obj.GetComponent<Customer>();
         if (customer == null)
         {

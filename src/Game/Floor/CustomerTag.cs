@@ -71,4 +71,12 @@ public sealed class TagContent : Component
     public Action? changed;
 
     private void Changed() => changed?.Invoke();
+
+    // a tag used again shows nothing until its customer writes into it
+    protected override void OnTaken(Component? original)
+    {
+        var t = original as TagContent;
+        _sprite = t?._sprite;
+        _text = t?._text;
+    }
 }

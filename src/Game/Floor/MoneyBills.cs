@@ -28,10 +28,9 @@ internal static class MoneyBills
         bills.Add(bill);
         SlotOf(bills.Count, points, perLayer, owner.Node, out var slotPos, out var slotRot);
         var node = bill.Node;
-        node.TweenJump(slotPos, JumpPower, 1, JumpDuration).OnComplete(() =>
-        {
-            if (node.Exists()) node.SetPositionAndRotation(slotPos, slotRot);
-        });
+        // The jump lands exactly on the slot; the bill takes the slot's turn as it lands.
+        node.TweenJump(slotPos, JumpPower, 1, JumpDuration);
+        node.TweenRotate(slotRot, 0f).SetDelay(JumpDuration);
         return bill;
     }
 
@@ -53,17 +52,27 @@ internal static class MoneyBills
     /// </summary>
     public static SceneObject[]? TakeNewest(List<SceneObject> bills)
     {
-        int count = bills.Count;
-        if (count == 0) return null;
-        int k = MoneyPile.CountToTake(count);
+        int k = MoneyPile.CountToTake(bills.Count);
+        if (k == 0) return null;
         var taken = new SceneObject[k];
-        for (int j = 0; j < k; j++)
-        {
-            int last = bills.Count - 1;
-            taken[j] = bills[last];
-            bills.RemoveAt(last);
-        }
+        for (int j = 0; j < k; j++) taken[j] = TakeLast(bills);
         return taken;
+    }
+
+    /// <summary>The same take, added to a list the caller keeps; how many were taken.</summary>
+    public static int TakeNewest(List<SceneObject> bills, List<SceneObject> into)
+    {
+        int k = MoneyPile.CountToTake(bills.Count);
+        for (int j = 0; j < k; j++) into.Add(TakeLast(bills));
+        return k;
+    }
+
+    private static SceneObject TakeLast(List<SceneObject> bills)
+    {
+        int last = bills.Count - 1;
+        var bill = bills[last];
+        bills.RemoveAt(last);
+        return bill;
     }
 
     private static SceneObject MakePlainBill(Component owner, Vector3 from, Quaternion rotation)

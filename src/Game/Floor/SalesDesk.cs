@@ -99,7 +99,8 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         ClearSoldSlots(temp);
 
         var template = goodPoints.Count > 0 ? goodPoints[0] : null;
-        var slot = template.Exists() ? Scene.Instantiate(template.Object, template.position, template.rotation, temp) : null;
+        // a slot point per good on the pile; those of sold goods are parked and used again
+        var slot = template.Exists() ? Scene.Take(template.Object, template.position, template.rotation, temp) : null;
         if (slot == null)
         {
             Log.Warn($"sales desk '{name}' has no goods points; piling on the desk itself");
@@ -167,7 +168,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         for (int i = 0; i < temp.childCount; i++) _staleSlots.Add(temp.GetChild(i));
         foreach (var slot in _staleSlots)
         {
-            if (!IsSlotInUse(slot)) Scene.Destroy(slot.Object);
+            if (!IsSlotInUse(slot)) Scene.Release(slot.Object);
         }
         _staleSlots.Clear();
     }
@@ -206,6 +207,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     {
         customer.startBilling = true;
         var pose = customer.Node;
+        int use = customer.Object.Use; // customers are pooled: the one billed must still be this one at the end
         yield return Wait.Seconds(0.3f);
 
         int total = 0;
@@ -236,7 +238,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
 
         GameRun.Of(Scene).CustomersBilled++;
         yield return Wait.Seconds(0.2f);
-        if (customer.Exists()) customer.finishBilling();
+        if (customer.Exists() && customer.Object.IsUse(use)) customer.finishBilling();
     }
 
     private bool IsCashPowerUp() => _GameManager.Exists() && _GameManager.isPowerUpCashNow;
@@ -265,7 +267,8 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         if (customerPoints == null || customerPoints.Length == 0) return Node;
         if (index >= customerPoints.Length)
         {
-            WarnOnce(ref _warnedQueuePoints, $"sales desk '{name}' has {customerPoints.Length} queue points but {index + 1} customers queue; they share the last point");
+            // (the message is only made the once: a long queue asks for points all the time)
+            if (!_warnedQueuePoints) WarnOnce(ref _warnedQueuePoints, $"sales desk '{name}' has {customerPoints.Length} queue points but {index + 1} customers queue; they share the last point");
             index = customerPoints.Length - 1;
         }
         return customerPoints[Math.Max(0, index)] ?? Node;
@@ -285,6 +288,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     public int GetMoneyCount() => collectedMoney.Count;
 
     public SceneObject[]? TakeOneMoney() => MoneyBills.TakeNewest(collectedMoney);
+    public int TakeOneMoney(List<SceneObject> into) => MoneyBills.TakeNewest(collectedMoney, into);
 
     // ----- serving -----
 

@@ -70,9 +70,12 @@ public sealed class Table : Component, IPointOfSale
     public void SetMess()
     {
         status = MESS;
-        foreach (var good in collectedGoods)
-            if (good.Exists()) Scene.Destroy(good.Object);
+        // The meal is eaten: its goods go back to their pool, and out of the guests' hands with it
+        // (a pooled good may soon be someone else's).
+        foreach (var good in collectedGoods) Good.Release(good);
         collectedGoods.Clear();
+        foreach (var guest in sitCustomers)
+            if (guest != null) guest.collectedGoods.Clear();
         sitCustomers.Clear();
         trashes?.SetActive(true);
         if (!isSingleSeat)
@@ -117,7 +120,7 @@ public sealed class Table : Component, IPointOfSale
         var trash = new List<Good>(TRASH_COUNT);
         for (int i = 0; i < TRASH_COUNT; i++)
         {
-            var good = Scene.Instantiate(trashModel, Node.position, Node.rotation);
+            var good = Scene.Take(trashModel, Node.position, Node.rotation);
             if (good != null) trash.Add(good);
         }
         return trash.ToArray();
@@ -128,6 +131,7 @@ public sealed class Table : Component, IPointOfSale
     public int GetMoneyCount() => collectedMoney.Count;
 
     public SceneObject[]? TakeOneMoney() => MoneyBills.TakeNewest(collectedMoney);
+    public int TakeOneMoney(List<SceneObject> into) => MoneyBills.TakeNewest(collectedMoney, into);
 
     /// <summary>Seat point i; a table with fewer seat points than seats reuses its last one.</summary>
     public SceneNode SeatPoint(int index)

@@ -16,9 +16,11 @@ public sealed class TagContentView : Component
         _content = GetComponent<TagContent>();
         _image = GetComponent<UiImage>();
         _text = GetComponent<UiText>();
-        if (_content != null) _content.changed = OnChanged;
+        if (_content != null && _content.changed?.Target != this) _content.changed = OnChanged;
         Sync();
     }
+
+    protected override void OnTaken(Component? original) => _sprite = _caption = null;
 
     private void OnChanged()
     {

@@ -66,6 +66,30 @@ public sealed class Good : Component
 
     protected override void OnFirstFrame() => FindActiveVisual();
 
+    // A good used again (goods are pooled) is a new copy of its template: nothing in flight, its look
+    // found anew once its maker has chosen it.
+    protected override void OnTaken(Component? original)
+    {
+        if (original is Good t)
+        {
+            goodName = t.goodName;
+            price = t.price;
+            colorIndex = t.colorIndex;
+        }
+        IsFlying = false;
+        _flightTarget = null;
+        _flightCallback = null;
+        _visualTransform = null;
+        _isTargetReachedAnimationPlaying = false;
+        _tempJumpHeight = 0f;
+    }
+
+    /// <summary>Gives a good that is done with back to its pool (one that is not pooled is destroyed).</summary>
+    public static void Release(Good? good)
+    {
+        if (good.Exists()) good.Scene.Release(good.Object);
+    }
+
     public void GotoTarget(SceneNode target, SceneNode parent, Action? callback) =>
         Transfer(target, parent, jumpHeight, callback, snapFinal: false, reportTarget: true);
 
@@ -74,7 +98,10 @@ public sealed class Good : Component
         Transfer(target, parent, jumpHeight, callback, snapFinal: true, reportTarget: false);
 
     public void GotoTrashBin(SceneNode target) =>
-        GotoTarget(target, target, () => Scene.Destroy(Object));
+        GotoTarget(target, target, _intoBin ??= IntoBin);
+
+    private Action? _intoBin;
+    private void IntoBin() => Scene.Release(Object);
 
     public Vector3 GetCarryPositionOffset() => goodDescription?.carryPositionOffset ?? Vector3.Zero;
 
@@ -97,31 +124,54 @@ public sealed class Good : Component
             _isTargetReachedAnimationPlaying = false;
         }
 
-        void Arrive()
-        {
-            IsFlying = false;
-            if (target.Exists()) node.SetPositionAndRotation(target.position, target.rotation);
-            PlayTargetReachedAnimation();
-            GameRun.Of(Scene).GoodArrived?.Invoke(this, new OnGoodTargetReachedArgs { good = this, target = reportTarget ? target : null });
-            callback?.Invoke();
-        }
-
+        // The flight in the air is the only one: its state lives here and the callbacks take the good
+        // as their state, so a flight makes no closures (a new flight has killed the tweens of the last).
+        _flightTarget = target;
+        _flightEnd = t;
+        _flightCallback = callback;
+        _flightSnap = snapFinal;
+        _flightReport = reportTarget;
         if (t.Y < y)
         {
             float flight = Math.Max(0f, duration - FinalApproach);
             node.TweenRotate(r, flight);
-            node.TweenJump(new Vector3(t.X, y + jump, t.Z), jumpPower, numJump, flight).OnComplete(() =>
-            {
-                var end = target.Exists() ? target.position : t;
-                var approach = snapFinal ? node.TweenMoveSnapped(end, FinalApproach) : node.TweenMove(end, FinalApproach);
-                approach.OnComplete(Arrive);
-            });
+            node.TweenJump(new Vector3(t.X, y + jump, t.Z), jumpPower, numJump, flight).OnComplete(static g => g.Approach(), this);
         }
         else
         {
             node.TweenRotate(r, duration);
-            node.TweenJump(t + new Vector3(0, jump, 0), jumpPower, numJump, duration).OnComplete(Arrive);
+            node.TweenJump(t + new Vector3(0, jump, 0), jumpPower, numJump, duration).OnComplete(static g => g.Arrive(), this);
         }
+    }
+
+    private SceneNode? _flightTarget;
+    private Vector3 _flightEnd;
+    private Action? _flightCallback;
+    private bool _flightSnap, _flightReport;
+    private OnGoodTargetReachedArgs? _arrival;
+
+    private void Approach()
+    {
+        var end = _flightTarget.Exists() ? _flightTarget.position : _flightEnd;
+        var approach = _flightSnap ? Node.TweenMoveSnapped(end, FinalApproach) : Node.TweenMove(end, FinalApproach);
+        approach.OnComplete(static g => g.Arrive(), this);
+    }
+
+    private void Arrive()
+    {
+        var target = _flightTarget;
+        var callback = _flightCallback;
+        _flightTarget = null;
+        _flightCallback = null;
+        IsFlying = false;
+        if (target.Exists()) Node.SetPositionAndRotation(target.position, target.rotation);
+        PlayTargetReachedAnimation();
+        // one arguments object per good, filled anew for each arrival (handlers read it there and then)
+        var args = _arrival ??= new OnGoodTargetReachedArgs();
+        args.good = this;
+        args.target = _flightReport ? target : null;
+        GameRun.Of(Scene).GoodArrived?.Invoke(this, args);
+        callback?.Invoke();
     }
 
     public void FindActiveVisual()
@@ -183,6 +233,6 @@ public sealed class Good : Component
         Tweens.Sequence(Scene, visual.Object)
             .Append(visual.TweenScale(grown, growTime).SetEase(growEase))
             .Append(visual.TweenScale(_originalScale, shrinkTime).SetEase(shrinkEase))
-            .OnComplete(() => _isTargetReachedAnimationPlaying = false);
+            .OnComplete(static g => g._isTargetReachedAnimationPlaying = false, this);
     }
 }

@@ -23,6 +23,14 @@ public interface IPointOfSale
 {
     int GetMoneyCount();
     SceneObject[]? TakeOneMoney();
+
+    /// <summary>The same take into a list the caller keeps (no array per take); how many were taken.</summary>
+    int TakeOneMoney(List<SceneObject> into)
+    {
+        var taken = TakeOneMoney();
+        if (taken != null) into.AddRange(taken);
+        return taken?.Length ?? 0;
+    }
 }
 
 /// <summary>How many bills one take removes from a pile: one while fewer than 10 lie there, else a tenth.</summary>

@@ -10,7 +10,7 @@ namespace DessertShop.Game;
 /// takes products, feeds machines, stocks desks, clears tables, throws trash, collects money and
 /// gold, and pays build areas. Stations are told apart by the tag of the volume it touches.
 /// </summary>
-public sealed class Player : Component, ICanCarryGood
+public sealed partial class Player : Component, ICanCarryGood
 {
     public const string TAG_ITEM = "Item", TAG_BUILD_AREA = "BuildArea", TAG_GOLD_AREA = "GoldArea", TAG_REWARD_BOX = "RewardBox",
         TAG_MACHINE_MATERIAL = "MachineMaterial", TAG_MACHINE_PRODUCT = "MachineProduct", TAG_TRASH_BIN = "TrashBin",
@@ -185,7 +185,7 @@ public sealed class Player : Component, ICanCarryGood
         }
 
         var pointOfSale = PointOfSaleOf(other);
-        if (pointOfSale != null && pointOfSale.GetMoneyCount() > 0) StartRoutine(CollectMoney(pointOfSale));
+        if (pointOfSale != null && pointOfSale.GetMoneyCount() > 0) CollectMoneyFrom(pointOfSale);
 
         switch (tag)
         {
@@ -268,7 +268,7 @@ public sealed class Player : Component, ICanCarryGood
         var good = CarriedStack.HandOverMaterial(collectedGoods, machine, out var point);
         if (good == null) return;
         _goodCollectionCount++;
-        StartRoutine(TransferMaterialRoutine(good, point, TRANSFER_DELAY, SOUND_FOOD_PLACE, true, null));
+        Transfer(good, point, TRANSFER_DELAY, SOUND_FOOD_PLACE, true, null);
         if (_TutorialManager.Exists()) _TutorialManager.PutGoodsToMachine(machine.name);
         ReseatStack();
     }
@@ -290,7 +290,7 @@ public sealed class Player : Component, ICanCarryGood
         if (!good.Exists()) return;
         collectedGoods.Add(good);
         _goodCollectionCount++;
-        StartRoutine(TransferMaterialRoutine(good, Slot(collectedGoods.Count - 1), TRANSFER_DELAY, SOUND_FOOD_COLLECT, true, null));
+        Transfer(good, Slot(collectedGoods.Count - 1), TRANSFER_DELAY, SOUND_FOOD_COLLECT, true, null);
         if (_TutorialManager.Exists()) _TutorialManager.GetGoodsFromMachine(machine.name);
     }
 
@@ -301,7 +301,7 @@ public sealed class Player : Component, ICanCarryGood
         PlaySound(SOUND_FOOD_PLACE);
         collectedGoods.RemoveAt(collectedGoods.Count - 1);
         _goodCollectionCount++;
-        StartRoutine(ThrowItemRoutine(good, other.Node, TRANSFER_DELAY));
+        Throw(good, other.Node, TRANSFER_DELAY);
     }
 
     private void TouchSalesDesk(SceneObject other)
@@ -324,7 +324,7 @@ public sealed class Player : Component, ICanCarryGood
             {
                 collectedGoods.RemoveAt(i);
                 _goodCollectionCount++;
-                StartRoutine(TransferMaterialRoutine(good, place, TRANSFER_DELAY, SOUND_FOOD_PLACE, true, null));
+                Transfer(good, place, TRANSFER_DELAY, SOUND_FOOD_PLACE, true, null);
                 if (_TutorialManager.Exists()) _TutorialManager.PutGoodsToSalesDesk(desk.salesGoodName);
             }
             ReseatStack();
@@ -333,13 +333,27 @@ public sealed class Player : Component, ICanCarryGood
     }
 
     /// <summary>Puts every carried good at once onto the slot of its stack index.</summary>
-    private void ReseatStack() => CarriedStack.Reseat(collectedGoods, Slot);
+    private void ReseatStack() => CarriedStack.Reseat(collectedGoods, _slotOf ??= Slot);
+
+    private Func<int, SceneNode>? _slotOf; // made once, not per reseat
 
     // ----- routines -----
     public IEnumerator<Wait> TransferMaterialRoutine(Good good, SceneNode target, float delay, string? soundName, bool isVibrate, Action? callback)
     {
         _isCollectingGood = true;
         yield return Wait.Seconds(delay);
+        LandTransfer(good, target, soundName, isVibrate, callback);
+    }
+
+    public IEnumerator<Wait> ThrowItemRoutine(Good good, SceneNode target, float delay)
+    {
+        _isCollectingGood = true;
+        yield return Wait.Seconds(delay);
+        LandThrow(good, target);
+    }
+
+    private void LandTransfer(Good good, SceneNode target, string? soundName, bool isVibrate, Action? callback)
+    {
         if (!string.IsNullOrEmpty(soundName)) PlaySound(soundName);
         if (isVibrate) Vibrate();
         if (wobbleFx.Exists()) wobbleFx.UpdateWobble();
@@ -348,10 +362,8 @@ public sealed class Player : Component, ICanCarryGood
         _isCollectingGood = false;
     }
 
-    public IEnumerator<Wait> ThrowItemRoutine(Good good, SceneNode target, float delay)
+    private void LandThrow(Good good, SceneNode target)
     {
-        _isCollectingGood = true;
-        yield return Wait.Seconds(delay);
         PlaySound(SOUND_FOOD_COLLECT);
         Vibrate();
         if (target.Exists() && good.Exists()) good.GotoTrashBin(target);
@@ -378,7 +390,7 @@ public sealed class Player : Component, ICanCarryGood
                 {
                     var spin = MathUtil.FromEuler(Random.Range(0f, 360f), Random.Range(0f, 360f), Random.Range(0f, 360f));
                     bill.Node.TweenRotate(spin, 0.15f).SetEase(Ease.Linear);
-                    bill.Node.TweenJump(other.Node.position, 0.1f, 1, 0.3f).SetEase(Ease.InCubic).OnComplete(() => Scene.Release(bill));
+                    bill.Node.TweenJump(other.Node.position, 0.1f, 1, 0.3f).SetEase(Ease.InCubic).OnComplete(ReleaseBill, bill);
                 }
             }
             var area = other.GetComponent<BuildArea>();
@@ -391,19 +403,31 @@ public sealed class Player : Component, ICanCarryGood
         _isPayingMoney = false;
     }
 
+    private static readonly Action<SceneObject> ReleaseBill = static b => b.Scene?.Release(b);
+
     /// <summary>Takes the newest bills of a pile: money is credited at once, the first bill flies to the character.</summary>
     public IEnumerator<Wait> CollectMoney(IPointOfSale pointOfSale)
     {
         var bills = pointOfSale.TakeOneMoney();
         if (bills == null || bills.Length == 0) yield break;
+        yield return Wait.Seconds(CreditBills(bills.Length));
+        FlyBills(bills);
+    }
+
+    /// <summary>Credits the bills taken; the seconds until the first flies to the character.</summary>
+    private float CreditBills(int count)
+    {
         _moneyCollectionCount += 1;
         if (_GameManager.Exists())
         {
-            _GameManager.collectedMoney += bills.Length;
+            _GameManager.collectedMoney += count;
             _GameManager.ShowAndSave();
         }
-        yield return Wait.Seconds(3f * GameJuice.GetJuicyMoneyTransferDelayInSeconds(_moneyCollectionCount));
+        return 3f * GameJuice.GetJuicyMoneyTransferDelayInSeconds(_moneyCollectionCount);
+    }
 
+    private void FlyBills(IReadOnlyList<SceneObject> bills)
+    {
         PlaySound(SOUND_MONEY_COLLECT);
         Vibrate();
         var first = bills[0];
@@ -411,9 +435,9 @@ public sealed class Player : Component, ICanCarryGood
         {
             first.Node.KillTweens();
             first.Node.TweenRotate(Node.rotation, 0.15f).SetEase(Ease.Linear);
-            first.Node.TweenJump(Node.position + new Vector3(0f, 2f, 0f), 2f, 1, 0.15f).SetEase(Ease.InCubic).OnComplete(() => Scene.Release(first));
+            first.Node.TweenJump(Node.position + new Vector3(0f, 2f, 0f), 2f, 1, 0.15f).SetEase(Ease.InCubic).OnComplete(ReleaseBill, first);
         }
-        for (int i = 1; i < bills.Length; i++) Scene.Release(bills[i]);
+        for (int i = 1; i < bills.Count; i++) Scene.Release(bills[i]);
     }
 
     /// <summary>While the character stands at a messy table and carries nothing but trash, it clears the table.</summary>
@@ -432,11 +456,11 @@ public sealed class Player : Component, ICanCarryGood
                 Vibrate();
                 for (int k = 0; k < 2; k++)
                 {
-                    var trash = Scene.Instantiate(table.trashModel, table.Node.position, table.Node.rotation);
+                    var trash = Scene.Take(table.trashModel, table.Node.position, table.Node.rotation);
                     // no copy (the scene logs why): nothing enters the stack
                     if (trash == null) continue;
                     int slot = Math.Min(collectedGoods.Count, goodCollectPoints.Count - 1);
-                    StartRoutine(TransferMaterialRoutine(trash, Slot(slot), TRANSFER_DELAY, SOUND_FOOD_COLLECT, true, null));
+                    Transfer(trash, Slot(slot), TRANSFER_DELAY, SOUND_FOOD_COLLECT, true, null);
                     collectedGoods.Add(trash);
                 }
                 if (_TutorialManager.Exists()) _TutorialManager.GetTrashFromTable();

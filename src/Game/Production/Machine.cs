@@ -77,7 +77,7 @@ public sealed class Machine : Component
             isWorking = false;
         }
 
-        if (isAutoSupportMaterials) Invoke(CheckAndSupply, supplyInterval);
+        if (isAutoSupportMaterials) Invoke(_checkAndSupply ??= CheckAndSupply, supplyInterval);
     }
 
     protected override void OnFrame()
@@ -100,7 +100,7 @@ public sealed class Machine : Component
             {
                 isWorking = true;
                 PlayAnimation(TRIGGER_PLAY);
-                Invoke(ProduceGood, interval);
+                Invoke(_produceGood ??= ProduceGood, interval);
                 return;
             }
 
@@ -109,14 +109,14 @@ public sealed class Machine : Component
             if (workCount < 1) return;
             isWorking = true;
             PlayAnimation(isCutRight ? TRIGGER_PLAY_RIGHT : TRIGGER_PLAY);
-            Invoke(MakeCakes, interval * 4f / 5f);
+            Invoke(_makeCakes ??= MakeCakes, interval * 4f / 5f);
             return;
         }
 
         if (materialGoods.Count > 0 && IsReadyMaterials())
         {
             isWorking = true;
-            Invoke(InputMaterials, INPUT_DELAY);
+            Invoke(_inputMaterials ??= InputMaterials, INPUT_DELAY);
         }
     }
 
@@ -169,7 +169,8 @@ public sealed class Machine : Component
         }
         var slot = productPoints[n];
         var from = _goodSpawnPoint.Exists() ? _goodSpawnPoint : slot;
-        var good = Scene.Instantiate(product, from.position, from.rotation);
+        // products come and go all the time: a parked one is used again
+        var good = Scene.Take(product, from.position, from.rotation);
         if (good == null) return null; // the template went away; the copy said why
         good.goodName = product.goodName;
         ChooseLook(good);
@@ -212,32 +213,40 @@ public sealed class Machine : Component
             if (good == null) continue;
             if (good.goodName == Good.Cup) good.Node.localPosition -= new Vector3(0f, CUP_SINK, 0f);
             materialGoods.Remove(good);
-            StartRoutine(UseMaterial(good, USE_DELAY));
+            UseMaterial(good, USE_DELAY);
         }
 
         DisplayMarkText();
         if (fifo) RearrangePosition();
         PlayAnimation(TRIGGER_PLAY);
-        Invoke(ProduceGood, interval);
+        Invoke(_produceGood ??= ProduceGood, interval);
     }
 
     /// <summary>A consumed material pops, sinks and goes (along the in-belt when there is one).</summary>
-    public IEnumerator<Wait> UseMaterial(Good good, float delay)
+    public void UseMaterial(Good good, float delay)
     {
-        yield return Wait.Seconds(delay);
-        if (!good.Exists()) yield break;
+        if (!good.Exists()) return;
         var node = good.Node;
-        var obj = good.Object;
         float y = node.position.Y;
-        Tweens.Sequence(Scene, obj)
+        Tweens.Sequence(Scene, good.Object)
+            .AppendInterval(delay)
             .Append(node.TweenPunchScale(new Vector3(0.5f), 0.25f, 10, 1f).SetEase(Ease.Linear))
             .Append(node.TweenMoveY(y - 1f, 0.25f).SetEase(Ease.Linear))
-            .OnComplete(() =>
-            {
-                if (_conveyorIn.Exists()) _conveyorIn.Convey(obj, null, 0.3f, () => Scene.Destroy(obj));
-                else Scene.Destroy(obj);
-            });
+            .OnComplete(_consumed ??= Consumed, good);
     }
+
+    private Action<Good>? _consumed;
+    // the timer calls, made once per machine rather than once per cycle
+    private Action? _checkAndSupply, _produceGood, _makeCakes, _inputMaterials;
+
+    private void Consumed(Good good)
+    {
+        if (!good.Exists()) return;
+        if (_conveyorIn.Exists()) _conveyorIn.Convey(good.Object, null, 0.3f, GoneAtBeltEnd);
+        else Scene.Release(good.Object);
+    }
+
+    private static readonly Action<SceneObject> GoneAtBeltEnd = static o => o.Scene?.Release(o);
 
     private Good? FirstOfName(string goodName)
     {
@@ -361,7 +370,7 @@ public sealed class Machine : Component
                     if (good == null) continue;
                     // the bottom product stands in for the pack; the rest go
                     if (i == 0) target.materialGoods.Add(good);
-                    else Scene.Destroy(good.Object, 0.5f);
+                    else Tweens.Interval(Scene, 0.5f, good.Object).OnComplete(GoneAtBeltEnd, good.Object);
                 }
                 DisplayProductMaxTag();
             }
@@ -373,7 +382,7 @@ public sealed class Machine : Component
             _reportedNoSupply = true;
             Log.Warn($"machine '{name}' feeds another machine but has none set");
         }
-        Invoke(CheckAndSupply, supplyInterval);
+        Invoke(_checkAndSupply ??= CheckAndSupply, supplyInterval);
     }
 
     // ----- labels and markers -----
@@ -387,7 +396,7 @@ public sealed class Machine : Component
             var label = markTexts[k];
             if (label == null || materialTypes[k] == null) continue;
             int c = CountOfName(materialTypes[k].goodName);
-            label.SetText(c.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + maxProducts.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            label.SetText(CachedTexts.Fraction(c, maxProducts));
         }
     }
 

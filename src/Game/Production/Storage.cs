@@ -81,8 +81,10 @@ public sealed class Storage : Component
 
         isAnimateTruck = true;
         if (truck.Exists()) truck.SetActive(true);
-        Invoke(OpenRollingDoor, TRUCK_SECONDS);
+        Invoke(_openRollingDoor ??= OpenRollingDoor, TRUCK_SECONDS);
     }
+
+    private Action? _openRollingDoor, _hideTruck; // made once, not per delivery
 
     public static bool AtMostHalf(Machine shelf) => shelf.producedGoods.Count <= shelf.maxProducts / 2;
 
@@ -103,7 +105,7 @@ public sealed class Storage : Component
         Fire(truck, TRIGGER_LEAVE);
         isAnimateTruck = false;
         storageWorkertargetIndex = NO_TARGET;
-        Invoke(HideTruck, TRUCK_SECONDS);
+        Invoke(_hideTruck ??= HideTruck, TRUCK_SECONDS);
     }
 
     public void HideTruck()

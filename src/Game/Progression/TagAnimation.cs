@@ -18,11 +18,18 @@ public sealed class TagAnimation : Component
     public float _hideShrinkDuration = 0.35f;
     public bool _isShown;
 
-    private Sequence? _sequence;
+    // a handle: the sequence goes back to the pool once it is over, and may then be someone else's
+    private TweenHandle _sequence;
 
     public bool IsShown => _isShown;
 
     protected override void OnFirstFrame() => CacheRect();
+
+    protected override void OnTaken(Component? original)
+    {
+        _isShown = original is TagAnimation t && t._isShown;
+        _sequence = default;
+    }
 
     public void Show()
     {
@@ -30,9 +37,10 @@ public sealed class TagAnimation : Component
         // A pop-out still running would fight the pop-in: the newest call wins.
         StopSequence();
         _markerRect.localScale = Vector3.Zero;
-        _sequence = Tweens.Sequence(Scene, Object);
-        _sequence.Append(_markerRect.TweenScale(_originalScale * _showExpandScaleFactor, _showExpandDuration).SetEase(Ease.OutQuad))
-                 .Append(_markerRect.TweenScale(_originalScale, _showShrinkDuration).SetEase(Ease.InQuad));
+        _sequence = Tweens.Sequence(Scene, Object)
+            .Append(_markerRect.TweenScale(_originalScale * _showExpandScaleFactor, _showExpandDuration).SetEase(Ease.OutQuad))
+            .Append(_markerRect.TweenScale(_originalScale, _showShrinkDuration).SetEase(Ease.InQuad))
+            .Handle;
         _isShown = true;
     }
 
@@ -40,9 +48,10 @@ public sealed class TagAnimation : Component
     {
         if (!_isShown || !CacheRect()) return;
         StopSequence();
-        _sequence = Tweens.Sequence(Scene, Object);
-        _sequence.Append(_markerRect.TweenScale(_originalScale * _hideExpandScaleFactor, _hideExpandDuration).SetEase(Ease.OutQuad))
-                 .Append(_markerRect.TweenScale(Vector3.Zero, _hideShrinkDuration).SetEase(Ease.InQuad));
+        _sequence = Tweens.Sequence(Scene, Object)
+            .Append(_markerRect.TweenScale(_originalScale * _hideExpandScaleFactor, _hideExpandDuration).SetEase(Ease.OutQuad))
+            .Append(_markerRect.TweenScale(Vector3.Zero, _hideShrinkDuration).SetEase(Ease.InQuad))
+            .Handle;
         _isShown = false;
     }
 
@@ -63,7 +72,7 @@ public sealed class TagAnimation : Component
 
     private void StopSequence()
     {
-        _sequence?.Kill();
-        _sequence = null;
+        _sequence.Kill();
+        _sequence = default;
     }
 }

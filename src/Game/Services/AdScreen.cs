@@ -77,7 +77,7 @@ public sealed class AdScreen : Component
         if (format == EAdFormat.Interstitial)
         {
             if (left != _shownCount && interstitialCountdown != null)
-                interstitialCountdown.text = left > 0 ? left.ToString(CultureInfo.InvariantCulture) : "";
+                interstitialCountdown.text = left > 0 ? CachedTexts.Number(left) : "";
             SetShown(interstitialCountdown?.Object, left > 0);
             SetShown(interstitialClose?.Object, n.CanClose);
         }
@@ -86,7 +86,7 @@ public sealed class AdScreen : Component
             bool earned = n.RewardEarned;
             if (rewardedProgress != null) rewardedProgress.fillAmount = n.ShowingLength <= 0 ? 1f : (float)Math.Min(1.0, n.ShowingSeconds / n.ShowingLength);
             if ((left != _shownCount || earned != _shownEarned) && rewardedStatus != null)
-                rewardedStatus.text = earned ? "Reward earned!" : $"Reward in {left.ToString(CultureInfo.InvariantCulture)} s";
+                rewardedStatus.text = earned ? "Reward earned!" : CachedTexts.Format("Reward in {0} s", left);
             _shownEarned = earned;
             SetShown(rewardedCollect?.Object, earned);
             SetShown(rewardedSkip?.Object, !earned);
@@ -112,8 +112,8 @@ public sealed class AdScreen : Component
         if (_promo == 0 && next > 5) _promo = 1;
         next = Math.Clamp(next, 2, 5);
         var (icon, text) = Promos[_promo];
-        if (bannerIcon != null) bannerIcon.SetSprite(string.Format(CultureInfo.InvariantCulture, icon, next));
-        if (bannerText != null) bannerText.text = string.Format(CultureInfo.InvariantCulture, text, next);
+        if (bannerIcon != null) bannerIcon.SetSprite(CachedTexts.Format(icon, next));
+        if (bannerText != null) bannerText.text = CachedTexts.Format(text, next);
     }
 
     private static void SetShown(SceneObject? o, bool shown)

@@ -37,6 +37,7 @@ public sealed class Cleaner : Component, IWorker
     // A speed given before the agent was found.
     private float _pendingSpeed = -1f;
     private bool _warnedSlots;
+    private Action? _gotoTrashbin; // made once, not per table
     private readonly List<SceneObject> _found = new();
     private readonly List<Table> _messy = new();
 
@@ -162,7 +163,7 @@ public sealed class Cleaner : Component, IWorker
             }
             table.SetClean();
             getTrashCount++;
-            Invoke(GotoTrashbin, NEXT_DELAY);
+            Invoke(_gotoTrashbin ??= GotoTrashbin, NEXT_DELAY);
         }
         if (_TutorialManager.Exists()) _TutorialManager.PutTrashToTrashBin();
     }

@@ -54,6 +54,8 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     // A speed given before the agent was found.
     private float _pendingSpeed = -1f;
     private bool _warnedSlots, _warnedAgent;
+    private Action? _gotoSalesDesk, _gotoMachine; // made once, not per errand
+    private Func<int, SceneNode>? _slotOf;
     private readonly List<SceneObject> _found = new();
 
     // ----- IWorker -----
@@ -153,7 +155,8 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     public void FindSalesDesk()
     {
         if (haveMission) return;
-        var candidates = new List<SalesDesk>();
+        var candidates = _candidates;
+        candidates.Clear();
         Scene.FindAllWithTag(TAG_SALES_DESK, _found);
         foreach (var o in _found)
         {
@@ -285,12 +288,12 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         machine.DisplayProductMaxTag();
         if (!good.Exists()) return;
         collectedGoods.Add(good);
-        StartRoutine(TransferMaterialRoutine(good, Slot(collectedGoods.Count - 1), TRANSFER_DELAY, null, false, null));
+        Transfer(good, Slot(collectedGoods.Count - 1));
 
         if (collectedGoods.Count == maxGoodCarry)
         {
-            if (isGotoSalesDesk) Invoke(GotoSalesDesk, DELIVERY_DELAY);
-            else Invoke(GotoMachine, DELIVERY_DELAY);
+            if (isGotoSalesDesk) Invoke(_gotoSalesDesk ??= GotoSalesDesk, DELIVERY_DELAY);
+            else Invoke(_gotoMachine ??= GotoMachine, DELIVERY_DELAY);
         }
     }
 
@@ -303,8 +306,8 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         var good = CarriedStack.HandOverMaterial(collectedGoods, machine, out var point);
         if (good != null)
         {
-            StartRoutine(TransferMaterialRoutine(good, point, TRANSFER_DELAY, null, false, null));
-            CarriedStack.Reseat(collectedGoods, Slot);
+            Transfer(good, point);
+            CarriedStack.Reseat(collectedGoods, _slotOf ??= Slot);
         }
         if (collectedGoods.Count == 0) haveMission = false;
     }
@@ -324,7 +327,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
             var point = desk.AddGood(good, Object);
             collectedGoods.RemoveAt(i);
             if (point.Exists()) good.GotoTarget(point, point, null);
-            CarriedStack.Reseat(collectedGoods, Slot);
+            CarriedStack.Reseat(collectedGoods, _slotOf ??= Slot);
             break;
         }
         if (collectedGoods.Count == 0)
@@ -347,13 +350,45 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         // the shelver works silently: no sound, no vibration
         _isCollectingGood = true;
         yield return Wait.Seconds(delay);
+        Land(good, target, callback);
+    }
+
+    private void Land(Good good, SceneNode target, Action? callback)
+    {
         _isCollectingGood = false;
-        if (!good.Exists()) yield break;
+        if (!good.Exists()) return;
         // a good thrown away while it was on its way into the hands stays thrown away
-        if (IsHandSlot(target) && !collectedGoods.Contains(good)) yield break;
+        if (IsHandSlot(target) && !collectedGoods.Contains(good)) return;
         if (wobbleFx.Exists()) wobbleFx.UpdateWobble();
         if (target.Exists()) good.GotoTarget(target, target, callback);
     }
+
+    // The same wait as a delayed call with a reused state: a shelver hands goods on all day long.
+    private sealed class Handover
+    {
+        public Helper helper = null!;
+        public Good good = null!;
+        public SceneNode target = null!;
+    }
+
+    private readonly Stack<Handover> _handovers = new();
+
+    private void Transfer(Good good, SceneNode target)
+    {
+        _isCollectingGood = true;
+        var h = _handovers.Count > 0 ? _handovers.Pop() : new Handover();
+        (h.helper, h.good, h.target) = (this, good, target);
+        Invoke(s_land, h, Math.Max(TRANSFER_DELAY, 1e-4f)); // at least a frame, as a routine waits
+    }
+
+    private static readonly Action<Handover> s_land = static h =>
+    {
+        var (helper, good, target) = (h.helper, h.good, h.target);
+        h.good = null!;
+        h.target = null!;
+        helper._handovers.Push(h);
+        helper.Land(good, target, null);
+    };
 
     // ----- each frame -----
 
@@ -423,9 +458,14 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
 
     private bool IsHandSlot(SceneNode target) => target == Node || goodCollectPoints.Contains(target);
 
-    private IEnumerable<Machine> ActiveMachines()
+    // Filled anew by each call (no caller looks for machines while it walks the last answer).
+    private readonly List<Machine> _activeMachines = new();
+    private readonly List<SalesDesk> _candidates = new();
+
+    private List<Machine> ActiveMachines()
     {
-        var list = new List<Machine>();
+        var list = _activeMachines;
+        list.Clear();
         Scene.FindAllWithTag(TAG_MACHINE, _found);
         foreach (var o in _found)
         {

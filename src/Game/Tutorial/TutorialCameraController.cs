@@ -31,12 +31,12 @@ public sealed class TutorialCameraController : Component
     public List<CameraData> _cameraInfos = new();
     public List<CurveData> _curveInfos = new();
 
-    private Routine? _coMoveTo;
+    private Routine _coMoveTo; // a handle: reads not running once the flight has ended
     private Dictionary<string, CameraData>? _cameraInfoSet;
     private Dictionary<string, CurveData>? _curveInfoSet;
 
     /// <summary>True while a flight runs.</summary>
-    public bool IsMoving => _coMoveTo != null && _coMoveTo.IsRunning;
+    public bool IsMoving => _coMoveTo.IsRunning;
 
     protected override void OnCreate() => BuildSets();
 
@@ -93,7 +93,6 @@ public sealed class TutorialCameraController : Component
         }
         StopFlight();
         _coMoveTo = StartRoutine(Co_CameraMoveTo(point, fieldOfView, curve.Curve, duration, info.Target));
-        if (!_coMoveTo.IsRunning) _coMoveTo = null;
     }
 
     public void CameraMoveToImmediate(string cameraKey)
@@ -141,7 +140,7 @@ public sealed class TutorialCameraController : Component
         node.position = targetPos;
         node.rotation = targetRot;
         cam.fieldOfView = destFov;
-        _coMoveTo = null;
+        _coMoveTo = default;
     }
 
     /// <summary>A viewpoint object's own pose and lens, else the plain point with the lens left as it is.</summary>
@@ -153,8 +152,8 @@ public sealed class TutorialCameraController : Component
 
     private void StopFlight()
     {
-        if (_coMoveTo != null) StopRoutine(_coMoveTo);
-        _coMoveTo = null;
+        StopRoutine(_coMoveTo);
+        _coMoveTo = default;
     }
 
     private Camera? MainCamera() => Camera.Main(Scene) ?? GetComponent<Camera>();

@@ -18,10 +18,15 @@ public sealed partial class CanvasUiManager
     {
         int m = (int)(time / 60f);
         int s = (int)(time % 60f);
-        return m == 0
-            ? s.ToString(CultureInfo.InvariantCulture) + "s"
-            : m.ToString(CultureInfo.InvariantCulture) + "m " + s.ToString("00", CultureInfo.InvariantCulture) + "s";
+        // a countdown shows every second anew: each text is made once (timers run for minutes, not days)
+        return m is >= 0 and < 100 && s >= 0 ? _timeTexts.GetOrAdd(m * 60 + s, static k => TimeText(k / 60, k % 60)) : TimeText(m, s);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> _timeTexts = new();
+
+    private static string TimeText(int m, int s) => m == 0
+        ? s.ToString(CultureInfo.InvariantCulture) + "s"
+        : m.ToString(CultureInfo.InvariantCulture) + "m " + s.ToString("00", CultureInfo.InvariantCulture) + "s";
 
     private bool IsRewardedAdReady() => MyAdManager.Of(Scene) is { } ads && ads.IsRewardedAdReady();
 

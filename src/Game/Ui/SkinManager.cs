@@ -24,7 +24,11 @@ public sealed class SkinManager : Component
 
     public Player? _Player;
 
-    public static string UnlockKey(string category, int item) => "Unlock" + category + "_" + item.ToString(CultureInfo.InvariantCulture);
+    public static string UnlockKey(string category, int item) =>
+        _unlockKeys.GetOrAdd((category, item), static k => "Unlock" + k.Item1 + "_" + k.Item2.ToString(CultureInfo.InvariantCulture));
+
+    // the unlock check asks for these keys every few seconds: each is made once
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int), string> _unlockKeys = new();
     public static string CurrentKey(string category) => "Current" + category;
 
     protected override void OnFirstFrame()

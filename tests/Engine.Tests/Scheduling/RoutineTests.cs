@@ -60,12 +60,13 @@ public class RoutineTests
         Assert.Equal(new long[] { 6 }, frames);
     }
 
-    public enum Timed { GameWait, RealWait, Invoke, InvokeRealtime, Tween, UnscaledTween, DelayedDestroy }
+    public enum Timed { GameWait, RealWait, Invoke, InvokeWithState, InvokeRealtime, Tween, UnscaledTween, DelayedDestroy }
 
     [Theory]
     [InlineData(Timed.GameWait, false)]
     [InlineData(Timed.RealWait, true)]
     [InlineData(Timed.Invoke, false)]
+    [InlineData(Timed.InvokeWithState, false)]
     [InlineData(Timed.InvokeRealtime, true)]
     [InlineData(Timed.Tween, false)]
     [InlineData(Timed.UnscaledTween, true)]
@@ -86,6 +87,7 @@ public class RoutineTests
             case Timed.GameWait: owner.StartRoutine(Body(Wait.Seconds(0.5f))); break;
             case Timed.RealWait: owner.StartRoutine(Body(Wait.RealSeconds(0.5f))); break;
             case Timed.Invoke: owner.Invoke(() => done = true, 0.5f); break;
+            case Timed.InvokeWithState: owner.Invoke<Action>(static a => a(), () => done = true, 0.5f); break;
             case Timed.InvokeRealtime: owner.InvokeRealtime(() => done = true, 0.5f); break;
             case Timed.Tween: target.Node.TweenMoveX(1f, 0.5f).OnComplete(() => done = true); break;
             case Timed.UnscaledTween: target.Node.TweenMoveX(1f, 0.5f).SetUnscaled().OnComplete(() => done = true); break;
@@ -151,6 +153,41 @@ public class RoutineTests
             game.Step(3);
             Assert.Equal(4, ticks);
         }
+    }
+
+    [Theory]
+    [InlineData("runs to its end")]
+    [InlineData("is stopped")]
+    [InlineData("ends before its first wait")]
+    public void AStaleHandleNeitherSeesNorStopsTheRoutineThatReusesItsPlace(string ending)
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        int laterTicks = 0;
+        IEnumerator<Wait> Short()
+        {
+            if (ending == "ends before its first wait") yield break;
+            yield return Wait.NextFrame;
+        }
+        IEnumerator<Wait> Long()
+        {
+            while (true)
+            {
+                laterTicks++;
+                yield return Wait.NextFrame;
+            }
+        }
+        var stale = owner.StartRoutine(Short());
+        if (ending == "is stopped") owner.StopRoutine(stale);
+        game.Step(3);
+        Assert.False(stale.IsRunning);
+
+        var later = owner.StartRoutine(Long()); // takes the place the first one left
+        Assert.False(stale.IsRunning);
+        owner.StopRoutine(stale);
+        game.Step(3);
+        Assert.True(later.IsRunning);
+        Assert.Equal(4, laterTicks);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class ShopFloorTests
         Assert.True(left >= 20, $"{left} of {seen} left");
         Assert.True(desk.GetMoneyCount() > 0);
         Assert.True(tables.Sum(t => t.GetMoneyCount()) > 0);
-        // every tag left with its customer
-        Assert.Equal(f.Scene.FindAll<Customer>().Count, f.Scene.Objects.Count(o => o.name.StartsWith("Tag_") && !o.IsDestroyed));
+        // every tag left with its customer (tags and customers wait hidden for reuse)
+        Assert.Equal(f.Scene.FindAll<Customer>().Count, f.Scene.Objects.Count(o => o.name.StartsWith("Tag_") && o.Exists()));
     }
 }

@@ -57,7 +57,12 @@ public sealed class SpriteLibrary
     public Sprite Load(string path)
     {
         path ??= "";
-        if (_sprites.TryGetValue(path, out var s)) return s;
+        return _sprites.TryGetValue(path, out var s) ? s : LoadNew(path);
+    }
+
+    // apart from the lookup: the lambdas below would otherwise make their closure on every call
+    private Sprite LoadNew(string path)
+    {
         var def = Resolve(path);
         if (def == null)
         {
