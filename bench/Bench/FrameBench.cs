@@ -62,7 +62,7 @@ public static class FrameBench
 
         var times = new List<double>(frames);
         long vertices = 0, drawn = 0, culled = 0;
-        long gcBefore = 0, dumpBytes = 0;
+        long gcBefore = 0, dumpBytes = 0, gameBytes = 0, windowBytes = 0;
         var dump = new FloorDump();
         int dumpEvery = Math.Max(1, frames / 30);
         double update = 0, draw3d = 0, ui = 0, present = 0;
@@ -82,8 +82,8 @@ public static class FrameBench
         {
             if (h.Frames == warmup)
             {
-                // every picture the busy shop has shown gets its texture now, not while frames are measured
-                h.PrepareEveryPicture();
+                // every picture and model the busy shop has shown is made ready now, not while frames are measured
+                h.PrepareForMeasuring();
                 gcBefore = GC.GetAllocatedBytesForCurrentThread();
                 if (allocTypes) sampler.Start();
                 if (profileTop > 0) runtime.Profiler = new Profiler();
@@ -91,6 +91,8 @@ public static class FrameBench
             if (h.Frames <= warmup) return;
             times.Add(ms);
             var parts = h.LastFrameParts;
+            gameBytes += h.LastFrameBytes.Game;
+            windowBytes += h.LastFrameBytes.Window;
             update += parts.Update; draw3d += parts.Scene; ui += parts.Ui; present += parts.Present;
             vertices += h.RenderQueue!.Vertices;
             drawn += h.RenderQueue.DrawnModels;
@@ -114,7 +116,7 @@ public static class FrameBench
         int n = times.Count;
         Console.WriteLine($"frame: {what}, {width}x{height}, msaa {(msaa > 0 ? "4x" : "off")}, {(overlap ? "game stepped while the frame before is rasterised" : "step, draw, present in turn")}, {n} frames measured after {warmup} warm-up");
         Console.WriteLine($"  frame time  p50 {P(0.50):0.00} ms   p95 {P(0.95):0.00} ms   p99 {P(0.99):0.00} ms   max {times[^1]:0.00} ms   ({1000.0 / P(0.5):0} fps at p50)");
-        Console.WriteLine($"  per frame   {vertices / n:N0} vertices, {drawn / n:N0} models drawn, {culled / n:N0} culled, {allocated / n:N0} bytes allocated");
+        Console.WriteLine($"  per frame   {vertices / n:N0} vertices, {drawn / n:N0} models drawn, {culled / n:N0} culled, {allocated / n:N0} bytes allocated ({gameBytes / n:N0} in the game's step, {windowBytes / n:N0} in the window's own work)");
         Console.WriteLine($"  mean parts  update {update / n:0.00} ms, scene {draw3d / n:0.00} ms, ui {ui / n:0.00} ms, present {present / n:0.00} ms");
         Console.WriteLine($"  wall        {wall.Elapsed.TotalSeconds:0.0} s");
         if (floor)

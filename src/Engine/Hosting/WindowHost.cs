@@ -64,6 +64,10 @@ public sealed class WindowHost : IWindowControl
     /// wait for the rasteriser that the next step did not cover).
     /// </summary>
     public (double Update, double Scene, double Ui, double Present) LastFrameParts { get; private set; }
+
+    /// <summary>Bytes the last pass of the loop allocated: in the game's own step, and in everything else the window did.</summary>
+    public (long Game, long Window) LastFrameBytes { get; private set; }
+    private long _gameBytes;
     public RenderQueue? RenderQueue => _scene?.Queue;
 
     /// <summary>Raised once the window, renderers and audio are ready, before the first frame.</summary>
@@ -153,6 +157,8 @@ public sealed class WindowHost : IWindowControl
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
             {
                 watch.Restart();
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                _gameBytes = 0;
                 if (!stepped) tUpdate = Step(clock, watch);
                 if (_minimised)
                 {
@@ -167,6 +173,8 @@ public sealed class WindowHost : IWindowControl
                 _drawing = true;
                 prof?.Begin("draw: scene");
                 _scene.Draw(_runtime);
+                // The rasteriser fills the 3D scene while the UI's batch is put together.
+                _scene.Submit();
                 prof?.End();
                 double tScene = watch.Elapsed.TotalMilliseconds;
                 prof?.Begin("draw: ui");
@@ -200,6 +208,7 @@ public sealed class WindowHost : IWindowControl
                 _input.AfterPresent();
                 double tEnd = watch.Elapsed.TotalMilliseconds;
                 LastFrameParts = (tUpdate, tScene - t0, tUi - tScene, tEnd - tNext - tStep);
+                LastFrameBytes = (_gameBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore - _gameBytes);
                 tUpdate = tStep;
                 Frames++;
                 FrameDone?.Invoke(this, tEnd);
@@ -234,13 +243,16 @@ public sealed class WindowHost : IWindowControl
         UpdateScreenSize();
         CheckMinimised();
         // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _runtime.RunFrame(clock.NextFrameDelta());
+        _gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         if (!_minimised)
         {
             // Both renderers are made by Run before the first frame and live until it returns.
             _scene!.Prepare(_runtime);
-            // while the frame before is rasterised, a few more pictures of the hidden windows get their textures
-            _ui!.PrepareSome(2.0);
+            // while the frame before is rasterised, a few more pictures of the hidden windows get their textures,
+            // then a few more models not shown yet their first-draw work
+            if (!_ui!.PrepareSome(2.0)) _scene.WarmSome(1.0);
         }
         return watch.Elapsed.TotalMilliseconds - start;
     }
@@ -248,12 +260,22 @@ public sealed class WindowHost : IWindowControl
     private void PrepareUi(string scene)
     {
         var watch = Stopwatch.StartNew();
-        _ui!.Prepare(_runtime); // only heard while Run's renderers are there
+        // only heard while Run's renderers are there
+        _ui!.Prepare(_runtime);
+        _scene!.WarmLater(_runtime);
         Log.Info($"pictures and labels of '{scene}' ready in {watch.Elapsed.TotalMilliseconds:0} ms");
     }
 
-    /// <summary>Textures for every picture the game has used so far, so that none is made while frames are measured.</summary>
-    public void PrepareEveryPicture() => _ui?.Prepare(_runtime, everyLoadedSprite: true);
+    /// <summary>
+    /// Textures for every picture the game has used so far, every model's first-draw work done, and twice this
+    /// frame's room in the render queue, so that none of it happens while frames are measured.
+    /// </summary>
+    public void PrepareForMeasuring()
+    {
+        _ui?.Prepare(_runtime, everyLoadedSprite: true);
+        _scene?.Warm(_runtime);
+        _scene?.Queue.Reserve(2f);
+    }
 
     private static unsafe void SetIcon(SpriteCanvas? icon)
     {

@@ -15,6 +15,12 @@ public sealed class ModelCache
         get { lock (_gate) return _models.Count; }
     }
 
+    /// <summary>Adds every model built so far to <paramref name="into"/>.</summary>
+    public void CopyTo(List<Model> into)
+    {
+        lock (_gate) into.AddRange(_models.Values);
+    }
+
     public bool TryGet(string key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Model model)
     {
         lock (_gate) return _models.TryGetValue(key, out model);

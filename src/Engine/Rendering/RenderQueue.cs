@@ -22,6 +22,12 @@ public sealed class InstanceList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Room for at least <paramref name="capacity"/> instances without growing.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity > Items.Length) Array.Resize(ref Items, capacity);
+    }
+
     public void Add(in Matrix4x4 model, ColorRgba color)
     {
         if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
@@ -66,6 +72,21 @@ public sealed class RenderQueue
         var lists = new InstanceList[PrimitiveMeshes.KindCount];
         for (int i = 0; i < lists.Length; i++) lists[i] = new InstanceList();
         return lists;
+    }
+
+    /// <summary>
+    /// Grows every list to <paramref name="factor"/> times what this frame holds, so that a busier frame later
+    /// finds the room it needs (a list that grows while playing copies itself once).
+    /// </summary>
+    public void Reserve(float factor)
+    {
+        for (int i = 0; i < Opaque.Length; i++)
+        {
+            Opaque[i].Reserve((int)(Opaque[i].Count * factor));
+            Transparent[i].Reserve((int)(Transparent[i].Count * factor));
+        }
+        Shadows.Reserve((int)(Shadows.Count * factor));
+        Meshes.EnsureCapacity((int)(Meshes.Count * factor));
     }
 
     public void Build(Runtime runtime)

@@ -98,6 +98,46 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetVertexAttributeDivisor(Shaders.LocColor, 1);
     }
 
+    // models whose first-draw work waits for a frame with time to spare
+    private readonly Queue<Model> _later = new();
+    private readonly List<Model> _models = new();
+
+    /// <summary>
+    /// Lines up every model the run has made so far for <see cref="WarmSome"/>: its unit-mesh list and the upload
+    /// of its built meshes are then done a few at a time between frames, not in the frame that first shows it.
+    /// </summary>
+    public void WarmLater(Runtime runtime)
+    {
+        _models.Clear();
+        runtime.Models.CopyTo(_models);
+        foreach (var model in _models) _later.Enqueue(model);
+        _models.Clear();
+    }
+
+    /// <summary>Every model the run has made is made ready now.</summary>
+    public void Warm(Runtime runtime)
+    {
+        WarmLater(runtime);
+        while (_later.Count > 0) Warm(_later.Dequeue());
+    }
+
+    /// <summary>Readies waiting models for about <paramref name="milliseconds"/> (at least one, if any wait).</summary>
+    public void WarmSome(double milliseconds)
+    {
+        if (_later.Count == 0) return;
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+        do Warm(_later.Dequeue());
+        while (_later.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < end);
+    }
+
+    private void Warm(Model model)
+    {
+        _ = model.Items;
+        if (!_ready) return;
+        foreach (var mesh in model.Meshes)
+            if (!_built.ContainsKey(mesh)) _built[mesh] = Upload(mesh.Data, 1);
+    }
+
     /// <summary>Builds the queue of what the game shows now; <see cref="Draw"/> submits it.</summary>
     public void Prepare(Runtime runtime) => Queue.Build(runtime);
 

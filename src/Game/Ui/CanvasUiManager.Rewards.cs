@@ -12,6 +12,7 @@ public sealed partial class CanvasUiManager
     public const string ITEM_SPEED = "Speed", ITEM_STACK = "Stack", ITEM_MONEY = "Money";
 
     private int _shownReward = int.MinValue;
+    private readonly CountdownTexts _countdowns = new();
 
     /// <summary>"9s" under a minute, else "1m 01s"; parts are truncated toward zero.</summary>
     public static string ConvertStringFromTime(float time)
@@ -82,7 +83,7 @@ public sealed partial class CanvasUiManager
     // The badge's text is made again only when the whole second it shows changes.
     private int _shownSpeedSeconds = -1, _shownStackSeconds = -1;
 
-    private static void Running(bool running, SceneObject? offer, SceneObject? badge, SceneObject? floorMarker, float timeLeft, ref int shownSeconds)
+    private void Running(bool running, SceneObject? offer, SceneObject? badge, SceneObject? floorMarker, float timeLeft, ref int shownSeconds)
     {
         if (!running)
         {
@@ -96,7 +97,7 @@ public sealed partial class CanvasUiManager
         int seconds = (int)timeLeft;
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        SetText(badge, "Text", ConvertStringFromTime(timeLeft));
+        SetText(badge, "Text", _countdowns.For(timeLeft));
     }
 
     private static void Show(SceneObject? o, bool on)

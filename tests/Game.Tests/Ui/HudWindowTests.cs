@@ -18,6 +18,15 @@ public class HudWindowTests
     public void Countdowns_read_minutes_and_two_digit_seconds(float seconds, string text) =>
         Assert.Equal(text, CanvasUiManager.ConvertStringFromTime(seconds));
 
+    [Fact]
+    public void A_kept_countdown_text_is_the_one_its_time_reads()
+    {
+        var texts = new CountdownTexts();
+        // down through minute edges and back up, as two power-ups running one after another would ask
+        foreach (float t in new[] { 125.7f, 121f, 120.2f, 119.99f, 61.9f, 60f, 59.5f, 9.5f, 0.4f, 0f, -0.5f, 300f, 3599.9f, 3600.5f, 7384f, 60f })
+            Assert.Equal(CanvasUiManager.ConvertStringFromTime(t), texts.For(t));
+    }
+
     [Theory]
     [InlineData("1.4.0", 1, false)]
     [InlineData("1.4.1", 1, true)]

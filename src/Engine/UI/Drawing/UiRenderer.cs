@@ -365,6 +365,8 @@ public sealed unsafe class UiRenderer : IDisposable
     private void DrawText(in UiEntry e, UiText t)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.A == 0) return;
+        // scaled to nothing (a tag before it pops in): not even the one-pixel size a label is kept at
+        if (e.PixelScale.X <= 0f || e.PixelScale.Y <= 0f) return;
         var layout = LayoutOf(e, t);
         float scale = MathF.Min(e.PixelScale.X, e.PixelScale.Y);
         var r = e.Screen;

@@ -262,32 +262,48 @@ public sealed class SpriteCanvas
             known[i] = _rgba[i * 4 + 3] > 0.004f;
             rgb[i * 3] = _rgba[i * 4]; rgb[i * 3 + 1] = _rgba[i * 4 + 1]; rgb[i * 3 + 2] = _rgba[i * 4 + 2];
         }
-        var next = (bool[])known.Clone();
-        for (int pass = 0; pass < 6; pass++)
+        // Each pass colours the see-through pixels next to a coloured one. The first looks at all of them; a later
+        // one only at the neighbours of those the pass before coloured, as no other pixel can have gained one.
+        var ask = new List<int>();
+        var coloured = new List<int>();
+        var asked = new int[n];
+        for (int i = 0; i < n; i++) if (!known[i]) ask.Add(i);
+        for (int pass = 1; pass <= 6 && ask.Count > 0; pass++)
         {
-            bool any = false;
-            for (int y = 0; y < Height; y++)
-                for (int x = 0; x < Width; x++)
-                {
-                    int i = y * Width + x;
-                    if (known[i]) continue;
-                    float r = 0, g = 0, b = 0; int k = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int xx = x + dx, yy = y + dy;
-                            if (xx < 0 || yy < 0 || xx >= Width || yy >= Height) continue;
-                            int j = yy * Width + xx;
-                            if (!known[j]) continue;
-                            r += rgb[j * 3]; g += rgb[j * 3 + 1]; b += rgb[j * 3 + 2]; k++;
-                        }
-                    if (k == 0) continue;
-                    rgb[i * 3] = r / k; rgb[i * 3 + 1] = g / k; rgb[i * 3 + 2] = b / k;
-                    next[i] = true;
-                    any = true;
-                }
-            Array.Copy(next, known, n);
-            if (!any) break;
+            coloured.Clear();
+            foreach (int i in ask)
+            {
+                int x = i % Width, y = i / Width;
+                float r = 0, g = 0, b = 0; int k = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx, yy = y + dy;
+                        if (xx < 0 || yy < 0 || xx >= Width || yy >= Height) continue;
+                        int j = yy * Width + xx;
+                        if (!known[j]) continue;
+                        r += rgb[j * 3]; g += rgb[j * 3 + 1]; b += rgb[j * 3 + 2]; k++;
+                    }
+                if (k == 0) continue;
+                rgb[i * 3] = r / k; rgb[i * 3 + 1] = g / k; rgb[i * 3 + 2] = b / k;
+                coloured.Add(i);
+            }
+            foreach (int i in coloured) known[i] = true;
+            ask.Clear();
+            foreach (int i in coloured)
+            {
+                int x = i % Width, y = i / Width;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx, yy = y + dy;
+                        if (xx < 0 || yy < 0 || xx >= Width || yy >= Height) continue;
+                        int j = yy * Width + xx;
+                        if (known[j] || asked[j] == pass) continue;
+                        asked[j] = pass;
+                        ask.Add(j);
+                    }
+            }
         }
         var bytes = new byte[n * 4];
         for (int i = 0; i < n; i++)
@@ -302,6 +318,13 @@ public sealed class SpriteCanvas
 
     // ----- the one rasteriser: coverage from a signed distance -----
 
+    // kept off the pixels passed over, against rounding in the distances
+    private const float SkipMargin = 0.01f;
+
+    /// <summary>
+    /// Covers the pixels of a shape given by its signed distance (negative inside), which must change by at most
+    /// one per pixel moved, as a true distance does.
+    /// </summary>
     private void Fill(float x0, float y0, float x1, float y1, Func<float, float, float> distance, ColorRgba top, ColorRgba bottom, bool erase = false)
     {
         int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
@@ -316,7 +339,14 @@ public sealed class SpriteCanvas
             {
                 float d = distance(x + 0.5f, y + 0.5f);
                 float cover = Math.Clamp(0.5f - d, 0f, 1f);
-                if (cover <= 0f) continue;
+                if (cover <= 0f)
+                {
+                    // Every shape's distance changes by at most a pixel per pixel: the pixels this far off
+                    // the edge along the row are bare too, so they are passed over without asking.
+                    float bare = d - 0.5f - SkipMargin;
+                    if (bare >= 1f) x += (int)MathF.Min(bare, ix1 - x);
+                    continue;
+                }
                 int i = (y * Width + x) * 4;
                 if (erase)
                 {
