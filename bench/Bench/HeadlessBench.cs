@@ -18,7 +18,9 @@ public static class HeadlessBench
     public static int Run(string[] args)
     {
         string scene = "Mart1";
-        double seconds = 3600, warmup = 120;
+        // The warm-up lets every customer look and first-time text be made once: what is allocated after it is
+        // what the shop allocates in the long run.
+        double seconds = 3600, warmup = 600;
         int laps = 6, crowd = 0;
         bool unlockAll = true, autoplay = true;
         int profileTop = 0, allocTop = 0;

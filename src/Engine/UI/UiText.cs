@@ -8,7 +8,37 @@ public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft,
 /// <summary>A label in its rect, in the game's bold face. Sizes are canvas units.</summary>
 public sealed class UiText : Component
 {
-    public string text = "";
+    private string _text = "";
+    private int _number;
+    private bool _numberPending;
+
+    public string text
+    {
+        get
+        {
+            if (_numberPending)
+            {
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _numberPending = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _numberPending = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number. Its digits are written out only when the label is read or drawn, so a count
+    /// that changes all the time costs nothing where nothing is drawn.
+    /// </summary>
+    public void SetNumber(int number)
+    {
+        _number = number;
+        _numberPending = true;
+    }
     public float fontSize = 28f;
     public ColorRgba color = ColorRgba.White;
     public TextAlign alignment = TextAlign.Center;

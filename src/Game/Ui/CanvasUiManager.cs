@@ -224,14 +224,14 @@ public sealed partial class CanvasUiManager : Component
     {
         if (money == shownMoney && collectedMoney != null && collectedMoney.text.Length > 0) return;
         shownMoney = money;
-        if (collectedMoney != null) collectedMoney.text = money.ToString(CultureInfo.InvariantCulture);
+        collectedMoney?.SetNumber(money);
     }
 
     public void SetTicketText(int ticket)
     {
         if (ticket == shownTicket && collectedTicket != null && collectedTicket.text.Length > 0) return;
         shownTicket = ticket;
-        if (collectedTicket != null) collectedTicket.text = ticket.ToString(CultureInfo.InvariantCulture);
+        collectedTicket?.SetNumber(ticket);
     }
 
     /// <summary>The developer's money button.</summary>
