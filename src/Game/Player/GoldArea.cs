@@ -1,5 +1,5 @@
-using DessertShop.Engine;
 using System.Numerics;
+using DessertShop.Engine;
 using DessertShop.Engine.Tweening;
 
 namespace DessertShop.Game;
