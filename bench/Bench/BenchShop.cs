@@ -26,12 +26,19 @@ internal static class BenchShop
             runtime.Scenes.LoadNow(scene);
             loadMs = watch.Elapsed.TotalMilliseconds;
         }
-        // Every area paid opens the next shop on the map: the bot stays to be measured here.
-        if (autoplay) runtime.Scene.CreateObject("AutoplayBot").AddComponent(new AutoplayBot { travels = false });
+        // Every area paid opens the next shop on the map: the bot stays to be measured here. Like the game's
+        // own run tools it comes back after every load of the shop (Mart5's first visit reloads it after its arrival).
+        if (autoplay)
+        {
+            AddBot(runtime);
+            runtime.Scenes.SceneLoaded += loaded => { if (loaded == scene) AddBot(runtime); };
+        }
         // Let customers arrive and queues fill before anything is measured.
         for (int i = 0, n = (int)(busySeconds * 60); i < n; i++) runtime.RunFrame(1f / 60f);
         return (firstMs, loadMs);
     }
+
+    private static void AddBot(Runtime runtime) => runtime.Scene.CreateObject("AutoplayBot").AddComponent(new AutoplayBot { travels = false });
 
     /// <summary>
     /// Shares a crowd of <paramref name="customers"/> among the shop's desks by raising their spawners' caps (a

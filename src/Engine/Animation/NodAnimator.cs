@@ -7,6 +7,7 @@ namespace DessertShop.Engine.Animation;
 /// (pitches down) and comes back up over <see cref="playSeconds"/>, while its child "Tail" swishes
 /// from side to side. Between plays the tail sways a little by itself. The playback speed scales it.
 /// </summary>
+[PresentationOnly]
 public sealed class NodAnimator : Component
 {
     public const string Play = "Play";

@@ -35,7 +35,11 @@ public abstract class Component
     internal bool StartQueued;
     internal bool IsDestroyedComponent;
     internal bool EnabledCalled;
-    internal int ListFlags;
+    // The steps of the loop whose callbacks the type overrides (as Scene numbers them), and whether it is in
+    // their lists now (it runs); Order is its place in them, the order it joined the scene.
+    internal int Steps;
+    internal bool Listed;
+    internal long Order;
     private sbyte _hearsTriggers; // 0 not known yet, 1 yes, -1 no
 
     /// <summary>True when the type overrides a trigger callback (looked up once per component).</summary>
@@ -117,7 +121,9 @@ public abstract class Component
     {
         Object = null!;
         Created = Started = StartQueued = IsDestroyedComponent = EnabledCalled = false;
-        ListFlags = 0;
+        Steps = 0;
+        Listed = false;
+        Order = 0;
         _enabled = enabledValue;
     }
 

@@ -208,9 +208,28 @@ public sealed class Runtime
 /// <summary>Platform services by type: audio, vibration, ads and the like.</summary>
 public sealed class ServiceRegistry
 {
-    private readonly Dictionary<Type, object?> _services = new();
+    // Looked up many times a frame: by a number each type gets once per process, not by hashing the type.
+    private object?[] _services = new object?[16];
 
-    public void Set<T>(T? service) where T : class => _services[typeof(T)] = service;
+    public void Set<T>(T? service) where T : class
+    {
+        int slot = Slot<T>.Index;
+        if (slot >= _services.Length) Array.Resize(ref _services, Math.Max(slot + 1, _services.Length * 2));
+        _services[slot] = service;
+    }
 
-    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T?)s : null;
+    public T? Get<T>() where T : class
+    {
+        int slot = Slot<T>.Index;
+        var services = _services;
+        return slot < services.Length ? (T?)services[slot] : null;
+    }
+
+    private static int _slots = -1;
+
+    // Holds no state of a run: only which number stands for the type.
+    private static class Slot<T>
+    {
+        internal static readonly int Index = Interlocked.Increment(ref _slots);
+    }
 }

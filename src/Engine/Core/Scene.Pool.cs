@@ -156,6 +156,7 @@ public sealed partial class Scene
             var comp = components[i];
             if (comp.IsDestroyedComponent) continue;
             comp.Started = false; // the first frame comes again
+            UpdateRunning(comp);
             var from = i < originals.Count && originals[i].GetType() == comp.GetType() ? originals[i] : null;
             try { comp.OnTaken(from); }
             catch (Exception e) { Runtime.ReportException(comp, nameof(Component.OnTaken), e); }

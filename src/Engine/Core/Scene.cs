@@ -10,12 +10,17 @@ namespace DessertShop.Engine;
 /// </summary>
 public sealed partial class Scene
 {
-    private const int InFrame = 1, InAfterFrame = 2, InPhysics = 4, InTrigger = 8;
+    private const int InFrame = 1, InAfterFrame = 2, InPhysics = 4;
 
+    // A destroyed object leaves a stand-in at its place (skipped by every search, as any destroyed object
+    // is) until enough of them gather to squeeze the list.
     private readonly List<SceneObject> _objects = new();
-    private readonly List<Component> _frame = new();
-    private readonly List<Component> _afterFrame = new();
-    private readonly List<Component> _physics = new();
+    private int _destroyedInObjects;
+    private readonly SceneObject _gone = new("(destroyed)", null) { IsDestroyed = true };
+    private readonly StepList _frame = new();
+    private readonly StepList _afterFrame = new();
+    private readonly StepList _physics = new();
+    private long _nextOrder = 1;
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
     private List<SceneObject> _destroyQueue = new();
@@ -45,7 +50,9 @@ public sealed partial class Scene
     public int BuildIndex { get; internal set; } = -1;
 
     /// <summary>Objects alive in the scene, including inactive ones (not templates).</summary>
-    public int ObjectCount => _objects.Count;
+    public int ObjectCount => _objects.Count - _destroyedInObjects;
+
+    /// <summary>The scene's objects in creation order; it may hold destroyed ones (stand-ins of them), to be skipped.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     // ----- per-scene services (navigation grid, canvas, …) -----
@@ -59,7 +66,7 @@ public sealed partial class Scene
     // ----- creation -----
     public SceneObject CreateObject(string name, SceneNode? parent = null)
     {
-        var o = new SceneObject(name, this) { Id = _nextId++ };
+        var o = new SceneObject(name, this) { Id = _nextId++, ListIndex = _objects.Count };
         _objects.Add(o);
         AddToTag(o, o.tag);
         if (parent != null) o.Node.SetParent(parent, false);
@@ -120,6 +127,7 @@ public sealed partial class Scene
     {
         o.Id = _nextId++;
         o.Scene = this;
+        o.ListIndex = _objects.Count;
         _objects.Add(o);
         AddToTag(o, o.tag);
         return o;
@@ -241,12 +249,15 @@ public sealed partial class Scene
             c.IsDestroyedComponent = true;
         }
         o.MarkDestroyed();
+        for (int i = 0; i < components.Count; i++) UpdateRunning(components[i]);
+        Scheduler.NoteDestroyed();
         RemoveFromTag(o, o.tag);
-        _objectsDirty = true;
+        if (o.ListIndex < _objects.Count && _objects[o.ListIndex] == o)
+        {
+            _objects[o.ListIndex] = _gone;
+            _destroyedInObjects++;
+        }
     }
-
-    private bool _objectsDirty;
-    private bool _listsDirty;
 
     /// <summary>Keeps the object (a root) alive when another scene loads.</summary>
     public void KeepAcrossLoads(SceneObject? o)
@@ -302,25 +313,53 @@ public sealed partial class Scene
 
     private void AddToLists(Component c)
     {
+        c.Order = _nextOrder++;
+        c.Steps = StepsOf(c);
+        UpdateRunning(c);
+    }
+
+    private int StepsOf(Component c)
+    {
         var info = CallbackInfo.Of(c.GetType());
         bool drawn = !info.Presentation || !Runtime.DrawsNothing;
-        if (info.Frame && drawn) { _frame.Add(c); c.ListFlags |= InFrame; }
-        if (info.AfterFrame && drawn) { _afterFrame.Add(c); c.ListFlags |= InAfterFrame; }
-        if (info.Physics) { _physics.Add(c); c.ListFlags |= InPhysics; }
+        int steps = 0;
+        if (info.Frame && drawn) steps |= InFrame;
+        if (info.AfterFrame && drawn) steps |= InAfterFrame;
+        if (info.Physics) steps |= InPhysics;
+        return steps;
+    }
+
+    /// <summary>
+    /// Puts the component into the lists of its steps when it runs (enabled, active, not destroyed, past
+    /// its first frame) and takes it out when it no longer does. Called wherever one of those changes.
+    /// </summary>
+    private void UpdateRunning(Component c)
+    {
+        bool runs = c.Steps != 0 && c.Started && Runs(c);
+        if (runs != c.Listed) File(c, runs);
+    }
+
+    private void File(Component c, bool into)
+    {
+        c.Listed = into;
+        FileIn(_frame, InFrame, c, into);
+        FileIn(_afterFrame, InAfterFrame, c, into);
+        FileIn(_physics, InPhysics, c, into);
+    }
+
+    private static void FileIn(StepList list, int step, Component c, bool into)
+    {
+        if ((c.Steps & step) == 0) return;
+        if (into) list.Insert(c);
+        else list.Remove(c);
     }
 
     /// <summary>
     /// After <see cref="Runtime.DrawsNothing"/> changed: presentation components leave the frame lists, or
-    /// come back to them (at their ends: their order among themselves follows the scene's objects then).
+    /// come back to them at their old places.
     /// </summary>
     internal void RefilePresentation()
     {
-        if (Runtime.DrawsNothing)
-        {
-            DropPresentation(_frame, InFrame);
-            DropPresentation(_afterFrame, InAfterFrame);
-            return;
-        }
         foreach (var o in _objects)
         {
             if (o.IsDestroyed) continue;
@@ -328,24 +367,12 @@ public sealed partial class Scene
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                var info = CallbackInfo.Of(c.GetType());
-                if (!info.Presentation || c.IsDestroyedComponent) continue;
-                if (info.Frame && (c.ListFlags & InFrame) == 0) { _frame.Add(c); c.ListFlags |= InFrame; }
-                if (info.AfterFrame && (c.ListFlags & InAfterFrame) == 0) { _afterFrame.Add(c); c.ListFlags |= InAfterFrame; }
+                if (c.IsDestroyedComponent || !CallbackInfo.Of(c.GetType()).Presentation) continue;
+                if (c.Listed) File(c, false);
+                c.Steps = StepsOf(c);
+                UpdateRunning(c);
             }
         }
-    }
-
-    private static void DropPresentation(List<Component> list, int flag)
-    {
-        int w = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (CallbackInfo.Of(c.GetType()).Presentation) c.ListFlags &= ~flag;
-            else list[w++] = c;
-        }
-        list.RemoveRange(w, list.Count - w);
     }
 
     internal void OnObjectActivated(SceneObject o)
@@ -361,6 +388,12 @@ public sealed partial class Scene
     }
 
     private void ActivateComponent(Component c)
+    {
+        ActivateComponentCore(c);
+        UpdateRunning(c);
+    }
+
+    private void ActivateComponentCore(Component c)
     {
         if (c.IsDestroyedComponent) return;
         if (!c.Created)
@@ -383,14 +416,17 @@ public sealed partial class Scene
 
     internal void OnObjectDeactivated(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.EnabledCalled && !c.IsDestroyedComponent)
             {
                 c.EnabledCalled = false;
                 Runtime.GuardEnabled(c, false);
             }
         }
+        for (int i = 0; i < comps.Count; i++) UpdateRunning(comps[i]);
         Routines.StopAllOf(o);
         Physics.OnObjectActiveChanged(o, false);
     }
@@ -399,10 +435,14 @@ public sealed partial class Scene
     {
         if (!c.Object.activeInHierarchy || c.IsDestroyedComponent) return;
         if (c.RawEnabled) ActivateComponent(c);
-        else if (c.EnabledCalled)
+        else
         {
-            c.EnabledCalled = false;
-            Runtime.GuardEnabled(c, false);
+            if (c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                Runtime.GuardEnabled(c, false);
+            }
+            UpdateRunning(c);
         }
         Physics.Sync(c);
     }
@@ -412,18 +452,51 @@ public sealed partial class Scene
     // ----- the frame's steps (called by Runtime in order) -----
     internal void StepPhysics()
     {
-        var prof = Runtime.Profiler;
-        int n = _physics.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _physics[i];
-            if (!Runs(c) || !c.Started) continue;
-            prof?.Begin(c.GetType(), nameof(Component.OnPhysicsStep));
-            try { c.OnPhysicsStep(); }
-            catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnPhysicsStep), e); }
-            prof?.End();
-        }
+        Walk<PhysicsStep>(_physics);
         Physics.Step();
+    }
+
+    // The callback a walk of a step list makes; a struct per step, so each walk is compiled with its call.
+    private interface IStep
+    {
+        static abstract string Name { get; }
+        static abstract void Call(Component c);
+    }
+
+    private struct PhysicsStep : IStep
+    {
+        public static string Name => nameof(Component.OnPhysicsStep);
+        public static void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private struct FrameStep : IStep
+    {
+        public static string Name => nameof(Component.OnFrame);
+        public static void Call(Component c) => c.OnFrame();
+    }
+
+    private struct AfterFrameStep : IStep
+    {
+        public static string Name => nameof(Component.OnAfterFrame);
+        public static void Call(Component c) => c.OnAfterFrame();
+    }
+
+    // Only components that run are in the list: one switched off by an earlier one has left it.
+    private void Walk<TStep>(StepList list) where TStep : struct, IStep
+    {
+        var prof = Runtime.Profiler;
+        list.Begin();
+        try
+        {
+            for (var c = list.Next(); c != null; c = list.Next())
+            {
+                prof?.Begin(c.GetType(), TStep.Name);
+                try { TStep.Call(c); }
+                catch (Exception e) { Runtime.ReportException(c, TStep.Name, e); }
+                prof?.End();
+            }
+        }
+        finally { list.End(); }
     }
 
     internal void StepStarts()
@@ -437,6 +510,7 @@ public sealed partial class Scene
             if (c.Started || c.IsDestroyedComponent) continue;
             if (!Runs(c)) continue; // queued again when it becomes active
             c.Started = true;
+            UpdateRunning(c);
             var prof = Runtime.Profiler;
             prof?.Begin(c.GetType(), nameof(Component.OnFirstFrame));
             try { c.OnFirstFrame(); }
@@ -446,20 +520,7 @@ public sealed partial class Scene
         _startBatch.Clear();
     }
 
-    internal void StepFrame()
-    {
-        var prof = Runtime.Profiler;
-        int n = _frame.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _frame[i];
-            if (!Runs(c) || !c.Started) continue;
-            prof?.Begin(c.GetType(), nameof(Component.OnFrame));
-            try { c.OnFrame(); }
-            catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnFrame), e); }
-            prof?.End();
-        }
-    }
+    internal void StepFrame() => Walk<FrameStep>(_frame);
 
     internal void StepTimers()
     {
@@ -475,20 +536,7 @@ public sealed partial class Scene
         prof?.End();
     }
 
-    internal void StepAfterFrame()
-    {
-        var prof = Runtime.Profiler;
-        int n = _afterFrame.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _afterFrame[i];
-            if (!Runs(c) || !c.Started) continue;
-            prof?.Begin(c.GetType(), nameof(Component.OnAfterFrame));
-            try { c.OnAfterFrame(); }
-            catch (Exception e) { Runtime.ReportException(c, nameof(Component.OnAfterFrame), e); }
-            prof?.End();
-        }
-    }
+    internal void StepAfterFrame() => Walk<AfterFrameStep>(_afterFrame);
 
     internal void StepDestroys()
     {
@@ -513,37 +561,23 @@ public sealed partial class Scene
             }
         }
         FlushDestroyQueues();
-        if (_objectsDirty)
-        {
-            // by hand: a predicate call for each of a thousand objects, most frames that destroy something, adds up
-            int w = 0;
-            for (int i = 0; i < _objects.Count; i++)
-            {
-                var o = _objects[i];
-                if (!o.IsDestroyed) _objects[w++] = o;
-            }
-            _objects.RemoveRange(w, _objects.Count - w);
-            _objectsDirty = false;
-            _listsDirty = true;
-        }
-        if (_listsDirty)
-        {
-            Compact(_frame);
-            Compact(_afterFrame);
-            Compact(_physics);
-            _listsDirty = false;
-        }
+        // A busy shop destroys a few objects in many frames: squeezing a list of thousands each time adds up,
+        // so their stand-ins wait until they are an eighth of the list.
+        if (_destroyedInObjects > 0 && _destroyedInObjects >= Math.Max(64, _objects.Count >> 3)) CompactObjects();
     }
 
-    private static void Compact(List<Component> list)
+    private void CompactObjects()
     {
         int w = 0;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < _objects.Count; i++)
         {
-            var c = list[i];
-            if (!c.IsDestroyedComponent) list[w++] = c;
+            var o = _objects[i];
+            if (o.IsDestroyed) continue;
+            o.ListIndex = w;
+            _objects[w++] = o;
         }
-        list.RemoveRange(w, list.Count - w);
+        _objects.RemoveRange(w, _objects.Count - w);
+        _destroyedInObjects = 0;
     }
 
     private void FlushDestroyQueues()
@@ -568,9 +602,10 @@ public sealed partial class Scene
         if (c.EnabledCalled) { c.EnabledCalled = false; Runtime.GuardEnabled(c, false); }
         if (c.Created) Runtime.Guard(c, nameof(Component.OnDestroyed), c.OnDestroyed);
         c.IsDestroyedComponent = true;
+        UpdateRunning(c);
+        Scheduler.NoteDestroyed();
         c.Object.RemoveComponent(c);
         Physics.Sync(c);
-        _listsDirty = true;
     }
 
     /// <summary>Destroys every object that is not kept across loads; used by scene loading.</summary>
@@ -585,10 +620,7 @@ public sealed partial class Scene
         _delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
         ClearPools();
         _services.Clear();
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        _frame.RemoveAll(static c => c.IsDestroyedComponent);
-        _afterFrame.RemoveAll(static c => c.IsDestroyedComponent);
-        _physics.RemoveAll(static c => c.IsDestroyedComponent);
+        CompactObjects();
         _startQueue.RemoveAll(static c => c.IsDestroyedComponent);
         Physics.Reset();
     }

@@ -4,7 +4,10 @@ namespace DessertShop.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are derived
-/// and cached until something above changes. Axes: Y up, +Z forward, +X right.
+/// and cached until something above changes: the world matrix and the world rotation apart, so that a
+/// node that only moves does not work out its rotation again, nor a node that only turns its matrix
+/// before it is read; a node that only moved works out just the translation of its matrix. A root's world
+/// position is its local one. Axes: Y up, +Z forward, +X right.
 /// </summary>
 public sealed class SceneNode
 {
@@ -15,7 +18,15 @@ public sealed class SceneNode
     private readonly List<SceneNode> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    // _dirty: the world matrix is stale; _moved: only its translation is (the node moved, nothing above
+    // it did); _rotationDirty: the world rotation is. Below a node whose matrix is stale every matrix is
+    // wholly stale, and below a stale rotation every rotation, so marking stops where it finds one marked.
     private bool _dirty = true;
+    private bool _moved;
+    private bool _rotationDirty = true;
+    // Set once every child's matrix (rotation) is known to be stale, cleared when a child works its own out:
+    // a node moved in every frame does not look at each of its children in every frame.
+    private bool _childMatricesStale, _childRotationsStale;
     private int _worldVersion;
 
     internal SceneNode(SceneObject owner) { Object = owner; }
@@ -29,19 +40,19 @@ public sealed class SceneNode
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkMoved(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkTurned(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkScaled(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (yaw about Y, pitch about X, roll about Z).</summary>
@@ -67,7 +78,12 @@ public sealed class SceneNode
 
     public Vector3 position
     {
-        get { Refresh(); return _world.Translation; }
+        get
+        {
+            if (_parent == null) return _localPosition; // the same numbers as the matrix's translation
+            Refresh();
+            return _world.Translation;
+        }
         set
         {
             if (_parent == null) { localPosition = value; return; }
@@ -77,7 +93,11 @@ public sealed class SceneNode
 
     public Quaternion rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            if (_rotationDirty) RecomputeRotation(); // a root's too: its children rely on its flag
+            return _worldRotation;
+        }
         set
         {
             if (_parent == null) { localRotation = value; return; }
@@ -150,11 +170,11 @@ public sealed class SceneNode
         {
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
-            MarkDirty();
+            MarkTurned();
             position = wp;
             rotation = wr;
         }
-        else MarkDirty();
+        else MarkTurned();
         Object.OnParentChanged();
     }
 
@@ -172,23 +192,63 @@ public sealed class SceneNode
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     // The checks are kept apart from the work so that they inline where the pose is read or set.
+    // After a change of position: the translation goes stale, the matrices below wholly; the rotations stay.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void MarkDirty()
+    private void MarkMoved()
     {
-        if (!_dirty) MarkSubtreeDirty();
+        if (!_dirty && !_moved) MarkMovedCore();
     }
 
-    private void MarkSubtreeDirty()
+    private void MarkMovedCore()
     {
-        _dirty = true;
+        _moved = true;
         if (_bodies != null) for (int i = 0; i < _bodies.Count; i++) _bodies[i].NodeMoved();
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        if (_childMatricesStale) return;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (!c._dirty) c.MarkSubtreeDirty(false);
+        }
+        _childMatricesStale = true;
+    }
+
+    // After a change of scale: the matrices go stale, the rotations stay.
+    private void MarkScaled()
+    {
+        if (!_dirty) MarkSubtreeDirty(false);
+    }
+
+    // After a change of rotation (or parent): both go stale.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void MarkTurned()
+    {
+        if (!_dirty || !_rotationDirty) MarkSubtreeDirty(true);
+    }
+
+    private void MarkSubtreeDirty(bool turned)
+    {
+        if (!_dirty)
+        {
+            _dirty = true;
+            if (_moved) _moved = false; // already told
+            else if (_bodies != null) for (int i = 0; i < _bodies.Count; i++) _bodies[i].NodeMoved();
+        }
+        if (turned) _rotationDirty = true;
+        if (_childMatricesStale && (!turned || _childRotationsStale)) return;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (!c._dirty || (turned && !c._rotationDirty)) c.MarkSubtreeDirty(turned);
+        }
+        _childMatricesStale = true;
+        if (turned) _childRotationsStale = true;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
         if (_dirty) Recompute();
+        else if (_moved) RecomputeTranslation();
     }
 
     private void Recompute()
@@ -199,18 +259,43 @@ public sealed class SceneNode
         local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
         local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        if (_parent == null)
-        {
-            _world = local;
-            _worldRotation = _localRotation;
-        }
+        if (_parent == null) _world = local;
         else
         {
             _world = local * _parent.worldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _parent._childMatricesStale = false;
         }
         _worldVersion++;
         _dirty = false;
+        _moved = false;
+    }
+
+    // The matrix's last row alone: the same numbers as the whole product, whose other rows did not change.
+    private void RecomputeTranslation()
+    {
+        if (_parent == null)
+        {
+            _world.M41 = _localPosition.X; _world.M42 = _localPosition.Y; _world.M43 = _localPosition.Z;
+        }
+        else
+        {
+            var t = Vector4.Transform(new Vector4(_localPosition, 1f), _parent.worldMatrix);
+            _world.M41 = t.X; _world.M42 = t.Y; _world.M43 = t.Z; _world.M44 = t.W;
+            _parent._childMatricesStale = false;
+        }
+        _worldVersion++;
+        _moved = false;
+    }
+
+    private void RecomputeRotation()
+    {
+        if (_parent == null) _worldRotation = _localRotation;
+        else
+        {
+            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _parent._childRotationsStale = false;
+        }
+        _rotationDirty = false;
     }
 
     internal void CopyLocalFrom(SceneNode other)
@@ -218,7 +303,7 @@ public sealed class SceneNode
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        MarkDirty();
+        MarkTurned();
     }
 
     // The trigger volumes and solid colliders on this node that are in a physics world: told when its world pose goes stale.
@@ -227,8 +312,6 @@ public sealed class SceneNode
     internal void AddBody(Physics.PhysicsBody b) => (_bodies ??= new List<Physics.PhysicsBody>()).Add(b);
 
     internal void RemoveBody(Physics.PhysicsBody b) => _bodies?.Remove(b);
-
-    internal void ForceDirty() { _dirty = false; MarkDirty(); }
 
     internal void DetachChildFast(SceneNode child) => _children.Remove(child);
 }

@@ -34,6 +34,8 @@ public sealed class SceneObject
     internal bool DestroyPending;
     internal bool SurvivesLoad;
     internal int Id;
+    // Its place in the scene's list of objects.
+    internal int ListIndex;
 
     /// <summary>
     /// How often the pool has taken this copy back (<see cref="Scene.Release"/>). A holder that keeps the

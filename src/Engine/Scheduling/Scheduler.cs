@@ -25,8 +25,15 @@ public sealed class Scheduler
     private readonly List<Entry> _added = new();
     private readonly Stack<Entry> _pool = new();
     private readonly Scene _scene;
+    // The earliest due moment of the listed calls on each clock, and whether an owner may have been
+    // destroyed since the last pass: until one of these says otherwise, a frame has nothing to do here.
+    private double _nextGameDue = double.NegativeInfinity, _nextRealDue = double.NegativeInfinity;
+    private bool _ownersMayBeGone;
 
     internal Scheduler(Scene scene) { _scene = scene; }
+
+    /// <summary>Told by the scene whenever it destroys something, so that the calls of the dead are dropped at once.</summary>
+    internal void NoteDestroyed() => _ownersMayBeGone = true;
 
     public int Count => _entries.Count + _added.Count;
 
@@ -77,6 +84,7 @@ public sealed class Scheduler
     /// <summary>Ends the calls of every component of the object and its subtree (a copy going back to its pool).</summary>
     internal void CancelUnder(SceneObject root)
     {
+        _ownersMayBeGone = true; // the next step drops them from the list
         for (int i = 0; i < _entries.Count; i++)
             if (!_entries[i].Dead && IsUnder(_entries[i].Owner, root)) _entries[i].Dead = true;
         int w = 0;
@@ -98,27 +106,40 @@ public sealed class Scheduler
 
     internal void Step()
     {
+        var t = _scene.Runtime.Time;
+        double gameNow = t.timeAsDouble + 1e-9, realNow = t.unscaledTimeAsDouble + 1e-9;
         if (_added.Count > 0)
         {
             _entries.AddRange(_added);
             _added.Clear();
         }
-        var t = _scene.Runtime.Time;
+        else if (!_ownersMayBeGone && gameNow < _nextGameDue && realNow < _nextRealDue) return;
+        _ownersMayBeGone = false;
+        double nextGame = double.PositiveInfinity, nextReal = double.PositiveInfinity;
         int n = _entries.Count;
+        bool anyDead = false;
         for (int i = 0; i < n; i++)
         {
             var e = _entries[i];
-            if (e.Dead) continue;
-            if (e.Owner.IsDestroyedComponent || e.Owner.Object == null || e.Owner.Object.IsDestroyed) { e.Dead = true; continue; }
-            double now = e.Realtime ? t.unscaledTimeAsDouble : t.timeAsDouble;
-            if (now + 1e-9 < e.Due) continue;
-            if (e.Period >= 0f)
-                e.Due += Math.Max(e.Period, 1e-4f);
-            else
-                e.Dead = true;
-            if (e.StateCall != null) GuardState(e);
-            else _scene.Runtime.Guard(e.Owner, "delayed call", e.Action);
+            if (e.Dead) { anyDead = true; continue; }
+            if (e.Owner.IsDestroyedComponent || e.Owner.Object == null || e.Owner.Object.IsDestroyed) { e.Dead = anyDead = true; continue; }
+            if ((e.Realtime ? realNow : gameNow) >= e.Due)
+            {
+                if (e.Period >= 0f)
+                    e.Due += Math.Max(e.Period, 1e-4f);
+                else
+                    e.Dead = anyDead = true;
+                if (e.StateCall != null) GuardState(e);
+                else _scene.Runtime.Guard(e.Owner, "delayed call", e.Action);
+                if (e.Dead) continue;
+            }
+            if (e.Realtime) nextReal = Math.Min(nextReal, e.Due);
+            else nextGame = Math.Min(nextGame, e.Due);
         }
+        _nextGameDue = nextGame;
+        _nextRealDue = nextReal;
+        // most frames nothing ends: the list is squeezed only when something did
+        if (!anyDead) return;
         int w = 0;
         for (int i = 0; i < _entries.Count; i++)
         {
@@ -142,5 +163,6 @@ public sealed class Scheduler
     {
         _entries.Clear();
         _added.Clear();
+        _nextGameDue = _nextRealDue = double.NegativeInfinity;
     }
 }

@@ -94,7 +94,11 @@ public sealed partial class GameManager
     public bool GetFlagShowPowerUp() => flagShowPowerUp;
 
     /// <summary>The area that opens the offers has been paid.</summary>
-    public bool AreOffersOpen => Prefs.GetInt(_offersKey ??= Keys.EventComplete + flagIntersStr) == 1;
+    public bool AreOffersOpen => _offersOpen.IsOne(Prefs, Run, _offersKey ??= Keys.EventComplete + flagIntersStr);
+
+    private SeenFlag _offersOpen;
+    private GameRun? _run;
+    private GameRun Run => _run ??= GameRun.Of(Scene);
 
     // ----- the money button -----
 
@@ -239,11 +243,13 @@ public sealed partial class GameManager
 
         if (open)
         {
-            if (timerForInters > 0f)
+            // the class-wide countdown is this run's
+            var run = Run;
+            if (run.TimerForInters > 0f)
             {
-                timerForInters -= dt;
-                if (timerForInters <= TimeForCounting) isCountingInters = true;
-                if (isCountingInters && timerForInters <= 0f)
+                run.TimerForInters -= dt;
+                if (run.TimerForInters <= TimeForCounting) isCountingInters = true;
+                if (isCountingInters && run.TimerForInters <= 0f)
                 {
                     isCountingInters = false;
                     ShowInters();
@@ -251,7 +257,7 @@ public sealed partial class GameManager
             }
             else
             {
-                timerForInters = 0f;
+                run.TimerForInters = 0f;
                 if (isCountingInters)
                 {
                     isCountingInters = false;
@@ -265,7 +271,7 @@ public sealed partial class GameManager
         if (isPowerUpStackNow && (timerForPowerUpStack -= dt) <= 0f) isPowerUpStackNow = false;
         if (isPowerUpCashNow && (timerForPowerUpCash -= dt) <= 0f) isPowerUpCashNow = false;
 
-        var ads = MyAdManager.Of(Scene);
+        var ads = MyAdManager.Of(Run);
         bool ready = ads != null && ads.IsRewardedAdReady();
         if (ready && flagShowPowerUp) RotateOffer(dt);
 

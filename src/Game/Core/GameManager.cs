@@ -305,12 +305,13 @@ public sealed partial class GameManager : Component
     /// <summary>P wipes the store, R reloads the shop, M adds 500 money: only for developers.</summary>
     private void HandleDeveloperKeys()
     {
-        if (!GameRun.Of(Scene).DeveloperToolsAllowed) return;
+        if (!Run.DeveloperToolsAllowed) return;
         var input = Input;
         if (input.IsKeyPressed(Key.P))
         {
             Log.Warn("developer key P: every stored key deleted");
             Prefs.DeleteAll();
+            Run.StoreWipes++;
         }
         if (input.IsKeyPressed(Key.R)) Scene.Runtime.Scenes.Load(Scene.Name);
         if (input.IsKeyPressed(Key.M))

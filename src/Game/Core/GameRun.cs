@@ -48,6 +48,12 @@ public sealed class GameRun
 
     internal bool WarnedNoBillTemplate;
 
+    /// <summary>Goes up when the developer key wipes the store: flags kept as seen (<see cref="SeenFlag"/>) are asked for again.</summary>
+    internal int StoreWipes;
+
+    /// <summary>Goes up whenever the tutorial stores a step or hint as done, so that who waits for one looks again.</summary>
+    internal int TutorialKeysStored;
+
     /// <summary>Arrival handlers of goods of this run; see <see cref="Good.TargetReached"/>.</summary>
     internal EventHandler<OnGoodTargetReachedArgs>? GoodArrived;
 }

@@ -15,12 +15,13 @@ public sealed partial class AutoplayBot
     public readonly List<string> takenOffers = new();
 
     private float _offerWait = OFFER_INTERVAL;
+    private GameRun? _run;
     private float _cardLook;
 
     /// <summary>True while a card is up: the bot lets go of the stick and only deals with the card.</summary>
     private bool TendAdverts()
     {
-        var ads = MyAdManager.Of(Scene);
+        var ads = MyAdManager.Of(_run ??= GameRun.Of(Scene));
         var network = ads?.Network;
         if (network == null || !network.IsShowing)
         {

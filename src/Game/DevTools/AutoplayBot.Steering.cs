@@ -196,13 +196,18 @@ public sealed partial class AutoplayBot
         if (distanceLeft < step && step > 0f) axes *= 0.01f * distanceLeft / step;
         Input.OverrideAxis(InputState.Horizontal, axes.X);
         Input.OverrideAxis(InputState.Vertical, axes.Y);
+        _released = false;
     }
+
+    // Only the bot moves the stick: once let go it stays let go until the next push.
+    private bool _released;
 
     private void ReleaseStick()
     {
-        if (Object == null || Scene == null) return;
+        if (_released || Object == null || Scene == null) return;
         Input.OverrideAxis(InputState.Horizontal, 0f);
         Input.OverrideAxis(InputState.Vertical, 0f);
+        _released = true;
     }
 
     private float WalkSpeed()

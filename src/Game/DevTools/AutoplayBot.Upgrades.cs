@@ -18,9 +18,14 @@ public sealed partial class AutoplayBot
 
     private double _nextVideoUpgrade = VIDEO_UPGRADE_INTERVAL;
 
+    private CanvasUiManager? _hud;
+
+    /// <summary>The shop's HUD while it is shown, looked up in the scene only when the one known is gone or hidden.</summary>
+    private CanvasUiManager? Hud => _hud.Exists() && _hud.Object.activeInHierarchy ? _hud : (_hud = Scene.FindFirst<CanvasUiManager>());
+
     private bool TryUpgrade()
     {
-        var hud = Scene.FindFirst<CanvasUiManager>();
+        var hud = Hud;
         if (hud == null || !hud.upgradePanel.Exists()) return false;
         var upgrades = hud.upgradePanel.GetComponent<UpgradeManager>();
         if (upgrades == null || !gameManager.Exists()) return false;

@@ -102,9 +102,46 @@ public sealed partial class AutoplayBot : Component
 
     // ----- looking at the scene -----
 
+    // The stations of a shop are built with the scene and only shown or hidden later, so the whole
+    // scene is walked for them once in a while; each decision looks at the few found.
+    private const float CANDIDATE_REFRESH_SECONDS = 60f;
+    private readonly List<Component> _candidates = new();
+    private double _candidatesAt = double.NegativeInfinity;
+
     private void ScanScene()
     {
+        if (_firstScan || Time.timeAsDouble - _candidatesAt >= CANDIDATE_REFRESH_SECONDS) FindCandidates();
         _golds.Clear(); _areas.Clear(); _machines.Clear(); _desks.Clear(); _tables.Clear(); _bins.Clear(); _cashiers.Clear(); _avoid.Clear();
+        bool bought = false;
+        foreach (var c in _candidates)
+        {
+            var o = c.Object;
+            if (o == null || o.IsDestroyed) continue;
+            // Paid areas are hidden, so the purchase log looks at inactive ones too.
+            if (c is BuildArea area) bought |= NoteBought(area);
+            if (!o.activeInHierarchy || !c.enabled) continue;
+            switch (c)
+            {
+                case GoldArea g when g.golds.Count > 0: _golds.Add(g); break;
+                case BuildArea a when a.isLocked && !IsBought(a): _areas.Add(a); break;
+                case Machine m: _machines.Add(m); break;
+                case SalesDesk d: _desks.Add(d); break;
+                case Table t: _tables.Add(t); break;
+                case Cashier cashier: _cashiers.Add(cashier); break;
+                case TriggerVolume v when o.CompareTag(Player.TAG_TRASH_BIN): _bins.Add(v); break;
+                case TriggerVolume v when o.CompareTag(Player.TAG_BUILD_AREA) || o.CompareTag(Player.TAG_ITEM): _avoid.Add(v); break;
+            }
+        }
+        _firstScan = false;
+        // A purchase shows new stations: the next decision walks the scene again.
+        if (bought) _candidatesAt = double.NegativeInfinity;
+    }
+
+    /// <summary>Every component of the scene that a decision may look at, active or not, in the scene's order.</summary>
+    private void FindCandidates()
+    {
+        _candidatesAt = Time.timeAsDouble;
+        _candidates.Clear();
         var objects = Scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -114,33 +151,24 @@ public sealed partial class AutoplayBot : Component
             for (int k = 0; k < components.Count; k++)
             {
                 var c = components[k];
-                // Paid areas are hidden, so the purchase log looks at inactive ones too.
-                if (c is BuildArea area) NoteBought(area);
-                if (!o.activeInHierarchy || !c.enabled) continue;
-                switch (c)
-                {
-                    case GoldArea g when g.golds.Count > 0: _golds.Add(g); break;
-                    case BuildArea a when a.isLocked && !IsBought(a): _areas.Add(a); break;
-                    case Machine m: _machines.Add(m); break;
-                    case SalesDesk d: _desks.Add(d); break;
-                    case Table t: _tables.Add(t); break;
-                    case Cashier cashier: _cashiers.Add(cashier); break;
-                    case TriggerVolume v when o.CompareTag(Player.TAG_TRASH_BIN): _bins.Add(v); break;
-                    case TriggerVolume v when o.CompareTag(Player.TAG_BUILD_AREA) || o.CompareTag(Player.TAG_ITEM): _avoid.Add(v); break;
-                }
+                if (c is GoldArea or BuildArea or Machine or SalesDesk or Table or Cashier
+                    || (c is TriggerVolume && (o.CompareTag(Player.TAG_TRASH_BIN) || o.CompareTag(Player.TAG_BUILD_AREA) || o.CompareTag(Player.TAG_ITEM))))
+                    _candidates.Add(c);
             }
         }
-        _firstScan = false;
     }
 
-    private bool IsBought(BuildArea area) => Prefs.HasKey(Keys.LockStatus + area.name);
+    // Once bought, an area stays bought: only the ones not yet seen bought ask the store.
+    private bool IsBought(BuildArea area) => _knownBought.Contains(area.name) || Prefs.HasKey(Keys.LockStatus + area.name);
 
-    private void NoteBought(BuildArea area)
+    /// <summary>True when the area was seen bought for the first time.</summary>
+    private bool NoteBought(BuildArea area)
     {
-        if (_knownBought.Contains(area.name) || !IsBought(area) || !_knownBought.Add(area.name)) return;
-        if (_firstScan) return;
+        if (_knownBought.Contains(area.name) || !IsBought(area) || !_knownBought.Add(area.name)) return false;
+        if (_firstScan) return false;
         boughtAreas.Add((area.name, Time.timeAsDouble));
         Log.Info($"autoplay {Clock}: bought '{area.name}' (money left {Money:0})");
+        return true;
     }
 
     private double Money => gameManager.Exists() ? gameManager.collectedMoney : 0;
@@ -295,6 +323,8 @@ public sealed partial class AutoplayBot : Component
             Start(EBotJob.Idle, null, null, $"wait");
             return;
         }
+        // Still serving there: the spot was chosen when the job began.
+        if (job == EBotJob.Serve && _subject == best) return;
         // The cashier's spot, unless something not to stand in lies there; then behind the counter.
         Vector3? stand = null;
         if (best.cashierPoint.Exists() && !InAvoided(best.cashierPoint.position, zone)) stand = best.cashierPoint.position;

@@ -223,12 +223,15 @@ public sealed class Customer : Component
 
     protected override void OnFrame()
     {
-        CustomerTag.Follow(mark, Node);
-
-        if (anim != null)
+        // The tag over the head and the walk's flags only move pictures: a run that draws nothing skips them.
+        if (!Scene.Runtime.DrawsNothing)
         {
-            anim.SetBool("Run", agent.IsRunning());
-            if (!isCar && collectedGoods.Count > 0) anim.SetBool("Carry", true);
+            CustomerTag.Follow(mark, Node);
+            if (anim != null)
+            {
+                anim.SetBool("Run", agent.IsRunning());
+                if (!isCar && collectedGoods.Count > 0) anim.SetBool("Carry", true);
+            }
         }
 
         if (isGoToSeat && selectTable.Exists()) StepTablePhases(selectTable);

@@ -40,8 +40,8 @@ public sealed class CustomerSpawner : Component
         // customer is due there is nothing to look at.
         bool vipDue = spawnVipTime >= spawnVipInterval && isGoToSeat;
         if (!vipDue && spawnTime < spawnInterval) return;
-        if (Scene.FindWithTag("Machine") == null) return;
-        if (StillAtCap() || CountCustomers() >= customerMaxCount) return;
+        // (the cheapest look first: at the cap the spawner waits most of its time)
+        if (StillAtCap() || Scene.FindWithTag("Machine") == null || CountCustomers() >= customerMaxCount) return;
 
         if (vipDue && Prefs.GetInt(VIP_UNLOCK_KEY, 0) == 1)
         {

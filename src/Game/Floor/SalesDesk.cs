@@ -44,6 +44,8 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     private readonly List<SceneNode> _staleSlots = new();
     private bool _subscribed;
     private bool _serveLearnt;
+    private int _askedAt = -1;
+    private GameRun? _run;
 
     protected override void OnFirstFrame()
     {
@@ -65,13 +67,18 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     protected override void OnFrame()
     {
         if (!materialTag.Exists()) return;
-        var cam = _GameManager.Exists() && _GameManager._Camera.Exists() ? _GameManager._Camera.Node : Camera.Main(Scene)?.Node;
-        if (cam != null) FaceCamera(materialTag.Node, cam.position);
-        // the serving lesson, once learnt, stays learnt: the store is asked until then only
-        if (!_serveLearnt && collectedGoods.Count == 0)
+        // the serving lesson, once learnt, stays learnt: the store is asked until then, and only when the tutorial stored something
+        if (!_serveLearnt && collectedGoods.Count == 0 && _askedAt != (_run ??= GameRun.Of(Scene)).TutorialKeysStored)
+        {
+            _askedAt = _run.TutorialKeysStored;
             _serveLearnt = Prefs.HasKey(TutorialServeComplete) || Prefs.HasKey(TutorialServeForMart2Complete);
+        }
         bool show = collectedGoods.Count == 0 && _serveLearnt;
         if (materialTag.activeSelf != show) materialTag.SetActive(show);
+        // Only a picture: turned to the camera while it is shown, and not at all when nothing is drawn.
+        if (!show || Scene.Runtime.DrawsNothing) return;
+        var cam = _GameManager.Exists() && _GameManager._Camera.Exists() ? _GameManager._Camera.Node : Camera.Main(Scene)?.Node;
+        if (cam != null) FaceCamera(materialTag.Node, cam.position);
     }
 
     // The tag turned to the camera last frame stays turned while neither moved.

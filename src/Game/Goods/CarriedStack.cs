@@ -70,7 +70,9 @@ public static class CarriedStack
     {
         if (!parent.Exists()) return;
         var bottom = Bottom(goods);
-        parent.localPosition = rest + (bottom.Exists() ? bottom.GetCarryPositionOffset() : Vector3.Zero);
+        var lifted = rest + (bottom.Exists() ? bottom.GetCarryPositionOffset() : Vector3.Zero);
+        // set only when it moves: every set makes the whole stack work out its pose again
+        if (parent.localPosition != lifted) parent.localPosition = lifted;
     }
 
     /// <summary>Shows or hides a hand prop only when that changes something.</summary>

@@ -76,14 +76,17 @@ public sealed class CameraFollow : Component
         if (!camTarget.Exists()) return;
         var t = camTarget.position;
         var goal = new Vector3(t.X + offset.X, t.Y + height + offset.Y, t.Z + offset.Z);
+        // (set only when it moves: a set makes the camera and all below it work out their pose again)
         if (smoothness <= 0f)
         {
-            Node.position = goal;
+            if (Node.position != goal) Node.position = goal;
             velocity = Vector3.Zero;
         }
         else if (dt > 0f)
         {
-            Node.position = MathUtil.SmoothDamp(Node.position, goal, ref velocity, smoothness, dt);
+            var at = Node.position;
+            var next = MathUtil.SmoothDamp(at, goal, ref velocity, smoothness, dt);
+            if (next != at) Node.position = next;
         }
     }
 

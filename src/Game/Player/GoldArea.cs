@@ -1,4 +1,5 @@
 using DessertShop.Engine;
+using System.Numerics;
 using DessertShop.Engine.Tweening;
 
 namespace DessertShop.Game;
@@ -43,15 +44,39 @@ public sealed class GoldArea : Component
 
     protected override void OnFirstFrame()
     {
-        if (Scene.Name != SPIN_SCENE) return;
-        foreach (var bar in golds)
+        if (Scene.Name == SPIN_SCENE) Object.AddComponent(new GoldSpin { area = this });
+    }
+}
+
+/// <summary>
+/// The last shop's bars turn on their pile, all in step, a full turn every <see cref="GoldArea.SPIN_SECONDS"/>
+/// of game time; a bar taken off the pile stops. One component turns them all: a pile holds 160.
+/// </summary>
+[PresentationOnly]
+public sealed class GoldSpin : Component
+{
+    public GoldArea? area;
+
+    private readonly List<Vector3> _starts = new();
+    private float _time;
+
+    protected override void OnFirstFrame()
+    {
+        if (!area.Exists()) return;
+        foreach (var bar in area.golds) _starts.Add(bar.Exists() ? bar.Node.localEulerAngles : Vector3.Zero);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!area.Exists()) return;
+        _time = (_time + Time.deltaTime) % GoldArea.SPIN_SECONDS;
+        float turn = 360f * _time / GoldArea.SPIN_SECONDS;
+        var golds = area.golds;
+        // Bars leave the pile from the top: the first ones are those still lying there.
+        for (int i = 0; i < golds.Count && i < _starts.Count; i++)
         {
-            if (!bar.Exists()) continue;
-            var node = bar.Node;
-            var start = node.localEulerAngles;
-            Tweens.Float(Scene, 0f, 1f, SPIN_SECONDS, t => node.localEulerAngles = start + new System.Numerics.Vector3(360f * t, 360f * t, 0f), bar)
-                .SetEase(Ease.Linear)
-                .SetLoops(-1, LoopType.Restart);
+            var bar = golds[i];
+            if (bar.Exists()) bar.Node.localEulerAngles = _starts[i] + new Vector3(turn, turn, 0f);
         }
     }
 }

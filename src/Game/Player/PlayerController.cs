@@ -110,8 +110,9 @@ public sealed class PlayerController : Component
             Node.rotation = MathUtil.Yaw(target);
         }
 
-        // 7
-        anim?.SetBool("Run", s != Vector2.Zero);
+        // 7. the walk's look, like 10 and 16: pictures only, left alone when nothing is drawn
+        bool drawn = !Scene.Runtime.DrawsNothing;
+        if (drawn) anim?.SetBool("Run", s != Vector2.Zero);
 
         // 8. the "full" marker
         bool stackPowerUp = _GameManager.Exists() && _GameManager.isPowerUpStackNow;
@@ -125,11 +126,11 @@ public sealed class PlayerController : Component
             SetShown(MaxTag, full);
         }
 
-        // 9. head markers
-        PlaceMarkers(cam);
+        // 9. head markers: only a picture, so not placed when nothing is drawn
+        if (drawn) PlaceMarkers(cam);
 
         // 10
-        anim?.SetBool("Carry", carried >= 1);
+        if (drawn) anim?.SetBool("Carry", carried >= 1);
 
         // 11-15. walk
         moveDirection.Y = gravity * dt;
@@ -147,8 +148,11 @@ public sealed class PlayerController : Component
         else Node.position += new Vector3(motion.X, 0f, motion.Z);
 
         // 16. playback speed follows the walking speed within the table's range
-        GetSpeedBounds(out float min, out float max);
-        if (anim != null) anim.speed = Math.Clamp(2f * f * e / min, 1f, MathF.Max(1f, max / min));
+        if (drawn && anim != null)
+        {
+            GetSpeedBounds(out float min, out float max);
+            anim.speed = Math.Clamp(2f * f * e / min, 1f, MathF.Max(1f, max / min));
+        }
 
         // 17
         if (_powerUpStack != null) SetShown(_powerUpStack, stackPowerUp || speedPowerUp);

@@ -87,9 +87,11 @@ public sealed class Machine : Component
 
         if (materialTag != null)
         {
-            var camera = _GameManager != null ? _GameManager._Camera : null;
+            bool empty = materialGoods.Count == 0;
+            materialTag.SetActive(empty);
+            // Only a picture: turned to the camera while it is shown, and not at all when nothing is drawn.
+            var camera = empty && !Scene.Runtime.DrawsNothing && _GameManager != null ? _GameManager._Camera : null;
             if (camera.Exists()) materialTag.Node.LookAt(camera.Node.position);
-            materialTag.SetActive(materialGoods.Count == 0);
         }
 
         if (producedGoods.Count >= maxProducts || isWorking) return;

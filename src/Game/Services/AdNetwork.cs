@@ -209,7 +209,24 @@ public sealed class AdNetwork
     }
 
     private bool IsReady(string unitId, EAdFormat format) =>
-        unitId != null && _units.TryGetValue(unitId, out var u) && u.format == format && u.state == EUnitState.Ready && _showing != u;
+        unitId != null && TryUnit(unitId, out var u) && u.format == format && u.state == EUnitState.Ready && _showing != u;
+
+    // The same unit is asked about every frame: the one looked up last is kept (units are never removed).
+    private string? _lastId;
+    private Unit? _lastUnit;
+
+    private bool TryUnit(string unitId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Unit? u)
+    {
+        if (ReferenceEquals(unitId, _lastId) && _lastUnit != null)
+        {
+            u = _lastUnit;
+            return true;
+        }
+        if (!_units.TryGetValue(unitId, out u)) return false;
+        _lastId = unitId;
+        _lastUnit = u;
+        return true;
+    }
 
     private void Show(string unitId, EAdFormat format)
     {

@@ -40,13 +40,17 @@ public sealed class MyAdManager : Component
     private long _closedFrame = -1;
 
     /// <summary>The ad manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
-    public static MyAdManager? Of(Scene? scene)
+    public static MyAdManager? Of(Scene? scene) => scene == null ? null : Of(GameRun.Of(scene));
+
+    /// <summary>The run's live advert door, for callers that keep their run at hand (those that ask every frame).</summary>
+    public static MyAdManager? Of(GameRun run)
     {
-        var m = scene == null ? null : GameRun.Of(scene).AdManager;
+        var m = run.AdManager;
         return m.Exists() ? m : null;
     }
 
-    private bool IsLive => GameRun.Of(Scene).AdManager == this;
+    private GameRun? _run;
+    private bool IsLive => (_run ??= GameRun.Of(Scene)).AdManager == this;
 
     protected override void OnCreate()
     {

@@ -30,7 +30,8 @@ internal static class StaffWork
     /// <summary>Runs while it still walks, carries while it holds something.</summary>
     public static void ShowRunAndCarry(Animator? anim, bool arrived, bool carrying)
     {
-        if (!anim.Exists()) return;
+        // the walk's look only: a run that draws nothing leaves it
+        if (!anim.Exists() || anim.Object.Scene?.Runtime.DrawsNothing == true) return;
         anim.SetBool(ANIM_RUN, !arrived);
         anim.SetBool(ANIM_CARRY, carrying);
     }

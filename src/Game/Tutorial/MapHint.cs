@@ -14,11 +14,23 @@ internal static class MapHint
     /// <summary>The key of shop <paramref name="mart"/>'s paid travel area.</summary>
     public static string PaidKey(int mart) => Keys.EventComplete + "Mart" + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "NextMart";
 
-    /// <summary>Shows the panel when due; the map index it opens never goes down. Runs every frame, so the keys come made.</summary>
-    public static void Check(IPreferenceStore prefs, string dismissedKey, string paidKey, int unlocks, SceneObject? panel, ref bool isShowing)
+    /// <summary>What a shop's hint has seen in the store; each stays true once seen (the map index never goes down).</summary>
+    public struct Seen
     {
-        if (prefs.HasKey(dismissedKey) || prefs.GetInt(paidKey) != 1) return;
-        MartTravel.Unlock(prefs, unlocks);
+        public SeenFlag dismissed, paid, unlocked;
+    }
+
+    /// <summary>Shows the panel when due; the map index it opens never goes down. Runs every frame, so the keys come made.</summary>
+    public static void Check(IPreferenceStore prefs, GameRun run, ref Seen seen, string dismissedKey, string paidKey, int unlocks, SceneObject? panel, ref bool isShowing)
+    {
+        // Shown with its map index raised: nothing changes until the map window dismisses it.
+        if (isShowing && seen.unlocked.Known(run)) return;
+        if (seen.dismissed.Has(prefs, run, dismissedKey) || !seen.paid.IsOne(prefs, run, paidKey)) return;
+        if (!seen.unlocked.Known(run))
+        {
+            MartTravel.Unlock(prefs, unlocks);
+            seen.unlocked.Mark(run);
+        }
         if (!isShowing && panel.Exists()) panel.SetActive(true);
         isShowing = true;
     }

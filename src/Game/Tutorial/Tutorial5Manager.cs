@@ -45,10 +45,13 @@ public sealed class Tutorial5Manager : Component
         Scene.Runtime.Scenes.Load(SCENE);
     }
 
+    private MapHint.Seen _seen;
+    private GameRun? _run;
+
     protected override void OnFrame()
     {
         bool wasShowing = isShowingTutorialMap;
-        MapHint.Check(Prefs, DISMISSED_KEY, PAID_KEY, MartTravel.ALL_MARTS, tutorialMap, ref isShowingTutorialMap);
+        MapHint.Check(Prefs, _run ??= GameRun.Of(Scene), ref _seen, DISMISSED_KEY, PAID_KEY, MartTravel.ALL_MARTS, tutorialMap, ref isShowingTutorialMap);
         // The journey's end: the character cheers once as every shop opens on the map.
         if (!wasShowing && isShowingTutorialMap && player.Exists())
             player.GetComponentInChildren<Engine.Animation.Animator>()?.SetTrigger(CELEBRATE);

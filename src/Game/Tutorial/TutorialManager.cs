@@ -239,10 +239,15 @@ public sealed class TutorialManager : Component
         if (stepArrow.activeSelf != show) stepArrow.SetActive(show);
     }
 
+    // Flags the hints of every frame wait for; once set they stay set.
+    private SeenFlag _upgradeHintDone, _cashierPaid, _mapHintDone, _nextMartPaid, _mapIndexRaised;
+    private GameRun? _run;
+    private GameRun Run => _run ??= GameRun.Of(Scene);
+
     private void UpdateUpgradeHint()
     {
-        if (isShowingTutorialUpgrade || Has(TUTORIAL_UPGRADE)) return;
-        if (Prefs.GetInt(Keys.EventComplete + AREA_CASHIER) != 1) return;
+        if (isShowingTutorialUpgrade || _upgradeHintDone.Has(Prefs, Run, TUTORIAL_UPGRADE)) return;
+        if (!_cashierPaid.IsOne(Prefs, Run, Keys.EventComplete + AREA_CASHIER)) return;
         if (!_GameManager.Exists() || _GameManager.collectedMoney < UPGRADE_HINT_MONEY) return;
         if (tutorialUpgrade.Exists()) tutorialUpgrade.SetActive(true);
         isShowingTutorialUpgrade = true;
@@ -253,9 +258,13 @@ public sealed class TutorialManager : Component
 
     private void UpdateMapHint()
     {
-        if (Has(TUTORIAL_MAP) || Prefs.GetInt(Keys.EventComplete + AREA_NEXT_MART) != 1) return;
+        if (_mapHintDone.Has(Prefs, Run, TUTORIAL_MAP) || !_nextMartPaid.IsOne(Prefs, Run, Keys.EventComplete + AREA_NEXT_MART)) return;
         // The second shop's button on the map opens with the hint; a shop opened further on stays open.
-        if (Prefs.GetInt(Keys.UnlockMapIndex, 1) < MAP_INDEX_NEXT) Prefs.SetInt(Keys.UnlockMapIndex, MAP_INDEX_NEXT);
+        if (!_mapIndexRaised.Known(Run))
+        {
+            if (Prefs.GetInt(Keys.UnlockMapIndex, 1) < MAP_INDEX_NEXT) Prefs.SetInt(Keys.UnlockMapIndex, MAP_INDEX_NEXT);
+            _mapIndexRaised.Mark(Run);
+        }
         if (isShowingTutorialMap) return;
         if (tutorialMap.Exists()) tutorialMap.SetActive(true);
         isShowingTutorialMap = true;
@@ -401,6 +410,7 @@ public sealed class TutorialManager : Component
     {
         if (Prefs.HasKey(key)) return;
         Prefs.SetString(key, "");
+        Run.TutorialKeysStored++;
         completedKeys.Add(key);
         Log.Info($"tutorial: '{key}' done at {Time.timeAsDouble.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}s");
     }

@@ -15,6 +15,8 @@ public sealed class TutorialMapManager : Component
     // Opening the map window is what dismisses the hint.
     protected override void OnFirstFrame() => MapHint.OnMapOpened(Scene, HideTutorialMapPanel);
     private int _keysFor = -1;
+    private MapHint.Seen _seen;
+    private GameRun? _run;
 
     protected override void OnFrame()
     {
@@ -23,8 +25,9 @@ public sealed class TutorialMapManager : Component
             _keysFor = mapIndex;
             _dismissedKey = MapHint.KEY + mapIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
             _paidKey = MapHint.PaidKey(mapIndex);
+            _seen = default;
         }
-        MapHint.Check(Prefs, _dismissedKey, _paidKey, mapIndex + 1, tutorialMap, ref isShowingTutorialMap);
+        MapHint.Check(Prefs, _run ??= GameRun.Of(Scene), ref _seen, _dismissedKey, _paidKey, mapIndex + 1, tutorialMap, ref isShowingTutorialMap);
     }
 
     /// <summary>Opening the map window dismisses the hint for good.</summary>

@@ -29,7 +29,7 @@ public sealed partial class CanvasUiManager
         ? s.ToString(CultureInfo.InvariantCulture) + "s"
         : m.ToString(CultureInfo.InvariantCulture) + "m " + s.ToString("00", CultureInfo.InvariantCulture) + "s";
 
-    private bool IsRewardedAdReady() => MyAdManager.Of(Scene) is { } ads && ads.IsRewardedAdReady();
+    private bool IsRewardedAdReady() => MyAdManager.Of(_run ??= GameRun.Of(Scene)) is { } ads && ads.IsRewardedAdReady();
 
     private void ShowRewardVideo(ERewardedPlacement placement, Action<bool> action)
     {

@@ -74,10 +74,12 @@ public sealed partial class CanvasUiManager : Component
         InvokeRepeating(() => GameSettings.RememberWindowSize(Scene.Runtime), 2f, 2f);
     }
 
+    private GameRun? _run;
+
     protected override void OnFrame()
     {
         // An advert card on screen takes the keys (also in the frame it closes on).
-        bool advertKeys = MyAdManager.Of(Scene) is { } ads && ads.TakesKeys;
+        bool advertKeys = MyAdManager.Of(_run ??= GameRun.Of(Scene)) is { } ads && ads.TakesKeys;
         if (!advertKeys && (Input.IsKeyPressed(Key.Escape) || Input.IsKeyPressed(Key.PadStart) || Input.IsKeyPressed(Key.PadB)))
         {
             if (!CloseTopWindow() && !Input.IsKeyPressed(Key.PadB)) OpenPauseWindow();

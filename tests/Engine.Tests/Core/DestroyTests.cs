@@ -37,6 +37,36 @@ public class DestroyTests
         Assert.Equal(1, game.Scene.ObjectCount);
     }
 
+    [Theory]
+    [InlineData(10)]  // a few destroyed: they wait in the list
+    [InlineData(150)] // enough to squeeze the list
+    public void ObjectsMadeAndDestroyedOverManyFramesKeepTheSceneInOrder(int destroyed)
+    {
+        var game = new TestGame();
+        var made = new List<SceneObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var o = game.Create("O" + i);
+            o.tag = "Good";
+            made.Add(o);
+        }
+        for (int i = 0; i < destroyed; i++)
+        {
+            game.Scene.Destroy(made[2 * i]);
+            if (i % 7 == 0) game.Step();
+        }
+        game.Step();
+        made.Add(game.Create("Late"));
+
+        var alive = made.Where(o => o.Exists()).ToList();
+        Assert.Equal(300 - destroyed + 1, game.Scene.ObjectCount);
+        Assert.Equal(alive, game.Scene.Objects.Where(o => !o.IsDestroyed)); // creation order
+        Assert.Equal(alive.Count - 1, game.Scene.FindAllWithTag("Good").Count);
+        Assert.Same(made[1], game.Scene.FindWithTag("Good"));
+        Assert.Null(game.Scene.Find("O0"));
+        Assert.Same(made[^1], game.Scene.Find("Late"));
+    }
+
     [Fact]
     public void DestroyNowIsImmediateAndDetachesFromTheParent()
     {

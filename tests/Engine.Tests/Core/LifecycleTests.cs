@@ -230,4 +230,72 @@ public class LifecycleTests
         Assert.Equal(30, other.calls.Count(c => c == "r:frame"));
         Assert.Equal(30, after.calls.Count(c => c == "r:frame"));
     }
+
+    /// <summary>Notes its label at each per-frame step and, once, does what it is given there.</summary>
+    private sealed class Stepper : Component
+    {
+        public List<string> calls = null!;
+        public string label = "";
+        public Action? once;
+
+        protected internal override void OnFrame()
+        {
+            calls.Add(label);
+            var act = once;
+            once = null;
+            act?.Invoke();
+        }
+    }
+
+    public enum Change
+    {
+        DisableLater, EnableLater, EnableEarlier, DisableSelf, OffAndOnAgain,
+        DeactivateLater, ActivateLater, DestroyLaterNow, OffForAFrame, ObjectOffForAFrame,
+    }
+
+    // Four components A B C D made in that order, each on its own object, all past their first frame. The
+    // change happens in the per-frame step of the component named first (or before / after the frame).
+    [Theory]
+    [InlineData(Change.DisableLater, "A B D", "A B D")]            // A switches C off: not called any more
+    [InlineData(Change.EnableLater, "A B C D", "A B C D")]         // C off; B switches it on: called in its place
+    [InlineData(Change.EnableEarlier, "B C D", "A B C D")]         // A off; C switches it on: its turn has passed
+    [InlineData(Change.DisableSelf, "A B C D", "A C D")]           // B switches itself off: the others go on
+    [InlineData(Change.OffAndOnAgain, "A B C D", "A B C D")]       // A switches C off and at once on again
+    [InlineData(Change.DeactivateLater, "A B D", "A B D")]         // A hides C's object
+    [InlineData(Change.ActivateLater, "A B C D", "A B C D")]       // C's object hidden; B shows it
+    [InlineData(Change.DestroyLaterNow, "A B D", "A B D")]         // A destroys C at once
+    [InlineData(Change.OffForAFrame, "A B D", "A B C D")]          // C off for a frame, back between frames
+    [InlineData(Change.ObjectOffForAFrame, "B C D", "A B C D")]    // A's object hidden for a frame
+    public void ComponentsSwitchedOffAndOnKeepTheirPlaceInTheFrame(Change change, string frame, string next)
+    {
+        var game = new TestGame();
+        var calls = new List<string>();
+        var s = new Dictionary<string, Stepper>();
+        foreach (var label in new[] { "A", "B", "C", "D" })
+            s[label] = (Stepper)game.Create(label).AddComponent(new Stepper { calls = calls, label = label });
+        game.Step(2);
+
+        switch (change)
+        {
+            case Change.DisableLater: s["A"].once = () => s["C"].enabled = false; break;
+            case Change.EnableLater: s["C"].enabled = false; s["B"].once = () => s["C"].enabled = true; break;
+            case Change.EnableEarlier: s["A"].enabled = false; s["C"].once = () => s["A"].enabled = true; break;
+            case Change.DisableSelf: s["B"].once = () => s["B"].enabled = false; break;
+            case Change.OffAndOnAgain: s["A"].once = () => { s["C"].enabled = false; s["C"].enabled = true; }; break;
+            case Change.DeactivateLater: s["A"].once = () => s["C"].Object.SetActive(false); break;
+            case Change.ActivateLater: s["C"].Object.SetActive(false); s["B"].once = () => s["C"].Object.SetActive(true); break;
+            case Change.DestroyLaterNow: s["A"].once = () => game.Scene.DestroyNow(s["C"].Object); break;
+            case Change.OffForAFrame: s["C"].enabled = false; break;
+            case Change.ObjectOffForAFrame: s["A"].Object.SetActive(false); break;
+        }
+        calls.Clear();
+        game.Step();
+        Assert.Equal(frame, string.Join(" ", calls));
+
+        if (change == Change.OffForAFrame) s["C"].enabled = true;
+        if (change == Change.ObjectOffForAFrame) s["A"].Object.SetActive(true);
+        calls.Clear();
+        game.Step();
+        Assert.Equal(next, string.Join(" ", calls));
+    }
 }

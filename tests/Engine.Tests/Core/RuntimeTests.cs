@@ -166,4 +166,28 @@ public class RuntimeTests
             yield return Wait.NextFrame;
         }
     }
+
+    private interface IServiceA { }
+    private sealed class ServiceA : IServiceA { }
+    private sealed class ServiceB { }
+
+    [Fact]
+    public void ServicesAreFoundByTheirOwnTypeAndBelongToOneRunOnly()
+    {
+        var one = new TestGame().Runtime;
+        var two = new TestGame().Runtime;
+        var a = new ServiceA();
+        one.Services.Set<IServiceA>(a);
+        one.Services.Set(new ServiceB());
+
+        Assert.Same(a, one.Services.Get<IServiceA>());
+        Assert.Null(one.Services.Get<ServiceA>()); // set under its interface only
+        Assert.NotNull(one.Services.Get<ServiceB>());
+        Assert.Null(two.Services.Get<IServiceA>());
+        Assert.Null(two.Services.Get<ServiceB>());
+
+        one.Services.Set<IServiceA>(null);
+        Assert.Null(one.Services.Get<IServiceA>());
+        Assert.NotNull(one.Services.Get<ServiceB>());
+    }
 }

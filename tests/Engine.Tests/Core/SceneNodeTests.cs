@@ -140,4 +140,65 @@ public class SceneNodeTests
         Assert.Equal(90f, n.eulerAngles.Y, 2);
         Near(Vector3.UnitY, n.up);
     }
+
+    // The world pose from the local values alone, with the same arithmetic as the node, so the cached values
+    // must match to the bit whatever was changed and read in between.
+    private static (Matrix4x4 world, Quaternion rotation) Reference(SceneNode n)
+    {
+        var local = Matrix4x4.CreateFromQuaternion(n.localRotation);
+        var s = n.localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.M41 = n.localPosition.X; local.M42 = n.localPosition.Y; local.M43 = n.localPosition.Z;
+        if (n.parent == null) return (local, n.localRotation);
+        var (pw, pr) = Reference(n.parent);
+        return (local * pw, Quaternion.Normalize(pr * n.localRotation));
+    }
+
+    public enum Reads { Never, Leaves, Everything }
+
+    [Theory]
+    [InlineData(1, Reads.Never)]
+    [InlineData(2, Reads.Leaves)]
+    [InlineData(3, Reads.Everything)]
+    public void CachedWorldPosesMatchAFreshComputationAfterAnyChanges(int seed, Reads reads)
+    {
+        var game = new TestGame();
+        var rnd = new Random(seed);
+        float R() => (float)(rnd.NextDouble() * 8 - 4);
+        // a small tree: two roots, then children under random earlier nodes
+        var nodes = new List<SceneNode> { game.Create("Root0").Node, game.Create("Root1").Node };
+        for (int i = 2; i < 12; i++) nodes.Add(game.Create("N" + i, new Vector3(R(), R(), R()), nodes[rnd.Next(i)].Object).Node);
+
+        for (int step = 0; step < 400; step++)
+        {
+            var n = nodes[rnd.Next(nodes.Count)];
+            switch (rnd.Next(6))
+            {
+                case 0: n.localPosition = new Vector3(R(), R(), R()); break;
+                case 1: n.position = new Vector3(R(), R(), R()); break;
+                case 2: n.localRotation = MathUtil.FromEuler(new Vector3(R() * 20, R() * 40, R() * 20)); break;
+                case 3: n.rotation = MathUtil.Yaw(R() * 40); break;
+                case 4: n.localScale = new Vector3(1 + R() * 0.2f, 1 + R() * 0.2f, 1 + R() * 0.2f); break;
+                case 5:
+                    var p = nodes[rnd.Next(nodes.Count)];
+                    bool cycle = false;
+                    for (var a = p; a != null; a = a.parent) cycle |= a == n;
+                    if (!cycle) n.SetParent(p, rnd.Next(2) == 0);
+                    break;
+            }
+            if (reads == Reads.Leaves && step % 3 == 0) _ = nodes[rnd.Next(nodes.Count)].position;
+            if (reads == Reads.Everything) foreach (var m in nodes) _ = rnd.Next(2) == 0 ? m.rotation.X : m.worldMatrix.M11;
+
+            if (step % 25 != 0) continue;
+            foreach (var m in nodes)
+            {
+                var (world, rotation) = Reference(m);
+                Assert.Equal(world, m.worldMatrix);
+                Assert.Equal(world.Translation, m.position);
+                Assert.Equal(rotation, m.rotation);
+            }
+        }
+    }
 }

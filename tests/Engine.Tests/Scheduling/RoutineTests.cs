@@ -252,4 +252,53 @@ public class SchedulerTests
         game.StepFor(0.2f);
         Assert.False(owner.IsInvoking(call));
     }
+
+    public enum Clock { Game, Real }
+
+    // Frames in which nothing is due are skipped over cheaply: a call must still run in the very first frame
+    // whose time reaches its due moment, on either clock, across a pause, and for a call made by a call.
+    [Theory]
+    [InlineData(Clock.Game, 0.5f, false, false)]
+    [InlineData(Clock.Game, 0.5f, true, false)]  // paused from frame 12 to 60
+    [InlineData(Clock.Real, 0.5f, true, false)]
+    [InlineData(Clock.Game, 0f, false, false)]
+    [InlineData(Clock.Game, 0.2f, true, true)]   // the call asks for another one 0.3 s later
+    [InlineData(Clock.Real, 0.2f, false, true)]
+    public void ACallRunsInTheFirstFrameThatReachesItsDueMoment(Clock clock, float delay, bool pause, bool chain)
+    {
+        var game = new TestGame();
+        var owner = game.Add<Owner>("O");
+        var other = game.Add<Owner>("Other");
+        int repeats = 0;
+        owner.InvokeRepeating(() => repeats++, 1.2f, 1.2f); // a later call keeps the list from being empty
+        other.Invoke(() => throw new InvalidOperationException("a destroyed owner's call ran"), 0.3f);
+        game.Step(3);
+        game.Scene.DestroyNow(other.Object);
+
+        double Now() => clock == Clock.Game ? game.Time.timeAsDouble : game.Time.unscaledTimeAsDouble;
+        var calledAt = new List<int>();
+        int frame = 0;
+        double due = Now() + delay, secondDue = double.MaxValue;
+        void Schedule(float d, Action a) { if (clock == Clock.Game) owner.Invoke(a, d); else owner.InvokeRealtime(a, d); }
+        Schedule(delay, () =>
+        {
+            calledAt.Add(frame);
+            if (!chain) return;
+            secondDue = Now() + 0.3f;
+            Schedule(0.3f, () => calledAt.Add(frame));
+        });
+
+        var expected = new List<int>();
+        for (frame = 1; frame <= 150; frame++)
+        {
+            if (pause) game.Time.timeScale = frame >= 12 && frame < 60 ? 0f : 1f;
+            game.Step();
+            if (expected.Count == 0 && Now() + 1e-9 >= due) expected.Add(frame);
+            else if (expected.Count == 1 && Now() + 1e-9 >= secondDue) expected.Add(frame);
+        }
+        Assert.Equal(expected, calledAt);
+        Assert.Equal(chain ? 2 : 1, calledAt.Count);
+        Assert.Equal(0, game.Runtime.ErrorCount);
+        Assert.True(repeats > 0);
+    }
 }

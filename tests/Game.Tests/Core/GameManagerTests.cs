@@ -189,6 +189,23 @@ public class GameManagerTests
         Assert.Equal(keysKept, shop.Game.Prefs.HasKey("Keep"));
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void The_offers_stay_open_once_their_area_is_paid_until_the_developer_key_wipes_the_store(bool paid, bool wipe, bool open)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (paid) prefs.SetInt("EventComplete-Mart1Table3", 1);
+        var shop = Start(prefs: prefs);
+        GameRun.Of(shop.Game.Runtime).DevMode = true;
+        shop.Game.Frames(2);
+        Assert.Equal(paid, shop.Manager.AreOffersOpen);
+        if (wipe) Press(shop, Key.P);
+        shop.Game.Frames(1);
+        Assert.Equal(open, shop.Manager.AreOffersOpen);
+    }
+
     private static void Press(Shop shop, Key key)
     {
         void Tap(InputState input) => input.TapKey(key);

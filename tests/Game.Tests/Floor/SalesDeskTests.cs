@@ -242,6 +242,30 @@ public class SalesDeskTests
         Assert.Equal(shown, desk.materialTag.activeSelf);
     }
 
+    [Theory]
+    [InlineData("serve", true)]
+    [InlineData("table", false)]
+    [InlineData(null, false)]
+    public void An_empty_desk_shows_its_marker_as_soon_as_the_tutorial_stores_the_serving_lesson(string? goal, bool shown)
+    {
+        var f = new FloorFixture();
+        var tm = f.Game.Add<TutorialManager>("TutorialManager");
+        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        desk.materialTag = f.Game.Create("EmptyMark", desk.Node);
+        f.Seconds(0.5f);
+        Assert.False(desk.materialTag.activeSelf);
+
+        // the desk has already looked and found nothing: the lesson comes while it stands empty
+        if (goal != null)
+        {
+            tm.CurrentTutorialIndex = goal == "serve" ? tm.TUTORIAL_COLLECT_SERVE : tm.TUTORIAL_BUY_TABLE;
+            tm.haveMission = true;
+            tm.CompleteTutorial();
+        }
+        f.Frames(1);
+        Assert.Equal(shown, desk.materialTag.activeSelf);
+    }
+
     [Fact]
     public void The_player_hands_over_nothing_while_a_shelver_stocks_the_desk()
     {

@@ -44,18 +44,23 @@ public class Mart1AutoplayTests
         Assert.Equal(0, rt.ErrorCount);
     }
 
-    [Fact]
-    public void The_same_seed_plays_the_same_shop_whether_or_not_pictures_are_moved()
+    [Theory]
+    [InlineData("Mart1")]
+    [InlineData("Mart5")] // its gold pile turns and its cows nod, pictures only
+    public void The_same_seed_plays_the_same_shop_whether_or_not_pictures_are_moved(string scene)
     {
-        var drawn = Play(drawsNothing: false);
-        var skipped = Play(drawsNothing: true);
+        var drawn = Play(scene, drawsNothing: false);
+        var skipped = Play(scene, drawsNothing: true);
         Assert.True(drawn.billed > 20 && drawn.unlocked.Split(',').Length >= 5, $"too little happened to compare: {drawn}");
         Assert.Equal(drawn, skipped);
     }
 
-    private static (double money, string unlocked, int billed, int errors) Play(bool drawsNothing)
+    private static (double money, string unlocked, int billed, int errors) Play(string scene, bool drawsNothing)
     {
-        var (rt, host, prefs) = Mart1SceneTests.Start();
+        var store = new Engine.Persistence.MemoryPreferenceStore();
+        // the last shop's arrival reloads the scene, which would take the bot with it
+        store.SetString(Tutorial5Manager.KEY_TRUCK_ANI, "");
+        var (rt, host, prefs) = Mart1SceneTests.Start(scene, store);
         rt.DrawsNothing = drawsNothing;
         rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         host.RunFor(420);

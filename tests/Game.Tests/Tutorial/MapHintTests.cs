@@ -62,6 +62,28 @@ public class MapHintTests
         Assert.True(prefs.HasKey("TutorialMap2"));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_showing_hint_opens_the_next_shop_again_once_the_wiped_store_has_its_area_paid_again(int k)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt($"EventComplete-Mart{k}NextMart", 1);
+        var (game, _, panel) = Shop(k, prefs);
+        game.Frames(2);
+        Assert.Equal(k + 1, prefs.GetInt(Keys.UnlockMapIndex));
+
+        // what the developer key does, then the area paid once more
+        prefs.DeleteAll();
+        GameRun.Of(game.Runtime).StoreWipes++;
+        game.Frames(1);
+        Assert.Equal(1, prefs.GetInt(Keys.UnlockMapIndex, 1));
+        prefs.SetInt($"EventComplete-Mart{k}NextMart", 1);
+        game.Frames(1);
+        Assert.True(panel.activeSelf);
+        Assert.Equal(k + 1, prefs.GetInt(Keys.UnlockMapIndex, 1));
+    }
+
     [Fact]
     public void Dismissing_a_hint_that_never_showed_stores_nothing()
     {
