@@ -15,12 +15,18 @@ internal readonly struct DrawItem
         float y = new Vector3(local.M21, local.M22, local.M23).Length();
         float z = new Vector3(local.M31, local.M32, local.M33).Length();
         Radius = 0.5f * MathF.Max(x, MathF.Max(y, z));
+        // Every unit mesh fits the unit cube centred on the origin: half its diagonal holds the whole part.
+        Centre = new Vector3(local.M41, local.M42, local.M43);
+        CullRadius = 0.5f * MathF.Sqrt(x * x + y * y + z * z);
     }
 
     public readonly MeshKind Mesh;
     public readonly Matrix4x4 Local;
     public readonly ColorRgba Color;
     public readonly float Radius;
+    /// <summary>A sphere in the model's space that holds the whole part, for leaving out parts off screen.</summary>
+    public readonly Vector3 Centre;
+    public readonly float CullRadius;
 
     public static DrawItem[] Build(IReadOnlyList<ModelPart> parts)
     {

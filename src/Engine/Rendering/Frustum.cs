@@ -37,4 +37,10 @@ public struct Frustum
         Distance(_l, centre) >= -radius && Distance(_r, centre) >= -radius &&
         Distance(_b, centre) >= -radius && Distance(_t, centre) >= -radius &&
         Distance(_n, centre) >= -radius && Distance(_f, centre) >= -radius;
+
+    /// <summary>True when the whole sphere is inside: none of its parts can be off screen.</summary>
+    public readonly bool ContainsSphere(Vector3 centre, float radius) =>
+        Distance(_l, centre) >= radius && Distance(_r, centre) >= radius &&
+        Distance(_b, centre) >= radius && Distance(_t, centre) >= radius &&
+        Distance(_n, centre) >= radius && Distance(_f, centre) >= radius;
 }

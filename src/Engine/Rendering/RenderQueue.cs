@@ -119,17 +119,21 @@ public sealed class RenderQueue
             var world = mr.Node.worldMatrix;
             if (mr.shadowRadius > 0) AddShadow(mr.Node.position, mr.shadowRadius, settings, frustum);
             var centre = Vector3.Transform(mr.model.BoundsCenter, world);
-            float radius = mr.model.BoundsRadius * MaxScale(world);
+            float scale = MaxScale(world);
+            float radius = mr.model.BoundsRadius * scale;
             if (!frustum.IntersectsSphere(centre, radius)) { CulledModels++; continue; }
             DrawnModels++;
+            // A model the screen's edge cuts through (a long wall, the street) leaves out its parts off screen.
+            bool cut = !frustum.ContainsSphere(centre, radius);
             float depth = MathF.Max(camera.nearClip, Vector3.Dot(centre - eye, look));
-            float pixelsPerUnit = radius / MathF.Max(1e-6f, mr.model.BoundsRadius) * pixelsAtOne / depth;
+            float pixelsPerUnit = scale * pixelsAtOne / depth;
             var items = mr.model.Items;
             var tint = mr.tint;
             bool plainTint = tint == ColorRgba.White;
             for (int i = 0; i < items.Length; i++)
             {
                 ref readonly var item = ref items[i];
+                if (cut && !frustum.IntersectsSphere(Vector3.Transform(item.Centre, world), item.CullRadius * scale)) continue;
                 var color = plainTint ? item.Color : Multiply(item.Color, tint);
                 var lists = color.A < 255 ? Transparent : Opaque;
                 float pixels = item.Radius * pixelsPerUnit;

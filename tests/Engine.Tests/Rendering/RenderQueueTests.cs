@@ -63,6 +63,50 @@ public class RenderQueueTests
         Assert.Equal(1, q.Opaque[(int)MeshKind.Box].Count);
     }
 
+    /// <summary>A long row of tilted boxes, like a wall or a street, that the screen's edges cut through.</summary>
+    private static readonly Model Row = new("Row", Enumerable.Range(-20, 41)
+        .Select(i => new ModelPart(Primitive.Box, new Vector3(i * 2f, 0, 0), new Vector3(1.6f, 1f, 0.4f), new ColorRgba(90, 90, 200))
+        { Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, 0.2f) }).ToList());
+
+    [Theory]
+    [InlineData(1f, 0f, 20f)]
+    [InlineData(2.5f, 0f, 40f)]
+    [InlineData(1f, 70f, 30f)]   // the row runs into the distance, past the near plane behind the camera
+    [InlineData(0.5f, 15f, 6f)]
+    public void A_model_cut_by_the_screen_edge_leaves_out_only_parts_off_screen(float scale, float yaw, float depth)
+    {
+        var (g, cam) = World();
+        var r = Put(g, Row, new Vector3(0, 0, depth));
+        r.Node.localScale = new Vector3(scale);
+        r.Node.rotation = MathUtil.FromEuler(0, yaw, 0);
+        g.Step();
+        var q = Build(g);
+        var queued = q.Opaque[(int)MeshKind.Box].AsSpan().ToArray().Select(d => d.Model).ToList();
+
+        // A part with any corner on screen must be drawn; one wholly off screen may be left out.
+        int onScreen = 0;
+        var world = r.Node.worldMatrix;
+        foreach (var part in Row.Parts)
+        {
+            var local = Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Position) * world;
+            bool seen = false;
+            for (int c = 0; c < 8 && !seen; c++)
+            {
+                var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                var clip = Vector4.Transform(new Vector4(Vector3.Transform(corner, local), 1), q.ViewProjection);
+                seen = clip.W > cam.nearClip && MathF.Abs(clip.X) <= clip.W && MathF.Abs(clip.Y) <= clip.W;
+            }
+            if (!seen) continue;
+            onScreen++;
+            var centre = local.Translation;
+            Assert.Contains(queued, m => Vector3.Distance(m.Translation, centre) < 1e-3f);
+        }
+        Assert.InRange(onScreen, 1, Row.Parts.Count - 1);
+        Assert.InRange(queued.Count, onScreen, onScreen + 4);
+        Assert.Equal(1, q.DrawnModels);
+        Assert.Equal(queued.Count * PrimitiveMeshes.Get(MeshKind.Box).VertexCount, q.Vertices);
+    }
+
     [Fact]
     public void Many_copies_of_a_good_become_one_list_per_mesh()
     {
