@@ -34,21 +34,13 @@ public sealed partial class AutoplayBot
         int cheapestArea = int.MaxValue;
         foreach (var a in _areas) cheapestArea = Math.Min(cheapestArea, a.purchaseAmount);
 
-        UpgradeManager.Row? best = null;
-        bool bestStack = false;
-        int bestPrice = int.MaxValue;
-        var rows = upgrades.Rows;
-        for (int r = 0; r < rows.Count; r++) // by index: a foreach over the interface boxes its enumerator
+        // the cheapest level the money pays for that leaves enough for the cheapest area
+        var (best, bestStack, bestPrice) = Lowest(upgrades, (money, cheapestArea), static (upgrades, row, stack, s) =>
         {
-            var row = rows[r];
-            for (int k = 0; k < 2; k++)
-            {
-                bool stack = k == 0;
-                int price = upgrades.NextPrice(row, stack);
-                if (price <= 0 || price > money || money - price < cheapestArea || price >= bestPrice || !Offered(upgrades, row, stack)) continue;
-                best = row; bestStack = stack; bestPrice = price;
-            }
-        }
+            var (money, cheapestArea) = s;
+            int price = upgrades.NextPrice(row, stack);
+            return price <= 0 || price > money || money - price < cheapestArea ? null : price;
+        });
         if (best == null) return TryVideoUpgrade(hud, upgrades);
         Press(hud, upgrades, best, bestStack, bestPrice);
         // Buying is done at once: the bot goes on with whatever else there is to do.
@@ -66,27 +58,16 @@ public sealed partial class AutoplayBot
         if (Time.timeAsDouble < _nextVideoUpgrade || !gameManager.Exists() || !gameManager.GetFlagShowPowerUp() || ads == null || !ads.IsRewardedAdReady()) return false;
         double money = Math.Floor(Money);
         double tickets = gameManager.collectedTicket;
-        UpgradeManager.Row? best = null;
-        bool bestStack = false;
-        int bestScore = int.MaxValue;
-        var rows = upgrades.Rows;
-        for (int r = 0; r < rows.Count; r++) // by index: a foreach over the interface boxes its enumerator
+        var (best, bestStack, _) = Lowest(upgrades, (money, tickets), static (upgrades, row, stack, s) =>
         {
-            var row = rows[r];
-            for (int k = 0; k < 2; k++)
-            {
-                bool stack = k == 0;
-                int price = upgrades.NextPrice(row, stack);
-                var ticketTable = stack ? row.stackTicket() : row.speedTicket();
-                int level = upgrades.Level(stack ? row.stackKey : row.speedKey);
-                if (price <= money || ticketTable == null || level + 1 >= ticketTable.Length || ticketTable[level + 1] <= tickets) continue;
-                if (!Offered(upgrades, row, stack)) continue;
-                // Lowest level first; the player's own row only while it has none.
-                int score = level * 2 + (row.id == "Player" && level > 0 ? 1 : 0);
-                if (score >= bestScore) continue;
-                best = row; bestStack = stack; bestScore = score;
-            }
-        }
+            var (money, tickets) = s;
+            int price = upgrades.NextPrice(row, stack);
+            var ticketTable = stack ? row.stackTicket() : row.speedTicket();
+            int level = upgrades.Level(stack ? row.stackKey : row.speedKey);
+            if (price <= money || ticketTable == null || level + 1 >= ticketTable.Length || ticketTable[level + 1] <= tickets) return null;
+            // Lowest level first; the player's own row only while it has none.
+            return level * 2 + (row.id == "Player" && level > 0 ? 1 : 0);
+        });
         if (best == null) return false;
         _nextVideoUpgrade = Time.timeAsDouble + VIDEO_UPGRADE_INTERVAL;
         Press(hud, upgrades, best, bestStack, 0);
@@ -114,6 +95,29 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The window offers the row: shown, its actor hired, its button there.</summary>
+    /// <summary>
+    /// The offered level (a row's stack or speed) with the lowest score, the first of equals; a null score
+    /// leaves a level out. The score is a static function of a state, so a decision makes no closure.
+    /// </summary>
+    private static (UpgradeManager.Row? row, bool stack, int score) Lowest<TState>(UpgradeManager upgrades, TState state, Func<UpgradeManager, UpgradeManager.Row, bool, TState, int?> scoreOf)
+    {
+        UpgradeManager.Row? best = null;
+        bool bestStack = false;
+        int bestScore = int.MaxValue;
+        var rows = upgrades.Rows;
+        for (int r = 0; r < rows.Count; r++) // by index: a foreach over the interface boxes its enumerator
+        {
+            var row = rows[r];
+            for (int k = 0; k < 2; k++)
+            {
+                bool stack = k == 0;
+                if (scoreOf(upgrades, row, stack, state) is not int score || score >= bestScore || !Offered(upgrades, row, stack)) continue;
+                best = row; bestStack = stack; bestScore = score;
+            }
+        }
+        return (best, bestStack, bestScore);
+    }
+
     private static bool Offered(UpgradeManager upgrades, UpgradeManager.Row row, bool stack)
     {
         var item = row.item();
