@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DessertShop.Engine.Audio;
+using DessertShop.Engine.Input;
 using DessertShop.Engine.Rendering;
 using DessertShop.Engine.UI;
 using Raylib_cs;
@@ -41,7 +42,8 @@ public sealed class WindowHost : IWindowControl
 {
     private readonly Runtime _runtime;
     private readonly WindowOptions _options;
-    private readonly RaylibInputDevice _input = new();
+    private RaylibInputDevice? _device;
+    private DeviceReader? _reader;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private string? _pendingShot;
@@ -143,7 +145,9 @@ public sealed class WindowHost : IWindowControl
             _runtime.Services.Set(new AudioSystem(audio));
             vibration = new CameraNudgeVibration(_runtime);
             _runtime.Services.Set<IVibration>(vibration);
-            _runtime.Input.Polling += _input.Poll;
+            _device = new RaylibInputDevice(MouseButtonEvents.TryInstall());
+            _reader = new DeviceReader(_device);
+            _runtime.Input.Polling += ReadDevices;
             _runtime.Services.Set<IWindowControl>(this);
             UpdateScreenSize();
             _runtime.Scenes.SceneLoaded += PrepareUi;
@@ -205,7 +209,8 @@ public sealed class WindowHost : IWindowControl
                 prof?.Begin("draw: present");
                 Raylib.EndDrawing();
                 prof?.End();
-                _input.AfterPresent();
+                // presenting polled the devices: what came in is kept for the next frame
+                ReadDevices(_runtime.Input);
                 double tEnd = watch.Elapsed.TotalMilliseconds;
                 LastFrameParts = (tUpdate, tScene - t0, tUi - tScene, tEnd - tNext - tStep);
                 LastFrameBytes = (_gameBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore - _gameBytes);
@@ -218,7 +223,7 @@ public sealed class WindowHost : IWindowControl
         }
         finally
         {
-            _runtime.Input.Polling -= _input.Poll;
+            _runtime.Input.Polling -= ReadDevices;
             _runtime.Scenes.SceneLoaded -= PrepareUi;
             if (_runtime.Services.Get<IWindowControl>() == this) _runtime.Services.Set<IWindowControl>(null);
             if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
@@ -230,6 +235,11 @@ public sealed class WindowHost : IWindowControl
             Raylib.CloseWindow();
             Log.Info($"window closed after {Frames} frames");
         }
+    }
+
+    private void ReadDevices(InputState input)
+    {
+        if (_device != null && _reader != null) _device.AfterPoll(input, _reader);
     }
 
     /// <summary>One step of the game and the render queue it leaves; returns its milliseconds.</summary>
