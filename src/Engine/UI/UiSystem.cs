@@ -293,14 +293,17 @@ public sealed class UiSystem
     /// <summary>The button the keyboard or the pad would press; null until a navigation key is used in a window.</summary>
     public UiButton? FocusedButton { get; private set; }
 
-    /// <summary>The newest focus scope that shows, or null.</summary>
+    /// <summary>The newest focus scope that shows, or null; a tab-only scope only when no other shows.</summary>
     public UiFocusScope? ActiveScope
     {
         get
         {
             UiFocusScope? best = null;
             foreach (var s in _scopes)
-                if (s.Exists() && s.isActiveAndEnabled && (best == null || s.ShownOrder > best.ShownOrder)) best = s;
+            {
+                if (!s.Exists() || !s.isActiveAndEnabled) continue;
+                if (best == null || (best.tabOnly && !s.tabOnly) || (best.tabOnly == s.tabOnly && s.ShownOrder > best.ShownOrder)) best = s;
+            }
             return best;
         }
     }
@@ -320,10 +323,13 @@ public sealed class UiSystem
         if (button != null) ScrollIntoView(button);
     }
 
+    private UiFocusScope? _scopeBefore;
+
     private void Navigate(InputState input)
     {
         var scope = _scopes.Count == 0 ? null : ActiveScope;
-        input.AxesHeldByUi = scope != null;
+        input.AxesHeldByUi = scope != null && !scope.tabOnly;
+        if (scope != _scopeBefore) ScopeChanged(input, scope);
         if (scope == null)
         {
             FocusedButton = null;
@@ -331,22 +337,30 @@ public sealed class UiSystem
         }
         if (FocusedButton != null && (!FocusedButton.Exists() || !FocusedButton.isActiveAndEnabled || !IsUnder(FocusedButton.Object, scope.Object)))
             FocusedButton = null;
+        // the mouse or a touch takes over from the keys
+        if (input.PointerPressed) FocusedButton = null;
 
         Vector2 dir = Vector2.Zero;
-        if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.PadUp)) dir = new Vector2(0, -1);
-        else if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.PadDown)) dir = new Vector2(0, 1);
-        else if (input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.PadLeft)) dir = new Vector2(-1, 0);
-        else if (input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.PadRight)) dir = new Vector2(1, 0);
+        if (!scope.tabOnly)
+        {
+            if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.PadUp)) dir = new Vector2(0, -1);
+            else if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.PadDown)) dir = new Vector2(0, 1);
+            else if (input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.PadLeft)) dir = new Vector2(-1, 0);
+            else if (input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.PadRight)) dir = new Vector2(1, 0);
+        }
         bool tab = input.IsKeyPressed(Key.Tab);
-        bool press = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.PadA);
+        bool press = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.PadA) || (!scope.tabOnly && input.IsKeyPressed(Key.Space));
         if (dir == Vector2.Zero && !tab && !press) return;
 
         Collect(scope);
         if (_focusables.Count == 0) return;
+        bool back = tab && input.ShiftDown;
         if (FocusedButton == null)
         {
-            Focus(First());
-            return; // the first key only shows where the focus is
+            // the first key only shows where the focus is
+            if (tab) Focus(back ? _focusables[^1] : _focusables[0]);
+            else if (!scope.tabOnly) Focus(First());
+            return;
         }
         if (press)
         {
@@ -357,12 +371,39 @@ public sealed class UiSystem
         if (tab)
         {
             int i = _focusables.IndexOf(FocusedButton);
-            Focus(_focusables[(i + 1) % _focusables.Count]);
+            int n = _focusables.Count;
+            Focus(_focusables[i < 0 ? 0 : (i + (back ? n - 1 : 1)) % n]);
             return;
         }
         var next = Nearest(FocusedButton, dir);
         if (next != null) Focus(next);
     }
+
+    private readonly Dictionary<UiFocusScope, UiButton> _lastFocus = new();
+    private readonly List<UiFocusScope> _staleScopes = new();
+
+    // A window opened from the keys starts focused; a scope shown again takes back its button.
+    private void ScopeChanged(InputState input, UiFocusScope? scope)
+    {
+        foreach (var gone in _lastFocus.Keys)
+            if (!gone.Exists()) _staleScopes.Add(gone);
+        foreach (var gone in _staleScopes) _lastFocus.Remove(gone);
+        _staleScopes.Clear();
+        if (_scopeBefore.Exists() && FocusedButton != null) _lastFocus[_scopeBefore] = FocusedButton;
+        _scopeBefore = scope;
+        FocusedButton = null;
+        if (scope == null || input.LastInput is not (InputKind.Keyboard or InputKind.Gamepad)) return;
+        if (_lastFocus.Remove(scope, out var kept) && Usable(kept) && IsUnder(kept.Object, scope.Object))
+        {
+            Focus(kept);
+            return;
+        }
+        if (scope.tabOnly) return;
+        Collect(scope);
+        if (_focusables.Count > 0) Focus(First());
+    }
+
+    private static bool Usable(UiButton b) => b.Exists() && b.isActiveAndEnabled && b.interactable;
 
     /// <summary>Interactable buttons that show under the scope, in hierarchy order.</summary>
     private void Collect(UiFocusScope scope)

@@ -313,7 +313,7 @@ public sealed partial class GameManager : Component
 
     public void SetPlayerSkin() { }
 
-    /// <summary>P wipes the store, R reloads the shop, M adds 500 money: only for developers.</summary>
+    /// <summary>P wipes the store, R reloads the shop, N adds 500 money: only for developers (M opens the map).</summary>
     private void HandleDeveloperKeys()
     {
         if (!Run.DeveloperToolsAllowed) return;
@@ -325,7 +325,7 @@ public sealed partial class GameManager : Component
             Run.StoreWipes++;
         }
         if (input.IsKeyPressed(Key.R)) Scene.Runtime.Scenes.Load(Scene.Name);
-        if (input.IsKeyPressed(Key.M))
+        if (input.IsKeyPressed(Key.N))
         {
             collectedMoney += 500;
             ShowAndSave();
