@@ -56,6 +56,9 @@ public sealed class InputState
     /// <summary>Mouse wheel this frame, in notches; positive scrolls up.</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>How many times the pointer has gone down so far: the same count later means the same press.</summary>
+    public long PointerPresses { get; private set; }
+
     /// <summary>The device of the newest key press or pointer press.</summary>
     public InputKind LastInput { get; private set; }
 
@@ -133,6 +136,7 @@ public sealed class InputState
         if (down && !PointerDown)
         {
             PointerPressed = true;
+            PointerPresses++;
             LastInput = InputKind.Pointer;
             if (!_inFrame) _carryPointerPressed = true;
         }

@@ -132,15 +132,23 @@ public class InputLatchTests
 
     // how the game stops the walk → what brings it back
     [Theory]
-    [InlineData("interstitial", Key.W)]
-    [InlineData("interstitial", Key.None)] // the pad's stick
-    [InlineData("rewarded", Key.Up)]
-    [InlineData("window", Key.D)]
-    public void A_key_or_stick_held_through_an_advert_or_a_window_walks_again_once_it_closes(string card, Key held)
+    [InlineData("interstitial", "W")]
+    [InlineData("interstitial", "stick")] // the pad's left stick
+    [InlineData("interstitial", "drag")]  // the on-screen joystick, the mouse held down
+    [InlineData("rewarded", "Up")]
+    [InlineData("window", "D")]
+    public void A_key_or_stick_held_through_an_advert_or_a_window_walks_again_once_it_closes(string card, string held)
     {
         var shop = Start();
-        if (held == Key.None) shop.Device.LeftStick = new Vector2(0f, 1f);
-        else shop.Device.Down(held);
+        if (held == "stick") shop.Device.LeftStick = new Vector2(0f, 1f);
+        else if (held == "drag")
+        {
+            shop.Device.PointerAt(new Vector2(500, 450));
+            shop.Device.Press(true);
+            shop.Frames(1);
+            shop.Device.PointerAt(new Vector2(500, 350));
+        }
+        else shop.Device.Down(Enum.Parse<Key>(held));
         shop.Frames(20);
         var before = shop.PlayerAt;
         shop.Frames(20);
