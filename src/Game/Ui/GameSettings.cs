@@ -31,11 +31,7 @@ public static class GameSettings
         var prefs = runtime.Prefs;
         UiSystem.Of(runtime).uiScale = UiScale(prefs);
         var audio = runtime.Scene != null ? AudioManager.Of(runtime.Scene) : null;
-        if (audio.Exists())
-        {
-            if (audio.soundAudioSource.Exists()) audio.soundAudioSource.volume = EffectsVolume(prefs);
-            if (audio.musicAudioSource.Exists()) audio.musicAudioSource.volume = AudioManager.MUSIC_VOLUME * MusicVolume(prefs);
-        }
+        if (audio.Exists()) audio.SetVolumes(MusicVolume(prefs), EffectsVolume(prefs));
         var window = runtime.Services.Get<IWindowControl>();
         if (window != null && prefs.HasKey(FULLSCREEN)) window.SetFullscreen(Fullscreen(prefs));
     }
