@@ -145,7 +145,15 @@ public static class TuneNotation
         int seventh = tones.Length > 3 && tones[3] is 9 or 10 or 11 ? tones[3] : 10;
         semitones = token[0] switch
         {
-            '1' => 0, '2' => 2, '3' => third, '4' => 5, '5' => fifth, '6' => 9, '7' => seventh, '8' => 12, _ => 14,
+            '1' => 0,
+            '2' => 2,
+            '3' => third,
+            '4' => 5,
+            '5' => fifth,
+            '6' => 9,
+            '7' => seventh,
+            '8' => 12,
+            _ => 14,
         };
         for (int i = 1; i < token.Length; i++)
         {

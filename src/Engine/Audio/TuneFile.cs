@@ -99,7 +99,7 @@ public static class TuneFile
                         var tokens = Tokens(chordLine[b % chordLine.Count]);
                         for (int k = 0; k < tokens.Length; k++)
                         {
-                            if (tokens[k] == "-" ) continue;
+                            if (tokens[k] == "-") continue;
                             if (TuneNotation.TryChord(tokens[k], out int r, out var tones)) chordAt.Add(((double)k / tokens.Length, r, tones));
                             else if (reported.Add($"{sname}.chords.{b % chordLine.Count}.{k}"))
                                 errors.Add($"{file}: sections.{sname}.chords bar {b % chordLine.Count + 1}: '{tokens[k]}' is not a chord");
