@@ -98,7 +98,7 @@ public static partial class LayoutJson
         }
         try
         {
-            return element.Deserialize<T>(Options);
+            return element.Deserialize((JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)));
         }
         catch (JsonException e)
         {
