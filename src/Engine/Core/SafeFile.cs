@@ -63,14 +63,14 @@ public static partial class SafeFile
     /// <paramref name="problem"/> is null too) or cannot be taken (then <paramref name="problem"/> says why, in
     /// a few words that follow the file's name).
     /// </summary>
-    public static string? ReadText(string path, int maxBytes, out string? problem)
+    public static string? ReadText(string path, int maxBytes, out string? problem, string what = "file of this kind")
     {
         problem = null;
         var kind = KindOf(path);
         if (kind == Kind.Missing) return null;
         if (kind != Kind.Regular)
         {
-            problem = $"is {Describe(kind)}, not a file";
+            problem = $"cannot be read: it is {Describe(kind)}, not a file";
             return null;
         }
         try
@@ -91,7 +91,7 @@ public static partial class SafeFile
             }
             if (length > maxBytes)
             {
-                problem = $"is more than a file of this kind may hold ({Size(maxBytes)})";
+                problem = $"cannot be read: it is more than a {what} may hold ({Size(maxBytes)})";
                 return null;
             }
             // A byte order mark is skipped as File.ReadAllText would.
@@ -100,7 +100,7 @@ public static partial class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"cannot be read ({e.Message})";
+            problem = $"cannot be read: {e.Message}";
             return null;
         }
     }
@@ -115,7 +115,7 @@ public static partial class SafeFile
         var kind = KindOf(path);
         if (kind is not (Kind.Missing or Kind.Regular))
         {
-            problem = $"is {Describe(kind)}, not a file";
+            problem = $"it is {Describe(kind)}, not a file";
             return null;
         }
         try

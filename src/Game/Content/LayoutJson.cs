@@ -1,9 +1,9 @@
-using DessertShop.Engine;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using DessertShop.Engine;
 
 namespace DessertShop.Game.Content;
 
@@ -24,8 +24,8 @@ public static partial class LayoutJson
     /// <summary>A content file's text; null, with one message naming the file, when it cannot be read or is too big.</summary>
     public static string? ReadText(string path, List<string> errors)
     {
-        var text = SafeFile.ReadText(path, MaxFileBytes, out var problem);
-        if (text == null) errors.Add($"{Path.GetFileName(path)}: {problem ?? "is missing"}");
+        var text = SafeFile.ReadText(path, MaxFileBytes, out var problem, "content file");
+        if (text == null) errors.Add($"{Path.GetFileName(path)}: {problem ?? "cannot be read: it is missing"}");
         return text;
     }
 

@@ -135,14 +135,22 @@ public sealed class StoreWriteTests : IDisposable
     {
         // A column gone: nothing can be written; the file goes aside and a fresh store starts.
         { "no type column", "CREATE TABLE prefs (key TEXT PRIMARY KEY, value); INSERT INTO prefs VALUES ('MoneyAmount', 5)", [] },
-        { "key not unique", "CREATE TABLE prefs (key TEXT, type INTEGER, value); INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", [] },
-        // A row without a key: the rows that read are kept.
+        // Any table that is not the game's own goes aside too; the fresh store starts with the values that read.
+        { "key not unique", "CREATE TABLE prefs (key TEXT, type INTEGER, value); INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
         { "null key", "CREATE TABLE prefs (key TEXT PRIMARY KEY, type INTEGER, value); INSERT INTO prefs VALUES (NULL, 0, 1), ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "type as text", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "value as text", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value TEXT) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "value as real", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value REAL) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "trigger", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5); CREATE TRIGGER wipe AFTER UPDATE ON prefs BEGIN DELETE FROM prefs; END", ["MoneyAmount"] },
+        { "check", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value CHECK (value < 10)) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "unique value", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value UNIQUE) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "unique index", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5); CREATE UNIQUE INDEX one_each ON prefs (type)", ["MoneyAmount"] },
+        { "strict", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value ANY) STRICT, WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
     };
 
     [Theory]
     [MemberData(nameof(TamperedTables))]
-    public void A_tampered_table_is_salvaged_or_moved_aside_and_the_store_saves(string what, string sql, string[] kept)
+    public void A_tampered_table_is_moved_aside_and_the_fresh_store_keeps_what_reads_and_saves(string what, string sql, string[] kept)
     {
         Sql.Execute(DbPath, sql);
         using var log = new LogCapture(DbPath);
@@ -150,7 +158,8 @@ public sealed class StoreWriteTests : IDisposable
         {
             Assert.True(store.IsSaving, what);
             Assert.Equal(kept, store.List().Select(e => e.Key));
-            Assert.Equal(kept.Length == 0, store.DamagedCopyPath != null);
+            Assert.NotNull(store.DamagedCopyPath);
+            if (kept.Length > 0) Assert.Equal(5, store.GetInt("MoneyAmount"));
             store.SetInt("TicketAmount", 3);
         }
         Assert.Single(log.Lines);
