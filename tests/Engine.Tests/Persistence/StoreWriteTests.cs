@@ -148,6 +148,21 @@ public sealed class StoreWriteTests : IDisposable
         { "strict", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value ANY) STRICT, WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
     };
 
+    [Fact]
+    public void A_commit_that_does_not_read_back_stops_the_saving_and_says_so()
+    {
+        using var log = new LogCapture(DbPath);
+        using var store = new SqlitePreferenceStore(DbPath);
+        store.SetInt("MoneyAmount", 5);
+        Assert.True(store.IsSaving);
+        // Made behind the store's back after it opened: every new row vanishes as it is written.
+        store.ExecuteOnConnection("CREATE TRIGGER vanish AFTER INSERT ON prefs BEGIN DELETE FROM prefs WHERE key = new.key; END");
+        store.SetInt("TicketAmount", 3);
+        Assert.False(store.IsSaving);
+        Assert.Contains(log.Messages, m => m.Contains("read back after the commit") && m.Contains("TicketAmount"));
+        Assert.Equal(3, store.GetInt("TicketAmount"));
+    }
+
     [Theory]
     [MemberData(nameof(TamperedTables))]
     public void A_tampered_table_is_moved_aside_and_the_fresh_store_keeps_what_reads_and_saves(string what, string sql, string[] kept)
