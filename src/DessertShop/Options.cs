@@ -79,7 +79,7 @@ public sealed class Options
         if (a.Value("--open-window") is { } window)
             o.OpenWindow = Array.Find(Windows, w => string.Equals(w, window, StringComparison.OrdinalIgnoreCase))
                 ?? throw new CommandLineException($"--open-window takes {string.Join(", ", Windows)}, not '{window}'");
-        if (a.Value("--screenshot") is { } shot) o.ScreenshotPath = InExistingFolder("--screenshot", shot);
+        if (a.Value("--screenshot") is { } shot) o.ScreenshotPath = FullPath("--screenshot", shot);
         if (a.Value("--at") is { } at)
         {
             if (o.ScreenshotPath == null) throw new CommandLineException("--at says when to take the --screenshot; give --screenshot FILE too");

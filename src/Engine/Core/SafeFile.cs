@@ -76,6 +76,12 @@ public static partial class SafeFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            // A plain file's length is true (a device's is not, which is why the read below is capped too).
+            if (stream.Length > maxBytes)
+            {
+                problem = $"cannot be read: it is more than a {what} may hold ({Size(maxBytes)})";
+                return null;
+            }
             var bytes = new byte[Math.Min(maxBytes + 1L, 64 << 10)];
             int length = 0;
             while (true)

@@ -35,7 +35,6 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "--open-window", "bogus" }, "--open-window takes upgrade, map, skins, settings, pause, not 'bogus'")]
     [InlineData(new[] { "--report", "/no/such/folder/r.json" }, "--report: the folder /no/such/folder does not exist")]
     [InlineData(new[] { "--report", "/tmp" }, "--report names a folder, not a file: /tmp")]
-    [InlineData(new[] { "--screenshot", "/no/such/folder/s.png" }, "--screenshot: the folder /no/such/folder does not exist")]
     [InlineData(new[] { "--shops-dir", "/no/such/folder" }, "--shops-dir: the folder /no/such/folder does not exist")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reason)
     {
