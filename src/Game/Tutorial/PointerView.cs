@@ -68,10 +68,13 @@ public sealed class PointerView
 
                 var screen = new ScreenRect(0, 0, scene.Runtime.ScreenWidth, scene.Runtime.ScreenHeight);
                 arrowShown = arrowOnScreen && Overlaps(arrowRect, screen) && !Hits(arrowRect, _hud) && !(cardRect is { } c && Overlaps(arrowRect, c));
-                SetModelShown(arrowShown);
 
                 pointerShown = behind || !area.Contains(new Vector2(p.X, p.Y)) || !arrowShown;
                 if (pointerShown) PlacePointer(area, ground, cam, cardRect);
+                // Where the edge pointer and the arrow would meet, the pointer alone says it.
+                if (pointerShown && arrowShown && stepArrow.Exists() && stepArrow.GetComponent<UiRect>() is { } pr && Overlaps(pr.screenRect, arrowRect))
+                    arrowShown = false;
+                SetModelShown(arrowShown);
             }
         }
         else arrowShown = false;
