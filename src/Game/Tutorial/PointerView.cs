@@ -174,27 +174,31 @@ public sealed class PointerView
         var canvas = stepArrow.GetComponentInParent<Canvas>();
         float scale = canvas != null ? canvas.scaleFactor : 1f;
         const float gap = 8f;
+        Span<Vector2> ways = stackalloc Vector2[4];
         for (int pass = 0; pass < 3; pass++)
         {
             var r = rect.screenRect;
-            Vector2 push = Vector2.Zero;
-            if (cardRect is { } c && Overlaps(r, c))
-            {
-                // To the side of the card nearer the pointer's own middle.
-                float left = r.Right - c.X + gap, right = c.Right - r.X + gap;
-                push.X = left < right ? -left : right;
-            }
-            else
-            {
+            ScreenRect? blocker = cardRect is { } c && Overlaps(r, c) ? c : null;
+            if (blocker == null)
                 foreach (var h in _hud)
+                    if (Overlaps(r, h)) { blocker = h; break; }
+            if (blocker is not { } b) break;
+            // Out by the shortest way that keeps the pointer on the play area; the card is left sideways.
+            ways[0] = new(-(r.Right - b.X + gap), 0);
+            ways[1] = new(b.Right - r.X + gap, 0);
+            ways[2] = new(0, -(r.Bottom - b.Y + gap));
+            ways[3] = new(0, b.Bottom - r.Y + gap);
+            int ends = cardRect is { } cr && b == cr ? 2 : 4;
+            Vector2 push = Vector2.Zero;
+            float best = float.MaxValue;
+            for (int pick = 0; pick < 2 && push == Vector2.Zero; pick++)
+                for (int i = 0; i < ends; i++)
                 {
-                    if (!Overlaps(r, h)) continue;
-                    float up = r.Bottom - h.Y + gap, down = h.Bottom - r.Y + gap, left = r.Right - h.X + gap, right = h.Right - r.X + gap;
-                    float best = MathF.Min(MathF.Min(up, down), MathF.Min(left, right));
-                    push = best == up ? new Vector2(0, -up) : best == down ? new Vector2(0, down) : best == left ? new Vector2(-left, 0) : new Vector2(right, 0);
-                    break;
+                    float length = ways[i].Length();
+                    if (length >= best || (pick == 0 && !area.Contains(r.Center + ways[i]))) continue;
+                    best = length;
+                    push = ways[i];
                 }
-            }
             if (push == Vector2.Zero) break;
             rect.anchoredPosition += push / scale;
         }
