@@ -43,9 +43,7 @@ public static partial class LayoutJson
 
     private static JsonSerializerOptions NewOptions()
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(StationPolymorphism);
-        resolver.Modifiers.Add(NoNullLists);
+        var resolver = ContentJson.Default.WithAddedModifier(StationPolymorphism).WithAddedModifier(NoNullLists);
         var o = new JsonSerializerOptions
         {
             TypeInfoResolver = resolver,

@@ -20,6 +20,8 @@ public sealed partial class GameManager : Component
     public Helper Shelver2 = null!;
     public Farmer Farmer1 = null!;
     public Cleaner Cleaner = null!;
+    /// <summary>A shop's second cleaner (the terrace has two); the cleaner's upgrade row raises both.</summary>
+    public Cleaner? Cleaner2;
     public Machine Mixer = null!, CupMaker = null!, CakeOven = null!, Cow1 = null!, Cow2 = null!, Cow3 = null!, Cow4 = null!;
     public SceneObject EffectSpeedUpgrade = null!, EffectStackUpgrade = null!, EffectMachineSpeedUpgrade = null!, EffectMachineStackUpgrade = null!;
 
@@ -218,9 +220,9 @@ public sealed partial class GameManager : Component
         return false;
     }
 
-    public float[] GetPlayerSpeedList() => playerSpeedValue = null!;
-    public float[] GetMachineSpeedList() => mixerSpeedValue = null!;
-    public float[] GetCakeMachineSpeedList() => cakeOvenSpeedValue = null!;
+    public float[] GetPlayerSpeedList() => playerSpeedValue;
+    public float[] GetMachineSpeedList() => mixerSpeedValue;
+    public float[] GetCakeMachineSpeedList() => cakeOvenSpeedValue;
 
     public void SetPlayerStack(int nLevel)
     {
@@ -247,8 +249,17 @@ public sealed partial class GameManager : Component
         if (SceneName != MART5) SetWorkerSpeed(Shelver2, farmerSpeedValue, nLevel);
     }
 
-    public void SetCleanerStack(int nLevel) => SetWorkerStack(Cleaner, cleanerStackValue, nLevel);
-    public void SetCleanerSpeed(int nLevel) => SetWorkerSpeed(Cleaner, cleanerSpeedValue, nLevel);
+    public void SetCleanerStack(int nLevel)
+    {
+        SetWorkerStack(Cleaner, cleanerStackValue, nLevel);
+        if (Cleaner2 != null) SetWorkerStack(Cleaner2, cleanerStackValue, nLevel);
+    }
+
+    public void SetCleanerSpeed(int nLevel)
+    {
+        SetWorkerSpeed(Cleaner, cleanerSpeedValue, nLevel);
+        if (Cleaner2 != null) SetWorkerSpeed(Cleaner2, cleanerSpeedValue, nLevel);
+    }
 
     private static void SetWorkerStack(IWorker worker, int[] table, int level)
     {

@@ -101,14 +101,9 @@ public sealed class JsonLinesFile : IDisposable
     {
         Count++;
         if (_path == null || _failed) return;
-        var line = JsonSerializer.Serialize(new
-        {
-            time = _clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
-            gameTime = Math.Round(_gameTime(), 3),
-            kind,
-            name,
-            @params = parameters,
-        });
+        var line = JsonSerializer.Serialize(new AnalyticsLine(
+            _clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
+            Math.Round(_gameTime(), 3), kind, name, parameters), GameJson.Default.AnalyticsLine);
         try
         {
             _writer ??= new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };

@@ -100,6 +100,46 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void The_speed_lists_are_the_tables_the_levels_come_from()
+    {
+        var shop = Start();
+        var m = shop.Manager;
+        Assert.Same(m.playerSpeedValue, m.GetPlayerSpeedList());
+        Assert.Same(m.mixerSpeedValue, m.GetMachineSpeedList());
+        Assert.Same(m.cakeOvenSpeedValue, m.GetCakeMachineSpeedList());
+        Assert.Equal(10f, m.GetPlayerSpeedList()[3]);
+        Assert.Equal(5.5f, m.GetCakeMachineSpeedList()[1]);
+        // reading a list leaves the levels working
+        m.SetMixerSpeed(3);
+        Assert.Equal(1.4f, shop.Mixer.interval);
+        m.SetCakeOvenSpeed(2);
+        Assert.Equal(5.0f, shop.CakeOven.interval);
+    }
+
+    [Fact]
+    public void Both_cleaners_of_the_terrace_get_the_cleaner_levels()
+    {
+        var (first, _, _) = DessertShop.Game.Tests.Content.Mart1SceneTests.Start("Mart4");
+        var prefs = new MemoryPreferenceStore();
+        foreach (var area in first.Scene.FindAll<BuildArea>(includeInactive: true))
+            prefs.SetString(Keys.LockStatus + area.Object.name, "True");
+        prefs.SetInt("Mart4" + Keys.CleanerStackLevel, 3);
+        prefs.SetInt("Mart4" + Keys.CleanerSpeedLevel, 3);
+        var (rt, host, _) = DessertShop.Game.Tests.Content.Mart1SceneTests.Start("Mart4", prefs);
+        host.RunFrames(2);
+
+        var cleaners = rt.Scene.FindAll<Cleaner>(includeInactive: true);
+        Assert.Equal(2, cleaners.Count);
+        foreach (var c in cleaners)
+        {
+            Assert.Equal(4, c.MaxGoodCarry);
+            Assert.Equal(4.0f, c.GetComponent<DessertShop.Engine.Navigation.NavAgent>()!.speed);
+        }
+        GameManager.Of(rt.Scene)!.SetCleanerStack(5);
+        Assert.All(cleaners, c => Assert.Equal(6, c.MaxGoodCarry));
+    }
+
+    [Fact]
     public void The_dairy_shop_applies_neither_farmer_nor_cake_oven_levels()
     {
         var prefs = new MemoryPreferenceStore();
