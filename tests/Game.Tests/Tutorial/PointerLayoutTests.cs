@@ -51,47 +51,47 @@ public class PointerLayoutTests
         int cardMoved = 0, arrowHidden = 0, pointerShown = 0, arrowShown = 0, checkedFrames = 0;
 
         for (float dz = -18f; dz <= 18f; dz += 3f)
-        for (float dx = -18f; dx <= 18f; dx += 3f)
-        {
-            player.Node.position = new Vector3(target.X + dx, 0f, target.Z + dz);
-            host.RunFrames(2);
-            if (!arrow.activeSelf) continue;
-            checkedFrames++;
-            var view = afterTutorial ? null : tm.View!;
-            bool shown = arrow.Node.GetChild(0).Object.activeSelf;
-            PointerView.HudRects(hud, hudRects);
-            string where = $"{width}x{height}, player at ({dx}, {dz}) from the target";
+            for (float dx = -18f; dx <= 18f; dx += 3f)
+            {
+                player.Node.position = new Vector3(target.X + dx, 0f, target.Z + dz);
+                host.RunFrames(2);
+                if (!arrow.activeSelf) continue;
+                checkedFrames++;
+                var view = afterTutorial ? null : tm.View!;
+                bool shown = arrow.Node.GetChild(0).Object.activeSelf;
+                PointerView.HudRects(hud, hudRects);
+                string where = $"{width}x{height}, player at ({dx}, {dz}) from the target";
 
-            ScreenRect? card = null;
-            if (!afterTutorial && tm.TutorialText!.activeSelf)
-            {
-                card = tm.TutorialText.GetComponent<UiRect>()!.screenRect;
-                Assert.False(PointerView.Hits(card.Value, hudRects), $"card {card} on a HUD button, {where}");
-                if (view!.cardPlace != 0) cardMoved++;
+                ScreenRect? card = null;
+                if (!afterTutorial && tm.TutorialText!.activeSelf)
+                {
+                    card = tm.TutorialText.GetComponent<UiRect>()!.screenRect;
+                    Assert.False(PointerView.Hits(card.Value, hudRects), $"card {card} on a HUD button, {where}");
+                    if (view!.cardPlace != 0) cardMoved++;
+                }
+                ScreenRect? edge = pointer.activeSelf ? pointer.GetComponent<UiRect>()!.screenRect : null;
+                if (edge is { } e)
+                {
+                    pointerShown++;
+                    Assert.False(PointerView.Hits(e, hudRects), $"edge pointer {e} on a HUD button, {where}");
+                    if (card is { } c) Assert.False(PointerView.Overlaps(e, c), $"edge pointer {e} on the card {c}, {where}");
+                }
+                if (shown)
+                {
+                    arrowShown++;
+                    Assert.True(PointerView.ArrowRect(cam, arrow.Node.position, out var a));
+                    Assert.False(PointerView.Hits(a, hudRects), $"arrow {a} under a HUD button, {where}");
+                    if (card is { } c) Assert.False(PointerView.Overlaps(a, c), $"arrow {a} under the card {c}, {where}");
+                    if (edge is { } e2) Assert.False(PointerView.Overlaps(a, e2), $"arrow {a} under the edge pointer {e2}, {where}");
+                    // the card keeps off the point it points at
+                    if (card is { } c2) Assert.False(c2.Contains(ProjectGround(cam, target)), $"card {c2} over the target, {where}");
+                }
+                else
+                {
+                    arrowHidden++;
+                    Assert.True(pointer.activeSelf, $"neither the arrow nor the edge pointer shows, {where}");
+                }
             }
-            ScreenRect? edge = pointer.activeSelf ? pointer.GetComponent<UiRect>()!.screenRect : null;
-            if (edge is { } e)
-            {
-                pointerShown++;
-                Assert.False(PointerView.Hits(e, hudRects), $"edge pointer {e} on a HUD button, {where}");
-                if (card is { } c) Assert.False(PointerView.Overlaps(e, c), $"edge pointer {e} on the card {c}, {where}");
-            }
-            if (shown)
-            {
-                arrowShown++;
-                Assert.True(PointerView.ArrowRect(cam, arrow.Node.position, out var a));
-                Assert.False(PointerView.Hits(a, hudRects), $"arrow {a} under a HUD button, {where}");
-                if (card is { } c) Assert.False(PointerView.Overlaps(a, c), $"arrow {a} under the card {c}, {where}");
-                if (edge is { } e2) Assert.False(PointerView.Overlaps(a, e2), $"arrow {a} under the edge pointer {e2}, {where}");
-                // the card keeps off the point it points at
-                if (card is { } c2) Assert.False(c2.Contains(ProjectGround(cam, target)), $"card {c2} over the target, {where}");
-            }
-            else
-            {
-                arrowHidden++;
-                Assert.True(pointer.activeSelf, $"neither the arrow nor the edge pointer shows, {where}");
-            }
-        }
         Assert.True(checkedFrames > 60, $"{checkedFrames} frames checked");
         // every way of keeping clear was met on the walk
         Assert.True(arrowShown > 0 && arrowHidden > 0 && pointerShown > 0, $"arrow shown {arrowShown}, hidden {arrowHidden}, pointer {pointerShown}");
