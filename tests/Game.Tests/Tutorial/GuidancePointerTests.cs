@@ -10,7 +10,8 @@ namespace DessertShop.Game.Tests.Tutorial;
 /// <summary>The pointer that goes on after the tutorial, in the real Mart1 scene.</summary>
 public class GuidancePointerTests
 {
-    private static readonly string[] Done =
+    /// <summary>Every goal and lesson of the tutorial stored.</summary>
+    internal static readonly string[] Done =
     {
         "Tutorial1Complete", "TutorialOpenShopComplete", "TutorialMixerComplete", "TutorialCashTableComplete", "Tutorial4Complete",
         "TutorialServeComplete", "Tutorial5Complete", TutorialManager.LESSON_STAND_SERVE_COMPLETE, TutorialManager.LESSON_BILLS_COMPLETE,

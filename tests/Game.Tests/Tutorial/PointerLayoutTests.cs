@@ -27,8 +27,7 @@ public class PointerLayoutTests
         if (afterTutorial)
         {
             prefs = TutorialManagerTests.Paid(1000, "Mart1Open", "Mart1IceShowcase", "Mart1Cashier", "Mart1Table1");
-            foreach (var k in new[] { "Tutorial1Complete", "TutorialOpenShopComplete", "TutorialMixerComplete", "TutorialCashTableComplete",
-                         "Tutorial4Complete", "TutorialServeComplete", "Tutorial5Complete", TutorialManager.LESSON_STAND_SERVE_COMPLETE, TutorialManager.LESSON_BILLS_COMPLETE })
+            foreach (var k in GuidancePointerTests.Done)
                 prefs.SetString(k, "");
         }
         var (rt, host, _) = Mart1SceneTests.Start(prefs: prefs);
