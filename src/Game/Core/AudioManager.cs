@@ -136,12 +136,6 @@ public sealed class AudioManager : Component
         ApplyVolumes();
     }
 
-    /// <summary>The name of the tune playing (or fading in), or null before the first.</summary>
-    public string? TuneName => musicAudioSource.Exists() && musicAudioSource.isPlaying ? musicAudioSource.clip?.name : null;
-
-    /// <summary>How much of the music is heard now for open windows and adverts: 1, or down to <see cref="DUCKED"/>.</summary>
-    public float Duck => _duck;
-
     private bool IsLive => GameRun.Of(Scene).AudioManager == this;
     private AudioLibrary Library => Scene.Runtime.Audio;
     private bool Audible => AudioSystem.Of(Scene.Runtime)?.IsAudible == true;
