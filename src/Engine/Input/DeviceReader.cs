@@ -21,6 +21,9 @@ public sealed class DeviceReader
     public static readonly Key[] PadKeys = { Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight, Key.PadA, Key.PadB, Key.PadStart };
 
     private readonly IInputDevice _device;
+    // Second presses of a key that came in one frame: each goes to a frame of its own.
+    private readonly List<Key> _later = new();
+    private const int MaxLater = 16;
 
     public DeviceReader(IInputDevice device) { _device = device; }
 
@@ -31,14 +34,32 @@ public sealed class DeviceReader
         return list.ToArray();
     }
 
+    private static void Press(InputState input, Key k)
+    {
+        // Down already: it was let go and pressed again since the last read.
+        if (input.IsKeyDown(k)) input.SetKey(k, false);
+        input.SetKey(k, true);
+    }
+
     public void Read(InputState input)
     {
         var d = _device;
+        if (input.InFrame)
+        {
+            for (int i = 0; i < _later.Count; i++)
+            {
+                if (input.PressPending(_later[i])) continue;
+                Press(input, _later[i]);
+                _later.RemoveAt(i--);
+            }
+        }
         for (var k = d.NextPressedKey(); k != Key.None; k = d.NextPressedKey())
         {
-            // Down already: it was let go and pressed again since the last read.
-            if (input.IsKeyDown(k)) input.SetKey(k, false);
-            input.SetKey(k, true);
+            if (input.PressPending(k) || _later.Contains(k))
+            {
+                if (_later.Count < MaxLater) _later.Add(k);
+            }
+            else Press(input, k);
         }
         foreach (var k in KeyboardKeys) input.SetKey(k, d.IsKeyDown(k));
         bool pad = d.HasGamepad;

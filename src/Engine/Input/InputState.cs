@@ -127,6 +127,11 @@ public sealed class InputState
         else if (_down.Remove(key)) AddEdge(_released, _carryReleased, key);
     }
 
+    /// <summary>The key is already pressed in the frame that a press reported now would land in.</summary>
+    internal bool PressPending(Key key) => _inFrame ? _pressed.Contains(key) : _carryPressed.Contains(key);
+
+    internal bool InFrame => _inFrame;
+
     /// <summary>A key tapped this frame (down then up), for bots and tests.</summary>
     public void TapKey(Key key) => AddEdge(_pressed, _carryPressed, key);
 

@@ -130,6 +130,26 @@ public class InputLatchTests
         Assert.True(input.IsKeyDown(Key.Escape));
     }
 
+    [Theory]
+    [InlineData(false)] // both taps before the host's read after presenting
+    [InlineData(true)]  // both taps before the frame's own read
+    public void Two_taps_of_a_key_between_two_frames_are_two_presses_in_frames_of_their_own(bool inFrame)
+    {
+        var shop = Start();
+        var input = shop.Runtime.Input;
+        var frames = new List<long>();
+        void Count(InputState i) { if (i.IsKeyPressed(Key.Tab)) frames.Add(shop.Runtime.Time.frameCount); }
+        input.Polled += Count;
+        shop.Device.Tap(Key.Tab);
+        shop.Device.Tap(Key.Tab);
+        if (!inFrame) shop.Device.BetweenFrames();
+        shop.Frames(4);
+        input.Polled -= Count;
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(frames[0] + 1, frames[1]);
+        Assert.Equal("MapButton", shop.Ui.FocusedButton?.Object.name); // two steps: settings, then the map
+    }
+
     // how the game stops the walk → what brings it back
     [Theory]
     [InlineData("interstitial", "W")]
