@@ -16,6 +16,9 @@ public sealed class UiFocusScope : Component
     /// </summary>
     public bool tabOnly;
 
+    /// <summary>The window's close button: a window opened from the keys starts on another button when it has one.</summary>
+    public UiButton? closeButton;
+
     /// <summary>Order of showing, so the newest scope wins.</summary>
     internal long ShownOrder;
 

@@ -400,6 +400,7 @@ public sealed class UiSystem
         }
         if (scope.tabOnly) return;
         Collect(scope);
+        if (_focusables.Count > 1 && scope.closeButton != null) _focusables.Remove(scope.closeButton);
         if (_focusables.Count > 0) Focus(First());
     }
 

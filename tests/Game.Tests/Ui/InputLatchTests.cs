@@ -226,6 +226,7 @@ public class InputLatchTests
         Assert.True(hud.IsOpen(hud.upgradePanel));
         Assert.NotNull(shop.Ui.FocusedButton);
         Assert.True(IsUnder(shop.Ui.FocusedButton!.Object, hud.upgradePanel), "the focus went into the window");
+        Assert.NotEqual("CloseBtn", shop.Ui.FocusedButton.Object.name); // on the first thing to buy, not on the way out
         shop.Tap(Key.Tab);
         Assert.True(IsUnder(shop.Ui.FocusedButton!.Object, hud.upgradePanel));
 
@@ -274,6 +275,18 @@ public class InputLatchTests
         shop.Device.BetweenFrames();
         shop.Frames(1);
         Assert.False(hint.activeSelf);
+    }
+
+    [Fact]
+    public void Esc_from_the_keys_pauses_with_the_focus_on_resume()
+    {
+        var shop = Start();
+        shop.Tap(Key.Escape);
+        shop.Frames(1);
+        Assert.Equal("Resume", shop.Ui.FocusedButton?.Object.name);
+        shop.Tap(Key.Enter);
+        Assert.False(shop.Hud.IsOpen(shop.Hud.pausePanel));
+        Assert.Equal(1f, shop.Runtime.Time.timeScale);
     }
 
     [Fact]

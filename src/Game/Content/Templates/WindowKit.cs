@@ -38,7 +38,7 @@ public static class WindowKit
         var w = new Window { Root = Ui(canvas, name, Center, Vector2.Zero, size) };
         w.Root.AddComponent(new UiBackdrop { color = Dim });
         w.Root.AddComponent(new UiFitInParent { margin = new Vector2(16, 16) });
-        w.Root.AddComponent<UiFocusScope>();
+        var scope = w.Root.AddComponent<UiFocusScope>();
         Image(w.Root, "Sprite/Panel");
         var band = Ui(w.Root, "TitleBand", Top, new Vector2(0, 12), new Vector2(size.X - 48, TitleHeight - 20));
         Image(band, null, new ColorRgba(255, 228, 236), 24f).raycastTarget = false;
@@ -46,6 +46,7 @@ public static class WindowKit
 
         var root = w.Root;
         w.Close = IconButton(w.Root, "CloseBtn", TopRight, new Vector2(-16, 12), new Vector2(58, 58), "Sprite/Close", () => close?.Invoke(root));
+        scope.closeButton = w.Close;
         w.Panel = w.Root;
         if (contentName != null)
         {
