@@ -71,6 +71,7 @@ public static class ShopBuilder
 
         Props(ctx);
         Wire(ctx);
+        PadTemplates.Fit(ctx, playerObj);
         var mirror = hud.Labels.AddComponent<LabelMirror>();
         foreach (var label in staging.GetComponentsInChildren<TextLabel>(includeInactive: true))
             if (!label.Object.IsTemplate) mirror.Add(hud.Labels, label);

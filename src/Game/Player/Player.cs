@@ -28,7 +28,8 @@ public sealed partial class Player : Component, ICanCarryGood
     public WobbleFx wobbleFx = null!;
     public int maxGoodCarry = 3;
     public List<Good> collectedGoods = new();
-    public float buyDelayTime = 1f;
+    /// <summary>Seconds on a build area before paying starts: short, so stepping on it visibly pays at once.</summary>
+    public float buyDelayTime = 0.02f;
     public bool buyTriggered;
     public float buyTriggerTime;
     public GameManager? _GameManager;
