@@ -203,7 +203,7 @@ public sealed partial class AutoplayBot
             var c = v.Node.TransformPoint(v.center);
             footprints.Add(NavObstacle.Box(c.X, c.Z, v.size.X / 2f, v.size.Z / 2f, MathUtil.YawOf(v.Node.forward)));
         }
-        _carefulGrid = NavGrid.BakeFromScene(Scene, NavGrid.DefaultCellSize, MoverRadius + PATH_CLEARANCE, footprints);
+        _carefulGrid = NavGrid.BakeFromScene(Scene, NavGrid.DefaultCellSize, MoverRadius + PATH_CLEARANCE, _carefulGrid, footprints);
         return _carefulGrid;
     }
 
@@ -283,7 +283,7 @@ public sealed partial class AutoplayBot
         long signature = SolidsSignature();
         if (_grid != null && signature == _gridSignature) return false;
         _gridSignature = signature;
-        _grid = NavGrid.BakeFromScene(Scene, NavGrid.DefaultCellSize, MoverRadius + PATH_CLEARANCE);
+        _grid = NavGrid.BakeFromScene(Scene, NavGrid.DefaultCellSize, MoverRadius + PATH_CLEARANCE, _grid);
         return true;
     }
 
