@@ -59,7 +59,6 @@ public class PadReachTests
 
         var (find, drawnPath) = Kinds[kind];
         var pads = find(scene).ToList();
-        if (kind == "drop zone" && pads.Count == 0) return; // not every shop feeds a machine by hand
         Assert.NotEmpty(pads);
 
         var failures = new List<string>();
@@ -96,7 +95,7 @@ public class PadReachTests
                 float outside = touch + Step;
                 string where = $"{shop} {kind} '{pad.name}' from ({dir.X:0.00}, {dir.Z:0.00})";
 
-                Assert.True(Intersect(Feet(inside), PadOnScreen()), $"{where}: the feet at {inside:0.00} do not overlap the pad (touch {touch} width {width} ppu {pixelsPerUnit} feet {feet.Length} {string.Join(" ", feet.Take(3))} from {from})");
+                Assert.True(Intersect(Feet(inside), PadOnScreen()), $"{where}: the feet at {inside:0.00} do not overlap the pad");
                 if (!Touching(host, rt, player, playerVolume, volume, centre + dir * inside, dir))
                     failures.Add($"{where}: feet a quarter on the pad ({inside:0.00} out) are not inside the trigger");
                 if (Touching(host, rt, player, playerVolume, volume, centre + dir * outside, dir))
