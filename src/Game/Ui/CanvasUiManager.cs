@@ -115,8 +115,6 @@ public sealed partial class CanvasUiManager : Component
         UPGRADE => upgradePanel,
         MAP => mapPanel,
         SKINS => skinPanel,
-        SETTINGS => settingsPanel,
-        PAUSE => pausePanel,
         _ => null,
     };
 
