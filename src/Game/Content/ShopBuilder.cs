@@ -31,6 +31,7 @@ public static class ShopBuilder
         var staging = scene.CreateObject("ShopUnderConstruction");
         staging.SetActive(false);
         var ctx = new ShopContext(scene, layout, staging);
+        ShopNames.Of(scene.Runtime).Tell(layout);
 
         var manager = ctx.Root("GameManager").AddComponent<GameManager>();
         ctx.Manager = manager;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using DessertShop.Engine;
 using DessertShop.Engine.UI;
+using DessertShop.Game.Content;
 
 namespace DessertShop.Game;
 
@@ -26,6 +27,8 @@ public sealed partial class CanvasUiManager
             string path = "Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn";
             mapPanel.Find(path + "/Next")?.SetActive(false);
             mapPanel.Find(path + "/PinCurrent")?.SetActive(false);
+            var caption = mapPanel.Find(path + "/Caption")?.GetComponent<UiText>();
+            if (caption != null) caption.text = ShopNames.Of(Scene.Runtime).Name(k);
             var button = mapPanel.Find(path)?.GetComponent<UiButton>();
             if (button == null) continue;
             if (k > unlocked) button.interactable = false;

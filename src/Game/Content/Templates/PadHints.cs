@@ -15,24 +15,32 @@ public static class PadHints
 {
     public static readonly Vector2 IconSize = new(58, 58);
 
-    /// <summary>The icon of what an area builds, from the kind of the first station it unlocks.</summary>
+    /// <summary>Pad pictures are the picture of what is built in a white disc: "Sprite/Pad/IceCream" holds "Sprite/IceCream".</summary>
+    public const string PAD_PREFIX = "Sprite/Pad/";
+
+    /// <summary>
+    /// The pad picture of what an area builds: the first station it unlocks that says what it is (the good a
+    /// desk sells, the machine, the staff member, a table). A shop's travel area shows the map, whatever it puts up.
+    /// </summary>
     public static string? IconFor(ShopLayout layout, BuildAreaLayout area)
     {
+        string? inner = IsTravel(layout, area) ? "Sprite/Map" : null;
         foreach (var name in area.unlocks)
         {
-            var s = layout.stations.Find(x => x.name == name);
-            if (s == null) continue;
-            return s.kind switch
-            {
-                "iceCreamMachine" or "cupMaker" or "cupPacker" or "cakeOven" => "Sprite/PadMachine",
-                "desk" or "cakeDesk" or "showcase" or "fridge" => "Sprite/PadDesk",
-                "table" => "Sprite/PadTable",
-                "shelver" or "cleaner" or "cashier" => "Sprite/PadStaff",
-                "nextMart" => "Sprite/PadTravel",
-                _ => "Sprite/PadShop",
-            };
+            if (inner != null) break;
+            inner = layout.stations.Find(x => x.name == name)?.PadIcon(layout);
         }
-        return null;
+        return inner != null && inner.StartsWith("Sprite/", StringComparison.Ordinal) ? PAD_PREFIX + inner["Sprite/".Length..] : null;
+    }
+
+    /// <summary>Every shop's chain ends with its travel area, saved as the scene's name and "NextMart".</summary>
+    public static bool IsTravel(ShopLayout layout, BuildAreaLayout area) => area.name == layout.scene + "NextMart";
+
+    /// <summary>What the travel pad leads to: the next shop's name, or the journey's end in the last shop.</summary>
+    public static string TravelCaption(ShopNames names, ShopLayout layout)
+    {
+        int next = MartTravel.MartOf(layout.scene) + 1;
+        return next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART ? "To the " + names.Name(next) : "The journey's end";
     }
 
     /// <summary>Adds an icon marker for every build area of the shop under the HUD's labels.</summary>
@@ -56,6 +64,12 @@ public static class PadHints
             note.AddComponent(new UiImage { color = new ColorRgba(232, 74, 95, 230), cornerRadius = 18f, raycastTarget = false });
             note.AddComponent(new UiText { text = "Not enough money", fontSize = 24, color = ColorRgba.White });
             note.SetActive(false);
+            if (IsTravel(ctx.Layout, a))
+            {
+                var to = Make.Child(o, "Caption");
+                to.AddComponent(new UiRect().Place(new Vector2(0.5f, 0f), new Vector2(96, 64), new Vector2(280, 40)));
+                to.AddComponent(new UiText { text = TravelCaption(ShopNames.Of(ctx.Scene.Runtime), ctx.Layout), fontSize = 28, color = ColorRgba.White, outlineWidth = 3f, outlineColor = new ColorRgba(60, 60, 70) });
+            }
             o.AddComponent(new PadHint { area = area, note = note, halfSize = a.size * 0.5f });
             o.AddComponent(new LabelIcon { label = price.GetComponent<TextLabel>(), area = area });
             o.SetActive(false);
