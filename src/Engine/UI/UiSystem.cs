@@ -240,22 +240,33 @@ public sealed class UiSystem
             try
             {
                 foreach (var b in _blockers)
-                    if (b.Exists() && b.isActiveAndEnabled && b.GetComponent<UiRect>() is { } rect) _blockerRects.Add(rect.screenRect);
+                    if (b.Exists() && b.isActiveAndEnabled && b.GetComponent<UiRect>() != null) _blockerRects.Add(b.ScreenArea);
             }
             finally { _measuringBlockers = false; }
         }
+        // Pushed out of one piece a marker may land on its neighbour (the buttons down the edge stand
+        // close): a few rounds settle it; the screen's own edges count as one more way out.
         var push = Vector2.Zero;
-        foreach (var br in _blockerRects)
+        for (int round = 0; round < 4; round++)
         {
-            var moved = new ScreenRect(r.X + push.X, r.Y + push.Y, r.Width, r.Height);
-            var hit = moved.Intersect(br);
-            if (hit.Width <= 0 || hit.Height <= 0) continue;
-            float left = moved.Right - br.X, right = br.Right - moved.X, up = moved.Bottom - br.Y, down = br.Bottom - moved.Y;
-            float best = MathF.Min(MathF.Min(left, right), MathF.Min(up, down));
-            if (best == left) push.X -= left;
-            else if (best == right) push.X += right;
-            else if (best == up) push.Y -= up;
-            else push.Y += down;
+            bool moved = false;
+            foreach (var br in _blockerRects)
+            {
+                var at = new ScreenRect(r.X + push.X, r.Y + push.Y, r.Width, r.Height);
+                var hit = at.Intersect(br);
+                if (hit.Width <= 0 || hit.Height <= 0) continue;
+                float left = at.Right - br.X, right = br.Right - at.X, up = at.Bottom - br.Y, down = br.Bottom - at.Y;
+                // a way out past the screen's edge is a way out of sight: taken only when nothing else is
+                float l = at.X - left < 0 ? left + 1e6f : left, rt = at.Right + right > _runtime.ScreenWidth ? right + 1e6f : right;
+                float u = at.Y - up < 0 ? up + 1e6f : up, d = at.Bottom + down > _runtime.ScreenHeight ? down + 1e6f : down;
+                float best = MathF.Min(MathF.Min(l, rt), MathF.Min(u, d));
+                if (best == l) push.X -= left;
+                else if (best == rt) push.X += right;
+                else if (best == u) push.Y -= up;
+                else push.Y += down;
+                moved = true;
+            }
+            if (!moved) break;
         }
         return push;
     }

@@ -78,6 +78,7 @@ public static class ShopBuilder
         LockPairs(ctx, lockManagerObj);
         TutorialTemplates.Attach(ctx, hud, follow, manager, playerObj);
         PadHints.Build(ctx, hud.Labels);
+        WindowKit.WindowsOnTop(hud.Canvas);
 
         foreach (var name in ctx.Objects.Keys)
             if (layout.IsLocked(name)) ctx.Objects[name].SetActive(false);

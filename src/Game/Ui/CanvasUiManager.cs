@@ -85,6 +85,7 @@ public sealed partial class CanvasUiManager : Component
             if (!CloseTopWindow() && !Input.IsKeyPressed(Key.PadB)) OpenPauseWindow();
         }
         UpdateRewards();
+        UpdateMapNote();
         RetireDragHint();
     }
 

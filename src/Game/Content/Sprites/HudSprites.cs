@@ -235,7 +235,6 @@ internal sealed class HudSprites
                 c.Circle(64, 64, 37, color);
                 c.Text(category.Length > 0 ? category[..1].ToUpperInvariant() : "?", 64, 64, 44, ColorRgba.White);
             }
-            c.Text(index.ToString(), 106, 106, 22, Ink);
         }
         );
     }

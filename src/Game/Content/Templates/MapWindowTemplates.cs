@@ -34,6 +34,14 @@ public static class MapWindowTemplates
             Text(next, "Text", Center, Vector2.Zero, new Vector2(80, 34), "Next", 24);
             pin.SetActive(false);
             next.SetActive(false);
+            // Over a locked card: a press (or the keyboard's focus) says what opens the shop.
+            int shop = k;
+            var locked = Make.Child(card, "Locked");
+            locked.AddComponent(new UiRect().Stretch());
+            locked.AddComponent<UiButton>().AddListener(() => m.ShowMapNote(shop));
+            locked.SetActive(false);
         }
+        var note = Text(w.Root, "Note", Bottom, new Vector2(0, -28), new Vector2(WindowSize.X - 80, 44), "", 28, UpgradeWindowTemplates.Muted);
+        note.Object.SetActive(false);
     }
 }
