@@ -30,6 +30,7 @@ public static class UiLayout
         var root = canvas.Object;
         var t = canvas.RootTransform;
         var size = canvas.size;
+        state?.BeginLayout();
         entries.Add(new UiEntry
         {
             Object = root,
@@ -103,10 +104,10 @@ public static class UiLayout
             {
                 var ms = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
                 var mt = parent.Child(rectMin, pivotPos, ms);
-                var screenRect = new ScreenRect(mt.Tx, mt.Ty, size.X * mt.Sx, size.Y * mt.Sy);
+                var screenRect = WithChildren(o, mt, size);
                 if (marker.avoidsWorldBlockers)
                 {
-                    float lift = state.LiftAboveWorldBlockers(screenRect);
+                    float lift = state.LiftAboveWorldBlockers(screenRect, o);
                     screenRect = new ScreenRect(screenRect.X, screenRect.Y + lift, screenRect.Width, screenRect.Height);
                     if (lift != 0 && parent.Sy != 0)
                     {
@@ -115,13 +116,15 @@ public static class UiLayout
                         pivotPos += up;
                     }
                 }
-                var push = state.PushOutOfBlockers(screenRect);
+                var push = state.PushOutOfBlockers(screenRect, marker.avoidsWorldBlockers, o);
                 if (push != Vector2.Zero && parent.Sx != 0 && parent.Sy != 0)
                 {
                     var d = new Vector2(push.X / parent.Sx, push.Y / parent.Sy);
                     rectMin += d;
                     pivotPos += d;
                 }
+                if (marker.blocksLaterMarkers)
+                    state.MarkerPlaced(o, new ScreenRect(screenRect.X + push.X, screenRect.Y + push.Y, screenRect.Width, screenRect.Height));
             }
         }
         var scale = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
@@ -129,6 +132,28 @@ public static class UiLayout
             scale *= state.PressedButton.pressedScale;
         t = parent.Child(rectMin, pivotPos, scale);
         return true;
+    }
+
+    /// <summary>
+    /// A marker's rect on the screen grown by its shown children's (a picture that pops bigger than its
+    /// tag while it appears), so what keeps the marker clear keeps all of it clear.
+    /// </summary>
+    private static ScreenRect WithChildren(SceneObject o, UiTransform t, Vector2 size)
+    {
+        float x0 = 0, y0 = 0, x1 = size.X, y1 = size.Y;
+        for (int i = 0; i < o.Node.childCount; i++)
+        {
+            var child = o.Node.GetChild(i).Object;
+            if (!child.activeSelf || child.GetComponent<UiRect>() is not { enabled: true } r) continue;
+            r.LocalLayout(size, out var min, out var csize, out var pivot);
+            var scale = new Vector2(child.Node.localScale.X, child.Node.localScale.Y);
+            if (scale.X <= 0 || scale.Y <= 0) continue;
+            var a = pivot + (min - pivot) * scale;
+            var b = a + csize * scale;
+            x0 = MathF.Min(x0, a.X); y0 = MathF.Min(y0, a.Y);
+            x1 = MathF.Max(x1, b.X); y1 = MathF.Max(y1, b.Y);
+        }
+        return new ScreenRect(t.Tx + x0 * t.Sx, t.Ty + y0 * t.Sy, (x1 - x0) * t.Sx, (y1 - y0) * t.Sy);
     }
 
     /// <summary>The transform and size of one object, worked out up its parent chain.</summary>

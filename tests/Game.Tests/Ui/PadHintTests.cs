@@ -71,7 +71,7 @@ public class PadHintTests
         Assert.NotEmpty(parts);
         Assert.All(parts, p => Assert.True(p.tint.A < 255));
 
-        var icon = shop.Hud.Object.Find("Labels/PadIcon_Mart1IceShowcase");
+        var icon = shop.Hud.Object.Find("Labels")!.FindDeep("PadIcon_Mart1IceShowcase");
         Assert.NotNull(icon);
         shop.Frames(2);
         Assert.True(icon.activeSelf);
