@@ -23,12 +23,18 @@ public static class BuiltShops
             prefs.SetInt(Keys.EventStart + a.name, 1);
             prefs.SetInt(Keys.EventComplete + a.name, 1);
         }
+        TutorialsDone(prefs);
+        prefs.SetInt(Keys.UnlockMapIndex, CanvasUiManager.MART_COUNT);
+        return prefs;
+    }
+
+    /// <summary>Every lesson of the first shop's tutorial done, and the farm's truck arrived.</summary>
+    public static void TutorialsDone(MemoryPreferenceStore prefs)
+    {
         foreach (var key in new[] { TutorialManager.TUTORIAL1_COMPLETE, TutorialManager.TUTORIAL_OPEN_SHOP_COMPLETE, TutorialManager.TUTORIAL_MIXER_COMPLETE,
                      TutorialManager.TUTORIAL_CASH_TABLE_COMPLETE, TutorialManager.TUTORIAL4_COMPLETE, TutorialManager.TUTORIAL_SERVE_COMPLETE,
                      TutorialManager.TUTORIAL5_COMPLETE, TutorialManager.TUTORIAL_UPGRADE, Tutorial5Manager.KEY_TRUCK_ANI })
             prefs.SetString(key, "");
-        prefs.SetInt(Keys.UnlockMapIndex, CanvasUiManager.MART_COUNT);
-        return prefs;
     }
 
     /// <summary>A headless game started in the fully built shop.</summary>

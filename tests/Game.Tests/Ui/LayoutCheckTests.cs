@@ -132,8 +132,7 @@ public class LayoutCheckTests
             int buttons = root.GetComponentsInChildren<UiButton>().Count(b => b.interactable);
             for (int k = 0; k <= buttons; k++)
             {
-                shop.Runtime.Input.TapKey(Key.Tab);
-                shop.Host.RunFrames(1);
+                Tap(shop, Key.Tab);
                 var focused = shop.Ui.FocusedButton;
                 if (focused == null) { problems.Add($"{at}: Tab focuses nothing"); break; }
                 var r = focused.GetComponent<UiRect>()!.screenRect;
@@ -203,6 +202,17 @@ public class LayoutCheckTests
         Assert.True(labelsSeen > 0);
         Assert.Empty(problems);
     }
+
+    /// <summary>A key pressed for one frame, as the window's host would read it.</summary>
+    internal static void Tap(Runtime runtime, Engine.Hosting.HeadlessHost host, Key key)
+    {
+        void Press(InputState i) => i.TapKey(key);
+        runtime.Input.Polling += Press;
+        host.RunFrames(1);
+        runtime.Input.Polling -= Press;
+    }
+
+    private static void Tap(Shop shop, Key key) => Tap(shop.Runtime, shop.Host, key);
 
     private static string Path(SceneObject o) => o.parentObject == null || o.parentObject.GetComponent<Canvas>() != null ? o.name : Path(o.parentObject) + "/" + o.name;
 }

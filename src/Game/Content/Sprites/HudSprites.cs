@@ -212,7 +212,7 @@ internal sealed class HudSprites
 
     private static readonly ColorRgba[] SkinColors =
     {
-        new(232, 74, 95), new(100, 181, 246), new(129, 199, 132), new(255, 183, 77), new(186, 104, 200), new(77, 208, 225), new(255, 138, 101), new(144, 164, 174),
+        new(232, 74, 95), new(100, 181, 246), new(129, 199, 132), new(255, 183, 77), new(186, 104, 200), new(38, 198, 218), new(255, 138, 101), new(144, 164, 174),
     };
 
     private static (int w, int h, Action<SpriteCanvas> draw)? SkinItem(string path)
