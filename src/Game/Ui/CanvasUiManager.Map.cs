@@ -86,7 +86,9 @@ public sealed partial class CanvasUiManager
     {
         if (!mapPanel.Exists()) return;
         SetMapInfo();
-        ShowMapNote(0);
+        // the shop to open next says at once what opens it
+        int next = CurrentMartNumber(Scene.Name) + 1;
+        ShowMapNote(next <= MART_COUNT && !MartTravel.IsUnlocked(Prefs, next) ? next : 0);
         MapHint.DismissEveryPaid(Prefs);
         ShowWindow(mapPanel);
         WindowOpened?.Invoke(MAP);

@@ -34,7 +34,7 @@ public sealed class SkinUnlocks : Component
         // Item i needs i looks earned: one for each shop after the first, one for the customers.
         string customers = CUSTOMERS_FOR_A_LOOK.ToString(System.Globalization.CultureInfo.InvariantCulture) + " customers";
         if (customersServed >= CUSTOMERS_FOR_A_LOOK) return "Reach the " + shopName(Math.Clamp(item, 1, MartTravel.LAST_MART));
-        if (shopsReached >= item) return "Serve " + customers + " (" + customersServed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " so far)";
+        if (shopsReached >= item) return "Serve " + customers + ": " + customersServed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " done";
         if (item + 1 <= MartTravel.LAST_MART) return "Reach the " + shopName(item + 1);
         return "Reach the " + shopName(MartTravel.LAST_MART) + " and serve " + customers;
     }

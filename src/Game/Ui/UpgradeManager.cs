@@ -280,7 +280,7 @@ public sealed class UpgradeManager : Component
         var area = actor.Exists() && locks != null ? AreaOpening(locks, actor) : null;
         if (area == null) return "Not in this shop";
         if (area.Object.activeInHierarchy && area.isLocked)
-            return verb + " on its pad: " + area.purchaseAmount.ToString(CultureInfo.InvariantCulture) + " money to pay";
+            return "Its pad is open: pay " + area.purchaseAmount.ToString(CultureInfo.InvariantCulture) + " there to " + verb.ToLowerInvariant();
         int before = 0; // pads to buy before this one opens, counted back to the one open now
         for (var a = AreaOpening(locks!, area.Object); a != null && before < 100; a = AreaOpening(locks!, a.Object))
         {

@@ -20,7 +20,9 @@ public class ExplainingWindowTests
         var hud = rt.Scene.FindFirst<CanvasUiManager>()!;
         hud.OpenMapWindow();
         host.RunFrames(1);
-        Assert.False(hud.mapPanel.Find("Note")!.activeSelf);
+        Assert.True(hud.mapPanel.Find("Note")!.activeSelf); // the next shop says at once what opens it
+        Assert.Equal("Pay the travel area in the Cup Bar to open the Drive-Through", Note(hud));
+        hud.ShowMapNote(0);
         Assert.False(hud.mapPanel.Find("Map3Btn")!.GetComponent<UiButton>()!.interactable); // the card itself still takes no one anywhere
         Assert.False(hud.mapPanel.Find("Map2Btn/Locked")!.activeSelf);
 
@@ -44,12 +46,12 @@ public class ExplainingWindowTests
     public static TheoryData<int, int, int, string> Looks => new()
     {
         // item, shops reached, customers served → how it is earned
-        { 2, 2, 0, "Serve 100 customers (0 so far)" },
+        { 2, 2, 0, "Serve 100 customers: 0 done" },
         { 2, 1, 40, "Reach the Drive-Through" },
         { 3, 2, 40, "Reach the Seaside Terrace" },
         { 3, 2, 100, "Reach the Drive-Through" },
         { 5, 3, 12, "Reach the Dairy Farm and serve 100 customers" },
-        { 5, 5, 12, "Serve 100 customers (12 so far)" },
+        { 5, 5, 12, "Serve 100 customers: 12 done" },
         { 5, 4, 100, "Reach the Dairy Farm" },
     };
 

@@ -103,7 +103,12 @@ public class LayoutCheckTests
             shop.Host.RunFrames(2);
             var root = shop.Hud.Object.Find(window switch
             {
-                "upgrade" => "UpgradePanel", "map" => "MapPanel", "skins" => "SkinPanel", "settings" => "SettingsPanel", "pause" => "PausePanel", _ => window,
+                "upgrade" => "UpgradePanel",
+                "map" => "MapPanel",
+                "skins" => "SkinPanel",
+                "settings" => "SettingsPanel",
+                "pause" => "PausePanel",
+                _ => window,
             })!;
             string at = $"{window} at {w}×{h}, {scale:0.##}";
             var banner = shop.Banner;
