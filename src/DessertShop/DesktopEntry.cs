@@ -14,18 +14,9 @@ public static class DesktopEntry
     public const string FileName = "dessert-shop.desktop", IconName = "dessert-shop.png";
     public const int IconSize = 256;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(ParsedArgs args, TextWriter stdout, TextWriter stderr)
     {
-        string? to = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--to" && i + 1 < args.Length) to = args[++i];
-            else
-            {
-                stderr.WriteLine($"DessertShop desktop-entry: unknown option {args[i]} (usage: desktop-entry [--to DIR])");
-                return 2;
-            }
-        }
+        string? to = args.Value("--to");
         string? exe = Environment.ProcessPath;
         if (exe == null || Path.GetFileNameWithoutExtension(exe) == "dotnet")
         {

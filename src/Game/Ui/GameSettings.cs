@@ -14,16 +14,19 @@ public static class GameSettings
 {
     public const string MUSIC_VOLUME = "MusicVolume", EFFECTS_VOLUME = "EffectsVolume", FULLSCREEN = "Fullscreen";
     public const string WINDOW_WIDTH = "WindowWidth", WINDOW_HEIGHT = "WindowHeight", MSAA = "Msaa", UI_SCALE = "UiScale";
+    /// <summary>The pointer that leads to the next thing to do once the tutorial is over (on unless switched off).</summary>
+    public const string GUIDANCE_POINTER = "GuidancePointer";
     public const float MIN_UI_SCALE = 0.75f, MAX_UI_SCALE = 1.5f, UI_SCALE_STEP = 0.25f, VOLUME_STEP = 0.1f;
 
     /// <summary>Every key a progress reset keeps.</summary>
-    public static readonly string[] Keys = { AudioManager.KEY_SOUND, AudioManager.KEY_VIB, MUSIC_VOLUME, EFFECTS_VOLUME, FULLSCREEN, WINDOW_WIDTH, WINDOW_HEIGHT, MSAA, UI_SCALE };
+    public static readonly string[] Keys = { AudioManager.KEY_SOUND, AudioManager.KEY_VIB, MUSIC_VOLUME, EFFECTS_VOLUME, FULLSCREEN, WINDOW_WIDTH, WINDOW_HEIGHT, MSAA, UI_SCALE, GUIDANCE_POINTER };
 
     public static float MusicVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(MUSIC_VOLUME, 1f), 0f, 1f);
     public static float EffectsVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(EFFECTS_VOLUME, 1f), 0f, 1f);
     public static float UiScale(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(UI_SCALE, 1f), MIN_UI_SCALE, MAX_UI_SCALE);
     public static bool Msaa(IPreferenceStore prefs) => prefs.GetInt(MSAA, 1) != 0;
     public static bool Fullscreen(IPreferenceStore prefs) => prefs.GetInt(FULLSCREEN) != 0;
+    public static bool GuidancePointer(IPreferenceStore prefs) => prefs.GetInt(GUIDANCE_POINTER, 1) != 0;
 
     /// <summary>Puts the stored settings into effect (at the start of every shop, and after each change).</summary>
     public static void Apply(Runtime runtime)
@@ -31,11 +34,7 @@ public static class GameSettings
         var prefs = runtime.Prefs;
         UiSystem.Of(runtime).uiScale = UiScale(prefs);
         var audio = runtime.Scene != null ? AudioManager.Of(runtime.Scene) : null;
-        if (audio.Exists())
-        {
-            if (audio.soundAudioSource.Exists()) audio.soundAudioSource.volume = EffectsVolume(prefs);
-            if (audio.musicAudioSource.Exists()) audio.musicAudioSource.volume = AudioManager.MUSIC_VOLUME * MusicVolume(prefs);
-        }
+        if (audio.Exists()) audio.SetVolumes(MusicVolume(prefs), EffectsVolume(prefs));
         var window = runtime.Services.Get<IWindowControl>();
         if (window != null && prefs.HasKey(FULLSCREEN)) window.SetFullscreen(Fullscreen(prefs));
     }

@@ -13,7 +13,7 @@ namespace DessertShop.Game;
 public sealed class SettingsWindow : Component
 {
     // Wired by the window's builder.
-    public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!;
+    public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!, guidanceButton = null!;
     public UiText musicText = null!, effectsText = null!, uiScaleText = null!;
     public SceneObject confirmPanel = null!;
 
@@ -34,6 +34,7 @@ public sealed class SettingsWindow : Component
         var window = Scene.Runtime.Services.Get<IWindowControl>();
         SetSwitch(fullscreenButton, window?.IsFullscreen ?? GameSettings.Fullscreen(Prefs), window != null);
         SetSwitch(msaaButton, GameSettings.Msaa(Prefs), true);
+        SetSwitch(guidanceButton, GameSettings.GuidancePointer(Prefs), true);
     }
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
@@ -79,6 +80,12 @@ public sealed class SettingsWindow : Component
     public void ClickMsaa()
     {
         Prefs.SetInt(GameSettings.MSAA, GameSettings.Msaa(Prefs) ? 0 : 1);
+        Refresh();
+    }
+
+    public void ClickGuidance()
+    {
+        Prefs.SetInt(GameSettings.GUIDANCE_POINTER, GameSettings.GuidancePointer(Prefs) ? 0 : 1);
         Refresh();
     }
 
