@@ -29,16 +29,6 @@ public static class HudWindowSprites
         // What a build area builds, in a white disc beside its price.
         Pad(sprites, "PadMachine", "Sprite/mixer");
         Pad(sprites, "PadDesk", "Sprite/IceCream");
-        Pad(sprites, "PadTable", null, c =>
-        {
-            var wood = new ColorRgba(201, 139, 91);
-            c.RoundedRect(58, 62, 12, 34, 4, Ink);
-            c.RoundedRect(44, 92, 40, 8, 4, Ink);
-            c.Ellipse(64, 58, 34, 12, Ink);
-            c.Ellipse(64, 56, 31, 9, wood);
-            c.RoundedRect(30, 66, 10, 30, 4, wood.Scale(0.8f));
-            c.RoundedRect(88, 66, 10, 30, 4, wood.Scale(0.8f));
-        });
         Pad(sprites, "PadStaff", "Sprite/helper_capacity");
         sprites.Register("Sprite/Table", c =>
         {
@@ -50,6 +40,7 @@ public static class HudWindowSprites
             c.RoundedRect(12, 64, 14, 46, 5, wood.Scale(0.8f));
             c.RoundedRect(102, 64, 14, 46, 5, wood.Scale(0.8f));
         });
+        Pad(sprites, "PadTable", "Sprite/Table");
         sprites.Register("Sprite/cashier_face", c => HudSprites.Person(c, new ColorRgba(244, 143, 177), ""));
         sprites.Register("Sprite/farmer_face", c => HudSprites.Person(c, new ColorRgba(139, 195, 74), ""));
         sprites.RegisterPattern(path => path.StartsWith(PadHints.PAD_PREFIX, StringComparison.Ordinal) && path.Length > PadHints.PAD_PREFIX.Length
