@@ -55,6 +55,7 @@ public sealed partial class CanvasUiManager
     }
 
     private int _mapNoteShown;
+    private static readonly string[] CardPaths = Enumerable.Range(0, MART_COUNT + 1).Select(k => "Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn").ToArray();
 
     /// <summary>Shows the map's line about shop k (0 hides it).</summary>
     public void ShowMapNote(int k)
@@ -75,7 +76,7 @@ public sealed partial class CanvasUiManager
         if (focused == null || !focused.Exists()) return;
         for (int k = 1; k <= MART_COUNT; k++)
         {
-            var card = mapPanel.Find("Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn");
+            var card = mapPanel.Find(CardPaths[k]);
             if (card == null || (focused.Object != card && focused.Object.parentObject != card)) continue;
             if (_mapNoteShown != k) ShowMapNote(k);
             return;

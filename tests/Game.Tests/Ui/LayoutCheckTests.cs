@@ -22,11 +22,13 @@ public class LayoutCheckTests
     public static readonly float[] Scales = { 0.75f, 1f, 1.25f, 1.5f };
     public static readonly string[] Windows = { "upgrade", "map", "skins", "settings", "pause", "ConfirmReset", "ItemMoneyUI" };
 
-    public static TheoryData<string, int, int> WindowCases()
+    /// <summary>Every window at every size, in the first shop and in the last (whose "every shop is yours" card shows once all is built).</summary>
+    public static TheoryData<string, string, int, int> WindowCases()
     {
-        var data = new TheoryData<string, int, int>();
-        foreach (var w in Windows)
-            foreach (var (x, y) in Sizes) data.Add(w, x, y);
+        var data = new TheoryData<string, string, int, int>();
+        foreach (var scene in new[] { "Mart1", "Mart5" })
+            foreach (var w in Windows)
+                foreach (var (x, y) in Sizes) data.Add(scene, w, x, y);
         return data;
     }
 
@@ -92,9 +94,9 @@ public class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(WindowCases))]
-    public void Every_window_shows_whole_above_the_banner_with_its_buttons_uncovered_and_the_focus_on_one_that_shows(string window, int w, int h)
+    public void Every_window_shows_whole_above_the_banner_with_its_buttons_uncovered_and_the_focus_on_one_that_shows(string scene, string window, int w, int h)
     {
-        var shop = Open("Mart1", w, h);
+        var shop = Open(scene, w, h);
         var problems = new List<string>();
         foreach (float scale in Scales)
         {
@@ -110,7 +112,7 @@ public class LayoutCheckTests
                 "pause" => "PausePanel",
                 _ => window,
             })!;
-            string at = $"{window} at {w}×{h}, {scale:0.##}";
+            string at = $"{window} in {scene} at {w}×{h}, {scale:0.##}";
             var banner = shop.Banner;
             var room = new ScreenRect(0, 0, w, banner.Y);
             var panel = root.GetComponent<UiRect>()!.screenRect;
