@@ -135,25 +135,35 @@ public static class UiLayout
     }
 
     /// <summary>
-    /// A marker's rect on the screen grown by its shown children's (a picture that pops bigger than its
-    /// tag while it appears), so what keeps the marker clear keeps all of it clear.
+    /// A marker's rect on the screen grown by what shows under it (a picture that pops bigger than its tag
+    /// while it appears, a badge on a bubble's corner), so what keeps the marker clear keeps all of it clear.
     /// </summary>
     private static ScreenRect WithChildren(SceneObject o, UiTransform t, Vector2 size)
     {
-        float x0 = 0, y0 = 0, x1 = size.X, y1 = size.Y;
+        var min = Vector2.Zero;
+        var max = size;
+        Grow(o, size, Vector2.Zero, Vector2.One, ref min, ref max, 0);
+        return new ScreenRect(t.Tx + min.X * t.Sx, t.Ty + min.Y * t.Sy, (max.X - min.X) * t.Sx, (max.Y - min.Y) * t.Sy);
+    }
+
+    /// <summary>Widens [min, max] (in the marker's units) by the shown children of <paramref name="o"/>, whose origin and scale there are given.</summary>
+    private static void Grow(SceneObject o, Vector2 size, Vector2 origin, Vector2 scale, ref Vector2 min, ref Vector2 max, int depth)
+    {
+        if (depth > 4) return;
         for (int i = 0; i < o.Node.childCount; i++)
         {
             var child = o.Node.GetChild(i).Object;
             if (!child.activeSelf || child.GetComponent<UiRect>() is not { enabled: true } r) continue;
-            r.LocalLayout(size, out var min, out var csize, out var pivot);
-            var scale = new Vector2(child.Node.localScale.X, child.Node.localScale.Y);
-            if (scale.X <= 0 || scale.Y <= 0) continue;
-            var a = pivot + (min - pivot) * scale;
-            var b = a + csize * scale;
-            x0 = MathF.Min(x0, a.X); y0 = MathF.Min(y0, a.Y);
-            x1 = MathF.Max(x1, b.X); y1 = MathF.Max(y1, b.Y);
+            r.LocalLayout(size, out var cmin, out var csize, out var pivot);
+            var own = new Vector2(child.Node.localScale.X, child.Node.localScale.Y);
+            if (own.X <= 0 || own.Y <= 0) continue;
+            var a = origin + (pivot + (cmin - pivot) * own) * scale;
+            var s = scale * own;
+            var b = a + csize * s;
+            min = Vector2.Min(min, a);
+            max = Vector2.Max(max, b);
+            Grow(child, csize, a, s, ref min, ref max, depth + 1);
         }
-        return new ScreenRect(t.Tx + x0 * t.Sx, t.Ty + y0 * t.Sy, (x1 - x0) * t.Sx, (y1 - y0) * t.Sy);
     }
 
     /// <summary>The transform and size of one object, worked out up its parent chain.</summary>
