@@ -31,6 +31,7 @@ public static class ShopBuilder
         var staging = scene.CreateObject("ShopUnderConstruction");
         staging.SetActive(false);
         var ctx = new ShopContext(scene, layout, staging);
+        ShopNames.Of(scene.Runtime).Tell(layout);
 
         var manager = ctx.Root("GameManager").AddComponent<GameManager>();
         ctx.Manager = manager;
@@ -80,6 +81,7 @@ public static class ShopBuilder
         TutorialTemplates.AttachGuidance(ctx, hud, manager, playerObj, tutorial);
         PadHints.Build(ctx, hud.Labels);
         DeskMarkers.Build(ctx, hud.Labels);
+        WindowKit.WindowsOnTop(hud.Canvas);
 
         foreach (var name in ctx.Objects.Keys)
             if (layout.IsLocked(name)) ctx.Objects[name].SetActive(false);

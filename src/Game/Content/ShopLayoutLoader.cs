@@ -84,8 +84,10 @@ public static class ShopLayoutLoader
     private static ShopLayout ReadLayout(Reader r, JsonElement root, Dictionary<string, GoodRow> table)
     {
         var l = new ShopLayout { file = r.File };
-        r.Known(root, "", "scene", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
+        r.Known(root, "", "scene", "name", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
         l.scene = r.String(root, "", "scene", null, required: true) ?? "";
+        l.name = ShopNames.Checked(r.String(root, "", "name", null), out var nameError) ?? "";
+        if (nameError != null) r.Error("name", nameError);
 
         if (r.Object(root, "", "shell", out var shell))
         {

@@ -101,6 +101,17 @@ public sealed partial class GameManager : Component
         InitUpgradeStatus();
         InvokeRepeating(SaveCurrentTime, 0f, 60f);
         InitIntersCountdown();
+        if (rewardMoney <= 0) rewardMoney = FinishedShopReward();
+    }
+
+    /// <summary>
+    /// A shop with nothing left to build made no area today, so none set the reward: it pays what its
+    /// last area would (the last in the scene, the end of the chain).
+    /// </summary>
+    private int FinishedShopReward()
+    {
+        var areas = Scene.FindAll<BuildArea>(includeInactive: true);
+        return BuildArea.RewardFor(areas.Count > 0 ? areas[^1].purchaseAmount : 0);
     }
 
     protected override void OnFrame()

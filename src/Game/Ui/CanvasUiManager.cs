@@ -90,6 +90,7 @@ public sealed partial class CanvasUiManager : Component
         else if (!advertKeys) PressWindowKeys();
         ShowKeyHints(Input.LastInput == InputKind.Keyboard);
         UpdateRewards();
+        UpdateMapNote();
         RetireDragHint();
     }
 

@@ -7,6 +7,8 @@ namespace DessertShop.Game.Content;
 [StationKind("cakeOven")]
 public sealed class CakeOvenKind : MachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cakeOven";
+
     public int pieceCount = 6;
 
     public override void Check(LayoutChecks c)

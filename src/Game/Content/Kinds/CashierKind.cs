@@ -6,6 +6,8 @@ namespace DessertShop.Game.Content;
 [StationKind("cashier")]
 public sealed class CashierKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cashier_face";
+
     public string desk = null!;
 
     public override void Check(LayoutChecks c)

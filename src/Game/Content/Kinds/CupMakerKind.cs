@@ -10,6 +10,8 @@ namespace DessertShop.Game.Content;
 [StationKind("cupMaker")]
 public sealed class CupMakerKind : MaterialMachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cup_maker";
+
     public string? supplyMachine;
     public int countForPack = 4;
     public float supplyInterval = 1f;

@@ -7,6 +7,9 @@ namespace DessertShop.Game.Content;
 [StationKind("decor")]
 public sealed class DecorKind : StationLayout
 {
+    // a signpost points the way to the next shop
+    public override string? PadIcon(ShopLayout shop) => model == "signpost" ? "Sprite/Map" : null;
+
     public string model = null!;
     public Vector2 size = new(4f, 4f);
     public float height;

@@ -21,6 +21,8 @@ public sealed class SpawnerLayout
 [StationKind("desk")]
 public class DeskKind : StationLayout
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/" + salesGoodName;
+
     public const int QueuePoints = 6;
     public const float QueueSpacing = 1.5f;
     private const float Behind = -1.25f;

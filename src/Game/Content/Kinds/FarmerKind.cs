@@ -7,6 +7,8 @@ namespace DessertShop.Game.Content;
 [StationKind("farmer")]
 public sealed class FarmerKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/farmer_face";
+
     public List<string> cows = new();
     public Vector2 exit;
 

@@ -6,6 +6,8 @@ namespace DessertShop.Game.Content;
 [StationKind("shelver")]
 public sealed class ShelverKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/helper_capacity";
+
     public List<string> serves = new();
 
     public override Type RoleComponent => typeof(Helper);

@@ -7,6 +7,8 @@ namespace DessertShop.Game.Content;
 [StationKind("table")]
 public sealed class TableKind : StationLayout
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/Table";
+
     public bool isSingleSeat;
 
     public override void Check(LayoutChecks c)

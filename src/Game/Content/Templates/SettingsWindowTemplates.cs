@@ -10,7 +10,7 @@ namespace DessertShop.Game.Content;
 public static class SettingsWindowTemplates
 {
     public static readonly Vector2 WindowSize = new(720, 660), PauseSize = new(460, 440), ConfirmSize = new(600, 320);
-    public const float RowHeight = 54f, RowStep = 58f;
+    public const float RowHeight = 54f, RowStep = 58f, ResetHeight = 70f;
 
     public static void Build(HudTemplates.Hud hud)
     {
@@ -30,7 +30,10 @@ public static class SettingsWindowTemplates
         settings.msaaButton = Switch(Row(w.Root, "Msaa", "Smooth edges (next start)", ref y), settings.ClickMsaa);
         settings.uiScaleText = Stepper(Row(w.Root, "UiScale", "Interface size", ref y), settings.UiScaleDown, settings.UiScaleUp);
         settings.guidanceButton = Switch(Row(w.Root, "Guidance", "Guidance pointer", ref y), settings.ClickGuidance);
-        Button(w.Root, "ResetButton", Bottom, new Vector2(0, -26), new Vector2(320, 70), "Sprite/ButtonPink", "Reset progress", settings.AskReset, 28);
+        // The window grows to hold however many rows stand above, with the reset button under the last.
+        var rect = w.Root.GetComponent<UiRect>()!;
+        rect.size = new Vector2(rect.size.X, y + 16f + ResetHeight + 26f);
+        Button(w.Root, "ResetButton", Bottom, new Vector2(0, -26), new Vector2(320, ResetHeight), "Sprite/ButtonPink", "Reset progress", settings.AskReset, 28);
 
         var confirm = WindowKit.Create(hud.Canvas, "ConfirmReset", "Reset progress?", ConfirmSize, m.CloseWindow);
         Text(confirm.Root, "Text", Top, new Vector2(0, TitleHeight + 10), new Vector2(520, 96),
