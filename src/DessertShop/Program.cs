@@ -5,6 +5,8 @@ public static class Program
     public static int Main(string[] args)
     {
         BestEffortWriter.WrapConsole();
+        if (args.Length == 1 && args[0] == GameRunner.ProbeCommand)
+            return Engine.Hosting.DisplayCheck.RunChild(Console.Out);
         if (args.Length > 0 && args[0] == "prefs")
             return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "desktop-entry")

@@ -9,7 +9,7 @@ namespace DessertShop.Game.Content;
 /// <summary>The settings window, its confirmation of a progress reset, and the pause window.</summary>
 public static class SettingsWindowTemplates
 {
-    public static readonly Vector2 WindowSize = new(720, 660), PauseSize = new(460, 440), ConfirmSize = new(600, 320);
+    public static readonly Vector2 WindowSize = new(720, 724), PauseSize = new(460, 440), ConfirmSize = new(600, 320);
     public const float RowHeight = 58f, RowStep = 64f;
 
     public static void Build(HudTemplates.Hud hud)
@@ -29,6 +29,7 @@ public static class SettingsWindowTemplates
         settings.fullscreenButton = Switch(Row(w.Root, "Fullscreen", "Fullscreen", ref y), settings.ClickFullscreen);
         settings.msaaButton = Switch(Row(w.Root, "Msaa", "Smooth edges (next start)", ref y), settings.ClickMsaa);
         settings.uiScaleText = Stepper(Row(w.Root, "UiScale", "Interface size", ref y), settings.UiScaleDown, settings.UiScaleUp);
+        settings.pauseInBackgroundButton = Switch(Row(w.Root, "PauseInBackground", "Pause when in the background", ref y), settings.ClickPauseInBackground);
         Button(w.Root, "ResetButton", Bottom, new Vector2(0, -26), new Vector2(320, 70), "Sprite/ButtonPink", "Reset progress", settings.AskReset, 28);
 
         var confirm = WindowKit.Create(hud.Canvas, "ConfirmReset", "Reset progress?", ConfirmSize, m.CloseWindow);
