@@ -18,20 +18,10 @@ public static class DesktopEntry
     /// <summary>The sizes the icon theme gets, so a menu or a task bar picks a sharp one.</summary>
     public static readonly int[] ThemeSizes = { 48, 64, 128, 256 };
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(ParsedArgs args, TextWriter stdout, TextWriter stderr)
     {
-        string? to = null;
-        bool remove = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--to" && i + 1 < args.Length) to = args[++i];
-            else if (args[i] == "--remove") remove = true;
-            else
-            {
-                stderr.WriteLine($"DessertShop desktop-entry: unknown option {args[i]} (usage: desktop-entry [--remove] [--to DIR])");
-                return 2;
-            }
-        }
+        string? to = args.Value("--to");
+        bool remove = args.Has("--remove");
         try
         {
             if (remove) return Remove(to, stdout);

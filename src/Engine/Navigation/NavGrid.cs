@@ -44,6 +44,8 @@ public sealed partial class NavGrid
     public float CellSize { get; }
     public int Columns { get; }
     public int Rows { get; }
+    /// <summary>Columns × Rows: the cells in use (the arrays may be longer when they were taken over).</summary>
+    private int CellCount { get; }
     public float AgentRadius { get; private set; } = DefaultAgentRadius;
 
     /// <summary>
@@ -57,6 +59,14 @@ public sealed partial class NavGrid
 
     /// <summary>An all-walkable grid over [minX, maxX] × [minZ, maxZ]; call <see cref="Bake"/> to add obstacles.</summary>
     public NavGrid(float minX, float minZ, float maxX, float maxZ, float cellSize = DefaultCellSize)
+        : this(minX, minZ, maxX, maxZ, cellSize, reuse: null) { }
+
+    /// <summary>
+    /// Like the plain constructor, but takes over the cell arrays of <paramref name="reuse"/> when they are
+    /// large enough, so baking again and again (the shop's colliders change as areas open) does not make
+    /// new arrays each time. The old grid must not be used afterwards.
+    /// </summary>
+    public NavGrid(float minX, float minZ, float maxX, float maxZ, float cellSize, NavGrid? reuse)
     {
         if (!(cellSize > 0f) || !float.IsFinite(cellSize))
         {
@@ -88,15 +98,35 @@ public sealed partial class NavGrid
         MaxZ = minZ + Rows * cellSize;
 
         int n = Columns * Rows;
-        _walkable = new byte[n];
-        _region = new int[n];
-        _moves = new byte[n];
-        for (int d = 0; d < 4; d++) _run[d] = new int[n];
-        _g = new float[n];
-        _parent = new int[n];
-        _mark = new int[n];
-        _heap = new HeapEntry[n];
-        _heapPos = new int[n];
+        CellCount = n;
+        if (reuse != null && reuse._walkable.Length >= n)
+        {
+            _walkable = reuse._walkable;
+            _region = reuse._region;
+            _moves = reuse._moves;
+            for (int d = 0; d < 4; d++) _run[d] = reuse._run[d];
+            _g = reuse._g;
+            _parent = reuse._parent;
+            _mark = reuse._mark;
+            _heap = reuse._heap;
+            _heapPos = reuse._heapPos;
+            // the old grid's search marks would read as this grid's first generations
+            Array.Clear(_mark, 0, n);
+        }
+        else
+        {
+            // room for a somewhat larger grid next time: the bounds follow the walkers too
+            int room = reuse == null ? n : n + n / 4;
+            _walkable = new byte[room];
+            _region = new int[room];
+            _moves = new byte[room];
+            for (int d = 0; d < 4; d++) _run[d] = new int[room];
+            _g = new float[room];
+            _parent = new int[room];
+            _mark = new int[room];
+            _heap = new HeapEntry[room];
+            _heapPos = new int[room];
+        }
         Bake(Array.Empty<NavObstacle>(), DefaultAgentRadius);
     }
 

@@ -12,7 +12,7 @@ public sealed partial class NavGrid
             agentRadius = DefaultAgentRadius;
         }
         AgentRadius = agentRadius;
-        Array.Fill(_walkable, (byte)1);
+        _walkable.AsSpan(0, CellCount).Fill(1);
 
         int invalid = 0;
         string? firstInvalid = null;
@@ -106,9 +106,9 @@ public sealed partial class NavGrid
     // by 4-neighbour moves, so a 4-way flood fill labels what A* can reach.
     private void LabelRegions()
     {
-        Array.Fill(_region, -1);
+        _region.AsSpan(0, CellCount).Fill(-1);
         int next = 0;
-        int n = _walkable.Length;
+        int n = CellCount;
         int[] stack = _parent;
         for (int seed = 0; seed < n; seed++)
         {

@@ -14,9 +14,10 @@ public sealed partial class NavGrid
     /// <summary>
     /// A grid covering the scene's blocking solid colliders (active, enabled, <c>blocksNavigation</c>) with
     /// a margin, open beyond its bounds. Colliders on characters (agents, the player's mover) are not
-    /// obstacles; nor are floor plates or anything hanging above head height.
+    /// obstacles; nor are floor plates or anything hanging above head height. <paramref name="reuse"/>: a grid
+    /// this one replaces, whose arrays it may take over.
     /// </summary>
-    public static NavGrid BakeFromScene(Scene scene, float cellSize = DefaultCellSize, float agentRadius = DefaultAgentRadius)
+    public static NavGrid BakeFromScene(Scene scene, float cellSize = DefaultCellSize, float agentRadius = DefaultAgentRadius, NavGrid? reuse = null)
     {
         var obstacles = new List<NavObstacle>();
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -51,7 +52,7 @@ public sealed partial class NavGrid
             maxX = maxZ = 0f;
         }
         float margin = BakeMargin + Math.Max(agentRadius, 0f);
-        var grid = new NavGrid(minX - margin, minZ - margin, maxX + margin, maxZ + margin, cellSize) { OpenBeyondBounds = true };
+        var grid = new NavGrid(minX - margin, minZ - margin, maxX + margin, maxZ + margin, cellSize, reuse) { OpenBeyondBounds = true };
         grid.Bake(obstacles, agentRadius);
         return grid;
     }

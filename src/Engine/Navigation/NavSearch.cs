@@ -84,7 +84,7 @@ public sealed partial class NavGrid
             _cellPath.Add(goal);
             return;
         }
-        for (int c = goal; c >= 0 && _cellPath.Count <= _walkable.Length; c = parent[c])
+        for (int c = goal; c >= 0 && _cellPath.Count <= CellCount; c = parent[c])
         {
             _cellPath.Add(c);
             int p = parent[c];

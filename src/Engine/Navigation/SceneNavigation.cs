@@ -80,7 +80,7 @@ public sealed class SceneNavigation
         if (_grid != null && !_dirty && signature == _signature) return;
         _signature = signature;
         _dirty = false;
-        _grid = NavGrid.BakeFromScene(_scene, CellSize, AgentRadius);
+        _grid = NavGrid.BakeFromScene(_scene, CellSize, AgentRadius, _grid);
         Version++;
     }
 

@@ -320,8 +320,18 @@ public static class ShopLayoutLoader
             // One area opens the chain; any other that no area unlocks would be payable from the start too.
             for (int i = 1; i < roots.Count; i++)
                 r.Error($"buildAreas[{l.buildAreas.IndexOf(roots[i])}].name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
+            // Nothing earns before the first area is paid but the gold pile: it must pay for that area.
+            int goldMoney = l.gold?.bars ?? 0;
+            if (roots.Count > 0 && roots[0].price > goldMoney)
+                r.Error($"buildAreas[{l.buildAreas.IndexOf(roots[0])}].price",
+                    $"'{roots[0].name}' costs {roots[0].price}, but before it is paid only the gold pile earns money ({goldMoney}): the shop could never open");
+            if (l.scene.Length > 0 && !reached.Contains(l.scene + TravelAreaSuffix))
+                r.Error("buildAreas", $"no area leads to the next shop: the chain needs an area named '{l.scene}{TravelAreaSuffix}'");
         }
     }
+
+    /// <summary>A shop's travel point is the build area named after the scene and this: paying it opens the way on.</summary>
+    public const string TravelAreaSuffix = "NextMart";
 
     private static void CheckRole(LayoutChecks c, StationLayout s, Dictionary<string, string> taken)
     {

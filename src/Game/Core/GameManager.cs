@@ -20,6 +20,8 @@ public sealed partial class GameManager : Component
     public Helper Shelver2 = null!;
     public Farmer Farmer1 = null!;
     public Cleaner Cleaner = null!;
+    /// <summary>A shop's second cleaner (the terrace has two); the cleaner's upgrade row raises both.</summary>
+    public Cleaner? Cleaner2;
     public Machine Mixer = null!, CupMaker = null!, CakeOven = null!, Cow1 = null!, Cow2 = null!, Cow3 = null!, Cow4 = null!;
     public SceneObject EffectSpeedUpgrade = null!, EffectStackUpgrade = null!, EffectMachineSpeedUpgrade = null!, EffectMachineStackUpgrade = null!;
 
@@ -89,8 +91,8 @@ public sealed partial class GameManager : Component
         _CanvasUiManager = Scene.FindFirst<CanvasUiManager>();
         _Camera = Scene.FindFirst<CameraFollow>();
 
-        collectedMoney = Prefs.GetInt(Keys.MoneyAmount);
-        collectedTicket = Prefs.GetInt(Keys.TicketAmount);
+        collectedMoney = StoredCurrency(Keys.MoneyAmount);
+        collectedTicket = StoredCurrency(Keys.TicketAmount);
         _CanvasUiManager?.SetMoneyText(ToShown(collectedMoney));
         _CanvasUiManager?.SetTicketText(ToShown(collectedTicket));
 
@@ -138,6 +140,8 @@ public sealed partial class GameManager : Component
 
     public void ShowAndSave()
     {
+        collectedMoney = Math.Clamp(collectedMoney, 0, MaxCurrency);
+        collectedTicket = Math.Clamp(collectedTicket, 0, MaxCurrency);
         int money = ToShown(collectedMoney);
         _CanvasUiManager?.SetMoneyText(money);
         Prefs.SetInt(Keys.MoneyAmount, money);
@@ -146,14 +150,30 @@ public sealed partial class GameManager : Component
         Prefs.SetInt(Keys.TicketAmount, tickets);
     }
 
-    /// <summary>Truncates toward zero and clamps to the stored integer's range.</summary>
+    /// <summary>The most money (or tickets) the HUD's counter shows and the store keeps.</summary>
+    public const int MaxCurrency = 999_999_999;
+
+    /// <summary>Truncates toward zero and clamps to 0 … <see cref="MaxCurrency"/>.</summary>
     public static int ToShown(double value)
     {
         if (double.IsNaN(value)) return 0;
         value = Math.Truncate(value);
-        if (value >= int.MaxValue) return int.MaxValue;
-        if (value <= int.MinValue) return int.MinValue;
+        if (value >= MaxCurrency) return MaxCurrency;
+        if (value <= 0) return 0;
         return (int)value;
+    }
+
+    /// <summary>A stored balance, clamped to what the game can hold; a value outside is damage, logged and stored clamped.</summary>
+    private int StoredCurrency(string key)
+    {
+        int stored = Prefs.GetInt(key);
+        int held = ToShown(stored);
+        if (held != stored)
+        {
+            Log.Warn($"stored {key} {stored} is out of range (0 … {MaxCurrency}); the game goes on with {held}");
+            Prefs.SetInt(key, held);
+        }
+        return held;
     }
 
     // ----- level tables -----
@@ -218,9 +238,9 @@ public sealed partial class GameManager : Component
         return false;
     }
 
-    public float[] GetPlayerSpeedList() => playerSpeedValue = null!;
-    public float[] GetMachineSpeedList() => mixerSpeedValue = null!;
-    public float[] GetCakeMachineSpeedList() => cakeOvenSpeedValue = null!;
+    public float[] GetPlayerSpeedList() => playerSpeedValue;
+    public float[] GetMachineSpeedList() => mixerSpeedValue;
+    public float[] GetCakeMachineSpeedList() => cakeOvenSpeedValue;
 
     public void SetPlayerStack(int nLevel)
     {
@@ -247,8 +267,17 @@ public sealed partial class GameManager : Component
         if (SceneName != MART5) SetWorkerSpeed(Shelver2, farmerSpeedValue, nLevel);
     }
 
-    public void SetCleanerStack(int nLevel) => SetWorkerStack(Cleaner, cleanerStackValue, nLevel);
-    public void SetCleanerSpeed(int nLevel) => SetWorkerSpeed(Cleaner, cleanerSpeedValue, nLevel);
+    public void SetCleanerStack(int nLevel)
+    {
+        SetWorkerStack(Cleaner, cleanerStackValue, nLevel);
+        if (Cleaner2 != null) SetWorkerStack(Cleaner2, cleanerStackValue, nLevel);
+    }
+
+    public void SetCleanerSpeed(int nLevel)
+    {
+        SetWorkerSpeed(Cleaner, cleanerSpeedValue, nLevel);
+        if (Cleaner2 != null) SetWorkerSpeed(Cleaner2, cleanerSpeedValue, nLevel);
+    }
 
     private static void SetWorkerStack(IWorker worker, int[] table, int level)
     {

@@ -257,7 +257,7 @@ public sealed partial class AutoplayBot
         long signature = SolidsSignature();
         if (_grid != null && signature == _gridSignature) return false;
         _gridSignature = signature;
-        _grid = NavGrid.BakeFromScene(Scene, NavGrid.DefaultCellSize, MoverRadius + PATH_CLEARANCE);
+        _grid = NavGrid.BakeFromScene(Scene, NavGrid.DefaultCellSize, MoverRadius + PATH_CLEARANCE, _grid);
         return true;
     }
 

@@ -16,6 +16,7 @@ public static class PacingReport
 {
     public sealed record ShopPace(string scene, double arrivedAt, double? travelAreaAfter, List<PaceEvent> events);
     public sealed record PaceEvent(string kind, string name, int value, double time, double sinceArrival, int money);
+    public sealed record PacingFile(List<ShopPace> shops);
 
     /// <summary>Each shop visited, in the order first reached, with its events.</summary>
     public static List<ShopPace> Shops(PacingRecorder recorder)
@@ -46,7 +47,7 @@ public static class PacingReport
         try
         {
             var shops = Shops(recorder);
-            var json = JsonSerializer.Serialize(new { shops }, new JsonSerializerOptions { WriteIndented = true });
+            var json = JsonSerializer.Serialize(new PacingFile(shops), GameJson.Indented.PacingFile);
             File.WriteAllText(path, json);
             var (w, h, pixels) = Chart(shops, recorder.Samples);
             PngFile.Write(Path.ChangeExtension(path, ".png"), pixels, w, h);

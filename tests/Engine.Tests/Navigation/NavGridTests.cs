@@ -355,4 +355,48 @@ public class NavGridTests
         AssertWalkablePath(grid, path);
         Assert.Equal(how is Again.SamePoints or Again.OtherPointsOfTheSameCells ? searches : searches + 1, grid.PathSearches);
     }
+
+    [Theory]
+    [InlineData(-12f, 12f)] // a smaller grid in the bigger one's arrays
+    [InlineData(-20f, 20f)] // the same size
+    [InlineData(-26f, 26f)] // larger than the arrays: new ones
+    public void A_grid_that_takes_over_an_older_grids_arrays_finds_what_a_fresh_grid_finds(float min, float max)
+    {
+        var old = new NavGrid(-20f, -20f, 20f, 20f, 0.25f);
+        old.Bake(new[] { NavObstacle.Box(0f, 0f, 5f, 0.3f), NavObstacle.Circle(-8f, 6f, 2f) });
+        // a search leaves the marks of its generation behind, which the next grid's first search must not read as its own
+        old.FindPath(P(-18f, -18f), P(18f, 18f), new List<Vector3>());
+        var random = new Random(7);
+
+        var walls = new[] { NavObstacle.Box(2f, 1f, 0.3f, 6f), NavObstacle.Box(-4f, -3f, 4f, 0.3f, 30f) };
+        var reused = new NavGrid(min, min, max, max, 0.25f, old);
+        reused.Bake(walls);
+        var fresh = new NavGrid(min, min, max, max, 0.25f);
+        fresh.Bake(walls);
+        var a = new List<Vector3>();
+        var b = new List<Vector3>();
+        for (int i = 0; i < 100; i++)
+        {
+            var from = P(random.NextSingle() * (max - min) + min, random.NextSingle() * (max - min) + min);
+            var to = P(random.NextSingle() * (max - min) + min, random.NextSingle() * (max - min) + min);
+            Assert.Equal(fresh.FindPath(from, to, b), reused.FindPath(from, to, a));
+            Assert.Equal(b, a);
+            Assert.Equal(fresh.IsWalkable(from), reused.IsWalkable(from));
+        }
+    }
+
+    [Fact]
+    public void Baking_again_into_the_same_arrays_makes_no_new_cell_arrays()
+    {
+        var walls = new[] { NavObstacle.Box(0f, 0f, 5f, 0.3f) };
+        var grid = new NavGrid(-20f, -20f, 20f, 20f, 0.25f);
+        grid.Bake(walls);
+        var next = new NavGrid(-19f, -19f, 19f, 19f, 0.25f, grid); // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = new NavGrid(-20f, -20f, 20f, 20f, 0.25f, next);
+        again.Bake(walls);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // 25,600 cells: new arrays would be over a megabyte
+        Assert.True(bytes < 64 * 1024, $"{bytes} bytes allocated");
+    }
 }

@@ -64,6 +64,26 @@ public class GameContentTests
     }
 
     [Fact]
+    public void Every_good_of_the_goods_table_has_a_model_and_a_picture_of_its_own()
+    {
+        var errors = new List<string>();
+        var goods = GoodTable.Load(GoodTable.DefaultPath, errors);
+        Assert.Empty(errors);
+        Assert.NotEmpty(goods);
+        var sprites = new TestGame().Runtime.Sprites;
+        var icons = new Dictionary<string, string>();
+        foreach (var (name, row) in goods)
+        {
+            Assert.True(GoodModels.ByName.ContainsKey(row.model), $"{name}: no model '{row.model}'");
+            var icon = sprites.Load(row.icon);
+            Assert.False(icon.isPlaceholder, $"{name}: its icon {row.icon} is a placeholder");
+            var f = Fingerprint(icon);
+            Assert.False(icons.TryGetValue(f, out var twin), $"{name}'s icon looks exactly like {twin}'s");
+            icons[f] = name;
+        }
+    }
+
+    [Fact]
     public void Every_clip_the_game_plays_is_audible_unclipped_distinct_and_the_same_every_time()
     {
         var audio = new TestGame().Runtime.Audio;

@@ -43,6 +43,40 @@ public class GameManagerTests
         return shop;
     }
 
+    [Theory]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MaxValue, GameManager.MaxCurrency)]
+    [InlineData(GameManager.MaxCurrency, GameManager.MaxCurrency)]
+    [InlineData(250, 250)]
+    public void A_stored_balance_outside_what_the_hud_shows_is_clamped_logged_and_stored_clamped(int stored, int held)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Keys.MoneyAmount, stored);
+        prefs.SetInt(Keys.TicketAmount, stored);
+        var warnings = new List<string>();
+        void OnLine(LogLevel level, string message) { if (level == LogLevel.Warn && message.Contains("out of range")) lock (warnings) warnings.Add(message); }
+        Log.LineWritten += OnLine;
+        try
+        {
+            var shop = Start(prefs: prefs);
+            Assert.Equal(held, shop.Hud.shownMoney);
+            Assert.Equal(held, shop.Hud.shownTicket);
+            Assert.Equal(held, prefs.GetInt(Keys.MoneyAmount));
+            Assert.Equal(held, prefs.GetInt(Keys.TicketAmount));
+            shop.Manager.AddMoney(5);
+            Assert.Equal(Math.Min(held + 5, GameManager.MaxCurrency), prefs.GetInt(Keys.MoneyAmount));
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+        lock (warnings)
+        {
+            Assert.Equal(held == stored ? 0 : 2, warnings.Count(w => w.Contains($"stored MoneyAmount {stored}") || w.Contains($"stored TicketAmount {stored}")));
+        }
+    }
+
     [Fact]
     public void A_fresh_install_starts_with_nothing_and_the_level_zero_values()
     {
@@ -70,7 +104,7 @@ public class GameManagerTests
 
     [Theory]
     [InlineData(16_777_216, 1, 16_777_217)]          // a 32-bit float would lose this unit
-    [InlineData(2_147_483_000, 10_000, int.MaxValue)] // shown and stored clamped, never wrapped
+    [InlineData(999_999_000, 10_000, GameManager.MaxCurrency)] // shown and stored clamped, never wrapped
     public void Large_balances_count_every_unit_and_clamp_when_stored(int start, int add, int expected)
     {
         var prefs = new MemoryPreferenceStore();
@@ -97,6 +131,46 @@ public class GameManagerTests
         Assert.Equal(18, shop.Mixer.maxProducts);
         Assert.Equal(1.0f, shop.Mixer.interval);
         Assert.Equal(5, shop.Shelver2.maxGoodCarry);
+    }
+
+    [Fact]
+    public void The_speed_lists_are_the_tables_the_levels_come_from()
+    {
+        var shop = Start();
+        var m = shop.Manager;
+        Assert.Same(m.playerSpeedValue, m.GetPlayerSpeedList());
+        Assert.Same(m.mixerSpeedValue, m.GetMachineSpeedList());
+        Assert.Same(m.cakeOvenSpeedValue, m.GetCakeMachineSpeedList());
+        Assert.Equal(10f, m.GetPlayerSpeedList()[3]);
+        Assert.Equal(5.5f, m.GetCakeMachineSpeedList()[1]);
+        // reading a list leaves the levels working
+        m.SetMixerSpeed(3);
+        Assert.Equal(1.4f, shop.Mixer.interval);
+        m.SetCakeOvenSpeed(2);
+        Assert.Equal(5.0f, shop.CakeOven.interval);
+    }
+
+    [Fact]
+    public void Both_cleaners_of_the_terrace_get_the_cleaner_levels()
+    {
+        var (first, _, _) = DessertShop.Game.Tests.Content.Mart1SceneTests.Start("Mart4");
+        var prefs = new MemoryPreferenceStore();
+        foreach (var area in first.Scene.FindAll<BuildArea>(includeInactive: true))
+            prefs.SetString(Keys.LockStatus + area.Object.name, "True");
+        prefs.SetInt("Mart4" + Keys.CleanerStackLevel, 3);
+        prefs.SetInt("Mart4" + Keys.CleanerSpeedLevel, 3);
+        var (rt, host, _) = DessertShop.Game.Tests.Content.Mart1SceneTests.Start("Mart4", prefs);
+        host.RunFrames(2);
+
+        var cleaners = rt.Scene.FindAll<Cleaner>(includeInactive: true);
+        Assert.Equal(2, cleaners.Count);
+        foreach (var c in cleaners)
+        {
+            Assert.Equal(4, c.MaxGoodCarry);
+            Assert.Equal(4.0f, c.GetComponent<DessertShop.Engine.Navigation.NavAgent>()!.speed);
+        }
+        GameManager.Of(rt.Scene)!.SetCleanerStack(5);
+        Assert.All(cleaners, c => Assert.Equal(6, c.MaxGoodCarry));
     }
 
     [Fact]

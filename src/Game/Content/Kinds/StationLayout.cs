@@ -69,6 +69,7 @@ public static class StationKinds
 
     public static bool TryGet(string name, [NotNullWhen(true)] out Type? type) => _byName.TryGetValue(name, out type);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the game's own assemblies are not trimmed, and every kind is rooted by ContentJson")]
     private static Dictionary<string, Type> Find()
     {
         var found = new Dictionary<string, Type>(StringComparer.Ordinal);
