@@ -76,7 +76,7 @@ public sealed partial record DisplayReport(DisplayProblem Problem, string Detail
         DisplayProblem.NotX =>
             $"Dessert Shop cannot open its window: {Detail}; set DISPLAY to your X server, or run with --headless.",
         DisplayProblem.Refused =>
-            $"Dessert Shop cannot open its window: {Detail}; start it from the desktop session, or point XAUTHORITY at that session's cookie file.",
+            $"Dessert Shop cannot open its window: {Detail}; start it from the desktop session, point XAUTHORITY at that session's cookie file, or run with --headless.",
         DisplayProblem.NoAnswer =>
             $"Dessert Shop cannot open its window: {Detail}; check that the display server is running, or run with --headless.",
         DisplayProblem.NoXlib or DisplayProblem.NoGlLibrary =>

@@ -47,8 +47,6 @@ internal sealed class RaylibInputDevice
     public void Poll(InputState input)
     {
         foreach (var (key, rk) in Map) input.SetKey(key, Raylib.IsKeyDown(rk));
-        // Alt+Enter is the window's (fullscreen), not a press of the focused button
-        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) input.SetKey(Key.Enter, false);
         bool hasPad = Raylib.IsGamepadAvailable(0);
         foreach (var (key, button) in PadMap) input.SetKey(key, hasPad && Raylib.IsGamepadButtonDown(0, button));
 

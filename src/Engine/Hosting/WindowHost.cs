@@ -167,6 +167,7 @@ public sealed class WindowHost : IWindowControl
             vibration = new CameraNudgeVibration(_runtime);
             _runtime.Services.Set<IVibration>(vibration);
             _runtime.Input.Polling += _input.Poll;
+            _runtime.Input.Polling += KeepAltEnterForTheWindow;
             _runtime.Services.Set<IWindowControl>(this);
             UpdateScreenSize();
             _runtime.Scenes.SceneLoaded += PrepareUi;
@@ -228,6 +229,7 @@ public sealed class WindowHost : IWindowControl
                 prof?.Begin("draw: present");
                 Raylib.EndDrawing();
                 prof?.End();
+                CheckFullscreenKeys();
                 _input.AfterPresent();
                 double tEnd = watch.Elapsed.TotalMilliseconds;
                 LastFrameParts = (tUpdate, tScene - t0, tUi - tScene, tEnd - tNext - tStep);
@@ -244,6 +246,7 @@ public sealed class WindowHost : IWindowControl
             TrackPlacement(force: true);
             if (_away) Mute(false);
             _runtime.Input.Polling -= _input.Poll;
+            _runtime.Input.Polling -= KeepAltEnterForTheWindow;
             _runtime.Scenes.SceneLoaded -= PrepareUi;
             if (_runtime.Services.Get<IWindowControl>() == this) _runtime.Services.Set<IWindowControl>(null);
             if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
@@ -343,7 +346,13 @@ public sealed class WindowHost : IWindowControl
         IsFullscreen = on;
     }
 
-    /// <summary>F11 and Alt+Enter, the desktop's own keys for fullscreen.</summary>
+    /// <summary>Alt+Enter is the window's (fullscreen), not a press of the game's focused button.</summary>
+    private static void KeepAltEnterForTheWindow(Input.InputState input)
+    {
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) input.SetKey(Input.Key.Enter, false);
+    }
+
+    /// <summary>F11 and Alt+Enter, the desktop's own keys for fullscreen; looked at after every poll of the devices.</summary>
     private void CheckFullscreenKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
