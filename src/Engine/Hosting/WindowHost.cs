@@ -395,7 +395,12 @@ public sealed class WindowHost : IWindowControl
         double now = _runtime.Time.unscaledTimeAsDouble;
         if (!force && now - _placementCheckedAt < 0.5) return;
         _placementCheckedAt = now;
-        if (IsFullscreen || _minimised || !Raylib.IsWindowReady()) return;
+        if (IsFullscreen || _minimised || !Raylib.IsWindowReady())
+        {
+            // what the window goes back to is known all the same
+            if (force) PlacementChanged?.Invoke(_placement);
+            return;
+        }
         bool maximized = Raylib.IsWindowMaximized();
         var next = maximized ? _placement with { Maximized = true } : Current(false);
         if (next == _placement && !force) return;
