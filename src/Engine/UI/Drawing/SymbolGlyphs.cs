@@ -7,7 +7,7 @@ namespace DessertShop.Engine.UI;
 /// Our own drawings of the few symbols a face may lack (play triangles, arrows, a star, a tick, crosses,
 /// an ellipsis, a minus), sized to the face's capital letters so they sit on its baseline like its own.
 /// </summary>
-internal static unsafe class SymbolGlyphs
+public static unsafe class SymbolGlyphs
 {
     private readonly record struct Shape(float Width, Vector2[]? Polygon, (Vector2 a, Vector2 b)[]? Strokes, float Thickness, float Top, float Height);
 

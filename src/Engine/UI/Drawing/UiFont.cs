@@ -46,7 +46,7 @@ public sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>Every character the interface may show: printable ASCII and Latin-1, typographic punctuation, arrows and symbols.</summary>
-    internal static int[] Codepoints()
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
