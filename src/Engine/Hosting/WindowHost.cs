@@ -184,6 +184,7 @@ public sealed class WindowHost : IWindowControl
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 _gameBytes = 0;
                 if (!stepped) tUpdate = Step(clock, watch);
+                audio.Update();
                 if (_minimised)
                 {
                     stepped = false;

@@ -17,5 +17,6 @@ public static class GameContent
         HudWindowSprites.RegisterAll(runtime.Sprites);
         ShopSprites.RegisterAll(runtime.Sprites);
         GameSounds.RegisterAll(runtime.Audio);
+        GameMusic.RegisterAll(runtime.Audio);
     }
 }

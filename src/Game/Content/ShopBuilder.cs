@@ -75,7 +75,8 @@ public static class ShopBuilder
         foreach (var label in staging.GetComponentsInChildren<TextLabel>(includeInactive: true))
             if (!label.Object.IsTemplate) mirror.Add(hud.Labels, label);
         LockPairs(ctx, lockManagerObj);
-        TutorialTemplates.Attach(ctx, hud, follow, manager, playerObj);
+        var tutorial = TutorialTemplates.Attach(ctx, hud, follow, manager, playerObj);
+        TutorialTemplates.AttachGuidance(ctx, hud, manager, playerObj, tutorial);
         PadHints.Build(ctx, hud.Labels);
 
         foreach (var name in ctx.Objects.Keys)

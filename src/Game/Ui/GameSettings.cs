@@ -18,10 +18,12 @@ public static class GameSettings
     public const string WINDOW_X = "WindowX", WINDOW_Y = "WindowY", WINDOW_MAXIMIZED = "WindowMaximized", PAUSE_IN_BACKGROUND = "PauseInBackground";
     /// <summary>The stored values of smooth edges; without a stored one it is auto (4× on a GPU, off on a software renderer).</summary>
     public const int MSAA_OFF = 0, MSAA_ON = 1, MSAA_AUTO = 2;
+    /// <summary>The pointer that leads to the next thing to do once the tutorial is over (on unless switched off).</summary>
+    public const string GUIDANCE_POINTER = "GuidancePointer";
     public const float MIN_UI_SCALE = 0.75f, MAX_UI_SCALE = 1.5f, UI_SCALE_STEP = 0.25f, VOLUME_STEP = 0.1f;
 
     /// <summary>Every key a progress reset keeps.</summary>
-    public static readonly string[] Keys = { AudioManager.KEY_SOUND, AudioManager.KEY_VIB, MUSIC_VOLUME, EFFECTS_VOLUME, FULLSCREEN, WINDOW_WIDTH, WINDOW_HEIGHT, MSAA, UI_SCALE, WINDOW_X, WINDOW_Y, WINDOW_MAXIMIZED, PAUSE_IN_BACKGROUND };
+    public static readonly string[] Keys = { AudioManager.KEY_SOUND, AudioManager.KEY_VIB, MUSIC_VOLUME, EFFECTS_VOLUME, FULLSCREEN, WINDOW_WIDTH, WINDOW_HEIGHT, MSAA, UI_SCALE, GUIDANCE_POINTER, WINDOW_X, WINDOW_Y, WINDOW_MAXIMIZED, PAUSE_IN_BACKGROUND };
 
     public static float MusicVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(MUSIC_VOLUME, 1f), 0f, 1f);
     public static float EffectsVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(EFFECTS_VOLUME, 1f), 0f, 1f);
@@ -33,6 +35,7 @@ public static class GameSettings
     }
     public static bool PauseInBackground(IPreferenceStore prefs) => prefs.GetInt(PAUSE_IN_BACKGROUND, 1) != 0;
     public static bool Fullscreen(IPreferenceStore prefs) => prefs.GetInt(FULLSCREEN) != 0;
+    public static bool GuidancePointer(IPreferenceStore prefs) => prefs.GetInt(GUIDANCE_POINTER, 1) != 0;
 
     /// <summary>Puts the stored settings into effect (at the start of every shop, and after each change).</summary>
     public static void Apply(Runtime runtime)
@@ -40,11 +43,7 @@ public static class GameSettings
         var prefs = runtime.Prefs;
         UiSystem.Of(runtime).uiScale = UiScale(prefs);
         var audio = runtime.Scene != null ? AudioManager.Of(runtime.Scene) : null;
-        if (audio.Exists())
-        {
-            if (audio.soundAudioSource.Exists()) audio.soundAudioSource.volume = EffectsVolume(prefs);
-            if (audio.musicAudioSource.Exists()) audio.musicAudioSource.volume = AudioManager.MUSIC_VOLUME * MusicVolume(prefs);
-        }
+        if (audio.Exists()) audio.SetVolumes(MusicVolume(prefs), EffectsVolume(prefs));
         var window = runtime.Services.Get<IWindowControl>();
         if (window == null) return;
         if (prefs.HasKey(FULLSCREEN)) window.SetFullscreen(Fullscreen(prefs));

@@ -13,7 +13,7 @@ namespace DessertShop.Game;
 public sealed class SettingsWindow : Component
 {
     // Wired by the window's builder.
-    public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!;
+    public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!, guidanceButton = null!;
     public UiButton? pauseInBackgroundButton;
     public UiText musicText = null!, effectsText = null!, uiScaleText = null!;
     public SceneObject confirmPanel = null!;
@@ -37,6 +37,7 @@ public sealed class SettingsWindow : Component
         SetSwitch(fullscreenButton, _shownFullscreen, window != null);
         int msaa = GameSettings.Msaa(Prefs);
         SetSwitch(msaaButton, msaa != GameSettings.MSAA_OFF, true, msaa == GameSettings.MSAA_AUTO ? "Auto" : null);
+        SetSwitch(guidanceButton, GameSettings.GuidancePointer(Prefs), true);
         if (pauseInBackgroundButton != null) SetSwitch(pauseInBackgroundButton, GameSettings.PauseInBackground(Prefs), true);
     }
 
@@ -106,6 +107,12 @@ public sealed class SettingsWindow : Component
     {
         Prefs.SetInt(GameSettings.PAUSE_IN_BACKGROUND, GameSettings.PauseInBackground(Prefs) ? 0 : 1);
         GameSettings.Apply(Scene.Runtime);
+        Refresh();
+    }
+
+    public void ClickGuidance()
+    {
+        Prefs.SetInt(GameSettings.GUIDANCE_POINTER, GameSettings.GuidancePointer(Prefs) ? 0 : 1);
         Refresh();
     }
 

@@ -186,6 +186,9 @@ public class HudWindowTests
         var again = UpgradeManagerTests.Open("Mart1", prefs);
         Assert.Equal(1.25f, UiSystem.Of(again.Runtime).uiScale);
         Assert.Equal(0.9f, GameSettings.MusicVolume(prefs), 3);
+        // once the upgrade window that opened with the shop is closed, the music is back up
+        again.Hud.CloseWindow(again.Hud.upgradePanel);
+        again.Frames(60);
         Assert.Equal(AudioManager.MUSIC_VOLUME * 0.9f, AudioManager.Of(again.Runtime.Scene)!.musicAudioSource!.volume, 3);
         Assert.False(AudioManager.Of(again.Runtime.Scene)!.soundToggle);
     }
