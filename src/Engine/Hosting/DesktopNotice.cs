@@ -77,11 +77,15 @@ public static class DesktopNotice
         Raylib.InitWindow(560, 150, title);
         if (!Raylib.IsWindowReady()) return;
         UiFont? font = null;
+        bool echo = Log.EchoToStdErr;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(30);
+            // the one line on standard error has been said; which face the notice uses is nobody's business
+            Log.EchoToStdErr = false;
             font = UiFont.Load(fontFile);
+            Log.EchoToStdErr = echo;
             var lines = text.Split('\n');
             const float Size = 26f, Gap = 10f;
             var watch = Stopwatch.StartNew();
@@ -104,6 +108,7 @@ public static class DesktopNotice
         }
         finally
         {
+            Log.EchoToStdErr = echo;
             font?.Dispose();
             Raylib.CloseWindow();
         }

@@ -179,7 +179,7 @@ public sealed class DesktopWindowTests : IDisposable
         using var second = GameProcess.Start(["--scene", "Mart1", "--data-dir", _dir], environment!);
         Session.FindWindow("Dessert Shop is already running", seconds: 20);
         Assert.Equal(3, second.WaitForExit());
-        Assert.Contains("Dessert Shop is already running on", second.Stderr);
+        Assert.Contains("Dessert Shop is already running on", Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal("", second.Stdout);
 
         running.Signal(15);
