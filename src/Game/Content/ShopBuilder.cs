@@ -71,6 +71,7 @@ public static class ShopBuilder
 
         Props(ctx);
         Wire(ctx);
+        PadTemplates.Fit(ctx, playerObj);
         var mirror = hud.Labels.AddComponent<LabelMirror>();
         foreach (var label in staging.GetComponentsInChildren<TextLabel>(includeInactive: true))
             if (!label.Object.IsTemplate) mirror.Add(hud.Labels, label);
@@ -78,6 +79,7 @@ public static class ShopBuilder
         var tutorial = TutorialTemplates.Attach(ctx, hud, follow, manager, playerObj);
         TutorialTemplates.AttachGuidance(ctx, hud, manager, playerObj, tutorial);
         PadHints.Build(ctx, hud.Labels);
+        DeskMarkers.Build(ctx, hud.Labels);
 
         foreach (var name in ctx.Objects.Keys)
             if (layout.IsLocked(name)) ctx.Objects[name].SetActive(false);

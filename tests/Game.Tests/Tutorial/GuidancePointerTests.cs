@@ -120,6 +120,8 @@ public class GuidancePointerTests
                 s.Player.collectedGoods.Add(carried);
                 break;
             case "pay":
+                // dearer than the money: paying starts at once and goes on while the player stays, without ending in an unlock
+                areas[0].purchaseAmount = 100_000;
                 s.Player.Node.position = areas[0].Node.position;
                 break;
             case "window":
@@ -135,7 +137,10 @@ public class GuidancePointerTests
         switch (busy)
         {
             case "carry": s.Player.collectedGoods.Remove(carried!); break;
-            case "pay": s.Player.Node.position = start; break;
+            case "pay":
+                s.Player.Node.position = start;
+                GameManager.Of(s.Scene)!.collectedMoney = 1000;
+                break;
             case "window": hud.CloseTopWindow(); break;
         }
         s.Seconds(GuidancePointer.IDLE_SECONDS - 1f);
