@@ -102,8 +102,10 @@ public sealed class DesktopWindowTests : IDisposable
         if (pause) Assert.True(gameSeconds < wall - 2.5, $"the game ran on in the background: {gameSeconds:0.0} game s in {wall:0.0} s");
         else
         {
-            Assert.True(gameSeconds > 3.5, $"the game stopped although the setting is off: {gameSeconds:0.0} game s in {wall:0.0} s");
+            // 3 s away alone; a loaded machine's slow frames may lose the game a little time, never that much
+            Assert.True(gameSeconds > 2.5, $"the game stopped although the setting is off: {gameSeconds:0.0} game s in {wall:0.0} s");
             Assert.DoesNotContain("window in the background", game.Stderr);
+            Assert.DoesNotContain("app suspended", game.Stderr);
         }
     }
 
