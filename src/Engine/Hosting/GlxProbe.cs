@@ -36,10 +36,10 @@ public static unsafe class GlxProbe
         nint dpy;
         using (var name = new Utf8Z(display)) dpy = xOpen(name.Pointer);
         if (dpy == 0) return WhyRefused(shown);
+        // Xlib's own handler ends the process on the first protocol error (a refused context is one).
+        nint previousHandler = xSetErrorHandler(&OnXError);
         try
         {
-            // Xlib's own handler ends the process on the first protocol error (a refused context is one).
-            xSetErrorHandler(&OnXError);
             if (!NativeLibrary.TryLoad("libGL.so.1", out nint gl))
                 return DisplayReport.Fail(DisplayProblem.NoGlLibrary, "libGL.so.1 is not installed");
             var queryExtension = (delegate* unmanaged<nint, int*, int*, int>)Export(gl, "glXQueryExtension");
@@ -131,6 +131,7 @@ public static unsafe class GlxProbe
         finally
         {
             xClose(dpy);
+            xSetErrorHandler((delegate* unmanaged<nint, nint, int>)previousHandler);
         }
     }
 
