@@ -132,6 +132,14 @@ public sealed class InputState
 
     internal bool InFrame => _inFrame;
 
+    /// <summary>Takes back a key's state and press, as if it never came: a key the window keeps for itself.</summary>
+    public void Swallow(Key key)
+    {
+        _down.Remove(key);
+        _pressed.Remove(key);
+        _carryPressed.Remove(key);
+    }
+
     /// <summary>A key tapped this frame (down then up), for bots and tests.</summary>
     public void TapKey(Key key) => AddEdge(_pressed, _carryPressed, key);
 

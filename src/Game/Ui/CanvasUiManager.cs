@@ -74,7 +74,6 @@ public sealed partial class CanvasUiManager : Component
         MoneyPlusButton?.SetActive(IsShowIconCheat);
         WirePopups();
         GameSettings.Apply(Scene.Runtime);
-        InvokeRepeating(() => GameSettings.RememberWindowSize(Scene.Runtime), 2f, 2f);
     }
 
     private GameRun? _run;

@@ -213,24 +213,19 @@ public class HudWindowTests
         public bool IsFullscreen { get; private set; }
         public void SetFullscreen(bool on) => IsFullscreen = on;
         public (int width, int height) WindowedSize { get; set; } = (1280, 720);
+        public bool PauseInBackground { get; set; } = true;
     }
 
     [Fact]
-    public void The_window_keeps_its_size_and_fullscreen_for_the_next_start()
+    public void The_window_keeps_fullscreen_for_the_next_start()
     {
         var prefs = new MemoryPreferenceStore();
         var shop = UpgradeManagerTests.Open("Mart1", prefs);
         var window = new FakeWindow { WindowedSize = (1600, 900) };
         shop.Runtime.Services.Set<Engine.Hosting.IWindowControl>(window);
-        GameSettings.RememberWindowSize(shop.Runtime);
-        Assert.Equal(1600, prefs.GetInt(GameSettings.WINDOW_WIDTH));
-        Assert.Equal(900, prefs.GetInt(GameSettings.WINDOW_HEIGHT));
 
         shop.Hud.settingsPanel.GetComponent<SettingsWindow>()!.ClickFullscreen();
         Assert.True(window.IsFullscreen);
-        window.WindowedSize = (640, 480); // fullscreen: the windowed size is not overwritten
-        GameSettings.RememberWindowSize(shop.Runtime);
-        Assert.Equal(1600, prefs.GetInt(GameSettings.WINDOW_WIDTH));
 
         var again = UpgradeManagerTests.Open("Mart1", prefs);
         var next = new FakeWindow();
