@@ -57,6 +57,7 @@ public static class GameRunner
             pacing?.Attach(runtime);
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
+            LanguageSetting.FirstStart(runtime.Prefs, Environment.GetEnvironmentVariable);
             using var services = StartServices(runtime, haveDir ? dir : null, o);
             GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev);
             AddRunTools(runtime, o);

@@ -59,7 +59,7 @@ public sealed class ShopNames
         if (mart >= 1 && mart <= CanvasUiManager.MART_COUNT) _names[mart] = layout.name.Length > 0 ? layout.name : Fallback(mart);
     }
 
-    public static string Fallback(int mart) => "Shop " + mart.ToString(CultureInfo.InvariantCulture);
+    public static string Fallback(int mart) => Texts.Format("shop.fallback", mart);
 
     private string? Read(int mart)
     {

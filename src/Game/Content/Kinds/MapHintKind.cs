@@ -56,8 +56,8 @@ public sealed class MapHintKind : StationLayout
         panel.AddComponent(new UiImage { color = new ColorRgba(255, 255, 255, 235), cornerRadius = 30f, raycastTarget = false });
         var text = Make.Child(panel, "Text");
         text.AddComponent(new UiRect().Stretch(24, 8, 24, 8));
-        string what = mart >= MartTravel.LAST_MART || mart < MartTravel.FIRST_MART ? "Every shop is yours: see them on the map!"
-            : "The " + ShopNames.Of(ctx.Scene.Runtime).Name(mart + 1) + " is open: travel on the map!";
+        string what = mart >= MartTravel.LAST_MART || mart < MartTravel.FIRST_MART ? Texts.Get("hint.allShops")
+            : Texts.Format("hint.shopOpen", ShopNames.Of(ctx.Scene.Runtime).Name(mart + 1));
         text.AddComponent(new UiText { text = what, fontSize = 34f, color = HudTemplates.Ink });
         panel.SetActive(false);
         return panel;

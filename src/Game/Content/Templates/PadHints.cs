@@ -40,7 +40,7 @@ public static class PadHints
     public static string TravelCaption(ShopNames names, ShopLayout layout)
     {
         int next = MartTravel.MartOf(layout.scene) + 1;
-        return next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART ? "To the " + names.Name(next) : "The journey's end";
+        return next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART ? Texts.Format("pad.toShop", names.Name(next)) : Texts.Get("pad.journeyEnd");
     }
 
     /// <summary>Adds an icon marker for every build area of the shop under the HUD's labels.</summary>
@@ -68,7 +68,7 @@ public static class PadHints
             var note = Make.Child(o, "Note");
             note.AddComponent(new UiRect().Place(new Vector2(0.5f, 0f), new Vector2(96, -34), new Vector2(250, 40)));
             note.AddComponent(new UiImage { color = new ColorRgba(232, 74, 95, 230), cornerRadius = 18f, raycastTarget = false });
-            note.AddComponent(new UiText { text = "Not enough money", fontSize = 24, color = ColorRgba.White });
+            note.AddComponent(new UiText { text = Texts.Get("pad.notEnoughMoney"), fontSize = 24, color = ColorRgba.White });
             note.SetActive(false);
             bool travel = IsTravel(ctx.Layout, a);
             if (travel && priceMarker != null)

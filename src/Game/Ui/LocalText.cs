@@ -1,0 +1,44 @@
+using DessertShop.Engine;
+using DessertShop.Engine.UI;
+
+namespace DessertShop.Game;
+
+/// <summary>
+/// A label that shows a text of the tables by key: set once where the label is made, and written again
+/// in the new language when the player changes it.
+/// </summary>
+public sealed class LocalText : Component
+{
+    public string key = "";
+    public object?[] args = Array.Empty<object?>();
+
+    /// <summary>Shows <paramref name="key"/> (with <paramref name="args"/> in its places) on <paramref name="label"/>, now and after every change of language.</summary>
+    public static UiText Set(UiText label, string key, params object?[] args)
+    {
+        var local = label.GetComponent<LocalText>() ?? label.Object.AddComponent<LocalText>();
+        local.key = key;
+        local.args = args;
+        local.Apply();
+        return label;
+    }
+
+    /// <summary>Stops following a key (the label's owner writes it from now on).</summary>
+    public static void Release(UiText? label)
+    {
+        var local = label?.GetComponent<LocalText>();
+        if (local != null) local.key = "";
+    }
+
+    public void Apply()
+    {
+        if (key.Length == 0) return;
+        var t = GetComponent<UiText>();
+        if (t != null) t.text = args.Length == 0 ? Texts.Get(key) : Texts.Format(key, args);
+    }
+}
+
+/// <summary>A component whose texts are worked out by code, told to write them again when the language changes.</summary>
+public interface ITextsChanged
+{
+    void TextsChanged();
+}
