@@ -107,17 +107,17 @@ public static class AdTemplates
         screen.rewardedProgress.raycastTarget = false;
         screen.rewardedStatus = Text(Ui(panel, "Status", new Vector2(0f, 0f), new Vector2(48, 452), new Vector2(320, 48)), "", 28, Ink, TextAlign.Left);
 
-        var collect = Ui(panel, "ad.collect", new Vector2(1f, 0f), new Vector2(-48, 446), new Vector2(190, 62));
+        var collect = Ui(panel, "Collect", new Vector2(1f, 0f), new Vector2(-48, 446), new Vector2(190, 62));
         Image(collect, "Sprite/ButtonPink").imageType = ImageType.Sliced;
-        Text(Ui(collect, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 56)), "Collect", 32, ColorRgba.White, TextAlign.Center).outlineWidth = 2f;
+        Text(Ui(collect, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 56)), "ad.collect", 32, ColorRgba.White, TextAlign.Center).outlineWidth = 2f;
         screen.rewardedCollect = collect.AddComponent<UiButton>();
         collect.SetActive(false);
 
-        var skip = Ui(panel, "ad.skip", new Vector2(1f, 0f), new Vector2(-26, 32), new Vector2(72, 40));
+        var skip = Ui(panel, "Skip", new Vector2(1f, 0f), new Vector2(-26, 32), new Vector2(72, 40));
         var skipBack = Image(skip, null);
         skipBack.color = new ColorRgba(60, 40, 60, 120);
         skipBack.cornerRadius = 14;
-        Text(skip, "Skip", 20, ColorRgba.White, TextAlign.Center);
+        Text(skip, "ad.skip", 20, ColorRgba.White, TextAlign.Center);
         screen.rewardedSkip = skip.AddComponent<UiButton>();
         screen.rewardedCard = card;
     }
@@ -141,7 +141,8 @@ public static class AdTemplates
     private static UiText Text(SceneObject o, string text, float size, ColorRgba color, TextAlign align)
     {
         var t = o.AddComponent<UiText>();
-        LocalText.Set(t, text);
+        if (Texts.IsKey(text)) LocalText.Set(t, text);
+        else t.text = text;
         t.fontSize = size;
         t.color = color;
         t.alignment = align;
