@@ -7,7 +7,7 @@ namespace DessertShop.Game;
 
 /// <summary>
 /// Every text the player reads, looked up by a key that says what it means ("settings.music",
-/// "shop.travel") in the table of the chosen language (content/text/LANG.json). An entry is a text with
+/// "pad.toShop") in the table of the chosen language (content/text/LANG.json). An entry is a text with
 /// {0} {1} … places, or an object of plural forms ("one", "other"; a language may have only "other").
 /// A key a table lacks falls back to the English text, then to the key itself, with one log line.
 /// Long numbers take the language's digit grouping. Logs, the command line and analytics stay English.
@@ -220,6 +220,7 @@ public sealed class TextTable
         int n => Number(n),
         long n => Number(n),
         string s => s,
+        Func<string> f => f(),
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",
     };

@@ -10,7 +10,7 @@ namespace DessertShop.Game;
 /// and the interstitial and rewarded cards. It only mirrors the network's state and passes the
 /// player's close (button, Esc, Enter) back to it; the network keeps the clock.
 /// </summary>
-public sealed class AdScreen : Component
+public sealed class AdScreen : Component, ITextsChanged
 {
     public const float PROMO_SECONDS = 12f;
 
@@ -108,6 +108,19 @@ public sealed class AdScreen : Component
         // The next shop is only offered once this shop's travel area is what there is to save for.
         int next = NextShopToSaveFor(Scene);
         if (_promo == 0 && next == 0) _promo = 1;
+        ShowPromo();
+    }
+
+    /// <summary>The banner says its offer again, in the language of the moment; the rewarded card its status.</summary>
+    public void TextsChanged()
+    {
+        if (_promo >= 0) ShowPromo();
+        _shownCount = -1;
+    }
+
+    private void ShowPromo()
+    {
+        int next = NextShopToSaveFor(Scene);
         var (icon, text) = Promos[_promo];
         if (bannerIcon != null) bannerIcon.SetSprite(CachedTexts.Format(icon, next));
         if (bannerText != null) bannerText.text = _promo == 0 ? Texts.Format(text, next, Content.ShopNames.Of(Scene.Runtime).Name(next)) : Texts.Get(text);

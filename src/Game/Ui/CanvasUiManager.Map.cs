@@ -18,6 +18,13 @@ public sealed partial class CanvasUiManager
         return 1;
     }
 
+    /// <summary>The map's names and its line about a shop, written again in the language of the moment.</summary>
+    public void TextsChanged()
+    {
+        SetMapInfo();
+        if (_mapNoteShown > 0) ShowMapNote(_mapNoteShown);
+    }
+
     public void SetMapInfo()
     {
         if (!mapPanel.Exists()) return;

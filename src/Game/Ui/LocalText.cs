@@ -10,10 +10,21 @@ namespace DessertShop.Game;
 public sealed class LocalText : Component
 {
     public string key = "";
+    /// <summary>What goes in the text's places; a <see cref="Func{TResult}"/> of string is asked each time the text is written.</summary>
     public object?[] args = Array.Empty<object?>();
 
     /// <summary>Shows <paramref name="key"/> (with <paramref name="args"/> in its places) on <paramref name="label"/>, now and after every change of language.</summary>
     public static UiText Set(UiText label, string key, params object?[] args)
+    {
+        var local = label.GetComponent<LocalText>() ?? label.Object.AddComponent<LocalText>();
+        local.key = key;
+        local.args = args;
+        local.Apply();
+        return label;
+    }
+
+    /// <summary>The same for a label over the shop floor.</summary>
+    public static TextLabel Set(TextLabel label, string key, params object?[] args)
     {
         var local = label.GetComponent<LocalText>() ?? label.Object.AddComponent<LocalText>();
         local.key = key;
@@ -32,8 +43,10 @@ public sealed class LocalText : Component
     public void Apply()
     {
         if (key.Length == 0) return;
+        string text = args.Length == 0 ? Texts.Get(key) : Texts.Format(key, args);
         var t = GetComponent<UiText>();
-        if (t != null) t.text = args.Length == 0 ? Texts.Get(key) : Texts.Format(key, args);
+        if (t != null) t.text = text;
+        else GetComponent<TextLabel>()?.SetText(text);
     }
 }
 

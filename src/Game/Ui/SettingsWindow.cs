@@ -10,7 +10,7 @@ namespace DessertShop.Game;
 /// effects volume, fullscreen, smooth edges, the interface size, the pause in the background, and a
 /// progress reset behind a confirmation.
 /// </summary>
-public sealed class SettingsWindow : Component
+public sealed class SettingsWindow : Component, ITextsChanged
 {
     // Wired by the window's builder.
     public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!, guidanceButton = null!;
@@ -109,6 +109,8 @@ public sealed class SettingsWindow : Component
         GameSettings.Apply(Scene.Runtime);
         Refresh();
     }
+
+    public void TextsChanged() => Refresh();
 
     /// <summary>The next language, at once: every text, here and on the pictures, is written again in it.</summary>
     public void ClickLanguage()

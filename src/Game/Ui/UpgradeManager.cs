@@ -10,7 +10,7 @@ namespace DessertShop.Game;
 /// for a rewarded video. A bought level is stored at once and handed to the game manager, which
 /// turns it into a capacity or a speed. The window keeps no copy of any level: it reads the store.
 /// </summary>
-public sealed class UpgradeManager : Component
+public sealed class UpgradeManager : Component, ITextsChanged
 {
     public const int MAX_LEVEL = 5;
     public const string SPRITE_MONEY = "Sprite/btn_upgrade", SPRITE_TICKET = "Sprite/btn_ticket", SPRITE_VIDEO = "Sprite/free_button", SPRITE_MAX = "Sprite/btn_max";
@@ -214,6 +214,8 @@ public sealed class UpgradeManager : Component
     // ----- refresh -----
 
     /// <summary>Refreshes every row from the store, the money, the tickets and whether a video is ready.</summary>
+    public void TextsChanged() => ShowUpgradeStatus();
+
     public void ShowUpgradeStatus()
     {
         if (!isOpenUpgrade) return;

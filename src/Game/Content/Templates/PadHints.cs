@@ -68,14 +68,18 @@ public static class PadHints
             var note = Make.Child(o, "Note");
             note.AddComponent(new UiRect().Place(new Vector2(0.5f, 0f), new Vector2(96, -34), new Vector2(250, 40)));
             note.AddComponent(new UiImage { color = new ColorRgba(232, 74, 95, 230), cornerRadius = 18f, raycastTarget = false });
-            note.AddComponent(new UiText { text = Texts.Get("pad.notEnoughMoney"), fontSize = 24, color = ColorRgba.White });
+            LocalText.Set(note.Add(new UiText { fontSize = 24, color = ColorRgba.White }), "pad.notEnoughMoney");
             note.SetActive(false);
             bool travel = IsTravel(ctx.Layout, a);
             if (travel && priceMarker != null)
             {
                 var to = Make.Child(priceMarker, "Caption");
                 to.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 52), new Vector2(300, 40)));
-                to.AddComponent(new UiText { text = TravelCaption(ShopNames.Of(ctx.Scene.Runtime), ctx.Layout), fontSize = 28, color = ColorRgba.White, outlineWidth = 3f, outlineColor = new ColorRgba(60, 60, 70) });
+                var caption = to.Add(new UiText { fontSize = 28, color = ColorRgba.White, outlineWidth = 3f, outlineColor = new ColorRgba(60, 60, 70) });
+                var names = ShopNames.Of(ctx.Scene.Runtime);
+                int next = MartTravel.MartOf(ctx.Layout.scene) + 1;
+                if (next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART) LocalText.Set(caption, "pad.toShop", (Func<string>)(() => names.Name(next)));
+                else LocalText.Set(caption, "pad.journeyEnd");
             }
             o.AddComponent(new PadHint { area = area, note = note, halfSize = a.size * 0.5f });
             o.AddComponent(new LabelIcon { label = label, area = area });
