@@ -62,7 +62,23 @@ public static class Commands
         [new("--to", "DIR", "where the menu entry goes")],
         DesktopEntry.Run);
 
-    public static readonly CommandSpec[] All = [Play, Prefs, DesktopEntryCommand];
+    public static readonly CommandSpec Schema = new(
+        "schema",
+        ["DessertShop schema --out DIR           write the JSON Schema of shop files and goods.jsonc into DIR"],
+        [new("--out", "DIR", "the folder the schema files go into (made when missing)")],
+        ShopCommands.Schema);
+
+    public static readonly CommandSpec Check = new(
+        "check",
+        [
+            "DessertShop check FILE…               check shop files as the game reads them: each problem as",
+            "                                      file:line:col: message; exit 0 clean, 1 problems, 2 unreadable",
+        ],
+        [],
+        ShopCommands.Check,
+        Words: 10_000);
+
+    public static readonly CommandSpec[] All = [Play, Prefs, DesktopEntryCommand, Schema, Check];
 
     /// <summary>The command <paramref name="first"/> names, or the game itself (then <paramref name="named"/> is false).</summary>
     public static CommandSpec Find(string? first, out bool named)

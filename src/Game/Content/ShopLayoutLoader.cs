@@ -54,7 +54,25 @@ public static class ShopLayoutLoader
     public static ShopLayout? Parse(string json, string file, List<string> errors) =>
         Parse(json, file, errors, GoodTable.Load(GoodTable.DefaultPath, errors));
 
-    public static ShopLayout? Parse(string json, string file, List<string> errors, Dictionary<string, GoodRow> goods)
+    public static ShopLayout? Parse(string json, string file, List<string> errors, Dictionary<string, GoodRow> goods) =>
+        Parse(json, file, errors, goods, null);
+
+    /// <summary>
+    /// The rules the reader holds the shop's own sections to (every field with its type, default and bounds),
+    /// found by reading a file that has every section and nothing in it.
+    /// </summary>
+    public static Dictionary<string, FieldRules> SectionRules(Dictionary<string, GoodRow> goods)
+    {
+        var rules = new Dictionary<string, FieldRules>(StringComparer.Ordinal);
+        string everySection = $$"""
+            { "scene": "S", "shell": {}, "camera": {}, "player": {}, "gold": {}, "goods": [{}], "customers": {},
+              "stations": [], "buildAreas": [{}], "props": [{ "kind": "{{ShopTemplates.PropKinds.First()}}" }] }
+            """;
+        Parse(everySection, "", new List<string>(), goods, rules);
+        return rules;
+    }
+
+    private static ShopLayout? Parse(string json, string file, List<string> errors, Dictionary<string, GoodRow> goods, Dictionary<string, FieldRules>? rules)
     {
         JsonDocument doc;
         try
@@ -68,7 +86,7 @@ public static class ShopLayoutLoader
         }
         using (doc)
         {
-            var r = new Reader(file, errors);
+            var r = new Reader(file, errors) { Rules = rules };
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 errors.Add($"{file}: the top level must be an object");
@@ -84,8 +102,9 @@ public static class ShopLayoutLoader
     private static ShopLayout ReadLayout(Reader r, JsonElement root, Dictionary<string, GoodRow> table)
     {
         var l = new ShopLayout { file = r.File };
-        r.Known(root, "", "scene", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
+        r.Known(root, "", SchemaField, "scene", "name", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
         l.scene = r.String(root, "", "scene", null, required: true) ?? "";
+        l.name = r.String(root, "", "name", null) ?? "";
 
         if (r.Object(root, "", "shell", out var shell))
         {
@@ -151,6 +170,7 @@ public static class ShopLayoutLoader
         {
             r.Known(item, p, "goodName", "price");
             var name = r.String(item, p, "goodName", null, required: true);
+            r.OneOf(p + ".goodName", table.Keys);
             int price = r.Int(item, p, "price", 1, 0, 100000);
             if (name == null) continue;
             if (!table.TryGetValue(name, out var row)) r.Error(p + ".goodName", $"'{name}' is not in the goods table ({string.Join(", ", table.Keys)})");
@@ -197,6 +217,7 @@ public static class ShopLayoutLoader
         {
             r.Known(item, p, "kind", "position", "yaw", "height", "look");
             var kind = r.String(item, p, "kind", null, required: true);
+            r.OneOf(p + ".kind", ShopTemplates.PropKinds);
             if (kind != null && !ShopTemplates.PropKinds.Contains(kind))
             {
                 r.Error(p + ".kind", $"'{kind}' is not a kind of prop ({string.Join(", ", ShopTemplates.PropKinds)})");
@@ -330,6 +351,9 @@ public static class ShopLayoutLoader
         }
     }
 
+    /// <summary>The field an editor reads the file's schema from; the game passes over it.</summary>
+    public const string SchemaField = "$schema";
+
     /// <summary>A shop's travel point is the build area named after the scene and this: paying it opens the way on.</summary>
     public const string TravelAreaSuffix = "NextMart";
 
@@ -361,6 +385,28 @@ public static class ShopLayoutLoader
 
         public void Error(string path, string message) => _errors.Add($"{File}: {path}: {message}");
 
+        /// <summary>When set, every field read is written down with its type, default and bounds (any item as "[]").</summary>
+        public Dictionary<string, FieldRules>? Rules { get; init; }
+
+        private void Note(string path, string type, object? fallback = null, double? min = null, double? max = null, bool required = false, int? maxItems = null)
+        {
+            if (Rules == null) return;
+            string key = FieldRules.AnyItem(path);
+            if (!Rules.TryGetValue(key, out var rule)) Rules[key] = rule = new FieldRules();
+            rule.Type = type;
+            rule.Default = fallback;
+            rule.Min = min;
+            rule.Max = max;
+            rule.Required |= required;
+            rule.MaxItems = maxItems;
+        }
+
+        /// <summary>The names a text field takes, for the schema only (the reader says itself what is wrong with another).</summary>
+        public void OneOf(string path, IEnumerable<string> options)
+        {
+            if (Rules != null && Rules.TryGetValue(FieldRules.AnyItem(path), out var rule)) rule.OneOf = options.ToList();
+        }
+
         /// <summary>Adds "(what)" to every message since <paramref name="before"/>.</summary>
         public void NameSince(int before, string what)
         {
@@ -371,6 +417,12 @@ public static class ShopLayoutLoader
 
         public void Known(JsonElement obj, string path, params string[] fields)
         {
+            if (Rules != null)
+            {
+                string key = FieldRules.AnyItem(path);
+                if (!Rules.TryGetValue(key, out var rule)) Rules[key] = rule = new FieldRules { Type = "object" };
+                rule.Fields = fields;
+            }
             foreach (var prop in obj.EnumerateObject())
                 if (System.Array.IndexOf(fields, prop.Name) < 0)
                     Error(Join(path, prop.Name), "unknown field");
@@ -385,6 +437,7 @@ public static class ShopLayoutLoader
 
         public bool Object(JsonElement obj, string path, string field, out JsonElement value, bool required = false)
         {
+            Note(Join(path, field), "object", required: required);
             if (!Get(obj, path, field, required, out value)) return false;
             if (value.ValueKind == JsonValueKind.Object) return true;
             Error(Join(path, field), $"must be an object, not {Describe(value)}");
@@ -393,6 +446,7 @@ public static class ShopLayoutLoader
 
         public IEnumerable<(JsonElement item, string path)> Array(JsonElement obj, string path, string field, int max, bool objectsOnly = true)
         {
+            Note(Join(path, field), "array", maxItems: max);
             if (!Get(obj, path, field, false, out var value)) yield break;
             if (value.ValueKind != JsonValueKind.Array)
             {
@@ -413,6 +467,7 @@ public static class ShopLayoutLoader
         [return: NotNullIfNotNull(nameof(fallback))]
         public string? String(JsonElement obj, string path, string field, string? fallback, bool required = false)
         {
+            Note(Join(path, field), "string", fallback, required: required);
             if (!Get(obj, path, field, required, out var v)) return fallback;
             if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s) return s;
             Error(Join(path, field), $"must be a non-empty text, not {Describe(v)}");
@@ -422,6 +477,7 @@ public static class ShopLayoutLoader
         public List<string> Strings(JsonElement obj, string path, string field)
         {
             var list = new List<string>();
+            Note(Join(path, field), "names", maxItems: LayoutBounds.Names);
             if (!Get(obj, path, field, false, out var v)) return list;
             if (v.ValueKind != JsonValueKind.Array) { Error(Join(path, field), $"must be a list of names, not {Describe(v)}"); return list; }
             int i = 0;
@@ -437,6 +493,7 @@ public static class ShopLayoutLoader
 
         public float Float(JsonElement obj, string path, string field, float fallback, float min = float.MinValue, float max = float.MaxValue)
         {
+            Note(Join(path, field), "number", fallback, min == float.MinValue ? null : min, max == float.MaxValue ? null : max);
             if (!Get(obj, path, field, false, out var v)) return fallback;
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
             {
@@ -453,6 +510,7 @@ public static class ShopLayoutLoader
 
         public int Int(JsonElement obj, string path, string field, int fallback, int min, int max, bool required = false)
         {
+            Note(Join(path, field), "integer", fallback, min, max, required);
             if (!Get(obj, path, field, required, out var v)) return fallback;
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n))
             {
@@ -469,6 +527,7 @@ public static class ShopLayoutLoader
 
         public bool Bool(JsonElement obj, string path, string field, bool fallback)
         {
+            Note(Join(path, field), "boolean", fallback);
             if (!Get(obj, path, field, false, out var v)) return fallback;
             if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
             Error(Join(path, field), $"must be true or false, not {Describe(v)}");
@@ -477,6 +536,7 @@ public static class ShopLayoutLoader
 
         public Vector2 Vec2(JsonElement obj, string path, string field, Vector2 fallback, bool required = false, bool bounded = false)
         {
+            Note(Join(path, field), "position", fallback, bounded ? -LayoutBounds.Coordinate : null, bounded ? LayoutBounds.Coordinate : null, required);
             if (!Get(obj, path, field, required, out var v)) return fallback;
             if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2
                 && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number

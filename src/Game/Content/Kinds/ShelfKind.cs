@@ -7,7 +7,7 @@ namespace DessertShop.Game.Content;
 /// <c>isNeedFirstFull</c> it opens stocked, so carriers have something to fetch (and a reason to
 /// walk out of the room, which sends for the truck) from the start.
 /// </summary>
-[StationKind("shelf")]
+[StationKind("shelf"), Doc("A shelf that fills itself with its product.")]
 public sealed class ShelfKind : MachineKind
 {
     public override SceneObject Build(ShopContext ctx) =>
