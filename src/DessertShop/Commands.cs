@@ -13,7 +13,7 @@ public static class Commands
         ["DessertShop [options]                 play (a window; --headless for none)"],
         [
             new("--data-dir", "DIR", "store, log and analytics files (default $DESSERT_SHOP_DATA_DIR,\nelse $XDG_DATA_HOME/dessert-shop, else ~/.local/share/dessert-shop)"),
-            new("--scene", "NAME", "start in this scene instead of the intro (Mart1 … Mart5)"),
+            new("--scene", "NAME", "start in this scene instead of the intro (Mart1 … Mart5),\nor in a shop file of your own (a path ending .jsonc)"),
             new("--headless", null, "no window, a fixed 1/60 s clock, as fast as possible"),
             new("--seconds", "N", "stop after N game seconds"),
             new("--seed", "N", "seed of the random source (default 1)"),

@@ -35,5 +35,6 @@ public static class MapWindowTemplates
             pin.SetActive(false);
             next.SetActive(false);
         }
+        PlayerShopCards.Build(hud, w);
     }
 }
