@@ -29,13 +29,13 @@ public static class Commands
             new("--width", "N", "window width (320 … 7680)"),
             new("--height", "N", "window height (240 … 4320)"),
             new("--fullscreen", null, "start in fullscreen"),
-            new("--msaa", "N", "multisampling samples, 0 turns it off (0 … 8)"),
+            new("--msaa", "N", "multisampling samples, 0 turns it off (0 … 8); without it the Smooth edges\nsetting counts (auto: 4x on a GPU, off on a software renderer)"),
             new("--version", null, "print the version and exit"),
         ],
         RunGame,
         Footer: "On exit one JSON line on standard output sums up the run.\n"
-            + "Exit codes: 0 a finished run, 2 a bad command line or no display, 3 the data directory is in use,\n"
-            + "128 + N ended by signal N.");
+            + "Exit codes: 0 a finished run, 2 a bad command line, 3 the data directory is in use,\n"
+            + "4 the window cannot open (no display, no X11, no OpenGL 3.3: the line says which), 128 + N ended by signal N.");
 
     public static readonly CommandSpec Prefs = new(
         "prefs",
@@ -56,10 +56,14 @@ public static class Commands
     public static readonly CommandSpec DesktopEntryCommand = new(
         "desktop-entry",
         [
-            "DessertShop desktop-entry [--to DIR]  add the game to the desktop menu (dessert-shop.desktop and",
-            "                                      its icon; DIR defaults to ~/.local/share/applications)",
+            "DessertShop desktop-entry             add the game to the desktop menu: dessert-shop.desktop in",
+            "                                      ~/.local/share/applications, its icon in ~/.local/share/icons",
+            "DessertShop desktop-entry --remove    take both away again",
         ],
-        [new("--to", "DIR", "where the menu entry goes")],
+        [
+            new("--to", "DIR", "write the entry and its icon into DIR instead"),
+            new("--remove", null, "remove the entry and the icon"),
+        ],
         DesktopEntry.Run);
 
     public static readonly CommandSpec Schema = new(

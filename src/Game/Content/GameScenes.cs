@@ -17,6 +17,7 @@ public static class GameScenes
     public static void RegisterAll(Runtime runtime, string? shopsDirectory = null, bool watchShopFiles = false, PlayerShops? playerShops = null)
     {
         GameContent.Register(runtime);
+        runtime.Services.Set(new ShopNames(shopsDirectory));
         runtime.Scenes.Register(Intro, BuildIntro);
         // A shop without a file yet opens as its manager in an empty hall; the loader says which file is missing.
         foreach (var shop in Shops) runtime.Scenes.Register(shop, scene => ShopBuilder.Build(scene, shopsDirectory, watchShopFiles));

@@ -104,7 +104,8 @@ public static class ShopLayoutLoader
         var l = new ShopLayout { file = r.File };
         r.Known(root, "", SchemaField, "scene", "name", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
         l.scene = r.String(root, "", "scene", null, required: true) ?? "";
-        l.name = r.String(root, "", "name", null) ?? "";
+        l.name = ShopNames.Checked(r.String(root, "", "name", null), out var nameError) ?? "";
+        if (nameError != null) r.Error("name", nameError);
 
         if (r.Object(root, "", "shell", out var shell))
         {

@@ -98,6 +98,7 @@ public static class ShopSchema
             default:
                 var o = new JsonObject { ["type"] = f.Type };
                 if (f.Type == "string") o["minLength"] = 1;
+                if (path == "name") o["maxLength"] = ShopNames.MaxLength;
                 Bounds(o, f);
                 if (f.Default != null && !f.Required) o["default"] = Value(f.Default);
                 return o;

@@ -101,6 +101,17 @@ public sealed partial class GameManager : Component
         InitUpgradeStatus();
         InvokeRepeating(SaveCurrentTime, 0f, 60f);
         InitIntersCountdown();
+        if (rewardMoney <= 0) rewardMoney = FinishedShopReward();
+    }
+
+    /// <summary>
+    /// A shop with nothing left to build made no area today, so none set the reward: it pays what its
+    /// last area would (the last in the scene, the end of the chain).
+    /// </summary>
+    private int FinishedShopReward()
+    {
+        var areas = Scene.FindAll<BuildArea>(includeInactive: true);
+        return BuildArea.RewardFor(areas.Count > 0 ? areas[^1].purchaseAmount : 0);
     }
 
     protected override void OnFrame()
@@ -331,7 +342,7 @@ public sealed partial class GameManager : Component
 
     public void SetPlayerSkin() { }
 
-    /// <summary>P wipes the store, R reloads the shop, M adds 500 money: only for developers.</summary>
+    /// <summary>P wipes the store, R reloads the shop, N adds 500 money: only for developers (M opens the map).</summary>
     private void HandleDeveloperKeys()
     {
         if (!Run.DeveloperToolsAllowed) return;
@@ -343,7 +354,7 @@ public sealed partial class GameManager : Component
             Run.StoreWipes++;
         }
         if (input.IsKeyPressed(Key.R)) Scene.Runtime.Scenes.Load(Scene.Name);
-        if (input.IsKeyPressed(Key.M))
+        if (input.IsKeyPressed(Key.N))
         {
             collectedMoney += 500;
             ShowAndSave();

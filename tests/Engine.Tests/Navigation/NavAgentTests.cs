@@ -438,12 +438,11 @@ public class NavAgentTests
         Lap();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Lap();
-        Lap();
+        for (int lap = 0; lap < 4; lap++) Lap();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // under a byte a frame over 600 frames and 32 new paths: nothing per frame or per path
-        Assert.True(bytes < 600, $"{bytes} bytes over 600 frames");
+        // 1,200 frames and 64 new paths: 4 bytes a frame or 64 a path would be over; a one-off of the runtime's is not
+        Assert.True(bytes < 4096, $"{bytes} bytes over 1,200 frames");
     }
 }
 

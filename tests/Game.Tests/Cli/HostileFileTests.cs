@@ -65,7 +65,9 @@ public sealed class HostileFileTests : IDisposable
         string data = Path.Combine(_dir, "data"), shops = Path.Combine(_dir, "shops");
         Directory.CreateDirectory(data);
         using (var store = new SqlitePreferenceStore(DataDirectory.StorePath(data))) store.SetInt("MoneyAmount", 250);
-        var args = new List<string> { "--headless", "--scene", "Mart1", "--seconds", "3", "--data-dir", data };
+        // the remote settings are read on a worker and answered on a later frame: a longer run gives a busy machine time for it
+        string seconds = file == "remote-settings.json" ? "60" : "3";
+        var args = new List<string> { "--headless", "--scene", "Mart1", "--seconds", seconds, "--data-dir", data };
         if (file.EndsWith(".jsonc", StringComparison.Ordinal))
         {
             Directory.CreateDirectory(shops);

@@ -257,7 +257,7 @@ public class GameManagerTests
         var shop = Start();
         GameRun.Of(shop.Game.Runtime).DevMode = dev;
         shop.Game.Prefs.SetString("Keep", "");
-        Press(shop, Key.M);
+        Press(shop, Key.N);
         Assert.Equal(expectedMoney, shop.Hud.shownMoney);
         Press(shop, Key.P);
         Assert.Equal(keysKept, shop.Game.Prefs.HasKey("Keep"));

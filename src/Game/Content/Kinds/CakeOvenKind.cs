@@ -7,6 +7,8 @@ namespace DessertShop.Game.Content;
 [StationKind("cakeOven"), Doc("An oven that bakes a whole cake and cuts it into slices.")]
 public sealed class CakeOvenKind : MachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cakeOven";
+
     [Doc("Slices a cake is cut into.")]
     public int pieceCount = 6;
 

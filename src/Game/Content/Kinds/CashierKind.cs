@@ -6,6 +6,8 @@ namespace DessertShop.Game.Content;
 [StationKind("cashier"), Doc("A cashier who serves a desk so the player need not.")]
 public sealed class CashierKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cashier_face";
+
     [Doc("The desk the cashier serves.")]
     public string desk = null!;
 

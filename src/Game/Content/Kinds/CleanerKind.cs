@@ -6,6 +6,8 @@ namespace DessertShop.Game.Content;
 [StationKind("cleaner"), Doc("A cleaner who clears the tables' mess into the trash bin.")]
 public sealed class CleanerKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cleaner_capacity";
+
     public override Type RoleComponent => typeof(Cleaner);
 
     public override SceneObject Build(ShopContext ctx)

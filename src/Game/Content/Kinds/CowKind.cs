@@ -6,6 +6,8 @@ namespace DessertShop.Game.Content;
 [StationKind("cow"), Doc("A cow that gives milk while the farmer milks it.")]
 public sealed class CowKind : MachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cow";
+
     public override SceneObject Build(ShopContext ctx) =>
         FarmTemplates.Cow(ctx, name, position, yaw, ctx.Goods.Of(product)!, maxProducts, interval).Object;
 

@@ -10,6 +10,8 @@ namespace DessertShop.Game.Content;
 [StationKind("cupMaker"), Doc("A tub machine that fills tubs and hands them to a packer.")]
 public sealed class CupMakerKind : MaterialMachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cup_maker";
+
     [Doc("The packer it hands its tubs to.")]
     public string? supplyMachine;
     [Doc("Tubs handed over per pack.")]

@@ -7,6 +7,8 @@ namespace DessertShop.Game.Content;
 [StationKind("cupPacker"), Doc("A packer that boxes the tubs a tub machine hands it.")]
 public sealed class CupPackerKind : MaterialMachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/" + product;
+
     public override SceneObject Build(ShopContext ctx)
     {
         var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.CupPacker(ctx.Models), Counter(ctx), 2.4f);

@@ -7,6 +7,9 @@ namespace DessertShop.Game.Content;
 [StationKind("decor"), Doc("A piece of dressing: a fence, a windmill, the sea …")]
 public sealed class DecorKind : StationLayout
 {
+    // a signpost points the way to the next shop
+    public override string? PadIcon(ShopLayout shop) => model == "signpost" ? "Sprite/Map" : null;
+
     [Doc("Which piece of dressing it is.")]
     public string model = null!;
     [Doc("Its footprint [width, depth] in units.")]

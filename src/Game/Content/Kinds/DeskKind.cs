@@ -25,6 +25,8 @@ public sealed class SpawnerLayout
 [StationKind("desk"), Doc("A sales desk: customers queue in front of it, carriers stock it from behind.")]
 public class DeskKind : StationLayout
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/" + salesGoodName;
+
     public const int QueuePoints = 6;
     public const float QueueSpacing = 1.5f;
     private const float Behind = -1.25f;
@@ -115,10 +117,8 @@ public class DeskKind : StationLayout
         desk.cashierPoint = Make.Point(o, "CashierPoint", new Vector3(-0.3f, 0f, Behind));
         desk.helperPoint = Make.Point(o, "HelperPoint", new Vector3(Math.Min(0.8f, L / 2f - 0.4f), 0f, Behind));
 
-        var icon = Make.Child(o, "MaterialTag", new Vector3(0f, 2.6f, 0f));
-        var iconLook = Make.Look(icon, "Icon", ctx.Goods.IconOf(salesGoodName)!, new Vector3(0f, -0.4f, 0f));
-        iconLook.Node.localScale = new Vector3(1.8f);
-        iconLook.AddComponent(new BobAnimator { spinDegreesPerSecond = 0f });
+        // The empty desk's marker stands at the head of the queue: the HUD's bubble there follows it.
+        var icon = Make.Child(o, "MaterialTag", desk.customerPoints[0].localPosition);
         icon.SetActive(false);
         desk.materialTag = icon;
 

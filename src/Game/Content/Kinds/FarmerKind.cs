@@ -7,6 +7,8 @@ namespace DessertShop.Game.Content;
 [StationKind("farmer"), Doc("A farmer who milks the cows.")]
 public sealed class FarmerKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/farmer_face";
+
     [Doc("The cows the farmer milks, in order.")]
     public List<string> cows = new();
     [Doc("Where the farmer rests between rounds.")]

@@ -7,6 +7,8 @@ namespace DessertShop.Game.Content;
 [StationKind("iceCreamMachine"), Doc("A machine that lays its product on a pile in front of it.")]
 public sealed class IceCreamMachineKind : MachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/mixer";
+
     public override SceneObject Build(ShopContext ctx)
     {
         var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.IceCreamMachine(ctx.Models), Counter(ctx), 3.0f);

@@ -10,6 +10,8 @@ namespace DessertShop.Game.Content;
 [StationKind("shakeMaker"), Doc("A machine that mixes two or more goods into its product.")]
 public sealed class ShakeMakerKind : MaterialMachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cup_maker3_0";
+
     private const float Width = 3.4f;
     /// <summary>Layers of the piles: enough for the largest pile the upgrade levels give (38).</summary>
     private const int ProductLayers = 5, MaterialLayers = 8;

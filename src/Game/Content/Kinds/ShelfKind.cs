@@ -10,6 +10,8 @@ namespace DessertShop.Game.Content;
 [StationKind("shelf"), Doc("A storage shelf that stocks itself while the storage worker stands at it.")]
 public sealed class ShelfKind : MachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/" + product;
+
     public override SceneObject Build(ShopContext ctx) =>
         StorageTemplates.Shelf(ctx, name, position, yaw, ctx.Goods.Of(product)!, maxProducts, interval, isNeedFirstFull).Object;
 

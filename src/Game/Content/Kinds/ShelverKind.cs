@@ -6,6 +6,8 @@ namespace DessertShop.Game.Content;
 [StationKind("shelver"), Doc("A shelver who carries goods between the machines and desks it serves.")]
 public sealed class ShelverKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/helper_capacity";
+
     [Doc("The machines and desks the shelver carries between.")]
     public List<string> serves = new();
 

@@ -45,6 +45,13 @@ public abstract class StationLayout
     [JsonIgnore]
     public virtual Type? RoleComponent => null;
 
+    /// <summary>
+    /// The picture ("Sprite/IceCream") a build area that unlocks this station shows on its pad: what the
+    /// station is or sells. None when the station is not what an area is bought for (a door, a showcase):
+    /// then the next station the area unlocks tells.
+    /// </summary>
+    public virtual string? PadIcon(ShopLayout shop) => null;
+
     /// <summary>The kind's own rules; references to other stations and goods are checked here too.</summary>
     public virtual void Check(LayoutChecks c) { }
 

@@ -7,6 +7,8 @@ namespace DessertShop.Game.Content;
 [StationKind("trashBin"), Doc("Where carried trash is thrown away.")]
 public sealed class TrashBinKind : StationLayout
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/Trash";
+
     public override SceneObject Build(ShopContext ctx)
     {
         var o = ctx.Root(name, position, yaw);

@@ -40,6 +40,7 @@ public sealed class WindowDeskKind : DeskKind
             p.localPosition = new Vector3(-i * CarSpacing, 0f, laneOffset);
             p.localRotation = MathUtil.Yaw(90f);
         }
+        if (desk.materialTag != null && points.Length > 0) desk.materialTag.Node.localPosition = points[0].localPosition;
         // The window's volume reaches over the lane, so the car at the head of the queue is served.
         var volume = o.GetComponent<Engine.Physics.TriggerVolume>()!;
         volume.size = volume.size with { Z = 2f * (laneOffset + 0.5f) };
