@@ -212,6 +212,7 @@ public static class ShopLayoutLoader
             if (areaName != null) r.NameSince(before, $"area '{a.name}'");
             if (areaName == null || a.price <= 0 || !LayoutBounds.Holds(a.position)) continue;
             l.buildAreas.Add(a);
+            r.AreaPaths[a] = p;
         }
 
         foreach (var (item, p) in r.Array(root, "", "props", LayoutBounds.Props))
@@ -273,13 +274,19 @@ public static class ShopLayoutLoader
             if (!stationIndex.TryAdd(s.name, i)) r.Error(r.StationPaths[s] + ".name", $"'{s.name}' is used by another station");
         }
         var areaIndex = new Dictionary<string, int>();
+        // A second area of a name is left out once everything is checked: one saved key cannot be two areas.
+        var twice = new List<BuildAreaLayout>();
         for (int i = 0; i < l.buildAreas.Count; i++)
         {
             var a = l.buildAreas[i];
-            if (!areaIndex.TryAdd(a.name, i)) r.Error($"buildAreas[{i}].name", $"'{a.name}' is used by another build area");
-            else if (stationIndex.ContainsKey(a.name)) r.Error($"buildAreas[{i}].name", $"'{a.name}' is also a station's name");
+            if (!areaIndex.TryAdd(a.name, i))
+            {
+                r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' is used by another build area");
+                twice.Add(a);
+            }
+            else if (stationIndex.ContainsKey(a.name)) r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' is also a station's name");
             if (l.scene.Length > 0 && !a.name.StartsWith(l.scene, StringComparison.Ordinal))
-                r.Error($"buildAreas[{i}].name", $"'{a.name}' must start with the scene name '{l.scene}' (it is a saved key)");
+                r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' must start with the scene name '{l.scene}' (it is a saved key)");
         }
         if (l.gold != null && (stationIndex.ContainsKey(l.gold.name) || areaIndex.ContainsKey(l.gold.name)))
             r.Error("gold.name", $"'{l.gold.name}' is also the name of a station or build area");
@@ -320,36 +327,37 @@ public static class ShopLayoutLoader
                 var n = a.unlocks[k];
                 if (!stationIndex.ContainsKey(n) && !areaIndex.ContainsKey(n))
                 {
-                    if (!r.LeftOut.Contains(n)) r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is neither a station nor a build area");
+                    if (!r.LeftOut.Contains(n)) r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", $"'{n}' is neither a station nor a build area");
                 }
                 else if (n == a.name)
-                    r.Error($"buildAreas[{i}].unlocks[{k}]", "an area cannot unlock itself");
+                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", "an area cannot unlock itself");
                 else if (!unlockedBy.TryAdd(n, a.name))
-                    r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is already unlocked by '{unlockedBy[n]}'");
+                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", $"'{n}' is already unlocked by '{unlockedBy[n]}'");
             }
             for (int k = 0; k < a.hides.Count; k++)
                 if (!stationIndex.ContainsKey(a.hides[k]) && !areaIndex.ContainsKey(a.hides[k]) && !r.LeftOut.Contains(a.hides[k]))
-                    r.Error($"buildAreas[{i}].hides[{k}]", $"'{a.hides[k]}' is neither a station nor a build area");
+                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.hides[{k}]", $"'{a.hides[k]}' is neither a station nor a build area");
         }
         if (l.buildAreas.Count > 0)
         {
             var reached = new HashSet<string>(l.ChainOrder().Select(a => a.name));
             for (int i = 0; i < l.buildAreas.Count; i++)
                 if (!reached.Contains(l.buildAreas[i].name))
-                    r.Error($"buildAreas[{i}].name", $"'{l.buildAreas[i].name}' can never be reached: it lies on a loop of unlocks");
+                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{l.buildAreas[i].name}' can never be reached: it lies on a loop of unlocks");
             var roots = l.ChainRoots().ToList();
             if (roots.Count == 0) r.Error("buildAreas", "no area is payable at the start: every area is unlocked by another");
             // One area opens the chain; any other that no area unlocks would be payable from the start too.
             for (int i = 1; i < roots.Count; i++)
-                r.Error($"buildAreas[{l.buildAreas.IndexOf(roots[i])}].name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
+                r.Error($"{r.AreaPaths[roots[i]]}.name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
             // Nothing earns before the first area is paid but the gold pile: it must pay for that area.
             int goldMoney = l.gold?.bars ?? 0;
             if (roots.Count > 0 && roots[0].price > goldMoney)
-                r.Error($"buildAreas[{l.buildAreas.IndexOf(roots[0])}].price",
+                r.Error($"{r.AreaPaths[roots[0]]}.price",
                     $"'{roots[0].name}' costs {roots[0].price}, but before it is paid only the gold pile earns money ({goldMoney}): the shop could never open");
             if (l.scene.Length > 0 && !reached.Contains(l.scene + TravelAreaSuffix))
                 r.Error("buildAreas", $"no area leads to the next shop: the chain needs an area named '{l.scene}{TravelAreaSuffix}'");
         }
+        foreach (var a in twice) l.buildAreas.Remove(a);
     }
 
     /// <summary>The field an editor reads the file's schema from; the game passes over it.</summary>
@@ -381,6 +389,8 @@ public static class ShopLayoutLoader
         public int ErrorCount => _errors.Count;
         /// <summary>Where each station stands in the file, for the checks' messages.</summary>
         public readonly Dictionary<StationLayout, string> StationPaths = new(ReferenceEqualityComparer.Instance);
+        /// <summary>Where each build area stands in the file (an area left out shifts the list, not the file).</summary>
+        public readonly Dictionary<BuildAreaLayout, string> AreaPaths = new(ReferenceEqualityComparer.Instance);
         /// <summary>Names of the stations left out for a problem already reported.</summary>
         public readonly HashSet<string> LeftOut = new(StringComparer.Ordinal);
 

@@ -42,6 +42,7 @@ public class ShopFileCheckTests : IDisposable
     [InlineData("\"position\": [5, 4] }", "\"position\": [500, 4] }", "\"Table1\"", "\"position\"", "stations[3].position: [500, 4] lies outside the 200 × 200 units a shop may use")]
     [InlineData("\"kind\": \"decor\", \"model\": \"signpost\",", "\"kind\": \"nextMart\",", "\"Sign\"", "\"kind\"", "stations[7].kind: a 'nextMart' belongs to the game's own shops")]
     [InlineData("\"kind\": \"table\", \"position\": [5, 4]", "/* café … */ \"kind\": \"table\", \"position\": [5, 4], \"yaw\": 720", "\"Table1\"", "\"yaw\"", "stations[3].yaw: 720 is out of range -360 … 360")]
+    [InlineData("\"price\": 40,", "\"price\": 0,", "\"price\": 0,", "\"name\"", "buildAreas[2].name: 'KioskCashier' is payable from the start")]
     [InlineData("\"shell\": { \"min\": [-8, 0]", "\"shell\": { \"min\": [-8, 0], \"tile\": 0.1", "\"shell\"", "\"tile\"", "shell.tile: 0.1 is out of range 0.5 … 10")]
     public void A_broken_file_gives_each_problem_at_its_line_and_column(string from, string to, string after, string marker, string message)
     {
