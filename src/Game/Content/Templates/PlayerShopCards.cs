@@ -58,7 +58,7 @@ public static class PlayerShopCards
                 why.wrap = true;
             }
             else Text(card, "File", Bottom, new Vector2(0, -12), new Vector2(CardSize.X - 20, 28), System.IO.Path.GetFileName(shop.Path), 18, new ColorRgba(255, 255, 255, 220));
-            var pin = Ui(card, "PinCurrent", TopRight, new Vector2(-10, -26), new Vector2(52, 52));
+            var pin = Ui(card, "PinCurrent", TopRight, new Vector2(6, -30), new Vector2(44, 44));
             Image(pin, "Sprite/Pin").raycastTarget = false;
             pin.SetActive(false);
         }
