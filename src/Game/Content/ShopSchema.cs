@@ -74,7 +74,7 @@ public static class ShopSchema
                 continue;
             }
             if (!rules.TryGetValue(p, out var f)) continue;
-            if (f.Required) required.Add(field);
+            if (f.Required) required.Add((JsonNode)field);
             properties[field] = Described(SectionField(rules, p, f), SectionDoc(p));
         }
         var o = new JsonObject { ["type"] = "object", ["properties"] = properties };
@@ -113,7 +113,7 @@ public static class ShopSchema
         var names = StationKinds.Names.ToList();
         var cases = new JsonArray();
         foreach (var name in names)
-            cases.Add(new JsonObject
+            cases.Add((JsonNode)new JsonObject
             {
                 ["if"] = new JsonObject { ["properties"] = new JsonObject { ["kind"] = new JsonObject { ["const"] = name } }, ["required"] = new JsonArray("kind") },
                 ["then"] = new JsonObject { ["$ref"] = "#/$defs/" + name },
@@ -138,14 +138,14 @@ public static class ShopSchema
         var rules = KindRules(info, goods);
         var properties = new JsonObject { ["kind"] = new JsonObject { ["const"] = name } };
         var required = new JsonArray("kind", "name");
-        if (defaults.IsPlaced) required.Add("position");
+        if (defaults.IsPlaced) required.Add((JsonNode)"position");
         // Read-only properties (what a kind says of itself) are never read from a file.
         foreach (var p in info.Properties.Where(p => p.Set != null).OrderBy(p => Order(p.Name)))
         {
             if (p.Name == "role" && defaults.RoleComponent == null) continue;
             if (!defaults.IsPlaced && p.Name is "position" or "yaw") continue;
             rules.TryGetValue(p.Name, out var rule);
-            if (rule is { Required: true } && !required.Any(n => n!.GetValue<string>() == p.Name)) required.Add(p.Name);
+            if (rule is { Required: true } && !required.Any(n => n!.GetValue<string>() == p.Name)) required.Add((JsonNode)p.Name);
             var schema = Property(p, p.Get?.Invoke(defaults), rules, p.Name);
             if (p.Name == "role" && defaults.RoleComponent != null) schema["enum"] = Array(StationRoles.For(defaults.RoleComponent));
             properties[p.Name] = Described(schema, DocOf(p));
@@ -182,7 +182,7 @@ public static class ShopSchema
     }
 
     private static object? ItemOf(Type t) =>
-        t == typeof(string) ? "" : t.IsValueType ? Activator.CreateInstance(t) : LayoutJson.Options.GetTypeInfo(t).CreateObject?.Invoke();
+        t == typeof(string) ? "" : t == typeof(Vector2) ? Vector2.Zero : LayoutJson.Options.GetTypeInfo(t).CreateObject?.Invoke();
 
     private static JsonObject Property(JsonPropertyInfo p, object? value, Dictionary<string, FieldRules> rules, string path)
     {
@@ -262,7 +262,7 @@ public static class ShopSchema
         {
             var n = new JsonObject { ["type"] = "number" };
             if (rules.TryGetValue(key, out var r)) Bounds(n, r);
-            items.Add(n);
+            items.Add((JsonNode)n);
         }
         var o = new JsonObject { ["type"] = "array", ["prefixItems"] = items, ["items"] = false, ["minItems"] = 2 };
         if (fallback is { } v) o["default"] = new JsonArray(Number(v.X), Number(v.Y));
