@@ -162,6 +162,7 @@ public static class GameRunner
             ScreenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath),
             ScreenshotAtSeconds = o.ScreenshotAt,
             Icon = Game.Content.AppIcon.Draw(),
+            LoadFirstScene = () => runtime.Scenes.LoadNow(first),
         });
         host.PlacementChanged += placement => WindowState.Remember(prefs, placement);
         // F11 and Alt+Enter as well as the settings' switch: the next start opens the same way
@@ -175,7 +176,7 @@ public static class GameRunner
         {
             if (h.Frames == 1) Log.Info($"first frame on screen {SinceStart():0} ms after the process started");
         };
-        host.Opened += _ => runtime.Scenes.LoadNow(first);
+
         return host.Run();
     }
 }
