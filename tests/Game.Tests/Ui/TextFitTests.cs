@@ -133,6 +133,15 @@ public class TextFitTests
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void The_face_of_each_language_has_every_character_of_its_table(string language)
+    {
+        var font = FaceOf(language);
+        var missing = Texts.Table(language).Codepoints().Where(c => c > ' ' && !font.Has(c)).Select(c => $"'{char.ConvertFromUtf32(c)}' U+{c:X4}").ToList();
+        Assert.True(missing.Count == 0, $"{font.Path} lacks " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void The_words_on_the_tutorial_cards_fit_the_card_in_every_language(string language)
     {
         var prefs = new Engine.Persistence.MemoryPreferenceStore();
