@@ -45,6 +45,32 @@ public class TextFitTests
     [MemberData(nameof(Cases))]
     public void Every_window_and_the_HUD_around_it_fits_its_texts_at_800x600(string scene, string language)
     {
+        var (problems, _) = Survey(scene, language);
+        Assert.True(problems.Count == 0, $"{scene} in {language}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// What shows in English shows in the other languages in their own words: a label that reads the same
+    /// in German as in English is one the tables do not reach (unless the German table says it so too, or
+    /// it has no words: counts, prices, the version).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void No_label_stays_in_English_when_another_language_is_chosen(string scene, string language)
+    {
+        if (language == Texts.English) return;
+        var (_, english) = Survey(scene, Texts.English);
+        var (_, shown) = Survey(scene, language);
+        var own = Texts.Table(language).Keys.Select(k => Texts.Table(language).Raw(k)).ToHashSet();
+        var names = Enumerable.Range(1, CanvasUiManager.MART_COUNT).Select(k => Texts.Table(language).Raw(ShopNames.KeyOf(k))).ToHashSet();
+        var left = shown.Where(s => english.TryGetValue(s.Key, out var en) && en == s.Value && s.Value.Any(char.IsLetter) && !own.Contains(s.Value)
+                && !s.Value.StartsWith('v'))
+            .Select(s => $"{s.Key} \"{s.Value}\"").ToList();
+        Assert.True(left.Count == 0, $"{scene} in {language}, still in English:\n" + string.Join("\n", left));
+    }
+
+    private static (SortedSet<string> problems, Dictionary<string, string> texts) Survey(string scene, string language)
+    {
         var prefs = BuiltShops.PayEverything(scene);
         prefs.SetString(LanguageSetting.KEY, language);
         var (rt, host, _) = Content.Mart1SceneTests.Start(scene, prefs);
@@ -54,12 +80,13 @@ public class TextFitTests
         var hud = rt.Scene.FindFirst<CanvasUiManager>()!;
         var font = FaceOf(language);
         var problems = new SortedSet<string>();
+        var texts = new Dictionary<string, string>();
         int measured = 0;
         foreach (var window in Windows)
         {
             if (!hud.OpenWindowByName(window)) hud.ShowWindow(hud.Object.Find(window) ?? throw new InvalidOperationException("no window " + window));
             host.RunFrames(2);
-            measured += Check(rt, font, window, problems);
+            measured += Check(rt, font, window, problems, texts);
             hud.CloseWindow(hud.Object.Find(window switch
             {
                 "upgrade" => "UpgradePanel",
@@ -76,15 +103,15 @@ public class TextFitTests
         {
             var o = rt.Scene.FindAll<AdScreen>(includeInactive: true).Single().Object.Find(card)!;
             o.SetActive(true);
-            measured += Check(rt, font, card, problems);
+            measured += Check(rt, font, card, problems, texts);
             o.SetActive(false);
         }
         Texts.Use(Texts.English);
         Assert.True(measured > 100, $"only {measured} texts measured");
-        Assert.True(problems.Count == 0, $"{scene} in {language}:\n" + string.Join("\n", problems));
+        return (problems, texts);
     }
 
-    private static int Check(Runtime rt, UiFont font, string where, SortedSet<string> problems)
+    private static int Check(Runtime rt, UiFont font, string where, SortedSet<string> problems, Dictionary<string, string> texts)
     {
         int n = 0;
         var entries = new List<UiEntry>();
@@ -103,6 +130,7 @@ public class TextFitTests
                 float size = t.fontSize * scale;
                 var box = e.Screen;
                 n++;
+                texts[where + ": " + Path(e.Object)] = t.text;
                 string at = $"{where}: {Path(e.Object)} \"{t.text}\"";
                 foreach (var problem in Fit(font, t.text, size, box.Width, box.Height, t.wrap, t.shrinkToFit, t.lineSpacing))
                     problems.Add(at + ": " + problem);

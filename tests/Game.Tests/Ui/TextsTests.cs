@@ -38,6 +38,7 @@ public class TextsTests
                     var s = m.Groups[1].Value;
                     int dot = s.IndexOf('.');
                     if (dot <= 0 || s.Contains(' ') || !Regex.IsMatch(s, @"^[a-z][A-Za-z0-9]*(\.[A-Za-z0-9]+)+$")) continue;
+                    if (Regex.IsMatch(s, @"\.(json|jsonc|png|ttf|txt|db|log)$")) continue; // a file's name
                     if (sections.Contains(s[..dot])) found.TryAdd(s, Path.GetFileName(file));
                 }
         return found;

@@ -31,7 +31,7 @@ public static class UpgradeWindowTemplates
         scroll.AddComponent(new UiScrollView { content = content.GetComponent<UiRect>() });
         Image(scroll, null, new ColorRgba(0, 0, 0, 0)); // catches the wheel and drags between rows
 
-        upgrades.ItemPlayer = Row(content, "ItemPlayer", "You", "Sprite/player_capacity", upgrades, "Player");
+        upgrades.ItemPlayer = Row(content, "ItemPlayer", "upgrade.row.you", "Sprite/player_capacity", upgrades, "Player");
         upgrades.ItemShelver1 = Row(content, "ItemShelver1", "", "Sprite/helper_capacity1", upgrades, "Shelver1");
         upgrades.ItemMixer = Row(content, "ItemMixer", "", "Sprite/mixer1", upgrades, "Mixer");
         upgrades.ItemFarmer1 = Row(content, "ItemFarmer1", "", "Sprite/helper_capacity1", upgrades, "Farmer");
