@@ -194,4 +194,22 @@ public class TextFitTests
         Assert.True(cards >= 14, $"only {cards} card texts");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    [Theory]
+    [InlineData("ja", "パッドが開いています：そこで120払うと雇えます。「カップバー」へ行こう！", 200f)]
+    [InlineData("ja", "お客さんのテーブルを買おう", 120f)]
+    [InlineData("fr", "À embaucher sur une case qui s’ouvre après 6\u00A0autres cases", 220f)]
+    public void Long_lines_break_between_words_or_between_the_characters_of_Japanese_never_before_closing_punctuation(string language, string text, float width)
+    {
+        var font = FaceOf(language);
+        var (size, w, _, lines) = font.Measure(text, 24f, width, 0f, wrap: true, shrink: false);
+        Assert.Equal(24f, size);
+        Assert.True(lines > 1, $"\"{text}\" stayed on one line");
+        Assert.True(w <= width, $"a line is {w:0} px wide in {width:0}");
+        // every character kept but the spaces broken at; no line starts with closing punctuation, none ends with an opening one
+        var layout = font.Lines(text, 24f, width);
+        Assert.Equal(text.Replace(" ", "", StringComparison.Ordinal), string.Concat(layout).Replace(" ", "", StringComparison.Ordinal));
+        foreach (var line in layout.Skip(1)) Assert.DoesNotMatch(@"^[、。！？：」』）\s\u00A0]", line);
+        foreach (var line in layout.SkipLast(1)) Assert.DoesNotMatch(@"[「『（]$", line);
+    }
 }

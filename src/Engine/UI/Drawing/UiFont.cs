@@ -183,6 +183,21 @@ public sealed unsafe class UiFont : IDisposable
         return (layout.Size, widest, height, layout.Lines.Count);
     }
 
+    /// <summary>The lines <paramref name="text"/> breaks into at <paramref name="size"/> in a box <paramref name="maxWidth"/> wide.</summary>
+    public List<string> Lines(string text, float size, float maxWidth)
+    {
+        var layout = new TextLayout();
+        layout.Build(this, text, size, maxWidth, 0f, true, false, 1.1f);
+        var lines = new List<string>();
+        foreach (var (cps, count, _) in layout.Lines)
+        {
+            var sb = new System.Text.StringBuilder(count);
+            for (int i = 0; i < count; i++) sb.Append(char.ConvertFromUtf32(cps[i]));
+            lines.Add(sb.ToString());
+        }
+        return lines;
+    }
+
     private void BuildAdvances()
     {
         var font = Font;
