@@ -12,6 +12,8 @@ public sealed class LocalText : Component
     public string key = "";
     /// <summary>What goes in the text's places; a <see cref="Func{TResult}"/> of string is asked each time the text is written.</summary>
     public object?[] args = Array.Empty<object?>();
+    /// <summary>Instead of a key: the text worked out anew each time.</summary>
+    public Func<string>? text;
 
     /// <summary>Shows <paramref name="key"/> (with <paramref name="args"/> in its places) on <paramref name="label"/>, now and after every change of language.</summary>
     public static UiText Set(UiText label, string key, params object?[] args)
@@ -19,6 +21,18 @@ public sealed class LocalText : Component
         var local = label.GetComponent<LocalText>() ?? label.Object.AddComponent<LocalText>();
         local.key = key;
         local.args = args;
+        local.text = null;
+        local.Apply();
+        return label;
+    }
+
+    /// <summary>Shows what <paramref name="text"/> says, now and after every change of language (a text made of several keys' texts).</summary>
+    public static UiText Set(UiText label, Func<string> text)
+    {
+        var local = label.GetComponent<LocalText>() ?? label.Object.AddComponent<LocalText>();
+        local.key = "";
+        local.args = Array.Empty<object?>();
+        local.text = text;
         local.Apply();
         return label;
     }
@@ -33,20 +47,13 @@ public sealed class LocalText : Component
         return label;
     }
 
-    /// <summary>Stops following a key (the label's owner writes it from now on).</summary>
-    public static void Release(UiText? label)
-    {
-        var local = label?.GetComponent<LocalText>();
-        if (local != null) local.key = "";
-    }
-
     public void Apply()
     {
-        if (key.Length == 0) return;
-        string text = args.Length == 0 ? Texts.Get(key) : Texts.Format(key, args);
+        string? value = key.Length > 0 ? (args.Length == 0 ? Texts.Get(key) : Texts.Format(key, args)) : text?.Invoke();
+        if (value == null) return;
         var t = GetComponent<UiText>();
-        if (t != null) t.text = text;
-        else GetComponent<TextLabel>()?.SetText(text);
+        if (t != null) t.text = value;
+        else GetComponent<TextLabel>()?.SetText(value);
     }
 }
 

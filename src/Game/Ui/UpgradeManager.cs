@@ -14,7 +14,6 @@ public sealed class UpgradeManager : Component, ITextsChanged
 {
     public const int MAX_LEVEL = 5;
     public const string SPRITE_MONEY = "Sprite/btn_upgrade", SPRITE_TICKET = "Sprite/btn_ticket", SPRITE_VIDEO = "Sprite/free_button", SPRITE_MAX = "Sprite/btn_max";
-    public const string STACK_CAPTION = "Stack - Lvl.", SPEED_CAPTION = "Speed - Lvl."; // the English captions, before the level
 
     // Price tables, indexed by the level bought (made on the first frame, or on first use). The cake oven's only exist
     // outside Mart5, the cows' only in it: a shop's missing tables stay null.
@@ -83,8 +82,10 @@ public sealed class UpgradeManager : Component, ITextsChanged
     public sealed class Row
     {
         public required string id, stackKey, speedKey;
-        /// <summary>Caption and icons while hired and before; only rows with a <see cref="hireTest"/> change them.</summary>
-        /// <summary>The key of the row's title in the texts, and what goes in its place (a cow's letter).</summary>
+        /// <summary>
+        /// Caption (the key of its text, and what goes in its place: a cow's letter) and icons while hired and
+        /// before; only rows with a <see cref="hireTest"/> change them.
+        /// </summary>
         public string? title, titleArg, icon, iconNotHired;
         public required Func<SceneObject> item;
         /// <summary>The object whose own active flag says the actor is hired; null: always offered.</summary>

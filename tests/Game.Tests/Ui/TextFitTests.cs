@@ -87,15 +87,7 @@ public class TextFitTests
             if (!hud.OpenWindowByName(window)) hud.ShowWindow(hud.Object.Find(window) ?? throw new InvalidOperationException("no window " + window));
             host.RunFrames(2);
             measured += Check(rt, font, window, problems, texts);
-            hud.CloseWindow(hud.Object.Find(window switch
-            {
-                "upgrade" => "UpgradePanel",
-                "map" => "MapPanel",
-                "skins" => "SkinPanel",
-                "settings" => "SettingsPanel",
-                "pause" => "PausePanel",
-                _ => window,
-            })!);
+            hud.CloseWindow(hud.Object.Find(LayoutCheckTests.PanelOf(window))!);
             host.RunFrames(1);
         }
         // the advert cards too, each shown over the shop

@@ -16,13 +16,13 @@ public static class FontMetrics
         var result = new Dictionary<int, float>();
         try
         {
-            int hhea = Table(file, "hhea"u8), hmtx = Table(file, "hmtx"u8), cmap = Table(file, "cmap"u8);
-            if (hhea < 0 || hmtx < 0 || cmap < 0) return result;
+            int hhea = Table(file, "hhea"u8), hmtx = Table(file, "hmtx"u8);
+            if (hhea < 0 || hmtx < 0) return result;
             int ascent = S16(file, hhea + 4), descent = S16(file, hhea + 6);
             int metrics = U16(file, hhea + 34);
             if (ascent - descent <= 0 || metrics == 0) return result;
             float scale = pixelSize / (float)(ascent - descent);
-            var glyphOf = GlyphMap(file, cmap);
+            var glyphOf = GlyphMap(file);
             foreach (int cp in codepoints)
             {
                 if (!glyphOf.TryGetValue(cp, out int glyph)) continue;
@@ -37,7 +37,7 @@ public static class FontMetrics
         return result;
     }
 
-    private static int Table(ReadOnlySpan<byte> file, ReadOnlySpan<byte> tag)
+    internal static int Table(ReadOnlySpan<byte> file, ReadOnlySpan<byte> tag)
     {
         int tables = U16(file, 4);
         for (int t = 0; t < tables; t++)
@@ -48,11 +48,15 @@ public static class FontMetrics
         return -1;
     }
 
-    private static Dictionary<int, int> GlyphMap(ReadOnlySpan<byte> file, int cmap)
+    /// <summary>
+    /// Character → glyph of every Unicode subtable of the 'cmap' table (formats 4 and 12) into <paramref name="map"/>;
+    /// a cut-off file leaves what was read before the cut.
+    /// </summary>
+    internal static void CharacterMap(ReadOnlySpan<byte> file, Dictionary<int, int> map)
     {
-        var map = new Dictionary<int, int>();
+        int cmap = Table(file, "cmap"u8);
+        if (cmap < 0) return;
         int count = U16(file, cmap + 2);
-        int best = -1, bestFormat = 0;
         for (int i = 0; i < count; i++)
         {
             int rec = cmap + 4 + 8 * i;
@@ -60,10 +64,15 @@ public static class FontMetrics
             if (!(platform == 0 || (platform == 3 && encoding is 1 or 10))) continue;
             int sub = cmap + (int)U32(file, rec + 4);
             int format = U16(file, sub);
-            if ((format == 12 && bestFormat != 12) || (format == 4 && bestFormat == 0)) { best = sub; bestFormat = format; }
+            if (format == 4) Format4(file, sub, map);
+            else if (format == 12) Format12(file, sub, map);
         }
-        if (bestFormat == 4) Format4(file, best, map);
-        else if (bestFormat == 12) Format12(file, best, map);
+    }
+
+    private static Dictionary<int, int> GlyphMap(ReadOnlySpan<byte> file)
+    {
+        var map = new Dictionary<int, int>();
+        CharacterMap(file, map);
         return map;
     }
 
@@ -84,7 +93,7 @@ public static class FontMetrics
                     glyph = U16(file, offsets + 2 * s + rangeOffset + 2 * (c - start));
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) map[c] = glyph;
+                if (glyph != 0) map.TryAdd(c, glyph);
             }
         }
     }
@@ -98,7 +107,7 @@ public static class FontMetrics
             long start = U32(file, rec), end = Math.Min(U32(file, rec + 4), start + 0xFFFF);
             long first = U32(file, rec + 8);
             for (long c = start; c <= end; c++)
-                if (first + (c - start) != 0) map[(int)c] = (int)(first + (c - start));
+                if (first + (c - start) != 0) map.TryAdd((int)c, (int)(first + (c - start)));
         }
     }
 

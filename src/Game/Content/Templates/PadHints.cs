@@ -39,7 +39,7 @@ public static class PadHints
     /// <summary>What the travel pad leads to: the next shop's name, or the journey's end in the last shop.</summary>
     public static string TravelCaption(ShopNames names, ShopLayout layout)
     {
-        if (PlayerShops.IsPlayerShop(layout.scene)) return layout.name.Length > 0 ? "Finish the " + layout.name : "Finish the shop";
+        if (PlayerShops.IsPlayerShop(layout.scene)) return layout.name.Length > 0 ? Texts.Format("pad.finishShop", layout.name) : Texts.Get("pad.finishThisShop");
         int next = MartTravel.MartOf(layout.scene) + 1;
         return next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART ? Texts.Format("pad.toShop", names.Name(next)) : Texts.Get("pad.journeyEnd");
     }
@@ -78,9 +78,8 @@ public static class PadHints
                 to.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 52), new Vector2(300, 40)));
                 var caption = to.Add(new UiText { fontSize = 28, color = ColorRgba.White, outlineWidth = 3f, outlineColor = new ColorRgba(60, 60, 70) });
                 var names = ShopNames.Of(ctx.Scene.Runtime);
-                int next = MartTravel.MartOf(ctx.Layout.scene) + 1;
-                if (next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART) LocalText.Set(caption, "pad.toShop", (Func<string>)(() => names.Name(next)));
-                else LocalText.Set(caption, "pad.journeyEnd");
+                var layout = ctx.Layout;
+                LocalText.Set(caption, () => TravelCaption(names, layout));
             }
             o.AddComponent(new PadHint { area = area, note = note, halfSize = a.size * 0.5f });
             o.AddComponent(new LabelIcon { label = label, area = area });
