@@ -91,26 +91,24 @@ public static class StationKinds
 }
 
 /// <summary>
-/// A role names a reference field of the game manager ("Mixer", "Cow1" …); the station's component of the
-/// field's type goes there. New roles are new fields, not new code here.
+/// A role names an actor the game manager holds ("Mixer", "Cow1" …), one of <see cref="UpgradeRoster.Roles"/>;
+/// the station's component of the role's type goes there. New roles are new entries of the roster, not new code here.
 /// </summary>
 public static class StationRoles
 {
-    public static FieldInfo? Field(string? role) =>
-        role == null ? null : typeof(GameManager).GetField(role, BindingFlags.Public | BindingFlags.Instance);
+    public static ActorRole? Find(string? role) => UpgradeRoster.RoleNamed(role);
 
     /// <summary>The roles a component type can fill.</summary>
     public static IEnumerable<string> For(Type component) =>
-        typeof(GameManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => f.FieldType == component).Select(f => f.Name);
+        UpgradeRoster.Roles.Where(r => r.Component == component).Select(r => r.Name);
 
     public static void Assign(GameManager manager, StationLayout s, SceneObject built)
     {
-        var field = Field(s.role);
-        if (manager == null || field == null || s.RoleComponent == null || field.FieldType != s.RoleComponent) return;
+        var role = Find(s.role);
+        if (manager == null || role == null || s.RoleComponent == null || role.Component != s.RoleComponent) return;
         var components = new List<Component>();
         built.GetComponents(components);
         var component = components.Find(c => c.GetType() == s.RoleComponent);
-        if (component != null) field.SetValue(manager, component);
+        if (component != null) manager.SetActor(role, component);
     }
 }
