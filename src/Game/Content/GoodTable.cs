@@ -16,6 +16,13 @@ public sealed class GoodRow
     /// <summary>Filled with "Sprite/" + the good's name when the table leaves it out.</summary>
     public string icon = null!;
     public Vector3 carryOffset;
+    /// <summary>How a count of it is drawn ("Sprite/IceCream3"): <see cref="PILE"/> or <see cref="BADGE"/>.</summary>
+    public string counted = PILE;
+
+    /// <summary>That many small copies of the icon (from seven on, one with its count).</summary>
+    public const string PILE = "pile";
+    /// <summary>The icon with the number in a badge at its corner.</summary>
+    public const string BADGE = "badge";
 
     public GoodRow WithPrice(int p)
     {
@@ -84,6 +91,7 @@ public static class GoodTable
         if (r.looks < 0 || r.looks > 16) return $"looks: {r.looks} is out of range 0 … 16";
         if (!(r.height > 0.01f && r.height <= 5f)) return $"height: {LayoutChecks.Num(r.height)} is out of range 0.01 … 5";
         if (r.icon != null && !r.icon.StartsWith("Sprite/", StringComparison.Ordinal)) return $"icon: '{r.icon}' must be a picture path starting \"Sprite/\"";
+        if (r.counted is not (GoodRow.PILE or GoodRow.BADGE)) return $"counted: '{r.counted}' must be \"{GoodRow.PILE}\" or \"{GoodRow.BADGE}\"";
         if (r.carryOffset.Length() > 5f || !float.IsFinite(r.carryOffset.Length())) return "carryOffset: must lie within 5 units of the slot";
         return null;
     }

@@ -148,46 +148,90 @@ public static class UpgradeRoster
     // The upgradeable actors, in the window's order.
     public static readonly Upgradeable Player = new()
     {
-        Id = "Player", Item = "Player", Target = UpgradeTarget.Player, Holders = new[] { PlayerRole },
-        StackLevels = new[] { 2, 3, 4, 5, 6, 7 }, SpeedLevels = new[] { 7f, 8f, 9f, 10f, 11f, 12f },
+        Id = "Player",
+        Item = "Player",
+        Target = UpgradeTarget.Player,
+        Holders = new[] { PlayerRole },
+        StackLevels = new[] { 2, 3, 4, 5, 6, 7 },
+        SpeedLevels = new[] { 7f, 8f, 9f, 10f, 11f, 12f },
         StackMoney = new[] { 0, 40, 240, 360, 480, 600 },
-        StackKey = Keys.PlayerStackLevel, SpeedKey = Keys.PlayerSpeedLevel, SharedByShops = true,
-        Hired = false, Title = "You", Icon = "Sprite/player_capacity", IconNotHired = "Sprite/player_capacity",
+        StackKey = Keys.PlayerStackLevel,
+        SpeedKey = Keys.PlayerSpeedLevel,
+        SharedByShops = true,
+        Hired = false,
+        Title = "You",
+        Icon = "Sprite/player_capacity",
+        IconNotHired = "Sprite/player_capacity",
     };
 
     public static readonly Upgradeable Shelver1 = new()
     {
-        Id = "Shelver1", Item = "Shelver1", Target = UpgradeTarget.Worker, Holders = new[] { Shelver1Role },
-        StackLevels = WorkerStack, SpeedLevels = WorkerSpeed,
-        StackKey = Keys.Shelver1StackLevel, SpeedKey = Keys.Shelver1SpeedLevel,
-        IsStaff = true, Title = "Staff B", Icon = "Sprite/helper_capacity", IconNotHired = "Sprite/helper_capacity1",
+        Id = "Shelver1",
+        Item = "Shelver1",
+        Target = UpgradeTarget.Worker,
+        Holders = new[] { Shelver1Role },
+        StackLevels = WorkerStack,
+        SpeedLevels = WorkerSpeed,
+        StackKey = Keys.Shelver1StackLevel,
+        SpeedKey = Keys.Shelver1SpeedLevel,
+        IsStaff = true,
+        Title = "Staff B",
+        Icon = "Sprite/helper_capacity",
+        IconNotHired = "Sprite/helper_capacity1",
     };
 
     public static readonly Upgradeable Mixer = new()
     {
-        Id = "Mixer", Item = "Mixer", Target = UpgradeTarget.Machine, Holders = new[] { MixerRole },
-        StackLevels = new[] { 6, 10, 14, 18, 22, 26 }, SpeedLevels = MachineSpeed,
-        StackKey = Keys.MixerStackLevel, SpeedKey = Keys.MixerSpeedLevel,
-        Title = "Ice Cream Scoop", Icon = "Sprite/mixer", IconNotHired = "Sprite/mixer1", IconsIn = ("Scene1", "Sprite/zaw", "Sprite/zaw1"),
+        Id = "Mixer",
+        Item = "Mixer",
+        Target = UpgradeTarget.Machine,
+        Holders = new[] { MixerRole },
+        StackLevels = new[] { 6, 10, 14, 18, 22, 26 },
+        SpeedLevels = MachineSpeed,
+        StackKey = Keys.MixerStackLevel,
+        SpeedKey = Keys.MixerSpeedLevel,
+        Title = "Ice Cream Scoop",
+        Icon = "Sprite/mixer",
+        IconNotHired = "Sprite/mixer1",
+        IconsIn = ("Scene1", "Sprite/zaw", "Sprite/zaw1"),
     };
 
     /// <summary>The second shelver, whose levels are stored as the farmer's; the last shop has none.</summary>
     public static readonly Upgradeable Farmer = new()
     {
-        Id = "Farmer", Item = "Farmer1", Target = UpgradeTarget.Worker, Holders = new[] { Shelver2Role },
-        StackLevels = WorkerStack, SpeedLevels = WorkerSpeed,
-        StackKey = Keys.FarmerStackLevel, SpeedKey = Keys.FarmerSpeedLevel,
-        AppliedIn = ShopSet.NotIn(MART5), RestoredIn = ShopSet.NotIn(MART5), ShownIn = ShopSet.NotIn(MART5),
-        IsStaff = true, Title = "Staff A", Icon = "Sprite/helper_capacity", IconNotHired = "Sprite/helper_capacity1",
+        Id = "Farmer",
+        Item = "Farmer1",
+        Target = UpgradeTarget.Worker,
+        Holders = new[] { Shelver2Role },
+        StackLevels = WorkerStack,
+        SpeedLevels = WorkerSpeed,
+        StackKey = Keys.FarmerStackLevel,
+        SpeedKey = Keys.FarmerSpeedLevel,
+        AppliedIn = ShopSet.NotIn(MART5),
+        RestoredIn = ShopSet.NotIn(MART5),
+        ShownIn = ShopSet.NotIn(MART5),
+        IsStaff = true,
+        Title = "Staff A",
+        Icon = "Sprite/helper_capacity",
+        IconNotHired = "Sprite/helper_capacity1",
     };
 
     public static readonly Upgradeable CakeOven = new()
     {
-        Id = "CakeOven", Item = "CakeOven", Target = UpgradeTarget.Machine, Holders = new[] { CakeOvenRole },
-        StackLevels = new[] { 6, 12, 18, 24, 30, 36 }, SpeedLevels = new[] { 6.0f, 5.5f, 5.0f, 4.5f, 4.0f, 3.5f },
-        StackKey = Keys.CakeOvenStackLevel, SpeedKey = Keys.CakeOvenSpeedLevel,
-        RestoredIn = ShopSet.NotIn(MART5), PricedIn = ShopSet.NotIn(MART5), ShownIn = ShopSet.NotIn(MART5),
-        Title = "Cake Machine", Icon = "Sprite/cakeOven", IconNotHired = "Sprite/cakeOven1",
+        Id = "CakeOven",
+        Item = "CakeOven",
+        Target = UpgradeTarget.Machine,
+        Holders = new[] { CakeOvenRole },
+        StackLevels = new[] { 6, 12, 18, 24, 30, 36 },
+        SpeedLevels = new[] { 6.0f, 5.5f, 5.0f, 4.5f, 4.0f, 3.5f },
+        StackKey = Keys.CakeOvenStackLevel,
+        SpeedKey = Keys.CakeOvenSpeedLevel,
+        RestoredIn = ShopSet.NotIn(MART5),
+        PricedIn = ShopSet.NotIn(MART5),
+        ShownIn = ShopSet.NotIn(MART5),
+        Title = "Cake Machine",
+        Icon = "Sprite/cakeOven",
+        IconNotHired = "Sprite/cakeOven1",
     };
 
     /// <summary>The cows keep the capacity and cycle their shop gives them: their levels are never restored and their rows never show.</summary>
@@ -195,28 +239,56 @@ public static class UpgradeRoster
 
     private static Upgradeable Cow(int n, ActorRole role) => new()
     {
-        Id = "Cow" + n, Item = "Cow" + n, Target = UpgradeTarget.Machine, Holders = new[] { role },
-        StackLevels = CowStack, SpeedLevels = MachineSpeed,
-        StackKey = "Cow" + n + "StackLevel", SpeedKey = "Cow" + n + "SpeedLevel",
-        RestoredIn = ShopSet.None, PricedIn = ShopSet.In(MART5), ShownIn = ShopSet.None,
-        Title = "Cow " + (char)('A' + n - 1), Icon = "Sprite/cow", IconNotHired = "Sprite/cow1",
+        Id = "Cow" + n,
+        Item = "Cow" + n,
+        Target = UpgradeTarget.Machine,
+        Holders = new[] { role },
+        StackLevels = CowStack,
+        SpeedLevels = MachineSpeed,
+        StackKey = "Cow" + n + "StackLevel",
+        SpeedKey = "Cow" + n + "SpeedLevel",
+        RestoredIn = ShopSet.None,
+        PricedIn = ShopSet.In(MART5),
+        ShownIn = ShopSet.None,
+        Title = "Cow " + (char)('A' + n - 1),
+        Icon = "Sprite/cow",
+        IconNotHired = "Sprite/cow1",
     };
 
     public static readonly Upgradeable Cleaner = new()
     {
-        Id = "Cleaner", Item = "Cleaner", Target = UpgradeTarget.Worker, Holders = new[] { CleanerRole, Cleaner2Role },
-        StackLevels = WorkerStack, SpeedLevels = WorkerSpeed,
-        StackKey = Keys.CleanerStackLevel, SpeedKey = Keys.CleanerSpeedLevel, ShowsRow = true,
-        IsStaff = true, Title = "Staff C", Icon = "Sprite/cleaner_capacity", IconNotHired = "Sprite/cleaner_capacity1",
+        Id = "Cleaner",
+        Item = "Cleaner",
+        Target = UpgradeTarget.Worker,
+        Holders = new[] { CleanerRole, Cleaner2Role },
+        StackLevels = WorkerStack,
+        SpeedLevels = WorkerSpeed,
+        StackKey = Keys.CleanerStackLevel,
+        SpeedKey = Keys.CleanerSpeedLevel,
+        ShowsRow = true,
+        IsStaff = true,
+        Title = "Staff C",
+        Icon = "Sprite/cleaner_capacity",
+        IconNotHired = "Sprite/cleaner_capacity1",
     };
 
     /// <summary>The cup maker's own object is a part of its station: the station's object tells whether it is built.</summary>
     public static readonly Upgradeable CupMaker = new()
     {
-        Id = "CupMaker", Item = "CupMaker", Target = UpgradeTarget.Machine, Holders = new[] { CupMakerRole },
-        StackLevels = new[] { 18, 22, 26, 30, 34, 38 }, SpeedLevels = MachineSpeed,
-        StackKey = Keys.CupMakerStackLevel, SpeedKey = Keys.CupMakerSpeedLevel, ShowsRow = true, HiredByParent = true,
-        Title = "Tub Machine", Icon = "Sprite/cup_maker", IconNotHired = "Sprite/cup_maker1", IconsIn = (MART5, "Sprite/cup_maker3_0", "Sprite/cup_maker3_1"),
+        Id = "CupMaker",
+        Item = "CupMaker",
+        Target = UpgradeTarget.Machine,
+        Holders = new[] { CupMakerRole },
+        StackLevels = new[] { 18, 22, 26, 30, 34, 38 },
+        SpeedLevels = MachineSpeed,
+        StackKey = Keys.CupMakerStackLevel,
+        SpeedKey = Keys.CupMakerSpeedLevel,
+        ShowsRow = true,
+        HiredByParent = true,
+        Title = "Tub Machine",
+        Icon = "Sprite/cup_maker",
+        IconNotHired = "Sprite/cup_maker1",
+        IconsIn = (MART5, "Sprite/cup_maker3_0", "Sprite/cup_maker3_1"),
     };
 
     public static readonly IReadOnlyList<Upgradeable> All = Numbered(Player, Shelver1, Mixer, Farmer, CakeOven, Cow1, Cow2, Cow3, Cow4, Cleaner, CupMaker);

@@ -48,6 +48,13 @@ public abstract class StationLayout
     /// </summary>
     public virtual string? PadIcon(ShopLayout shop) => null;
 
+    /// <summary>
+    /// Whether a build area that puts the station up shows a faint copy of it where it will stand. Machines,
+    /// counters and tables do; staff, shells and helpers of the layout do not.
+    /// </summary>
+    [JsonIgnore]
+    public virtual bool ShowsGhost => false;
+
     /// <summary>The kind's own rules; references to other stations and goods are checked here too.</summary>
     public virtual void Check(LayoutChecks c) { }
 

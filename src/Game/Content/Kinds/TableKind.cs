@@ -9,6 +9,8 @@ public sealed class TableKind : StationLayout
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/Table";
 
+    public override bool ShowsGhost => true;
+
     public bool isSingleSeat;
 
     public override void Check(LayoutChecks c)

@@ -11,6 +11,8 @@ namespace DessertShop.Game.Content;
 [StationKind("windowDesk")]
 public sealed class WindowDeskKind : DeskKind
 {
+    public override bool ShowsGhost => false;
+
     public const float CarSpacing = 4.2f;
 
     public Vector2 laneStart, laneEnd;
