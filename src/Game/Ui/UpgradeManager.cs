@@ -93,7 +93,6 @@ public sealed class UpgradeManager : Component
     public event Action? Refreshed;
 
     private string S => Scene.Name;
-    private bool IsMart5 => S == GameManager.MART5;
 
     protected override void OnFirstFrame() => Prepare();
 
