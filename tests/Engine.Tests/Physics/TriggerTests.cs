@@ -36,7 +36,7 @@ public class TriggerTests
     public void Enter_on_the_first_step_of_overlap_stay_on_later_steps_leave_on_the_first_step_without()
     {
         var f = new Fixture();
-        var zone = f.Volume("Zone", Vector3.Zero, false, size: new Vector3(2f, 2f, 2f));
+        f.Volume("Zone", Vector3.Zero, false, size: new Vector3(2f, 2f, 2f));
         var player = f.Volume("Player", new Vector3(-3f, 0f, 0f), true, VolumeShape.Sphere);
         var seen = new List<string>();
         foreach (var x in new[] { -3f, -1.4f, 0f, 1.2f, 3f, 3f })
@@ -96,7 +96,7 @@ public class TriggerTests
     public void Switched_off_and_on_between_steps_leaves_then_enters_again()
     {
         var f = new Fixture();
-        var zone = f.Volume("Zone", Vector3.Zero, false);
+        f.Volume("Zone", Vector3.Zero, false);
         var player = f.Volume("Player", Vector3.Zero, true);
         f.Step();
         player.SetActive(false);
@@ -156,7 +156,7 @@ public class TriggerTests
     {
         var f = new Fixture();
         var customer = f.Game.Create("Customer");
-        var parentRec = customer.AddComponent(new Recorder { calls = f.Calls, label = "Customer" });
+        customer.AddComponent(new Recorder { calls = f.Calls, label = "Customer" });
         var feet = f.Game.Create("Feet", parent: customer);
         feet.AddComponent<TriggerVolume>().isMoving = true;
         feet.AddComponent(new Recorder { calls = f.Calls, label = "Feet" });

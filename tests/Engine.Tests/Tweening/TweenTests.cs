@@ -5,8 +5,6 @@ namespace DessertShop.Engine.Tests.Tweening;
 
 public class TweenTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     public static TheoryData<string, Func<SceneNode, Tween>, Func<SceneNode, Vector3>, Vector3> EndCases => new()
     {
@@ -192,7 +190,7 @@ public class TweenTests
     {
         var game = new TestGame();
         var node = game.Create("N").Node;
-        var seq = Tweens.Sequence(game.Scene).Append(node.TweenMoveX(1f, 1f).SetEase(Ease.Linear));
+        Tweens.Sequence(game.Scene).Append(node.TweenMoveX(1f, 1f).SetEase(Ease.Linear));
         game.Step(30);
         node.KillTweens();
         game.Step(60);
