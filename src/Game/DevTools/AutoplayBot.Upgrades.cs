@@ -111,14 +111,14 @@ public sealed partial class AutoplayBot
             for (int k = 0; k < 2; k++)
             {
                 bool stack = k == 0;
-                if (scoreOf(upgrades, row, stack, state) is not int score || score >= bestScore || !Offered(upgrades, row, stack)) continue;
+                if (scoreOf(upgrades, row, stack, state) is not int score || score >= bestScore || !Offered(row, stack)) continue;
                 best = row; bestStack = stack; bestScore = score;
             }
         }
         return (best, bestStack, bestScore);
     }
 
-    private static bool Offered(UpgradeManager upgrades, UpgradeManager.Row row, bool stack)
+    private static bool Offered(UpgradeManager.Row row, bool stack)
     {
         var item = row.item();
         if (!item.Exists() || row.hidden) return false;

@@ -174,8 +174,8 @@ public sealed class PlayerController : Component
         if (cam == null) return;
         var screen = cam.WorldToScreen(world);
         markerScreenPosition = new Vector2(screen.X, screen.Y);
-        HudMarker.Place(MaxTag, world, markerScreenPosition);
-        HudMarker.Place(Timer, world, markerScreenPosition);
+        HudMarker.Place(MaxTag, markerScreenPosition);
+        HudMarker.Place(Timer, markerScreenPosition);
     }
 
     private static void SetShown(SceneObject? o, bool shown)
