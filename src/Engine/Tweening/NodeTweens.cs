@@ -183,11 +183,20 @@ internal sealed class PunchTween : NodeTween
         return s * (1f - t);
     }
 
-    protected override void Begin() => _from = _position ? _node.localPosition : _node.localScale;
+    /// <summary>How much of a punch is left under reduced motion.</summary>
+    public const float ReducedMotionShare = 0.25f;
+
+    private float _share = 1f;
+
+    protected override void Begin()
+    {
+        _from = _position ? _node.localPosition : _node.localScale;
+        _share = _node.Object.Scene?.Runtime.ReducedMotion == true ? ReducedMotionShare : 1f;
+    }
 
     protected override void ApplyProgress(float t, float e)
     {
-        var v = _from + _punch * Curve(e, _vibrato, _elasticity);
+        var v = _from + _punch * (_share * Curve(e, _vibrato, _elasticity));
         if (_position) _node.localPosition = v; else _node.localScale = v;
     }
 }

@@ -23,6 +23,15 @@ public sealed class UiSystem
     }
 
     private float _uiScale = 1f;
+
+    /// <summary>The size of every world marker (labels over things in the world), on top of the canvas's scale.</summary>
+    public float worldMarkerScale
+    {
+        get => _markerScale;
+        set => _markerScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _markerScale = 1f;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiEntry> _scratch = new();
     private int _addCounter;

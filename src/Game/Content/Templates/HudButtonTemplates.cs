@@ -28,7 +28,7 @@ public static class HudButtonTemplates
         var upgrade = IconButton(canvas, "UpgradeButton", BottomRight, new Vector2(-18, -40), new Vector2(116, 116), "Sprite/Upgrade", m.OpenUpgradeWindow);
         // Tab and Shift+Tab walk these buttons, Enter presses; each window's own key shows on its button while the keys are in use.
         canvas.AddComponent<UiFocusScope>().tabOnly = true;
-        m.windowKeys = new[] { (Key.U, upgrade, CanvasUiManager.UPGRADE), (Key.M, map, CanvasUiManager.MAP), (Key.L, skins, CanvasUiManager.SKINS) };
+        m.windowKeys = new[] { (ControlsSettings.UPGRADES, upgrade, CanvasUiManager.UPGRADE), (ControlsSettings.MAP, map, CanvasUiManager.MAP), (ControlsSettings.LOOK, skins, CanvasUiManager.SKINS) };
         m.keyHints = new[] { KeyHint(upgrade, "U"), KeyHint(map, "M"), KeyHint(skins, "L") };
 
         // Under the currencies: the money reward, then the power-up offer (one at a time).
@@ -53,7 +53,7 @@ public static class HudButtonTemplates
         var drag = Ui(canvas, "DragToMove", Bottom, new Vector2(0, -30 - AdTemplates.BannerHeight), new Vector2(360, 64)); // above the banner strip
         Image(drag, null, new ColorRgba(255, 255, 255, 215), 30f).raycastTarget = false;
         Image(Ui(drag, "Hand", Left, new Vector2(10, 0), new Vector2(52, 52)), "Sprite/Hand").raycastTarget = false;
-        Text(drag, "Text", Left, new Vector2(70, 0), new Vector2(280, 48), "Drag or use WASD to move", 24, Ink, TextAlign.Left);
+        Text(drag, "Text", Left, new Vector2(70, 0), new Vector2(280, 48), string.Format(ControlsTexts.DragToMove, "WASD"), 24, Ink, TextAlign.Left);
         m.dragToMoveWindow = drag;
 
         m.ItemSpeedUpUI = Popup(canvas, m, "ItemSpeedUpUI", "Speed boost", "Sprite/Speed", "Walk faster for 5 minutes", CanvasUiManager.ITEM_SPEED);
