@@ -13,7 +13,7 @@ public static class Commands
         ["DessertShop [options]                 play (a window; --headless for none)"],
         [
             new("--data-dir", "DIR", "store, log and analytics files (default $DESSERT_SHOP_DATA_DIR,\nelse $XDG_DATA_HOME/dessert-shop, else ~/.local/share/dessert-shop)"),
-            new("--scene", "NAME", "start in this scene instead of the intro (Mart1 … Mart5)"),
+            new("--scene", "NAME", "start in this scene instead of the intro (Mart1 … Mart5),\nor in a shop file of your own (a path ending .jsonc)"),
             new("--headless", null, "no window, a fixed 1/60 s clock, as fast as possible"),
             new("--seconds", "N", "stop after N game seconds"),
             new("--seed", "N", "seed of the random source (default 1)"),
@@ -66,7 +66,23 @@ public static class Commands
         ],
         DesktopEntry.Run);
 
-    public static readonly CommandSpec[] All = [Play, Prefs, DesktopEntryCommand];
+    public static readonly CommandSpec Schema = new(
+        "schema",
+        ["DessertShop schema --out DIR           write the JSON Schema of shop files and goods.jsonc into DIR"],
+        [new("--out", "DIR", "the folder the schema files go into (made when missing)")],
+        ShopCommands.Schema);
+
+    public static readonly CommandSpec Check = new(
+        "check",
+        [
+            "DessertShop check FILE…               check shop files as the game reads them: each problem as",
+            "                                      file:line:col: message; exit 0 clean, 1 problems, 2 unreadable",
+        ],
+        [],
+        ShopCommands.Check,
+        Words: 10_000);
+
+    public static readonly CommandSpec[] All = [Play, Prefs, DesktopEntryCommand, Schema, Check];
 
     /// <summary>The command <paramref name="first"/> names, or the game itself (then <paramref name="named"/> is false).</summary>
     public static CommandSpec Find(string? first, out bool named)

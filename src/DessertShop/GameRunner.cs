@@ -58,7 +58,9 @@ public static class GameRunner
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
             using var services = StartServices(runtime, haveDir ? dir : null, o);
-            GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev);
+            var playerShops = Game.Content.PlayerShops.In(haveDir ? dir : null);
+            if (o.SceneFile != null) playerShops.Add(o.SceneFile);
+            GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev, playerShops);
             AddRunTools(runtime, o);
 
             string first = o.Scene ?? GameScenes.Intro;
@@ -121,7 +123,7 @@ public static class GameRunner
             if (o.Headless) tools.AddComponent<InvariantChecker>();
             if (o.Autoplay) tools.AddComponent<AutoplayBot>();
             if (o.AdCard != null) tools.AddComponent(new AdPreview { card = o.AdCard });
-            if (o.OpenWindow != null && !windowOpened && runtime.Scene.Name.StartsWith("Mart", StringComparison.Ordinal))
+            if (o.OpenWindow != null && !windowOpened && GameScenes.IsShop(runtime.Scene.Name))
             {
                 windowOpened = true;
                 tools.AddComponent(new WindowOpener { windowName = o.OpenWindow });
@@ -160,6 +162,7 @@ public static class GameRunner
             ScreenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath),
             ScreenshotAtSeconds = o.ScreenshotAt,
             Icon = Game.Content.AppIcon.Draw(),
+            LoadFirstScene = () => runtime.Scenes.LoadNow(first),
         });
         host.PlacementChanged += placement => WindowState.Remember(prefs, placement);
         // F11 and Alt+Enter as well as the settings' switch: the next start opens the same way
@@ -173,7 +176,7 @@ public static class GameRunner
         {
             if (h.Frames == 1) Log.Info($"first frame on screen {SinceStart():0} ms after the process started");
         };
-        host.Opened += _ => runtime.Scenes.LoadNow(first);
+
         return host.Run();
     }
 }

@@ -7,6 +7,8 @@ public sealed class Options
 {
     public string? DataDir;
     public string? Scene;
+    /// <summary>A shop file --scene named: it plays as a player's shop.</summary>
+    public string? SceneFile;
     public string? ShopsDir;
     public bool Headless;
     public double? Seconds;
@@ -62,9 +64,16 @@ public sealed class Options
             Fullscreen = a.Has("--fullscreen"),
             Help = a.Help,
         };
-        if (a.Value("--scene") is { } scene)
+        string? scene = a.Value("--scene");
+        if (scene != null && IsShopFile(scene))
+        {
+            o.SceneFile = FullPath("--scene", scene);
+            if (!File.Exists(o.SceneFile)) throw new CommandLineException($"--scene: the shop file {o.SceneFile} does not exist");
+            o.Scene = Game.Content.PlayerShops.SceneOf(o.SceneFile);
+        }
+        else if (scene != null)
             o.Scene = Array.Find(Scenes, s => string.Equals(s, scene, StringComparison.OrdinalIgnoreCase))
-                ?? throw new CommandLineException($"--scene takes {string.Join(", ", Scenes)}, not '{scene}'");
+                ?? throw new CommandLineException($"--scene takes {string.Join(", ", Scenes)} or a shop file, not '{scene}'");
         if (a.Value("--shops-dir") is { } shops)
         {
             o.ShopsDir = FullPath("--shops-dir", shops);
@@ -90,6 +99,10 @@ public sealed class Options
         if (a.Value("--msaa") is { } msaa) { o.Msaa = Ranged("--msaa", msaa, 0, 8); o.MsaaGiven = true; }
         return o;
     }
+
+    /// <summary>A path to a shop file rather than a scene's name.</summary>
+    private static bool IsShopFile(string value) =>
+        value.EndsWith(Game.Content.ShopLayoutLoader.Extension, StringComparison.OrdinalIgnoreCase) || value.Contains('/') || value.Contains(Path.DirectorySeparatorChar);
 
     /// <summary>
     /// Where the report's JSON goes; its chart is the same name with ".png". A name that already ends in

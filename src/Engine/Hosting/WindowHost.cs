@@ -43,6 +43,11 @@ public sealed class WindowOptions
     public bool StepWhileRasterising = true;
     /// <summary>Ignore the game's target frame rate and draw as fast as possible (frame-time measurements).</summary>
     public bool Uncapped;
+    /// <summary>
+    /// Builds the first scene. It runs on a worker while the window opens (scene building draws nothing and
+    /// touches no GL), and the first frame waits for it.
+    /// </summary>
+    public Action? LoadFirstScene;
 }
 
 /// <summary>
@@ -128,6 +133,14 @@ public sealed class WindowHost : IWindowControl
         }
         GlLibrary.KeepLoaded();
         RaylibLog.Install(_options.VerboseRaylib);
+        // The sound device and the services a shop looks for while it is built come first; then the shop is
+        // built while the window opens.
+        IAudioDevice audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
+        _runtime.Services.Set(new AudioSystem(audio));
+        var vibration = new CameraNudgeVibration(_runtime);
+        _runtime.Services.Set<IVibration>(vibration);
+        _runtime.Services.Set<IWindowControl>(this);
+        var firstScene = StartFirstScene();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (MsaaFor(_options.Msaa, report) > 0) flags |= ConfigFlags.Msaa4xHint;
@@ -141,11 +154,11 @@ public sealed class WindowHost : IWindowControl
         display.Dispose();
         if (!Raylib.IsWindowReady())
         {
+            firstScene?.Wait();
+            ReleaseServices(audio, vibration);
             Log.Error(DisplayReport.Fail(DisplayProblem.WindowFailed, "the window did not open although the display passed its checks").Message);
             return DisplayReport.ExitCode;
         }
-        IAudioDevice? audio = null;
-        CameraNudgeVibration? vibration = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -163,17 +176,19 @@ public sealed class WindowHost : IWindowControl
             _ui = new UiRenderer();
             _ui.Init(_options.FontFile);
             double tFont = startup.Elapsed.TotalMilliseconds;
-            audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
-            Log.Info($"window ready in {startup.Elapsed.TotalMilliseconds:0} ms: window {tWindow:0}, scene renderer {tRenderer - tWindow:0}, font {tFont - tRenderer:0}, audio {startup.Elapsed.TotalMilliseconds - tFont:0}");
-            _runtime.Services.Set(new AudioSystem(audio));
-            vibration = new CameraNudgeVibration(_runtime);
-            _runtime.Services.Set<IVibration>(vibration);
+            Log.Info($"window ready in {tFont:0} ms: window {tWindow:0}, scene renderer {tRenderer - tWindow:0}, font {tFont - tRenderer:0}");
             _device = new RaylibInputDevice(MouseButtonEvents.TryInstall());
             _reader = new DeviceReader(_device);
             _runtime.Input.Polling += ReadDevices;
             _runtime.Input.Polling += KeepAltEnterForTheWindow;
-            _runtime.Services.Set<IWindowControl>(this);
+            if (firstScene != null)
+            {
+                double before = startup.Elapsed.TotalMilliseconds;
+                firstScene.Wait();
+                Log.Info($"the first scene was built beside the window; waited {startup.Elapsed.TotalMilliseconds - before:0} ms for it");
+            }
             UpdateScreenSize();
+            if (firstScene != null && _runtime.Scene != null) PrepareUi(_runtime.Scene.Name);
             _runtime.Scenes.SceneLoaded += PrepareUi;
             Opened?.Invoke(this);
 
@@ -255,16 +270,33 @@ public sealed class WindowHost : IWindowControl
             _runtime.Input.Polling -= ReadDevices;
             _runtime.Input.Polling -= KeepAltEnterForTheWindow;
             _runtime.Scenes.SceneLoaded -= PrepareUi;
-            if (_runtime.Services.Get<IWindowControl>() == this) _runtime.Services.Set<IWindowControl>(null);
-            if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
-            audio?.Dispose();
-            if (vibration != null && _runtime.Services.Get<IVibration>() == vibration) _runtime.Services.Set<IVibration>(null);
-            vibration?.Dispose();
+            ReleaseServices(audio, vibration);
             _ui?.Dispose();
             _scene?.Dispose();
             Raylib.CloseWindow();
             Log.Info($"window closed after {Frames} frames");
         }
+    }
+
+    private void ReleaseServices(IAudioDevice audio, CameraNudgeVibration vibration)
+    {
+        if (_runtime.Services.Get<IWindowControl>() == this) _runtime.Services.Set<IWindowControl>(null);
+        if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
+        audio.Dispose();
+        if (_runtime.Services.Get<IVibration>() == vibration) _runtime.Services.Set<IVibration>(null);
+        vibration.Dispose();
+    }
+
+    /// <summary>The first scene's build on a worker, as the runtime's own thread (null when there is none to build).</summary>
+    private Task? StartFirstScene()
+    {
+        if (_options.LoadFirstScene is not { } load) return null;
+        return Task.Run(() =>
+        {
+            _runtime.MakeCurrent();
+            try { load(); }
+            catch (Exception e) { Log.Error($"building the first scene failed: {e}"); }
+        });
     }
 
     private void ReadDevices(InputState input)

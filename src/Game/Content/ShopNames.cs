@@ -17,6 +17,9 @@ public sealed class ShopNames
     private readonly string? _shopsDirectory;
     private readonly string?[] _names = new string?[CanvasUiManager.MART_COUNT + 1];
 
+    /// <summary>The names of the player's own shops seen this run, by scene.</summary>
+    private readonly Dictionary<string, string> _ownNames = new(StringComparer.Ordinal);
+
     public ShopNames(string? shopsDirectory) { _shopsDirectory = shopsDirectory; }
 
     /// <summary>The run's names, read from the game's own shop files unless the game was told another folder.</summary>
@@ -49,13 +52,14 @@ public sealed class ShopNames
     public string NameOfScene(string scene)
     {
         int mart = MartTravel.MartOf(scene);
-        return mart > 0 ? Name(mart) : scene;
+        return mart > 0 ? Name(mart) : _ownNames.TryGetValue(scene, out var own) ? own : scene;
     }
 
     /// <summary>The open shop's layout says its name.</summary>
     public void Tell(ShopLayout layout)
     {
         int mart = MartTravel.MartOf(layout.scene);
+        if (PlayerShops.IsPlayerShop(layout.scene) && layout.name.Length > 0) _ownNames[layout.scene] = layout.name;
         if (mart >= 1 && mart <= CanvasUiManager.MART_COUNT) _names[mart] = layout.name.Length > 0 ? layout.name : Fallback(mart);
     }
 

@@ -25,7 +25,7 @@ public static class PacingReport
         var arrived = new Dictionary<string, double>();
         foreach (var e in recorder.Events)
         {
-            if (MartTravel.MartOf(e.scene) == 0) continue;
+            if (!GameScenes.IsShop(e.scene)) continue;
             if (!arrived.TryGetValue(e.scene, out double at))
             {
                 at = e.time;

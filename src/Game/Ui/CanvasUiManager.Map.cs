@@ -43,6 +43,7 @@ public sealed partial class CanvasUiManager
         int c = CurrentMartNumber(Scene.Name);
         mapPanel.Find("Map" + c.ToString(CultureInfo.InvariantCulture) + "Btn/PinCurrent")?.SetActive(true);
         if (c <= MART_COUNT - 1) mapPanel.Find("Map" + (c + 1).ToString(CultureInfo.InvariantCulture) + "Btn/Next")?.SetActive(true);
+        SetPlayerShopInfo();
     }
 
     /// <summary>What the map says of a shop: where the player is, where to travel, or what opens a locked one.</summary>

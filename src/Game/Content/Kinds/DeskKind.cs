@@ -7,9 +7,13 @@ namespace DessertShop.Game.Content;
 /// <summary>One customer spawner of a desk.</summary>
 public sealed class SpawnerLayout
 {
+    [Doc("Its customers look for a table after paying.")]
     public bool isGoToSeat;
+    [Doc("How many of its customers may queue at once.")]
     public int customerMaxCount = 6;
+    [Doc("Seconds between two customers.")]
     public float spawnInterval = 5f;
+    [Doc("Seconds between two VIP customers, who pay more.")]
     public float spawnVipInterval = 120f;
 }
 
@@ -18,7 +22,7 @@ public sealed class SpawnerLayout
 /// Its spawners send it customers; a cake desk (<see cref="CakeDeskKind"/>) is the same counter with a cake
 /// rule and no spawner of its own.
 /// </summary>
-[StationKind("desk")]
+[StationKind("desk"), Doc("A sales desk: customers queue in front of it, carriers stock it from behind.")]
 public class DeskKind : StationLayout
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/" + salesGoodName;
@@ -27,12 +31,19 @@ public class DeskKind : StationLayout
     public const float QueueSpacing = 1.5f;
     private const float Behind = -1.25f;
 
+    [Doc("The good it sells.")]
     public string salesGoodName = null!;
+    [Doc("A cake desk where this desk's cake customers fetch their cake after paying here.")]
     public string? cakeDesk;
+    [Doc("A showcase its customers look at before they queue.")]
     public string? showcase;
+    [Doc("The counter's length in units (its pile grows with it).")]
     public float length = 3f;
+    [Doc("Puts a cash register on the counter.")]
     public bool register;
+    [Doc("How many goods the counter takes before carriers stop stocking it.")]
     public int collectGoodCapacity = 15;
+    [Doc("The customer spawners that send it customers (a desk needs one).")]
     public List<SpawnerLayout> spawners = new();
 
     protected virtual bool IsCakeDesk => false;

@@ -4,7 +4,7 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The mixer: lays its product on a pile of three layers in front of it.</summary>
-[StationKind("iceCreamMachine")]
+[StationKind("iceCreamMachine"), Doc("A machine that lays its product on a pile in front of it.")]
 public sealed class IceCreamMachineKind : MachineKind
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/mixer";

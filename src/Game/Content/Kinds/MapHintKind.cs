@@ -11,10 +11,12 @@ namespace DessertShop.Game.Content;
 /// In the last shop it is also the truck's first arrival at the farm: a truck parked at
 /// <see cref="truckAt"/>, and one that drives up to it on the first visit.
 /// </summary>
-[StationKind("mapHint")]
+[StationKind("mapHint"), Doc("The card that says the next shop is open on the map (the game's own shops only).")]
 public sealed class MapHintKind : StationLayout
 {
+    [Doc("Where the last shop's truck parks.")]
     public Vector2 truckAt;
+    [Doc("Which way the parked truck faces.")]
     public float truckYaw;
 
     public override bool IsPlaced => false;

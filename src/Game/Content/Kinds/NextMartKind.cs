@@ -5,7 +5,7 @@ using DessertShop.Engine.Animation;
 namespace DessertShop.Game.Content;
 
 /// <summary>The horse and cart by the road; stepping into its volume starts the ride to the next shop.</summary>
-[StationKind("nextMart")]
+[StationKind("nextMart"), Doc("The horse and cart that ride to the second shop (the first shop only).")]
 public sealed class NextMartKind : StationLayout
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/Map";

@@ -23,10 +23,14 @@ public sealed class StationKindAttribute : Attribute
 /// </summary>
 public abstract class StationLayout
 {
+    [Doc("The station's name, unique in the shop; build areas unlock it by this name.")]
     public string name = null!;
+    [Doc("Where it stands on the floor, [x, z] in units.")]
     public Vector2 position;
+    [Doc("Which way it faces, in degrees about the vertical (0 faces +z).")]
     public float yaw;
     /// <summary>Which GameManager reference the station fills ("Mixer", "Shelver1", "Cow1" …), if any.</summary>
+    [Doc("The game manager's reference it fills, so its upgrades reach it.")]
     public string? role;
 
     /// <summary>The kind's name as the file spells it ("desk").</summary>

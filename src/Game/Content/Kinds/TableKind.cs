@@ -4,11 +4,12 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>An eat-in table with two chairs, or one for a single seat; it holds the money and the mess its guests leave.</summary>
-[StationKind("table")]
+[StationKind("table"), Doc("An eat-in table; its guests leave money and mess.")]
 public sealed class TableKind : StationLayout
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/Table";
 
+    [Doc("A small table with one chair instead of two.")]
     public bool isSingleSeat;
 
     public override void Check(LayoutChecks c)

@@ -46,5 +46,6 @@ public static class MapWindowTemplates
         }
         var note = Text(w.Root, "Note", Bottom, new Vector2(0, -28), new Vector2(WindowSize.X - 80, 44), "", 28, UpgradeWindowTemplates.Muted);
         note.Object.SetActive(false);
+        PlayerShopCards.Build(hud, w);
     }
 }

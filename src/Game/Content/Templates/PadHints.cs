@@ -39,6 +39,7 @@ public static class PadHints
     /// <summary>What the travel pad leads to: the next shop's name, or the journey's end in the last shop.</summary>
     public static string TravelCaption(ShopNames names, ShopLayout layout)
     {
+        if (PlayerShops.IsPlayerShop(layout.scene)) return layout.name.Length > 0 ? "Finish the " + layout.name : "Finish the shop";
         int next = MartTravel.MartOf(layout.scene) + 1;
         return next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART ? "To the " + names.Name(next) : "The journey's end";
     }
