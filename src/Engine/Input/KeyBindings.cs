@@ -204,10 +204,10 @@ public sealed class KeyBindings
     /// <summary>Run by the input at the start of each frame, once the devices have written.</summary>
     internal void TakeCapture(InputState input)
     {
-        foreach (var k in _heldBack.ToArray())
+        if (_heldBack.Count > 0)
         {
-            if (input.IsKeyDown(k) || input.IsKeyPressed(k)) input.Swallow(k);
-            else _heldBack.Remove(k);
+            _heldBack.RemoveWhere(k => !input.IsKeyDown(k) && !input.IsKeyPressed(k));
+            foreach (var k in _heldBack) input.Swallow(k);
         }
         if (_capturing == null) return;
         Key got = Key.None;
