@@ -204,11 +204,7 @@ public sealed class KeyBindings
     /// <summary>Run by the input at the start of each frame, once the devices have written.</summary>
     internal void TakeCapture(InputState input)
     {
-        if (_heldBack.Count > 0)
-        {
-            _heldBack.RemoveWhere(k => !input.IsKeyDown(k) && !input.IsKeyPressed(k));
-            foreach (var k in _heldBack) input.Swallow(k);
-        }
+        if (_heldBack.Count > 0) HoldBack(input);
         if (_capturing == null) return;
         Key got = Key.None;
         foreach (var k in input.PressedKeys)
@@ -226,6 +222,13 @@ public sealed class KeyBindings
             _heldBack.Add(got);
         }
         done?.Invoke(got);
+    }
+
+    // apart from TakeCapture, so its closure is made only while a key is held back
+    private void HoldBack(InputState input)
+    {
+        _heldBack.RemoveWhere(k => !input.IsKeyDown(k) && !input.IsKeyPressed(k));
+        foreach (var k in _heldBack) input.Swallow(k);
     }
 
     /// <summary>A key's name as the player reads it.</summary>
