@@ -92,7 +92,7 @@ public sealed class Runtime
 
     /// <summary>
     /// The player asked for less movement on the screen: confetti stays away, the camera's vibration nudge
-    /// is left out and punches are softer.
+    /// is left out, punches are softer and jumps lower.
     /// </summary>
     public bool ReducedMotion { get; set; }
 

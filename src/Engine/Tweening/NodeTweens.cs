@@ -69,10 +69,16 @@ internal sealed class JumpTween : NodeTween
         return this;
     }
 
+    /// <summary>How high an arc is under reduced motion, as a share of its height.</summary>
+    public const float ReducedMotionShare = 0.5f;
+
+    private float _share = 1f;
+
     protected override void Begin()
     {
         _from = _local ? _node.localPosition : _node.position;
         _to = IsRelative ? _from + _target : _target;
+        _share = _node.Object.Scene?.Runtime.ReducedMotion == true ? ReducedMotionShare : 1f;
     }
 
     protected override void ApplyProgress(float t, float e)
@@ -83,7 +89,7 @@ internal sealed class JumpTween : NodeTween
         float s = t * _jumps;
         float frac = s - MathF.Floor(s);
         if (t >= 1f) frac = 0f;
-        p.Y += _power * 4f * frac * (1f - frac);
+        p.Y += _share * _power * 4f * frac * (1f - frac);
         if (_local) _node.localPosition = p; else _node.position = p;
     }
 }

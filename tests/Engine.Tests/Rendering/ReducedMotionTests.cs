@@ -4,7 +4,7 @@ using DessertShop.Engine.Tweening;
 
 namespace DessertShop.Engine.Tests.Rendering;
 
-/// <summary>Under reduced motion the camera keeps still, confetti stays away and punches are softer; the rest goes on as before.</summary>
+/// <summary>Under reduced motion the camera keeps still, confetti stays away, punches are softer and jumps lower; the rest goes on as before.</summary>
 public class ReducedMotionTests
 {
     private static float LargestPunch(bool reduced)
@@ -32,6 +32,30 @@ public class ReducedMotionTests
     }
 
     private const float PunchShare = 0.25f;
+
+    private static float HighestJump(bool reduced)
+    {
+        var g = new TestGame();
+        g.Runtime.ReducedMotion = reduced;
+        var o = g.Create("Good");
+        o.Node.TweenJump(new Vector3(4f, 0f, 0f), 2f, 1, 0.5f);
+        float most = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            g.Step();
+            most = MathF.Max(most, o.Node.position.Y);
+        }
+        Assert.Equal(new Vector3(4f, 0f, 0f), o.Node.position);
+        return most;
+    }
+
+    [Fact]
+    public void A_jump_under_reduced_motion_is_half_as_high_and_lands_where_it_would()
+    {
+        float full = HighestJump(false), low = HighestJump(true);
+        Assert.InRange(full, 1.9f, 2.01f);
+        Assert.InRange(low, full * 0.5f - 0.02f, full * 0.5f + 0.02f);
+    }
 
     [Theory]
     [InlineData(false)]
