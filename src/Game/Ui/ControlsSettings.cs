@@ -38,11 +38,15 @@ public static class ControlsSettings
         return b;
     }
 
-    /// <summary>Takes the stored bindings into the input; an unreadable one keeps its default, and a table where two actions share a key goes back to the defaults.</summary>
+    /// <summary>
+    /// Takes the stored bindings into the input; an unreadable one keeps its default, and a table where two
+    /// actions share a key goes back to the defaults; either way the store is written again as played.
+    /// </summary>
     public static void Load(IPreferenceStore prefs, KeyBindings b)
     {
         Define(b);
         b.ResetToDefaults();
+        bool mended = false;
         foreach (var action in Actions)
         {
             string key = KEY_PREFIX + action;
@@ -53,6 +57,7 @@ public static class ControlsSettings
             if (parts.Length != 2 || !ParseSlot(parts[0], pad: false, out var k) || !ParseSlot(parts[1], pad: true, out var p))
             {
                 Log.Warn($"stored binding {key}='{text}' is not 'KEY PADBUTTON'; {action} keeps {binding.Key} {binding.Pad}");
+                mended = true;
                 continue;
             }
             b.Set(action, k, p);
@@ -61,7 +66,10 @@ public static class ControlsSettings
         {
             Log.Warn("stored bindings give one key to two actions; the default keys are back");
             b.ResetToDefaults();
+            mended = true;
         }
+        // what was stored in its place, so the next start reads clean bindings
+        if (mended) Save(prefs, b);
     }
 
     private static bool ParseSlot(string text, bool pad, out Key key)

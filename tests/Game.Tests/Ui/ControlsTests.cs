@@ -190,6 +190,9 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(upKey, shop.Bindings.KeyOf(KeyBindings.MoveUp));
         Assert.Equal(downKey, shop.Bindings.KeyOf(KeyBindings.MoveDown));
         Assert.False(shop.Bindings.HasClash());
+        // the store holds what is played
+        Assert.Equal(upKey.ToString(), prefs.GetString(ControlsSettings.KEY_PREFIX + KeyBindings.MoveUp).Split(' ')[0]);
+        Assert.Equal(downKey.ToString(), prefs.GetString(ControlsSettings.KEY_PREFIX + KeyBindings.MoveDown).Split(' ')[0]);
     }
 
     [Fact]
