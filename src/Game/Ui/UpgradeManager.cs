@@ -10,11 +10,10 @@ namespace DessertShop.Game;
 /// for a rewarded video. A bought level is stored at once and handed to the game manager, which
 /// turns it into a capacity or a speed. The window keeps no copy of any level: it reads the store.
 /// </summary>
-public sealed class UpgradeManager : Component
+public sealed class UpgradeManager : Component, ITextsChanged
 {
     public const int MAX_LEVEL = 5;
     public const string SPRITE_MONEY = "Sprite/btn_upgrade", SPRITE_TICKET = "Sprite/btn_ticket", SPRITE_VIDEO = "Sprite/free_button", SPRITE_MAX = "Sprite/btn_max";
-    public const string STACK_CAPTION = "Stack - Lvl.", SPEED_CAPTION = "Speed - Lvl.";
 
     // Price tables, indexed by the level bought (made on the first frame, or on first use). The cake oven's only exist
     // outside Mart5, the cows' only in it: a shop's missing tables stay null.
@@ -83,8 +82,11 @@ public sealed class UpgradeManager : Component
     public sealed class Row
     {
         public required string id, stackKey, speedKey;
-        /// <summary>Caption and icons while hired and before; only rows with a <see cref="hireTest"/> change them.</summary>
-        public string? title, icon, iconNotHired;
+        /// <summary>
+        /// Caption (the key of its text, and what goes in its place: a cow's letter) and icons while hired and
+        /// before; only rows with a <see cref="hireTest"/> change them.
+        /// </summary>
+        public string? title, titleArg, icon, iconNotHired;
         public required Func<SceneObject> item;
         /// <summary>The object whose own active flag says the actor is hired; null: always offered.</summary>
         public Func<SceneObject?>? hireTest;
@@ -119,20 +121,20 @@ public sealed class UpgradeManager : Component
             new() { id = "Player", item = () => ItemPlayer, stackKey = Keys.PlayerStackLevel, speedKey = Keys.PlayerSpeedLevel,
                 stackMoney = () => playerStackBuyAmount, speedMoney = () => playerSpeedBuyAmount, stackTicket = () => playerStackBuyTicket, speedTicket = () => playerSpeedBuyTicket,
                 applyStack = l => gm?.SetPlayerStack(l), applySpeed = l => gm?.SetPlayerSpeed(l) },
-            new() { id = "Shelver1", item = () => ItemShelver1, hireTest = () => Of(gm?.Shelver1), title = "Staff B", isStaff = true, icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
+            new() { id = "Shelver1", item = () => ItemShelver1, hireTest = () => Of(gm?.Shelver1), title = "upgrade.row.staffB", isStaff = true, icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
                 stackKey = s + Keys.Shelver1StackLevel, speedKey = s + Keys.Shelver1SpeedLevel,
                 stackMoney = () => shelver1StackBuyAmount, speedMoney = () => shelver1SpeedBuyAmount, stackTicket = () => shelver1StackBuyTicket, speedTicket = () => shelver1SpeedBuyTicket,
                 applyStack = l => gm?.SetShelver1Stack(l), applySpeed = l => gm?.SetShelver1Speed(l) },
-            new() { id = "Mixer", item = () => ItemMixer, hireTest = () => Of(gm?.Mixer), title = "Ice Cream Scoop",
+            new() { id = "Mixer", item = () => ItemMixer, hireTest = () => Of(gm?.Mixer), title = "upgrade.row.mixer",
                 icon = s == "Scene1" ? "Sprite/zaw" : "Sprite/mixer", iconNotHired = s == "Scene1" ? "Sprite/zaw1" : "Sprite/mixer1",
                 stackKey = s + Keys.MixerStackLevel, speedKey = s + Keys.MixerSpeedLevel,
                 stackMoney = () => mixerStackBuyAmount, speedMoney = () => mixerSpeedBuyAmount, stackTicket = () => mixerStackBuyTicket, speedTicket = () => mixerSpeedBuyTicket,
                 applyStack = l => gm?.SetMixerStack(l), applySpeed = l => gm?.SetMixerSpeed(l) },
-            new() { id = "Farmer", item = () => ItemFarmer1, hireTest = () => Of(gm?.Shelver2), title = "Staff A", isStaff = true, icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
+            new() { id = "Farmer", item = () => ItemFarmer1, hireTest = () => Of(gm?.Shelver2), title = "upgrade.row.staffA", isStaff = true, icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
                 stackKey = s + Keys.FarmerStackLevel, speedKey = s + Keys.FarmerSpeedLevel, hiddenInMart5 = true,
                 stackMoney = () => farmerStackBuyAmount, speedMoney = () => farmerSpeedBuyAmount, stackTicket = () => farmerStackBuyTicket, speedTicket = () => farmerSpeedBuyTicket,
                 applyStack = l => gm?.SetFarmerStack(l), applySpeed = l => gm?.SetFarmerSpeed(l) },
-            new() { id = "CakeOven", item = () => ItemCakeOven, hireTest = () => Of(gm?.CakeOven), title = "Cake Machine", icon = "Sprite/cakeOven", iconNotHired = "Sprite/cakeOven1",
+            new() { id = "CakeOven", item = () => ItemCakeOven, hireTest = () => Of(gm?.CakeOven), title = "upgrade.row.cakeOven", icon = "Sprite/cakeOven", iconNotHired = "Sprite/cakeOven1",
                 stackKey = s + Keys.CakeOvenStackLevel, speedKey = s + Keys.CakeOvenSpeedLevel, hiddenInMart5 = true,
                 stackMoney = () => cakeOvenStackBuyAmount, speedMoney = () => cakeOvenSpeedBuyAmount, stackTicket = () => cakeOvenStackBuyTicket, speedTicket = () => cakeOvenSpeedBuyTicket,
                 applyStack = l => gm?.SetCakeOvenStack(l), applySpeed = l => gm?.SetCakeOvenSpeed(l) },
@@ -154,7 +156,8 @@ public sealed class UpgradeManager : Component
                 id = "Cow" + n,
                 item = cowItems[i],
                 hireTest = () => Of(cow),
-                title = "Cow " + (char)('A' + i),
+                title = "upgrade.row.cow",
+                titleArg = ((char)('A' + i)).ToString(),
                 icon = "Sprite/cow",
                 iconNotHired = "Sprite/cow1",
                 stackKey = s + "Cow" + n + "StackLevel",
@@ -173,7 +176,7 @@ public sealed class UpgradeManager : Component
             id = "Cleaner",
             item = () => ItemCleaner,
             hireTest = () => Of(gm?.Cleaner),
-            title = "Staff C",
+            title = "upgrade.row.staffC",
             isStaff = true,
             icon = "Sprite/cleaner_capacity",
             iconNotHired = "Sprite/cleaner_capacity1",
@@ -192,7 +195,7 @@ public sealed class UpgradeManager : Component
             id = "CupMaker",
             item = () => ItemCupMaker,
             hireTest = () => ParentOf(gm?.CupMaker),
-            title = "Tub Machine",
+            title = "upgrade.row.tubMachine",
             icon = IsMart5 ? "Sprite/cup_maker3_0" : "Sprite/cup_maker",
             iconNotHired = IsMart5 ? "Sprite/cup_maker3_1" : "Sprite/cup_maker1",
             stackKey = s + Keys.CupMakerStackLevel,
@@ -213,6 +216,8 @@ public sealed class UpgradeManager : Component
     // ----- refresh -----
 
     /// <summary>Refreshes every row from the store, the money, the tickets and whether a video is ready.</summary>
+    public void TextsChanged() => ShowUpgradeStatus();
+
     public void ShowUpgradeStatus()
     {
         if (!isOpenUpgrade) return;
@@ -234,7 +239,7 @@ public sealed class UpgradeManager : Component
                 item.Find("SpeedBtn")?.SetActive(false);
                 item.Find("StackPrice")?.SetActive(false);
                 item.Find("SpeedPrice")?.SetActive(false);
-                SetLabel(item, "Text", row.title);
+                SetLabel(item, "Text", RowTitle(row));
                 SetLabel(item, "TextStack", "");
                 SetLabel(item, "TextSpeed", "");
                 ShowNote(item, LockedNote(row));
@@ -246,10 +251,10 @@ public sealed class UpgradeManager : Component
                 SetIcon(item, row.icon);
                 item.Find("StackBtn")?.SetActive(true);
                 item.Find("SpeedBtn")?.SetActive(true);
-                SetLabel(item, "Text", row.title);
+                SetLabel(item, "Text", RowTitle(row));
             }
-            RefreshButton(item, "StackBtn", "TextStack", "StackPrice", STACK_CAPTION, Level(row.stackKey), row.stackMoney(), row.stackTicket());
-            RefreshButton(item, "SpeedBtn", "TextSpeed", "SpeedPrice", SPEED_CAPTION, Level(row.speedKey), row.speedMoney(), row.speedTicket());
+            RefreshButton(item, "StackBtn", "TextStack", "StackPrice", "upgrade.stackLevel", Level(row.stackKey), row.stackMoney(), row.stackTicket());
+            RefreshButton(item, "SpeedBtn", "TextSpeed", "SpeedPrice", "upgrade.speedLevel", Level(row.speedKey), row.speedMoney(), row.speedTicket());
         }
         Refreshed?.Invoke();
     }
@@ -275,19 +280,18 @@ public sealed class UpgradeManager : Component
     public string LockedNote(Row row)
     {
         var actor = row.hireTest?.Invoke();
-        string verb = row.isStaff ? "Hire" : "Build";
         var locks = Scene.FindFirst<LockManager>(true);
         var area = actor.Exists() && locks != null ? AreaOpening(locks, actor) : null;
-        if (area == null) return "Not in this shop";
+        if (area == null) return Texts.Get("upgrade.lock.notHere");
         if (area.Object.activeInHierarchy && area.isLocked)
-            return "Its pad is open: pay " + area.purchaseAmount.ToString(CultureInfo.InvariantCulture) + " there to " + verb.ToLowerInvariant();
+            return Texts.Format(row.isStaff ? "upgrade.lock.openHire" : "upgrade.lock.openBuild", area.purchaseAmount);
         int before = 0; // pads to buy before this one opens, counted back to the one open now
         for (var a = AreaOpening(locks!, area.Object); a != null && before < 100; a = AreaOpening(locks!, a.Object))
         {
             before++;
             if (a.Object.activeInHierarchy && a.isLocked) break;
         }
-        return verb + " on a pad that opens after " + before.ToString(CultureInfo.InvariantCulture) + (before == 1 ? " more pad" : " more pads");
+        return Texts.Plural(row.isStaff ? "upgrade.lock.laterHire" : "upgrade.lock.laterBuild", before);
     }
 
     /// <summary>The build area whose payment shows the object (or a parent of it).</summary>
@@ -301,6 +305,9 @@ public sealed class UpgradeManager : Component
         }
         return null;
     }
+
+    private static string RowTitle(Row row) =>
+        row.title == null ? "" : row.titleArg == null ? Texts.Get(row.title) : Texts.Format(row.title, row.titleArg);
 
     private void RefreshButton(SceneObject item, string buttonPath, string levelPath, string pricePath, string caption, int level, int[]? money, int[]? tickets)
     {
@@ -317,7 +324,7 @@ public sealed class UpgradeManager : Component
             else
             {
                 int price = money[level + 1];
-                SetButton(button, SPRITE_MONEY, text, true, price.ToString(CultureInfo.InvariantCulture), true);
+                SetButton(button, SPRITE_MONEY, text, true, Texts.Number(price), true);
                 if (Cash < price)
                 {
                     int ticket = tickets[level + 1];
@@ -328,13 +335,13 @@ public sealed class UpgradeManager : Component
                 }
             }
         }
-        SetLabel(item, levelPath, caption + (level + 1).ToString(CultureInfo.InvariantCulture));
+        SetLabel(item, levelPath, Texts.Format(caption, level + 1));
         // Beside a ticket or video button, small and grey, the money price it stands in for.
         var priceObj = item.Find(pricePath);
         if (priceObj != null)
         {
             if (priceObj.activeSelf != (standsInFor > 0)) priceObj.SetActive(standsInFor > 0);
-            if (standsInFor > 0) SetLabel(priceObj, "Text", standsInFor.ToString(CultureInfo.InvariantCulture));
+            if (standsInFor > 0) SetLabel(priceObj, "Text", Texts.Number(standsInFor));
         }
     }
 

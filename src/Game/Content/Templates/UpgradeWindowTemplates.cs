@@ -18,7 +18,7 @@ public static class UpgradeWindowTemplates
     public static void Build(HudTemplates.Hud hud)
     {
         var m = hud.Manager;
-        var w = WindowKit.Create(hud.Canvas, "UpgradePanel", "Upgrades", WindowSize, m.CloseWindow);
+        var w = WindowKit.Create(hud.Canvas, "UpgradePanel", "upgrade.title", WindowSize, m.CloseWindow);
         m.upgradePanel = w.Root;
         var upgrades = w.Root.AddComponent<UpgradeManager>();
 
@@ -31,7 +31,7 @@ public static class UpgradeWindowTemplates
         scroll.AddComponent(new UiScrollView { content = content.GetComponent<UiRect>() });
         Image(scroll, null, new ColorRgba(0, 0, 0, 0)); // catches the wheel and drags between rows
 
-        upgrades.ItemPlayer = Row(content, "ItemPlayer", "You", "Sprite/player_capacity", upgrades, "Player");
+        upgrades.ItemPlayer = Row(content, "ItemPlayer", "upgrade.row.you", "Sprite/player_capacity", upgrades, "Player");
         upgrades.ItemShelver1 = Row(content, "ItemShelver1", "", "Sprite/helper_capacity1", upgrades, "Shelver1");
         upgrades.ItemMixer = Row(content, "ItemMixer", "", "Sprite/mixer1", upgrades, "Mixer");
         upgrades.ItemFarmer1 = Row(content, "ItemFarmer1", "", "Sprite/helper_capacity1", upgrades, "Farmer");
@@ -50,7 +50,7 @@ public static class UpgradeWindowTemplates
         // The tutorial's pointer at the player's speed button.
         var hint = Ui(w.Panel, "Panel", Bottom, new Vector2(0, 40), new Vector2(520, 60));
         Image(hint, null, new ColorRgba(255, 214, 64, 235), 26f).raycastTarget = false;
-        Text(hint, "Text", Center, Vector2.Zero, new Vector2(500, 50), "Make yourself faster!", 30);
+        Text(hint, "Text", Center, Vector2.Zero, new Vector2(500, 50), "upgrade.hint", 30);
         hint.SetActive(false);
     }
 
