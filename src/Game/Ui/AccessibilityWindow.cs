@@ -8,7 +8,7 @@ namespace DessertShop.Game;
 /// The Accessibility page: reduced motion, shapes beside colours, the size of the labels in the shop
 /// and tap to walk to a pad. Each is stored and in effect at once.
 /// </summary>
-public sealed class AccessibilityWindow : Component
+public sealed class AccessibilityWindow : Component, ITextsChanged
 {
     // Wired by the window's builder.
     public UiButton reducedMotionButton = null!, markerShapesButton = null!, tapToWalkButton = null!;
@@ -28,9 +28,11 @@ public sealed class AccessibilityWindow : Component
         if (tapToWalkNote != null)
         {
             var key = Scene.Runtime.Input.Bindings.KeyOf(ControlsSettings.WALK_TO_PAD);
-            tapToWalkNote.text = string.Format(ControlsTexts.TapToWalkNote, KeyBindings.KeyName(key));
+            tapToWalkNote.text = Texts.Format(ControlsTexts.TapToWalkNote, ControlsTexts.KeyName(key));
         }
     }
+
+    public void TextsChanged() => Refresh();
 
     private void Toggle(string key)
     {

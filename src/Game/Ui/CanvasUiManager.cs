@@ -148,14 +148,19 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
             var text = hint.Exists() ? hint.Find("Text")?.GetComponent<UiText>() : null;
             if (text == null) continue;
             var key = Input.Bindings.KeyOf(windowKeys[i].action);
-            text.text = KeyBindings.KeyName(key);
+            text.text = ControlsTexts.KeyName(key);
             hint.SetActive(_hintsShown && key != Key.None);
             float width = 36f + 13f * Math.Max(0, text.text.Length - 1);
             if (hint.GetComponent<UiRect>() is { } r) r.size = new Vector2(width, r.size.Y);
             if (text.GetComponent<UiRect>() is { } tr) tr.size = new Vector2(width - 2f, tr.size.Y);
         }
+        // the usual keys keep the hint as each language words it; other keys are named in it
         if (dragToMoveWindow.Exists() && dragToMoveWindow.Find("Text")?.GetComponent<UiText>() is { } drag)
-            drag.text = string.Format(ControlsTexts.DragToMove, ControlsTexts.MoveKeys(Input.Bindings));
+        {
+            var bindings = Input.Bindings;
+            if (ControlsTexts.MoveKeysAsShipped(bindings)) LocalText.Set(drag, ControlsTexts.DragToMove);
+            else LocalText.Set(drag, ControlsTexts.DragToMoveKeys, (Func<string>)(() => ControlsTexts.MoveKeys(bindings)));
+        }
     }
 
     private void ShowKeyHints(bool shown)

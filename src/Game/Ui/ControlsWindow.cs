@@ -9,7 +9,7 @@ namespace DessertShop.Game;
 /// then a key (or a pad button) rebinds the action; a key another action has is swapped with it, a
 /// key the windows keep is refused. Every change is stored at once.
 /// </summary>
-public sealed class ControlsWindow : Component
+public sealed class ControlsWindow : Component, ITextsChanged
 {
     // Wired by the window's builder, in the order of ControlsSettings.Actions.
     public UiButton[] keyButtons = Array.Empty<UiButton>(), padButtons = Array.Empty<UiButton>();
@@ -24,7 +24,7 @@ public sealed class ControlsWindow : Component
     {
         if (Scene == null) return;
         ControlsSettings.Define(Bindings);
-        Say(ControlsTexts.Choose);
+        Say(Texts.Get(ControlsTexts.Choose));
         Refresh();
     }
 
@@ -40,8 +40,8 @@ public sealed class ControlsWindow : Component
         {
             var b = Bindings.Find(ControlsSettings.Actions[i]);
             bool waiting = b != null && Bindings.Capturing == b.Action;
-            Caption(i < keyButtons.Length ? keyButtons[i] : null, waiting ? ControlsTexts.PressKey : KeyBindings.KeyName(b?.Key ?? Key.None));
-            Caption(i < padButtons.Length ? padButtons[i] : null, waiting ? ControlsTexts.PressKey : KeyBindings.KeyName(b?.Pad ?? Key.None));
+            Caption(i < keyButtons.Length ? keyButtons[i] : null, waiting ? Texts.Get(ControlsTexts.PressKey) : ControlsTexts.KeyName(b?.Key ?? Key.None));
+            Caption(i < padButtons.Length ? padButtons[i] : null, waiting ? Texts.Get(ControlsTexts.PressKey) : ControlsTexts.KeyName(b?.Pad ?? Key.None));
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class ControlsWindow : Component
         if (index < 0 || index >= ControlsSettings.Actions.Length) return;
         string action = ControlsSettings.Actions[index];
         Bindings.BeginCapture(action, key => Take(action, key));
-        Say(string.Format(ControlsTexts.Waiting, ControlsTexts.ActionName(action)));
+        Say(Texts.Format(ControlsTexts.Waiting, ControlsTexts.ActionName(action)));
         Refresh();
     }
 
@@ -72,27 +72,27 @@ public sealed class ControlsWindow : Component
         string name = ControlsTexts.ActionName(action);
         if (key == Key.None || (key == Key.Escape && action != KeyBindings.Pause))
         {
-            Say(string.Format(ControlsTexts.Kept, name));
+            Say(Texts.Format(ControlsTexts.Kept, name));
             Refresh();
             return;
         }
         var result = Bindings.Rebind(action, key);
-        string keyName = KeyBindings.KeyName(key);
+        string keyName = ControlsTexts.KeyName(key);
         switch (result.Outcome)
         {
             case RebindOutcome.Reserved:
-                Say(string.Format(ControlsTexts.Reserved, keyName));
+                Say(Texts.Format(ControlsTexts.Reserved, keyName));
                 break;
             case RebindOutcome.Unchanged:
-                Say(string.Format(ControlsTexts.Unchanged, name, keyName));
+                Say(Texts.Format(ControlsTexts.Unchanged, name, keyName));
                 break;
             case RebindOutcome.Swapped:
                 var other = Bindings.Find(result.Other!)!;
                 var otherKey = KeyBindings.IsPadKey(key) ? other.Pad : other.Key;
-                Say(string.Format(ControlsTexts.Swapped, name, keyName, ControlsTexts.ActionName(other.Action), KeyBindings.KeyName(otherKey)));
+                Say(Texts.Format(ControlsTexts.Swapped, keyName, ControlsTexts.ActionName(other.Action), ControlsTexts.KeyName(otherKey)));
                 break;
             default:
-                Say(string.Format(ControlsTexts.Bound, name, keyName));
+                Say(Texts.Format(ControlsTexts.Bound, name, keyName));
                 break;
         }
         if (result.Outcome is RebindOutcome.Bound or RebindOutcome.Swapped)
@@ -103,12 +103,14 @@ public sealed class ControlsWindow : Component
         Refresh();
     }
 
+    public void TextsChanged() => Refresh();
+
     public void ResetToDefaults()
     {
         Bindings.CancelCapture();
         Bindings.ResetToDefaults();
         ControlsSettings.Save(Prefs, Bindings);
-        Say(ControlsTexts.DefaultsBack);
+        Say(Texts.Get(ControlsTexts.DefaultsBack));
         Refresh();
     }
 }

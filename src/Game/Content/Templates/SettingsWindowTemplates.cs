@@ -88,7 +88,7 @@ public static class SettingsWindowTemplates
         {
             int index = i;
             var row = Strip(w.Root, actions[i], Top, new Vector2(0, y), new Vector2(WindowSize.X - 80, ControlsRowHeight));
-            Text(row, "Label", Left, new Vector2(20, 0), new Vector2(270, 40), ControlsTexts.ActionName(actions[i]), 26, Ink, TextAlign.Left);
+            Text(row, "Label", Left, new Vector2(20, 0), new Vector2(270, 40), ControlsTexts.ActionKey(actions[i]), 26, Ink, TextAlign.Left);
             page.keyButtons[i] = Button(row, "Key", Right, new Vector2(-202, 0), new Vector2(170, 40), "Sprite/ButtonBlue", "", () => page.Listen(index), 24);
             page.padButtons[i] = Button(row, "Pad", Right, new Vector2(-16, 0), new Vector2(170, 40), "Sprite/ButtonBlue", "", () => page.Listen(index), 22);
             y += ControlsRowStep;
