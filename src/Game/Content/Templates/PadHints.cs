@@ -105,7 +105,7 @@ public static class PadHints
         {
             var s = ctx.Layout.stations.Find(x => x.name == name);
             if (s == null || !ctx.Objects.TryGetValue(name, out var station)) continue;
-            if (s.kind is not ("iceCreamMachine" or "cupMaker" or "cupPacker" or "cakeOven" or "desk" or "cakeDesk" or "showcase" or "fridge" or "table")) continue;
+            if (!s.ShowsGhost) continue;
             var ghost = Make.Child(areaObj, "Ghost_" + name);
             foreach (var r in station.GetComponentsInChildren<ModelRenderer>(includeInactive: true))
             {
