@@ -14,15 +14,63 @@ namespace DessertShop.Game;
 /// </summary>
 public static class PacingReport
 {
-    public sealed record ShopPace(string scene, double arrivedAt, double? travelAreaAfter, List<PaceEvent> events);
+    /// <summary>The opening stretch of the first shop, where the waits must be shortest.</summary>
+    public const double OPENING_SECONDS = 30 * 60;
+
+    /// <summary>
+    /// One shop: its events, and what a pacing table reads off them. A gap is the wait from arriving
+    /// (or from the last purchase) to the next purchase, an area or an upgrade level, up to the
+    /// travel area; <c>longestGapIn30Min</c> looks only at the opening stretch after arriving.
+    /// </summary>
+    public sealed record ShopPace(string scene, double arrivedAt, double? travelAreaAfter, List<PaceEvent> events)
+    {
+        public double? travelAreaMinutes => travelAreaAfter is double t ? Math.Round(t / 60.0, 1) : null;
+        public double longestGap => Gaps(double.PositiveInfinity).longest;
+        /// <summary>The purchase that ended the longest wait.</summary>
+        public string? longestGapBefore => Gaps(double.PositiveInfinity).before;
+        public double longestGapIn30Min => Gaps(OPENING_SECONDS).longest;
+        public int purchases => events.Count;
+
+        private (double longest, string? before) Gaps(double window)
+        {
+            double last = 0, longest = 0;
+            string? before = null;
+            foreach (var e in events)
+            {
+                if (last >= window) break;
+                double gap = Math.Min(e.sinceArrival, window) - last;
+                if (gap > longest) { longest = gap; before = e.name; }
+                last = e.sinceArrival;
+                if (travelAreaAfter is double t && e.sinceArrival >= t) break;
+            }
+            return (Math.Round(longest, 1), before);
+        }
+    }
+
     public sealed record PaceEvent(string kind, string name, int value, double time, double sinceArrival, int money);
 
+    /// <summary>The whole run: each shop, and the journey from the start to the last shop's travel area.</summary>
+    public sealed record Pace(List<ShopPace> shops)
+    {
+        public double? journeyMinutes
+        {
+            get
+            {
+                var last = shops.Find(s => MartTravel.MartOf(s.scene) == MartTravel.LAST_MART);
+                return last?.travelAreaAfter is double t ? Math.Round((last.arrivedAt + t) / 60.0, 1) : null;
+            }
+        }
+    }
+
     /// <summary>Each shop visited, in the order first reached, with its events.</summary>
-    public static List<ShopPace> Shops(PacingRecorder recorder)
+    public static List<ShopPace> Shops(PacingRecorder recorder) => Shops(recorder.Events);
+
+    /// <summary>Each shop visited, in the order first reached, with its events, from a recorded list of events.</summary>
+    public static List<ShopPace> Shops(IEnumerable<PacingRecorder.Event> recorded)
     {
         var shops = new List<ShopPace>();
         var arrived = new Dictionary<string, double>();
-        foreach (var e in recorder.Events)
+        foreach (var e in recorded)
         {
             if (MartTravel.MartOf(e.scene) == 0) continue;
             if (!arrived.TryGetValue(e.scene, out double at))
@@ -46,7 +94,7 @@ public static class PacingReport
         try
         {
             var shops = Shops(recorder);
-            var json = JsonSerializer.Serialize(new { shops }, new JsonSerializerOptions { WriteIndented = true });
+            var json = JsonSerializer.Serialize(new Pace(shops), new JsonSerializerOptions { WriteIndented = true });
             File.WriteAllText(path, json);
             var (w, h, pixels) = Chart(shops, recorder.Samples);
             PngFile.Write(Path.ChangeExtension(path, ".png"), pixels, w, h);
