@@ -16,20 +16,25 @@ cd "$(dirname "$0")/.."
 table() {
     local out=$1
     printf '%-5s' seed
-    for k in 1 2 3 4 5; do printf ' | %-22s' "Mart$k min / gap s"; done
-    printf ' | %-8s | %-6s | %s\n' "Mart1≤30" journey "end, errors"
+    for k in 1 2 3 4 5; do printf ' | %-13s' "Mart$k min/gap"; done
+    printf ' | %-8s | %-7s | %s\n' "Mart1≤30" journey "end, errors"
     for r in "$out"/r*.json; do
         local seed=${r##*/r}; seed=${seed%.json}
         printf '%-5s' "$seed"
         for k in 1 2 3 4 5; do
-            jq -r --arg s "Mart$k" '(.shops[] | select(.scene == $s) |
-                "\(.travelAreaMinutes // "-") / \(.longestGap) (\(.longestGapBefore // "-"))") // "-"' "$r" \
-                | head -1 | xargs -0 printf ' | %-22.22s'
+            jq -r --arg s "Mart$k" '[.shops[] | select(.scene == $s) | "\(.travelAreaMinutes // "-") / \(.longestGap)"][0] // "-"' "$r" \
+                | xargs -0 printf ' | %-13s' | tr -d '\n'
         done
-        jq -r '(.shops[] | select(.scene == "Mart1") | .longestGapIn30Min) // "-"' "$r" | xargs printf ' | %-8s'
-        jq -r '.journeyMinutes // "-"' "$r" | xargs printf ' | %-6s'
+        jq -r '[.shops[] | select(.scene == "Mart1") | .longestGapIn30Min][0] // "-"' "$r" | xargs printf ' | %-8s'
+        jq -r '.journeyMinutes // "-"' "$r" | xargs printf ' | %-7s'
         local summary="$out/out$seed.json"
         if [ -s "$summary" ]; then jq -r '"\(.scene), \(.errors)"' "$summary" | xargs -0 printf ' | %s'; else printf ' | -\n'; fi
+    done
+    echo
+    echo "the purchase that ended each shop's longest wait:"
+    for r in "$out"/r*.json; do
+        local seed=${r##*/r}; seed=${seed%.json}
+        printf '%-5s %s\n' "$seed" "$(jq -r '[.shops[] | "\(.scene): \(.longestGapBefore // "-")"] | join(", ")' "$r")"
     done
 }
 
