@@ -30,6 +30,8 @@ public static class PacingReport
         public string? longestGapBefore => Gaps(double.PositiveInfinity).before;
         public double longestGapIn30Min => Gaps(OPENING_SECONDS).longest;
         public int purchases => events.Count;
+        /// <summary>Money earned in each minute after arriving (what the next prices are set against).</summary>
+        public List<int> earnedPerMinute { get; init; } = new();
 
         private (double longest, string? before) Gaps(double window)
         {
@@ -63,7 +65,32 @@ public static class PacingReport
     }
 
     /// <summary>Each shop visited, in the order first reached, with its events.</summary>
-    public static List<ShopPace> Shops(PacingRecorder recorder) => Shops(recorder.Events);
+    public static List<ShopPace> Shops(PacingRecorder recorder)
+    {
+        var shops = Shops(recorder.Events);
+        for (int i = 0; i < shops.Count; i++) shops[i] = shops[i] with { earnedPerMinute = EarnedPerMinute(shops[i], recorder.Samples) };
+        return shops;
+    }
+
+    /// <summary>The money earned in each whole minute after arriving, up to the travel area (or the shop's last sample).</summary>
+    public static List<int> EarnedPerMinute(ShopPace shop, IReadOnlyList<PacingRecorder.Sample> samples)
+    {
+        // the earnings up to the end of each minute, then the difference of neighbours
+        var upTo = new List<long>();
+        double end = shop.travelAreaAfter is double t ? shop.arrivedAt + t : double.PositiveInfinity;
+        long? start = null;
+        foreach (var s in samples)
+        {
+            if (s.scene != shop.scene || s.time < shop.arrivedAt || s.time > end) continue;
+            start ??= s.earned;
+            int minute = (int)((s.time - shop.arrivedAt) / 60.0);
+            while (upTo.Count <= minute) upTo.Add(upTo.Count > 0 ? upTo[^1] : 0);
+            upTo[minute] = s.earned - start.Value;
+        }
+        var perMinute = new List<int>(upTo.Count);
+        for (int i = 0; i < upTo.Count; i++) perMinute.Add((int)(upTo[i] - (i > 0 ? upTo[i - 1] : 0)));
+        return perMinute;
+    }
 
     /// <summary>Each shop visited, in the order first reached, with its events, from a recorded list of events.</summary>
     public static List<ShopPace> Shops(IEnumerable<PacingRecorder.Event> recorded)

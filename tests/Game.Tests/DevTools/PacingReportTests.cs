@@ -181,6 +181,26 @@ public class PacingReportTests
     }
 
     [Fact]
+    public void The_money_earned_is_told_per_minute_after_arriving_up_to_the_travel_area()
+    {
+        var shop = PacingReport.Shops(RecordedRun)[1];   // Mart2: arrived at 1965, travel area 380 s later
+        PacingRecorder.Sample At(string scene, double time, long earned) => new(scene, time, 0, earned);
+        var samples = new[]
+        {
+            At("Mart1", 1900, 900),          // another shop
+            At("Mart2", 1965, 1000),         // arriving: the count starts here
+            At("Mart2", 2000, 1040),
+            At("Mart2", 2020, 1100),         // minute 0: 100
+            // nothing sampled in minute 1: nothing earned
+            At("Mart2", 2100, 1130),         // minute 2: 30
+            At("Mart2", 2345, 1400),         // minute 6, the travel area: 270
+            At("Mart2", 2400, 5000),         // after it: not the shop's
+        };
+        Assert.Equal(new[] { 100, 0, 30, 0, 0, 0, 270 }, PacingReport.EarnedPerMinute(shop, samples));
+        Assert.Empty(PacingReport.EarnedPerMinute(shop, new[] { At("Mart3", 2000, 10) }));
+    }
+
+    [Fact]
     public void The_written_report_carries_the_table_s_figures()
     {
         var recorder = new PacingRecorder(new MemoryPreferenceStore());
