@@ -19,7 +19,7 @@ public sealed partial class AutoplayBot
 
     private double _nextVideoUpgrade = VIDEO_UPGRADE_INTERVAL;
     /// <summary>Levels the bot pays in money between two areas, unless the money is to spare.</summary>
-    public const int LEVELS_BETWEEN_AREAS = 2;
+    public const int LEVELS_BETWEEN_AREAS = 3;
     // levels paid in money since the last area was bought
     private int _levelsSinceArea;
 
