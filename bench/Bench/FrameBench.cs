@@ -18,7 +18,7 @@ public static class FrameBench
 {
     public static int Run(string[] args)
     {
-        int frames = 900, warmup = 60, msaa = 0, width = 1280, height = 720;
+        int frames = 900, warmup = 60, msaa = WindowOptions.MsaaAuto, width = 1280, height = 720;
         string scene = "Mart1";
         string? screenshot = null;
         bool unlockAll = true, autoplay = true, floor = true, overlap = true, allocTypes = false;
@@ -52,6 +52,12 @@ public static class FrameBench
             Console.Error.WriteLine($"frame: {reason}");
             return 2;
         }
+        // the game's default: auto, 4x on a GPU and off on a software renderer
+        if (msaa == WindowOptions.MsaaAuto)
+        {
+            using var display = DisplayCheck.Start(Environment.GetEnvironmentVariable, child: null);
+            msaa = WindowHost.MsaaFor(msaa, display.Wait());
+        }
 
         Log.EchoToStdErr = false;
         var store = new MemoryPreferenceStore();
@@ -71,6 +77,7 @@ public static class FrameBench
             Width = width,
             Height = height,
             Msaa = msaa,
+            FontFile = Game.Content.GameContent.FontFile,
             Vsync = false,
             Audio = false,
             Uncapped = true,

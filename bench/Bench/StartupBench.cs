@@ -8,7 +8,8 @@ namespace DessertShop.Bench;
 /// Start-up time: the built game is started several times, from process start to its first frame
 /// (on screen when a display exists, else the headless host's first frame), and the median is printed.
 /// The game's own figure (measured from the process start time) and the time until its line reached
-/// this process are both shown.
+/// this process are both shown. With <c>--bare PATH</c> (a published bench/Floor) each start is paired with a
+/// bare raylib window opened the same way, and the ratio of the medians is printed.
 /// </summary>
 public static partial class StartupBench
 {
@@ -16,7 +17,8 @@ public static partial class StartupBench
     {
         int runs = 5;
         string scene = "Mart1";
-        string? exe = null;
+        string? exe = null, bare = null;
+        bool bareMsaa = false;
         bool headless = Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is not { Length: > 0 };
         var a = new BenchArgs("startup", args);
         while (a.Next())
@@ -27,6 +29,8 @@ public static partial class StartupBench
                 case "--scene": scene = a.Text(); break;
                 case "--exe": exe = a.Text(); break;
                 case "--headless": headless = true; break;
+                case "--bare": bare = a.Text(); break;
+                case "--bare-msaa": bareMsaa = true; break;
                 default: throw a.Unknown();
             }
         }
@@ -39,8 +43,20 @@ public static partial class StartupBench
 
         var inner = new List<double>();
         var outer = new List<double>();
+        var floor = new List<double>();
         for (int i = 0; i < runs; i++)
         {
+            if (bare != null)
+            {
+                // a pair: the bare window right before each start of the game, under the same load
+                var (ms, _, tail) = Start(bare, bareMsaa ? new[] { "--bare-window", "--msaa" } : new[] { "--bare-window" });
+                if (ms < 0)
+                {
+                    Console.Error.WriteLine($"startup: the bare window printed no first-frame line; it ended with:\n{tail}");
+                    return 1;
+                }
+                floor.Add(ms);
+            }
             string dir = Directory.CreateTempSubdirectory("dessert-startup-").FullName;
             try
             {
@@ -58,10 +74,22 @@ public static partial class StartupBench
         Console.WriteLine($"{exe} --scene {scene}{(headless ? " --headless" : " (window)")}, {runs} runs");
         Console.WriteLine($"process start to first frame: median {Median(inner):0} ms as the game measures it (runs {Join(inner)})");
         Console.WriteLine($"launch to the first-frame line read here: median {Median(outer):0} ms (runs {Join(outer)})");
+        if (floor.Count > 0)
+        {
+            Console.WriteLine($"bare raylib window ({bare}): median {Median(floor):0} ms (runs {Join(floor)})");
+            Console.WriteLine($"game / bare window: ×{Median(inner) / Median(floor):0.00}");
+        }
         return 0;
     }
 
     private static (double game, double seen, string tail) StartOnce(string exe, string scene, bool headless, string dir)
+    {
+        var args = new List<string> { "--scene", scene, "--seconds", "0.5", "--data-dir", dir };
+        if (headless) args.Add("--headless");
+        return Start(exe, args);
+    }
+
+    private static (double game, double seen, string tail) Start(string exe, IEnumerable<string> args)
     {
         var info = new ProcessStartInfo(exe)
         {
@@ -69,8 +97,7 @@ public static partial class StartupBench
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "--scene", scene, "--seconds", "0.5", "--data-dir", dir }) info.ArgumentList.Add(arg);
-        if (headless) info.ArgumentList.Add("--headless");
+        foreach (var arg in args) info.ArgumentList.Add(arg);
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
         double game = -1, seen = -1;

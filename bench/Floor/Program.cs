@@ -18,9 +18,30 @@ public static unsafe class Program
 
     private sealed class Mesh { public uint Vao, Ebo, Vbo, Instances; public int Indices, Capacity; }
 
+    /// <summary>
+    /// The start-up floor: the window the game opens (same size and flags), cleared once, and the time from
+    /// the process start to that first frame, printed the way the game prints its own.
+    /// </summary>
+    private static int BareWindow(bool msaa)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "Dessert Shop");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.EndDrawing();
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.Error.WriteLine($"first frame on screen {ms:0} ms after the process started");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("usage: DessertShop.Floor DUMP [--frames N] [--warmup N]"); return 64; }
+        if (args.Length > 0 && args[0] == "--bare-window") return BareWindow(args.Contains("--msaa"));
+        if (args.Length == 0) { Console.Error.WriteLine("usage: DessertShop.Floor DUMP [--frames N] [--warmup N] | --bare-window [--msaa]"); return 64; }
         int frames = 900, warmup = 60;
         for (int i = 1; i + 1 < args.Length; i += 2)
         {

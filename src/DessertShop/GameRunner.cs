@@ -3,34 +3,51 @@ using DessertShop.Engine;
 using DessertShop.Engine.Hosting;
 using DessertShop.Engine.Persistence;
 using DessertShop.Game;
+using DessertShop.Game.Content;
 
 namespace DessertShop;
 
 /// <summary>Starts a game run: data directory, lock, log, store, scenes; then the host's loop.</summary>
 public static class GameRunner
 {
+    /// <summary>The hidden command that checks the display in a child process before the window opens.</summary>
+    public const string ProbeCommand = "probe-display";
+
     public static int Run(Options o, TextWriter stdout)
     {
         var wall = Stopwatch.StartNew();
-        // Before anything is opened: raylib cannot recover from a display that is not there.
-        if (!o.Headless && !WindowHost.HasDisplay(out var noDisplay))
+        // Before anything is opened: raylib cannot recover from a display it cannot use.
+        using var display = o.Headless ? null : DisplayCheck.Start(Environment.GetEnvironmentVariable, SelfProcess.Info(ProbeCommand));
+        var report = display?.Wait();
+        if (report is { IsUsable: false })
         {
-            Console.Error.WriteLine($"Dessert Shop needs a display for its window ({noDisplay}); run with --headless, or under xvfb-run -a.");
-            return 2;
+            Console.Error.WriteLine(report.Message);
+            return DisplayReport.ExitCode;
         }
         string dir = DataDirectory.Resolve(o.DataDir);
         bool haveDir = DataDirectory.Create(dir);
         DataDirectoryLock? held = null;
         if (haveDir && !DataDirectoryLock.TryAcquire(dir, "game", out held))
         {
-            string who = DataDirectoryLock.HolderOf(dir) == "prefs" ? "A prefs command is using" : "Dessert Shop is already running on";
+            bool prefs = DataDirectoryLock.HolderOf(dir) == "prefs";
+            string who = prefs ? "A prefs command is using" : "Dessert Shop is already running on";
             Console.Error.WriteLine($"{who} {dir}; this one stops without touching it.");
+            if (display != null)
+            {
+                // started from a menu, nobody reads standard error: say it on the desktop too
+                display.Dispose();
+                DesktopNotice.Show(prefs ? "Dessert Shop is waiting for a prefs command" : "Dessert Shop is already running",
+                    prefs ? "A prefs command is using the game's data.\nStart the game again once it is done." : "Dessert Shop is already running.\nLook for its window.",
+                    GameContent.FontFile);
+            }
             return 3;
         }
         try
         {
             if (haveDir) Log.OpenFile(DataDirectory.LogPath(dir));
             Log.Info($"Dessert Shop {AppInfo.Version} starting; data in {dir}");
+            if (display != null && report != null)
+                Log.Info($"display checked in {display.Elapsed.TotalMilliseconds:0} ms: {(report.Renderer.Length > 0 ? $"{report.Renderer}, OpenGL {report.Version}" : "usable")}");
 
             // Without a data directory the game still runs, on a store that lives in memory only.
             using IPreferenceStore store = haveDir ? new SqlitePreferenceStore(DataDirectory.StorePath(dir)) : new MemoryPreferenceStore(isSaving: false);
@@ -41,7 +58,9 @@ public static class GameRunner
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
             using var services = StartServices(runtime, haveDir ? dir : null, o);
-            GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev);
+            var playerShops = Game.Content.PlayerShops.In(haveDir ? dir : null);
+            if (o.SceneFile != null) playerShops.Add(o.SceneFile);
+            GameScenes.RegisterAll(runtime, o.ShopsDir == null ? null : Path.GetFullPath(o.ShopsDir), watchShopFiles: o.Dev, playerShops);
             AddRunTools(runtime, o);
 
             string first = o.Scene ?? GameScenes.Intro;
@@ -62,7 +81,7 @@ public static class GameRunner
             }
             else
             {
-                code = RunWindow(runtime, first, o);
+                code = RunWindow(runtime, first, o, display);
             }
 
             if (signals.Received != 0)
@@ -104,7 +123,7 @@ public static class GameRunner
             if (o.Headless) tools.AddComponent<InvariantChecker>();
             if (o.Autoplay) tools.AddComponent<AutoplayBot>();
             if (o.AdCard != null) tools.AddComponent(new AdPreview { card = o.AdCard });
-            if (o.OpenWindow != null && !windowOpened && runtime.Scene.Name.StartsWith("Mart", StringComparison.Ordinal))
+            if (o.OpenWindow != null && !windowOpened && GameScenes.IsShop(runtime.Scene.Name))
             {
                 windowOpened = true;
                 tools.AddComponent(new WindowOpener { windowName = o.OpenWindow });
@@ -118,37 +137,46 @@ public static class GameRunner
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    /// <summary>The window the player left last time, unless the command line says otherwise.</summary>
-    private static (int width, int height, int msaa) StoredWindow(Runtime runtime, Options o)
+    private static int RunWindow(Runtime runtime, string first, Options o, DisplayCheck? display)
     {
         var prefs = runtime.Prefs;
-        int w = o.Width, h = o.Height, msaa = o.Msaa;
-        int sw = prefs.GetInt(GameSettings.WINDOW_WIDTH), sh = prefs.GetInt(GameSettings.WINDOW_HEIGHT);
-        if (!o.SizeGiven && sw >= 480 && sh >= 270 && sw <= 7680 && sh <= 4320) (w, h) = (sw, sh);
-        if (!o.MsaaGiven && prefs.HasKey(GameSettings.MSAA)) msaa = GameSettings.Msaa(prefs) ? 4 : 0;
-        return (w, h, msaa);
-    }
-
-    private static int RunWindow(Runtime runtime, string first, Options o)
-    {
-        var (width, height, msaa) = StoredWindow(runtime, o);
+        // the window the player left last time, unless the command line says otherwise
+        var stored = WindowState.Size(prefs);
+        var (width, height) = o.SizeGiven || stored.width == 0 ? (o.Width, o.Height) : stored;
+        int msaa = o.MsaaGiven ? o.Msaa : GameSettings.Msaa(prefs) switch
+        {
+            GameSettings.MSAA_OFF => 0,
+            GameSettings.MSAA_ON => 4,
+            _ => WindowOptions.MsaaAuto,
+        };
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = width,
             Height = height,
-            Fullscreen = o.Fullscreen || GameSettings.Fullscreen(runtime.Prefs),
+            Placement = o.SizeGiven ? null : WindowState.Read(prefs),
+            Fullscreen = o.Fullscreen || GameSettings.Fullscreen(prefs),
             Msaa = msaa,
+            Display = display,
+            FontFile = GameContent.FontFile,
+            PauseInBackground = GameSettings.PauseInBackground(prefs),
             ScreenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath),
             ScreenshotAtSeconds = o.ScreenshotAt,
             Icon = Game.Content.AppIcon.Draw(),
+            LoadFirstScene = () => runtime.Scenes.LoadNow(first),
         });
+        host.PlacementChanged += placement => WindowState.Remember(prefs, placement);
+        // F11 and Alt+Enter as well as the settings' switch: the next start opens the same way
+        host.FullscreenChanged += on =>
+        {
+            if (!prefs.HasKey(GameSettings.FULLSCREEN) || GameSettings.Fullscreen(prefs) != on) prefs.SetInt(GameSettings.FULLSCREEN, on ? 1 : 0);
+        };
         if (o.Seconds is double seconds)
             host.FrameDone += (_, _) => { if (runtime.Time.unscaledTimeAsDouble >= seconds) runtime.QuitRequested = true; };
         host.FrameDone += (h, _) =>
         {
             if (h.Frames == 1) Log.Info($"first frame on screen {SinceStart():0} ms after the process started");
         };
-        host.Opened += _ => runtime.Scenes.LoadNow(first);
+
         return host.Run();
     }
 }

@@ -7,6 +7,8 @@ public sealed class Options
 {
     public string? DataDir;
     public string? Scene;
+    /// <summary>A shop file --scene named: it plays as a player's shop.</summary>
+    public string? SceneFile;
     public string? ShopsDir;
     public bool Headless;
     public double? Seconds;
@@ -27,109 +29,123 @@ public sealed class Options
     /// <summary>The window's size or multisampling came from the command line (otherwise the stored settings count).</summary>
     public bool SizeGiven, MsaaGiven;
 
-    public const string Usage = """
-        Dessert Shop
+    /// <summary>The scenes --scene may name, as the game spells them.</summary>
+    public static readonly string[] Scenes = [Game.GameScenes.Intro, .. Game.GameScenes.Shops];
 
-          DessertShop [options]                 play (a window; --headless for none)
-          DessertShop prefs list                list the stored keys of a data directory
-          DessertShop prefs get KEY
-          DessertShop prefs set KEY VALUE [--type int|float|string]
-                                                (without --type: the key's stored type)
-          DessertShop prefs delete KEY
-          DessertShop desktop-entry [--to DIR]  add the game to the desktop menu (dessert-shop.desktop and
-                                                its icon; DIR defaults to ~/.local/share/applications)
+    /// <summary>The windows --open-window may name.</summary>
+    public static readonly string[] Windows =
+        [Game.CanvasUiManager.UPGRADE, Game.CanvasUiManager.MAP, Game.CanvasUiManager.SKINS, Game.CanvasUiManager.SETTINGS, Game.CanvasUiManager.PAUSE];
 
-        Options:
-          --data-dir DIR     store, log and analytics files (default $DESSERT_SHOP_DATA_DIR,
-                             else $XDG_DATA_HOME/dessert-shop, else ~/.local/share/dessert-shop)
-          --scene NAME       start in this scene instead of the intro (Mart1 … Mart5)
-          --headless         no window, a fixed 1/60 s clock, as fast as possible
-          --seconds N        stop after N game seconds
-          --seed N           seed of the random source (default 1)
-          --dev              developer keys (P wipes the store, R reloads, M adds 500 money);
-                             saving the open shop's file rebuilds the shop from it
-          --shops-dir DIR    read the shop files from DIR (e.g. src/Game/Content/Shops)
-          --autoplay         a bot plays with the joystick axes
-          --report FILE      on exit, write the pacing of the run (areas, upgrades, money) as JSON and a PNG chart
-          --ads MODE         our adverts: fill (always ready), empty (never fill), fail
-                             (fill but fail to show); otherwise ads.json in the data directory
-          --ad-card CARD     show an interstitial or a rewarded card as soon as one is loaded
-          --screenshot FILE  save a PNG of the window after --at SECONDS (default 3), then exit
-          --open-window NAME open a HUD window once the shop has started
-                             (upgrade, map, skins, settings, pause)
-          --width N, --height N, --fullscreen, --msaa N (0 turns it off)
-          --help             this text
-
-        On exit one JSON line on standard output sums up the run.
-        """;
-
-    /// <summary>Parses; on a bad argument returns null and says why in <paramref name="error"/>.</summary>
+    /// <summary>Parses a game run's arguments; on a misuse returns null and says why in <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = new Options();
-        error = null;
-        bool at = false;
-        for (int i = 0; i < args.Count; i++)
+        var parsed = CommandLine.Parse(Commands.Play, args, out error);
+        if (parsed == null) return null;
+        try
         {
-            string a = args[i];
-            string Next()
-            {
-                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
-                return args[++i];
-            }
-            try
-            {
-                switch (a)
-                {
-                    case "--data-dir": o.DataDir = Next(); break;
-                    case "--scene": o.Scene = Next(); break;
-                    case "--headless": o.Headless = true; break;
-                    case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
-                    case "--seed": o.Seed = Int(a, Next()); break;
-                    case "--dev": o.Dev = true; break;
-                    case "--shops-dir": o.ShopsDir = Next(); break;
-                    case "--autoplay": o.Autoplay = true; break;
-                    case "--report": o.Report = Next(); break;
-                    case "--ads": o.Ads = AdMode(Next()); break;
-                    case "--ad-card": o.AdCard = Array.IndexOf(Game.AdPreview.Cards, Next()) >= 0 ? args[i] : throw new ArgumentException($"--ad-card takes interstitial or rewarded, not '{args[i]}'"); break;
-                    case "--screenshot": o.ScreenshotPath = Next(); break;
-                    case "--at": o.ScreenshotAt = PositiveDouble(a, Next()); at = true; break;
-                    case "--width": o.Width = Ranged(a, Next(), 320, 7680); o.SizeGiven = true; break;
-                    case "--height": o.Height = Ranged(a, Next(), 240, 4320); o.SizeGiven = true; break;
-                    case "--fullscreen": o.Fullscreen = true; break;
-                    case "--open-window": o.OpenWindow = Next(); break;
-                    case "--msaa": o.Msaa = Ranged(a, Next(), 0, 8); o.MsaaGiven = true; break;
-                    case "--help": case "-h": o.Help = true; break;
-                    default: throw new ArgumentException($"unknown option '{a}'");
-                }
-            }
-            catch (ArgumentException e)
-            {
-                error = e.Message;
-                return null;
-            }
+            return From(parsed);
         }
-        if (at && o.ScreenshotPath == null)
+        catch (CommandLineException e)
         {
-            error = "--at says when to take the --screenshot; give --screenshot FILE too";
+            error = e.Message;
             return null;
         }
+    }
+
+    /// <summary>The options out of the parsed arguments; a value that does not fit throws <see cref="CommandLineException"/>.</summary>
+    public static Options From(ParsedArgs a)
+    {
+        var o = new Options
+        {
+            DataDir = a.Value("--data-dir") is { } data ? FullPath("--data-dir", data) : null,
+            Headless = a.Has("--headless"),
+            Dev = a.Has("--dev"),
+            Autoplay = a.Has("--autoplay"),
+            Fullscreen = a.Has("--fullscreen"),
+            Help = a.Help,
+        };
+        string? scene = a.Value("--scene");
+        if (scene != null && IsShopFile(scene))
+        {
+            o.SceneFile = FullPath("--scene", scene);
+            if (!File.Exists(o.SceneFile)) throw new CommandLineException($"--scene: the shop file {o.SceneFile} does not exist");
+            o.Scene = Game.Content.PlayerShops.SceneOf(o.SceneFile);
+        }
+        else if (scene != null)
+            o.Scene = Array.Find(Scenes, s => string.Equals(s, scene, StringComparison.OrdinalIgnoreCase))
+                ?? throw new CommandLineException($"--scene takes {string.Join(", ", Scenes)} or a shop file, not '{scene}'");
+        if (a.Value("--shops-dir") is { } shops)
+        {
+            o.ShopsDir = FullPath("--shops-dir", shops);
+            if (!Directory.Exists(o.ShopsDir)) throw new CommandLineException($"--shops-dir: the folder {o.ShopsDir} does not exist");
+        }
+        if (a.Value("--seconds") is { } seconds) o.Seconds = PositiveDouble("--seconds", seconds);
+        if (a.Value("--seed") is { } seed) o.Seed = Int("--seed", seed);
+        if (a.Value("--report") is { } report) o.Report = ReportPath(report);
+        if (a.Value("--ads") is { } ads) o.Ads = AdMode(ads);
+        if (a.Value("--ad-card") is { } card)
+            o.AdCard = Array.IndexOf(Game.AdPreview.Cards, card) >= 0 ? card : throw new CommandLineException($"--ad-card takes interstitial or rewarded, not '{card}'");
+        if (a.Value("--open-window") is { } window)
+            o.OpenWindow = Array.Find(Windows, w => string.Equals(w, window, StringComparison.OrdinalIgnoreCase))
+                ?? throw new CommandLineException($"--open-window takes {string.Join(", ", Windows)}, not '{window}'");
+        if (a.Value("--screenshot") is { } shot) o.ScreenshotPath = FullPath("--screenshot", shot);
+        if (a.Value("--at") is { } at)
+        {
+            if (o.ScreenshotPath == null) throw new CommandLineException("--at says when to take the --screenshot; give --screenshot FILE too");
+            o.ScreenshotAt = PositiveDouble("--at", at);
+        }
+        if (a.Value("--width") is { } width) { o.Width = Ranged("--width", width, 320, 7680); o.SizeGiven = true; }
+        if (a.Value("--height") is { } height) { o.Height = Ranged("--height", height, 240, 4320); o.SizeGiven = true; }
+        if (a.Value("--msaa") is { } msaa) { o.Msaa = Ranged("--msaa", msaa, 0, 8); o.MsaaGiven = true; }
         return o;
     }
 
+    /// <summary>A path to a shop file rather than a scene's name.</summary>
+    private static bool IsShopFile(string value) =>
+        value.EndsWith(Game.Content.ShopLayoutLoader.Extension, StringComparison.OrdinalIgnoreCase) || value.Contains('/') || value.Contains(Path.DirectorySeparatorChar);
+
+    /// <summary>
+    /// Where the report's JSON goes; its chart is the same name with ".png". A name that already ends in
+    /// ".png" is the chart's, and the JSON goes beside it, so neither overwrites the other.
+    /// </summary>
+    private static string ReportPath(string value)
+    {
+        string path = InExistingFolder("--report", value);
+        return path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? Path.ChangeExtension(path, ".json") : path;
+    }
+
+    /// <summary>The full path of a file to write, checked before the run: its folder exists and it is not a folder itself.</summary>
+    private static string InExistingFolder(string name, string value)
+    {
+        string path = FullPath(name, value);
+        if (Directory.Exists(path) || path.EndsWith('/')) throw new CommandLineException($"{name} names a folder, not a file: {value}");
+        string? folder = Path.GetDirectoryName(path);
+        if (folder != null && !Directory.Exists(folder)) throw new CommandLineException($"{name}: the folder {folder} does not exist");
+        return path;
+    }
+
+    internal static string FullPath(string name, string value)
+    {
+        try { return Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"{name}: '{value}' is not a path ({e.Message})");
+        }
+    }
+
     private static string AdMode(string v) =>
-        Array.IndexOf(Game.AdSettings.Modes, v) >= 0 ? v : throw new ArgumentException($"--ads takes fill, empty or fail, not '{v}'");
+        Array.IndexOf(Game.AdSettings.Modes, v) >= 0 ? v : throw new CommandLineException($"--ads takes fill, empty or fail, not '{v}'");
 
     private static int Ranged(string name, string v, int min, int max)
     {
         int n = Int(name, v);
-        return n >= min && n <= max ? n : throw new ArgumentException($"{name} takes a whole number from {min} to {max}, not '{v}'");
+        return n >= min && n <= max ? n : throw new CommandLineException($"{name} takes a whole number from {min} to {max}, not '{v}'");
     }
 
     internal static int Int(string name, string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new ArgumentException($"{name} takes a whole number, not '{v}'");
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new CommandLineException($"{name} takes a whole number, not '{v}'");
 
     private static double PositiveDouble(string name, string v) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && double.IsFinite(d)
-            ? d : throw new ArgumentException($"{name} takes a number of seconds, not '{v}'");
+            ? d : throw new CommandLineException($"{name} takes a number of seconds, not '{v}'");
 }

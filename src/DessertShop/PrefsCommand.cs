@@ -6,19 +6,23 @@ namespace DessertShop;
 /// <summary>`prefs list|get|set|delete`: look into and edit the store of a data directory.</summary>
 public static class PrefsCommand
 {
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
-    {
-        string? dataDir = null, type = null;
-        var words = new List<string>();
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--data-dir" && i + 1 < args.Count) dataDir = args[++i];
-            else if (args[i] == "--type" && i + 1 < args.Count) type = args[++i];
-            else words.Add(args[i]);
-        }
-        if (words.Count == 0) { error.WriteLine("prefs: say list, get KEY, set KEY VALUE [--type int|float|string], or delete KEY"); return 2; }
+    private const string Usage = "say list, get KEY, set KEY VALUE [--type int|float|string], or delete KEY";
 
-        string dir = DataDirectory.Resolve(dataDir);
+    /// <summary>The command as if typed after "prefs" (for callers that hold plain arguments).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error) =>
+        CommandLine.Run(["prefs", .. args], output, error);
+
+    public static int Run(ParsedArgs args, TextWriter output, TextWriter error)
+    {
+        var words = args.Words;
+        string? type = args.Value("--type");
+        // The command is checked before anything is created or locked.
+        bool fits = words.Count > 0 && (words[0], words.Count) is ("list", 1) or ("get", 2) or ("set", 3) or ("delete", 2);
+        if (!fits) throw new CommandLineException(words.Count == 0 ? Usage : $"'{string.Join(" ", words)}' is not a prefs command; {Usage}");
+        if (type != null && (words[0] != "set" || type is not ("int" or "float" or "string")))
+            throw new CommandLineException(words[0] != "set" ? "--type goes with set only" : $"--type is int, float or string, not '{type}'");
+
+        string dir = DataDirectory.Resolve(args.Value("--data-dir") is { } d ? Options.FullPath("--data-dir", d) : null);
         if (!DataDirectory.Create(dir)) return 1;
         if (!DataDirectoryLock.TryAcquire(dir, "prefs", out var held))
         {
@@ -63,8 +67,7 @@ public static class PrefsCommand
                 store.DeleteKey(words[1]);
                 return 0;
             default:
-                error.WriteLine("prefs: say list, get KEY, set KEY VALUE [--type int|float|string], or delete KEY");
-                return 2;
+                throw new CommandLineException(Usage);
         }
     }
 

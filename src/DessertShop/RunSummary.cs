@@ -43,5 +43,5 @@ public sealed class RunSummary
         };
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => JsonSerializer.Serialize(this, CommandLineJson.Default.RunSummary);
 }

@@ -3,7 +3,8 @@ namespace DessertShop.Engine.Audio;
 /// <summary>
 /// Plays one clip at a time from its start; a new play cuts the old one off. A muted source still
 /// "plays" (it keeps time and reports <see cref="isPlaying"/>) but nothing is heard. Without an audio
-/// device the same holds for every source.
+/// device the same holds for every source. A looping source hands the loop to the device, which goes
+/// round without a gap until stopped.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -38,7 +39,7 @@ public sealed class AudioSource : Component
         _startedAt = Now;
         var device = Device;
         _appliedVolume = Effective;
-        _voice = device?.Play(clip, _appliedVolume) ?? 0;
+        _voice = (loop ? device?.PlayLooped(clip, _appliedVolume) : device?.Play(clip, _appliedVolume)) ?? 0;
     }
 
     /// <summary>Gives the source this clip and plays it from the beginning.</summary>
@@ -75,15 +76,8 @@ public sealed class AudioSource : Component
             _appliedVolume = v;
             if (_voice != 0) device?.SetVolume(_voice, v);
         }
-        if (loop && clip != null && clip.length > 0 && Now - _startedAt >= clip.length)
-        {
-            // Start the next round where the last one ended, so the loop keeps its beat.
-            double started = _startedAt + clip.length;
-            if (_voice != 0) device?.Stop(_voice);
-            _voice = device?.Play(clip, v) ?? 0;
-            _startedAt = started;
-        }
-        else if (!loop && Now - _startedAt >= (clip?.length ?? 0))
+        if (loop) return;
+        if (Now - _startedAt >= (clip?.length ?? 0))
         {
             _startedAt = -1;
             _voice = 0;

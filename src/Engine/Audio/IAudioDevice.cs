@@ -6,6 +6,13 @@ public interface IAudioDevice : IDisposable
     /// <summary>False when there is no sound card: every call still works and nothing is heard.</summary>
     bool IsAvailable { get; }
     int Play(AudioClip clip, float volume);
+
+    /// <summary>Plays the clip round and round without a seam until it is stopped.</summary>
+    int PlayLooped(AudioClip clip, float volume) => Play(clip, volume);
+
+    /// <summary>Once a frame: a device that streams long clips feeds them here.</summary>
+    void Update() { }
+
     void Stop(int voice);
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);

@@ -3,13 +3,31 @@ using Raylib_cs;
 namespace DessertShop.Engine.Audio;
 
 /// <summary>
-/// Sound through raylib. Each clip becomes a sound with a few aliases so that the same effect can
-/// overlap itself. With no sound card raylib's device does not come up: then one log line, and the
-/// device stays silent while every call still works.
+/// Sound through raylib. Each short clip becomes a sound with a few aliases so that the same effect can
+/// overlap itself. A long clip, and any loop, is streamed instead: raylib keeps only half a second of it
+/// twice over and <see cref="Update"/> hands it the next half each time one has played, going round for
+/// a loop. With no sound card raylib's device does not come up: then one log line, and the device stays
+/// silent while every call still works.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     private const int VoicesPerClip = 4;
+    /// <summary>Clips longer than this are streamed: a sound holds its whole clip in the mixer's own format.</summary>
+    private const float StreamAfterSeconds = 8f;
+    private const int FirstStreamVoice = 1 << 20;
+
+    private sealed class Streamed
+    {
+        public AudioStream Stream;
+        public AudioClip Clip = null!;
+        public int Frames, Position, SilentChunks;
+        public bool Loop;
+    }
+
+    private readonly Dictionary<int, Streamed> _streams = new();
+    private readonly List<int> _finished = new();
+    private short[] _chunk = Array.Empty<short>();
+    private int _nextStream = FirstStreamVoice;
 
     private readonly Dictionary<AudioClip, int> _firstVoice = new();
     private readonly List<Sound> _voices = new();
@@ -69,6 +87,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume)
     {
         if (!_open || clip == null || clip.Samples.Length == 0) return 0;
+        if (clip.length > StreamAfterSeconds) return PlayStream(clip, volume, loop: false);
         int first = VoicesOf(clip);
         int slot = _next[first / VoicesPerClip];
         // The next alias in turn; a still-playing one is cut, as a single source would be.
@@ -77,6 +96,69 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Raylib.SetSoundVolume(sound, volume);
         Raylib.PlaySound(sound);
         return first + slot + 1;
+    }
+
+    public int PlayLooped(AudioClip clip, float volume)
+    {
+        if (!_open || clip == null || clip.Samples.Length == 0) return 0;
+        return PlayStream(clip, volume, loop: true);
+    }
+
+    private int PlayStream(AudioClip clip, float volume, bool loop)
+    {
+        int frames = Math.Max(1024, clip.SampleRate / 2);
+        Raylib.SetAudioStreamBufferSizeDefault(frames);
+        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        var s = new Streamed { Stream = stream, Clip = clip, Frames = frames, Loop = loop };
+        Feed(s);
+        Raylib.SetAudioStreamVolume(stream, volume);
+        Raylib.PlayAudioStream(stream);
+        int voice = _nextStream++;
+        _streams[voice] = s;
+        return voice;
+    }
+
+    /// <summary>Fills every half of the stream that has played; a clip that is not looped ends in silence.</summary>
+    private void Feed(Streamed s)
+    {
+        if (_chunk.Length < s.Frames) _chunk = new short[s.Frames];
+        var samples = s.Clip.Samples;
+        while (Raylib.IsAudioStreamProcessed(s.Stream))
+        {
+            int filled = 0;
+            while (filled < s.Frames)
+            {
+                if (s.Position >= samples.Length)
+                {
+                    if (!s.Loop) break;
+                    s.Position = 0;
+                }
+                int n = Math.Min(s.Frames - filled, samples.Length - s.Position);
+                Array.Copy(samples, s.Position, _chunk, filled, n);
+                filled += n;
+                s.Position += n;
+            }
+            if (filled < s.Frames)
+            {
+                Array.Clear(_chunk, filled, s.Frames - filled);
+                if (filled == 0) s.SilentChunks++;
+            }
+            fixed (short* data = _chunk) Raylib.UpdateAudioStream(s.Stream, data, s.Frames);
+        }
+    }
+
+    public void Update()
+    {
+        if (!_open) return;
+        foreach (var (voice, s) in _streams)
+        {
+            Feed(s);
+            // Both halves have played out the silence after the end.
+            if (s.SilentChunks >= 2) _finished.Add(voice);
+        }
+        foreach (int voice in _finished) Stop(voice);
+        _finished.Clear();
     }
 
     private int VoicesOf(AudioClip clip)
@@ -107,19 +189,26 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Stop(int voice)
     {
-        if (Valid(voice)) Raylib.StopSound(_voices[voice - 1]);
+        if (_streams.Remove(voice, out var s))
+        {
+            Raylib.StopAudioStream(s.Stream);
+            Raylib.UnloadAudioStream(s.Stream);
+        }
+        else if (Valid(voice)) Raylib.StopSound(_voices[voice - 1]);
     }
 
-    public bool IsPlaying(int voice) => Valid(voice) && Raylib.IsSoundPlaying(_voices[voice - 1]);
+    public bool IsPlaying(int voice) => _streams.ContainsKey(voice) || (Valid(voice) && Raylib.IsSoundPlaying(_voices[voice - 1]));
 
     public void SetVolume(int voice, float volume)
     {
-        if (Valid(voice)) Raylib.SetSoundVolume(_voices[voice - 1], volume);
+        if (_streams.TryGetValue(voice, out var s)) Raylib.SetAudioStreamVolume(s.Stream, volume);
+        else if (Valid(voice)) Raylib.SetSoundVolume(_voices[voice - 1], volume);
     }
 
     public void Dispose()
     {
         if (!_open) return;
+        foreach (var voice in _streams.Keys.ToArray()) Stop(voice);
         // Aliases first: they share the main sound's samples.
         for (int i = _voices.Count - 1; i >= 0; i--)
         {

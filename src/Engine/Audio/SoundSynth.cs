@@ -82,13 +82,16 @@ public static class SoundSynth
     }
 
     /// <summary>The buffer normalised to a peak of 0.8 and made a 16-bit clip.</summary>
-    public static AudioClip Finish(string name, float[] buf)
+    public static AudioClip Finish(string name, float[] buf) => FinishAt(name, buf, SampleRate);
+
+    /// <summary>As <see cref="Finish"/>, for samples made at another rate.</summary>
+    public static AudioClip FinishAt(string name, float[] buf, int rate)
     {
         float peak = 0;
         foreach (var v in buf) peak = MathF.Max(peak, MathF.Abs(v));
         float gain = peak > 0 ? 0.8f / peak : 0f;
         var samples = new short[buf.Length];
         for (int i = 0; i < buf.Length; i++) samples[i] = (short)Math.Clamp(buf[i] * gain * short.MaxValue, short.MinValue, short.MaxValue);
-        return new AudioClip(name, SampleRate, samples);
+        return new AudioClip(name, rate, samples);
     }
 }

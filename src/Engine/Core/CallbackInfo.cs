@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace DessertShop.Engine;
@@ -10,16 +11,21 @@ internal sealed class CallbackInfo
 
     public bool Frame, AfterFrame, Physics, Trigger, Presentation;
 
-    public static CallbackInfo Of(Type t) => _cache.GetOrAdd(t, static type => new CallbackInfo
+    public static CallbackInfo Of([DynamicallyAccessedMembers(Component.Kept)] Type t)
     {
-        Frame = Overrides(type, nameof(Component.OnFrame)),
-        AfterFrame = Overrides(type, nameof(Component.OnAfterFrame)),
-        Physics = Overrides(type, nameof(Component.OnPhysicsStep)),
-        Trigger = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) || Overrides(type, nameof(Component.OnTriggerLeave)),
-        Presentation = type.IsDefined(typeof(PresentationOnlyAttribute), inherit: true),
-    });
+        if (_cache.TryGetValue(t, out var known)) return known;
+        var info = new CallbackInfo
+        {
+            Frame = Overrides(t, nameof(Component.OnFrame)),
+            AfterFrame = Overrides(t, nameof(Component.OnAfterFrame)),
+            Physics = Overrides(t, nameof(Component.OnPhysicsStep)),
+            Trigger = Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerStay)) || Overrides(t, nameof(Component.OnTriggerLeave)),
+            Presentation = t.IsDefined(typeof(PresentationOnlyAttribute), inherit: true),
+        };
+        return _cache.GetOrAdd(t, info);
+    }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.Kept)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, method.StartsWith("OnTrigger") ? new[] { typeof(SceneObject) } : Type.EmptyTypes, null);
         return m != null && m.DeclaringType != typeof(Component);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using DessertShop.Engine.Persistence;
 
 namespace DessertShop.Engine;
@@ -20,8 +21,14 @@ namespace DessertShop.Engine;
 /// An exception thrown from any callback is caught by the loop, counted and logged once per component and
 /// callback; the other components still run.
 /// </summary>
+// A copy of a template copies the fields of every component, and the loop calls only the callbacks a type
+// overrides: both look at the component's own type, so a trimmed build keeps its fields and methods.
+[DynamicallyAccessedMembers(Kept)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes Kept = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
 
     public SceneObject Object { get; internal set; } = null!;

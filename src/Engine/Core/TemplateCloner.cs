@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace DessertShop.Engine;
@@ -138,6 +139,7 @@ internal static class TemplateCloner
         return changed ? result! : d;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "a list field's type is constructed by the component that declares it, so its constructors stay")]
     private static IList CopyList(IList list, Func<object?, object?> map)
     {
         var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
@@ -198,7 +200,14 @@ internal static class TemplateCloner
         return method.CreateDelegate<Func<object, Func<object?, object?>, object>>();
     }
 
-    private static FieldPlan[] PlanOf(Type type) => _plans.GetOrAdd(type, static t =>
+    private static FieldPlan[] PlanOf([DynamicallyAccessedMembers(Component.Kept)] Type type)
+    {
+        if (_plans.TryGetValue(type, out var known)) return known;
+        return _plans.GetOrAdd(type, MakePlan(type));
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "every class of the chain derives from Component, whose annotation keeps its fields")]
+    private static FieldPlan[] MakePlan([DynamicallyAccessedMembers(Component.Kept)] Type t)
     {
         var plans = new List<FieldPlan>();
         for (Type? k = t; k != null && k != typeof(Component); k = k.BaseType)
@@ -219,5 +228,5 @@ internal static class TemplateCloner
             }
         }
         return plans.ToArray();
-    });
+    }
 }

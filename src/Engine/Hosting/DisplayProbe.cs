@@ -4,8 +4,9 @@ using System.Net.Sockets;
 namespace DessertShop.Engine.Hosting;
 
 /// <summary>
-/// Whether the display server named by DISPLAY or WAYLAND_DISPLAY answers. raylib goes on after its
-/// window start fails and crashes, so a stale DISPLAY (an ended ssh session) must be caught before.
+/// Whether the X server named by DISPLAY answers (the window speaks X11 only: XWayland on a Wayland
+/// desktop). raylib goes on after its window start fails and crashes, so a stale DISPLAY (an ended
+/// ssh session) must be caught before.
 /// A connect to the server's socket is enough: nothing is sent.
 /// An X server resets when its last client leaves, and refuses new clients while it does; so the
 /// window keeps the probe's connection (<see cref="Hold"/>) until its own is made, and a refused
@@ -33,7 +34,7 @@ public static class DisplayProbe
         for (int attempt = 1; ; attempt++)
         {
             var held = TryHold(environment, out reason);
-            if (held != null || attempt == Tries || reason == NotSet) return held;
+            if (held != null || attempt == Tries || string.IsNullOrEmpty(environment("DISPLAY"))) return held;
             Thread.Sleep(RetryPauseMs);
         }
     }
@@ -49,21 +50,15 @@ public static class DisplayProbe
             reason = NotSet;
             return null;
         }
-        var failures = new List<string>();
-        if (!string.IsNullOrEmpty(x))
+        if (string.IsNullOrEmpty(x))
         {
-            var held = X11(x, out string? why);
-            if (held != null) { reason = null; return held; }
-            failures.Add($"DISPLAY={x}: {why}");
+            // raylib's window layer here speaks X11 only; on a Wayland desktop that is XWayland, which sets DISPLAY.
+            reason = $"WAYLAND_DISPLAY={wayland} but DISPLAY is not set: this build needs X11 or XWayland";
+            return null;
         }
-        if (!string.IsNullOrEmpty(wayland))
-        {
-            var held = Wayland(wayland, environment("XDG_RUNTIME_DIR"), out string? why);
-            if (held != null) { reason = null; return held; }
-            failures.Add($"WAYLAND_DISPLAY={wayland}: {why}");
-        }
-        reason = string.Join("; ", failures);
-        return null;
+        var held = X11(x, out string? why);
+        reason = held == null ? $"DISPLAY={x}: {why}" : null;
+        return held;
     }
 
     /// <summary>"[host]:n[.screen]": a local server listens on /tmp/.X11-unix/Xn (or the abstract name of it), a remote one on TCP 6000+n.</summary>
@@ -89,21 +84,6 @@ public static class DisplayProbe
             return held;
         }
         return Tcp(host, 6000 + number, out reason);
-    }
-
-    internal static IDisposable? Wayland(string name, string? runtimeDir, out string? reason)
-    {
-        string path = name;
-        if (!Path.IsPathRooted(name))
-        {
-            if (string.IsNullOrEmpty(runtimeDir))
-            {
-                reason = "XDG_RUNTIME_DIR is not set";
-                return null;
-            }
-            path = Path.Combine(runtimeDir, name);
-        }
-        return Unix(path, out reason);
     }
 
     private static IDisposable? Unix(string path, out string? reason)

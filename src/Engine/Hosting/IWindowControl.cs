@@ -7,4 +7,6 @@ public interface IWindowControl
     void SetFullscreen(bool on);
     /// <summary>The window's size in pixels when it is not fullscreen.</summary>
     (int width, int height) WindowedSize { get; }
+    /// <summary>Whether the game pauses and goes silent while another window has the focus.</summary>
+    bool PauseInBackground { get; set; }
 }

@@ -1,34 +1,43 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using DessertShop.Engine.Input;
 using Raylib_cs;
 
 namespace DessertShop.Engine.Hosting;
 
 /// <summary>
-/// The window's keyboard, mouse (or touch) and first gamepad, written into the InputState at the
-/// start of every frame. WASD / arrow keys and the left stick give the two movement axes; the
-/// stronger of the two wins (the joystick mixes itself in afterwards).
+/// The window's keyboard, mouse (or touch) and first gamepad. Key presses come from raylib's queue
+/// of presses, which keeps a tap that went down and up within one poll. Raylib keeps only the mouse
+/// button's state; <see cref="MouseButtonEvents"/> adds the window library's button events when it
+/// can, so a click inside one poll is kept too. The gamepad is read as raylib polls it.
 /// </summary>
-internal sealed class RaylibInputDevice
+internal sealed class RaylibInputDevice : IInputDevice
 {
-    /// <summary>Stick travel (0..1) that reads as rest: worn sticks never sit at exactly 0.</summary>
-    public const float GamepadDeadZone = 0.2f;
+    private static readonly KeyboardKey[] ToRaylib = BuildToRaylib();
+    private static readonly Key[] FromRaylib = BuildFromRaylib();
 
-    private static readonly (Key key, KeyboardKey raylib)[] Map = BuildMap();
-
-    private static (Key, KeyboardKey)[] BuildMap()
+    private static KeyboardKey[] BuildToRaylib()
     {
-        var list = new List<(Key, KeyboardKey)>();
-        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
-        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
-        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
-        list.Add((Key.Up, KeyboardKey.Up)); list.Add((Key.Down, KeyboardKey.Down));
-        list.Add((Key.Left, KeyboardKey.Left)); list.Add((Key.Right, KeyboardKey.Right));
-        list.Add((Key.Space, KeyboardKey.Space)); list.Add((Key.Enter, KeyboardKey.Enter));
-        list.Add((Key.Escape, KeyboardKey.Escape)); list.Add((Key.Tab, KeyboardKey.Tab));
-        list.Add((Key.Backspace, KeyboardKey.Backspace));
-        list.Add((Key.LeftShift, KeyboardKey.LeftShift)); list.Add((Key.RightShift, KeyboardKey.RightShift));
-        return list.ToArray();
+        var map = new KeyboardKey[(int)Key.PadStart + 1];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Up] = KeyboardKey.Up; map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.Left] = KeyboardKey.Left; map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Space] = KeyboardKey.Space; map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape; map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift; map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        return map;
+    }
+
+    private static Key[] BuildFromRaylib()
+    {
+        var map = new Key[400];
+        for (int k = 0; k < ToRaylib.Length; k++)
+            if (ToRaylib[k] != KeyboardKey.Null) map[(int)ToRaylib[k]] = (Key)k;
+        map[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return map;
     }
 
     private static readonly (Key key, GamepadButton button)[] PadMap =
@@ -39,43 +48,60 @@ internal sealed class RaylibInputDevice
         (Key.PadStart, GamepadButton.MiddleRight),
     };
 
-    private float _wheelBeforeStep;
+    private readonly MouseButtonEvents? _clicks;
+    private float _wheel;
 
-    /// <summary>Right after presenting, which polls the devices: the wheel's turn is read now, or the next poll would drop it.</summary>
-    public void AfterPresent() => _wheelBeforeStep += Raylib.GetMouseWheelMove();
+    public RaylibInputDevice(MouseButtonEvents? clicks) { _clicks = clicks; }
 
-    public void Poll(InputState input)
+    /// <summary>Raylib forgets the last poll's wheel turn and key presses at its next poll: take them now.</summary>
+    public void AfterPoll(InputState input, DeviceReader reader)
     {
-        foreach (var (key, rk) in Map) input.SetKey(key, Raylib.IsKeyDown(rk));
-        bool hasPad = Raylib.IsGamepadAvailable(0);
-        foreach (var (key, button) in PadMap) input.SetKey(key, hasPad && Raylib.IsGamepadButtonDown(0, button));
-
-        var pos = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            pos = Raylib.GetTouchPosition(0);
-            down = true;
-        }
-        input.SetPointer(pos, down);
-        float wheel = Raylib.GetMouseWheelMove() + _wheelBeforeStep;
-        _wheelBeforeStep = 0;
-        if (wheel != 0) input.AddScroll(wheel);
-
-        var keys = AxisMath.FromKeys(
-            input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left),
-            input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right),
-            input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Down),
-            input.IsKeyDown(Key.W) || input.IsKeyDown(Key.Up));
-        var pad = Vector2.Zero;
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            // Raw axes: y is down on the stick, so flip it for "forward is positive".
-            var raw = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            pad = AxisMath.RadialDeadZone(raw, GamepadDeadZone);
-        }
-        var v = AxisMath.Stronger(keys, pad);
-        input.SetAxis(InputState.Horizontal, v.X);
-        input.SetAxis(InputState.Vertical, v.Y);
+        _wheel += Raylib.GetMouseWheelMove();
+        reader.Read(input);
     }
+
+    public Key NextPressedKey()
+    {
+        while (true)
+        {
+            int k = (int)Raylib.GetKeyPressed();
+            if (k == 0) return Key.None;
+            if (k > 0 && k < FromRaylib.Length && FromRaylib[k] != Key.None) return FromRaylib[k];
+        }
+    }
+
+    public bool IsKeyDown(Key key)
+    {
+        int i = (int)key;
+        return i < ToRaylib.Length && ToRaylib[i] != KeyboardKey.Null && (Raylib.IsKeyDown(ToRaylib[i]) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter)));
+    }
+
+    public bool NextPointerChange(out bool down)
+    {
+        down = false;
+        return _clicks != null && _clicks.TryTake(out down);
+    }
+
+    public Vector2 PointerPosition => Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+
+    public bool PointerDown => Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    public float TakeWheel()
+    {
+        float w = _wheel;
+        _wheel = 0;
+        return w;
+    }
+
+    public bool HasGamepad => Raylib.IsGamepadAvailable(0);
+
+    public bool IsPadButtonDown(Key key)
+    {
+        foreach (var (k, button) in PadMap)
+            if (k == key) return Raylib.IsGamepadButtonDown(0, button);
+        return false;
+    }
+
+    // Raw axes: y is down on the stick, so flip it for "forward is positive".
+    public Vector2 LeftStick => new(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
 }

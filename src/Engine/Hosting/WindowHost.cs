@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DessertShop.Engine.Audio;
+using DessertShop.Engine.Input;
 using DessertShop.Engine.Rendering;
 using DessertShop.Engine.UI;
 using Raylib_cs;
@@ -12,8 +13,20 @@ public sealed class WindowOptions
     public int Width = 1280;
     public int Height = 720;
     public bool Fullscreen;
-    /// <summary>Multisampling: 0 off, anything above asks for 4× (all raylib offers).</summary>
-    public int Msaa = 4;
+    /// <summary>Multisampling: 0 off, anything above asks for 4× (all raylib offers), <see cref="MsaaAuto"/> 4× unless the renderer runs on the CPU.</summary>
+    public int Msaa = MsaaAuto;
+    public const int MsaaAuto = -1;
+    /// <summary>
+    /// The display check made before (see <see cref="DisplayCheck"/>); the host lets go of it once its window is
+    /// open. Without one the host makes its own, in this process.
+    /// </summary>
+    public DisplayCheck? Display;
+    /// <summary>Where the window was last time; it opens there (kept on a monitor). Null: <see cref="Width"/> × <see cref="Height"/>, centred.</summary>
+    public WindowPlacement? Placement;
+    /// <summary>The interface's face; the system's bold sans when it is missing.</summary>
+    public string? FontFile;
+    /// <summary>Pause and mute while another window has the focus.</summary>
+    public bool PauseInBackground = true;
     public bool Vsync = true;
     public string Title = "Dessert Shop";
     public bool Audio = true;
@@ -30,6 +43,11 @@ public sealed class WindowOptions
     public bool StepWhileRasterising = true;
     /// <summary>Ignore the game's target frame rate and draw as fast as possible (frame-time measurements).</summary>
     public bool Uncapped;
+    /// <summary>
+    /// Builds the first scene. It runs on a worker while the window opens (scene building draws nothing and
+    /// touches no GL), and the first frame waits for it.
+    /// </summary>
+    public Action? LoadFirstScene;
 }
 
 /// <summary>
@@ -41,12 +59,15 @@ public sealed class WindowHost : IWindowControl
 {
     private readonly Runtime _runtime;
     private readonly WindowOptions _options;
-    private readonly RaylibInputDevice _input = new();
+    private RaylibInputDevice? _device;
+    private DeviceReader? _reader;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private string? _pendingShot;
-    private bool _drawing, _minimised;
+    private bool _drawing, _minimised, _away, _fullscreenKeyHeld;
     private int _fps;
+    private WindowPlacement _placement;
+    private double _placementCheckedAt;
 
     public WindowHost(Runtime runtime, WindowOptions? options = null)
     {
@@ -74,6 +95,10 @@ public sealed class WindowHost : IWindowControl
     public event Action<WindowHost>? Opened;
     /// <summary>Raised after each drawn frame with its duration in milliseconds (update, draw and present).</summary>
     public event Action<WindowHost, double>? FrameDone;
+    /// <summary>Raised when the window goes fullscreen or back (by a key or by the game), with the new state.</summary>
+    public event Action<bool>? FullscreenChanged;
+    /// <summary>Raised when the window was moved, resized, maximised or restored (checked twice a second) and once as it closes.</summary>
+    public event Action<WindowPlacement>? PlacementChanged;
     public event Action? Suspended { add => Lifecycle.Suspended += value; remove => Lifecycle.Suspended -= value; }
     public event Action? Resumed { add => Lifecycle.Resumed += value; remove => Lifecycle.Resumed -= value; }
 
@@ -92,42 +117,55 @@ public sealed class WindowHost : IWindowControl
         else _pendingShot = path;
     }
 
-    /// <summary>Opens the window and runs until it is closed or the game quits; returns the exit code.</summary>
+    /// <summary>
+    /// Opens the window and runs until it is closed or the game quits; returns the exit code: 0, or
+    /// <see cref="DisplayReport.ExitCode"/> when the window cannot open (the log says why in one line).
+    /// </summary>
     public int Run()
     {
-        IDisposable? display = null;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        var display = _options.Display ?? DisplayCheck.Start(Environment.GetEnvironmentVariable, child: null, checkGl: _options.Msaa == WindowOptions.MsaaAuto);
+        var report = display.Wait();
+        if (!report.IsUsable)
         {
-            // Held until the window has its own connection, so the server never sees its last client leave in between.
-            display = DisplayProbe.Hold(Environment.GetEnvironmentVariable, out var reason);
-            if (display == null)
-            {
-                Log.Error($"no display to open the window on ({reason}): run with --headless, or under xvfb-run -a");
-                return 2;
-            }
+            display.Dispose();
+            Log.Error(report.Message);
+            return DisplayReport.ExitCode;
         }
         GlLibrary.KeepLoaded();
         RaylibLog.Install(_options.VerboseRaylib);
+        // The sound device and the services a shop looks for while it is built come first; then the shop is
+        // built while the window opens.
+        IAudioDevice audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
+        _runtime.Services.Set(new AudioSystem(audio));
+        var vibration = new CameraNudgeVibration(_runtime);
+        _runtime.Services.Set<IVibration>(vibration);
+        _runtime.Services.Set<IWindowControl>(this);
+        var firstScene = StartFirstScene();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
-        if (_options.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (MsaaFor(_options.Msaa, report) > 0) flags |= ConfigFlags.Msaa4xHint;
+        // a window that goes back where it was is placed before it is shown, so it does not jump
+        if (_options.Placement != null) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         var startup = Stopwatch.StartNew();
-        Raylib.InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title ?? "Dessert Shop");
-        display?.Dispose();
+        int width = _options.Placement?.Width ?? _options.Width, height = _options.Placement?.Height ?? _options.Height;
+        Raylib.InitWindow(Math.Max(320, width), Math.Max(240, height), _options.Title ?? "Dessert Shop");
+        // The window holds its own connection to the display now.
+        display.Dispose();
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("the window did not open (is OpenGL 3.3 available?); try --headless");
-            return 3;
+            firstScene?.Wait();
+            ReleaseServices(audio, vibration);
+            Log.Error(DisplayReport.Fail(DisplayProblem.WindowFailed, "the window did not open although the display passed its checks").Message);
+            return DisplayReport.ExitCode;
         }
-        IAudioDevice? audio = null;
-        CameraNudgeVibration? vibration = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon(_options.Icon);
-            Raylib.SetWindowMinSize(480, 270);
-            if (_options.Fullscreen) SetFullscreen(true);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            Place(_options.Placement);
+            if (_options.Fullscreen) SwitchFullscreen(true);
             _fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
             Raylib.SetTargetFPS(_fps);
 
@@ -136,16 +174,21 @@ public sealed class WindowHost : IWindowControl
             _scene.Init();
             double tRenderer = startup.Elapsed.TotalMilliseconds;
             _ui = new UiRenderer();
-            _ui.Init();
+            _ui.Init(_options.FontFile);
             double tFont = startup.Elapsed.TotalMilliseconds;
-            audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
-            Log.Info($"window ready in {startup.Elapsed.TotalMilliseconds:0} ms: window {tWindow:0}, scene renderer {tRenderer - tWindow:0}, font {tFont - tRenderer:0}, audio {startup.Elapsed.TotalMilliseconds - tFont:0}");
-            _runtime.Services.Set(new AudioSystem(audio));
-            vibration = new CameraNudgeVibration(_runtime);
-            _runtime.Services.Set<IVibration>(vibration);
-            _runtime.Input.Polling += _input.Poll;
-            _runtime.Services.Set<IWindowControl>(this);
+            Log.Info($"window ready in {tFont:0} ms: window {tWindow:0}, scene renderer {tRenderer - tWindow:0}, font {tFont - tRenderer:0}");
+            _device = new RaylibInputDevice(MouseButtonEvents.TryInstall());
+            _reader = new DeviceReader(_device);
+            _runtime.Input.Polling += ReadDevices;
+            _runtime.Input.Polling += KeepAltEnterForTheWindow;
+            if (firstScene != null)
+            {
+                double before = startup.Elapsed.TotalMilliseconds;
+                firstScene.Wait();
+                Log.Info($"the first scene was built beside the window; waited {startup.Elapsed.TotalMilliseconds - before:0} ms for it");
+            }
             UpdateScreenSize();
+            if (firstScene != null && _runtime.Scene != null) PrepareUi(_runtime.Scene.Name);
             _runtime.Scenes.SceneLoaded += PrepareUi;
             Opened?.Invoke(this);
 
@@ -160,6 +203,7 @@ public sealed class WindowHost : IWindowControl
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 _gameBytes = 0;
                 if (!stepped) tUpdate = Step(clock, watch);
+                audio.Update();
                 if (_minimised)
                 {
                     stepped = false;
@@ -205,7 +249,10 @@ public sealed class WindowHost : IWindowControl
                 prof?.Begin("draw: present");
                 Raylib.EndDrawing();
                 prof?.End();
-                _input.AfterPresent();
+                // presenting polled the devices: what came in is kept for the next frame
+                ReadDevices(_runtime.Input);
+                KeepAltEnterForTheWindow(_runtime.Input);
+                CheckFullscreenKeys();
                 double tEnd = watch.Elapsed.TotalMilliseconds;
                 LastFrameParts = (tUpdate, tScene - t0, tUi - tScene, tEnd - tNext - tStep);
                 LastFrameBytes = (_gameBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore - _gameBytes);
@@ -218,13 +265,12 @@ public sealed class WindowHost : IWindowControl
         }
         finally
         {
-            _runtime.Input.Polling -= _input.Poll;
+            TrackPlacement(force: true);
+            if (_away) Mute(false);
+            _runtime.Input.Polling -= ReadDevices;
+            _runtime.Input.Polling -= KeepAltEnterForTheWindow;
             _runtime.Scenes.SceneLoaded -= PrepareUi;
-            if (_runtime.Services.Get<IWindowControl>() == this) _runtime.Services.Set<IWindowControl>(null);
-            if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
-            audio?.Dispose();
-            if (vibration != null && _runtime.Services.Get<IVibration>() == vibration) _runtime.Services.Set<IVibration>(null);
-            vibration?.Dispose();
+            ReleaseServices(audio, vibration);
             _ui?.Dispose();
             _scene?.Dispose();
             Raylib.CloseWindow();
@@ -232,16 +278,46 @@ public sealed class WindowHost : IWindowControl
         }
     }
 
+    private void ReleaseServices(IAudioDevice audio, CameraNudgeVibration vibration)
+    {
+        if (_runtime.Services.Get<IWindowControl>() == this) _runtime.Services.Set<IWindowControl>(null);
+        if (_runtime.Services.Get<AudioSystem>()?.Device == audio) _runtime.Services.Set<AudioSystem>(null);
+        audio.Dispose();
+        if (_runtime.Services.Get<IVibration>() == vibration) _runtime.Services.Set<IVibration>(null);
+        vibration.Dispose();
+    }
+
+    /// <summary>The first scene's build on a worker, as the runtime's own thread (null when there is none to build).</summary>
+    private Task? StartFirstScene()
+    {
+        if (_options.LoadFirstScene is not { } load) return null;
+        return Task.Run(() =>
+        {
+            _runtime.MakeCurrent();
+            try { load(); }
+            catch (Exception e) { Log.Error($"building the first scene failed: {e}"); }
+        });
+    }
+
+    private void ReadDevices(InputState input)
+    {
+        if (_device != null && _reader != null) _device.AfterPoll(input, _reader);
+    }
+
     /// <summary>One step of the game and the render queue it leaves; returns its milliseconds.</summary>
     private double Step(WallClock clock, Stopwatch watch)
     {
         double start = watch.Elapsed.TotalMilliseconds;
-        if (!_options.Uncapped && _runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
+        // in the background the paused game is drawn at a trickle
+        int fps = _away ? BackgroundFps : _runtime.TargetFrameRate;
+        if (!_options.Uncapped && fps != _fps) Raylib.SetTargetFPS(_fps = fps);
         // Presenting polled the devices before the frame was shown; polling again here keeps the input as fresh
         // as it was when the step came right after presenting.
         Raylib.PollInputEvents();
         UpdateScreenSize();
-        CheckMinimised();
+        CheckAway();
+        CheckFullscreenKeys();
+        TrackPlacement(force: false);
         // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         _runtime.RunFrame(clock.NextFrameDelta());
@@ -289,11 +365,91 @@ public sealed class WindowHost : IWindowControl
 
     public (int width, int height) WindowedSize { get; private set; }
 
+    public bool PauseInBackground
+    {
+        get => _options.PauseInBackground;
+        set => _options.PauseInBackground = value;
+    }
+
+    /// <summary>The window's place and size when neither maximised nor fullscreen, and whether it is maximised.</summary>
+    public WindowPlacement Placement => _placement;
+
+    private const int BackgroundFps = 15;
+
     public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        SwitchFullscreen(on);
+        FullscreenChanged?.Invoke(on);
+    }
+
+    private void SwitchFullscreen(bool on)
     {
         if (on == IsFullscreen) return;
         Raylib.ToggleBorderlessWindowed();
         IsFullscreen = on;
+    }
+
+    /// <summary>Alt+Enter is the window's (fullscreen), not a press of the game's focused button.</summary>
+    private static void KeepAltEnterForTheWindow(Input.InputState input)
+    {
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) input.Swallow(Input.Key.Enter);
+    }
+
+    /// <summary>F11 and Alt+Enter, the desktop's own keys for fullscreen; looked at after every poll of the devices.</summary>
+    private void CheckFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool held = Raylib.IsKeyDown(KeyboardKey.F11) || (alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)));
+        if (held && !_fullscreenKeyHeld) SetFullscreen(!IsFullscreen);
+        _fullscreenKeyHeld = held;
+    }
+
+    private void Place(WindowPlacement? wanted)
+    {
+        if (wanted is not { } w)
+        {
+            _placement = Current(false);
+            return;
+        }
+        var monitors = new List<ScreenArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var fit = w.FitOnto(monitors);
+        if (fit != w) Log.Info($"window placement {w} moved onto a monitor: {fit}");
+        if (fit.Width != Raylib.GetScreenWidth() || fit.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fit.Maximized) Raylib.MaximizeWindow();
+        _placement = fit;
+    }
+
+    private WindowPlacement Current(bool maximized)
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), maximized);
+    }
+
+    /// <summary>Keeps <see cref="Placement"/> up to date; the size and place of a maximised window are the ones it goes back to.</summary>
+    private void TrackPlacement(bool force)
+    {
+        double now = _runtime.Time.unscaledTimeAsDouble;
+        if (!force && now - _placementCheckedAt < 0.5) return;
+        _placementCheckedAt = now;
+        if (IsFullscreen || _minimised || !Raylib.IsWindowReady())
+        {
+            // what the window goes back to is known all the same
+            if (force) PlacementChanged?.Invoke(_placement);
+            return;
+        }
+        bool maximized = Raylib.IsWindowMaximized();
+        var next = maximized ? _placement with { Maximized = true } : Current(false);
+        if (next == _placement && !force) return;
+        _placement = next;
+        PlacementChanged?.Invoke(next);
     }
 
     private void UpdateScreenSize()
@@ -303,13 +459,34 @@ public sealed class WindowHost : IWindowControl
         _runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private void CheckMinimised()
+    /// <summary>Minimised, or (when the player wants it) behind another window: the game is suspended and silent.</summary>
+    private void CheckAway()
     {
-        bool now = Raylib.IsWindowMinimized();
-        if (now == _minimised) return;
-        _minimised = now;
-        if (now) Lifecycle.Suspend();
+        _minimised = Raylib.IsWindowMinimized();
+        bool away = _minimised || (_options.PauseInBackground && !Raylib.IsWindowFocused());
+        if (away == _away) return;
+        _away = away;
+        if (away)
+        {
+            Log.Info(_minimised ? "window minimised" : "window in the background");
+            Lifecycle.Suspend();
+        }
         else Lifecycle.Resume();
+        Mute(away);
+    }
+
+    private static void Mute(bool on)
+    {
+        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(on ? 0f : 1f);
+    }
+
+    /// <summary>The multisampling the window asks for: <see cref="WindowOptions.MsaaAuto"/> is 4× unless the renderer runs on the CPU, where it nearly doubles a frame.</summary>
+    public static int MsaaFor(int wanted, DisplayReport display)
+    {
+        if (wanted != WindowOptions.MsaaAuto) return wanted > 0 ? 4 : 0;
+        int msaa = display.IsSoftwareRenderer ? 0 : 4;
+        Log.Info($"smooth edges (auto): {(msaa > 0 ? "4x" : "off")} on {(display.Renderer.Length > 0 ? display.Renderer : "an unknown renderer")}");
+        return msaa;
     }
 
     private static void Capture(string path)

@@ -8,7 +8,8 @@ namespace DessertShop.Engine.Input;
 /// drag. The knob is held within <see cref="radius"/> (canvas units, scaled with the canvas); inside
 /// the dead zone the axes read 0. It publishes "Horizontal" and "Vertical" (up the screen is
 /// positive) with length ≤ 1. The keyboard and gamepad feed the same axes: while the joystick is
-/// held the stronger of the two wins. Released or hidden, the joystick gives back 0.
+/// held the stronger of the two wins. Released or hidden, the joystick gives back 0; hidden during a
+/// drag and shown again while that same press still holds, it takes the drag up where it was.
 /// </summary>
 public sealed class FloatingJoystick : Component
 {
@@ -22,6 +23,7 @@ public sealed class FloatingJoystick : Component
     private InputState? _input;
     private bool _dragging, _published;
     private Vector2 _origin, _knob, _value, _last;
+    private long _heldPress = -1;
 
     public bool isDragging => _dragging;
     /// <summary>The joystick's own reading (before mixing with the keys).</summary>
@@ -45,12 +47,19 @@ public sealed class FloatingJoystick : Component
     {
         if (_input != null) _input.Polled -= OnPolled;
         UiSystem.Of(Scene.Runtime).RemoveJoystick(this);
+        _heldPress = _dragging && _input != null ? _input.PointerPresses : -1;
         Release();
     }
 
     private void OnPolled(InputState input)
     {
         var p = input.PointerPosition;
+        if (_heldPress >= 0)
+        {
+            // the drag that was cut off goes on if its press still holds
+            _dragging = input.PointerDown && !input.PointerPressed && input.PointerPresses == _heldPress;
+            _heldPress = -1;
+        }
         if (input.PointerPressed)
         {
             // A press on UI belongs to the UI for its whole length.

@@ -14,6 +14,9 @@ public enum Key
     PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart,
 }
 
+/// <summary>Which kind of device the player used last.</summary>
+public enum InputKind { None, Keyboard, Gamepad, Pointer }
+
 /// <summary>
 /// This frame's input: named axes ("Horizontal", "Vertical"), keys and the pointer. Devices (the
 /// window's keyboard, mouse and gamepad, or a bot) write into it; the game only reads.
@@ -52,6 +55,12 @@ public sealed class InputState
 
     /// <summary>Mouse wheel this frame, in notches; positive scrolls up.</summary>
     public float ScrollDelta { get; private set; }
+
+    /// <summary>How many times the pointer has gone down so far: the same count later means the same press.</summary>
+    public long PointerPresses { get; private set; }
+
+    /// <summary>The device of the newest key press or pointer press.</summary>
+    public InputKind LastInput { get; private set; }
 
     /// <summary>Set by the UI when the pointer went down over a UI element this press.</summary>
     public bool PointerOverUi { get; set; }
@@ -105,6 +114,9 @@ public sealed class InputState
     public bool IsKeyPressed(Key key) => _pressed.Contains(key);
     public bool IsKeyReleased(Key key) => _released.Contains(key);
 
+    /// <summary>Either shift key is held.</summary>
+    public bool ShiftDown => _down.Contains(Key.LeftShift) || _down.Contains(Key.RightShift);
+
     /// <summary>Reports a key's current state; presses and releases are derived.</summary>
     public void SetKey(Key key, bool down)
     {
@@ -113,6 +125,19 @@ public sealed class InputState
             if (_down.Add(key)) AddEdge(_pressed, _carryPressed, key);
         }
         else if (_down.Remove(key)) AddEdge(_released, _carryReleased, key);
+    }
+
+    /// <summary>The key is already pressed in the frame that a press reported now would land in.</summary>
+    internal bool PressPending(Key key) => _inFrame ? _pressed.Contains(key) : _carryPressed.Contains(key);
+
+    internal bool InFrame => _inFrame;
+
+    /// <summary>Takes back a key's state and press, as if it never came: a key the window keeps for itself.</summary>
+    public void Swallow(Key key)
+    {
+        _down.Remove(key);
+        _pressed.Remove(key);
+        _carryPressed.Remove(key);
     }
 
     /// <summary>A key tapped this frame (down then up), for bots and tests.</summary>
@@ -124,6 +149,8 @@ public sealed class InputState
         if (down && !PointerDown)
         {
             PointerPressed = true;
+            PointerPresses++;
+            LastInput = InputKind.Pointer;
             if (!_inFrame) _carryPointerPressed = true;
         }
         if (!down && PointerDown)
@@ -143,6 +170,7 @@ public sealed class InputState
 
     private void AddEdge(HashSet<Key> now, HashSet<Key> carry, Key key)
     {
+        if (now == _pressed) LastInput = key >= Key.PadUp ? InputKind.Gamepad : InputKind.Keyboard;
         now.Add(key);
         if (!_inFrame) carry.Add(key);
     }

@@ -15,12 +15,22 @@ public sealed partial class NavGrid
     /// A grid covering the scene's blocking solid colliders (active, enabled, <c>blocksNavigation</c>) with
     /// a margin, open beyond its bounds. Colliders on characters (agents, the player's mover) are not
     /// obstacles; nor are floor plates or anything hanging above head height. <paramref name="reuse"/>: a grid
-    /// this one replaces, whose arrays it may take over.
+    /// this one replaces, whose arrays it may take over. <paramref name="extra"/> adds footprints to keep off
+    /// that no solid stands in.
     /// </summary>
-    public static NavGrid BakeFromScene(Scene scene, float cellSize = DefaultCellSize, float agentRadius = DefaultAgentRadius, NavGrid? reuse = null)
+    public static NavGrid BakeFromScene(Scene scene, float cellSize = DefaultCellSize, float agentRadius = DefaultAgentRadius, NavGrid? reuse = null, IEnumerable<NavObstacle>? extra = null)
     {
         var obstacles = new List<NavObstacle>();
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var o in extra ?? [])
+        {
+            obstacles.Add(o);
+            float reach = o.Shape == NavObstacleShape.Circle ? o.Radius : MathF.Sqrt(o.HalfX * o.HalfX + o.HalfZ * o.HalfZ);
+            minX = MathF.Min(minX, o.X - reach);
+            maxX = MathF.Max(maxX, o.X + reach);
+            minZ = MathF.Min(minZ, o.Z - reach);
+            maxZ = MathF.Max(maxZ, o.Z + reach);
+        }
         if (scene != null)
         {
             var solids = scene.Physics.Solids;

@@ -179,6 +179,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             _upsertType!.Value = type;
             _upsertValue!.Value = value;
             _upsert!.ExecuteNonQuery();
+            CheckStartupCommit(key, type, value);
         }
         catch (Exception e)
         {
@@ -231,6 +232,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
                     }
                 }
                 Execute("COMMIT");
+                if (_unsaved.Count > 0 && _values.TryGetStored(_unsaved.First(), out var t, out var v))
+                    CheckStartupCommit(_unsaved.First(), t switch { PreferenceType.Int => StoredInt, PreferenceType.Float => StoredFloat, _ => StoredString },
+                        t switch { PreferenceType.Int => (long)(int)v, PreferenceType.Float => DbFloat((float)v), _ => v });
             }
             catch
             {
@@ -287,6 +291,21 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
     /// in memory; the next change after <see cref="RetryDelay"/> tries all waiting changes again.
     /// Reported once when saving stops and once when it resumes.
     /// </summary>
+    /// <summary>How many of the first commits after opening read a value back.</summary>
+    private const int StartupChecks = 64;
+    private int _startupChecksLeft = StartupChecks;
+
+    /// <summary>In the first commits after opening, one value is read back: the write went to a file that gives it back.</summary>
+    private void CheckStartupCommit(string key, long type, object value)
+    {
+        if (_startupChecksLeft <= 0) return;
+        _startupChecksLeft--;
+        string? wrong = ReadBack(key, type, value);
+        if (wrong == null) return;
+        _startupChecksLeft = int.MaxValue; // a file that gave one value back wrong is checked at every commit from now on
+        throw new StoreDamagedException($"read back after the commit, {wrong}");
+    }
+
     private void WriteFailed(string reason)
     {
         _lastFailure = Stopwatch.GetTimestamp();
@@ -319,6 +338,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         }
 
         CloseConnection();
+        var salvaged = new List<(string key, PreferenceType type, object value)>();
+        foreach (var e in _values.List())
+            if (_values.TryGetStored(e.Key, out var type, out var value)) salvaged.Add((e.Key, type, value));
         _values.Clear();
         if (!TryMoveAside(out string aside, out string? moveError))
         {
@@ -326,10 +348,18 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
             return;
         }
         DamagedCopyPath = aside;
-        Log.Warn($"preference store {FilePath} was damaged ({damage}): kept it as {aside} and started a fresh store");
+        Log.Warn($"preference store {FilePath} was damaged ({damage}): kept it as {aside} and started a fresh store"
+            + (salvaged.Count > 0 ? $" with the {salvaged.Count} value(s) it could read" : ""));
         try
         {
             OpenReadWrite();
+            using (Batch())
+                foreach (var (key, type, value) in salvaged)
+                {
+                    if (type == PreferenceType.Int) SetInt(key, (int)value);
+                    else if (type == PreferenceType.Float) SetFloat(key, (float)value);
+                    else SetString(key, (string)value);
+                }
         }
         catch (Exception e)
         {
@@ -363,8 +393,17 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         bool readOnly = SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1;
         if (!readOnly)
         {
-            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
-            CheckTableShape();
+            Execute("CREATE TABLE IF NOT EXISTS " + TableSql);
+            try
+            {
+                CheckTableShape();
+                ProbeRoundTrip();
+            }
+            catch (StoreDamagedException)
+            {
+                Salvage();
+                throw;
+            }
         }
         Load();
 
@@ -445,25 +484,125 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase
         DefaultTimeout = 1,
     }.ToString();
 
+    private const string TableSql = "prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID";
+
     /// <summary>
-    /// A table changed by hand (a column gone, the key no longer unique, a view in its place) cannot take
-    /// the store's writes: treat the file like a damaged one rather than run a game that never saves.
+    /// A table changed by hand (a column gone or retyped, the key no longer unique, a constraint or a trigger
+    /// added, a view in its place) cannot be trusted with the store's writes: treat the file like a damaged one
+    /// rather than run a game that never saves, or saves what it cannot read back.
     /// </summary>
     private void CheckTableShape()
     {
         using var command = _connection!.CreateCommand(); // helpers run only while the store is open
-        command.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
-        using var reader = command.ExecuteReader();
-        var columns = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
-        while (reader.Read()) columns[reader.GetString(0)] = reader.GetInt64(1);
-        bool ok = columns.Count == 3 && columns.TryGetValue("key", out long keyPk) && keyPk == 1
-            && columns.TryGetValue("type", out long typePk) && typePk == 0
-            && columns.TryGetValue("value", out long valuePk) && valuePk == 0;
+        command.CommandText = "SELECT name, upper(type), \"notnull\", pk FROM pragma_table_info('prefs')";
+        var columns = new Dictionary<string, (string type, long notNull, long pk)>(StringComparer.OrdinalIgnoreCase);
+        using (var reader = command.ExecuteReader())
+            while (reader.Read()) columns[reader.GetString(0)] = (reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3));
+        bool ok = columns.Count == 3 && columns.TryGetValue("key", out var key) && key.pk == 1
+            && columns.TryGetValue("type", out var type) && type.pk == 0
+            && columns.TryGetValue("value", out var value) && value.pk == 0;
         if (!ok)
             throw new StoreDamagedException($"the prefs table has columns ({string.Join(", ", columns.Keys)}) instead of key (primary), type, value");
         string? kind = Scalar("SELECT type FROM sqlite_schema WHERE name = 'prefs'");
         if (!string.Equals(kind, "table", StringComparison.Ordinal))
             throw new StoreDamagedException($"prefs is a {kind}, not a table");
+        if (columns["key"] is not ("TEXT", 1, 1) || columns["type"] is not ("INTEGER", 1, 0) || columns["value"] is not ("", 0, 0))
+            throw new StoreDamagedException("the prefs table's columns are declared " +
+                string.Join(", ", columns.Select(c => $"{c.Key} {(c.Value.type.Length == 0 ? "(no type)" : c.Value.type)}{(c.Value.notNull == 1 ? " NOT NULL" : "")}")) +
+                " instead of key TEXT NOT NULL, type INTEGER NOT NULL, value (no type)");
+        // Constraints (CHECK, UNIQUE, STRICT, defaults, collations) only show in the statement itself.
+        string? sql = Scalar("SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'");
+        if (Normalized(sql) != Normalized("CREATE TABLE " + TableSql))
+            throw new StoreDamagedException($"the prefs table is declared as '{sql}', not as the game makes it");
+        string? extra = Scalar("SELECT group_concat(type || ' ' || name, ', ') FROM sqlite_schema WHERE type IN ('trigger', 'index') AND sql IS NOT NULL");
+        if (!string.IsNullOrEmpty(extra))
+            throw new StoreDamagedException($"the store holds {extra}, which the game never makes");
+    }
+
+    /// <summary>The values of a table that failed its checks but can still be read, to carry into the fresh store.</summary>
+    private void Salvage()
+    {
+        _values.Clear();
+        try
+        {
+            using var command = _connection!.CreateCommand();
+            // A retyped column hands its values back as text or real: take each value that still means one thing.
+            command.CommandText = "SELECT key, CAST(type AS TEXT), CAST(value AS TEXT), typeof(value) FROM prefs WHERE key IS NOT NULL";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                string key = reader.GetString(0);
+                string? type = reader.IsDBNull(1) ? null : reader.GetString(1);
+                string? text = reader.IsDBNull(2) ? null : reader.GetString(2);
+                var invariant = CultureInfo.InvariantCulture;
+                if (type is "0" or "0.0" && text != null && double.TryParse(text, NumberStyles.Float, invariant, out var d)
+                    && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
+                    _values.SetInt(key, (int)d);
+                else if (type is "1" or "1.0" && text != null && float.TryParse(text, NumberStyles.Float, invariant, out var f))
+                    _values.SetFloat(key, f);
+                else if (type is "2" or "2.0" && text != null)
+                    _values.SetString(key, text);
+            }
+        }
+        catch (SqliteException)
+        {
+            _values.Clear();
+        }
+    }
+
+    private static string Normalized(string? sql) =>
+        sql == null ? "" : new string(sql.Where(c => !char.IsWhiteSpace(c) && c is not ('"' or '`' or '[' or ']')).ToArray()).ToUpperInvariant();
+
+    /// <summary>
+    /// Each kind of value written, changed and read back inside a transaction that is then rolled back: the
+    /// file proves it gives back what it is given before the game trusts it with progress.
+    /// </summary>
+    private void ProbeRoundTrip()
+    {
+        const string probe = "\u0001store-probe";
+        Execute("BEGIN IMMEDIATE");
+        try
+        {
+            foreach (var (t, v) in new (long, object)[] { (StoredString, "x"), (StoredInt, 7L), (StoredFloat, 0.5), (StoredInt, 1L) })
+            {
+                ProbeWrite(probe, t, v);
+                string? back = ReadBack(probe, t, v);
+                if (back != null) throw new StoreDamagedException($"a stored value reads back wrong ({back})");
+            }
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == 19) // SQLITE_CONSTRAINT: a rule the game's table does not have
+        {
+            throw new StoreDamagedException($"a stored value is refused ({e.Message})");
+        }
+        finally
+        {
+            try { Execute("ROLLBACK"); }
+            catch (SqliteException) { /* SQLite already rolled back on its own */ }
+        }
+    }
+
+    private void ProbeWrite(string key, long type, object value)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        command.Parameters.AddWithValue("$key", key);
+        command.Parameters.AddWithValue("$type", type);
+        command.Parameters.AddWithValue("$value", value);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Null when <paramref name="key"/> holds what was written, else what it holds instead.</summary>
+    private string? ReadBack(string key, long type, object value)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = "SELECT typeof(type), type, typeof(value), value FROM prefs WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) return $"\"{key}\" is gone";
+        string expectedStorage = value switch { long => "integer", double => "real", DBNull => "null", _ => "text" };
+        bool same = reader.GetString(0) == "integer" && reader.GetInt64(1) == type && reader.GetString(2) == expectedStorage
+            && (value is DBNull || Equals(reader.GetValue(3), value));
+        return same ? null : $"\"{key}\" holds {reader.GetString(2)} {reader.GetValue(3)}, type {reader.GetValue(1)}";
     }
 
     private void Load()

@@ -30,6 +30,7 @@ public static class UiLayout
         var root = canvas.Object;
         var t = canvas.RootTransform;
         var size = canvas.size;
+        state?.BeginLayout();
         entries.Add(new UiEntry
         {
             Object = root,
@@ -103,10 +104,10 @@ public static class UiLayout
             {
                 var ms = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
                 var mt = parent.Child(rectMin, pivotPos, ms);
-                var screenRect = new ScreenRect(mt.Tx, mt.Ty, size.X * mt.Sx, size.Y * mt.Sy);
+                var screenRect = WithChildren(o, mt, size);
                 if (marker.avoidsWorldBlockers)
                 {
-                    float lift = state.LiftAboveWorldBlockers(screenRect);
+                    float lift = state.LiftAboveWorldBlockers(screenRect, o);
                     screenRect = new ScreenRect(screenRect.X, screenRect.Y + lift, screenRect.Width, screenRect.Height);
                     if (lift != 0 && parent.Sy != 0)
                     {
@@ -115,13 +116,15 @@ public static class UiLayout
                         pivotPos += up;
                     }
                 }
-                var push = state.PushOutOfBlockers(screenRect);
+                var push = state.PushOutOfBlockers(screenRect, marker.avoidsWorldBlockers, o);
                 if (push != Vector2.Zero && parent.Sx != 0 && parent.Sy != 0)
                 {
                     var d = new Vector2(push.X / parent.Sx, push.Y / parent.Sy);
                     rectMin += d;
                     pivotPos += d;
                 }
+                if (marker.blocksLaterMarkers)
+                    state.MarkerPlaced(o, new ScreenRect(screenRect.X + push.X, screenRect.Y + push.Y, screenRect.Width, screenRect.Height));
             }
         }
         var scale = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
@@ -129,6 +132,38 @@ public static class UiLayout
             scale *= state.PressedButton.pressedScale;
         t = parent.Child(rectMin, pivotPos, scale);
         return true;
+    }
+
+    /// <summary>
+    /// A marker's rect on the screen grown by what shows under it (a picture that pops bigger than its tag
+    /// while it appears, a badge on a bubble's corner), so what keeps the marker clear keeps all of it clear.
+    /// </summary>
+    private static ScreenRect WithChildren(SceneObject o, UiTransform t, Vector2 size)
+    {
+        var min = Vector2.Zero;
+        var max = size;
+        Grow(o, size, Vector2.Zero, Vector2.One, ref min, ref max, 0);
+        return new ScreenRect(t.Tx + min.X * t.Sx, t.Ty + min.Y * t.Sy, (max.X - min.X) * t.Sx, (max.Y - min.Y) * t.Sy);
+    }
+
+    /// <summary>Widens [min, max] (in the marker's units) by the shown children of <paramref name="o"/>, whose origin and scale there are given.</summary>
+    private static void Grow(SceneObject o, Vector2 size, Vector2 origin, Vector2 scale, ref Vector2 min, ref Vector2 max, int depth)
+    {
+        if (depth > 4) return;
+        for (int i = 0; i < o.Node.childCount; i++)
+        {
+            var child = o.Node.GetChild(i).Object;
+            if (!child.activeSelf || child.GetComponent<UiRect>() is not { enabled: true } r) continue;
+            r.LocalLayout(size, out var cmin, out var csize, out var pivot);
+            var own = new Vector2(child.Node.localScale.X, child.Node.localScale.Y);
+            if (own.X <= 0 || own.Y <= 0) continue;
+            var a = origin + (pivot + (cmin - pivot) * own) * scale;
+            var s = scale * own;
+            var b = a + csize * s;
+            min = Vector2.Min(min, a);
+            max = Vector2.Max(max, b);
+            Grow(child, csize, a, s, ref min, ref max, depth + 1);
+        }
     }
 
     /// <summary>The transform and size of one object, worked out up its parent chain.</summary>

@@ -227,8 +227,13 @@ public sealed class UiSystem
         _blockerFrame = -1;
     }
 
-    /// <summary>How far (screen pixels) a marker's rect must move to clear every blocker; zero when it overlaps none.</summary>
-    public Vector2 PushOutOfBlockers(ScreenRect r)
+    private readonly List<ScreenRect> _obstacles = new();
+
+    /// <summary>
+    /// How far (screen pixels) a marker's rect must move to clear every blocker, and with
+    /// <paramref name="worldToo"/> every world blocker as well; zero when it overlaps none.
+    /// </summary>
+    public Vector2 PushOutOfBlockers(ScreenRect r, bool worldToo = false, SceneObject? self = null)
     {
         if (_blockers.Count == 0 || _measuringBlockers) return Vector2.Zero;
         long frame = _runtime.Time.frameCount;
@@ -240,27 +245,80 @@ public sealed class UiSystem
             try
             {
                 foreach (var b in _blockers)
-                    if (b.Exists() && b.isActiveAndEnabled && b.GetComponent<UiRect>() is { } rect) _blockerRects.Add(rect.screenRect);
+                    if (b.Exists() && b.isActiveAndEnabled && b.GetComponent<UiRect>() != null) _blockerRects.Add(b.ScreenArea);
             }
             finally { _measuringBlockers = false; }
         }
-        var push = Vector2.Zero;
-        foreach (var br in _blockerRects)
+        var obstacles = _blockerRects;
+        if (worldToo && (_worldBlockers.Count > 0 || _placedMarkers.Count > 0))
         {
-            var moved = new ScreenRect(r.X + push.X, r.Y + push.Y, r.Width, r.Height);
-            var hit = moved.Intersect(br);
-            if (hit.Width <= 0 || hit.Height <= 0) continue;
-            float left = moved.Right - br.X, right = br.Right - moved.X, up = moved.Bottom - br.Y, down = br.Bottom - moved.Y;
-            float best = MathF.Min(MathF.Min(left, right), MathF.Min(up, down));
-            if (best == left) push.X -= left;
-            else if (best == right) push.X += right;
-            else if (best == up) push.Y -= up;
-            else push.Y += down;
+            _obstacles.Clear();
+            _obstacles.AddRange(_blockerRects);
+            foreach (var wb in _worldBlockers)
+                if (wb.Exists() && wb.isActiveAndEnabled && wb.TryGetScreenRect(out var wr)) _obstacles.Add(wr);
+            foreach (var (o, placed) in _placedMarkers)
+                if (o != self) _obstacles.Add(placed);
+            obstacles = _obstacles;
         }
-        return push;
+        bool hits = false;
+        foreach (var br in obstacles)
+            if (Overlaps(r, br)) { hits = true; break; }
+        if (!hits) return Vector2.Zero;
+
+        // Pushed out of one piece a marker may land on its neighbour (the pills and the buttons down the
+        // edges stand close together): the nearest free place is one whose edges meet a blocker's edge (or
+        // stay where they are), so every such place is tried. Places off the screen cost dearly.
+        int n = Math.Min(obstacles.Count, 64);
+        Span<float> xs = stackalloc float[2 * n + 1], ys = stackalloc float[2 * n + 1];
+        xs[0] = 0f;
+        ys[0] = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var br = obstacles[i];
+            xs[2 * i + 1] = br.X - r.Right;
+            xs[2 * i + 2] = br.Right - r.X;
+            ys[2 * i + 1] = br.Y - r.Bottom;
+            ys[2 * i + 2] = br.Bottom - r.Y;
+        }
+        float w = _runtime.ScreenWidth, h = _runtime.ScreenHeight;
+        float outside0 = Outside(r, w, h);
+        var best = Vector2.Zero;
+        float bestCost = float.MaxValue;
+        foreach (float dx in xs)
+            foreach (float dy in ys)
+            {
+                float cost = dx * dx + dy * dy;
+                var at = new ScreenRect(r.X + dx, r.Y + dy, r.Width, r.Height);
+                cost += 1e6f * MathF.Max(0f, Outside(at, w, h) - outside0);
+                if (cost >= bestCost) continue;
+                bool free = true;
+                for (int i = 0; i < n && free; i++) free = !Overlaps(at, obstacles[i]);
+                if (!free) continue;
+                bestCost = cost;
+                best = new Vector2(dx, dy);
+            }
+        return best;
     }
 
+    private static bool Overlaps(ScreenRect a, ScreenRect b) => a.Intersect(b) is { Width: > 0.01f, Height: > 0.01f };
+
+    /// <summary>How far a rect reaches past the screen's edges, summed.</summary>
+    private static float Outside(ScreenRect r, float w, float h) =>
+        MathF.Max(0f, -r.X) + MathF.Max(0f, r.Right - w) + MathF.Max(0f, -r.Y) + MathF.Max(0f, r.Bottom - h);
+
     private readonly List<UiWorldBlocker> _worldBlockers = new();
+
+    // Where the markers that block later ones landed in the layout being built (the last one, between builds).
+    private readonly List<(SceneObject marker, ScreenRect rect)> _placedMarkers = new();
+
+    internal void BeginLayout() => _placedMarkers.Clear();
+
+    internal void MarkerPlaced(SceneObject marker, ScreenRect rect)
+    {
+        for (int i = 0; i < _placedMarkers.Count; i++)
+            if (_placedMarkers[i].marker == marker) { _placedMarkers[i] = (marker, rect); return; }
+        _placedMarkers.Add((marker, rect));
+    }
 
     internal void AddWorldBlocker(UiWorldBlocker b)
     {
@@ -270,9 +328,16 @@ public sealed class UiSystem
     internal void RemoveWorldBlocker(UiWorldBlocker b) => _worldBlockers.Remove(b);
 
     /// <summary>How far up (screen pixels, negative) a marker must go to clear every world blocker it overlaps.</summary>
-    public float LiftAboveWorldBlockers(ScreenRect r)
+    public float LiftAboveWorldBlockers(ScreenRect r, SceneObject? self = null)
     {
         float lift = 0f;
+        foreach (var (o, placed) in _placedMarkers)
+        {
+            if (o == self) continue;
+            var moved = new ScreenRect(r.X, r.Y + lift, r.Width, r.Height);
+            var hit = moved.Intersect(placed);
+            if (hit.Width > 0 && hit.Height > 0) lift -= moved.Bottom - placed.Y;
+        }
         foreach (var b in _worldBlockers)
         {
             if (!b.Exists() || !b.isActiveAndEnabled || !b.TryGetScreenRect(out var br)) continue;
@@ -293,14 +358,17 @@ public sealed class UiSystem
     /// <summary>The button the keyboard or the pad would press; null until a navigation key is used in a window.</summary>
     public UiButton? FocusedButton { get; private set; }
 
-    /// <summary>The newest focus scope that shows, or null.</summary>
+    /// <summary>The newest focus scope that shows, or null; a tab-only scope only when no other shows.</summary>
     public UiFocusScope? ActiveScope
     {
         get
         {
             UiFocusScope? best = null;
             foreach (var s in _scopes)
-                if (s.Exists() && s.isActiveAndEnabled && (best == null || s.ShownOrder > best.ShownOrder)) best = s;
+            {
+                if (!s.Exists() || !s.isActiveAndEnabled) continue;
+                if (best == null || (best.tabOnly && !s.tabOnly) || (best.tabOnly == s.tabOnly && s.ShownOrder > best.ShownOrder)) best = s;
+            }
             return best;
         }
     }
@@ -320,10 +388,13 @@ public sealed class UiSystem
         if (button != null) ScrollIntoView(button);
     }
 
+    private UiFocusScope? _scopeBefore;
+
     private void Navigate(InputState input)
     {
         var scope = _scopes.Count == 0 ? null : ActiveScope;
-        input.AxesHeldByUi = scope != null;
+        input.AxesHeldByUi = scope != null && !scope.tabOnly;
+        if (scope != _scopeBefore) ScopeChanged(input, scope);
         if (scope == null)
         {
             FocusedButton = null;
@@ -331,22 +402,30 @@ public sealed class UiSystem
         }
         if (FocusedButton != null && (!FocusedButton.Exists() || !FocusedButton.isActiveAndEnabled || !IsUnder(FocusedButton.Object, scope.Object)))
             FocusedButton = null;
+        // the mouse or a touch takes over from the keys
+        if (input.PointerPressed) FocusedButton = null;
 
         Vector2 dir = Vector2.Zero;
-        if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.PadUp)) dir = new Vector2(0, -1);
-        else if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.PadDown)) dir = new Vector2(0, 1);
-        else if (input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.PadLeft)) dir = new Vector2(-1, 0);
-        else if (input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.PadRight)) dir = new Vector2(1, 0);
+        if (!scope.tabOnly)
+        {
+            if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.PadUp)) dir = new Vector2(0, -1);
+            else if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.PadDown)) dir = new Vector2(0, 1);
+            else if (input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.PadLeft)) dir = new Vector2(-1, 0);
+            else if (input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.PadRight)) dir = new Vector2(1, 0);
+        }
         bool tab = input.IsKeyPressed(Key.Tab);
-        bool press = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.PadA);
+        bool press = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.PadA) || (!scope.tabOnly && input.IsKeyPressed(Key.Space));
         if (dir == Vector2.Zero && !tab && !press) return;
 
         Collect(scope);
         if (_focusables.Count == 0) return;
+        bool back = tab && input.ShiftDown;
         if (FocusedButton == null)
         {
-            Focus(First());
-            return; // the first key only shows where the focus is
+            // the first key only shows where the focus is
+            if (tab) Focus(back ? _focusables[^1] : _focusables[0]);
+            else if (!scope.tabOnly) Focus(First());
+            return;
         }
         if (press)
         {
@@ -357,12 +436,40 @@ public sealed class UiSystem
         if (tab)
         {
             int i = _focusables.IndexOf(FocusedButton);
-            Focus(_focusables[(i + 1) % _focusables.Count]);
+            int n = _focusables.Count;
+            Focus(_focusables[i < 0 ? 0 : (i + (back ? n - 1 : 1)) % n]);
             return;
         }
         var next = Nearest(FocusedButton, dir);
         if (next != null) Focus(next);
     }
+
+    private readonly Dictionary<UiFocusScope, UiButton> _lastFocus = new();
+    private readonly List<UiFocusScope> _staleScopes = new();
+
+    // A window opened from the keys starts focused; a scope shown again takes back its button.
+    private void ScopeChanged(InputState input, UiFocusScope? scope)
+    {
+        foreach (var gone in _lastFocus.Keys)
+            if (!gone.Exists()) _staleScopes.Add(gone);
+        foreach (var gone in _staleScopes) _lastFocus.Remove(gone);
+        _staleScopes.Clear();
+        if (_scopeBefore.Exists() && FocusedButton != null) _lastFocus[_scopeBefore] = FocusedButton;
+        _scopeBefore = scope;
+        FocusedButton = null;
+        if (scope == null || input.LastInput is not (InputKind.Keyboard or InputKind.Gamepad)) return;
+        if (_lastFocus.Remove(scope, out var kept) && Usable(kept) && IsUnder(kept.Object, scope.Object))
+        {
+            Focus(kept);
+            return;
+        }
+        if (scope.tabOnly) return;
+        Collect(scope);
+        if (_focusables.Count > 1 && scope.closeButton != null) _focusables.Remove(scope.closeButton);
+        if (_focusables.Count > 0) Focus(First());
+    }
+
+    private static bool Usable(UiButton b) => b.Exists() && b.isActiveAndEnabled && b.interactable;
 
     /// <summary>Interactable buttons that show under the scope, in hierarchy order.</summary>
     private void Collect(UiFocusScope scope)

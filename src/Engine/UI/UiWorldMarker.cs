@@ -18,6 +18,8 @@ public sealed class UiWorldMarker : Component
     public Vector2 screenOffset;
     /// <summary>Lift the marker above any <see cref="UiWorldBlocker"/> it would cover (a bubble over a crowd never hides the one it must not).</summary>
     public bool avoidsWorldBlockers;
+    /// <summary>Markers laid out after this one that avoid world blockers keep off it too (a bubble never hides a price).</summary>
+    public bool blocksLaterMarkers;
 
     public bool hasTarget => target.Exists();
 

@@ -5,6 +5,9 @@ namespace DessertShop.Game.Content;
 /// <summary>What the game draws and plays, put in a run's libraries when the run starts.</summary>
 public static class GameContent
 {
+    /// <summary>The interface's face, shipped beside the game (SIL Open Font License; its text lies beside it).</summary>
+    public static string FontFile => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf");
+
     public static void Register(Runtime runtime)
     {
         IconSprites.RegisterAll(runtime.Sprites);
@@ -14,5 +17,6 @@ public static class GameContent
         HudWindowSprites.RegisterAll(runtime.Sprites);
         ShopSprites.RegisterAll(runtime.Sprites);
         GameSounds.RegisterAll(runtime.Audio);
+        GameMusic.RegisterAll(runtime.Audio);
     }
 }

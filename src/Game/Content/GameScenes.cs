@@ -14,14 +14,19 @@ public static class GameScenes
     /// Registers every scene. Shops are read from <paramref name="shopsDirectory"/> (the game's own copies when
     /// none is given); with <paramref name="watchShopFiles"/> an open shop rebuilds itself when its file is saved.
     /// </summary>
-    public static void RegisterAll(Runtime runtime, string? shopsDirectory = null, bool watchShopFiles = false)
+    public static void RegisterAll(Runtime runtime, string? shopsDirectory = null, bool watchShopFiles = false, PlayerShops? playerShops = null)
     {
         GameContent.Register(runtime);
+        runtime.Services.Set(new ShopNames(shopsDirectory));
         runtime.Scenes.Register(Intro, BuildIntro);
         // A shop without a file yet opens as its manager in an empty hall; the loader says which file is missing.
         foreach (var shop in Shops) runtime.Scenes.Register(shop, scene => ShopBuilder.Build(scene, shopsDirectory, watchShopFiles));
         runtime.Scenes.Register(Arrival, BuildArrival);
+        playerShops?.Register(runtime, watchShopFiles);
     }
+
+    /// <summary>A scene with a shop in it: one of the five, or a player's own.</summary>
+    public static bool IsShop(string? scene) => MartTravel.MartOf(scene!) != 0 || PlayerShops.IsPlayerShop(scene);
 
     private static void BuildIntro(Scene scene)
     {

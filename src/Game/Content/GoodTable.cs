@@ -6,15 +6,22 @@ namespace DessertShop.Game.Content;
 /// <summary>One row of the goods table: what a kind of good costs, looks like and how it stacks.</summary>
 public sealed class GoodRow
 {
+    [Doc("The good's name, as shops and stations name it.")]
     public string goodName = null!;
+    [Doc("What one of it sells for, unless a shop sets its own price.")]
     public int price = 1;
     /// <summary>A model of <see cref="GoodModels.ByName"/>.</summary>
+    [Doc("Which model it is drawn with.")]
     public string model = null!;
     /// <summary>How many looks the model has; 0 for one look that is always shown.</summary>
+    [Doc("How many looks the model has; 0 for one look that is always shown.")]
     public int looks;
+    [Doc("How high one of it is in a stack.")]
     public float height = 0.5f;
     /// <summary>Filled with "Sprite/" + the good's name when the table leaves it out.</summary>
+    [Doc("Its picture; \"Sprite/\" and the good's name when left out.")]
     public string icon = null!;
+    [Doc("Where it sits in a carried stack's slot, [x, y, z].")]
     public Vector3 carryOffset;
 
     public GoodRow WithPrice(int p)
@@ -32,6 +39,9 @@ public sealed class GoodRow
 public static class GoodTable
 {
     public const string FileName = "goods.jsonc";
+    public const int MaxPrice = 100_000, MaxLooks = 16;
+    public const float MinHeight = 0.01f, MaxHeight = 5f, MaxCarryOffset = 5f;
+    public const string IconPrefix = "Sprite/";
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
@@ -69,7 +79,7 @@ public static class GoodTable
                 if (string.IsNullOrEmpty(row.goodName)) { errors.Add($"{file}: {p}.goodName: is missing"); continue; }
                 string? bad = Check(row);
                 if (bad != null) { errors.Add($"{file}: {p}.{bad}"); continue; }
-                row.icon ??= "Sprite/" + row.goodName;
+                row.icon ??= IconPrefix + row.goodName;
                 if (!rows.TryAdd(row.goodName, row)) errors.Add($"{file}: {p}.goodName: '{row.goodName}' is listed twice");
             }
         }
@@ -78,13 +88,13 @@ public static class GoodTable
 
     private static string? Check(GoodRow r)
     {
-        if (r.price < 0 || r.price > 100_000) return $"price: {r.price} is out of range 0 … 100000";
+        if (r.price < 0 || r.price > MaxPrice) return $"price: {r.price} is out of range 0 … {MaxPrice}";
         if (r.model == null || !GoodModels.ByName.ContainsKey(r.model))
             return $"model: '{r.model}' is not a model of a good ({string.Join(", ", GoodModels.ByName.Keys)})";
-        if (r.looks < 0 || r.looks > 16) return $"looks: {r.looks} is out of range 0 … 16";
-        if (!(r.height > 0.01f && r.height <= 5f)) return $"height: {LayoutChecks.Num(r.height)} is out of range 0.01 … 5";
-        if (r.icon != null && !r.icon.StartsWith("Sprite/", StringComparison.Ordinal)) return $"icon: '{r.icon}' must be a picture path starting \"Sprite/\"";
-        if (r.carryOffset.Length() > 5f || !float.IsFinite(r.carryOffset.Length())) return "carryOffset: must lie within 5 units of the slot";
+        if (r.looks < 0 || r.looks > MaxLooks) return $"looks: {r.looks} is out of range 0 … {MaxLooks}";
+        if (!(r.height >= MinHeight && r.height <= MaxHeight)) return $"height: {LayoutChecks.Num(r.height)} is out of range {LayoutChecks.Num(MinHeight)} … {LayoutChecks.Num(MaxHeight)}";
+        if (r.icon != null && !r.icon.StartsWith(IconPrefix, StringComparison.Ordinal)) return $"icon: '{r.icon}' must be a picture path starting \"{IconPrefix}\"";
+        if (r.carryOffset.Length() > MaxCarryOffset || !float.IsFinite(r.carryOffset.Length())) return $"carryOffset: must lie within {LayoutChecks.Num(MaxCarryOffset)} units of the slot";
         return null;
     }
 }

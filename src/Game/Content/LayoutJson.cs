@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using DessertShop.Engine;
 
 namespace DessertShop.Game.Content;
 
@@ -18,34 +19,19 @@ public static partial class LayoutJson
     public static readonly JsonSerializerOptions Options = NewOptions();
 
     /// <summary>No content file is anywhere near this big; a bigger one is refused before it is read.</summary>
-    public const long MaxFileBytes = 8 << 20;
+    public const int MaxFileBytes = 8 << 20;
 
     /// <summary>A content file's text; null, with one message naming the file, when it cannot be read or is too big.</summary>
     public static string? ReadText(string path, List<string> errors)
     {
-        var file = Path.GetFileName(path);
-        try
-        {
-            var length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-            {
-                errors.Add($"{file}: cannot be read: {length / (1 << 20)} MB is more than a content file may hold ({MaxFileBytes >> 20} MB)");
-                return null;
-            }
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.Add($"{file}: cannot be read: {e.Message}");
-            return null;
-        }
+        var text = SafeFile.ReadText(path, MaxFileBytes, out var problem, "content file");
+        if (text == null) errors.Add($"{Path.GetFileName(path)}: {problem ?? "cannot be read: it is missing"}");
+        return text;
     }
 
     private static JsonSerializerOptions NewOptions()
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(StationPolymorphism);
-        resolver.Modifiers.Add(NoNullLists);
+        var resolver = ContentJson.Default.WithAddedModifier(StationPolymorphism).WithAddedModifier(NoNullLists);
         var o = new JsonSerializerOptions
         {
             TypeInfoResolver = resolver,
@@ -100,7 +86,7 @@ public static partial class LayoutJson
         }
         try
         {
-            return element.Deserialize<T>(Options);
+            return element.Deserialize((JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)));
         }
         catch (JsonException e)
         {

@@ -31,6 +31,7 @@ public static class ShopBuilder
         var staging = scene.CreateObject("ShopUnderConstruction");
         staging.SetActive(false);
         var ctx = new ShopContext(scene, layout, staging);
+        ShopNames.Of(scene.Runtime).Tell(layout);
 
         var manager = ctx.Root("GameManager").AddComponent<GameManager>();
         ctx.Manager = manager;
@@ -71,12 +72,16 @@ public static class ShopBuilder
 
         Props(ctx);
         Wire(ctx);
+        PadTemplates.Fit(ctx, playerObj);
         var mirror = hud.Labels.AddComponent<LabelMirror>();
         foreach (var label in staging.GetComponentsInChildren<TextLabel>(includeInactive: true))
             if (!label.Object.IsTemplate) mirror.Add(hud.Labels, label);
         LockPairs(ctx, lockManagerObj);
-        TutorialTemplates.Attach(ctx, hud, follow, manager, playerObj);
+        var tutorial = TutorialTemplates.Attach(ctx, hud, follow, manager, playerObj);
+        TutorialTemplates.AttachGuidance(ctx, hud, manager, playerObj, tutorial);
         PadHints.Build(ctx, hud.Labels);
+        DeskMarkers.Build(ctx, hud.Labels);
+        WindowKit.WindowsOnTop(hud.Canvas);
 
         foreach (var name in ctx.Objects.Keys)
             if (layout.IsLocked(name)) ctx.Objects[name].SetActive(false);

@@ -13,6 +13,8 @@ public sealed class ShopLayout
     /// <summary>The full path it was read from; none for a layout made in code.</summary>
     public string? path;
     public string scene = "";
+    /// <summary>What players call the shop ("Cup Bar"); empty when the file gives none.</summary>
+    public string name = "";
     public ShellLayout shell = new();
     public CameraLayout camera = new();
     public Vector2 playerPosition;

@@ -54,7 +54,25 @@ public static class ShopLayoutLoader
     public static ShopLayout? Parse(string json, string file, List<string> errors) =>
         Parse(json, file, errors, GoodTable.Load(GoodTable.DefaultPath, errors));
 
-    public static ShopLayout? Parse(string json, string file, List<string> errors, Dictionary<string, GoodRow> goods)
+    public static ShopLayout? Parse(string json, string file, List<string> errors, Dictionary<string, GoodRow> goods) =>
+        Parse(json, file, errors, goods, null);
+
+    /// <summary>
+    /// The rules the reader holds the shop's own sections to (every field with its type, default and bounds),
+    /// found by reading a file that has every section and nothing in it.
+    /// </summary>
+    public static Dictionary<string, FieldRules> SectionRules(Dictionary<string, GoodRow> goods)
+    {
+        var rules = new Dictionary<string, FieldRules>(StringComparer.Ordinal);
+        string everySection = $$"""
+            { "scene": "S", "shell": {}, "camera": {}, "player": {}, "gold": {}, "goods": [{}], "customers": {},
+              "stations": [], "buildAreas": [{}], "props": [{ "kind": "{{ShopTemplates.PropKinds.First()}}" }] }
+            """;
+        Parse(everySection, "", new List<string>(), goods, rules);
+        return rules;
+    }
+
+    private static ShopLayout? Parse(string json, string file, List<string> errors, Dictionary<string, GoodRow> goods, Dictionary<string, FieldRules>? rules)
     {
         JsonDocument doc;
         try
@@ -68,7 +86,7 @@ public static class ShopLayoutLoader
         }
         using (doc)
         {
-            var r = new Reader(file, errors);
+            var r = new Reader(file, errors) { Rules = rules };
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 errors.Add($"{file}: the top level must be an object");
@@ -84,8 +102,10 @@ public static class ShopLayoutLoader
     private static ShopLayout ReadLayout(Reader r, JsonElement root, Dictionary<string, GoodRow> table)
     {
         var l = new ShopLayout { file = r.File };
-        r.Known(root, "", "scene", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
+        r.Known(root, "", SchemaField, "scene", "name", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
         l.scene = r.String(root, "", "scene", null, required: true) ?? "";
+        l.name = ShopNames.Checked(r.String(root, "", "name", null), out var nameError) ?? "";
+        if (nameError != null) r.Error("name", nameError);
 
         if (r.Object(root, "", "shell", out var shell))
         {
@@ -151,6 +171,7 @@ public static class ShopLayoutLoader
         {
             r.Known(item, p, "goodName", "price");
             var name = r.String(item, p, "goodName", null, required: true);
+            r.OneOf(p + ".goodName", table.Keys);
             int price = r.Int(item, p, "price", 1, 0, 100000);
             if (name == null) continue;
             if (!table.TryGetValue(name, out var row)) r.Error(p + ".goodName", $"'{name}' is not in the goods table ({string.Join(", ", table.Keys)})");
@@ -191,12 +212,14 @@ public static class ShopLayoutLoader
             if (areaName != null) r.NameSince(before, $"area '{a.name}'");
             if (areaName == null || a.price <= 0 || !LayoutBounds.Holds(a.position)) continue;
             l.buildAreas.Add(a);
+            r.AreaPaths[a] = p;
         }
 
         foreach (var (item, p) in r.Array(root, "", "props", LayoutBounds.Props))
         {
             r.Known(item, p, "kind", "position", "yaw", "height", "look");
             var kind = r.String(item, p, "kind", null, required: true);
+            r.OneOf(p + ".kind", ShopTemplates.PropKinds);
             if (kind != null && !ShopTemplates.PropKinds.Contains(kind))
             {
                 r.Error(p + ".kind", $"'{kind}' is not a kind of prop ({string.Join(", ", ShopTemplates.PropKinds)})");
@@ -251,13 +274,19 @@ public static class ShopLayoutLoader
             if (!stationIndex.TryAdd(s.name, i)) r.Error(r.StationPaths[s] + ".name", $"'{s.name}' is used by another station");
         }
         var areaIndex = new Dictionary<string, int>();
+        // A second area of a name is left out once everything is checked: one saved key cannot be two areas.
+        var twice = new List<BuildAreaLayout>();
         for (int i = 0; i < l.buildAreas.Count; i++)
         {
             var a = l.buildAreas[i];
-            if (!areaIndex.TryAdd(a.name, i)) r.Error($"buildAreas[{i}].name", $"'{a.name}' is used by another build area");
-            else if (stationIndex.ContainsKey(a.name)) r.Error($"buildAreas[{i}].name", $"'{a.name}' is also a station's name");
+            if (!areaIndex.TryAdd(a.name, i))
+            {
+                r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' is used by another build area");
+                twice.Add(a);
+            }
+            else if (stationIndex.ContainsKey(a.name)) r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' is also a station's name");
             if (l.scene.Length > 0 && !a.name.StartsWith(l.scene, StringComparison.Ordinal))
-                r.Error($"buildAreas[{i}].name", $"'{a.name}' must start with the scene name '{l.scene}' (it is a saved key)");
+                r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' must start with the scene name '{l.scene}' (it is a saved key)");
         }
         if (l.gold != null && (stationIndex.ContainsKey(l.gold.name) || areaIndex.ContainsKey(l.gold.name)))
             r.Error("gold.name", $"'{l.gold.name}' is also the name of a station or build area");
@@ -298,30 +327,44 @@ public static class ShopLayoutLoader
                 var n = a.unlocks[k];
                 if (!stationIndex.ContainsKey(n) && !areaIndex.ContainsKey(n))
                 {
-                    if (!r.LeftOut.Contains(n)) r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is neither a station nor a build area");
+                    if (!r.LeftOut.Contains(n)) r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", $"'{n}' is neither a station nor a build area");
                 }
                 else if (n == a.name)
-                    r.Error($"buildAreas[{i}].unlocks[{k}]", "an area cannot unlock itself");
+                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", "an area cannot unlock itself");
                 else if (!unlockedBy.TryAdd(n, a.name))
-                    r.Error($"buildAreas[{i}].unlocks[{k}]", $"'{n}' is already unlocked by '{unlockedBy[n]}'");
+                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", $"'{n}' is already unlocked by '{unlockedBy[n]}'");
             }
             for (int k = 0; k < a.hides.Count; k++)
                 if (!stationIndex.ContainsKey(a.hides[k]) && !areaIndex.ContainsKey(a.hides[k]) && !r.LeftOut.Contains(a.hides[k]))
-                    r.Error($"buildAreas[{i}].hides[{k}]", $"'{a.hides[k]}' is neither a station nor a build area");
+                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.hides[{k}]", $"'{a.hides[k]}' is neither a station nor a build area");
         }
         if (l.buildAreas.Count > 0)
         {
             var reached = new HashSet<string>(l.ChainOrder().Select(a => a.name));
             for (int i = 0; i < l.buildAreas.Count; i++)
                 if (!reached.Contains(l.buildAreas[i].name))
-                    r.Error($"buildAreas[{i}].name", $"'{l.buildAreas[i].name}' can never be reached: it lies on a loop of unlocks");
+                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{l.buildAreas[i].name}' can never be reached: it lies on a loop of unlocks");
             var roots = l.ChainRoots().ToList();
             if (roots.Count == 0) r.Error("buildAreas", "no area is payable at the start: every area is unlocked by another");
             // One area opens the chain; any other that no area unlocks would be payable from the start too.
             for (int i = 1; i < roots.Count; i++)
-                r.Error($"buildAreas[{l.buildAreas.IndexOf(roots[i])}].name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
+                r.Error($"{r.AreaPaths[roots[i]]}.name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
+            // Nothing earns before the first area is paid but the gold pile: it must pay for that area.
+            int goldMoney = l.gold?.bars ?? 0;
+            if (roots.Count > 0 && roots[0].price > goldMoney)
+                r.Error($"{r.AreaPaths[roots[0]]}.price",
+                    $"'{roots[0].name}' costs {roots[0].price}, but before it is paid only the gold pile earns money ({goldMoney}): the shop could never open");
+            if (l.scene.Length > 0 && !reached.Contains(l.scene + TravelAreaSuffix))
+                r.Error("buildAreas", $"no area leads to the next shop: the chain needs an area named '{l.scene}{TravelAreaSuffix}'");
         }
+        foreach (var a in twice) l.buildAreas.Remove(a);
     }
+
+    /// <summary>The field an editor reads the file's schema from; the game passes over it.</summary>
+    public const string SchemaField = "$schema";
+
+    /// <summary>A shop's travel point is the build area named after the scene and this: paying it opens the way on.</summary>
+    public const string TravelAreaSuffix = "NextMart";
 
     private static void CheckRole(LayoutChecks c, StationLayout s, Dictionary<string, string> taken)
     {
@@ -346,10 +389,34 @@ public static class ShopLayoutLoader
         public int ErrorCount => _errors.Count;
         /// <summary>Where each station stands in the file, for the checks' messages.</summary>
         public readonly Dictionary<StationLayout, string> StationPaths = new(ReferenceEqualityComparer.Instance);
+        /// <summary>Where each build area stands in the file (an area left out shifts the list, not the file).</summary>
+        public readonly Dictionary<BuildAreaLayout, string> AreaPaths = new(ReferenceEqualityComparer.Instance);
         /// <summary>Names of the stations left out for a problem already reported.</summary>
         public readonly HashSet<string> LeftOut = new(StringComparer.Ordinal);
 
         public void Error(string path, string message) => _errors.Add($"{File}: {path}: {message}");
+
+        /// <summary>When set, every field read is written down with its type, default and bounds (any item as "[]").</summary>
+        public Dictionary<string, FieldRules>? Rules { get; init; }
+
+        private void Note(string path, string type, object? fallback = null, double? min = null, double? max = null, bool required = false, int? maxItems = null)
+        {
+            if (Rules == null) return;
+            string key = FieldRules.AnyItem(path);
+            if (!Rules.TryGetValue(key, out var rule)) Rules[key] = rule = new FieldRules();
+            rule.Type = type;
+            rule.Default = fallback;
+            rule.Min = min;
+            rule.Max = max;
+            rule.Required |= required;
+            rule.MaxItems = maxItems;
+        }
+
+        /// <summary>The names a text field takes, for the schema only (the reader says itself what is wrong with another).</summary>
+        public void OneOf(string path, IEnumerable<string> options)
+        {
+            if (Rules != null && Rules.TryGetValue(FieldRules.AnyItem(path), out var rule)) rule.OneOf = options.ToList();
+        }
 
         /// <summary>Adds "(what)" to every message since <paramref name="before"/>.</summary>
         public void NameSince(int before, string what)
@@ -361,6 +428,12 @@ public static class ShopLayoutLoader
 
         public void Known(JsonElement obj, string path, params string[] fields)
         {
+            if (Rules != null)
+            {
+                string key = FieldRules.AnyItem(path);
+                if (!Rules.TryGetValue(key, out var rule)) Rules[key] = rule = new FieldRules { Type = "object" };
+                rule.Fields = fields;
+            }
             foreach (var prop in obj.EnumerateObject())
                 if (System.Array.IndexOf(fields, prop.Name) < 0)
                     Error(Join(path, prop.Name), "unknown field");
@@ -375,6 +448,7 @@ public static class ShopLayoutLoader
 
         public bool Object(JsonElement obj, string path, string field, out JsonElement value, bool required = false)
         {
+            Note(Join(path, field), "object", required: required);
             if (!Get(obj, path, field, required, out value)) return false;
             if (value.ValueKind == JsonValueKind.Object) return true;
             Error(Join(path, field), $"must be an object, not {Describe(value)}");
@@ -383,6 +457,7 @@ public static class ShopLayoutLoader
 
         public IEnumerable<(JsonElement item, string path)> Array(JsonElement obj, string path, string field, int max, bool objectsOnly = true)
         {
+            Note(Join(path, field), "array", maxItems: max);
             if (!Get(obj, path, field, false, out var value)) yield break;
             if (value.ValueKind != JsonValueKind.Array)
             {
@@ -403,6 +478,7 @@ public static class ShopLayoutLoader
         [return: NotNullIfNotNull(nameof(fallback))]
         public string? String(JsonElement obj, string path, string field, string? fallback, bool required = false)
         {
+            Note(Join(path, field), "string", fallback, required: required);
             if (!Get(obj, path, field, required, out var v)) return fallback;
             if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s) return s;
             Error(Join(path, field), $"must be a non-empty text, not {Describe(v)}");
@@ -412,6 +488,7 @@ public static class ShopLayoutLoader
         public List<string> Strings(JsonElement obj, string path, string field)
         {
             var list = new List<string>();
+            Note(Join(path, field), "names", maxItems: LayoutBounds.Names);
             if (!Get(obj, path, field, false, out var v)) return list;
             if (v.ValueKind != JsonValueKind.Array) { Error(Join(path, field), $"must be a list of names, not {Describe(v)}"); return list; }
             int i = 0;
@@ -427,6 +504,7 @@ public static class ShopLayoutLoader
 
         public float Float(JsonElement obj, string path, string field, float fallback, float min = float.MinValue, float max = float.MaxValue)
         {
+            Note(Join(path, field), "number", fallback, min == float.MinValue ? null : min, max == float.MaxValue ? null : max);
             if (!Get(obj, path, field, false, out var v)) return fallback;
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
             {
@@ -443,6 +521,7 @@ public static class ShopLayoutLoader
 
         public int Int(JsonElement obj, string path, string field, int fallback, int min, int max, bool required = false)
         {
+            Note(Join(path, field), "integer", fallback, min, max, required);
             if (!Get(obj, path, field, required, out var v)) return fallback;
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n))
             {
@@ -459,6 +538,7 @@ public static class ShopLayoutLoader
 
         public bool Bool(JsonElement obj, string path, string field, bool fallback)
         {
+            Note(Join(path, field), "boolean", fallback);
             if (!Get(obj, path, field, false, out var v)) return fallback;
             if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
             Error(Join(path, field), $"must be true or false, not {Describe(v)}");
@@ -467,6 +547,7 @@ public static class ShopLayoutLoader
 
         public Vector2 Vec2(JsonElement obj, string path, string field, Vector2 fallback, bool required = false, bool bounded = false)
         {
+            Note(Join(path, field), "position", fallback, bounded ? -LayoutBounds.Coordinate : null, bounded ? LayoutBounds.Coordinate : null, required);
             if (!Get(obj, path, field, required, out var v)) return fallback;
             if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2
                 && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number

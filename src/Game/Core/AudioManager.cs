@@ -1,6 +1,7 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Audio;
 using DessertShop.Engine.UI;
+using DessertShop.Game.Content;
 
 namespace DessertShop.Game;
 
@@ -8,15 +9,22 @@ namespace DessertShop.Game;
 /// The game's short sound effects by name, the haptic tick of every pick-up, drop and payment, and
 /// the two player settings (sound, vibration) with their buttons. One instance lives for the whole
 /// run: it survives scene loads, and a copy that arrives with a later scene hands its buttons over
-/// and goes.
+/// and goes. It also plays each shop's tune (cross-fading into the next shop's on travel, quieter
+/// while a window or an advert card is open) and the shop's murmur with a till now and then.
 /// </summary>
 public sealed class AudioManager : Component
 {
     public const string KEY_VIB = "Vib", KEY_SOUND = "Sound";
     public const string FOOD_PLACE = "FoodPlace", FOOD_COLLECT = "FoodCollect", MONEY_COLLECT = "MoneyCollect";
     public const string BUY_POINT = "BuyPoint", UNLOCK = "Unlock", UPGRADE = "Upgrade", MUSIC = "Music";
+    public const string AMBIENCE = "Ambience", TILL = "Till";
     public const long PEEK_MILLISECONDS = 5;
-    public const float MUSIC_VOLUME = 0.3f;
+    public const float MUSIC_VOLUME = 0.3f, AMBIENCE_VOLUME = 0.22f, TILL_VOLUME = 0.2f;
+    /// <summary>The music's share while a window or an advert card is open.</summary>
+    public const float DUCKED = 0.35f;
+    /// <summary>Seconds of the cross-fade from one tune to the next, and of the music going down or up for a window.</summary>
+    public const float FADE_SECONDS = 2.5f, DUCK_SECONDS = 0.4f;
+    public const float TILL_MIN_SECONDS = 12f, TILL_MAX_SECONDS = 35f;
 
     /// <summary>The effects the game plays; a manager set up without clips gets these from the synthesiser.</summary>
     public static readonly string[] EffectNames = { FOOD_PLACE, FOOD_COLLECT, MONEY_COLLECT, BUY_POINT, UNLOCK, UPGRADE };
@@ -34,6 +42,15 @@ public sealed class AudioManager : Component
     public static AudioManager? Instance { get; private set; }
 
     private readonly HashSet<string> _missingReported = new();
+
+    // The tune going out during a cross-fade, the murmur and the till: also in otherSounds.
+    private AudioSource? _fading, _ambience, _till;
+    private float _musicLevel = 1f, _effectsLevel = 1f, _fadeIn = 1f, _fadeOut, _duck = 1f, _nextTill = TILL_MIN_SECONDS;
+    private string? _sceneSeen, _wanted, _prepared;
+    private CanvasUiManager? _hud;
+    private bool _hudSearched;
+    // Cosmetic: the till keeps its own dice, so the game's random source (and what customers do) is untouched.
+    private readonly Random _tillDice = new(7);
 
     /// <summary>The sound manager of the run this scene belongs to (what <see cref="Instance"/> is when one run plays), or null.</summary>
     public static AudioManager? Of(Scene? scene)
@@ -62,7 +79,6 @@ public sealed class AudioManager : Component
         // buttons made showing neither state get the current one
         ShowVib();
         ShowSound();
-        if (!isCopy) StartMusic();
 
         // The buttons of the new scene belong to this copy; the kept instance takes them over.
         if (isCopy) first!.UseButtons(vibBtnImage, soundBtnImage);
@@ -75,8 +91,9 @@ public sealed class AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
-    // What the scene left out is made here: the effects from the synthesiser, a source for them,
-    // a quiet looping tune, and the buttons' pictures.
+    // What the scene left out is made here: the effects from the synthesiser, a source for them, two
+    // looping sources for the tunes (one fades in while the other fades out), and the shop's murmur
+    // and till.
     private void SetUpSound()
     {
         if (audioClips == null || audioClips.Length == 0)
@@ -90,15 +107,15 @@ public sealed class AudioManager : Component
             audioClips = list.ToArray();
         }
         if (soundAudioSource == null) soundAudioSource = Object.AddComponent<AudioSource>();
-        if (musicAudioSource == null)
-        {
-            musicAudioSource = Object.AddComponent<AudioSource>();
-            musicAudioSource.clip = Scene.Runtime.Audio.Get(MUSIC);
-            musicAudioSource.loop = true;
-            musicAudioSource.volume = MUSIC_VOLUME;
-            musicAudioSource.playOnEnable = musicAudioSource.clip != null;
-        }
-        otherSounds ??= Array.Empty<AudioSource>();
+        if (musicAudioSource == null) musicAudioSource = Object.AddComponent<AudioSource>();
+        musicAudioSource.loop = true;
+        _fading = Object.AddComponent<AudioSource>();
+        _fading.loop = true;
+        _ambience = Object.AddComponent<AudioSource>();
+        _ambience.loop = true;
+        _till = Object.AddComponent<AudioSource>();
+        otherSounds = (otherSounds ?? Array.Empty<AudioSource>()).Concat(new[] { _fading, _ambience, _till }).ToArray();
+        ApplyVolumes();
     }
 
     private void SetUpPictures()
@@ -109,11 +126,101 @@ public sealed class AudioManager : Component
         soundOff ??= Scene.Runtime.Sprites.Load("Sprite/SoundOff");
     }
 
-    // Started once the stored setting has muted it, so a muted game never lets a note out.
-    private void StartMusic()
+    // ----- music and ambience -----
+
+    /// <summary>The music and effects volumes of the settings (0 … 1).</summary>
+    public void SetVolumes(float music, float effects)
     {
-        var music = musicAudioSource;
-        if (music.Exists() && music.playOnEnable && music.isActiveAndEnabled && !music.isPlaying) music.Play();
+        _musicLevel = Math.Clamp(music, 0f, 1f);
+        _effectsLevel = Math.Clamp(effects, 0f, 1f);
+        ApplyVolumes();
+    }
+
+    private bool IsLive => GameRun.Of(Scene).AudioManager == this;
+    private AudioLibrary Library => Scene.Runtime.Audio;
+    private bool Audible => AudioSystem.Of(Scene.Runtime)?.IsAudible == true;
+
+    protected override void OnFrame()
+    {
+        if (!IsLive || !musicAudioSource.Exists() || _fading == null) return;
+        float dt = Time.unscaledDeltaTime;
+        if (Scene.Name != _sceneSeen) EnterScene(Scene.Name);
+        if (_wanted != null && Audible)
+        {
+            // Tunes take a moment to play into their clips: made on a worker, started once made.
+            if (_prepared != _wanted) Library.Prepare(_prepared = _wanted);
+            if (musicAudioSource.clip?.name != _wanted && Library.IsReady(_wanted)) StartTune(Library.Get(_wanted));
+            if (_ambience.Exists() && !_ambience.isPlaying && Library.IsReady(AMBIENCE)) _ambience.Play(Library.Get(AMBIENCE));
+            else Library.Prepare(AMBIENCE);
+        }
+        _fadeIn = Math.Min(1f, _fadeIn + dt / FADE_SECONDS);
+        _fadeOut = Math.Max(0f, _fadeOut - dt / FADE_SECONDS);
+        if (_fadeOut <= 0f && _fading.isPlaying) _fading.Stop();
+        float duckTarget = IsSomethingOpen() ? DUCKED : 1f;
+        float step = (1f - DUCKED) * dt / DUCK_SECONDS;
+        _duck = _duck < duckTarget ? Math.Min(duckTarget, _duck + step) : Math.Max(duckTarget, _duck - step);
+        ApplyVolumes();
+        RingTill(dt);
+    }
+
+    // A shop brings its tune and its murmur; a scene without a tune (the ride) keeps the tune and is quiet.
+    private void EnterScene(string scene)
+    {
+        _sceneSeen = scene;
+        _hud = null;
+        _hudSearched = false;
+        string tune = GameMusic.ClipName(scene);
+        bool shop = Library.Has(tune);
+        if (shop) _wanted = tune;
+        else if (_ambience.Exists()) _ambience.Stop();
+    }
+
+    private void StartTune(AudioClip? clip)
+    {
+        if (clip == null) return;
+        // The two sources change places: the one playing fades out from where it is.
+        var outgoing = musicAudioSource!;
+        var incoming = _fading!;
+        _fadeOut = outgoing.isPlaying ? _fadeIn : 0f;
+        _fadeIn = 0f;
+        musicAudioSource = incoming;
+        _fading = outgoing;
+        if (otherSounds != null)
+            for (int i = 0; i < otherSounds.Length; i++)
+                if (otherSounds[i] == incoming) otherSounds[i] = outgoing;
+        ApplyVolumes();
+        incoming.Play(clip);
+    }
+
+    private bool IsSomethingOpen()
+    {
+        if (!_hudSearched || (_hud != null && !_hud.Exists()))
+        {
+            _hud = Scene.FindFirst<CanvasUiManager>();
+            _hudSearched = true;
+        }
+        return (_hud.Exists() && _hud.IsWindowOpen) || MyAdManager.Of(Scene)?.IsShowingFullScreen == true;
+    }
+
+    private void ApplyVolumes()
+    {
+        float music = MUSIC_VOLUME * _musicLevel * _duck;
+        if (soundAudioSource.Exists()) soundAudioSource.volume = _effectsLevel;
+        if (musicAudioSource.Exists()) musicAudioSource.volume = music * Smooth(_fadeIn);
+        if (_fading.Exists()) _fading.volume = music * Smooth(_fadeOut);
+        if (_ambience.Exists()) _ambience.volume = AMBIENCE_VOLUME * _effectsLevel;
+        if (_till.Exists()) _till.volume = TILL_VOLUME * _effectsLevel;
+    }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    private void RingTill(float dt)
+    {
+        if (!_ambience.Exists() || !_ambience.isPlaying || !_till.Exists()) return;
+        _nextTill -= dt;
+        if (_nextTill > 0f) return;
+        _nextTill = TILL_MIN_SECONDS + (float)_tillDice.NextDouble() * (TILL_MAX_SECONDS - TILL_MIN_SECONDS);
+        _till.Play(Library.Get(TILL));
     }
 
     // ----- effects -----

@@ -91,8 +91,8 @@ public sealed partial class GameManager : Component
         _CanvasUiManager = Scene.FindFirst<CanvasUiManager>();
         _Camera = Scene.FindFirst<CameraFollow>();
 
-        collectedMoney = Prefs.GetInt(Keys.MoneyAmount);
-        collectedTicket = Prefs.GetInt(Keys.TicketAmount);
+        collectedMoney = StoredCurrency(Keys.MoneyAmount);
+        collectedTicket = StoredCurrency(Keys.TicketAmount);
         _CanvasUiManager?.SetMoneyText(ToShown(collectedMoney));
         _CanvasUiManager?.SetTicketText(ToShown(collectedTicket));
 
@@ -101,6 +101,17 @@ public sealed partial class GameManager : Component
         InitUpgradeStatus();
         InvokeRepeating(SaveCurrentTime, 0f, 60f);
         InitIntersCountdown();
+        if (rewardMoney <= 0) rewardMoney = FinishedShopReward();
+    }
+
+    /// <summary>
+    /// A shop with nothing left to build made no area today, so none set the reward: it pays what its
+    /// last area would (the last in the scene, the end of the chain).
+    /// </summary>
+    private int FinishedShopReward()
+    {
+        var areas = Scene.FindAll<BuildArea>(includeInactive: true);
+        return BuildArea.RewardFor(areas.Count > 0 ? areas[^1].purchaseAmount : 0);
     }
 
     protected override void OnFrame()
@@ -140,6 +151,8 @@ public sealed partial class GameManager : Component
 
     public void ShowAndSave()
     {
+        collectedMoney = Math.Clamp(collectedMoney, 0, MaxCurrency);
+        collectedTicket = Math.Clamp(collectedTicket, 0, MaxCurrency);
         int money = ToShown(collectedMoney);
         _CanvasUiManager?.SetMoneyText(money);
         Prefs.SetInt(Keys.MoneyAmount, money);
@@ -148,14 +161,30 @@ public sealed partial class GameManager : Component
         Prefs.SetInt(Keys.TicketAmount, tickets);
     }
 
-    /// <summary>Truncates toward zero and clamps to the stored integer's range.</summary>
+    /// <summary>The most money (or tickets) the HUD's counter shows and the store keeps.</summary>
+    public const int MaxCurrency = 999_999_999;
+
+    /// <summary>Truncates toward zero and clamps to 0 … <see cref="MaxCurrency"/>.</summary>
     public static int ToShown(double value)
     {
         if (double.IsNaN(value)) return 0;
         value = Math.Truncate(value);
-        if (value >= int.MaxValue) return int.MaxValue;
-        if (value <= int.MinValue) return int.MinValue;
+        if (value >= MaxCurrency) return MaxCurrency;
+        if (value <= 0) return 0;
         return (int)value;
+    }
+
+    /// <summary>A stored balance, clamped to what the game can hold; a value outside is damage, logged and stored clamped.</summary>
+    private int StoredCurrency(string key)
+    {
+        int stored = Prefs.GetInt(key);
+        int held = ToShown(stored);
+        if (held != stored)
+        {
+            Log.Warn($"stored {key} {stored} is out of range (0 … {MaxCurrency}); the game goes on with {held}");
+            Prefs.SetInt(key, held);
+        }
+        return held;
     }
 
     // ----- level tables -----
@@ -313,7 +342,7 @@ public sealed partial class GameManager : Component
 
     public void SetPlayerSkin() { }
 
-    /// <summary>P wipes the store, R reloads the shop, M adds 500 money: only for developers.</summary>
+    /// <summary>P wipes the store, R reloads the shop, N adds 500 money: only for developers (M opens the map).</summary>
     private void HandleDeveloperKeys()
     {
         if (!Run.DeveloperToolsAllowed) return;
@@ -325,7 +354,7 @@ public sealed partial class GameManager : Component
             Run.StoreWipes++;
         }
         if (input.IsKeyPressed(Key.R)) Scene.Runtime.Scenes.Load(Scene.Name);
-        if (input.IsKeyPressed(Key.M))
+        if (input.IsKeyPressed(Key.N))
         {
             collectedMoney += 500;
             ShowAndSave();

@@ -178,7 +178,33 @@ public sealed partial class AutoplayBot
         _pathIndex = 1;
         if (!_hasTarget || !player.Exists()) return;
         if (_grid == null) RefreshGrid();
-        _grid.FindPath(Flat(player.Node.position), _stand, _path);
+        var from = Flat(player.Node.position);
+        // Paying starts the moment the character steps on an area: on the way elsewhere it walks round them.
+        if (_zone != null && _avoid.Contains(_zone)) _grid.FindPath(from, _stand, _path);
+        else if (!CarefulGrid().FindPath(from, _stand, _path)) _grid.FindPath(from, _stand, _path);
+    }
+
+    private NavGrid? _carefulGrid;
+    private long _carefulSignature;
+
+    /// <summary>The walk grid with the volumes the bot must not cross (the areas it is not paying) as obstacles.</summary>
+    private NavGrid CarefulGrid()
+    {
+        RefreshGrid();
+        long signature = _gridSignature;
+        foreach (var v in _avoid)
+            if (v.Exists() && v.Object.activeInHierarchy) signature = signature * 31 + RuntimeHelpers.GetHashCode(v);
+        if (_carefulGrid != null && signature == _carefulSignature) return _carefulGrid;
+        _carefulSignature = signature;
+        var footprints = new List<NavObstacle>();
+        foreach (var v in _avoid)
+        {
+            if (!v.Exists() || !v.Object.activeInHierarchy || v.shape != VolumeShape.Box) continue;
+            var c = v.Node.TransformPoint(v.center);
+            footprints.Add(NavObstacle.Box(c.X, c.Z, v.size.X / 2f, v.size.Z / 2f, MathUtil.YawOf(v.Node.forward)));
+        }
+        _carefulGrid = NavGrid.BakeFromScene(Scene, NavGrid.DefaultCellSize, MoverRadius + PATH_CLEARANCE, _carefulGrid, footprints);
+        return _carefulGrid;
     }
 
     // ----- the stick -----

@@ -39,7 +39,7 @@ public sealed class PacingRecorder : IPreferenceStore
         Money = _inner.GetInt(Keys.MoneyAmount);
         runtime.Scenes.SceneLoaded += scene =>
         {
-            if (MartTravel.MartOf(scene) == 0) return;
+            if (!GameScenes.IsShop(scene)) return;
             Events.Add(new Event(scene, ARRIVE, scene, 0, Now, Money));
             _lastSample = double.NegativeInfinity;
             SampleMoney();

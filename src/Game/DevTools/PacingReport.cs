@@ -52,7 +52,7 @@ public static class PacingReport
     public sealed record PaceEvent(string kind, string name, int value, double time, double sinceArrival, int money);
 
     /// <summary>The whole run: each shop, and the journey from the start to the last shop's travel area.</summary>
-    public sealed record Pace(List<ShopPace> shops)
+    public sealed record PacingFile(List<ShopPace> shops)
     {
         public double? journeyMinutes
         {
@@ -99,7 +99,7 @@ public static class PacingReport
         var arrived = new Dictionary<string, double>();
         foreach (var e in recorded)
         {
-            if (MartTravel.MartOf(e.scene) == 0) continue;
+            if (!GameScenes.IsShop(e.scene)) continue;
             if (!arrived.TryGetValue(e.scene, out double at))
             {
                 at = e.time;
@@ -121,7 +121,7 @@ public static class PacingReport
         try
         {
             var shops = Shops(recorder);
-            var json = JsonSerializer.Serialize(new Pace(shops), new JsonSerializerOptions { WriteIndented = true });
+            var json = JsonSerializer.Serialize(new PacingFile(shops), GameJson.Indented.PacingFile);
             File.WriteAllText(path, json);
             var (w, h, pixels) = Chart(shops, recorder.Samples);
             PngFile.Write(Path.ChangeExtension(path, ".png"), pixels, w, h);

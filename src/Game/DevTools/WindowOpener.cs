@@ -2,7 +2,10 @@ using DessertShop.Engine;
 
 namespace DessertShop.Game;
 
-/// <summary>Opens one HUD window by name once the shop has started (for screenshots and docs).</summary>
+/// <summary>
+/// Opens one HUD window by name once the shop has started (for screenshots and docs); "skins/Pants"
+/// opens the look window on that page.
+/// </summary>
 public sealed class WindowOpener : Component
 {
     public const float DELAY = 0.5f;
@@ -19,6 +22,12 @@ public sealed class WindowOpener : Component
         var hud = Scene.FindFirst<CanvasUiManager>();
         if (hud == null) return;
         _done = true;
+        int slash = windowName.IndexOf('/');
+        if (slash > 0 && windowName[..slash] == CanvasUiManager.SKINS && hud.OpenWindowByName(CanvasUiManager.SKINS))
+        {
+            hud.skinPanel.GetComponent<SkinManager>()?.ShowPage(windowName[(slash + 1)..]);
+            return;
+        }
         if (!hud.OpenWindowByName(windowName))
             Log.Warn($"no window named '{windowName}' (try {CanvasUiManager.UPGRADE}, {CanvasUiManager.MAP}, {CanvasUiManager.SKINS}, {CanvasUiManager.SETTINGS} or {CanvasUiManager.PAUSE})");
     }

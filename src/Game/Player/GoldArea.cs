@@ -22,8 +22,10 @@ public sealed class GoldArea : Component
         int left = Prefs.GetInt(Key, total);
         if (left < 0 || left > total)
         {
-            Log.Warn($"gold area '{goldAreaName}': stored count {left} is outside 0…{total}; keeping {Math.Clamp(left, 0, total)}");
-            left = Math.Clamp(left, 0, total);
+            // Not a count the game ever stores: damage. The full pile is what a new shop starts with.
+            Log.Warn($"gold area '{goldAreaName}': stored count {left} is outside 0…{total}; the pile is full again ({total})");
+            left = total;
+            Prefs.SetInt(Key, left);
         }
         if (left == 0)
         {

@@ -21,6 +21,8 @@ public sealed partial class Player : Component, ICanCarryGood
 
     /// <summary>Seconds between a transfer's decision and the good's flight; it also paces the next one.</summary>
     public const float TRANSFER_DELAY = 0.05f;
+    /// <summary>Where a bill paid to a build area leaves from (over the head) and how high it arcs.</summary>
+    public const float PAY_BILL_HEIGHT = 2.6f, PAY_BILL_ARC = 1.2f;
 
     public List<SceneNode> goodCollectPoints = new();
     public SceneNode goodCollectPointParent = null!;
@@ -28,7 +30,8 @@ public sealed partial class Player : Component, ICanCarryGood
     public WobbleFx wobbleFx = null!;
     public int maxGoodCarry = 3;
     public List<Good> collectedGoods = new();
-    public float buyDelayTime = 1f;
+    /// <summary>Seconds on a build area before paying starts: short, so stepping on it visibly pays at once.</summary>
+    public float buyDelayTime = 0.02f;
     public bool buyTriggered;
     public float buyTriggerTime;
     public GameManager? _GameManager;
@@ -385,12 +388,14 @@ public sealed partial class Player : Component, ICanCarryGood
             if (moneyObj != null)
             {
                 // a bill template destroyed with its shop gives no copy (the pool logs it); the payment goes on
-                var bill = Scene.Take(moneyObj, Node.position + new Vector3(0f, 1.5f, 0f), Node.rotation);
+                // Over the head and in a visible arc: from behind the follow camera a bill leaving the chest is hidden by the body.
+                var bill = Scene.Take(moneyObj, Node.position + new Vector3(0f, PAY_BILL_HEIGHT, 0f), Node.rotation);
                 if (bill != null)
                 {
                     var spin = MathUtil.FromEuler(Random.Range(0f, 360f), Random.Range(0f, 360f), Random.Range(0f, 360f));
+                    var landing = other.Node.position + new Vector3(Random.Range(-0.5f, 0.5f), 0f, Random.Range(-0.5f, 0.5f));
                     bill.Node.TweenRotate(spin, 0.15f).SetEase(Ease.Linear);
-                    bill.Node.TweenJump(other.Node.position, 0.1f, 1, 0.3f).SetEase(Ease.InCubic).OnComplete(ReleaseBill, bill);
+                    bill.Node.TweenJump(landing, PAY_BILL_ARC, 1, 0.35f).SetEase(Ease.Linear).OnComplete(ReleaseBill, bill);
                 }
             }
             var area = other.GetComponent<BuildArea>();

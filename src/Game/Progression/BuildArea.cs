@@ -38,12 +38,8 @@ public sealed class BuildArea : Component
         _PlayerController = FindFirst<PlayerController>();
 
         int price = purchaseAmount;
-        if (_GameManager != null)
-        {
-            // The money reward follows the price of the area activated last.
-            long nine = 9L * price;
-            _GameManager.rewardMoney = nine > 999 ? (int)(nine / 10) : 100;
-        }
+        // The money reward follows the price of the area activated last.
+        if (_GameManager != null) _GameManager.rewardMoney = RewardFor(price);
 
         purchaseAmount = LoadRemainder(price);
         moneyAmountText = GetComponentInChildren<TextLabel>(true);
@@ -52,6 +48,15 @@ public sealed class BuildArea : Component
 
         if (unlockEffect == null) unlockEffect = Object.FindDeep(UNLOCK_EFFECT_NAME);
     }
+
+    /// <summary>The money reward while an area of this price is the newest: nine tenths of it, and never under 100.</summary>
+    public static int RewardFor(int price)
+    {
+        long nine = 9L * price;
+        return nine > 999 ? (int)Math.Min(int.MaxValue, nine / 10) : REWARD_FLOOR;
+    }
+
+    public const int REWARD_FLOOR = 100;
 
     private int LoadRemainder(int price)
     {

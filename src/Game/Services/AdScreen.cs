@@ -38,7 +38,7 @@ public sealed class AdScreen : Component
     /// <summary>The banner's offers, in turn: the next shop, the upgrades, the wardrobe.</summary>
     public static readonly (string icon, string text)[] Promos =
     {
-        ("Sprite/Map0{0}", "A new shop waits down the road: open Mart {0}!"),
+        ("Sprite/Map0{0}", "Next stop, the {1}: save up for the ride!"),
         ("Sprite/Upgrade", "Faster staff, bigger stacks: see the upgrades"),
         ("Sprite/Skins", "New hats and shirts in the wardrobe"),
     };
@@ -105,15 +105,24 @@ public sealed class AdScreen : Component
         if (_promoTime > 0f && _promo >= 0) return;
         _promoTime = PROMO_SECONDS;
         _promo = (_promo + 1) % Promos.Length;
-        // The shop after the furthest one reached (or the one played now); none left once all five are open.
-        string scene = Scene.Name ?? "";
-        int here = scene.Length == 5 && scene.StartsWith("Mart", StringComparison.Ordinal) && char.IsDigit(scene[4]) ? scene[4] - '0' : 0;
-        int next = Math.Max(Prefs.GetInt(Keys.UnlockMapIndex, 1), here) + 1;
-        if (_promo == 0 && next > 5) _promo = 1;
-        next = Math.Clamp(next, 2, 5);
+        // The next shop is only offered once this shop's travel area is what there is to save for.
+        int next = NextShopToSaveFor(Scene);
+        if (_promo == 0 && next == 0) _promo = 1;
         var (icon, text) = Promos[_promo];
         if (bannerIcon != null) bannerIcon.SetSprite(CachedTexts.Format(icon, next));
-        if (bannerText != null) bannerText.text = CachedTexts.Format(text, next);
+        if (bannerText != null) bannerText.text = _promo == 0 ? string.Format(CultureInfo.InvariantCulture, text, next, Content.ShopNames.Of(Scene.Runtime).Name(next)) : text;
+    }
+
+    /// <summary>
+    /// The number of the shop after this one while this shop's travel area stands open and unpaid (every
+    /// other area is bought); 0 otherwise, and in the last shop.
+    /// </summary>
+    public static int NextShopToSaveFor(Scene scene)
+    {
+        int here = MartTravel.MartOf(scene.Name ?? "");
+        if (here < MartTravel.FIRST_MART || here >= MartTravel.LAST_MART) return 0;
+        var area = scene.Find(scene.Name + "NextMart")?.GetComponent<BuildArea>();
+        return area != null && area.isLocked ? here + 1 : 0;
     }
 
     private static void SetShown(SceneObject? o, bool shown)

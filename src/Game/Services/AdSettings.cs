@@ -50,10 +50,15 @@ public sealed class AdSettings
         var s = new AdSettings();
         if (dataDir == null) return s;
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return s;
+        string? text = SafeFile.ReadText(path, SafeFile.SettingsMaxBytes, out var problem);
+        if (text == null)
+        {
+            if (problem != null) Log.Warn($"{path} {problem}; ads use their defaults");
+            return s;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
             s.fill = Math.Clamp(Number(root, "fill", s.fill), 0.0, 1.0);

@@ -101,17 +101,21 @@ public sealed class JsonLinesFile : IDisposable
     {
         Count++;
         if (_path == null || _failed) return;
-        var line = JsonSerializer.Serialize(new
-        {
-            time = _clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
-            gameTime = Math.Round(_gameTime(), 3),
-            kind,
-            name,
-            @params = parameters,
-        });
+        var line = JsonSerializer.Serialize(new AnalyticsLine(
+            _clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
+            Math.Round(_gameTime(), 3), kind, name, parameters), GameJson.Default.AnalyticsLine);
         try
         {
-            _writer ??= new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            if (_writer == null)
+            {
+                _writer = SafeFile.OpenAppend(_path, out var problem);
+                if (_writer == null)
+                {
+                    _failed = true;
+                    Log.Warn($"analytics: cannot write {_path} ({problem}); its events are dropped for this run");
+                    return;
+                }
+            }
             _writer.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -230,24 +234,33 @@ public sealed class RemoteSettings
     public EFetchFailureReason LastFetchFailureReason { get; private set; }
     public DateTimeOffset FetchTime { get; private set; }
     public DateTimeOffset ThrottledEndTime { get; private set; }
+    /// <summary>The last fetch found no file at all: the plain case of a desktop, not a failure worth a line.</summary>
+    public bool NoFile { get; private set; }
 
     /// <summary>Reads the file off the main thread. The task faults when the fetch fails; the status says how.</summary>
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         LastFetchStatus = ELastFetchStatus.Pending;
+        NoFile = false;
         string? path = _dataDir == null ? null : System.IO.Path.Combine(_dataDir, FileName);
         return Task.Run(() => Fetch(path));
     }
 
     private void Fetch(string? path)
     {
-        if (path == null || !System.IO.File.Exists(path)) Fail(EFetchFailureReason.Error, "no remote settings file");
+        string? problem = null;
+        string? text = path == null ? null : SafeFile.ReadText(path, SafeFile.SettingsMaxBytes, out problem);
+        if (text == null)
+        {
+            NoFile = problem == null;
+            Fail(NoFile ? EFetchFailureReason.Error : EFetchFailureReason.Invalid, problem == null ? "no remote settings file" : $"{path} {problem}");
+        }
         Dictionary<string, string> values = new(StringComparer.Ordinal);
         string? mode = null;
         double throttledSeconds = 3600;
         try
         {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) Fail(EFetchFailureReason.Invalid, "the remote settings are not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {

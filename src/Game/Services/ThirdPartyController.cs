@@ -133,12 +133,24 @@ public sealed class ThirdPartyController : Component
     /// <summary>The fetch's end: a line about the task, then by the fetch's status.</summary>
     public static void FetchComplete(Task fetchTask)
     {
+        var runtime = Runtime.Current;
+        var remote = runtime == null ? null : LocalServices.Of(runtime)?.Second.Remote;
+        // A desktop without the file is the plain case: one line, no failure.
+        if (remote is { NoFile: true } && fetchTask.IsFaulted)
+        {
+            Log.Info("No remote settings file; the game's own settings stay");
+            return;
+        }
         if (fetchTask.IsCanceled) Log.Info("Fetch canceled.");
+        else if (fetchTask.IsFaulted && remote is { LastFetchFailureReason: EFetchFailureReason.Invalid })
+        {
+            // A file that is there but unreadable says why, in the one line.
+            Log.Warn($"Fetch encountered an error: {fetchTask.Exception?.InnerException?.Message}; the game's own settings stay");
+            return;
+        }
         else if (fetchTask.IsFaulted) Log.Info("Fetch encountered an error.");
         else if (fetchTask.IsCompleted) Log.Info("Fetch completed successfully!");
 
-        var runtime = Runtime.Current;
-        var remote = runtime == null ? null : LocalServices.Of(runtime)?.Second.Remote;
         if (remote == null) return;
         switch (remote.LastFetchStatus)
         {

@@ -14,6 +14,23 @@ internal static class MapHint
     /// <summary>The key of shop <paramref name="mart"/>'s paid travel area.</summary>
     public static string PaidKey(int mart) => Keys.EventComplete + "Mart" + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "NextMart";
 
+    /// <summary>The key that keeps shop <paramref name="mart"/>'s hint dismissed (the first shop's is the plain key).</summary>
+    public static string DismissedKey(int mart) => mart <= 1 ? KEY : KEY + mart.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The map was opened: every shop's hint that a new shop is open has done its work, not only the one of
+    /// the shop the player stands in (a hint left in the first shop would greet the player there again).
+    /// </summary>
+    public static void DismissEveryPaid(IPreferenceStore prefs)
+    {
+        for (int k = MartTravel.FIRST_MART; k <= MartTravel.LAST_MART; k++)
+        {
+            if (prefs.GetInt(PaidKey(k)) != 1 || prefs.HasKey(DismissedKey(k))) continue;
+            MartTravel.Unlock(prefs, k + 1); // what the hint would have opened, had it had the chance
+            prefs.SetString(DismissedKey(k), "");
+        }
+    }
+
     /// <summary>What a shop's hint has seen in the store; each stays true once seen (the map index never goes down).</summary>
     public struct Seen
     {

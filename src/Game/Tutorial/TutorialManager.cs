@@ -18,6 +18,10 @@ public sealed class TutorialManager : Component
         TUTORIAL_MIXER_COMPLETE = "TutorialMixerComplete", TUTORIAL_CASH_TABLE_COMPLETE = "TutorialCashTableComplete",
         TUTORIAL4_COMPLETE = "Tutorial4Complete", TUTORIAL_SERVE_COMPLETE = "TutorialServeComplete", TUTORIAL5_COMPLETE = "Tutorial5Complete",
         TUTORIAL_UPGRADE = "TutorialUpgrade", TUTORIAL_MAP = "TutorialMap";
+    /// <summary>The two lessons that come at their moment, whatever goal runs: standing at the counter to serve, and taking the bills.</summary>
+    public const string LESSON_STAND_SERVE_COMPLETE = "TutorialStandServeComplete", LESSON_BILLS_COMPLETE = "TutorialBillsComplete";
+    /// <summary>A lesson's moment must hold this long before the lesson shows, so a player already on the way sees no flash.</summary>
+    public const float LESSON_DELAY = 0.5f;
 
     /// <summary>Paying these areas is what the hints and the opening wait for.</summary>
     public const string AREA_OPEN = "Mart1Open", AREA_CASHIER = "Mart1Cashier", AREA_NEXT_MART = "Mart1NextMart";
@@ -57,6 +61,9 @@ public sealed class TutorialManager : Component
     public SceneObject? TrashForTutorial5;
     public SceneNode? TablePosForTutorial5, TrashPosForTutorial5;
     public SceneObject? tutorialUpgrade, tutorialMap, tutorialTrash;
+    /// <summary>The counter of the first lessons, where the player stands to serve, and where its bills land.</summary>
+    public SalesDesk? ServeDeskForLesson;
+    public SceneNode? StandPosForLesson, BillsPosForLesson;
     /// <summary>How high the arrow hangs over its point; a shop seen from further off wants it lower.</summary>
     public float arrowHeight = ARROW_HEIGHT;
 
@@ -70,6 +77,9 @@ public sealed class TutorialManager : Component
 
     public int TUTORIAL_NONE = 0, TUTORIAL_GET_GOLD = 1, TUTORIAL_OPEN_SHOP = 2, TUTORIAL_BUY_MIXER = 3,
         TUTORIAL_BUY_CASHTABLE = 4, TUTORIAL_BUY_TABLE = 5, TUTORIAL_COLLECT_SERVE = 6, TUTORIAL_CLEAR_TABLE = 7;
+    public int LESSON_NONE = 0, LESSON_STAND_SERVE = 1, LESSON_BILLS = 2;
+    /// <summary>The lesson that shows now over the current goal (which goes on underneath), or <see cref="LESSON_NONE"/>.</summary>
+    public int CurrentLesson;
     public string Tutorial3_None = "None", Tutorial3_Get_IceCream = "GetIceCream", Tutorial3_Serve_IceCream = "ServeIceCream",
         Tutorial3_Sell_IceCream = "SellIceCream";
 
@@ -77,6 +87,8 @@ public sealed class TutorialManager : Component
     public readonly List<string> completedKeys = new();
 
     private TutorialCameraController? _cameraController;
+    private PointerView? _view;
+    private float _standHeld, _billsHeld;
 
     // ----- start -----
 
@@ -153,6 +165,12 @@ public sealed class TutorialManager : Component
     {
         haveMission = true;
         CurrentTutorialPosition = pos;
+        // A lesson keeps the arrow and the card until it ends; the goal shows again then.
+        if (CurrentLesson == LESSON_NONE) ShowAt(pos);
+    }
+
+    private void ShowAt(SceneNode? pos)
+    {
         if (arrow.Exists())
         {
             if (pos.Exists())
@@ -168,6 +186,8 @@ public sealed class TutorialManager : Component
     /// <summary>The card of the current goal and sub-step, or none.</summary>
     public string? CardSprite()
     {
+        if (CurrentLesson == LESSON_STAND_SERVE) return "Sprite/Tutorial_17_StandToServe";
+        if (CurrentLesson == LESSON_BILLS) return "Sprite/Tutorial_18_WalkOverMoney";
         int g = CurrentTutorialIndex;
         if (g == TUTORIAL_GET_GOLD) return "Sprite/Tutorial_01_CollectMoney";
         if (g == TUTORIAL_OPEN_SHOP) return "Sprite/Tutorial_16_OpenYourShop";
@@ -187,7 +207,7 @@ public sealed class TutorialManager : Component
     public void ShowTutorialText()
     {
         if (!TutorialText.Exists()) return;
-        var sprite = haveMission ? CardSprite() : null;
+        var sprite = haveMission || CurrentLesson != LESSON_NONE ? CardSprite() : null;
         if (sprite == null)
         {
             TutorialText.SetActive(false);
@@ -202,6 +222,7 @@ public sealed class TutorialManager : Component
 
     protected override void OnFrame()
     {
+        UpdateLessons();
         UpdateStepArrow();
         UpdateUpgradeHint();
         UpdateMapHint();
@@ -215,29 +236,88 @@ public sealed class TutorialManager : Component
         else if (g == TUTORIAL_BUY_TABLE && IsActive(TableForTutorial4)) CompleteTutorial();
     }
 
-    /// <summary>The pointer at the edge of the play area, shown while the target is outside it.</summary>
+    /// <summary>
+    /// The pointer at the edge of the play area, shown while the target is outside it; the card and
+    /// the arrow keep clear of each other and of the HUD's buttons.
+    /// </summary>
     private void UpdateStepArrow()
     {
         // Only a picture: a run that shows nothing skips it.
         if (!stepArrow.Exists() || Scene.Runtime.DrawsNothing) return;
-        bool show = false;
-        if (arrow.Exists() && arrow.activeSelf)
+        _view ??= new PointerView(arrow, stepArrow, TutorialText);
+        _view.Update(Scene, _CanvasUIManager);
+    }
+
+    /// <summary>The card's and the arrow's layout, for tests.</summary>
+    public PointerView? View => _view;
+
+    // ----- lessons at their moment -----
+
+    /// <summary>Whether every goal is done and nothing of the tutorial points anywhere.</summary>
+    public bool IsFinished => Has(TUTORIAL5_COMPLETE) && !haveMission && CurrentLesson == LESSON_NONE;
+
+    private void UpdateLessons()
+    {
+        var desk = ServeDeskForLesson;
+        if (!desk.Exists() || Time.timeScale == 0f) return;
+        bool deskUp = desk.Object.activeInHierarchy;
+
+        if (CurrentLesson == LESSON_STAND_SERVE)
         {
-            var a = arrow.Node.position;
-            var ground = new Vector3(a.X, 0f, a.Z);
-            var pointer = stepArrow.GetComponent<StepPointer>();
-            var cam = Camera.Main(Scene);
-            var rect = _CanvasUIManager.Exists() && _CanvasUIManager.CheckRectForArrow.Exists() ? _CanvasUIManager.CheckRectForArrow.screenRect : (ScreenRect?)null;
-            if (cam != null && rect is { } r && r.Width > 0 && r.Height > 0)
+            if (desk.isExistCashier) EndLesson(LESSON_STAND_SERVE_COMPLETE);
+            else if (!deskUp || !CustomerWaits(desk)) EndLesson(null);
+            return;
+        }
+        if (CurrentLesson == LESSON_BILLS)
+        {
+            if (!deskUp || desk.GetMoneyCount() == 0) EndLesson(LESSON_BILLS_COMPLETE);
+            return;
+        }
+
+        if (!_standLearnt.Has(Prefs, Run, LESSON_STAND_SERVE_COMPLETE))
+        {
+            bool moment = deskUp && !desk.isExistCashier && CustomerWaits(desk);
+            _standHeld = moment ? _standHeld + Time.deltaTime : 0f;
+            if (_standHeld >= LESSON_DELAY && StandPosForLesson.Exists())
             {
-                var p = cam.WorldToScreen(ground);
-                bool behind = p.Z <= cam.nearClip;
-                show = behind || !r.Contains(new Vector2(p.X, p.Y));
-                if (show && pointer != null) pointer.PointAt(r, ground, cam);
+                BeginLesson(LESSON_STAND_SERVE, StandPosForLesson);
+                return;
             }
         }
-        if (stepArrow.activeSelf != show) stepArrow.SetActive(show);
+        if (!_billsLearnt.Has(Prefs, Run, LESSON_BILLS_COMPLETE))
+        {
+            _billsHeld = deskUp && desk.GetMoneyCount() > 0 ? _billsHeld + Time.deltaTime : 0f;
+            if (_billsHeld >= LESSON_DELAY && BillsPosForLesson.Exists()) BeginLesson(LESSON_BILLS, BillsPosForLesson);
+        }
     }
+
+    /// <summary>The head of the queue stands at its point waiting, and the desk has goods to sell it.</summary>
+    private static bool CustomerWaits(SalesDesk desk)
+    {
+        if (desk.customers.Count == 0 || desk.collectedGoods.Count == 0) return false;
+        var head = desk.customers[0];
+        if (!head.Exists() || head.startBilling || desk.customerPoints is not { Length: > 0 } points || !points[0].Exists()) return false;
+        var at = head.Node.position - points[0].position;
+        return at.X * at.X + at.Z * at.Z < 1f;
+    }
+
+    private void BeginLesson(int lesson, SceneNode pos)
+    {
+        CurrentLesson = lesson;
+        _standHeld = _billsHeld = 0f;
+        ShowAt(pos);
+        Log.Info($"tutorial: lesson {lesson} shown");
+    }
+
+    private void EndLesson(string? key)
+    {
+        if (key != null) Store(key);
+        CurrentLesson = LESSON_NONE;
+        if (haveMission) ShowAt(CurrentTutorialPosition);
+        else HidePointers();
+    }
+
+    private SeenFlag _standLearnt, _billsLearnt;
 
     // Flags the hints of every frame wait for; once set they stay set.
     private SeenFlag _upgradeHintDone, _cashierPaid, _mapHintDone, _nextMartPaid, _mapIndexRaised;
@@ -315,6 +395,12 @@ public sealed class TutorialManager : Component
         haveMission = false;
         CurrentTutorialIndex = TUTORIAL_NONE;
         statusForTutorial3 = Tutorial3_None;
+        // A lesson that shows goes on over the next goal.
+        if (CurrentLesson == LESSON_NONE) HidePointers();
+    }
+
+    private void HidePointers()
+    {
         if (arrow.Exists()) arrow.SetActive(false);
         if (TutorialText.Exists()) TutorialText.SetActive(false);
         if (stepArrow.Exists()) stepArrow.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using DessertShop.Engine;
 using DessertShop.Engine.UI;
+using DessertShop.Game.Content;
 
 namespace DessertShop.Game;
 
@@ -26,8 +27,12 @@ public sealed partial class CanvasUiManager
             string path = "Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn";
             mapPanel.Find(path + "/Next")?.SetActive(false);
             mapPanel.Find(path + "/PinCurrent")?.SetActive(false);
+            var caption = mapPanel.Find(path + "/Caption")?.GetComponent<UiText>();
+            if (caption != null) caption.text = ShopNames.Of(Scene.Runtime).Name(k);
             var button = mapPanel.Find(path)?.GetComponent<UiButton>();
             if (button == null) continue;
+            var locked = mapPanel.Find(path + "/Locked");
+            if (locked != null && locked.activeSelf != (k > unlocked)) locked.SetActive(k > unlocked);
             if (k > unlocked) button.interactable = false;
             else
             {
@@ -38,12 +43,55 @@ public sealed partial class CanvasUiManager
         int c = CurrentMartNumber(Scene.Name);
         mapPanel.Find("Map" + c.ToString(CultureInfo.InvariantCulture) + "Btn/PinCurrent")?.SetActive(true);
         if (c <= MART_COUNT - 1) mapPanel.Find("Map" + (c + 1).ToString(CultureInfo.InvariantCulture) + "Btn/Next")?.SetActive(true);
+        SetPlayerShopInfo();
+    }
+
+    /// <summary>What the map says of a shop: where the player is, where to travel, or what opens a locked one.</summary>
+    public string MapNote(int k)
+    {
+        var names = ShopNames.Of(Scene.Runtime);
+        if (k == CurrentMartNumber(Scene.Name)) return "You are in the " + names.Name(k);
+        if (MartTravel.IsUnlocked(Prefs, k)) return "Travel to the " + names.Name(k);
+        return k <= 1 ? names.Name(k) : "Pay the travel area in the " + names.Name(k - 1) + " to open the " + names.Name(k);
+    }
+
+    private int _mapNoteShown;
+    private static readonly string[] CardPaths = Enumerable.Range(0, MART_COUNT + 1).Select(k => "Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn").ToArray();
+
+    /// <summary>Shows the map's line about shop k (0 hides it).</summary>
+    public void ShowMapNote(int k)
+    {
+        var note = mapPanel.Exists() ? mapPanel.Find("Note") : null;
+        if (note == null) return;
+        _mapNoteShown = k;
+        if (note.activeSelf != (k > 0)) note.SetActive(k > 0);
+        var t = note.GetComponent<UiText>();
+        if (t != null && k > 0) t.text = MapNote(k);
+    }
+
+    // The card the keyboard is on speaks for itself.
+    private void UpdateMapNote()
+    {
+        if (!IsOpen(mapPanel)) return;
+        var focused = Engine.UI.UiSystem.Of(Scene.Runtime).FocusedButton;
+        if (focused == null || !focused.Exists()) return;
+        for (int k = 1; k <= MART_COUNT; k++)
+        {
+            var card = mapPanel.Find(CardPaths[k]);
+            if (card == null || (focused.Object != card && focused.Object.parentObject != card)) continue;
+            if (_mapNoteShown != k) ShowMapNote(k);
+            return;
+        }
     }
 
     public void OpenMapWindow()
     {
         if (!mapPanel.Exists()) return;
         SetMapInfo();
+        // the shop to open next says at once what opens it
+        int next = CurrentMartNumber(Scene.Name) + 1;
+        ShowMapNote(next <= MART_COUNT && !MartTravel.IsUnlocked(Prefs, next) ? next : 0);
+        MapHint.DismissEveryPaid(Prefs);
         ShowWindow(mapPanel);
         WindowOpened?.Invoke(MAP);
     }

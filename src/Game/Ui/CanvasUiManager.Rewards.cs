@@ -119,7 +119,12 @@ public sealed partial class CanvasUiManager
 
     // ----- rewards: one ticket, else a rewarded video -----
 
-    public void ShowAdvert() => Reward(ERewardedPlacement.RewardedMoneyButton, gm => gm.AddMoney(gm.rewardMoney));
+    public void ShowAdvert()
+    {
+        // No reward set, nothing to pay for it with: never a ticket or a video for "+0".
+        if (_GameManager.Exists() && _GameManager.rewardMoney <= 0) return;
+        Reward(ERewardedPlacement.RewardedMoneyButton, gm => gm.AddMoney(gm.rewardMoney));
+    }
 
     public void ShowAdvertStackUp() => Reward(ERewardedPlacement.RewardedStackUpButton, gm => gm.SetPowerUpStackStatus(true));
 
@@ -156,7 +161,7 @@ public sealed partial class CanvasUiManager
             ITEM_MONEY => (ERewardedPlacement.RewardedMoneyGround, () => gm.AddMoney(gm.rewardMoney), ItemMoneyUI),
             _ => (ERewardedPlacement.Unknown, null, null),
         };
-        if (grant == null) return;
+        if (grant == null || (name == ITEM_MONEY && gm.rewardMoney <= 0)) return;
         if (gm.collectedTicket > 0)
         {
             Time.timeScale = 1f;

@@ -36,6 +36,9 @@ public sealed partial class CanvasUiManager : Component
     public SceneObject settingsPanel = null!;
     public SceneObject pausePanel = null!;
     public GameManager? _GameManager;
+    /// <summary>The keys that press the window buttons (U upgrades, M map, L looks), and the key caps shown on them.</summary>
+    public (Key key, UiButton button, string window)[] windowKeys = Array.Empty<(Key, UiButton, string)>();
+    public SceneObject[] keyHints = Array.Empty<SceneObject>();
 
     /// <summary>What the HUD shows now.</summary>
     public int shownMoney, shownTicket;
@@ -71,7 +74,6 @@ public sealed partial class CanvasUiManager : Component
         MoneyPlusButton?.SetActive(IsShowIconCheat);
         WirePopups();
         GameSettings.Apply(Scene.Runtime);
-        InvokeRepeating(() => GameSettings.RememberWindowSize(Scene.Runtime), 2f, 2f);
     }
 
     private GameRun? _run;
@@ -84,8 +86,56 @@ public sealed partial class CanvasUiManager : Component
         {
             if (!CloseTopWindow() && !Input.IsKeyPressed(Key.PadB)) OpenPauseWindow();
         }
+        else if (!advertKeys) PressWindowKeys();
+        ShowKeyHints(Input.LastInput == InputKind.Keyboard);
         UpdateRewards();
+        UpdateMapNote();
         RetireDragHint();
+    }
+
+    // ----- window keys -----
+
+    // A window's key presses its HUD button (so it opens only when the button could be pressed); pressed again, it closes that window.
+    private void PressWindowKeys()
+    {
+        foreach (var (key, button, window) in windowKeys)
+        {
+            if (!Input.IsKeyPressed(key)) continue;
+            if (IsWindowOpen)
+            {
+                if (TopWindow is { } top && top == WindowNamed(window)) CloseTopWindow();
+            }
+            else if (button.Exists() && button.isActiveAndEnabled && button.interactable) button.Click();
+            return;
+        }
+    }
+
+    private SceneObject? WindowNamed(string name) => name switch
+    {
+        UPGRADE => upgradePanel,
+        MAP => mapPanel,
+        SKINS => skinPanel,
+        _ => null,
+    };
+
+    private SceneObject? TopWindow
+    {
+        get
+        {
+            for (int i = _openWindows.Count - 1; i >= 0; i--)
+                if (_openWindows[i].window.Exists() && _openWindows[i].window.activeSelf) return _openWindows[i].window;
+            return null;
+        }
+    }
+
+    private bool _hintsShown;
+
+    private void ShowKeyHints(bool shown)
+    {
+        if (shown == _hintsShown) return;
+        _hintsShown = shown;
+        foreach (var hint in keyHints)
+            if (hint.Exists()) hint.SetActive(shown);
     }
 
     // ----- windows -----

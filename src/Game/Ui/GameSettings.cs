@@ -6,24 +6,36 @@ using DessertShop.Engine.UI;
 namespace DessertShop.Game;
 
 /// <summary>
-/// The desktop settings beside sound and vibration: music and effects volume, fullscreen, the window
-/// size, smooth edges (multisampling) and the interface size. Each lives in the store under its own
-/// key and takes effect at once, except smooth edges, which the window can only take at start.
+/// The desktop settings beside sound and vibration: music and effects volume, fullscreen, the window's
+/// place and size, smooth edges (multisampling), the interface size and the pause in the background.
+/// Each lives in the store under its own key and takes effect at once, except smooth edges, which the
+/// window can only take at start.
 /// </summary>
 public static class GameSettings
 {
     public const string MUSIC_VOLUME = "MusicVolume", EFFECTS_VOLUME = "EffectsVolume", FULLSCREEN = "Fullscreen";
     public const string WINDOW_WIDTH = "WindowWidth", WINDOW_HEIGHT = "WindowHeight", MSAA = "Msaa", UI_SCALE = "UiScale";
+    public const string WINDOW_X = "WindowX", WINDOW_Y = "WindowY", WINDOW_MAXIMIZED = "WindowMaximized", PAUSE_IN_BACKGROUND = "PauseInBackground";
+    /// <summary>The stored values of smooth edges; without a stored one it is auto (4× on a GPU, off on a software renderer).</summary>
+    public const int MSAA_OFF = 0, MSAA_ON = 1, MSAA_AUTO = 2;
+    /// <summary>The pointer that leads to the next thing to do once the tutorial is over (on unless switched off).</summary>
+    public const string GUIDANCE_POINTER = "GuidancePointer";
     public const float MIN_UI_SCALE = 0.75f, MAX_UI_SCALE = 1.5f, UI_SCALE_STEP = 0.25f, VOLUME_STEP = 0.1f;
 
     /// <summary>Every key a progress reset keeps.</summary>
-    public static readonly string[] Keys = { AudioManager.KEY_SOUND, AudioManager.KEY_VIB, MUSIC_VOLUME, EFFECTS_VOLUME, FULLSCREEN, WINDOW_WIDTH, WINDOW_HEIGHT, MSAA, UI_SCALE };
+    public static readonly string[] Keys = { AudioManager.KEY_SOUND, AudioManager.KEY_VIB, MUSIC_VOLUME, EFFECTS_VOLUME, FULLSCREEN, WINDOW_WIDTH, WINDOW_HEIGHT, MSAA, UI_SCALE, GUIDANCE_POINTER, WINDOW_X, WINDOW_Y, WINDOW_MAXIMIZED, PAUSE_IN_BACKGROUND };
 
     public static float MusicVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(MUSIC_VOLUME, 1f), 0f, 1f);
     public static float EffectsVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(EFFECTS_VOLUME, 1f), 0f, 1f);
     public static float UiScale(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(UI_SCALE, 1f), MIN_UI_SCALE, MAX_UI_SCALE);
-    public static bool Msaa(IPreferenceStore prefs) => prefs.GetInt(MSAA, 1) != 0;
+    public static int Msaa(IPreferenceStore prefs)
+    {
+        int m = prefs.GetInt(MSAA, MSAA_AUTO);
+        return m is MSAA_OFF or MSAA_ON ? m : MSAA_AUTO;
+    }
+    public static bool PauseInBackground(IPreferenceStore prefs) => prefs.GetInt(PAUSE_IN_BACKGROUND, 1) != 0;
     public static bool Fullscreen(IPreferenceStore prefs) => prefs.GetInt(FULLSCREEN) != 0;
+    public static bool GuidancePointer(IPreferenceStore prefs) => prefs.GetInt(GUIDANCE_POINTER, 1) != 0;
 
     /// <summary>Puts the stored settings into effect (at the start of every shop, and after each change).</summary>
     public static void Apply(Runtime runtime)
@@ -31,24 +43,11 @@ public static class GameSettings
         var prefs = runtime.Prefs;
         UiSystem.Of(runtime).uiScale = UiScale(prefs);
         var audio = runtime.Scene != null ? AudioManager.Of(runtime.Scene) : null;
-        if (audio.Exists())
-        {
-            if (audio.soundAudioSource.Exists()) audio.soundAudioSource.volume = EffectsVolume(prefs);
-            if (audio.musicAudioSource.Exists()) audio.musicAudioSource.volume = AudioManager.MUSIC_VOLUME * MusicVolume(prefs);
-        }
+        if (audio.Exists()) audio.SetVolumes(MusicVolume(prefs), EffectsVolume(prefs));
         var window = runtime.Services.Get<IWindowControl>();
-        if (window != null && prefs.HasKey(FULLSCREEN)) window.SetFullscreen(Fullscreen(prefs));
-    }
-
-    /// <summary>Keeps the size of a windowed window for the next start.</summary>
-    public static void RememberWindowSize(Runtime runtime)
-    {
-        var window = runtime.Services.Get<IWindowControl>();
-        if (window == null || window.IsFullscreen) return;
-        var (w, h) = window.WindowedSize;
-        var prefs = runtime.Prefs;
-        if (prefs.GetInt(WINDOW_WIDTH) != w) prefs.SetInt(WINDOW_WIDTH, w);
-        if (prefs.GetInt(WINDOW_HEIGHT) != h) prefs.SetInt(WINDOW_HEIGHT, h);
+        if (window == null) return;
+        if (prefs.HasKey(FULLSCREEN)) window.SetFullscreen(Fullscreen(prefs));
+        window.PauseInBackground = PauseInBackground(prefs);
     }
 
     /// <summary>Deletes every key but the settings.</summary>

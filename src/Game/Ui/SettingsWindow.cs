@@ -7,13 +7,14 @@ namespace DessertShop.Game;
 
 /// <summary>
 /// The settings window: sound and vibration (through the one <see cref="AudioManager"/>), music and
-/// effects volume, fullscreen, smooth edges, the interface size, and a progress reset behind a
-/// confirmation.
+/// effects volume, fullscreen, smooth edges, the interface size, the pause in the background, and a
+/// progress reset behind a confirmation.
 /// </summary>
 public sealed class SettingsWindow : Component
 {
     // Wired by the window's builder.
-    public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!;
+    public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!, guidanceButton = null!;
+    public UiButton? pauseInBackgroundButton;
     public UiText musicText = null!, effectsText = null!, uiScaleText = null!;
     public SceneObject confirmPanel = null!;
 
@@ -32,18 +33,31 @@ public sealed class SettingsWindow : Component
         if (effectsText != null) effectsText.text = Percent(GameSettings.EffectsVolume(Prefs));
         if (uiScaleText != null) uiScaleText.text = Percent(GameSettings.UiScale(Prefs));
         var window = Scene.Runtime.Services.Get<IWindowControl>();
-        SetSwitch(fullscreenButton, window?.IsFullscreen ?? GameSettings.Fullscreen(Prefs), window != null);
-        SetSwitch(msaaButton, GameSettings.Msaa(Prefs), true);
+        _shownFullscreen = window?.IsFullscreen ?? GameSettings.Fullscreen(Prefs);
+        SetSwitch(fullscreenButton, _shownFullscreen, window != null);
+        int msaa = GameSettings.Msaa(Prefs);
+        SetSwitch(msaaButton, msaa != GameSettings.MSAA_OFF, true, msaa == GameSettings.MSAA_AUTO ? "Auto" : null);
+        SetSwitch(guidanceButton, GameSettings.GuidancePointer(Prefs), true);
+        if (pauseInBackgroundButton != null) SetSwitch(pauseInBackgroundButton, GameSettings.PauseInBackground(Prefs), true);
+    }
+
+    private bool _shownFullscreen;
+
+    protected override void OnFrame()
+    {
+        // F11 and Alt+Enter change fullscreen behind the window's back
+        var window = Scene.Runtime.Services.Get<IWindowControl>();
+        if (window != null && window.IsFullscreen != _shownFullscreen) Refresh();
     }
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
 
-    private static void SetSwitch(UiButton b, bool on, bool interactable)
+    private static void SetSwitch(UiButton b, bool on, bool interactable, string? label = null)
     {
         if (b == null) return;
         b.interactable = interactable;
         var t = b.Object.Find("Text")?.GetComponent<UiText>();
-        if (t != null) t.text = on ? "On" : "Off";
+        if (t != null) t.text = label ?? (on ? "On" : "Off");
         b.GetComponent<UiImage>()?.SetSprite(on ? "Sprite/Button" : "Sprite/btn_max");
     }
 
@@ -76,9 +90,29 @@ public sealed class SettingsWindow : Component
         Refresh();
     }
 
+    /// <summary>Auto, then on, then off, then auto again.</summary>
     public void ClickMsaa()
     {
-        Prefs.SetInt(GameSettings.MSAA, GameSettings.Msaa(Prefs) ? 0 : 1);
+        int next = GameSettings.Msaa(Prefs) switch
+        {
+            GameSettings.MSAA_AUTO => GameSettings.MSAA_ON,
+            GameSettings.MSAA_ON => GameSettings.MSAA_OFF,
+            _ => GameSettings.MSAA_AUTO,
+        };
+        Prefs.SetInt(GameSettings.MSAA, next);
+        Refresh();
+    }
+
+    public void ClickPauseInBackground()
+    {
+        Prefs.SetInt(GameSettings.PAUSE_IN_BACKGROUND, GameSettings.PauseInBackground(Prefs) ? 0 : 1);
+        GameSettings.Apply(Scene.Runtime);
+        Refresh();
+    }
+
+    public void ClickGuidance()
+    {
+        Prefs.SetInt(GameSettings.GUIDANCE_POINTER, GameSettings.GuidancePointer(Prefs) ? 0 : 1);
         Refresh();
     }
 

@@ -53,12 +53,26 @@ public sealed class SkinManager : Component
             if (button == null) continue;
             bool unlocked = Prefs.GetInt(UnlockKey(category, i)) != 0;
             button.interactable = unlocked;
+            var how = Object.Find(item + "/Lock");
+            if (how != null)
+            {
+                if (how.activeSelf == unlocked) how.SetActive(!unlocked);
+                var t = how.Find("Text")?.GetComponent<UiText>();
+                if (t != null && !unlocked) t.text = HowToEarn(i);
+            }
             string sprite = "Sprite/skin/" + category + "/" + i.ToString(CultureInfo.InvariantCulture) + (unlocked ? "" : "_gray");
             var image = button.GetComponent<UiImage>();
             if (image != null && image.spritePath != sprite) image.SetSprite(sprite);
         }
         int n = Prefs.GetInt(CurrentKey(category));
         if (n >= 0 && n < ITEMS) Object.Find(category + "/" + n.ToString(CultureInfo.InvariantCulture) + "/Check")?.SetActive(true);
+    }
+
+    /// <summary>How a locked item is earned, for this player now.</summary>
+    public string HowToEarn(int item)
+    {
+        var names = Content.ShopNames.Of(Scene.Runtime);
+        return SkinUnlocks.HowToEarn(item, Prefs.GetInt(Keys.UnlockMapIndex, 1), Prefs.GetInt(SkinUnlocks.KEY_CUSTOMERS_SERVED), names.Name);
     }
 
     public void ClickHats(int index) => Select(HATS, index);

@@ -25,6 +25,20 @@ public sealed class SkinUnlocks : Component
     public static int Earned(int shopsReached, int customersServed) =>
         Math.Clamp(Math.Max(0, shopsReached - 1) + (customersServed >= CUSTOMERS_FOR_A_LOOK ? 1 : 0), 0, SkinManager.ITEMS - 1);
 
+    /// <summary>
+    /// How item <paramref name="item"/> (1 … 5) of a category is earned, for a player who has reached
+    /// <paramref name="shopsReached"/> shops and served <paramref name="customersServed"/> customers.
+    /// </summary>
+    public static string HowToEarn(int item, int shopsReached, int customersServed, Func<int, string> shopName)
+    {
+        // Item i needs i looks earned: one for each shop after the first, one for the customers.
+        string customers = CUSTOMERS_FOR_A_LOOK.ToString(System.Globalization.CultureInfo.InvariantCulture) + " customers";
+        if (customersServed >= CUSTOMERS_FOR_A_LOOK) return "Reach the " + shopName(Math.Clamp(item, 1, MartTravel.LAST_MART));
+        if (shopsReached >= item) return "Serve " + customers + ": " + customersServed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " done";
+        if (item + 1 <= MartTravel.LAST_MART) return "Reach the " + shopName(item + 1);
+        return "Reach the " + shopName(MartTravel.LAST_MART) + " and serve " + customers;
+    }
+
     public void Check()
     {
         int billed = GameRun.Of(Scene).CustomersBilled;

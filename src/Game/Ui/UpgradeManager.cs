@@ -92,6 +92,8 @@ public sealed class UpgradeManager : Component
         public required Func<int[]?> stackMoney, speedMoney, stackTicket, speedTicket;
         public required Action<int> applyStack, applySpeed;
         public bool showFirst, hidden, hiddenInMart5;
+        /// <summary>Staff are hired, machines built: the word a locked row uses.</summary>
+        public bool isStaff;
     }
 
     private List<Row> _rows = new();
@@ -117,7 +119,7 @@ public sealed class UpgradeManager : Component
             new() { id = "Player", item = () => ItemPlayer, stackKey = Keys.PlayerStackLevel, speedKey = Keys.PlayerSpeedLevel,
                 stackMoney = () => playerStackBuyAmount, speedMoney = () => playerSpeedBuyAmount, stackTicket = () => playerStackBuyTicket, speedTicket = () => playerSpeedBuyTicket,
                 applyStack = l => gm?.SetPlayerStack(l), applySpeed = l => gm?.SetPlayerSpeed(l) },
-            new() { id = "Shelver1", item = () => ItemShelver1, hireTest = () => Of(gm?.Shelver1), title = "Staff B", icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
+            new() { id = "Shelver1", item = () => ItemShelver1, hireTest = () => Of(gm?.Shelver1), title = "Staff B", isStaff = true, icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
                 stackKey = s + Keys.Shelver1StackLevel, speedKey = s + Keys.Shelver1SpeedLevel,
                 stackMoney = () => shelver1StackBuyAmount, speedMoney = () => shelver1SpeedBuyAmount, stackTicket = () => shelver1StackBuyTicket, speedTicket = () => shelver1SpeedBuyTicket,
                 applyStack = l => gm?.SetShelver1Stack(l), applySpeed = l => gm?.SetShelver1Speed(l) },
@@ -126,7 +128,7 @@ public sealed class UpgradeManager : Component
                 stackKey = s + Keys.MixerStackLevel, speedKey = s + Keys.MixerSpeedLevel,
                 stackMoney = () => mixerStackBuyAmount, speedMoney = () => mixerSpeedBuyAmount, stackTicket = () => mixerStackBuyTicket, speedTicket = () => mixerSpeedBuyTicket,
                 applyStack = l => gm?.SetMixerStack(l), applySpeed = l => gm?.SetMixerSpeed(l) },
-            new() { id = "Farmer", item = () => ItemFarmer1, hireTest = () => Of(gm?.Shelver2), title = "Staff A", icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
+            new() { id = "Farmer", item = () => ItemFarmer1, hireTest = () => Of(gm?.Shelver2), title = "Staff A", isStaff = true, icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
                 stackKey = s + Keys.FarmerStackLevel, speedKey = s + Keys.FarmerSpeedLevel, hiddenInMart5 = true,
                 stackMoney = () => farmerStackBuyAmount, speedMoney = () => farmerSpeedBuyAmount, stackTicket = () => farmerStackBuyTicket, speedTicket = () => farmerSpeedBuyTicket,
                 applyStack = l => gm?.SetFarmerStack(l), applySpeed = l => gm?.SetFarmerSpeed(l) },
@@ -172,6 +174,7 @@ public sealed class UpgradeManager : Component
             item = () => ItemCleaner,
             hireTest = () => Of(gm?.Cleaner),
             title = "Staff C",
+            isStaff = true,
             icon = "Sprite/cleaner_capacity",
             iconNotHired = "Sprite/cleaner_capacity1",
             stackKey = s + Keys.CleanerStackLevel,
@@ -225,14 +228,19 @@ public sealed class UpgradeManager : Component
             if (row.showFirst) item.SetActive(true);
             if (row.hireTest != null && !IsHired(row))
             {
+                // No buttons before the actor exists; its name and where to get it instead.
                 SetIcon(item, row.iconNotHired);
                 item.Find("StackBtn")?.SetActive(false);
                 item.Find("SpeedBtn")?.SetActive(false);
-                SetLabel(item, "Text", "");
+                item.Find("StackPrice")?.SetActive(false);
+                item.Find("SpeedPrice")?.SetActive(false);
+                SetLabel(item, "Text", row.title);
                 SetLabel(item, "TextStack", "");
                 SetLabel(item, "TextSpeed", "");
+                ShowNote(item, LockedNote(row));
                 continue;
             }
+            ShowNote(item, null);
             if (row.hireTest != null)
             {
                 SetIcon(item, row.icon);
@@ -240,8 +248,8 @@ public sealed class UpgradeManager : Component
                 item.Find("SpeedBtn")?.SetActive(true);
                 SetLabel(item, "Text", row.title);
             }
-            RefreshButton(item, "StackBtn", "TextStack", STACK_CAPTION, Level(row.stackKey), row.stackMoney(), row.stackTicket());
-            RefreshButton(item, "SpeedBtn", "TextSpeed", SPEED_CAPTION, Level(row.speedKey), row.speedMoney(), row.speedTicket());
+            RefreshButton(item, "StackBtn", "TextStack", "StackPrice", STACK_CAPTION, Level(row.stackKey), row.stackMoney(), row.stackTicket());
+            RefreshButton(item, "SpeedBtn", "TextSpeed", "SpeedPrice", SPEED_CAPTION, Level(row.speedKey), row.speedMoney(), row.speedTicket());
         }
         Refreshed?.Invoke();
     }
@@ -252,11 +260,54 @@ public sealed class UpgradeManager : Component
         return o.Exists() && o.activeSelf;
     }
 
-    private void RefreshButton(SceneObject item, string buttonPath, string levelPath, string caption, int level, int[]? money, int[]? tickets)
+    private static void ShowNote(SceneObject item, string? note)
+    {
+        var o = item.Find("LockNote");
+        if (o == null) return;
+        if (o.activeSelf != (note != null)) o.SetActive(note != null);
+        if (note != null) SetLabel(item, "LockNote", note);
+    }
+
+    /// <summary>
+    /// Where a row's actor comes from: its pad and the money still to pay there when the pad is open,
+    /// else how many pads must be bought before it opens. Read from the shop's unlock pairs.
+    /// </summary>
+    public string LockedNote(Row row)
+    {
+        var actor = row.hireTest?.Invoke();
+        string verb = row.isStaff ? "Hire" : "Build";
+        var locks = Scene.FindFirst<LockManager>(true);
+        var area = actor.Exists() && locks != null ? AreaOpening(locks, actor) : null;
+        if (area == null) return "Not in this shop";
+        if (area.Object.activeInHierarchy && area.isLocked)
+            return "Its pad is open: pay " + area.purchaseAmount.ToString(CultureInfo.InvariantCulture) + " there to " + verb.ToLowerInvariant();
+        int before = 0; // pads to buy before this one opens, counted back to the one open now
+        for (var a = AreaOpening(locks!, area.Object); a != null && before < 100; a = AreaOpening(locks!, a.Object))
+        {
+            before++;
+            if (a.Object.activeInHierarchy && a.isLocked) break;
+        }
+        return verb + " on a pad that opens after " + before.ToString(CultureInfo.InvariantCulture) + (before == 1 ? " more pad" : " more pads");
+    }
+
+    /// <summary>The build area whose payment shows the object (or a parent of it).</summary>
+    private static BuildArea? AreaOpening(LockManager locks, SceneObject target)
+    {
+        foreach (var item in locks.unlockList)
+        {
+            if (item?.lockedObject == null || !item.buildArea.Exists()) continue;
+            for (var o = target; o != null; o = o.parentObject)
+                if (o == item.lockedObject) return item.buildArea;
+        }
+        return null;
+    }
+
+    private void RefreshButton(SceneObject item, string buttonPath, string levelPath, string pricePath, string caption, int level, int[]? money, int[]? tickets)
     {
         var buttonObj = item.Find(buttonPath);
         var button = buttonObj?.GetComponent<UiButton>();
         var text = buttonObj?.Find("Text");
+        int standsInFor = 0;
         if (button != null)
         {
             if (level >= MAX_LEVEL || money == null || tickets == null)
@@ -273,10 +324,18 @@ public sealed class UpgradeManager : Component
                     if (Tickets >= ticket) SetButton(button, SPRITE_TICKET, text, true, "x " + ticket.ToString(CultureInfo.InvariantCulture), true);
                     else if (IsRewardedAdReady()) SetButton(button, SPRITE_VIDEO, text, false, null, true);
                     else button.interactable = false;
+                    if (button.interactable) standsInFor = price;
                 }
             }
         }
         SetLabel(item, levelPath, caption + (level + 1).ToString(CultureInfo.InvariantCulture));
+        // Beside a ticket or video button, small and grey, the money price it stands in for.
+        var priceObj = item.Find(pricePath);
+        if (priceObj != null)
+        {
+            if (priceObj.activeSelf != (standsInFor > 0)) priceObj.SetActive(standsInFor > 0);
+            if (standsInFor > 0) SetLabel(priceObj, "Text", standsInFor.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     private static void SetButton(UiButton button, string sprite, SceneObject? text, bool showText, string? caption, bool interactable)

@@ -16,18 +16,16 @@ public sealed class DisplayProbeTests : IDisposable
         name => values.FirstOrDefault(v => v.name == name).value;
 
     [Fact]
-    public void A_wayland_socket_passes_while_something_listens_on_it_and_fails_after()
+    public void A_live_wayland_socket_alone_is_not_enough_for_the_x11_window()
     {
         string path = _dir.File("wayland-test");
         var env = Environment(("WAYLAND_DISPLAY", "wayland-test"), ("XDG_RUNTIME_DIR", _dir.Path));
-        using (var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
-        {
-            server.Bind(new UnixDomainSocketEndPoint(path));
-            server.Listen(1);
-            Assert.True(DisplayProbe.Reachable(env, out string? reason), reason);
-        }
-        Assert.False(DisplayProbe.Reachable(env, out string? why));
-        Assert.Contains("WAYLAND_DISPLAY=wayland-test", why);
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint(path));
+        server.Listen(1);
+        Assert.False(DisplayProbe.Reachable(env, out string? reason));
+        Assert.Contains("this build needs X11 or XWayland", reason);
+        Assert.Equal(DisplayProblem.WaylandOnly, DisplayCheck.Start(env, child: null).Wait().Problem);
     }
 
     [Fact]
@@ -64,7 +62,7 @@ public sealed class DisplayProbeTests : IDisposable
     [InlineData(null, null, "not set")]
     [InlineData("garbage", null, "not a display name")]
     [InlineData(":x", null, "not a display name")]
-    [InlineData(null, "wayland-0", "XDG_RUNTIME_DIR is not set")]
+    [InlineData(null, "wayland-0", "DISPLAY is not set")]
     public void Names_that_cannot_name_a_server_say_why(string? display, string? wayland, string words)
     {
         Assert.False(DisplayProbe.Reachable(Environment(("DISPLAY", display), ("WAYLAND_DISPLAY", wayland)), out string? reason));

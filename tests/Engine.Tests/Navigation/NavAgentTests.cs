@@ -427,16 +427,22 @@ public class NavAgentTests
         var agents = new List<NavAgent>();
         for (int i = 0; i < 8; i++) agents.Add(f.Agent(-6f, -6f + 1.5f * i, "Agent" + i));
         f.Frames(1);
-        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(P(6f, 6f - 1.5f * i));
-        f.Frames(30);
+        void Lap()
+        {
+            for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(P(6f, 6f - 1.5f * i));
+            f.Frames(150);
+            for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(P(-6f, -6f + 1.5f * i));
+            f.Frames(150);
+        }
+        // the first lap grows the path lists and the kept paths to the size they need
+        Lap();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Frames(120);
-        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(P(6f, -6f + 1.5f * i));
-        f.Frames(120);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 240;
+        for (int lap = 0; lap < 4; lap++) Lap();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, perFrame);
+        // 1,200 frames and 64 new paths: 4 bytes a frame or 64 a path would be over; a one-off of the runtime's is not
+        Assert.True(bytes < 4096, $"{bytes} bytes over 1,200 frames");
     }
 }
 

@@ -135,14 +135,37 @@ public sealed class StoreWriteTests : IDisposable
     {
         // A column gone: nothing can be written; the file goes aside and a fresh store starts.
         { "no type column", "CREATE TABLE prefs (key TEXT PRIMARY KEY, value); INSERT INTO prefs VALUES ('MoneyAmount', 5)", [] },
-        { "key not unique", "CREATE TABLE prefs (key TEXT, type INTEGER, value); INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", [] },
-        // A row without a key: the rows that read are kept.
+        // Any table that is not the game's own goes aside too; the fresh store starts with the values that read.
+        { "key not unique", "CREATE TABLE prefs (key TEXT, type INTEGER, value); INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
         { "null key", "CREATE TABLE prefs (key TEXT PRIMARY KEY, type INTEGER, value); INSERT INTO prefs VALUES (NULL, 0, 1), ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "type as text", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "value as text", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value TEXT) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "value as real", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value REAL) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "trigger", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5); CREATE TRIGGER wipe AFTER UPDATE ON prefs BEGIN DELETE FROM prefs; END", ["MoneyAmount"] },
+        { "check", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value CHECK (value < 10)) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "unique value", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value UNIQUE) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
+        { "unique index", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5); CREATE UNIQUE INDEX one_each ON prefs (type)", ["MoneyAmount"] },
+        { "strict", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value ANY) STRICT, WITHOUT ROWID; INSERT INTO prefs VALUES ('MoneyAmount', 0, 5)", ["MoneyAmount"] },
     };
+
+    [Fact]
+    public void A_commit_that_does_not_read_back_stops_the_saving_and_says_so()
+    {
+        using var log = new LogCapture(DbPath);
+        using var store = new SqlitePreferenceStore(DbPath);
+        store.SetInt("MoneyAmount", 5);
+        Assert.True(store.IsSaving);
+        // Made behind the store's back after it opened: every new row vanishes as it is written.
+        store.ExecuteOnConnection("CREATE TRIGGER vanish AFTER INSERT ON prefs BEGIN DELETE FROM prefs WHERE key = new.key; END");
+        store.SetInt("TicketAmount", 3);
+        Assert.False(store.IsSaving);
+        Assert.Contains(log.Messages, m => m.Contains("read back after the commit") && m.Contains("TicketAmount"));
+        Assert.Equal(3, store.GetInt("TicketAmount"));
+    }
 
     [Theory]
     [MemberData(nameof(TamperedTables))]
-    public void A_tampered_table_is_salvaged_or_moved_aside_and_the_store_saves(string what, string sql, string[] kept)
+    public void A_tampered_table_is_moved_aside_and_the_fresh_store_keeps_what_reads_and_saves(string what, string sql, string[] kept)
     {
         Sql.Execute(DbPath, sql);
         using var log = new LogCapture(DbPath);
@@ -150,7 +173,8 @@ public sealed class StoreWriteTests : IDisposable
         {
             Assert.True(store.IsSaving, what);
             Assert.Equal(kept, store.List().Select(e => e.Key));
-            Assert.Equal(kept.Length == 0, store.DamagedCopyPath != null);
+            Assert.NotNull(store.DamagedCopyPath);
+            if (kept.Length > 0) Assert.Equal(5, store.GetInt("MoneyAmount"));
             store.SetInt("TicketAmount", 3);
         }
         Assert.Single(log.Lines);

@@ -229,16 +229,18 @@ public class SchedulerTests
         Assert.InRange(repeats, 7, 8);
     }
 
-    [Fact]
-    public void InvokeRepeatingKeepsItsPeriodOnGameTime()
+    [Theory]
+    [InlineData(0.25f, 1.01f, 5)]  // a whole number of frames
+    [InlineData(0.11f, 3.01f, 28)] // not: each call comes up to a frame late, which must not add up
+    public void InvokeRepeatingKeepsItsPeriodOnGameTime(float period, float seconds, int calls)
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
         var times = new List<float>();
-        owner.InvokeRepeating(() => times.Add(game.Time.time), 0f, 0.25f);
-        game.StepFor(1.01f);
-        Assert.Equal(5, times.Count);
-        for (int i = 0; i < times.Count; i++) Assert.InRange(times[i] - 0.25f * i, 0f, TestGame.Frame + 1e-4f);
+        owner.InvokeRepeating(() => times.Add(game.Time.time), 0f, period);
+        game.StepFor(seconds);
+        Assert.Equal(calls, times.Count);
+        for (int i = 0; i < times.Count; i++) Assert.InRange(times[i] - period * i, 0f, TestGame.Frame + 1e-4f);
     }
 
     [Fact]

@@ -178,4 +178,106 @@ public class WindowMeansTests
         g.Step();
         Assert.Equal(expected, panel.Node.localScale.X, 2);
     }
+
+    [Fact]
+    public void A_fitting_panel_keeps_clear_of_a_strip_reserved_at_the_bottom_and_stands_centred_above_it()
+    {
+        var g = new PlatformGame(1280, 720);
+        var canvas = g.Canvas();
+        var panel = g.Ui(canvas, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 700));
+        panel.AddComponent(new UiFitInParent { reserveBottom = 64 });
+        g.Step();
+        var r = panel.GetComponent<UiRect>()!.screenRect;
+        Assert.Equal(656f / 700f, panel.Node.localScale.X, 3);
+        Assert.True(r.Bottom <= 720 - 64 + 0.5f, $"panel {r} reaches into the strip");
+        Assert.Equal((720 - 64) / 2f, r.Center.Y, 1);
+        g.Step(); // fitting again does not walk the panel further up
+        Assert.Equal((720 - 64) / 2f, panel.GetComponent<UiRect>()!.screenRect.Center.Y, 1);
+    }
+
+    public static TheoryData<string, float, float> StackedPanels => new()
+    {
+        // where the tag's point is (a stack of two pills in the top left corner, 200 wide) → where it may go
+        { "on the upper pill, by the screen's top", 60, 20 },
+        { "on the lower pill", 60, 110 },
+        { "between the two, at the corner's edge", 10, 85 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StackedPanels))]
+    public void A_marker_between_neighbouring_panels_finds_a_free_place_on_the_screen(string where, float x, float y)
+    {
+        var g = new PlatformGame(1280, 720);
+        g.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var canvas = g.Canvas();
+        var pills = new[]
+        {
+            g.Ui(canvas, "Upper", Vector2.Zero, new Vector2(0, 0), new Vector2(200, 80)),
+            g.Ui(canvas, "Lower", Vector2.Zero, new Vector2(0, 80), new Vector2(200, 80)),
+        };
+        foreach (var pill in pills) pill.AddComponent<UiMarkerBlocker>();
+        var tag = g.Ui(canvas, "Tag", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 40));
+        var marker = tag.AddComponent<UiWorldMarker>();
+        marker.worldPosition = WorldAt(g, new Vector2(x, y));
+        g.Step();
+
+        var r = tag.GetComponent<UiRect>()!.screenRect;
+        foreach (var pill in pills)
+            Assert.True(r.Intersect(pill.GetComponent<UiRect>()!.screenRect) is { Width: <= 0.01f } or { Height: <= 0.01f }, $"{where}: tag {r} lies on {pill.name}");
+        // no further off the screen than its point put it
+        Assert.True(r.Y >= -0.5f && r.X >= MathF.Min(0f, x - 40f) - 0.5f, $"{where}: tag {r} went off the screen");
+    }
+
+    [Fact]
+    public void A_blocking_panel_counts_the_caption_that_hangs_below_it()
+    {
+        var g = new PlatformGame(1280, 720);
+        g.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var canvas = g.Canvas();
+        var button = g.Ui(canvas, "Button", Vector2.Zero, new Vector2(300, 300), new Vector2(100, 100));
+        button.AddComponent<UiMarkerBlocker>();
+        var caption = g.Ui(button, "Text", new Vector2(0.5f, 1f), new Vector2(0, 30), new Vector2(100, 30));
+        caption.AddComponent(new UiText { text = "+120" });
+        var tag = g.Ui(canvas, "Tag", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 20));
+        tag.AddComponent<UiWorldMarker>().worldPosition = WorldAt(g, caption.GetComponent<UiRect>()!.screenRect.Center);
+        g.Step();
+        var r = tag.GetComponent<UiRect>()!.screenRect;
+        Assert.True(r.Intersect(caption.GetComponent<UiRect>()!.screenRect) is { Width: <= 0.01f } or { Height: <= 0.01f }, $"tag {r} lies on the caption");
+    }
+
+    [Fact]
+    public void A_marker_that_blocks_later_ones_keeps_a_later_marker_off_itself_but_not_off_earlier_ones()
+    {
+        var g = new PlatformGame(1280, 720);
+        g.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var canvas = g.Canvas();
+        var at = WorldAt(g, new Vector2(640, 360));
+        var price = g.Ui(canvas, "Price", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 50));
+        price.AddComponent(new UiWorldMarker { worldPosition = at, blocksLaterMarkers = true });
+        var bubble = g.Ui(canvas, "Bubble", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
+        var marker = new UiWorldMarker { worldPosition = at, avoidsWorldBlockers = true };
+        bubble.AddComponent(marker);
+        g.Step();
+        var entries = new List<UiEntry>();
+        UiLayout.Build(canvas.GetComponent<Canvas>()!, entries, UiSystem.Of(g.Runtime));
+        var p = entries.Single(e => e.Object == price).Screen;
+        var b = entries.Single(e => e.Object == bubble).Screen;
+        Assert.True(b.Bottom <= p.Y + 0.01f, $"bubble {b} covers the price {p}");
+        Assert.Equal(360f, p.Center.Y, 1); // the price stays on its point
+
+        marker.avoidsWorldBlockers = false; // a marker that does not ask keeps its place
+        entries.Clear();
+        UiLayout.Build(canvas.GetComponent<Canvas>()!, entries, UiSystem.Of(g.Runtime));
+        Assert.Equal(360f, entries.Single(e => e.Object == bubble).Screen.Center.Y, 1);
+    }
+
+    /// <summary>A world point that the main camera shows at this screen point (10 units in front of it).</summary>
+    private static Vector3 WorldAt(PlatformGame g, Vector2 screen)
+    {
+        var camera = Camera.Main(g.Scene)!;
+        var o = camera.WorldToScreen(new Vector3(0, 0, 10));
+        var dx = camera.WorldToScreen(new Vector3(1, 0, 10)) - o;
+        var dy = camera.WorldToScreen(new Vector3(0, 1, 10)) - o;
+        return new Vector3((screen.X - o.X) / dx.X, (screen.Y - o.Y) / dy.Y, 10);
+    }
 }

@@ -23,6 +23,20 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "--height", "-5" }, "--height takes a whole number from 240 to 4320, not '-5'")]
     [InlineData(new[] { "--msaa", "16" }, "--msaa takes a whole number from 0 to 8, not '16'")]
     [InlineData(new[] { "--at", "5" }, "--at says when to take the --screenshot; give --screenshot FILE too")]
+    [InlineData(new[] { "--shops-dir", "" }, "--shops-dir needs a value, not an empty one")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value, not an empty one")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir needs a value, not an empty one")]
+    [InlineData(new[] { "--report", "--seed", "3" }, "--report needs a value, not the option '--seed'")]
+    [InlineData(new[] { "--scene=--headless" }, "--scene needs a value, not the option '--headless'")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given twice")]
+    [InlineData(new[] { "Mart1" }, "unexpected argument 'Mart1'")]
+    [InlineData(new[] { "--scene", "Mart9" }, "--scene takes Intro, Mart1, Mart2, Mart3, Mart4, Mart5 or a shop file, not 'Mart9'")]
+    [InlineData(new[] { "--scene", "/no/such/shop.jsonc" }, "--scene: the shop file /no/such/shop.jsonc does not exist")]
+    [InlineData(new[] { "--open-window", "bogus" }, "--open-window takes upgrade, map, skins, settings, pause, not 'bogus'")]
+    [InlineData(new[] { "--report", "/no/such/folder/r.json" }, "--report: the folder /no/such/folder does not exist")]
+    [InlineData(new[] { "--report", "/tmp" }, "--report names a folder, not a file: /tmp")]
+    [InlineData(new[] { "--shops-dir", "/no/such/folder" }, "--shops-dir: the folder /no/such/folder does not exist")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reason)
     {
         Assert.Null(Options.Parse(args, out var error));
@@ -40,6 +54,31 @@ public class CommandLineTests : IDisposable
         Assert.Equal(7, o.Seed);
         Assert.Equal("/x", o.DataDir);
         Assert.True(o.Dev);
+    }
+
+    [Fact]
+    public void Both_spellings_of_a_value_read_alike_and_names_are_taken_in_any_case()
+    {
+        var o = Options.Parse(["--scene=mart3", "--seed=7", "--open-window", "MAP", "--seconds=2.5", "--data-dir=/x"], out var error);
+        Assert.True(o != null, error);
+        Assert.Equal("Mart3", o.Scene);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal("map", o.OpenWindow);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal("/x", o.DataDir);
+    }
+
+    [Theory]
+    [InlineData("r.json", "r.json")]
+    [InlineData("r.png", "r.json")]
+    [InlineData("r.PNG", "r.json")]
+    [InlineData("r", "r")]
+    public void A_report_named_like_its_chart_writes_the_json_beside_it(string given, string json)
+    {
+        var o = Options.Parse(["--report", Path.Combine(Path.GetTempPath(), given)], out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(Path.Combine(Path.GetTempPath(), json), o.Report);
+        Assert.NotEqual(".png", Path.GetExtension(o.Report), StringComparer.OrdinalIgnoreCase);
     }
 
     private JsonElement Run(params string[] args)

@@ -46,7 +46,7 @@ public sealed class GameProcessTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreachableDisplays))]
-    public void A_display_that_is_not_there_gives_one_line_and_exit_2_and_the_store_is_untouched(string kind)
+    public void A_display_that_is_not_there_gives_one_line_and_exit_4_and_the_store_is_untouched(string kind)
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         switch (kind)
@@ -61,11 +61,12 @@ public sealed class GameProcessTests : IDisposable
         // a null value takes the variable out of the game's environment
         var (code, stdout, stderr) = GameProcess.Run(["--scene", "Mart1", "--seconds", "3", "--data-dir", _dir], environment!);
 
-        Assert.Equal(2, code);
+        Assert.Equal(Engine.Hosting.DisplayReport.ExitCode, code);
         Assert.Equal("", stdout);
         string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("--headless", line);
-        Assert.Contains("xvfb-run -a", line);
+        // a Wayland desktop without XWayland is not fixed by a virtual X server
+        Assert.Contains(kind == "wayland" ? "X11 or XWayland" : "xvfb-run -a", line);
         Assert.False(Directory.Exists(_dir), "nothing of the data directory may be touched");
     }
 

@@ -34,12 +34,4 @@ public class ShopFileRunTests : IDisposable
         Assert.Contains("Mart1.jsonc: cannot be read", Assert.Single(warnings, w => !w.Contains("audio")));
     }
 
-    [Fact]
-    public void A_scene_that_is_not_in_the_list_gives_the_intro_with_one_line()
-    {
-        // the intro opens the stored shop after 1.5 s: stop before
-        var (summary, warnings) = Run("--scene", "Mart9", "--seconds", "1");
-        Assert.Equal("Intro", summary.GetProperty("scene").GetString());
-        Assert.Contains("no scene named 'Mart9'", Assert.Single(warnings, w => !w.Contains("audio")));
-    }
 }

@@ -64,21 +64,51 @@ public class GameContentTests
     }
 
     [Fact]
+    public void Every_good_of_the_goods_table_has_a_model_and_a_picture_of_its_own()
+    {
+        var errors = new List<string>();
+        var goods = GoodTable.Load(GoodTable.DefaultPath, errors);
+        Assert.Empty(errors);
+        Assert.NotEmpty(goods);
+        var sprites = new TestGame().Runtime.Sprites;
+        var icons = new Dictionary<string, string>();
+        foreach (var (name, row) in goods)
+        {
+            Assert.True(GoodModels.ByName.ContainsKey(row.model), $"{name}: no model '{row.model}'");
+            var icon = sprites.Load(row.icon);
+            Assert.False(icon.isPlaceholder, $"{name}: its icon {row.icon} is a placeholder");
+            var f = Fingerprint(icon);
+            Assert.False(icons.TryGetValue(f, out var twin), $"{name}'s icon looks exactly like {twin}'s");
+            icons[f] = name;
+        }
+    }
+
+    [Fact]
     public void Every_clip_the_game_plays_is_audible_unclipped_distinct_and_the_same_every_time()
     {
         var audio = new TestGame().Runtime.Audio;
-        Assert.All(AudioManager.EffectNames.Append(AudioManager.MUSIC), n => Assert.True(audio.Has(n), n));
+        Assert.All(AudioManager.EffectNames.Concat(new[] { AudioManager.AMBIENCE, AudioManager.TILL }).Concat(GameScenes.Shops.Select(GameMusic.ClipName)),
+            n => Assert.True(audio.Has(n), n));
         var clips = new List<AudioClip>();
         foreach (var name in GameSounds.Names)
         {
             var a = audio.Get(name)!;
             Assert.Equal(name, a.name);
             Assert.Equal(GameSounds.Create(name)!.Samples, a.Samples);
-            Assert.InRange(a.length, 0.03f, 9f);
             int peak = a.Samples.Max(s => Math.Abs((int)s));
             Assert.InRange(peak, short.MaxValue / 2, short.MaxValue - 1000);
-            // Starts and ends quietly: no click at either end.
-            Assert.True(Math.Abs((int)a.Samples[0]) < 2000 && Math.Abs((int)a.Samples[^1]) < 2000, name);
+            if (name == AudioManager.AMBIENCE)
+            {
+                // The murmur loops: its end runs into its start without a jump.
+                Assert.InRange(a.length, 10f, 30f);
+                Assert.True(Math.Abs(a.Samples[^1] - a.Samples[0]) < 1500);
+            }
+            else
+            {
+                Assert.InRange(a.length, 0.03f, 9f);
+                // Starts and ends quietly: no click at either end.
+                Assert.True(Math.Abs((int)a.Samples[0]) < 2000 && Math.Abs((int)a.Samples[^1]) < 2000, name);
+            }
             Assert.DoesNotContain(clips, c => c.Samples.AsSpan().SequenceEqual(a.Samples));
             clips.Add(a);
         }

@@ -17,6 +17,33 @@ public class LayoutChecksTests
     }
 
     [Theory]
+    // the travel area gone: no way on to the next shop
+    [InlineData("\"unlocks\": [\"Cashier1\", \"Mart1NextMart\"] },\n    { \"name\": \"Mart1NextMart\", \"price\": 350, \"position\": [9.0, -3.5], \"unlocks\": [\"NextMart\"] }",
+        "\"unlocks\": [\"Cashier1\"] }", "buildAreas: no area leads to the next shop: the chain needs an area named 'Mart1NextMart'")]
+    // the first area dearer than the gold pile, or the pile gone: nothing else earns before the shop opens
+    [InlineData("\"bars\": 100", "\"bars\": 19", "buildAreas[0].price: 'Mart1Open' costs 20, but before it is paid only the gold pile earns money (19): the shop could never open")]
+    [InlineData("\"name\": \"Mart1Open\", \"price\": 20", "\"name\": \"Mart1Open\", \"price\": 101", "buildAreas[0].price: 'Mart1Open' costs 101, but before it is paid only the gold pile earns money (100)")]
+    public void A_shop_that_cannot_open_or_lead_on_is_one_message(string original, string changed, string message)
+    {
+        var text = Mart1Text;
+        Assert.Contains(original, text);
+        var (layout, errors) = Parse(text.Replace(original, changed));
+        Assert.NotNull(layout);
+        Assert.Contains("Mart1.jsonc: " + message, Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Every_shop_of_the_game_opens_on_its_gold_and_leads_on()
+    {
+        foreach (var scene in GameScenes.Shops)
+        {
+            var errors = new List<string>();
+            ShopLayoutLoader.Parse(File.ReadAllText(ShopLayoutLoader.PathOf(scene)), scene + ".jsonc", errors);
+            Assert.Empty(errors);
+        }
+    }
+
+    [Theory]
     // a misspelt field, an unknown kind, wrong types at the top of a record and deeper down
     [InlineData("\"isNeedFirstFull\": true", "\"isNeedFirstFul\": true", "IceShowcase", "stations[5].isNeedFirstFul: unknown field")]
     [InlineData("\"kind\": \"cleaner\"", "\"kind\": \"janitor\"", "Cleaner1", "stations[17].kind: 'janitor' is not a kind of station")]

@@ -20,6 +20,22 @@ public class Mart1SceneTests
         return (runtime, new HeadlessHost(runtime), prefs);
     }
 
+    [Theory]
+    [InlineData(-1, 100)]
+    [InlineData(int.MinValue, 100)]
+    [InlineData(101, 100)]
+    [InlineData(0, 0)]
+    [InlineData(37, 37)]
+    public void A_stored_gold_count_outside_the_pile_refills_it_and_is_stored_so(int stored, int bars)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Keys.GoldArea + "Mart1Gold", stored);
+        var (rt, host, _) = Start(prefs: prefs);
+        host.RunFrames(2);
+        Assert.Equal(bars, rt.Scene.Find("Mart1Gold")?.GetComponent<GoldArea>()?.golds.Count ?? 0);
+        Assert.Equal(bars, prefs.GetInt(Keys.GoldArea + "Mart1Gold"));
+    }
+
     [Fact]
     public void A_fresh_Mart1_has_its_manager_player_camera_lock_manager_and_hud()
     {

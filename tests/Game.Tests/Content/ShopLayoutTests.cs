@@ -43,6 +43,67 @@ public class ShopLayoutTests
         Assert.Equal("Mart1Gold", layout.gold!.name);
     }
 
+    /// <summary>
+    /// Every shop's build areas as saved: the names are the keys a player's progress is stored under, so
+    /// none may go missing or change its spelling. The order between the first and the travel area is tuning.
+    /// </summary>
+    public static TheoryData<string, string[]> SavedAreaNames => new()
+    {
+        {
+            "Mart1", new[]
+            {
+                "Open", "IceShowcase", "Cashier", "Table1", "Table2", "Table3", "Shelver", "CupMaker", "CupDesk",
+                "Cleaner", "Table4", "CakeOven", "CakeDesk", "Farmer", "Table5", "Table6", "CashierStaff",
+                "NextMart",
+            }
+        },
+        {
+            "Mart2", new[]
+            {
+                "IceShowcase", "Cashier", "Table1", "Table2", "Storage", "DonutDesk", "Shelver", "Table3",
+                "CupMaker", "CupDesk", "Cleaner", "Table4", "CakeOven", "CakeDesk", "Farmer", "Table5", "Table6",
+                "Table7", "Table8", "CashierStaff", "NextMart",
+            }
+        },
+        {
+            "Mart3", new[]
+            {
+                "IceShowcase", "Cashier", "Table1", "Table2", "CupMaker", "WindowDesk", "Shelver", "Table3",
+                "Cleaner", "CakeOven", "CakeDesk", "Farmer", "Table4", "Table5", "Table6", "CashierStaff",
+                "NextMart",
+            }
+        },
+        {
+            "Mart4", new[]
+            {
+                "IceShowcase", "Cashier", "Table1", "Table2", "Table3", "Shelver", "CupMaker", "CupDesk", "Cleaner",
+                "Table4", "Table5", "Table6", "CakeOven", "CakeDesk", "Farmer", "TrashBin2", "Cleaner2", "Table7",
+                "Table8", "Table9", "Table10", "Table11", "Table12", "CashierStaff", "NextMart",
+            }
+        },
+        {
+            "Mart5", new[]
+            {
+                "IceShowcase", "Cashier", "Table1", "Table2", "Cow1", "Farmer", "ShakeMaker", "ShakeDesk", "Shelver",
+                "Cow2", "Table3", "Cleaner", "Cow3", "Table4", "Cow4", "Table5", "Table6", "CashierStaff",
+                "NextMart",
+            }
+        },
+    };
+
+    [Theory, MemberData(nameof(SavedAreaNames))]
+    public void Every_shop_keeps_the_saved_names_of_its_areas_from_its_first_to_its_travel_area(string scene, string[] names)
+    {
+        var errors = new List<string>();
+        var layout = ShopLayoutLoader.LoadFile(Path.Combine(ShopLayoutLoader.ShopsDirectory, scene + ".jsonc"), errors);
+        Assert.Empty(errors);
+        Assert.NotNull(layout);
+        var chain = layout.ChainOrder().Select(a => a.name).ToList();
+        Assert.Equal(names.Select(n => scene + n).Order(StringComparer.Ordinal), chain.Order(StringComparer.Ordinal));
+        Assert.Equal(scene + names[0], chain[0]);
+        Assert.Equal(scene + "NextMart", chain[^1]);
+    }
+
     [Theory]
     [InlineData("\"price\": 30, \"position\": [-8.0, 14.0]", "\"price\": \"thirty\", \"position\": [-8.0, 14.0]", "buildAreas[2].price", "whole number")]
     [InlineData("\"price\": 20, \"position\": [-3.0, -2.3]", "\"price\": 0, \"position\": [-3.0, -2.3]", "buildAreas[0].price", "out of range")]

@@ -89,6 +89,14 @@ public class StationKindTests
         Assert.Equal(Samples.Keys.Order(), StationKinds.Names.Order());
     }
 
+    [Fact]
+    public void Every_kind_is_known_to_the_content_serializer()
+    {
+        // a kind missing from ContentJson reads nowhere but in a build compiled ahead of time
+        var missing = StationKinds.All.Where(k => ContentJson.Default.GetTypeInfo(k.Value) == null).Select(k => $"{k.Key} ({k.Value.Name})");
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void A_shop_of_one_station_of_each_kind_builds_wires_and_runs_ten_seconds_clean(string kind)

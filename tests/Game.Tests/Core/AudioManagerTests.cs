@@ -2,6 +2,7 @@ using DessertShop.Engine;
 using DessertShop.Engine.Audio;
 using DessertShop.Engine.Persistence;
 using DessertShop.Engine.UI;
+using DessertShop.Game.Content;
 using DessertShop.Game.Tests.TestSupport;
 
 namespace DessertShop.Game.Tests.Core;
@@ -29,10 +30,39 @@ public class AudioManagerTests
             _game.Runtime.Services.Set(new AudioSystem(_device));
             _game.Runtime.Services.Set<IVibration>(_vibration);
         }
+        ShortTunes(_game.Runtime.Audio);
         _game.Runtime.Scenes.Register("Mart1", Shop);
         _game.Runtime.Scenes.Register("Mart2", Shop);
         _game.Runtime.Scenes.LoadNow("Mart1");
         _game.Frames(1);
+        if (withDevices) WaitFor(() => _device.Voices.Any(v => RecordingAudioDevice.IsMusic(v.Clip)));
+    }
+
+    /// <summary>The shops' tunes take a while to play into their clips: these tests hear a short tone for each.</summary>
+    internal static void ShortTunes(AudioLibrary audio)
+    {
+        foreach (var shop in GameScenes.Shops)
+        {
+            string name = GameMusic.ClipName(shop);
+            audio.Register(name, () =>
+            {
+                var buf = SoundSynth.Buffer(1f);
+                SoundSynth.Pluck(buf, 0f, 220f + 20f * name[^1], 0.5f, 1f);
+                return SoundSynth.Finish(name, buf);
+            });
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds (tunes are made on a worker thread).</summary>
+    private void WaitFor(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 20, "waited 20 s");
+            _game.Frames(1);
+            Thread.Sleep(1);
+        }
     }
 
     private void Shop(Scene scene)
@@ -59,8 +89,12 @@ public class AudioManagerTests
         Assert.False(_game.Prefs.HasKey(AudioManager.KEY_VIB));
         Assert.Equal("Sprite/Vibration", PictureOf(_buttons["Mart1"].vib));
         Assert.Equal("Sprite/Sound", PictureOf(_buttons["Mart1"].sound));
-        // the tune plays from the start
-        Assert.Equal(new[] { AudioManager.MUSIC }, _device.Heard(withMusic: true));
+        // the shop's tune plays from the start, fading in, and the murmur under it
+        Assert.Equal(new[] { GameMusic.ClipName("Mart1") }, _device.Heard(withMusic: true));
+        Assert.True(_device.Music().Single().Volume < AudioManager.MUSIC_VOLUME);
+        _game.Seconds(AudioManager.FADE_SECONDS + 0.1f);
+        Assert.Equal(AudioManager.MUSIC_VOLUME, _device.Music().Single().Volume, 3);
+        WaitFor(() => _device.Voices.Any(v => v.Audible && v.Clip.name == AudioManager.AMBIENCE));
     }
 
     [Theory]
@@ -173,6 +207,7 @@ public class AudioManagerTests
         Start();
         var first = Manager;
         Manager.VibToggle();
+        _game.Seconds(AudioManager.FADE_SECONDS);
 
         _game.Runtime.Scenes.Load("Mart2");
         _game.Frames(2);
@@ -186,9 +221,18 @@ public class AudioManagerTests
         Assert.Same(sound, first.soundBtnImage);
         Assert.Equal("Sprite/VibrationOff", PictureOf(vib));
         Assert.Equal("Sprite/Sound", PictureOf(sound));
-        // the tune goes on through the load, once
-        Assert.Single(_device.Voices, v => v.Clip.name == AudioManager.MUSIC);
-        Assert.Equal(new[] { AudioManager.MUSIC }, _device.Heard(withMusic: true));
+        // the first shop's tune goes on through the load, then gives way to the second's in a cross-fade
+        string one = GameMusic.ClipName("Mart1"), two = GameMusic.ClipName("Mart2");
+        Assert.Single(_device.Voices, v => v.Clip.name == one);
+        WaitFor(() => _device.Music().Any(v => v.Clip.name == two));
+        _game.Seconds(AudioManager.FADE_SECONDS / 2f);
+        var halfway = _device.Music().ToDictionary(v => v.Clip.name, v => v.Volume);
+        Assert.Equal(new[] { one, two }, halfway.Keys.Order());
+        Assert.InRange(halfway[one], 0.05f, AudioManager.MUSIC_VOLUME - 0.05f);
+        Assert.InRange(halfway[two], 0.05f, AudioManager.MUSIC_VOLUME - 0.05f);
+        _game.Seconds(AudioManager.FADE_SECONDS / 2f + 0.2f);
+        Assert.Equal(new[] { two }, _device.Heard(withMusic: true));
+        Assert.Equal(AudioManager.MUSIC_VOLUME, _device.Music().Single().Volume, 3);
 
         first.SoundToggle();
         Assert.Equal("Sprite/SoundOff", PictureOf(sound));
@@ -226,6 +270,53 @@ public class AudioManagerTests
         host.RunFrames(2);
         Assert.Same(manager, AudioManager.Of(rt.Scene));
         Assert.Single(rt.Scene.FindAll<AudioManager>(includeInactive: true));
+        Assert.Equal(0, rt.ErrorCount);
+    }
+
+    [Fact]
+    public void The_music_goes_quiet_while_a_window_or_an_advert_card_is_open_and_comes_back_after()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("EventComplete-Mart1Table3", 1);
+        var (rt, host, _) = Tests.Content.Mart1SceneTests.Start("Mart1", prefs);
+        var device = new RecordingAudioDevice();
+        rt.Services.Set(new AudioSystem(device));
+        rt.Services.Set(new AdNetwork(new AdSettings { loadSeconds = 0 }));
+        ShortTunes(rt.Audio);
+        GameRun.Of(rt).TimerForInters = 1_000_000f;
+        void Seconds(float s) => host.RunFrames((int)(s * 60));
+        float Music() => device.Music().Single().Volume;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (device.Music().Count == 0 && watch.Elapsed.TotalSeconds < 20) { host.RunFrames(1); Thread.Sleep(1); }
+        Seconds(AudioManager.FADE_SECONDS + 0.2f);
+        Assert.Equal(AudioManager.MUSIC_VOLUME, Music(), 3);
+        var hud = GameManager.Of(rt.Scene)!._CanvasUiManager!;
+        var manager = AudioManager.Of(rt.Scene)!;
+
+        hud.OpenSettingsWindow();
+        Seconds(AudioManager.DUCK_SECONDS / 2f);
+        Assert.InRange(Music(), AudioManager.MUSIC_VOLUME * AudioManager.DUCKED + 0.01f, AudioManager.MUSIC_VOLUME - 0.01f); // on its way down, not a jump
+        Seconds(AudioManager.DUCK_SECONDS);
+        Assert.Equal(AudioManager.MUSIC_VOLUME * AudioManager.DUCKED, Music(), 3);
+        hud.CloseTopWindow();
+        Seconds(AudioManager.DUCK_SECONDS + 0.1f);
+        Assert.Equal(AudioManager.MUSIC_VOLUME, Music(), 3);
+
+        // a rewarded video's card stops the game's clock; the music still goes down and comes back
+        Assert.True(MyAdManager.Of(rt.Scene)!.ShowRewardVideo(ERewardedPlacement.RewardedMoneyButton, null));
+        Seconds(1f);
+        Assert.Equal(0f, rt.Time.timeScale);
+        Assert.Equal(AudioManager.MUSIC_VOLUME * AudioManager.DUCKED, Music(), 3);
+        Seconds(6f);
+        MyAdManager.Of(rt.Scene)!.GetComponentInChildren<AdScreen>()!.rewardedCollect!.Click();
+        Seconds(AudioManager.DUCK_SECONDS + 0.1f);
+        Assert.Equal(1f, rt.Time.timeScale);
+        Assert.Equal(AudioManager.MUSIC_VOLUME, Music(), 3);
+
+        // the music volume of the settings scales it, ducked or not
+        manager.SetVolumes(0.5f, 1f);
+        host.RunFrames(2);
+        Assert.Equal(AudioManager.MUSIC_VOLUME * 0.5f, Music(), 3);
         Assert.Equal(0, rt.ErrorCount);
     }
 }

@@ -43,6 +43,40 @@ public class GameManagerTests
         return shop;
     }
 
+    [Theory]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MaxValue, GameManager.MaxCurrency)]
+    [InlineData(GameManager.MaxCurrency, GameManager.MaxCurrency)]
+    [InlineData(250, 250)]
+    public void A_stored_balance_outside_what_the_hud_shows_is_clamped_logged_and_stored_clamped(int stored, int held)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Keys.MoneyAmount, stored);
+        prefs.SetInt(Keys.TicketAmount, stored);
+        var warnings = new List<string>();
+        void OnLine(LogLevel level, string message) { if (level == LogLevel.Warn && message.Contains("out of range")) lock (warnings) warnings.Add(message); }
+        Log.LineWritten += OnLine;
+        try
+        {
+            var shop = Start(prefs: prefs);
+            Assert.Equal(held, shop.Hud.shownMoney);
+            Assert.Equal(held, shop.Hud.shownTicket);
+            Assert.Equal(held, prefs.GetInt(Keys.MoneyAmount));
+            Assert.Equal(held, prefs.GetInt(Keys.TicketAmount));
+            shop.Manager.AddMoney(5);
+            Assert.Equal(Math.Min(held + 5, GameManager.MaxCurrency), prefs.GetInt(Keys.MoneyAmount));
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+        lock (warnings)
+        {
+            Assert.Equal(held == stored ? 0 : 2, warnings.Count(w => w.Contains($"stored MoneyAmount {stored}") || w.Contains($"stored TicketAmount {stored}")));
+        }
+    }
+
     [Fact]
     public void A_fresh_install_starts_with_nothing_and_the_level_zero_values()
     {
@@ -70,7 +104,7 @@ public class GameManagerTests
 
     [Theory]
     [InlineData(16_777_216, 1, 16_777_217)]          // a 32-bit float would lose this unit
-    [InlineData(2_147_483_000, 10_000, int.MaxValue)] // shown and stored clamped, never wrapped
+    [InlineData(999_999_000, 10_000, GameManager.MaxCurrency)] // shown and stored clamped, never wrapped
     public void Large_balances_count_every_unit_and_clamp_when_stored(int start, int add, int expected)
     {
         var prefs = new MemoryPreferenceStore();
@@ -223,7 +257,7 @@ public class GameManagerTests
         var shop = Start();
         GameRun.Of(shop.Game.Runtime).DevMode = dev;
         shop.Game.Prefs.SetString("Keep", "");
-        Press(shop, Key.M);
+        Press(shop, Key.N);
         Assert.Equal(expectedMoney, shop.Hud.shownMoney);
         Press(shop, Key.P);
         Assert.Equal(keysKept, shop.Game.Prefs.HasKey("Keep"));

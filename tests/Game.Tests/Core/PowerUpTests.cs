@@ -46,6 +46,18 @@ public class PowerUpTests
     }
 
     [Fact]
+    public void The_first_offer_of_a_new_shop_comes_a_second_after_it_opens_not_twenty()
+    {
+        var shop = new AdShop(new AdSettings { loadSeconds = 0 });
+        ThirdPartyController.timeForIntersInterval = 1_000_000;
+        GameManager.timerForInters = 1_000_000f;
+        shop.Seconds(0.5f);
+        Assert.Equal(None, shop.Manager.GetPowerUpType());
+        shop.Seconds(1.0f);
+        Assert.Equal(Speed, shop.Manager.GetPowerUpType());
+    }
+
+    [Fact]
     public void Taking_the_stack_offer_10_seconds_in_clears_the_offer_and_speed_comes_20_seconds_later()
     {
         var shop = OpenShop();

@@ -99,4 +99,42 @@ public class SaveFormatTests
         var wrong = Levels.Where(l => Math.Abs(l.read(gm) - l.expected) > 1e-4f).Select(l => $"{l.key}: {l.read(gm)}, not {l.expected}").ToList();
         Assert.Empty(wrong);
     }
+
+    [Theory]
+    [InlineData(1, "Mart1")]
+    [InlineData(3, "Mart3")]
+    [InlineData(5, "Mart5")]
+    public void The_intro_reopens_the_shop_stored_under_its_literal_key(int stored, string opened)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("CURRENT_MART", stored);
+        var (rt, host, _) = Mart1SceneTests.Start(GameScenes.Intro, prefs);
+        host.RunFor(2.0);
+        Assert.Equal(opened, rt.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_map_and_the_looks_read_their_progress_from_their_literal_keys()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("UnlockMapIndex", 3);
+        prefs.SetInt("CustomersServed", 100);
+        Assert.True(MartTravel.IsUnlocked(prefs, 3));
+        Assert.False(MartTravel.IsUnlocked(prefs, 4));
+
+        var (rt, host, _) = Mart1SceneTests.Start(prefs: prefs);
+        host.RunFrames(2);
+        rt.Scene.FindFirst<SkinUnlocks>()!.Check();
+        // two shops beyond the first, and the hundred customers: three more of every look
+        foreach (var category in SkinManager.Categories)
+        {
+            for (int item = 1; item <= 3; item++) Assert.Equal(1, prefs.GetInt($"Unlock{category}_{item}"));
+            Assert.Equal(0, prefs.GetInt($"Unlock{category}_4"));
+        }
+
+        // a new shop reached is stored under the same key and only ever grows
+        MartTravel.Unlock(prefs, 4);
+        MartTravel.Unlock(prefs, 2);
+        Assert.Equal(4, prefs.GetInt("UnlockMapIndex"));
+    }
 }

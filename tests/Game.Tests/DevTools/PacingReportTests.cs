@@ -158,7 +158,7 @@ public class PacingReportTests
 
         Assert.Equal(120, shops[2].longestGap, 1);
         // the journey ends with the last shop's travel area, from the start of the run
-        Assert.Equal(152.0, new PacingReport.Pace(shops).journeyMinutes!.Value, 1);
+        Assert.Equal(152.0, new PacingReport.PacingFile(shops).journeyMinutes!.Value, 1);
     }
 
     [Theory]
@@ -175,9 +175,9 @@ public class PacingReportTests
             Assert.Null(s.longestGapBefore);
             Assert.Null(s.travelAreaMinutes);
         }
-        Assert.Null(new PacingReport.Pace(shops).journeyMinutes);
+        Assert.Null(new PacingReport.PacingFile(shops).journeyMinutes);
         // a run that never reached the last shop's travel area has no journey either
-        Assert.Null(new PacingReport.Pace(PacingReport.Shops(RecordedRun.Take(13))).journeyMinutes);
+        Assert.Null(new PacingReport.PacingFile(PacingReport.Shops(RecordedRun.Take(13))).journeyMinutes);
     }
 
     [Fact]

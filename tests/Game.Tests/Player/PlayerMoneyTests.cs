@@ -80,9 +80,9 @@ public class PlayerMoneyTests
 
     [Theory]
     // seconds stood on the area before leaving, whether paying had started
-    [InlineData(0.9f, false)]
-    [InlineData(1.1f, true)]
-    public void Paying_starts_only_after_a_second_on_the_build_area(float stay, bool paid)
+    [InlineData(0.02f, false)]
+    [InlineData(0.1f, true)]
+    public void Paying_starts_within_a_tenth_of_a_second_on_the_build_area(float stay, bool paid)
     {
         var rig = new PlayerRig();
         rig.Game.Prefs.SetInt(Keys.MoneyAmount, 500);

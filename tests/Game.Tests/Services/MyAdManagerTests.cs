@@ -66,6 +66,22 @@ public class MyAdManagerTests
     }
 
     [Fact]
+    public void A_video_closed_early_after_one_watched_to_the_end_pays_nothing()
+    {
+        var (shop, answers) = ReadyShop();
+        shop.Ads.ShowRewardVideo(ERewardedPlacement.RewardedMoneyGround, answers.Add);
+        shop.Seconds(5.2f);
+        shop.Press(Key.Escape);
+        Assert.True(shop.RunUntil(() => shop.Ads.IsRewardedAdReady()));
+
+        shop.Ads.ShowRewardVideo(ERewardedPlacement.RewardedMoneyGround, answers.Add);
+        shop.Seconds(2f);
+        shop.Press(Key.Escape);
+        Assert.Equal(new[] { true, false }, answers);
+        Assert.Equal((2, 1), (shop.Counts.rewarded, shop.Counts.rewardsEarned));
+    }
+
+    [Fact]
     public void With_no_video_ready_the_caller_hears_false_at_once_and_the_game_runs_on()
     {
         var shop = new AdShop(new AdSettings { fill = 0, loadSeconds = 0 });

@@ -93,8 +93,8 @@ public sealed class ThirdPartyControllerTests : IDisposable
     [InlineData("""{ "InterstitialInterval": "45", "fetch": "throttled" }""", 90, "Fetch throttled until")]
     [InlineData("""{ "InterstitialInterval": "45", "fetch": "error" }""", 90, "Fetch failed for unknown reason")]
     [InlineData("""{ "InterstitialInterval": "45", "fetch": "pending" }""", 90, "Latest Fetch call still pending.")]
-    [InlineData("{ garbage", 90, "Fetch encountered an error.")]
-    [InlineData(null, 90, "Fetch failed for unknown reason")]
+    [InlineData("{ garbage", 90, "Fetch encountered an error: ")]
+    [InlineData(null, 90, "No remote settings file")]
     public void The_remote_interval_is_applied_with_its_floor_and_every_other_answer_leaves_90_with_a_line(string? file, int interval, string line)
     {
         if (file != null) Remote(file);

@@ -33,9 +33,15 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     private bool Valid(int voice) => voice > 0 && voice <= Voices.Count;
 
-    /// <summary>Names of the clips heard right now, music left out unless asked for.</summary>
+    public static bool IsMusic(AudioClip clip) => clip.name.StartsWith(AudioManager.MUSIC, StringComparison.Ordinal);
+
+    /// <summary>Names of the clips heard right now: the effects, and the tunes too when asked for (never the murmur and till under them).</summary>
     public List<string> Heard(bool withMusic = false) =>
-        Voices.Where(v => v.Audible && (withMusic || v.Clip.name != AudioManager.MUSIC)).Select(v => v.Clip.name).ToList();
+        Voices.Where(v => v.Audible && v.Clip.name is not (AudioManager.AMBIENCE or AudioManager.TILL) && (withMusic || !IsMusic(v.Clip)))
+            .Select(v => v.Clip.name).ToList();
+
+    /// <summary>The tunes heard right now and how loud.</summary>
+    public List<Voice> Music() => Voices.Where(v => v.Audible && IsMusic(v.Clip)).ToList();
 
     public void Dispose() { }
 }

@@ -37,7 +37,7 @@ public class TutorialManagerTests
     }
 
     /// <summary>A store as a game leaves it once the named areas are paid and the gold is gone.</summary>
-    private static MemoryPreferenceStore Paid(int money, params string[] areas)
+    internal static MemoryPreferenceStore Paid(int money, params string[] areas)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(Keys.GoldArea + "Mart1Gold", 0);

@@ -8,19 +8,52 @@ namespace DessertShop.Game.Tests.Ui;
 public class PadHintTests
 {
     [Theory]
-    [InlineData("Mart1Open", "Sprite/PadShop")]
-    [InlineData("Mart1IceShowcase", "Sprite/PadMachine")]
-    [InlineData("Mart1Cashier", "Sprite/PadDesk")]
-    [InlineData("Mart1Table1", "Sprite/PadTable")]
-    [InlineData("Mart1Shelver", "Sprite/PadStaff")]
-    [InlineData("Mart1NextMart", "Sprite/PadTravel")]
-    public void A_pad_shows_the_icon_of_what_it_builds(string area, string icon)
+    [InlineData("Mart1", "Mart1Open", "Sprite/Pad/Map01")]
+    [InlineData("Mart1", "Mart1IceShowcase", "Sprite/Pad/mixer")]
+    [InlineData("Mart1", "Mart1Cashier", "Sprite/Pad/IceCream")]
+    [InlineData("Mart1", "Mart1CupDesk", "Sprite/Pad/CupPack")]
+    [InlineData("Mart1", "Mart1CakeDesk", "Sprite/Pad/Cake")]
+    [InlineData("Mart1", "Mart1CakeOven", "Sprite/Pad/cakeOven")]
+    [InlineData("Mart1", "Mart1Table1", "Sprite/Pad/Table")]
+    [InlineData("Mart1", "Mart1Shelver", "Sprite/Pad/helper_capacity")]
+    [InlineData("Mart1", "Mart1Cleaner", "Sprite/Pad/cleaner_capacity")]
+    [InlineData("Mart1", "Mart1CashierStaff", "Sprite/Pad/cashier_face")]
+    [InlineData("Mart1", "Mart1NextMart", "Sprite/Pad/Map")]
+    [InlineData("Mart2", "Mart2DonutDesk", "Sprite/Pad/Donut")]
+    [InlineData("Mart2", "Mart2Storage", "Sprite/Pad/Donut")]
+    [InlineData("Mart2", "Mart2NextMart", "Sprite/Pad/Map")]
+    [InlineData("Mart3", "Mart3WindowDesk", "Sprite/Pad/CupPack")]
+    [InlineData("Mart4", "Mart4TrashBin2", "Sprite/Pad/Trash")]
+    [InlineData("Mart5", "Mart5Cow1", "Sprite/Pad/cow")]
+    [InlineData("Mart5", "Mart5Farmer", "Sprite/Pad/farmer_face")]
+    [InlineData("Mart5", "Mart5ShakeMaker", "Sprite/Pad/cup_maker3_0")]
+    [InlineData("Mart5", "Mart5ShakeDesk", "Sprite/Pad/Shake")]
+    public void A_pad_shows_the_picture_of_what_it_builds(string scene, string area, string icon)
     {
-        var layout = ShopLayoutLoader.LoadShop("Mart1")!;
+        var layout = ShopLayoutLoader.LoadShop(scene)!;
         Assert.Equal(icon, PadHints.IconFor(layout, layout.buildAreas.Find(a => a.name == area)!));
         var runtime = new Runtime(new Engine.Persistence.MemoryPreferenceStore(), 1);
         GameContent.Register(runtime);
         Assert.True(runtime.Sprites.Has(icon));
+    }
+
+    [Theory]
+    [InlineData("Mart1")]
+    [InlineData("Mart2")]
+    [InlineData("Mart3")]
+    [InlineData("Mart4")]
+    [InlineData("Mart5")]
+    public void Every_pad_of_every_shop_has_a_picture_and_desks_show_what_they_sell(string scene)
+    {
+        var layout = ShopLayoutLoader.LoadShop(scene)!;
+        foreach (var a in layout.buildAreas)
+        {
+            var icon = PadHints.IconFor(layout, a);
+            Assert.True(icon != null, a.name + " has no pad picture");
+            var desk = a.unlocks.Select(layout.Station).OfType<DeskKind>().FirstOrDefault();
+            if (desk != null && a.unlocks.Select(layout.Station).First(s => s?.PadIcon(layout) != null) == desk)
+                Assert.Equal(PadHints.PAD_PREFIX + desk.salesGoodName, icon);
+        }
     }
 
     [Fact]
@@ -38,7 +71,7 @@ public class PadHintTests
         Assert.NotEmpty(parts);
         Assert.All(parts, p => Assert.True(p.tint.A < 255));
 
-        var icon = shop.Hud.Object.Find("Labels/PadIcon_Mart1IceShowcase");
+        var icon = shop.Hud.Object.Find("Labels")!.FindDeep("PadIcon_Mart1IceShowcase");
         Assert.NotNull(icon);
         shop.Frames(2);
         Assert.True(icon.activeSelf);

@@ -127,9 +127,12 @@ public class UpgradeManagerTests
         Assert.Equal("Sprite/helper_capacity1", row.Find("Icon")!.GetComponent<UiImage>()!.spritePath);
         Assert.False(row.Find("StackBtn")!.activeSelf);
         Assert.False(row.Find("SpeedBtn")!.activeSelf);
-        Assert.Equal("", shop.Label("ItemShelver1", "Text"));
+        // a locked row still names its actor, and says where it comes from in place of the buttons
+        Assert.Equal("Staff B", shop.Label("ItemShelver1", "Text"));
         Assert.Equal("", shop.Label("ItemShelver1", "TextStack"));
         Assert.Equal("", shop.Label("ItemShelver1", "TextSpeed"));
+        Assert.True(row.Find("LockNote")!.activeSelf);
+        Assert.StartsWith("Hire on a pad that opens after ", shop.Label("ItemShelver1", "LockNote"), StringComparison.Ordinal);
 
         var mixer = shop.Row("ItemMixer");
         Assert.Equal("Sprite/mixer", mixer.Find("Icon")!.GetComponent<UiImage>()!.spritePath);
@@ -218,5 +221,40 @@ public class UpgradeManagerTests
         Assert.False(shop.Hud.upgradePanel.activeSelf);
         shop.Frames(1);
         Assert.False(input.AxesHeldByUi);
+    }
+
+    public static TheoryData<double, double, bool, string, bool> StandInPrices => new()
+    {
+        // money, tickets, video ready → sprite, grey money price shown
+        { 40, 0, false, UpgradeManager.SPRITE_MONEY, false },
+        { 30, 1, false, UpgradeManager.SPRITE_TICKET, true },
+        { 30, 0, true, UpgradeManager.SPRITE_VIDEO, true },
+        { 30, 0, false, UpgradeManager.SPRITE_MONEY, false }, // nothing to pay with: the money price is the caption itself
+    };
+
+    [Theory]
+    [MemberData(nameof(StandInPrices))]
+    public void A_ticket_or_video_button_shows_beside_it_the_money_price_it_stands_in_for(double money, double tickets, bool video, string sprite, bool priceShown)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (video) prefs.SetInt(Keys.EventComplete + "Mart1Table3", 1); // the adverts start once the third table is bought
+        var shop = Open(prefs: prefs);
+        var ads = MyAdManager.Of(shop.Runtime.Scene)!;
+        for (int i = 0; i < 600 && video && !ads.IsRewardedAdReady(); i++) shop.Frames(1);
+        Assert.Equal(video, ads.IsRewardedAdReady());
+        shop.SetCurrencies(money, tickets);
+        shop.Upgrades.ShowUpgradeStatus();
+        Assert.Equal(sprite, shop.Sprite("ItemPlayer"));
+        var price = shop.Row("ItemPlayer").Find("StackPrice")!;
+        Assert.Equal(priceShown, price.activeSelf);
+        if (priceShown) Assert.Equal("40", price.Find("Text")!.GetComponent<UiText>()!.text);
+    }
+
+    [Fact]
+    public void A_locked_row_names_the_pad_to_pay_once_it_is_open()
+    {
+        var shop = Open(paid: new[] { "Mart1Open", "Mart1IceShowcase", "Mart1Cashier", "Mart1Table1", "Mart1Table2", "Mart1Table3" });
+        Assert.Equal("Its pad is open: pay 80 there to hire", shop.Label("ItemShelver1", "LockNote"));
+        Assert.Equal("Build on a pad that opens after 1 more pad", shop.Label("ItemCupMaker", "LockNote")); // the staff pad opens it
     }
 }

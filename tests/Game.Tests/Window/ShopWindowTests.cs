@@ -30,6 +30,8 @@ public class ShopWindowTests : IDisposable
         var output = new StringWriter();
         Assert.Equal(0, GameRunner.Run(options, output));
         Assert.Contains("\"errors\":0", output.ToString());
+        // clicks come as the window library's events, not only as the button's state at each poll
+        Assert.DoesNotContain("button events not hooked", File.ReadAllText(Path.Combine(_dir, "game.log")));
 
         var image = Raylib.LoadImage(shot);
         try

@@ -4,15 +4,17 @@ using Raylib_cs;
 namespace DessertShop.Engine.UI;
 
 /// <summary>
-/// The game's bold face: DejaVu Sans Bold (or another bold sans found on the system) loaded big
-/// with mipmaps, so that it stays crisp scaled up and down. Without any, raylib's own font, and one
-/// log line. Widths are worked out here from the glyph advances, exactly as raylib draws them.
+/// The interface's bold face, loaded big with mipmaps so that it stays crisp scaled up and down: the
+/// file the game ships (handed to <see cref="Load"/>), else a bold sans found on the system, else
+/// raylib's own font, with one log line. Symbols the face lacks are drawn by <see cref="SymbolGlyphs"/>.
+/// Widths are worked out here from the glyph advances, exactly as raylib draws them.
 /// </summary>
 public sealed unsafe class UiFont : IDisposable
 {
     public const int LoadSize = 96;
 
-    public static readonly string[] Candidates =
+    /// <summary>The system's bold sans faces, tried when the shipped face is missing or broken.</summary>
+    public static readonly string[] SystemFonts =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
@@ -36,42 +38,46 @@ public sealed unsafe class UiFont : IDisposable
     public string? Path { get; private set; }
     public int BaseSize => Font.BaseSize;
 
-    /// <summary>The first candidate file that exists, or null.</summary>
-    public static string? FindFile()
+    /// <summary>The files to try in turn: the shipped one first, then the system's.</summary>
+    public static IEnumerable<string> Candidates(string? shipped)
     {
-        foreach (var c in Candidates) if (File.Exists(c)) return c;
-        return null;
+        if (!string.IsNullOrEmpty(shipped)) yield return shipped;
+        foreach (var c in SystemFonts) yield return c;
     }
 
-    private static int[] Codepoints()
+    /// <summary>Every character the interface may show: printable ASCII and Latin-1, typographic punctuation, arrows and symbols.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x00D7 })
+        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2264, 0x2265, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2605, 0x2713, 0x2715 })
             if (!list.Contains(c)) list.Add(c);
         return list.ToArray();
     }
 
-    /// <summary>Loads the face; needs a window. Never throws.</summary>
-    public static UiFont Load()
+    /// <summary>Loads the face (<paramref name="shipped"/> first, when given); needs a window. Never throws.</summary>
+    public static UiFont Load(string? shipped = null)
     {
         var f = new UiFont();
-        string? path = FindFile();
-        if (path != null)
+        foreach (var path in Candidates(shipped))
         {
-            var font = LoadWithMipmaps(path);
+            if (!File.Exists(path)) continue;
+            var font = LoadWithMipmaps(path, out int drawn);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 f.Font = font;
                 f.Path = path;
+                Log.Info($"font: {path} ({font.GlyphCount} characters, {drawn} of them drawn by the game)");
+                break;
             }
-            else path = null;
+            Log.Warn($"font: {path} could not be read");
+            if (font.Texture.Id != 0 || font.Glyphs != null) Raylib.UnloadFont(font);
         }
-        if (path == null)
+        if (f.Path == null)
         {
-            Log.Warn("no bold TrueType font found (looked for DejaVu Sans Bold); using raylib's built-in font");
+            Log.Warn($"no bold TrueType font found (looked for {(string.IsNullOrEmpty(shipped) ? "" : shipped + ", ")}DejaVu Sans Bold and others); using raylib's built-in font");
             f.Font = Raylib.GetFontDefault();
             f.IsDefault = true;
         }
@@ -82,22 +88,37 @@ public sealed unsafe class UiFont : IDisposable
     /// <summary>
     /// The face at <see cref="LoadSize"/> with its smaller sizes made on the CPU: the GPU's own mipmap pass costs a
     /// software renderer a shader build and several times as long, at start, before the first frame.
+    /// Characters the file has no glyph for are drawn by us when we can, else left to raylib's '?'.
     /// </summary>
-    private static Font LoadWithMipmaps(string path)
+    private static Font LoadWithMipmaps(string path, out int drawn)
     {
-        var cps = Codepoints();
+        drawn = 0;
         int size;
         byte* file;
         using (var name = path.ToUtf8Buffer()) file = Raylib.LoadFileData(name.AsPointer(), &size);
         if (file == null) return default;
         try
         {
-            GlyphInfo* glyphs;
-            fixed (int* p = cps) glyphs = Raylib.LoadFontData(file, size, LoadSize, p, cps.Length, FontType.Default);
-            if (glyphs == null) return default;
-            var font = new Font { BaseSize = LoadSize, GlyphCount = cps.Length, GlyphPadding = 4, Glyphs = glyphs };
+            var covered = FontCoverage.Read(new ReadOnlySpan<byte>(file, size));
+            var wanted = Codepoints();
+            // a file whose table cannot be read is asked for everything, as before
+            var own = covered.Count == 0 ? wanted : Array.FindAll(wanted, c => covered.Contains(c));
+            var ours = covered.Count == 0 ? Array.Empty<int>() : Array.FindAll(wanted, c => !covered.Contains(c) && SymbolGlyphs.CanDraw(c));
+            if (own.Length == 0) return default;
+            GlyphInfo* loaded;
+            fixed (int* p = own) loaded = Raylib.LoadFontData(file, size, LoadSize, p, own.Length, FontType.Default);
+            if (loaded == null) return default;
+            int count = own.Length + ours.Length;
+            var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+            Buffer.MemoryCopy(loaded, glyphs, count * sizeof(GlyphInfo), own.Length * sizeof(GlyphInfo));
+            Raylib.MemFree(loaded); // the pictures now belong to the new array
+            var (capTop, baseline) = CapitalLine(glyphs, own.Length);
+            for (int i = 0; i < ours.Length; i++) glyphs[own.Length + i] = SymbolGlyphs.Draw(ours[i], capTop, baseline);
+            drawn = ours.Length;
+
+            var font = new Font { BaseSize = LoadSize, GlyphCount = count, GlyphPadding = 4, Glyphs = glyphs };
             Rectangle* recs;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, LoadSize, font.GlyphPadding, 0);
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, LoadSize, font.GlyphPadding, 0);
             font.Recs = recs;
             Raylib.ImageMipmaps(&atlas);
             font.Texture = Raylib.LoadTextureFromImage(atlas);
@@ -105,6 +126,15 @@ public sealed unsafe class UiFont : IDisposable
             return font;
         }
         finally { Raylib.UnloadFileData(file); }
+    }
+
+    /// <summary>Where the face's capitals start and end, from its 'H' (pixels from the top of the line).</summary>
+    private static (float top, float baseline) CapitalLine(GlyphInfo* glyphs, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (glyphs[i].Value == 'H' && glyphs[i].Image.Height > 0)
+                return (glyphs[i].OffsetY, glyphs[i].OffsetY + glyphs[i].Image.Height);
+        return (LoadSize * 0.2f, LoadSize * 0.9f);
     }
 
     private void BuildAdvances()

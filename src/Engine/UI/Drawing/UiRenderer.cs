@@ -24,7 +24,8 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public UiFont Font { get; private set; } = null!; // set by Init before the first draw
 
-    public void Init() => Font = UiFont.Load();
+    /// <summary>Loads the face: <paramref name="fontFile"/> when it is there, else one of the system's.</summary>
+    public void Init(string? fontFile = null) => Font = UiFont.Load(fontFile);
 
     public void Draw(Runtime runtime)
     {

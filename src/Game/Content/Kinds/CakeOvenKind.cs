@@ -4,9 +4,12 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The cake oven: bakes a whole cake and cuts it into <see cref="pieceCount"/> slices on its pile.</summary>
-[StationKind("cakeOven")]
+[StationKind("cakeOven"), Doc("An oven that bakes a whole cake and cuts it into slices.")]
 public sealed class CakeOvenKind : MachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cakeOven";
+
+    [Doc("Slices a cake is cut into.")]
     public int pieceCount = 6;
 
     public override void Check(LayoutChecks c)

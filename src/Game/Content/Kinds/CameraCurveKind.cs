@@ -3,11 +3,12 @@ using System.Numerics;
 namespace DessertShop.Game.Content;
 
 /// <summary>An easing curve the tutorial's camera flies along, keyed by its name: [time, blend] points, time 0 … 1.</summary>
-[StationKind("cameraCurve")]
+[StationKind("cameraCurve"), Doc("An easing curve the tutorial's camera flies along.")]
 public sealed class CameraCurveKind : StationLayout
 {
     public const int MAX_POINTS = 64;
 
+    [Doc("The curve's [time, blend] points, time 0 … 1.")]
     public List<Vector2> points = new();
 
     public override bool IsPlaced => false;

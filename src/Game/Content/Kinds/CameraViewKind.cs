@@ -8,10 +8,15 @@ namespace DessertShop.Game.Content;
 /// <see cref="StationLayout.position"/> along <see cref="StationLayout.yaw"/>, <see cref="pitch"/>
 /// degrees down, from <see cref="distance"/> away, as the follow camera frames the player.
 /// </summary>
-[StationKind("cameraView")]
+[StationKind("cameraView"), Doc("A viewpoint the tutorial's camera flies to.")]
 public sealed class CameraViewKind : StationLayout
 {
-    public float pitch = 50f, distance = 44f, fieldOfView = 21.9f;
+    [Doc("Degrees the view looks down.")]
+    public float pitch = 50f;
+    [Doc("Distance from the point looked at, in units.")]
+    public float distance = 44f;
+    [Doc("Vertical field of view in degrees.")]
+    public float fieldOfView = 21.9f;
 
     public override void Check(LayoutChecks c)
     {

@@ -3,9 +3,12 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The cashier: serves the <see cref="desk"/> it stands behind, so the player need not.</summary>
-[StationKind("cashier")]
+[StationKind("cashier"), Doc("A cashier who serves a desk so the player need not.")]
 public sealed class CashierKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cashier_face";
+
+    [Doc("The desk the cashier serves.")]
     public string desk = null!;
 
     public override void Check(LayoutChecks c)

@@ -3,9 +3,11 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The cleaner: clears the tables' mess into the trash bin.</summary>
-[StationKind("cleaner")]
+[StationKind("cleaner"), Doc("A cleaner who clears the tables' mess into the trash bin.")]
 public sealed class CleanerKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cleaner_capacity";
+
     public override Type RoleComponent => typeof(Cleaner);
 
     public override SceneObject Build(ShopContext ctx)

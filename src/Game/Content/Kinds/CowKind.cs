@@ -3,9 +3,11 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>A cow: a machine that gives its good (milk) only while the farmer milks it.</summary>
-[StationKind("cow")]
+[StationKind("cow"), Doc("A cow that gives milk while the farmer milks it.")]
 public sealed class CowKind : MachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cow";
+
     public override SceneObject Build(ShopContext ctx) =>
         FarmTemplates.Cow(ctx, name, position, yaw, ctx.Goods.Of(product)!, maxProducts, interval).Object;
 

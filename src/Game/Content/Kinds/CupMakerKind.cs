@@ -7,11 +7,16 @@ namespace DessertShop.Game.Content;
 /// The tub machine: fills tubs from its material pile and, every <see cref="supplyInterval"/>, hands
 /// <see cref="countForPack"/> of them to the packer it feeds.
 /// </summary>
-[StationKind("cupMaker")]
+[StationKind("cupMaker"), Doc("A tub machine that fills tubs and hands them to a packer.")]
 public sealed class CupMakerKind : MaterialMachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cup_maker";
+
+    [Doc("The packer it hands its tubs to.")]
     public string? supplyMachine;
+    [Doc("Tubs handed over per pack.")]
     public int countForPack = 4;
+    [Doc("Seconds between two hand-overs.")]
     public float supplyInterval = 1f;
 
     public override void Check(LayoutChecks c)

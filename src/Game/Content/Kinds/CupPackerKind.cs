@@ -4,9 +4,11 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The packer: boxes the tubs the tub machine next door hands it, inside its body.</summary>
-[StationKind("cupPacker")]
+[StationKind("cupPacker"), Doc("A packer that boxes the tubs a tub machine hands it.")]
 public sealed class CupPackerKind : MaterialMachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/" + product;
+
     public override SceneObject Build(ShopContext ctx)
     {
         var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.CupPacker(ctx.Models), Counter(ctx), 2.4f);

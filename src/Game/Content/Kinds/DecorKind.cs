@@ -4,19 +4,25 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>A piece of a shop's dressing (a fence, a windmill, the sea …) from <see cref="DecorModels.ByName"/>; solid when asked.</summary>
-[StationKind("decor")]
+[StationKind("decor"), Doc("A piece of dressing: a fence, a windmill, the sea …")]
 public sealed class DecorKind : StationLayout
 {
+    // a signpost points the way to the next shop
+    public override string? PadIcon(ShopLayout shop) => model == "signpost" ? "Sprite/Map" : null;
+
+    [Doc("Which piece of dressing it is.")]
     public string model = null!;
+    [Doc("Its footprint [width, depth] in units.")]
     public Vector2 size = new(4f, 4f);
+    [Doc("How far above the floor it stands.")]
     public float height;
     /// <summary>Blocks walking (its footprint, <see cref="size"/>, 1.2 high).</summary>
+    [Doc("Blocks walking over its footprint.")]
     public bool solid;
 
     public override void Check(LayoutChecks c)
     {
-        if (model == null || !DecorModels.ByName.ContainsKey(model))
-            c.Fatal("model", $"'{model}' is not a dressing ({string.Join(", ", DecorModels.ByName.Keys)})");
+        c.OneOf("model", model, DecorModels.ByName.Keys, "a dressing", required: true, fatal: true);
         c.Range("size.x", size.X, 0.1f, 200f, fatal: true);
         c.Range("size.y", size.Y, 0.1f, 200f, fatal: true);
         c.Range("height", height, -5f, 20f, fatal: true);

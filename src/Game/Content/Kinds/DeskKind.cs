@@ -7,9 +7,13 @@ namespace DessertShop.Game.Content;
 /// <summary>One customer spawner of a desk.</summary>
 public sealed class SpawnerLayout
 {
+    [Doc("Its customers look for a table after paying.")]
     public bool isGoToSeat;
+    [Doc("How many of its customers may queue at once.")]
     public int customerMaxCount = 6;
+    [Doc("Seconds between two customers.")]
     public float spawnInterval = 5f;
+    [Doc("Seconds between two VIP customers, who pay more.")]
     public float spawnVipInterval = 120f;
 }
 
@@ -18,19 +22,28 @@ public sealed class SpawnerLayout
 /// Its spawners send it customers; a cake desk (<see cref="CakeDeskKind"/>) is the same counter with a cake
 /// rule and no spawner of its own.
 /// </summary>
-[StationKind("desk")]
+[StationKind("desk"), Doc("A sales desk: customers queue in front of it, carriers stock it from behind.")]
 public class DeskKind : StationLayout
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/" + salesGoodName;
+
     public const int QueuePoints = 6;
     public const float QueueSpacing = 1.5f;
     private const float Behind = -1.25f;
 
+    [Doc("The good it sells.")]
     public string salesGoodName = null!;
+    [Doc("A cake desk where this desk's cake customers fetch their cake after paying here.")]
     public string? cakeDesk;
+    [Doc("A showcase its customers look at before they queue.")]
     public string? showcase;
+    [Doc("The counter's length in units (its pile grows with it).")]
     public float length = 3f;
+    [Doc("Puts a cash register on the counter.")]
     public bool register;
+    [Doc("How many goods the counter takes before carriers stop stocking it.")]
     public int collectGoodCapacity = 15;
+    [Doc("The customer spawners that send it customers (a desk needs one).")]
     public List<SpawnerLayout> spawners = new();
 
     protected virtual bool IsCakeDesk => false;
@@ -104,10 +117,8 @@ public class DeskKind : StationLayout
         desk.cashierPoint = Make.Point(o, "CashierPoint", new Vector3(-0.3f, 0f, Behind));
         desk.helperPoint = Make.Point(o, "HelperPoint", new Vector3(Math.Min(0.8f, L / 2f - 0.4f), 0f, Behind));
 
-        var icon = Make.Child(o, "MaterialTag", new Vector3(0f, 2.6f, 0f));
-        var iconLook = Make.Look(icon, "Icon", ctx.Goods.IconOf(salesGoodName)!, new Vector3(0f, -0.4f, 0f));
-        iconLook.Node.localScale = new Vector3(1.8f);
-        iconLook.AddComponent(new BobAnimator { spinDegreesPerSecond = 0f });
+        // The empty desk's marker stands at the head of the queue: the HUD's bubble there follows it.
+        var icon = Make.Child(o, "MaterialTag", desk.customerPoints[0].localPosition);
         icon.SetActive(false);
         desk.materialTag = icon;
 

@@ -4,7 +4,7 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The sliding entrance doors in the shell's door gap (shown when the shop opens).</summary>
-[StationKind("entrance")]
+[StationKind("entrance"), Doc("The sliding doors in the door gap, shown when the shop opens.")]
 public sealed class EntranceKind : StationLayout
 {
     public override bool IsPlaced => false;

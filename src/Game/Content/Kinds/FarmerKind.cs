@@ -4,10 +4,14 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The farmer: milks the <see cref="cows"/> in their order and rests at <see cref="exit"/>.</summary>
-[StationKind("farmer")]
+[StationKind("farmer"), Doc("A farmer who milks the cows.")]
 public sealed class FarmerKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/farmer_face";
+
+    [Doc("The cows the farmer milks, in order.")]
     public List<string> cows = new();
+    [Doc("Where the farmer rests between rounds.")]
     public Vector2 exit;
 
     public override Type RoleComponent => typeof(Farmer);

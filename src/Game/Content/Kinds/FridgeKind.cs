@@ -5,7 +5,7 @@ using DessertShop.Engine.Animation;
 namespace DessertShop.Game.Content;
 
 /// <summary>The cake fridge: its door opens while someone stands in front of it.</summary>
-[StationKind("fridge")]
+[StationKind("fridge"), Doc("A cake fridge whose door opens while someone stands in front of it.")]
 public sealed class FridgeKind : StationLayout
 {
     public override SceneObject Build(ShopContext ctx)

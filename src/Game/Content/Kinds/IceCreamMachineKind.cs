@@ -4,9 +4,11 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The mixer: lays its product on a pile of three layers in front of it.</summary>
-[StationKind("iceCreamMachine")]
+[StationKind("iceCreamMachine"), Doc("A machine that lays its product on a pile in front of it.")]
 public sealed class IceCreamMachineKind : MachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/mixer";
+
     public override SceneObject Build(ShopContext ctx)
     {
         var (o, m, _) = MachineTemplates.Body(ctx, this, StationModels.IceCreamMachine(ctx.Models), Counter(ctx), 3.0f);

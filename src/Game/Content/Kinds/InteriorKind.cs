@@ -3,9 +3,11 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The inside of the shop that appears when it opens (its decoration lives here).</summary>
-[StationKind("interior")]
+[StationKind("interior"), Doc("The inside of the shop that appears when it opens.")]
 public sealed class InteriorKind : StationLayout
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/Map0" + Math.Max(1, MartTravel.MartOf(shop.scene)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public override bool IsPlaced => false;
 
     public override SceneObject Build(ShopContext ctx) => ctx.Root(name);

@@ -7,9 +7,13 @@ namespace DessertShop.Game.Content;
 /// <summary>What every producing station's record holds: its product, pile size and cycle.</summary>
 public abstract class MachineKind : StationLayout
 {
+    [Doc("The good it makes.")]
     public string product = null!;
+    [Doc("How many products its pile holds before it waits.")]
     public int maxProducts = 3;
+    [Doc("Seconds to make one product.")]
     public float interval = 1f;
+    [Doc("Carriers take from it only once its pile is full.")]
     public bool isNeedFirstFull;
 
     public override Type RoleComponent => typeof(Machine);
@@ -34,12 +38,13 @@ public abstract class MaterialMachineKind : MachineKind
 {
     public const int MaxMaterials = 4;
 
+    [Doc("The goods it is fed, each one to a product.")]
     public List<string> materials = new();
 
     public override void Check(LayoutChecks c)
     {
         base.Check(c);
-        if (materials.Count is 0 or > MaxMaterials) c.Fatal("materials", $"lists {materials.Count} goods; a machine takes 1 … {MaxMaterials}");
+        c.Count("materials", materials.Count, 1, MaxMaterials, $"lists {materials.Count} goods; a machine takes 1 … {MaxMaterials}");
         for (int i = 0; i < materials.Count; i++) c.Good($"materials[{i}]", materials[i]);
     }
 

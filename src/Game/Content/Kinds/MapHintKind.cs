@@ -11,10 +11,12 @@ namespace DessertShop.Game.Content;
 /// In the last shop it is also the truck's first arrival at the farm: a truck parked at
 /// <see cref="truckAt"/>, and one that drives up to it on the first visit.
 /// </summary>
-[StationKind("mapHint")]
+[StationKind("mapHint"), Doc("The card that says the next shop is open on the map (the game's own shops only).")]
 public sealed class MapHintKind : StationLayout
 {
+    [Doc("Where the last shop's truck parks.")]
     public Vector2 truckAt;
+    [Doc("Which way the parked truck faces.")]
     public float truckYaw;
 
     public override bool IsPlaced => false;
@@ -40,16 +42,24 @@ public sealed class MapHintKind : StationLayout
         return o;
     }
 
+    /// <summary>Canvas units the map hint keeps from the left and right edges (the pills, the window buttons).</summary>
+    public const float PanelLeft = 240f, PanelRight = 124f;
+
     /// <summary>A card under the top of the HUD, hidden until the travel area is paid.</summary>
     private static SceneObject Panel(ShopContext ctx, int mart)
     {
         var canvas = ctx.Staging.Find("Canvas") ?? ctx.Root("Canvas");
         var panel = Make.Child(canvas, "TutorialMap");
-        panel.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(620, 96)));
+        // across the top, between the money pills on the left and the window buttons on the right
+        var rect = new UiRect { anchorMin = Vector2.Zero, anchorMax = new Vector2(1f, 0f), pivot = new Vector2(0.5f, 0f) };
+        rect.size = new Vector2(-(PanelLeft + PanelRight), 96);
+        rect.anchoredPosition = new Vector2((PanelLeft - PanelRight) * 0.5f, 18);
+        panel.AddComponent(rect);
         panel.AddComponent(new UiImage { color = new ColorRgba(255, 255, 255, 235), cornerRadius = 30f, raycastTarget = false });
         var text = Make.Child(panel, "Text");
         text.AddComponent(new UiRect().Stretch(24, 8, 24, 8));
-        string what = mart == MartTravel.LAST_MART ? "Every shop is yours: see them on the map!" : "A new shop is open: travel on the map!";
+        string what = mart >= MartTravel.LAST_MART || mart < MartTravel.FIRST_MART ? "Every shop is yours: see them on the map!"
+            : "The " + ShopNames.Of(ctx.Scene.Runtime).Name(mart + 1) + " is open: travel on the map!";
         text.AddComponent(new UiText { text = what, fontSize = 34f, color = HudTemplates.Ink });
         panel.SetActive(false);
         return panel;

@@ -5,9 +5,11 @@ using DessertShop.Engine.Animation;
 namespace DessertShop.Game.Content;
 
 /// <summary>The horse and cart by the road; stepping into its volume starts the ride to the next shop.</summary>
-[StationKind("nextMart")]
+[StationKind("nextMart"), Doc("The horse and cart that ride to the second shop (the first shop only).")]
 public sealed class NextMartKind : StationLayout
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/Map";
+
     public override SceneObject Build(ShopContext ctx)
     {
         var o = ctx.Root(name, position, yaw);
@@ -23,7 +25,8 @@ public sealed class NextMartKind : StationLayout
         var driver = AgentTemplates.Person(ctx.Models, man, PersonModels.Driver, 0.8f);
         man.SetActive(false);
         var mark = Make.Child(o, "Mark", new Vector3(0f, 3.4f, 0f));
-        mark.AddComponent(new TextLabel { text = "Next shop" });
+        int next = MartTravel.MartOf(ctx.Layout.scene) + 1;
+        mark.AddComponent(new TextLabel { text = next is > 1 and <= MartTravel.LAST_MART ? "To the " + ShopNames.Of(ctx.Scene.Runtime).Name(next) : "Next shop" });
         o.AddComponent(new NextMart { mark = mark, man = man, manAnimator = driver.animator, horseAnimator = horseAnimator });
         return o;
     }

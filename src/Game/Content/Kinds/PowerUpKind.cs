@@ -8,18 +8,18 @@ namespace DessertShop.Game.Content;
 /// A power-up zone on the floor: "Item" zones (speed, stack) open their offer when the player stops in
 /// them, the reward box ("Money") counts down. They start hidden; the game manager shows the offers.
 /// </summary>
-[StationKind("powerUp")]
+[StationKind("powerUp"), Doc("A floor zone that offers a power-up or the reward box.")]
 public sealed class PowerUpKind : StationLayout
 {
     public static readonly string[] Powers = { "Speed", "Stack", "Money" };
 
     /// <summary>"Speed", "Stack" or "Money" (the reward box).</summary>
+    [Doc("Which power-up the floor zone offers.")]
     public string power = null!;
 
     public override void Check(LayoutChecks c)
     {
-        if (power == null) c.Fatal("power", "is missing");
-        else if (!Powers.Contains(power)) c.Fatal("power", $"'{power}' is not a power-up ({string.Join(", ", Powers)})");
+        c.OneOf("power", power, Powers, "a power-up", required: true, fatal: true);
     }
 
     public override SceneObject Build(ShopContext ctx)

@@ -7,9 +7,11 @@ namespace DessertShop.Game.Content;
 /// The shake machine: one of each of its materials (milk and ice cream) makes one shake. Materials go
 /// in at its left, shakes are taken at its right.
 /// </summary>
-[StationKind("shakeMaker")]
+[StationKind("shakeMaker"), Doc("A machine that mixes two or more goods into its product.")]
 public sealed class ShakeMakerKind : MaterialMachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/cup_maker3_0";
+
     private const float Width = 3.4f;
     /// <summary>Layers of the piles: enough for the largest pile the upgrade levels give (38).</summary>
     private const int ProductLayers = 5, MaterialLayers = 8;

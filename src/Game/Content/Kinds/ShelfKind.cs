@@ -7,9 +7,11 @@ namespace DessertShop.Game.Content;
 /// <c>isNeedFirstFull</c> it opens stocked, so carriers have something to fetch (and a reason to
 /// walk out of the room, which sends for the truck) from the start.
 /// </summary>
-[StationKind("shelf")]
+[StationKind("shelf"), Doc("A storage shelf that stocks itself while the storage worker stands at it.")]
 public sealed class ShelfKind : MachineKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/" + product;
+
     public override SceneObject Build(ShopContext ctx) =>
         StorageTemplates.Shelf(ctx, name, position, yaw, ctx.Goods.Of(product)!, maxProducts, interval, isNeedFirstFull).Object;
 

@@ -3,9 +3,12 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>A shelver (tag "Helper"): carries goods between the machines and desks it <see cref="serves"/>.</summary>
-[StationKind("shelver")]
+[StationKind("shelver"), Doc("A shelver who carries goods between the machines and desks it serves.")]
 public sealed class ShelverKind : WorkerKind
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/helper_capacity";
+
+    [Doc("The machines and desks the shelver carries between.")]
     public List<string> serves = new();
 
     public override Type RoleComponent => typeof(Helper);

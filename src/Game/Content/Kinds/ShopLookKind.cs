@@ -8,10 +8,18 @@ namespace DessertShop.Game.Content;
 /// Paints the shell of a shop in its own colours: every wall gets a coat (and the tall ones their
 /// windows), the floor its own tiles or boards. Sits over the shell the layout gives.
 /// </summary>
-[StationKind("shopLook")]
+[StationKind("shopLook"), Doc("The colours of the shop's walls and floor.")]
 public sealed class ShopLookKind : StationLayout
 {
-    public string wall = "#BFE8DC", trim = "#F7A8B8", floor = "#F6E7D0", floorAlt = "#EBD5B5";
+    [Doc("The walls' colour, #RRGGBB.")]
+    public string wall = "#BFE8DC";
+    [Doc("The colour of the walls' trim and window frames.")]
+    public string trim = "#F7A8B8";
+    [Doc("The floor's colour.")]
+    public string floor = "#F6E7D0";
+    [Doc("The floor's second colour (every other tile or board).")]
+    public string floorAlt = "#EBD5B5";
+    [Doc("Wooden boards instead of tiles.")]
     public bool planks;
 
     public override bool IsPlaced => false;
@@ -19,10 +27,8 @@ public sealed class ShopLookKind : StationLayout
     public override void Check(LayoutChecks c)
     {
         foreach (var (field, value) in new[] { ("wall", wall), ("trim", trim), ("floor", floor), ("floorAlt", floorAlt) })
-            if (!IsColor(value)) c.Error(field, $"'{value}' is not a colour like \"#D9C8F0\"");
+            c.Colour(field, value);
     }
-
-    private static bool IsColor(string s) => s != null && s.Length == 7 && s[0] == '#' && ColorRgba.FromHex(s) != default;
 
     public override SceneObject Build(ShopContext ctx)
     {

@@ -4,7 +4,7 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The window showcase customers look at before they queue; its "Showcase" volume is in front.</summary>
-[StationKind("showcase")]
+[StationKind("showcase"), Doc("A window showcase customers look at before they queue.")]
 public sealed class ShowcaseKind : StationLayout
 {
     public override SceneObject Build(ShopContext ctx)

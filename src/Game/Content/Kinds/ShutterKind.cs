@@ -4,7 +4,7 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>The shutter in the door gap that keeps the shop closed until it opens.</summary>
-[StationKind("shutter")]
+[StationKind("shutter"), Doc("The shutter that keeps the shop closed until it opens.")]
 public sealed class ShutterKind : StationLayout
 {
     public override bool IsPlaced => false;

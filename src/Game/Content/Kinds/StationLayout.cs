@@ -23,10 +23,14 @@ public sealed class StationKindAttribute : Attribute
 /// </summary>
 public abstract class StationLayout
 {
+    [Doc("The station's name, unique in the shop; build areas unlock it by this name.")]
     public string name = null!;
+    [Doc("Where it stands on the floor, [x, z] in units.")]
     public Vector2 position;
+    [Doc("Which way it faces, in degrees about the vertical (0 faces +z).")]
     public float yaw;
     /// <summary>Which GameManager reference the station fills ("Mixer", "Shelver1", "Cow1" …), if any.</summary>
+    [Doc("The game manager's reference it fills, so its upgrades reach it.")]
     public string? role;
 
     /// <summary>The kind's name as the file spells it ("desk").</summary>
@@ -40,6 +44,13 @@ public abstract class StationLayout
     /// <summary>The component a role of this kind points the game manager at; none when the kind takes no role.</summary>
     [JsonIgnore]
     public virtual Type? RoleComponent => null;
+
+    /// <summary>
+    /// The picture ("Sprite/IceCream") a build area that unlocks this station shows on its pad: what the
+    /// station is or sells. None when the station is not what an area is bought for (a door, a showcase):
+    /// then the next station the area unlocks tells.
+    /// </summary>
+    public virtual string? PadIcon(ShopLayout shop) => null;
 
     /// <summary>The kind's own rules; references to other stations and goods are checked here too.</summary>
     public virtual void Check(LayoutChecks c) { }
@@ -69,6 +80,7 @@ public static class StationKinds
 
     public static bool TryGet(string name, [NotNullWhen(true)] out Type? type) => _byName.TryGetValue(name, out type);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the game's own assemblies are not trimmed, and every kind is rooted by ContentJson")]
     private static Dictionary<string, Type> Find()
     {
         var found = new Dictionary<string, Type>(StringComparer.Ordinal);

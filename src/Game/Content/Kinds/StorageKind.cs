@@ -7,12 +7,15 @@ namespace DessertShop.Game.Content;
 /// The storage room with its door, the delivery truck outside its loading gap (+x side) and the
 /// worker; <see cref="shelves"/> names the shelves inside, the first two deciding about deliveries.
 /// </summary>
-[StationKind("storage")]
+[StationKind("storage"), Doc("A storage room with its shelves, a worker and a delivery truck.")]
 public sealed class StorageKind : StationLayout
 {
+    [Doc("The room's size [width, depth] in units.")]
     public Vector2 size = new(8f, 6f);
+    [Doc("The shelves inside; the first two decide about deliveries.")]
     public List<string> shelves = new();
     /// <summary>The wall of the loading gap and the truck: +1 the room's +x side, −1 its −x side.</summary>
+    [Doc("The wall of the loading gap: 1 the room's +x side, -1 its -x side.")]
     public float loadingSide = 1f;
 
     public override void Check(LayoutChecks c)

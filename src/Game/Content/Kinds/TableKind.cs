@@ -4,9 +4,12 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>An eat-in table with two chairs, or one for a single seat; it holds the money and the mess its guests leave.</summary>
-[StationKind("table")]
+[StationKind("table"), Doc("An eat-in table; its guests leave money and mess.")]
 public sealed class TableKind : StationLayout
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/Table";
+
+    [Doc("A small table with one chair instead of two.")]
     public bool isSingleSeat;
 
     public override void Check(LayoutChecks c)
@@ -26,7 +29,7 @@ public sealed class TableKind : StationLayout
         };
         o.AddComponent(t);
         Make.Look(o, "Model", isSingleSeat ? StationModels.SmallTable(ctx.Models) : StationModels.Table(ctx.Models), shadowRadius: 0.9f);
-        Make.BoxVolume(o, new Vector3(isSingleSeat ? 2.4f : 3.8f, 2f, 2.6f), new Vector3(0f, 1f, 0f));
+        var volume = Make.BoxVolume(o, new Vector3(isSingleSeat ? 2.4f : 3.8f, 2f, 2.6f), new Vector3(0f, 1f, 0f));
         Make.Solid(o, new Vector3(0f, 0.5f, 0f), isSingleSeat ? new Vector3(1.0f, 1f, 1.0f) : new Vector3(1.3f, 1f, 1.3f));
 
         float tableTop = isSingleSeat ? 0.93f : 0.95f;
@@ -54,6 +57,11 @@ public sealed class TableKind : StationLayout
             t.moneyPoints[i] = Make.Point(money, "Money" + i, new Vector3(spots[i].X, tableTop, spots[i].Y), 90f);
 
         var mess = Make.Look(o, "Trashes", GoodModels.TableMess(ctx.Models), new Vector3(0f, tableTop, 0f));
+        // While it is messy the table shows the spot to clear it from: the table with its chairs.
+        var (spotAt, spotSize) = isSingleSeat ? (new Vector2(0f, 0.35f), new Vector2(1.5f, 2.4f)) : (Vector2.Zero, new Vector2(3.5f, 1.9f));
+        var spot = Make.Child(mess, "ClearSpot", new Vector3(0f, -tableTop, 0f));
+        Make.Look(spot, "Pad", PadModels.SquarePad(ctx.Models, spotSize.X, spotSize.Y), new Vector3(spotAt.X, 0f, spotAt.Y));
+        PadTemplates.Glowing(spot, spotAt, spotSize, volume);
         mess.SetActive(false);
         t.trashes = mess;
         return o;

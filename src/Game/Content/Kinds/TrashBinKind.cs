@@ -4,9 +4,11 @@ using DessertShop.Engine;
 namespace DessertShop.Game.Content;
 
 /// <summary>Where carried trash is thrown away; workers find its standing place by the "TrashBinPos" tag.</summary>
-[StationKind("trashBin")]
+[StationKind("trashBin"), Doc("Where carried trash is thrown away.")]
 public sealed class TrashBinKind : StationLayout
 {
+    public override string? PadIcon(ShopLayout shop) => "Sprite/Trash";
+
     public override SceneObject Build(ShopContext ctx)
     {
         var o = ctx.Root(name, position, yaw);

@@ -5,11 +5,33 @@ namespace DessertShop.Game.Content;
 /// position and yaw are where the player stands, and which way it faces, while the shop opens. The
 /// tutorial itself is put together once every station stands (<see cref="TutorialTemplates"/>).
 /// </summary>
-[StationKind("tutorial")]
+[StationKind("tutorial"), Doc("The guided first steps of the first shop.")]
 public sealed class TutorialKind : StationLayout
 {
-    public string? gold, openArea, shop, gate, mixer, mixerArea, cashDesk, cashArea, table, tableArea, trashBin;
+    [Doc("The gold pile the first step points at.")]
+    public string? gold;
+    [Doc("The build area that opens the shop.")]
+    public string? openArea;
+    [Doc("The shop's interior.")]
+    public string? shop;
+    [Doc("The entrance.")]
+    public string? gate;
+    [Doc("The first machine.")]
+    public string? mixer;
+    [Doc("The build area of the first machine.")]
+    public string? mixerArea;
+    [Doc("The first desk.")]
+    public string? cashDesk;
+    [Doc("The build area of the first desk.")]
+    public string? cashArea;
+    [Doc("The first table.")]
+    public string? table;
+    [Doc("The build area of the first table.")]
+    public string? tableArea;
+    [Doc("The trash bin.")]
+    public string? trashBin;
     /// <summary>How high the arrow hangs over its point.</summary>
+    [Doc("How high the arrow hangs over its point.")]
     public float arrowHeight = TutorialManager.ARROW_HEIGHT;
 
     public override void Check(LayoutChecks c)

@@ -8,12 +8,16 @@ namespace DessertShop.Game.Content;
 /// <see cref="laneStart"/>, queue along it past the window (the lane runs along the desk's local x,
 /// <see cref="laneOffset"/> in front of it) and drive off to <see cref="laneEnd"/>.
 /// </summary>
-[StationKind("windowDesk")]
+[StationKind("windowDesk"), Doc("A drive-through window whose customers are cars.")]
 public sealed class WindowDeskKind : DeskKind
 {
     public const float CarSpacing = 4.2f;
 
-    public Vector2 laneStart, laneEnd;
+    [Doc("Where the cars come from.")]
+    public Vector2 laneStart;
+    [Doc("Where the cars drive off to.")]
+    public Vector2 laneEnd;
+    [Doc("How far in front of the window the lane runs.")]
     public float laneOffset = 3.4f;
 
     public override void Check(LayoutChecks c)
@@ -36,6 +40,7 @@ public sealed class WindowDeskKind : DeskKind
             p.localPosition = new Vector3(-i * CarSpacing, 0f, laneOffset);
             p.localRotation = MathUtil.Yaw(90f);
         }
+        if (desk.materialTag != null && points.Length > 0) desk.materialTag.Node.localPosition = points[0].localPosition;
         // The window's volume reaches over the lane, so the car at the head of the queue is served.
         var volume = o.GetComponent<Engine.Physics.TriggerVolume>()!;
         volume.size = volume.size with { Z = 2f * (laneOffset + 0.5f) };

@@ -4,11 +4,11 @@ namespace DessertShop.Game.Content;
 public abstract class WorkerKind : StationLayout
 {
     /// <summary>One of <see cref="AgentTemplates.Styles"/>; the kind's own when none is given.</summary>
+    [Doc("How the person looks; the kind's own look when left out.")]
     public string? look;
 
     public override void Check(LayoutChecks c)
     {
-        if (look != null && !AgentTemplates.Styles.ContainsKey(look))
-            c.Error("look", $"'{look}' is not a look of a person ({string.Join(", ", AgentTemplates.Styles.Keys)})");
+        c.OneOf("look", look, AgentTemplates.Styles.Keys, "a look of a person");
     }
 }

@@ -34,14 +34,31 @@ public static class PadModels
         k.Cyl(new Vector3(0, 0.015f, 0), 1.3f, 0.02f, c.WithAlpha(90));
     });
 
-    public static Model SquarePad(ModelCache models) => models.Get("squarepad", "SquarePad", k =>
+    /// <summary>How far a build area's dashes reach past its size.</summary>
+    public const float BuildAreaBorder = 0.07f;
+
+    /// <summary>The square work pad: a faint fill inside a white border, the border within the given size.</summary>
+    public static Model SquarePad(ModelCache models, float width = 1.6f, float depth = 1.6f) => models.Get($"squarepad{width}x{depth}", "SquarePad", k =>
     {
-        float s = 1.6f, h = s / 2f, w = 0.12f;
-        k.Plane(new Vector3(0, 0.012f, 0), s, s, Palette.PadWhite.WithAlpha(70));
-        k.Box(0, 0.025f, -h, s, 0.03f, w, Palette.PadWhite);
-        k.Box(0, 0.025f, h, s, 0.03f, w, Palette.PadWhite);
-        k.Box(-h, 0.025f, 0, w, 0.03f, s, Palette.PadWhite);
-        k.Box(h, 0.025f, 0, w, 0.03f, s, Palette.PadWhite);
+        const float w = 0.12f;
+        float hx = width / 2f - w / 2f, hz = depth / 2f - w / 2f;
+        k.Plane(new Vector3(0, 0.012f, 0), width, depth, Palette.PadWhite.WithAlpha(70));
+        k.Box(0, 0.025f, -hz, width, 0.03f, w, Palette.PadWhite);
+        k.Box(0, 0.025f, hz, width, 0.03f, w, Palette.PadWhite);
+        k.Box(-hx, 0.025f, 0, w, 0.03f, depth, Palette.PadWhite);
+        k.Box(hx, 0.025f, 0, w, 0.03f, depth, Palette.PadWhite);
+    });
+
+    /// <summary>The light around a pad the player comes near: a warm border just outside the pad and a soft fill.</summary>
+    public static Model Glow(ModelCache models, float width, float depth) => models.Get($"padglow{width}x{depth}", "PadGlow", k =>
+    {
+        const float w = 0.16f, lift = 0.035f;
+        float hx = width / 2f + w / 2f, hz = depth / 2f + w / 2f;
+        k.Plane(new Vector3(0, 0.018f, 0), width, depth, Palette.PadGlow.WithAlpha(90));
+        k.Box(0, lift, -hz, width + 2 * w, 0.03f, w, Palette.PadGlow);
+        k.Box(0, lift, hz, width + 2 * w, 0.03f, w, Palette.PadGlow);
+        k.Box(-hx, lift, 0, w, 0.03f, depth, Palette.PadGlow);
+        k.Box(hx, lift, 0, w, 0.03f, depth, Palette.PadGlow);
     });
 }
 

@@ -128,6 +128,7 @@ public static partial class Palette
     // pads and markers
     public static readonly ColorRgba PadWhite = C("#FFFFFF");
     public static readonly ColorRgba PadGreen = C("#6BD66B");
+    public static readonly ColorRgba PadGlow = C("#FFE27A");
     public static readonly ColorRgba PadShadow = C("#000000").WithAlpha(40);
     public static readonly ColorRgba Horse = C("#A0673F");
     public static readonly ColorRgba HorseMane = C("#4A2F1E");

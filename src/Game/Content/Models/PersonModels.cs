@@ -3,15 +3,22 @@ using DessertShop.Engine.Rendering;
 
 namespace DessertShop.Game.Content;
 
-public enum Headwear { None, Cap, Visor, StrawHat, Bandana, Beret }
+public enum Headwear { None, Cap, Visor, StrawHat, Bandana, Beret, ChefHat }
+
+/// <summary>The cut of what is worn on the legs; <see cref="Plain"/> is a shopper's or a worker's plain trousers.</summary>
+public enum Legwear { Plain, Jeans, Shorts, Overalls, Skirt, Cargo, Joggers }
+
+/// <summary>What is worn on the feet; <see cref="Plain"/> is a plain dark shoe.</summary>
+public enum Footwear { Plain, Sneakers, Boots, Sandals, Wellies, HighTops, Skates }
 
 /// <summary>How one person looks: clothes, skin, hair and what sits on the head.</summary>
 public sealed record PersonStyle(
     ColorRgba Shirt, ColorRgba Pants, ColorRgba Skin, ColorRgba Hair,
     int HairStyle = 0, Headwear Hat = Headwear.None, ColorRgba HatColor = default,
-    ColorRgba Apron = default, ColorRgba Shoes = default, ColorRgba Collar = default)
+    ColorRgba Apron = default, ColorRgba Shoes = default, ColorRgba Collar = default,
+    Legwear Legs = Legwear.Plain, Footwear Feet = Footwear.Plain)
 {
-    public string Key => $"{Shirt}|{Pants}|{Skin}|{Hair}|{HairStyle}|{Hat}|{HatColor}|{Apron}|{Shoes}|{Collar}";
+    public string Key => $"{Shirt}|{Pants}|{Skin}|{Hair}|{HairStyle}|{Hat}|{HatColor}|{Apron}|{Shoes}|{Collar}|{Legs}|{Feet}";
 }
 
 /// <summary>
@@ -89,6 +96,14 @@ public static class PersonModels
             case Headwear.Beret:
                 k.Ellipsoid(new Vector3(0.06f, 0.86f, -0.04f), new Vector3(1.0f, 0.3f, 0.96f), c);
                 break;
+            case Headwear.ChefHat:
+                // A baker's toque: a white band in the hat's colour, a tall puffed crown.
+                k.Cyl(new Vector3(0, 0.86f, -0.02f), 0.86f, 0.2f, c);
+                k.Cyl(new Vector3(0, 1.06f, -0.02f), 0.8f, 0.28f, Palette.White);
+                k.Ellipsoid(new Vector3(0, 1.3f, -0.02f), new Vector3(1.02f, 0.5f, 0.98f), Palette.White);
+                k.Sphere(new Vector3(-0.22f, 1.36f, 0.12f), 0.42f, Palette.White.Scale(0.97f));
+                k.Sphere(new Vector3(0.22f, 1.36f, 0.1f), 0.42f, Palette.White.Scale(0.97f));
+                break;
         }
     }
 
@@ -97,6 +112,7 @@ public static class PersonModels
     {
         k.Capsule(new Vector3(0, 1.04f, 0), 0.78f, 0.98f, s.Shirt);
         k.Cyl(new Vector3(0, 0.66f, 0), 0.72f, 0.2f, s.Pants);
+        Waist(k, s);
         if (s.Collar.A > 0)
             k.Box(0, 1.42f, 0.26f, 0.3f, 0.12f, 0.12f, s.Collar);
         if (s.Apron.A > 0)
@@ -118,13 +134,124 @@ public static class PersonModels
         k.Sphere(new Vector3(0, -0.56f, 0.02f), 0.22f, s.Skin);
     });
 
-    /// <summary>A short leg hanging from its hip pivot: trouser and shoe.</summary>
-    public static Model Leg(ModelCache models, PersonStyle s) => models.Get("leg|" + s.Pants + "|" + s.Shoes, "Leg", k =>
+    /// <summary>What the legwear puts on the body: a skirt round the hips, an overall's bib and straps, a waistband.</summary>
+    private static void Waist(ModelKit k, PersonStyle s)
     {
-        var shoe = s.Shoes.A > 0 ? s.Shoes : Palette.Shoe;
-        k.Box(0, -0.26f, 0, 0.26f, 0.5f, 0.28f, s.Pants);
-        k.Box(0, -0.55f, 0.06f, 0.28f, 0.14f, 0.42f, shoe);
+        var p = s.Pants;
+        switch (s.Legs)
+        {
+            case Legwear.Skirt:
+                k.Cyl(new Vector3(0, 0.6f, 0), 0.8f, 0.16f, p);
+                k.Cyl(new Vector3(0, 0.44f, 0), 0.94f, 0.2f, p.Scale(0.92f));
+                k.Cyl(new Vector3(0, 0.35f, 0), 0.96f, 0.03f, Palette.White);
+                break;
+            case Legwear.Overalls:
+                k.Box(0, 0.98f, 0.35f, 0.5f, 0.46f, 0.08f, p);
+                k.Box(0, 1.02f, 0.4f, 0.22f, 0.14f, 0.02f, p.Scale(0.85f)); // the bib's pocket
+                k.Box(-0.2f, 1.28f, 0.3f, 0.08f, 0.34f, 0.07f, p, 0f);
+                k.Box(0.2f, 1.28f, 0.3f, 0.08f, 0.34f, 0.07f, p, 0f);
+                k.Box(-0.2f, 1.17f, 0.4f, 0.07f, 0.07f, 0.03f, Palette.VipGold);
+                k.Box(0.2f, 1.17f, 0.4f, 0.07f, 0.07f, 0.03f, Palette.VipGold);
+                break;
+            case Legwear.Joggers:
+                k.Cyl(new Vector3(0, 0.72f, 0), 0.74f, 0.07f, p.Scale(0.8f)); // the elastic
+                break;
+            case Legwear.Jeans or Legwear.Cargo:
+                k.Cyl(new Vector3(0, 0.72f, 0), 0.74f, 0.05f, Palette.Wood.Scale(0.8f)); // a belt
+                k.Box(0, 0.72f, 0.37f, 0.1f, 0.07f, 0.03f, Palette.VipGold);
+                break;
+        }
+    }
+
+    /// <summary>A short leg hanging from its hip pivot: trouser (or bare shin) and shoe.</summary>
+    public static Model Leg(ModelCache models, PersonStyle s) => models.Get("leg|" + s.Pants + "|" + s.Shoes + "|" + s.Legs + "|" + s.Feet + "|" + s.Skin, "Leg", k =>
+    {
+        var p = s.Pants;
+        switch (s.Legs)
+        {
+            case Legwear.Shorts:
+                k.Box(0, -0.14f, 0, 0.28f, 0.28f, 0.3f, p);
+                k.Box(0, -0.27f, 0, 0.29f, 0.04f, 0.31f, p.Scale(0.85f)); // the hem
+                k.Box(0, -0.4f, 0, 0.2f, 0.24f, 0.2f, s.Skin);
+                break;
+            case Legwear.Skirt:
+                k.Box(0, -0.32f, 0, 0.2f, 0.42f, 0.2f, s.Skin);
+                if (s.Feet is not (Footwear.Boots or Footwear.Wellies)) k.Box(0, -0.46f, 0, 0.22f, 0.06f, 0.22f, Palette.White); // socks
+                break;
+            case Legwear.Jeans:
+                k.Box(0, -0.25f, 0, 0.26f, 0.48f, 0.28f, p);
+                k.Box(0, -0.47f, 0, 0.29f, 0.07f, 0.31f, p.Scale(1.3f)); // a turn-up
+                k.Box(0.133f, -0.22f, 0, 0.01f, 0.42f, 0.04f, Palette.Orange); // the seam
+                break;
+            case Legwear.Cargo:
+                k.Box(0, -0.26f, 0, 0.27f, 0.5f, 0.29f, p);
+                k.Box(0.14f, -0.24f, 0, 0.04f, 0.16f, 0.18f, p.Scale(0.82f)); // side pockets
+                k.Box(-0.14f, -0.24f, 0, 0.04f, 0.16f, 0.18f, p.Scale(0.82f));
+                k.Box(0.15f, -0.16f, 0, 0.045f, 0.04f, 0.19f, p.Scale(0.7f));
+                k.Box(-0.15f, -0.16f, 0, 0.045f, 0.04f, 0.19f, p.Scale(0.7f));
+                break;
+            case Legwear.Joggers:
+                k.Box(0, -0.23f, 0, 0.27f, 0.44f, 0.29f, p);
+                k.Box(0, -0.47f, 0, 0.22f, 0.08f, 0.24f, p.Scale(0.75f)); // the cuff
+                k.Box(0.136f, -0.22f, 0, 0.01f, 0.44f, 0.06f, Palette.White); // the stripes
+                k.Box(-0.136f, -0.22f, 0, 0.01f, 0.44f, 0.06f, Palette.White);
+                break;
+            default:
+                k.Box(0, -0.26f, 0, 0.26f, 0.5f, 0.28f, p);
+                break;
+        }
+        Shoe(k, s);
     });
+
+    private static void Shoe(ModelKit k, PersonStyle s)
+    {
+        var c = s.Shoes.A > 0 ? s.Shoes : Palette.Shoe;
+        var white = Palette.White;
+        switch (s.Feet)
+        {
+            case Footwear.Sneakers:
+                k.Box(0, -0.6f, 0.06f, 0.3f, 0.05f, 0.44f, white);
+                k.Box(0, -0.535f, 0.05f, 0.28f, 0.1f, 0.4f, c);
+                k.Box(0, -0.49f, 0.15f, 0.14f, 0.03f, 0.14f, white); // laces
+                break;
+            case Footwear.Boots:
+                k.Box(0, -0.605f, 0.07f, 0.32f, 0.04f, 0.44f, Palette.Dark);
+                k.Box(0, -0.53f, 0.1f, 0.3f, 0.12f, 0.38f, c);
+                k.Box(0, -0.42f, 0, 0.3f, 0.3f, 0.32f, c);
+                k.Box(0, -0.29f, 0, 0.32f, 0.05f, 0.34f, c.Scale(0.75f)); // the turned top
+                break;
+            case Footwear.Sandals:
+                k.Box(0, -0.605f, 0.06f, 0.28f, 0.03f, 0.42f, c);
+                k.Box(0, -0.555f, 0.07f, 0.2f, 0.07f, 0.36f, s.Skin);
+                k.Box(0, -0.55f, 0.16f, 0.24f, 0.05f, 0.06f, c.Scale(0.7f));
+                k.Box(0, -0.55f, -0.02f, 0.24f, 0.05f, 0.06f, c.Scale(0.7f));
+                break;
+            case Footwear.Wellies:
+                k.Box(0, -0.6f, 0.07f, 0.31f, 0.05f, 0.44f, c.Scale(0.7f));
+                k.Box(0, -0.53f, 0.1f, 0.3f, 0.12f, 0.4f, c);
+                k.Box(0, -0.37f, 0, 0.31f, 0.42f, 0.33f, c);
+                k.Box(0, -0.17f, 0, 0.33f, 0.04f, 0.35f, c.Scale(0.8f));
+                break;
+            case Footwear.HighTops:
+                k.Box(0, -0.6f, 0.06f, 0.3f, 0.05f, 0.44f, white);
+                k.Box(0, -0.51f, 0.04f, 0.3f, 0.18f, 0.38f, c);
+                k.Box(0, -0.55f, 0.22f, 0.28f, 0.08f, 0.06f, white); // the toe cap
+                k.Box(0.15f, -0.48f, -0.02f, 0.01f, 0.08f, 0.08f, white); // the ankle badge
+                k.Box(-0.15f, -0.48f, -0.02f, 0.01f, 0.08f, 0.08f, white);
+                break;
+            case Footwear.Skates:
+                k.CylR(new Vector3(0, -0.575f, 0.2f), 0.09f, 0.26f, Palette.VipGold, new Vector3(0, 0, 90f));
+                k.CylR(new Vector3(0, -0.575f, -0.08f), 0.09f, 0.26f, Palette.VipGold, new Vector3(0, 0, 90f));
+                k.Box(0, -0.52f, 0.06f, 0.24f, 0.03f, 0.44f, Palette.Dark);
+                k.Box(0, -0.46f, 0.06f, 0.3f, 0.1f, 0.42f, c);
+                k.Box(0, -0.38f, 0, 0.3f, 0.12f, 0.32f, c);
+                k.Box(0, -0.44f, 0.27f, 0.12f, 0.06f, 0.04f, Palette.PlayerRed); // the stopper
+                break;
+            default:
+                k.Box(0, -0.55f, 0.06f, 0.28f, 0.14f, 0.42f, c);
+                break;
+        }
+    }
 
     // ----- accessories (children of the head) -----
     public static Model Crown(ModelCache models) => models.Get("vip-crown", "Crown", k =>

@@ -4,15 +4,16 @@ using static DessertShop.Engine.Audio.SoundSynth;
 namespace DessertShop.Game.Content;
 
 /// <summary>
-/// The game's sound effects and its tune, synthesised from a few sine partials, sweeps and filtered
-/// noise. Registered in the run's audio library at start; each clip is made the first time it plays.
+/// The game's sound effects and the shop's murmur, synthesised from a few sine partials, sweeps and
+/// filtered noise. Registered in the run's audio library at start; each clip is made the first time it
+/// plays. The tunes are note files (<see cref="GameMusic"/>).
 /// </summary>
 public static class GameSounds
 {
     /// <summary>The clips of the game, by the names the sound manager plays.</summary>
     public static readonly string[] Names =
     {
-        "FoodPlace", "FoodCollect", "MoneyCollect", "BuyPoint", "Buy", "Unlock", "Upgrade", "Trash", "Click", "Cash", "Music",
+        "FoodPlace", "FoodCollect", "MoneyCollect", "BuyPoint", "Buy", "Unlock", "Upgrade", "Trash", "Click", "Cash", "Till", "Ambience",
     };
 
     /// <summary>The clip of that name, or null if the name is not one of <see cref="Names"/>.</summary>
@@ -81,9 +82,14 @@ public static class GameSounds
                 Bell(buf, 0.08f, 2093f, 0.6f, 5f, 0.55f);
                 Bell(buf, 0.08f, 2637f, 0.45f, 6f, 0.5f);
                 break;
-            case "Music":
-                buf = Music();
+            case "Till":
+                // The till across the room: one soft, high ding.
+                buf = Buffer(0.9f);
+                Bell(buf, 0f, 2349.3f, 0.6f, 4.5f, 0.85f);
+                Bell(buf, 0.004f, 3136f, 0.25f, 6f, 0.6f);
                 break;
+            case "Ambience":
+                return Murmur();
             default:
                 return null;
         }
@@ -100,28 +106,88 @@ public static class GameSounds
         }
     }
 
-    /// <summary>Eight seconds of a light, looping tune: a plucked arpeggio over four chords.</summary>
-    private static float[] Music()
+    /// <summary>
+    /// Twenty seconds of a room of people talking, heard from a little way off: voices that buzz through
+    /// changing vowels in syllables and pauses, low-passed, over a soft bed of noise. It loops without a
+    /// seam: the second after the end is faded over the start.
+    /// </summary>
+    private static AudioClip Murmur()
     {
-        const float beat = 0.25f; // 120 bpm in eighths
-        var buf = Buffer(8f);
-        float[][] chords =
+        const int rate = 22050, talkers = 7;
+        const float seconds = 20f, overlap = 1f;
+        int length = (int)(seconds * rate), total = length + (int)(overlap * rate);
+        var buf = new float[total];
+        var random = new Random(11);
+        // First and second formants of a few vowels.
+        (float f1, float f2)[] vowels = { (730, 1090), (530, 1840), (270, 2290), (570, 840), (300, 870), (660, 1700) };
+        for (int v = 0; v < talkers; v++)
         {
-            new[] { 261.6f, 329.6f, 392f, 523.3f },
-            new[] { 196f, 246.9f, 293.7f, 392f },
-            new[] { 220f, 261.6f, 329.6f, 440f },
-            new[] { 174.6f, 220f, 261.6f, 349.2f },
-        };
-        int[] order = { 0, 1, 2, 3, 2, 1, 2, 3 };
-        for (int c = 0; c < 4; c++)
-        {
-            for (int k = 0; k < 8; k++)
+            float pitch = 95f + (float)random.NextDouble() * 130f, level = 0.5f + (float)random.NextDouble() * 0.5f;
+            var a = new Resonator(rate); var b = new Resonator(rate);
+            double phase = 0;
+            int i = (int)(random.NextDouble() * rate);
+            while (i < total)
             {
-                float t = (c * 8 + k) * beat;
-                Pluck(buf, t, chords[c][order[k]] * 2f, 0.16f, 0.5f);
+                // A phrase of a few syllables, then a breath.
+                int syllables = 2 + random.Next(6);
+                for (int k = 0; k < syllables && i < total; k++)
+                {
+                    int n = (int)((0.12 + random.NextDouble() * 0.16) * rate);
+                    var (f1, f2) = vowels[random.Next(vowels.Length)];
+                    a.Tune(f1, 90f); b.Tune(f2, 120f);
+                    float glide = 1f + ((float)random.NextDouble() - 0.5f) * 0.25f;
+                    for (int s = 0; s < n && i < total; s++, i++)
+                    {
+                        float t = s / (float)n;
+                        float env = MathF.Sin(MathF.PI * t);
+                        phase += pitch * (1f + (glide - 1f) * t) / rate;
+                        float pulse = (float)(phase - Math.Floor(phase)) * 2f - 1f;
+                        buf[i] += level * env * (a.Next(pulse) + 0.5f * b.Next(pulse));
+                    }
+                }
+                i += (int)((0.2 + random.NextDouble() * 0.9) * rate);
             }
-            Pluck(buf, c * 2f, chords[c][0] * 0.5f, 0.22f, 1.9f);
         }
-        return buf;
+        // Far off: the highs go, and a hush of room noise sits under it.
+        float lp = 0f, bed = 0f;
+        for (int i = 0; i < total; i++)
+        {
+            lp += 0.25f * (buf[i] - lp);
+            bed += 0.04f * (((float)random.NextDouble() * 2f - 1f) - bed);
+            buf[i] = lp + bed * 0.8f;
+        }
+        int fade = total - length;
+        var samples = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            float w = i < fade ? i / (float)fade : 1f;
+            samples[i] = buf[i] * w + (i < fade ? buf[length + i] * (1f - w) : 0f);
+        }
+        return FinishAt("Ambience", samples, rate);
+    }
+
+    /// <summary>A two-pole band-pass: one formant of a voice.</summary>
+    private sealed class Resonator
+    {
+        private readonly int _rate;
+        private float _a1, _a2, _gain, _y1, _y2;
+
+        public Resonator(int rate) { _rate = rate; }
+
+        public void Tune(float freq, float bandwidth)
+        {
+            float r = MathF.Exp(-MathF.PI * bandwidth / _rate);
+            _a1 = 2f * r * MathF.Cos(2f * MathF.PI * freq / _rate);
+            _a2 = -r * r;
+            _gain = 1f - r;
+        }
+
+        public float Next(float x)
+        {
+            float y = _gain * x + _a1 * _y1 + _a2 * _y2;
+            _y2 = _y1;
+            _y1 = y;
+            return y;
+        }
     }
 }

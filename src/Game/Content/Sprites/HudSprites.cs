@@ -84,7 +84,7 @@ internal sealed class HudSprites
         Station("cup_maker3", c => Machine(c, new ColorRgba(149, 117, 205), "CupPack"), "_0", "_1");
         Station("cow", Cow);
 
-        _sprites.RegisterPattern(SkinItem);
+        _sprites.RegisterPattern(SkinSprites.Item);
     }
 
     // ----- buttons -----
@@ -206,60 +206,5 @@ internal sealed class HudSprites
         c.Circle(50, 66, 5, Ink); c.Circle(78, 66, 5, Ink);
         c.Line(40, 30, 34, 16, 6, new ColorRgba(230, 210, 170));
         c.Line(88, 30, 94, 16, 6, new ColorRgba(230, 210, 170));
-    }
-
-    // ----- skins: "Sprite/skin/<Category>/<i>" -----
-
-    private static readonly ColorRgba[] SkinColors =
-    {
-        new(232, 74, 95), new(100, 181, 246), new(129, 199, 132), new(255, 183, 77), new(186, 104, 200), new(77, 208, 225), new(255, 138, 101), new(144, 164, 174),
-    };
-
-    private static (int w, int h, Action<SpriteCanvas> draw)? SkinItem(string path)
-    {
-        const string prefix = "Sprite/skin/";
-        if (!path.StartsWith(prefix, StringComparison.Ordinal) || path.EndsWith("_gray", StringComparison.Ordinal)) return null;
-        var rest = path.AsSpan(prefix.Length);
-        int slash = rest.IndexOf('/');
-        if (slash <= 0 || !int.TryParse(rest[(slash + 1)..], out int index) || index < 0 || index > 99) return null;
-        string category = rest[..slash].ToString();
-        var color = SkinColors[index % SkinColors.Length];
-        return (128, 128, c =>
-        {
-            c.RoundedRect(4, 4, 120, 120, 26, new ColorRgba(255, 240, 246), new ColorRgba(255, 214, 226));
-            if (category.StartsWith("Hat", StringComparison.OrdinalIgnoreCase)) Hat(c, color, index);
-            else if (category.StartsWith("Shirt", StringComparison.OrdinalIgnoreCase)) Shirt(c, color, index % 2);
-            else
-            {
-                c.Circle(64, 64, 42, Ink);
-                c.Circle(64, 64, 37, color);
-                c.Text(category.Length > 0 ? category[..1].ToUpperInvariant() : "?", 64, 64, 44, ColorRgba.White);
-            }
-            c.Text(index.ToString(), 106, 106, 22, Ink);
-        }
-        );
-    }
-
-    private static void Hat(SpriteCanvas c, ColorRgba color, int style)
-    {
-        if (style % 3 == 2)
-        {
-            // A top hat.
-            c.RoundedRect(38, 22, 52, 66, 8, Ink);
-            c.RoundedRect(43, 27, 42, 58, 5, color, color.Scale(0.8f));
-            c.RoundedRect(18, 80, 92, 18, 9, Ink);
-            c.RoundedRect(23, 83, 82, 12, 6, color.Scale(0.9f));
-            c.RoundedRect(43, 66, 42, 10, 2, ColorRgba.White);
-            return;
-        }
-        // A cap, the peak to the right.
-        c.Ellipse(58, 72, 40, 34, Ink);
-        c.RoundedRect(52, 74, 64, 18, 9, Ink);
-        c.Ellipse(58, 72, 35, 29, color, color.Scale(0.8f));
-        c.RoundedRect(56, 78, 56, 10, 5, color.Scale(0.75f));
-        c.Circle(58, 43, 6, color.Scale(0.7f));
-        c.RoundedRect(24, 82, 68, 12, 6, Ink);
-        Highlight(c, 46, 56, 12, 6);
-        if (style % 3 == 1) c.Star(58, 70, 13, 6, 5, ColorRgba.White);
     }
 }

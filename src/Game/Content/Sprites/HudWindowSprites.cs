@@ -29,17 +29,23 @@ public static class HudWindowSprites
         // What a build area builds, in a white disc beside its price.
         Pad(sprites, "PadMachine", "Sprite/mixer");
         Pad(sprites, "PadDesk", "Sprite/IceCream");
-        Pad(sprites, "PadTable", null, c =>
+        Pad(sprites, "PadStaff", "Sprite/helper_capacity");
+        sprites.Register("Sprite/Table", c =>
         {
             var wood = new ColorRgba(201, 139, 91);
-            c.RoundedRect(58, 62, 12, 34, 4, Ink);
-            c.RoundedRect(44, 92, 40, 8, 4, Ink);
-            c.Ellipse(64, 58, 34, 12, Ink);
-            c.Ellipse(64, 56, 31, 9, wood);
-            c.RoundedRect(30, 66, 10, 30, 4, wood.Scale(0.8f));
-            c.RoundedRect(88, 66, 10, 30, 4, wood.Scale(0.8f));
+            c.RoundedRect(56, 56, 16, 48, 5, Ink);
+            c.RoundedRect(34, 100, 60, 12, 5, Ink);
+            c.Ellipse(64, 50, 52, 18, Ink);
+            c.Ellipse(64, 47, 47, 13, wood);
+            c.RoundedRect(12, 64, 14, 46, 5, wood.Scale(0.8f));
+            c.RoundedRect(102, 64, 14, 46, 5, wood.Scale(0.8f));
         });
-        Pad(sprites, "PadStaff", "Sprite/helper_capacity");
+        Pad(sprites, "PadTable", "Sprite/Table");
+        sprites.Register("Sprite/cashier_face", c => HudSprites.Person(c, new ColorRgba(244, 143, 177), ""));
+        sprites.Register("Sprite/farmer_face", c => HudSprites.Person(c, new ColorRgba(139, 195, 74), ""));
+        sprites.RegisterPattern(path => path.StartsWith(PadHints.PAD_PREFIX, StringComparison.Ordinal) && path.Length > PadHints.PAD_PREFIX.Length
+            ? (128, 128, c => PadDisc(c, sprites, "Sprite/" + path[PadHints.PAD_PREFIX.Length..]))
+            : null);
         Pad(sprites, "PadTravel", "Sprite/Next");
         Pad(sprites, "PadShop", "Sprite/Map01");
     }
@@ -90,11 +96,22 @@ public static class HudWindowSprites
     {
         sprites.Register("Sprite/" + name, c =>
         {
-            c.Circle(64, 67, 58, new ColorRgba(0, 0, 0, 60));
-            c.Circle(64, 64, 58, Ink);
-            c.Circle(64, 64, 53, ColorRgba.White);
-            if (inner != null) c.DrawImage(sprites.Load(inner).Canvas, 26, 26, 76, 76);
+            PadDisc(c, sprites, inner);
             draw?.Invoke(c);
         });
+    }
+
+    private static void PadDisc(SpriteCanvas c, SpriteLibrary sprites, string? inner)
+    {
+        c.Circle(64, 67, 58, new ColorRgba(0, 0, 0, 60));
+        c.Circle(64, 64, 58, Ink);
+        c.Circle(64, 64, 53, ColorRgba.White);
+        if (inner == null) return;
+        var picture = sprites.Load(inner).Canvas;
+        // kept in shape: a wide picture (a shop's card) lies across the disc
+        float w = 76f, h = 76f;
+        if (picture.Width > picture.Height) h = w * picture.Height / picture.Width;
+        else if (picture.Height > picture.Width) w = h * picture.Width / picture.Height;
+        c.DrawImage(picture, 64 - w * 0.5f, 64 - h * 0.5f, w, h);
     }
 }

@@ -34,6 +34,8 @@ public sealed class TutorialSprites
         Card("Tutorial_06_ServeIceCream", Mint, c => { CashDesk(c); Small(c, "IceCream"); }, "Put it on the counter");
         Card("Tutorial_15_Sellicecream", Mint, c => Icon(c, "Happy"), "Serve your customer");
         Card("Tutorial_07_CleanTable", Mint, c => { TableIcon(c); Small(c, "Trash"); }, "Clear the table");
+        Card("Tutorial_17_StandToServe", Mint, c => { ServePad(c); Small(c, "Happy"); }, "Stand here to serve");
+        Card("Tutorial_18_WalkOverMoney", Mint, c => { Icon(c, "Money"); Small(c, "Hand"); }, "Walk over the money");
 
         Card("TutorialUpgradeHint", Sun, c => Icon(c, "Upgrade"), "Upgrade your shop!");
         Card("TutorialMapHint", Sun, c => Icon(c, "Map"), "A new shop is open on the map!");
@@ -73,6 +75,16 @@ public sealed class TutorialSprites
         c.RoundedRect(86, 40, 44, 36, 6, Ink);
         c.RoundedRect(90, 44, 36, 28, 4, new ColorRgba(120, 200, 160));
         c.RoundedRect(96, 50, 24, 8, 3, ColorRgba.White);
+    }
+
+    /// <summary>The counter with the round pad behind it, where the player stands.</summary>
+    private static void ServePad(SpriteCanvas c)
+    {
+        c.Ellipse(88, 112, 52, 18, Ink);
+        c.Ellipse(88, 111, 47, 14, new ColorRgba(120, 200, 160));
+        c.Ellipse(88, 111, 30, 8, ColorRgba.White);
+        c.RoundedRect(36, 40, 104, 44, 10, Ink);
+        c.RoundedRect(41, 45, 94, 34, 7, new ColorRgba(221, 159, 111), new ColorRgba(190, 125, 80));
     }
 
     private static void TableIcon(SpriteCanvas c)

@@ -50,6 +50,7 @@ public static class AdTemplates
         screen.bannerText = Text(Ui(b, "Text", new Vector2(0f, 0.5f), new Vector2(76, 0), new Vector2(560, 48)), "", 26, Ink, TextAlign.Left);
         Image(Ui(b, "Tag", new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(48, 30)), AdSprites.Tag).raycastTarget = false;
         screen.banner = b;
+        b.AddComponent<UiMarkerBlocker>(); // labels over the shop floor keep clear of the strip
         b.SetActive(false);
     }
 

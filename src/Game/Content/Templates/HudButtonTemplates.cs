@@ -1,5 +1,6 @@
 using System.Numerics;
 using DessertShop.Engine;
+using DessertShop.Engine.Input;
 using DessertShop.Engine.Rendering;
 using DessertShop.Engine.UI;
 using static DessertShop.Game.Content.WindowKit;
@@ -22,9 +23,13 @@ public static class HudButtonTemplates
 
         // Right edge: settings at the top, then map and skins; the upgrade button big at the bottom.
         IconButton(canvas, "SettingsButton", TopRight, new Vector2(-18, 18), new Vector2(SideButton, SideButton), "Sprite/Settings", m.OpenSettingsWindow);
-        IconButton(canvas, "MapButton", TopRight, new Vector2(-18, 112), new Vector2(SideButton, SideButton), "Sprite/Map", m.OpenMapWindow);
-        IconButton(canvas, "SkinButton", TopRight, new Vector2(-18, 206), new Vector2(SideButton, SideButton), "Sprite/Skins", m.OpenSkinWindow);
-        IconButton(canvas, "UpgradeButton", BottomRight, new Vector2(-18, -40), new Vector2(116, 116), "Sprite/Upgrade", m.OpenUpgradeWindow);
+        var map = IconButton(canvas, "MapButton", TopRight, new Vector2(-18, 112), new Vector2(SideButton, SideButton), "Sprite/Map", m.OpenMapWindow);
+        var skins = IconButton(canvas, "SkinButton", TopRight, new Vector2(-18, 206), new Vector2(SideButton, SideButton), "Sprite/Skins", m.OpenSkinWindow);
+        var upgrade = IconButton(canvas, "UpgradeButton", BottomRight, new Vector2(-18, -40), new Vector2(116, 116), "Sprite/Upgrade", m.OpenUpgradeWindow);
+        // Tab and Shift+Tab walk these buttons, Enter presses; each window's own key shows on its button while the keys are in use.
+        canvas.AddComponent<UiFocusScope>().tabOnly = true;
+        m.windowKeys = new[] { (Key.U, upgrade, CanvasUiManager.UPGRADE), (Key.M, map, CanvasUiManager.MAP), (Key.L, skins, CanvasUiManager.SKINS) };
+        m.keyHints = new[] { KeyHint(upgrade, "U"), KeyHint(map, "M"), KeyHint(skins, "L") };
 
         // Under the currencies: the money reward, then the power-up offer (one at a time).
         var movie = Button(canvas, "MovieButton", TopLeft, new Vector2(22, 170), new Vector2(120, 120), "Sprite/PowerUps/PowerUps_Cash_w_Ad", "+0", m.ShowAdvert, 26);
@@ -64,6 +69,16 @@ public static class HudButtonTemplates
         MapWindowTemplates.Build(hud);
         SkinWindowTemplates.Build(hud);
         SettingsWindowTemplates.Build(hud);
+    }
+
+    /// <summary>A small key cap in a button's lower left corner, hidden until the keyboard is used.</summary>
+    private static SceneObject KeyHint(UiButton button, string key)
+    {
+        var cap = Ui(button.Object, "KeyHint", BottomLeft, new Vector2(-6, 6), new Vector2(36, 34));
+        Image(cap, null, new ColorRgba(60, 42, 60, 225), 9f).raycastTarget = false;
+        Text(cap, "Text", Center, new Vector2(0, -1), new Vector2(34, 30), key, 22, ColorRgba.White);
+        cap.SetActive(false);
+        return cap;
     }
 
     private static SceneObject Offer(SceneObject canvas, string name, string sprite, Action onClick)

@@ -89,7 +89,8 @@ public static class HudTemplates
     public static SceneObject CustomerTagTemplate()
     {
         var tag = SceneObject.CreateTemplate("Tag");
-        tag.AddComponent(new UiRect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(130, 64)));
+        // Tall enough for the happy face too, so what keeps the tag off the HUD keeps all of it off.
+        tag.AddComponent(new UiRect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(130, 80)));
         // Our people stand about three units tall: the tag floats a unit over the head, not at the six units of the point it is told to follow.
         tag.AddComponent(new UiWorldMarker { worldOffset = new Vector3(0f, 3.9f, 0f), avoidsWorldBlockers = true });
 

@@ -25,7 +25,8 @@ public sealed class LabelMirror : Component
         var o = Make.Child(holder, "Label_" + label.Object.parentObject?.name + "_" + kind);
         var size = price ? new Vector2(150, 60) : new Vector2(110, 48);
         o.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size));
-        o.AddComponent(new UiWorldMarker { target = label.Node });
+        // never over the player; a price keeps the bubbles and counts laid out after it off itself
+        o.AddComponent(new UiWorldMarker { target = label.Node, avoidsWorldBlockers = true, blocksLaterMarkers = price });
         if (!price)
         {
             var bubble = new UiImage { color = max ? Palette.PlayerRed : HudTemplates.Bubble, cornerRadius = 22f, raycastTarget = false };

@@ -74,13 +74,8 @@ public static class MachineTemplates
         m.materialTypes = materials;
     }
 
-    /// <summary>The square work pad on the floor that swells while the player stands on it.</summary>
-    public static void Pad(SceneObject zone)
-    {
-        var pad = Make.Look(zone, "Pad", PadModels.SquarePad(Make.Models(zone)));
-        Make.BoxVolume(pad, new Vector3(1.2f, 2f, 1.2f), new Vector3(0f, 1f, 0f));
-        pad.AddComponent(new InteractiveAreaSqure());
-    }
+    /// <summary>The work pad on the floor of a zone, as large as the zone; it swells while the player stands on it.</summary>
+    public static void Pad(SceneObject zone) => PadTemplates.Work(zone);
 
     public static TextLabel Label(SceneObject o, string name, Vector3 at, string text = "")
     {

@@ -10,7 +10,7 @@ namespace DessertShop.Game.Content;
 /// <summary>The map window: a card per shop ("Map1Btn" … "Map5Btn"), each with its "Next" and "PinCurrent" markers.</summary>
 public static class MapWindowTemplates
 {
-    public static readonly Vector2 WindowSize = new(1060, 430), CardSize = new(180, 150);
+    public static readonly Vector2 WindowSize = new(1060, 470), CardSize = new(180, 150);
 
     public static void Build(HudTemplates.Hud hud)
     {
@@ -26,7 +26,10 @@ public static class MapWindowTemplates
             var card = Ui(w.Root, "Map" + n + "Btn", Center, new Vector2(x0 + (k - 1) * step, 10), CardSize);
             Image(card, "Sprite/Lock").preserveAspect = true;
             card.AddComponent<UiButton>().AddListener(go[k - 1]);
-            Text(card, "Caption", Bottom, new Vector2(0, 48), new Vector2(CardSize.X, 40), "Shop " + n, 28);
+            // one size for every name: a long one takes two lines
+            var caption = Text(card, "Caption", Bottom, new Vector2(0, 54), new Vector2(CardSize.X + 16, 60), "Shop " + n, 26);
+            caption.wrap = true;
+            caption.shrinkToFit = false;
             var pin = Ui(card, "PinCurrent", Top, new Vector2(0, -40), new Vector2(64, 64));
             Image(pin, "Sprite/Pin").raycastTarget = false;
             var next = Ui(card, "Next", TopRight, new Vector2(14, -18), new Vector2(86, 40));
@@ -34,6 +37,15 @@ public static class MapWindowTemplates
             Text(next, "Text", Center, Vector2.Zero, new Vector2(80, 34), "Next", 24);
             pin.SetActive(false);
             next.SetActive(false);
+            // Over a locked card: a press (or the keyboard's focus) says what opens the shop.
+            int shop = k;
+            var locked = Make.Child(card, "Locked");
+            locked.AddComponent(new UiRect().Stretch());
+            locked.AddComponent<UiButton>().AddListener(() => m.ShowMapNote(shop));
+            locked.SetActive(false);
         }
+        var note = Text(w.Root, "Note", Bottom, new Vector2(0, -28), new Vector2(WindowSize.X - 80, 44), "", 28, UpgradeWindowTemplates.Muted);
+        note.Object.SetActive(false);
+        PlayerShopCards.Build(hud, w);
     }
 }

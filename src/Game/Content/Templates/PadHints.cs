@@ -15,39 +15,54 @@ public static class PadHints
 {
     public static readonly Vector2 IconSize = new(58, 58);
 
-    /// <summary>The icon of what an area builds, from the kind of the first station it unlocks.</summary>
+    /// <summary>Pad pictures are the picture of what is built in a white disc: "Sprite/Pad/IceCream" holds "Sprite/IceCream".</summary>
+    public const string PAD_PREFIX = "Sprite/Pad/";
+
+    /// <summary>
+    /// The pad picture of what an area builds: the first station it unlocks that says what it is (the good a
+    /// desk sells, the machine, the staff member, a table). A shop's travel area shows the map, whatever it puts up.
+    /// </summary>
     public static string? IconFor(ShopLayout layout, BuildAreaLayout area)
     {
+        string? inner = IsTravel(layout, area) ? "Sprite/Map" : null;
         foreach (var name in area.unlocks)
         {
-            var s = layout.stations.Find(x => x.name == name);
-            if (s == null) continue;
-            return s.kind switch
-            {
-                "iceCreamMachine" or "cupMaker" or "cupPacker" or "cakeOven" => "Sprite/PadMachine",
-                "desk" or "cakeDesk" or "showcase" or "fridge" => "Sprite/PadDesk",
-                "table" => "Sprite/PadTable",
-                "shelver" or "cleaner" or "cashier" => "Sprite/PadStaff",
-                "nextMart" => "Sprite/PadTravel",
-                _ => "Sprite/PadShop",
-            };
+            if (inner != null) break;
+            inner = layout.stations.Find(x => x.name == name)?.PadIcon(layout);
         }
-        return null;
+        return inner != null && inner.StartsWith("Sprite/", StringComparison.Ordinal) ? PAD_PREFIX + inner["Sprite/".Length..] : null;
+    }
+
+    /// <summary>Every shop's chain ends with its travel area, saved as the scene's name and "NextMart".</summary>
+    public static bool IsTravel(ShopLayout layout, BuildAreaLayout area) => area.name == layout.scene + "NextMart";
+
+    /// <summary>What the travel pad leads to: the next shop's name, or the journey's end in the last shop.</summary>
+    public static string TravelCaption(ShopNames names, ShopLayout layout)
+    {
+        if (PlayerShops.IsPlayerShop(layout.scene)) return layout.name.Length > 0 ? "Finish the " + layout.name : "Finish the shop";
+        int next = MartTravel.MartOf(layout.scene) + 1;
+        return next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART ? "To the " + names.Name(next) : "The journey's end";
     }
 
     /// <summary>Adds an icon marker for every build area of the shop under the HUD's labels.</summary>
     public static void Build(ShopContext ctx, SceneObject labels)
     {
+        var mirror = labels.GetComponent<LabelMirror>();
         foreach (var a in ctx.Layout.buildAreas)
         {
             string? icon = IconFor(ctx.Layout, a);
             if (icon == null || !ctx.Objects.TryGetValue(a.name, out var areaObj)) continue;
             var area = areaObj.GetComponent<BuildArea>();
             var price = areaObj.Find("Price");
-            if (area == null || price == null) continue;
-            var o = Make.Child(labels, "PadIcon_" + a.name);
-            o.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, IconSize));
-            o.AddComponent(new UiWorldMarker { target = price.Node, screenOffset = new Vector2(-96, 0) });
+            var label = price?.GetComponent<TextLabel>();
+            if (area == null || price == null || label == null) continue;
+            // The icon (and the travel pad's caption) ride on the price's own marker, so the price, its
+            // picture and its caption move as one when they make way for the HUD or the player.
+            int at = mirror != null ? mirror.labels.IndexOf(label) : -1;
+            var priceMarker = at >= 0 ? mirror!.markers[at] : null;
+            var o = Make.Child(priceMarker ?? labels, "PadIcon_" + a.name);
+            o.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), new Vector2(IconAt, 0), IconSize));
+            if (priceMarker == null) o.AddComponent(new UiWorldMarker { target = price.Node, screenOffset = new Vector2(IconAt, 0) });
             var image = new UiImage { raycastTarget = false, preserveAspect = true };
             o.AddComponent(image);
             image.SetSprite(icon);
@@ -56,14 +71,24 @@ public static class PadHints
             note.AddComponent(new UiImage { color = new ColorRgba(232, 74, 95, 230), cornerRadius = 18f, raycastTarget = false });
             note.AddComponent(new UiText { text = "Not enough money", fontSize = 24, color = ColorRgba.White });
             note.SetActive(false);
+            bool travel = IsTravel(ctx.Layout, a);
+            if (travel && priceMarker != null)
+            {
+                var to = Make.Child(priceMarker, "Caption");
+                to.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 52), new Vector2(300, 40)));
+                to.AddComponent(new UiText { text = TravelCaption(ShopNames.Of(ctx.Scene.Runtime), ctx.Layout), fontSize = 28, color = ColorRgba.White, outlineWidth = 3f, outlineColor = new ColorRgba(60, 60, 70) });
+            }
             o.AddComponent(new PadHint { area = area, note = note, halfSize = a.size * 0.5f });
-            o.AddComponent(new LabelIcon { label = price.GetComponent<TextLabel>(), area = area });
+            o.AddComponent(new LabelIcon { label = label, area = area });
             o.SetActive(false);
             Ghost(ctx, a, areaObj);
         }
         MaterialIcons(ctx, labels);
         if (!labels.GetComponent<LabelIconMirror>().Exists()) labels.AddComponent<LabelIconMirror>();
     }
+
+    /// <summary>Canvas units from a pad's price to its picture, to the left.</summary>
+    public const float IconAt = -96f;
 
     public static readonly ColorRgba GhostTint = new(255, 255, 255, 70);
 

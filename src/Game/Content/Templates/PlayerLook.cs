@@ -4,8 +4,9 @@ using DessertShop.Engine.Rendering;
 namespace DessertShop.Game.Content;
 
 /// <summary>
-/// Dresses the player's character in the outfit chosen in the skin window: six hats, and six colours
-/// each of shirt, trousers and shoes. The stored choice shows from the first frame.
+/// Dresses the player's character in the outfit chosen in the skin window: six hats, six shirt colours,
+/// six cuts of trousers and six pairs of shoes, each with its own colour. The stored choice shows from
+/// the first frame; the window's pictures are drawn from the same tables.
 /// </summary>
 public sealed class PlayerLook : Component, ISkinView
 {
@@ -15,7 +16,21 @@ public sealed class PlayerLook : Component, ISkinView
         new(232, 74, 95), new(100, 181, 246), new(129, 199, 132), new(255, 183, 77), new(186, 104, 200), new(77, 208, 225),
     };
 
-    public static readonly Headwear[] Hats = { Headwear.Cap, Headwear.Visor, Headwear.StrawHat, Headwear.Bandana, Headwear.Beret, Headwear.Cap };
+    public static readonly Headwear[] Hats = { Headwear.Cap, Headwear.Visor, Headwear.StrawHat, Headwear.Bandana, Headwear.Beret, Headwear.ChefHat };
+
+    /// <summary>Item i of the trousers: its cut and colour.</summary>
+    public static readonly (Legwear cut, ColorRgba color)[] Pants =
+    {
+        (Legwear.Jeans, Palette.Jeans), (Legwear.Shorts, new(196, 164, 112)), (Legwear.Overalls, new(86, 132, 200)),
+        (Legwear.Skirt, new(236, 110, 150)), (Legwear.Cargo, new(118, 128, 74)), (Legwear.Joggers, new(126, 87, 194)),
+    };
+
+    /// <summary>Item i of the shoes: what they are and their colour.</summary>
+    public static readonly (Footwear kind, ColorRgba color)[] Shoes =
+    {
+        (Footwear.Sneakers, new(214, 64, 64)), (Footwear.Boots, new(136, 86, 48)), (Footwear.Sandals, new(196, 146, 92)),
+        (Footwear.Wellies, new(250, 200, 40)), (Footwear.HighTops, new(60, 110, 220)), (Footwear.Skates, new(38, 166, 154)),
+    };
 
     public ModelRenderer? head, body, armL, armR, legL, legR;
 
@@ -25,13 +40,17 @@ public sealed class PlayerLook : Component, ISkinView
     public static PersonStyle StyleOf(int hat, int shirt, int pants, int shoes)
     {
         var s = PersonModels.Player;
+        var (cut, pantsColor) = Pants[Math.Clamp(pants, 0, Pants.Length - 1)];
+        var (feet, shoeColor) = Shoes[Math.Clamp(shoes, 0, Shoes.Length - 1)];
         return s with
         {
             Hat = Hats[Math.Clamp(hat, 0, Hats.Length - 1)],
             HatColor = hat == 0 ? s.HatColor : ItemColors[Math.Clamp(hat, 0, 5)],
             Shirt = shirt == 0 ? s.Shirt : ItemColors[Math.Clamp(shirt, 0, 5)],
-            Pants = pants == 0 ? s.Pants : ItemColors[Math.Clamp(pants, 0, 5)].Scale(0.8f),
-            Shoes = shoes == 0 ? s.Shoes : ItemColors[Math.Clamp(shoes, 0, 5)].Scale(0.7f),
+            Pants = pantsColor,
+            Legs = cut,
+            Shoes = shoeColor,
+            Feet = feet,
         };
     }
 

@@ -10,7 +10,7 @@ namespace DessertShop.Game.Content;
 public static class SettingsWindowTemplates
 {
     public static readonly Vector2 WindowSize = new(720, 660), PauseSize = new(460, 440), ConfirmSize = new(600, 320);
-    public const float RowHeight = 58f, RowStep = 64f;
+    public const float RowHeight = 50f, RowStep = 54f, ResetHeight = 64f;
 
     public static void Build(HudTemplates.Hud hud)
     {
@@ -21,15 +21,20 @@ public static class SettingsWindowTemplates
 
         float y = TitleHeight + 6f;
         var sound = Row(w.Root, "Sound", "Sound", ref y);
-        settings.soundButton = IconButton(sound, "Toggle", Right, new Vector2(-16, 0), new Vector2(64, 54), "Sprite/Sound", settings.ClickSound);
+        settings.soundButton = IconButton(sound, "Toggle", Right, new Vector2(-16, 0), new Vector2(58, 48), "Sprite/Sound", settings.ClickSound);
         var vib = Row(w.Root, "Vibration", "Vibration", ref y);
-        settings.vibButton = IconButton(vib, "Toggle", Right, new Vector2(-16, 0), new Vector2(64, 54), "Sprite/Vibration", settings.ClickVibration);
+        settings.vibButton = IconButton(vib, "Toggle", Right, new Vector2(-16, 0), new Vector2(58, 48), "Sprite/Vibration", settings.ClickVibration);
         settings.musicText = Stepper(Row(w.Root, "Music", "Music volume", ref y), settings.MusicDown, settings.MusicUp);
         settings.effectsText = Stepper(Row(w.Root, "Effects", "Effects volume", ref y), settings.EffectsDown, settings.EffectsUp);
         settings.fullscreenButton = Switch(Row(w.Root, "Fullscreen", "Fullscreen", ref y), settings.ClickFullscreen);
         settings.msaaButton = Switch(Row(w.Root, "Msaa", "Smooth edges (next start)", ref y), settings.ClickMsaa);
         settings.uiScaleText = Stepper(Row(w.Root, "UiScale", "Interface size", ref y), settings.UiScaleDown, settings.UiScaleUp);
-        Button(w.Root, "ResetButton", Bottom, new Vector2(0, -26), new Vector2(320, 70), "Sprite/ButtonPink", "Reset progress", settings.AskReset, 28);
+        settings.guidanceButton = Switch(Row(w.Root, "Guidance", "Guidance pointer", ref y), settings.ClickGuidance);
+        settings.pauseInBackgroundButton = Switch(Row(w.Root, "PauseInBackground", "Pause when in the background", ref y), settings.ClickPauseInBackground);
+        // The window grows to hold however many rows stand above, with the reset button under the last.
+        var rect = w.Root.GetComponent<UiRect>()!;
+        rect.size = new Vector2(rect.size.X, y + 16f + ResetHeight + 26f);
+        Button(w.Root, "ResetButton", Bottom, new Vector2(0, -26), new Vector2(320, ResetHeight), "Sprite/ButtonPink", "Reset progress", settings.AskReset, 28);
 
         var confirm = WindowKit.Create(hud.Canvas, "ConfirmReset", "Reset progress?", ConfirmSize, m.CloseWindow);
         Text(confirm.Root, "Text", Top, new Vector2(0, TitleHeight + 10), new Vector2(520, 96),

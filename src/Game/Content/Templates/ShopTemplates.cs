@@ -73,9 +73,10 @@ public static class ShopTemplates
         o.tag = "BuildArea";
         var pad = Make.Look(o, "Pad", PadModels.BuildArea(ctx.Models, a.size));
         // Contacts reach only the components on a volume's own object: the pad needs its own to grow.
-        Make.BoxVolume(pad, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
+        var grow = Make.BoxVolume(pad, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
         pad.AddComponent(new InteractiveAreaSqure());
-        Make.BoxVolume(o, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
+        var volume = Make.BoxVolume(o, new Vector3(a.size, 2f, a.size), new Vector3(0f, 1f, 0f));
+        PadTemplates.Glowing(o, Vector2.Zero, new Vector2(a.size + 2f * PadModels.BuildAreaBorder), volume, grow);
         var price = Make.Child(o, "Price", new Vector3(0f, 0.1f, -0.35f));
         price.AddComponent(new TextLabel { text = a.price.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var effect = Make.Child(o, Game.BuildArea.UNLOCK_EFFECT_NAME, new Vector3(0f, 0.5f, 0f));

@@ -39,6 +39,12 @@ public static class SkinWindowTemplates
                 var check = Ui(cell, "Check", TopRight, new Vector2(12, -12), new Vector2(52, 52));
                 Image(check, "Sprite/Check").raycastTarget = false;
                 check.SetActive(false);
+                // A locked look says how it is earned, on a strip across the foot of its picture.
+                var how = Ui(cell, "Lock", Bottom, new Vector2(0, -6), new Vector2(ItemSize.X - 12, 64));
+                Image(how, null, new ColorRgba(60, 44, 52, 200), 14f).raycastTarget = false;
+                var t = Text(how, "Text", Center, Vector2.Zero, new Vector2(ItemSize.X - 20, 58), "", 20, ColorRgba.White);
+                t.wrap = true;
+                how.SetActive(false);
             }
             page.SetActive(c == 0);
         }

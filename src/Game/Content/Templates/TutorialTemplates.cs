@@ -57,6 +57,9 @@ public static class TutorialTemplates
         tm.DeskPosititonForTutorial3 = Tagged(desk, Game.Player.TAG_COUNTER_DESK)?.Node ?? desk?.Node;
         var salesDesk = desk?.GetComponent<SalesDesk>();
         tm.SalesPosititonForTutorial3 = salesDesk?.customerPoints is { Length: > 0 } q ? q[0] : desk?.Node;
+        tm.ServeDeskForLesson = salesDesk;
+        tm.StandPosForLesson = salesDesk?.cashierPoint ?? desk?.Node;
+        tm.BillsPosForLesson = desk?.Find("MoneyZone")?.Node ?? desk?.Node;
         tm.TrashForTutorial5 = Station(shop.table)?.GetComponent<Table>()?.trashes;
 
         tm.arrow = Arrow(ctx, root);
@@ -68,11 +71,38 @@ public static class TutorialTemplates
         return tm;
     }
 
+    /// <summary>
+    /// The pointer that goes on after the tutorial (in every shop): an arrow of its own, a little
+    /// smaller than the tutorial's, and an edge pointer of its own.
+    /// </summary>
+    public static GuidancePointer AttachGuidance(ShopContext ctx, HudTemplates.Hud hud, GameManager manager, SceneObject playerObj, TutorialManager? tutorial)
+    {
+        var root = ctx.Root("Guidance");
+        var guide = new GuidancePointer
+        {
+            player = playerObj.GetComponent<Player>(),
+            manager = manager,
+            hud = hud.Manager,
+            tutorial = tutorial,
+            arrowHeight = tutorial?.arrowHeight ?? GuidancePointer.ARROW_HEIGHT,
+            arrow = Arrow(ctx, root, GUIDE_SCALE),
+        };
+        var area = ArrowArea(hud);
+        guide.stepArrow = EdgePointer(hud.Canvas, "GuideStepArrow");
+        guide.stepArrow.Node.SetSiblingIndex(area.Node.GetSiblingIndex() + 1);
+        root.AddComponent(guide);
+        return guide;
+    }
+
+    /// <summary>The guidance arrow is this much of the tutorial's.</summary>
+    public const float GUIDE_SCALE = 0.8f;
+
     /// <summary>The arrow over the target: it bobs, and starts hidden.</summary>
-    private static SceneObject Arrow(ShopContext ctx, SceneObject root)
+    private static SceneObject Arrow(ShopContext ctx, SceneObject root, float scale = 1f)
     {
         var arrow = Make.Child(root, "Arrow");
         var model = Make.Look(arrow, "Model", ArrowModel(ctx.Models));
+        model.Node.localScale = new Vector3(scale);
         model.AddComponent(new BobAnimator { amplitude = ARROW_BOB, frequency = 1.1f, spinDegreesPerSecond = 90f });
         arrow.SetActive(false);
         return arrow;
@@ -93,22 +123,10 @@ public static class TutorialTemplates
     private static void Hud(HudTemplates.Hud hud, TutorialManager tm)
     {
         var canvas = hud.Canvas;
-        // The pointer shows when the target falls outside this part of the screen: clear of the card, the
-        // pills and the buttons along the edges.
-        var area = Make.Child(canvas, "ArrowArea");
-        var rect = new UiRect().Stretch(150, 170, 150, 60);
-        area.AddComponent(rect);
-        hud.Manager.CheckRectForArrow = rect;
-
-        tm.TutorialText = Card(canvas, "TutorialText", new Vector2(0.5f, 0f), new Vector2(0, 14), "Sprite/Tutorial_01_CollectMoney");
-
-        var pointer = Make.Child(canvas, "StepArrow");
-        pointer.AddComponent(new UiRect().Place(Vector2.Zero, Vector2.Zero, new Vector2(84, 84)));
-        var image = new UiImage { raycastTarget = false };
-        image.SetSprite(StepPointer.SpriteFor(0));
-        pointer.AddComponent(image);
-        pointer.AddComponent(new StepPointer());
-        pointer.SetActive(false);
+        var area = ArrowArea(hud);
+        var first = PointerView.CardPlaces[0];
+        tm.TutorialText = Card(canvas, "TutorialText", first.anchor, first.position, "Sprite/Tutorial_01_CollectMoney");
+        var pointer = EdgePointer(canvas, "StepArrow");
         tm.stepArrow = pointer;
 
         // Beside the buttons they lead to: the upgrade button at the bottom right, the map button at the top right.
@@ -120,6 +138,34 @@ public static class TutorialTemplates
         int at = hud.CustomerTags.Node.GetSiblingIndex() + 1;
         foreach (var o in new[] { area, tm.TutorialText, pointer, tm.tutorialUpgrade, tm.tutorialMap, tm.tutorialTrash })
             o.Node.SetSiblingIndex(at++);
+    }
+
+    /// <summary>
+    /// The part of the screen an edge pointer keeps to: clear of the card, the pills and the buttons
+    /// along the edges. A target outside it is shown by the edge pointer. Made once per HUD.
+    /// </summary>
+    private static SceneObject ArrowArea(HudTemplates.Hud hud)
+    {
+        if (hud.Manager.CheckRectForArrow != null) return hud.Manager.CheckRectForArrow.Object;
+        var area = Make.Child(hud.Canvas, "ArrowArea");
+        var rect = new UiRect().Stretch(150, 170, 150, 60);
+        area.AddComponent(rect);
+        hud.Manager.CheckRectForArrow = rect;
+        int at = hud.CustomerTags.Node.GetSiblingIndex() + 1;
+        area.Node.SetSiblingIndex(at);
+        return area;
+    }
+
+    private static SceneObject EdgePointer(SceneObject canvas, string name)
+    {
+        var pointer = Make.Child(canvas, name);
+        pointer.AddComponent(new UiRect().Place(Vector2.Zero, Vector2.Zero, new Vector2(84, 84)));
+        var image = new UiImage { raycastTarget = false };
+        image.SetSprite(StepPointer.SpriteFor(0));
+        pointer.AddComponent(image);
+        pointer.AddComponent(new StepPointer());
+        pointer.SetActive(false);
+        return pointer;
     }
 
     private static SceneObject Card(SceneObject canvas, string name, Vector2 anchor, Vector2 at, string sprite, float scale = 0.78f)

@@ -12,7 +12,7 @@ namespace DessertShop.Game.Content;
 /// </summary>
 public static class UpgradeWindowTemplates
 {
-    public static readonly Vector2 WindowSize = new(820, 640), RowSize = new(750, 112);
+    public static readonly Vector2 WindowSize = new(820, 640), RowSize = new(750, 128);
     public const float ButtonWidth = 184f;
 
     public static void Build(HudTemplates.Hud hud)
@@ -62,12 +62,26 @@ public static class UpgradeWindowTemplates
         Text(row, "Text", Left, new Vector2(112, 0), new Vector2(220, 80), title, 30, Ink, TextAlign.Left).wrap = true;
         Group(row, "Stack", 352f, upgrades.ClickHandler(id, stack: true));
         Group(row, "Speed", 352f + ButtonWidth + 16f, upgrades.ClickHandler(id, stack: false));
+        // Before the actor is hired: where to hire it, in place of the buttons.
+        var note = Text(row, "LockNote", Left, new Vector2(352f, 0), new Vector2(2 * ButtonWidth + 16f, 96), "", 24, Muted);
+        note.wrap = true;
+        note.Object.SetActive(false);
         return row;
     }
 
+    /// <summary>Small grey print: the money price a ticket or video button stands in for, and a locked row's note.</summary>
+    public static readonly ColorRgba Muted = new(130, 110, 118);
+
     private static void Group(SceneObject row, string kind, float x, Action onClick)
     {
-        Text(row, "Text" + kind, Left, new Vector2(x, -32), new Vector2(ButtonWidth, 34), "", 24, Ink);
-        Button(row, kind + "Btn", Left, new Vector2(x, 18), new Vector2(ButtonWidth, 64), UpgradeManager.SPRITE_MONEY, "", onClick, 30);
+        Text(row, "Text" + kind, Left, new Vector2(x, -42), new Vector2(ButtonWidth, 30), "", 24, Ink);
+        Button(row, kind + "Btn", Left, new Vector2(x, 2), new Vector2(ButtonWidth, 58), UpgradeManager.SPRITE_MONEY, "", onClick, 30);
+        var price = Ui(row, kind + "Price", Left, new Vector2(x, 45), new Vector2(ButtonWidth, 24));
+        var icon = Image(Ui(price, "Icon", Left, new Vector2(44, 0), new Vector2(30, 22)), "Sprite/Money");
+        icon.raycastTarget = false;
+        icon.preserveAspect = true;
+        icon.color = new ColorRgba(255, 255, 255, 150);
+        Text(price, "Text", Left, new Vector2(80, 0), new Vector2(ButtonWidth - 80, 24), "", 21, Muted, TextAlign.Left);
+        price.SetActive(false);
     }
 }

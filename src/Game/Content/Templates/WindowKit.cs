@@ -37,8 +37,9 @@ public static class WindowKit
     {
         var w = new Window { Root = Ui(canvas, name, Center, Vector2.Zero, size) };
         w.Root.AddComponent(new UiBackdrop { color = Dim });
-        w.Root.AddComponent(new UiFitInParent { margin = new Vector2(16, 16) });
-        w.Root.AddComponent<UiFocusScope>();
+        // laid out in the room above the advert banner, which another canvas draws over the HUD
+        w.Root.AddComponent(new UiFitInParent { margin = new Vector2(16, 16), reserveBottom = AdTemplates.BannerHeight });
+        var scope = w.Root.AddComponent<UiFocusScope>();
         Image(w.Root, "Sprite/Panel");
         var band = Ui(w.Root, "TitleBand", Top, new Vector2(0, 12), new Vector2(size.X - 48, TitleHeight - 20));
         Image(band, null, new ColorRgba(255, 228, 236), 24f).raycastTarget = false;
@@ -46,6 +47,7 @@ public static class WindowKit
 
         var root = w.Root;
         w.Close = IconButton(w.Root, "CloseBtn", TopRight, new Vector2(-16, 12), new Vector2(58, 58), "Sprite/Close", () => close?.Invoke(root));
+        scope.closeButton = w.Close;
         w.Panel = w.Root;
         if (contentName != null)
         {
@@ -54,6 +56,21 @@ public static class WindowKit
         }
         w.Root.SetActive(false);
         return w;
+    }
+
+    /// <summary>
+    /// Puts every window after the rest of the canvas (keeping their own order), so whatever the shop
+    /// added to the HUD while it was built (hint cards, labels) draws under the windows.
+    /// </summary>
+    public static void WindowsOnTop(SceneObject canvas)
+    {
+        var windows = new List<SceneNode>();
+        for (int i = 0; i < canvas.Node.childCount; i++)
+        {
+            var child = canvas.Node.GetChild(i);
+            if (child.Object.GetComponent<UiBackdrop>() != null) windows.Add(child);
+        }
+        foreach (var w in windows) w.SetSiblingIndex(canvas.Node.childCount - 1);
     }
 
     // ----- pieces -----
