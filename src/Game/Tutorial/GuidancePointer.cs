@@ -4,7 +4,7 @@ using DessertShop.Engine.Physics;
 namespace DessertShop.Game;
 
 /// <summary>
-/// A soft pointer that goes on once the tutorial is over: after the player has been a few seconds
+/// A soft pointer that goes on whenever the tutorial points nowhere: after the player has been a few seconds
 /// without carrying, paying, serving or collecting, the arrow (or, off screen, the edge pointer)
 /// leads to the machine that feeds a desk whose queue waits at an empty counter, else to the cheapest
 /// build area the money pays. It gives way at once when the player gets busy, and the settings can
@@ -52,7 +52,7 @@ public sealed class GuidancePointer : Component
     {
         // Only a picture: a run that shows nothing has no use for it.
         if (Scene.Runtime.DrawsNothing) return;
-        if (!GameSettings.GuidancePointer(Prefs) || (tutorial.Exists() && !tutorial.IsFinished) || IsBusy())
+        if (!GameSettings.GuidancePointer(Prefs) || (tutorial.Exists() && tutorial.IsPointing) || IsBusy())
         {
             idleSeconds = 0f;
             _scanIn = 0f;

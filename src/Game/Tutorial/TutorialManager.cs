@@ -254,7 +254,10 @@ public sealed class TutorialManager : Component
     // ----- lessons at their moment -----
 
     /// <summary>Whether every goal is done and nothing of the tutorial points anywhere.</summary>
-    public bool IsFinished => Has(TUTORIAL5_COMPLETE) && !haveMission && CurrentLesson == LESSON_NONE;
+    public bool IsFinished => Has(TUTORIAL5_COMPLETE) && !IsPointing;
+
+    /// <summary>A goal or a lesson shows its arrow and card now (between goals, while a table is still clean, none does).</summary>
+    public bool IsPointing => haveMission || CurrentLesson != LESSON_NONE;
 
     private void UpdateLessons()
     {

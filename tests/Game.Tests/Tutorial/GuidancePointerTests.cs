@@ -186,6 +186,20 @@ public class GuidancePointerTests
         Assert.False(s.Guide.isShown);
     }
 
+    [Fact]
+    public void Between_the_tutorials_goals_where_it_points_nowhere_the_pointer_leads()
+    {
+        // every goal up to serving done, the last one (a table to clear) not come yet
+        var s = Open(1000, prefs: store => store.DeleteKey("Tutorial5Complete"));
+        var tm = s.Scene.FindFirst<TutorialManager>()!;
+        var areas = Prices(s);
+        s.Seconds(GuidancePointer.IDLE_SECONDS + 0.5f);
+        Assert.False(tm.IsPointing);
+        Assert.False(tm.IsFinished);
+        Assert.True(s.Guide.isShown);
+        Assert.Same(areas[1], s.Guide.target);
+    }
+
     private static bool RunUntil(Shop s, Func<bool> condition, float seconds)
     {
         for (int i = 0; i < seconds * 60 && !condition(); i++) s.Host.RunFrames(1);
