@@ -6,7 +6,7 @@ namespace DessertShop.Game;
 // Buying upgrade levels: the bot opens the upgrade window and presses the button of the cheapest level
 // it can pay in money, as a player's click would. Every coin in a shop goes into one chain of areas,
 // so a level paid delays the next area: like a player who builds on and upgrades now and then, the
-// bot pays at most a couple of levels between two areas, each no dearer than the next area (or
+// bot pays at most a few levels between two areas, each no dearer than the next area (or
 // with money that area does not need). Now and then, with a rewarded video ready, it takes a level it
 // cannot pay for through the video instead: that costs the floor nothing.
 public sealed partial class AutoplayBot
@@ -38,7 +38,7 @@ public sealed partial class AutoplayBot
         int cheapestArea = int.MaxValue;
         foreach (var a in _areas) cheapestArea = Math.Min(cheapestArea, a.purchaseAmount);
 
-        // the cheapest level the money pays for: a couple between two areas, else only with money to spare
+        // the cheapest level the money pays for: a few between two areas, else only with money to spare
         var (best, bestStack, bestPrice) = Lowest(upgrades, (money, cheapestArea, _levelsSinceArea < LEVELS_BETWEEN_AREAS), static (upgrades, row, stack, s) =>
         {
             var (money, cheapestArea, levelAllowed) = s;
