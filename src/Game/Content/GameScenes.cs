@@ -16,6 +16,7 @@ public static class GameScenes
     /// </summary>
     public static void RegisterAll(Runtime runtime, string? shopsDirectory = null, bool watchShopFiles = false, PlayerShops? playerShops = null)
     {
+        LanguageSetting.Apply(runtime);
         GameContent.Register(runtime);
         runtime.Services.Set(new ShopNames(shopsDirectory));
         runtime.Scenes.Register(Intro, BuildIntro);

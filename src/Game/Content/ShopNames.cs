@@ -45,6 +45,9 @@ public sealed class ShopNames
     public string Name(int mart)
     {
         if (mart < 1 || mart > CanvasUiManager.MART_COUNT) return Fallback(mart);
+        // the file's name is the English one; another language's table may say it its own way
+        var key = KeyOf(mart);
+        if (Texts.Current.Has(key)) return Texts.Get(key);
         return _names[mart] ??= Read(mart) ?? Fallback(mart);
     }
 
@@ -63,7 +66,10 @@ public sealed class ShopNames
         if (mart >= 1 && mart <= CanvasUiManager.MART_COUNT) _names[mart] = layout.name.Length > 0 ? layout.name : Fallback(mart);
     }
 
-    public static string Fallback(int mart) => "Shop " + mart.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The key under which a language's table may name shop <paramref name="mart"/> ("shop.Mart2.name").</summary>
+    public static string KeyOf(int mart) => "shop." + MartTravel.SceneOf(mart) + ".name";
+
+    public static string Fallback(int mart) => Texts.Format("shop.fallback", mart);
 
     private string? Read(int mart)
     {

@@ -18,11 +18,11 @@ public static class ShopSprites
     /// <summary>Each shop's front: walls, trim and roof, and the word on its sign.</summary>
     private static readonly (string sign, ColorRgba wall, ColorRgba trim, ColorRgba roof)[] _fronts =
     {
-        ("Ice Cream", ColorRgba.FromHex("#F7A8B8"), ColorRgba.FromHex("#BFE8DC"), ColorRgba.FromHex("#F48FB1")),
-        ("Cup Bar", ColorRgba.FromHex("#D9C8F0"), ColorRgba.FromHex("#9BE8C8"), ColorRgba.FromHex("#9A7BD0")),
-        ("Drive-In", ColorRgba.FromHex("#FFE08A"), ColorRgba.FromHex("#FFFFFF"), ColorRgba.FromHex("#E84A5F")),
-        ("Terrace", ColorRgba.FromHex("#F4FBFF"), ColorRgba.FromHex("#7EC8E3"), ColorRgba.FromHex("#4A9CC0")),
-        ("Dairy", ColorRgba.FromHex("#C8453A"), ColorRgba.FromHex("#FFFFFF"), ColorRgba.FromHex("#8E2B24")),
+        ("map.sign1", ColorRgba.FromHex("#F7A8B8"), ColorRgba.FromHex("#BFE8DC"), ColorRgba.FromHex("#F48FB1")),
+        ("map.sign2", ColorRgba.FromHex("#D9C8F0"), ColorRgba.FromHex("#9BE8C8"), ColorRgba.FromHex("#9A7BD0")),
+        ("map.sign3", ColorRgba.FromHex("#FFE08A"), ColorRgba.FromHex("#FFFFFF"), ColorRgba.FromHex("#E84A5F")),
+        ("map.sign4", ColorRgba.FromHex("#F4FBFF"), ColorRgba.FromHex("#7EC8E3"), ColorRgba.FromHex("#4A9CC0")),
+        ("map.sign5", ColorRgba.FromHex("#C8453A"), ColorRgba.FromHex("#FFFFFF"), ColorRgba.FromHex("#8E2B24")),
     };
 
     public const int MapCardWidth = 256, MapCardHeight = 160;
@@ -127,7 +127,7 @@ public static class ShopSprites
         c.RoundedRect(x1 - 40, top + 14, 30, 26, 4, Ink);
         c.RoundedRect(x1 - 37, top + 17, 24, 20, 3, new ColorRgba(191, 233, 245));
         c.RoundedRect(x0, ground - 6, x1 - x0, 6, 2, trim);
-        c.Text(sign, mid, top + 4, 15, ColorRgba.White, outlineWidth: 2f, outline: Ink);
+        c.Text(Texts.Get(sign), mid, top + 4, 15, ColorRgba.White, outlineWidth: 2f, outline: Ink);
 
         // the shop's number
         c.Circle(32, 34, 24, Ink);

@@ -15,7 +15,7 @@ public static class MapWindowTemplates
     public static void Build(HudTemplates.Hud hud)
     {
         var m = hud.Manager;
-        var w = WindowKit.Create(hud.Canvas, "MapPanel", "Map", WindowSize, m.CloseWindow);
+        var w = WindowKit.Create(hud.Canvas, "MapPanel", "map.title", WindowSize, m.CloseWindow);
         m.mapPanel = w.Root;
         Action[] go = { m.GotoMap01, m.GotoMap02, m.GotoMap03, m.GotoMap04, m.GotoMap05 };
         float step = CardSize.X + 20f;
@@ -27,14 +27,14 @@ public static class MapWindowTemplates
             Image(card, "Sprite/Lock").preserveAspect = true;
             card.AddComponent<UiButton>().AddListener(go[k - 1]);
             // one size for every name: a long one takes two lines
-            var caption = Text(card, "Caption", Bottom, new Vector2(0, 54), new Vector2(CardSize.X + 16, 60), "Shop " + n, 26);
+            var caption = Text(card, "Caption", Bottom, new Vector2(0, 54), new Vector2(CardSize.X + 16, 60), Texts.Format("shop.fallback", n), 26);
             caption.wrap = true;
             caption.shrinkToFit = false;
             var pin = Ui(card, "PinCurrent", Top, new Vector2(0, -40), new Vector2(64, 64));
             Image(pin, "Sprite/Pin").raycastTarget = false;
             var next = Ui(card, "Next", TopRight, new Vector2(14, -18), new Vector2(86, 40));
             Image(next, null, new ColorRgba(255, 214, 64), 20f).raycastTarget = false;
-            Text(next, "Text", Center, Vector2.Zero, new Vector2(80, 34), "Next", 24);
+            Text(next, "Text", Center, Vector2.Zero, new Vector2(80, 34), "map.next", 24);
             pin.SetActive(false);
             next.SetActive(false);
             // Over a locked card: a press (or the keyboard's focus) says what opens the shop.
