@@ -155,7 +155,9 @@ public static class PacingReport
     private static void Panel(SpriteCanvas c, ShopPace shop, List<PacingRecorder.Sample> samples, float top)
     {
         float left = Margin, right = Width - 30, plotTop = top + 48, bottom = top + PanelHeight - 40;
-        var mine = samples.FindAll(s => s.scene == shop.scene);
+        // a shop's panel ends a minute after its travel area: what the money does after the journey is not its pace
+        double until = shop.travelAreaAfter is double paid ? shop.arrivedAt + paid + 60.0 : double.PositiveInfinity;
+        var mine = samples.FindAll(s => s.scene == shop.scene && s.time <= until);
         double span = 60.0;
         int maxMoney = 10;
         foreach (var s in mine)
@@ -163,7 +165,8 @@ public static class PacingReport
             span = Math.Max(span, s.time - shop.arrivedAt);
             maxMoney = Math.Max(maxMoney, s.money);
         }
-        foreach (var e in shop.events) span = Math.Max(span, e.sinceArrival);
+        foreach (var e in shop.events)
+            if (e.time <= until) span = Math.Max(span, e.sinceArrival);
         double minutes = Math.Ceiling(span / 60.0);
         float X(double since) => left + (float)(since / (minutes * 60.0)) * (right - left);
         float Y(int money) => bottom - (float)money / maxMoney * (bottom - plotTop);
@@ -191,6 +194,7 @@ public static class PacingReport
 
         foreach (var e in shop.events)
         {
+            if (e.time > until) continue;
             float x = X(e.sinceArrival);
             if (e.kind == PacingRecorder.UNLOCK)
             {
