@@ -64,7 +64,7 @@ public sealed class WindowHost : IWindowControl
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private string? _pendingShot;
-    private bool _drawing, _minimised, _away, _fullscreenKeyHeld;
+    private bool _drawing, _minimised, _away, _altEnter;
     private int _fps;
     private WindowPlacement _placement;
     private double _placementCheckedAt;
@@ -252,7 +252,6 @@ public sealed class WindowHost : IWindowControl
                 // presenting polled the devices: what came in is kept for the next frame
                 ReadDevices(_runtime.Input);
                 KeepAltEnterForTheWindow(_runtime.Input);
-                CheckFullscreenKeys();
                 double tEnd = watch.Elapsed.TotalMilliseconds;
                 LastFrameParts = (tUpdate, tScene - t0, tUi - tScene, tEnd - tNext - tStep);
                 LastFrameBytes = (_gameBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore - _gameBytes);
@@ -316,12 +315,12 @@ public sealed class WindowHost : IWindowControl
         Raylib.PollInputEvents();
         UpdateScreenSize();
         CheckAway();
-        CheckFullscreenKeys();
         TrackPlacement(force: false);
         // The wall clock's delta is clamped by the loop, so a stall (a drag of the window, a breakpoint) never jumps the game.
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         _runtime.RunFrame(clock.NextFrameDelta());
         _gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        CheckFullscreenKeys();
         if (!_minimised)
         {
             // Both renderers are made by Run before the first frame and live until it returns.
@@ -391,20 +390,23 @@ public sealed class WindowHost : IWindowControl
     }
 
     /// <summary>Alt+Enter is the window's (fullscreen), not a press of the game's focused button.</summary>
-    private static void KeepAltEnterForTheWindow(Input.InputState input)
+    private void KeepAltEnterForTheWindow(Input.InputState input)
     {
-        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) input.Swallow(Input.Key.Enter);
+        if (!Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt)) return;
+        if (input.PressPending(Input.Key.Enter)) _altEnter = true;
+        input.TakeBackPress(Input.Key.Enter);
     }
 
-    /// <summary>The fullscreen key (F11 unless rebound) and Alt+Enter, the desktop's own; looked at after every poll of the devices.</summary>
+    /// <summary>
+    /// The fullscreen key (F11 unless rebound) and Alt+Enter, the desktop's own: looked at once a frame, after
+    /// the step, from the presses the devices latched, so a tap shorter than a frame toggles too.
+    /// </summary>
     private void CheckFullscreenKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var input = _runtime.Input;
-        bool held = input.Bindings.IsDown(input, Input.KeyBindings.Fullscreen)
-            || (alt && input.Bindings.Capturing == null && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)));
-        if (held && !_fullscreenKeyHeld) SetFullscreen(!IsFullscreen);
-        _fullscreenKeyHeld = held;
+        bool altEnter = _altEnter && input.Bindings.Capturing == null;
+        _altEnter = false;
+        if (altEnter || input.Bindings.IsPressed(input, Input.KeyBindings.Fullscreen)) SetFullscreen(!IsFullscreen);
     }
 
     private void Place(WindowPlacement? wanted)

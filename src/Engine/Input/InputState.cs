@@ -143,6 +143,12 @@ public sealed class InputState
     public void Swallow(Key key)
     {
         _down.Remove(key);
+        TakeBackPress(key);
+    }
+
+    /// <summary>Takes back a key's press only: it stays held, so holding it on makes no new press.</summary>
+    public void TakeBackPress(Key key)
+    {
         _pressed.Remove(key);
         _carryPressed.Remove(key);
     }
