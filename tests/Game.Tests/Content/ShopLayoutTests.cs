@@ -22,7 +22,7 @@ public class ShopLayoutTests
         Assert.NotNull(layout);
         Assert.Equal("Mart1", layout.scene);
         Assert.Equal(3, layout.PriceOf("IceCream"));
-        Assert.Equal(18, layout.PriceOf("CupPack"));
+        Assert.Equal(24, layout.PriceOf("CupPack"));
     }
 
     [Fact]
