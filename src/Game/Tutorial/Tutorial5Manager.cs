@@ -9,11 +9,15 @@ namespace DessertShop.Game;
 public sealed class Tutorial5Manager : Component
 {
     public const string KEY_TRUCK_ANI = "TutorialTruckAni";
-    public const string DISMISSED_KEY = MapHint.KEY + "5";
-    public const string PAID_KEY = Keys.EventComplete + SCENE + "NextMart";
-    public const string SCENE = "Mart5";
     public const float TRUCK_ANI_SECONDS = 4.6f;
     public const string CELEBRATE = "Celebrate";
+
+    /// <summary>The number of the shop this is the last of the journey in (its hint's keys follow it: "TutorialMap5", "EventComplete-Mart5NextMart").</summary>
+    public int mapIndex = MartTravel.FIRST_MART;
+
+    private string Shop => ShopId.Of(Math.Max(MartTravel.FIRST_MART, mapIndex)).Scene;
+    private string _dismissedKey = "", _paidKey = "";
+    private int _allMarts;
 
     public Player? player;
     public SceneObject? truck;
@@ -28,7 +32,7 @@ public sealed class Tutorial5Manager : Component
     {
         player ??= FindFirst<Player>();
         MapHint.OnMapOpened(Scene, HideTutorialMapPanel);
-        if (Prefs.HasKey(KEY_TRUCK_ANI) || Scene.Name != SCENE) return;
+        if (Prefs.HasKey(KEY_TRUCK_ANI) || Scene.Name != Shop) return;
         IsPlayingArrival = true;
         if (truckAni.Exists()) truckAni.SetActive(true);
         if (truck.Exists()) truck.SetActive(false);
@@ -42,7 +46,7 @@ public sealed class Tutorial5Manager : Component
         if (truck.Exists()) truck.SetActive(true);
         if (player.Exists()) player.Object.SetActive(true);
         Prefs.SetString(KEY_TRUCK_ANI, "");
-        Scene.Runtime.Scenes.Load(SCENE);
+        Scene.Runtime.Scenes.Load(Shop);
     }
 
     private MapHint.Seen _seen;
@@ -51,11 +55,17 @@ public sealed class Tutorial5Manager : Component
     protected override void OnFrame()
     {
         bool wasShowing = isShowingTutorialMap;
-        MapHint.Check(Prefs, _run ??= GameRun.Of(Scene), ref _seen, DISMISSED_KEY, PAID_KEY, MartTravel.ALL_MARTS, tutorialMap, ref isShowingTutorialMap);
+        if (_paidKey.Length == 0)
+        {
+            _dismissedKey = MapHint.DismissedKey(mapIndex);
+            _paidKey = MapHint.PaidKey(mapIndex);
+            _allMarts = MartTravel.AllMarts(Content.ShopTable.Of(Scene.Runtime));
+        }
+        MapHint.Check(Prefs, _run ??= GameRun.Of(Scene), ref _seen, _dismissedKey, _paidKey, _allMarts, tutorialMap, ref isShowingTutorialMap);
         // The journey's end: the character cheers once as every shop opens on the map.
         if (!wasShowing && isShowingTutorialMap && player.Exists())
             player.GetComponentInChildren<Engine.Animation.Animator>()?.SetTrigger(CELEBRATE);
     }
 
-    public void HideTutorialMapPanel() => MapHint.Hide(Prefs, DISMISSED_KEY, tutorialMap, ref isShowingTutorialMap);
+    public void HideTutorialMapPanel() => MapHint.Hide(Prefs, MapHint.DismissedKey(mapIndex), tutorialMap, ref isShowingTutorialMap);
 }

@@ -27,16 +27,17 @@ public sealed class SkinUnlocks : Component
 
     /// <summary>
     /// How item <paramref name="item"/> (1 … 5) of a category is earned, for a player who has reached
-    /// <paramref name="shopsReached"/> shops and served <paramref name="customersServed"/> customers.
+    /// <paramref name="shopsReached"/> shops and served <paramref name="customersServed"/> customers, on a
+    /// journey whose last shop is <paramref name="lastShop"/>.
     /// </summary>
-    public static string HowToEarn(int item, int shopsReached, int customersServed, Func<int, string> shopName)
+    public static string HowToEarn(int item, int shopsReached, int customersServed, Func<int, string> shopName, int lastShop)
     {
         // Item i needs i looks earned: one for each shop after the first, one for the customers.
         string customers = CUSTOMERS_FOR_A_LOOK.ToString(System.Globalization.CultureInfo.InvariantCulture) + " customers";
-        if (customersServed >= CUSTOMERS_FOR_A_LOOK) return "Reach the " + shopName(Math.Clamp(item, 1, MartTravel.LAST_MART));
+        if (customersServed >= CUSTOMERS_FOR_A_LOOK) return "Reach the " + shopName(Math.Clamp(item, 1, lastShop));
         if (shopsReached >= item) return "Serve " + customers + ": " + customersServed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " done";
-        if (item + 1 <= MartTravel.LAST_MART) return "Reach the " + shopName(item + 1);
-        return "Reach the " + shopName(MartTravel.LAST_MART) + " and serve " + customers;
+        if (item + 1 <= lastShop) return "Reach the " + shopName(item + 1);
+        return "Reach the " + shopName(lastShop) + " and serve " + customers;
     }
 
     public void Check()

@@ -26,7 +26,7 @@ public sealed class MapHintKind : StationLayout
         var o = ctx.Root(name);
         int mart = MartTravel.MartOf(ctx.Layout.scene);
         var panel = Panel(ctx, mart);
-        if (mart == MartTravel.LAST_MART)
+        if (mart == MartTravel.LastMart(ctx.Scene.Runtime))
         {
             var parked = ctx.Root(name + "Truck", truckAt, truckYaw);
             Make.Look(parked, "Body", StorageModels.Truck(ctx.Models), shadowRadius: 2.2f);
@@ -36,7 +36,7 @@ public sealed class MapHintKind : StationLayout
             var animator = arriving.AddComponent<Animator>();
             Make.Look(arriving, "Body", StorageModels.Truck(ctx.Models), shadowRadius: 2.2f);
             arriving.AddComponent(new ArriveLeaveAnimator { animator = animator, arriveFrom = new Vector3(0f, 0f, -32f), arriveSeconds = Tutorial5Manager.TRUCK_ANI_SECONDS - 0.6f });
-            o.AddComponent(new Tutorial5Manager { truck = parked, truckAni = arriving, tutorialMap = panel });
+            o.AddComponent(new Tutorial5Manager { mapIndex = mart, truck = parked, truckAni = arriving, tutorialMap = panel });
         }
         else o.AddComponent(new TutorialMapManager { mapIndex = mart, tutorialMap = panel });
         return o;
@@ -58,7 +58,7 @@ public sealed class MapHintKind : StationLayout
         panel.AddComponent(new UiImage { color = new ColorRgba(255, 255, 255, 235), cornerRadius = 30f, raycastTarget = false });
         var text = Make.Child(panel, "Text");
         text.AddComponent(new UiRect().Stretch(24, 8, 24, 8));
-        string what = mart >= MartTravel.LAST_MART || mart < MartTravel.FIRST_MART ? "Every shop is yours: see them on the map!"
+        string what = mart >= MartTravel.LastMart(ctx.Scene.Runtime) || mart < MartTravel.FIRST_MART ? "Every shop is yours: see them on the map!"
             : "The " + ShopNames.Of(ctx.Scene.Runtime).Name(mart + 1) + " is open: travel on the map!";
         text.AddComponent(new UiText { text = what, fontSize = 34f, color = HudTemplates.Ink });
         panel.SetActive(false);

@@ -41,7 +41,7 @@ public static class PadHints
     {
         if (PlayerShops.IsPlayerShop(layout.scene)) return layout.name.Length > 0 ? "Finish the " + layout.name : "Finish the shop";
         int next = MartTravel.MartOf(layout.scene) + 1;
-        return next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART ? "To the " + names.Name(next) : "The journey's end";
+        return next > MartTravel.FIRST_MART && next <= names.Journey.Count ? "To the " + names.Name(next) : "The journey's end";
     }
 
     /// <summary>Adds an icon marker for every build area of the shop under the HUD's labels.</summary>
