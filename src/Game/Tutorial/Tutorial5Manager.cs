@@ -12,10 +12,14 @@ public sealed class Tutorial5Manager : Component
     public const float TRUCK_ANI_SECONDS = 4.6f;
     public const string CELEBRATE = "Celebrate";
 
-    /// <summary>The number of the shop this is the last of the journey in (its hint's keys follow it: "TutorialMap5", "EventComplete-Mart5NextMart").</summary>
-    public int mapIndex = MartTravel.FIRST_MART;
+    /// <summary>
+    /// The number of the shop that ends the journey, whose hint this is (0: the shop of the scene it is in).
+    /// Its keys follow it: "TutorialMap5" and "EventComplete-Mart5NextMart" for the fifth.
+    /// </summary>
+    public int mapIndex;
 
-    private string Shop => ShopId.Of(Math.Max(MartTravel.FIRST_MART, mapIndex)).Scene;
+    private ShopId Own => mapIndex >= MartTravel.FIRST_MART ? ShopId.Of(mapIndex) : ShopId.Parse(Scene.Name) ?? ShopId.First;
+    private string Shop => Own.Scene;
     private string _dismissedKey = "", _paidKey = "";
     private int _allMarts;
 
@@ -32,7 +36,7 @@ public sealed class Tutorial5Manager : Component
     {
         player ??= FindFirst<Player>();
         MapHint.OnMapOpened(Scene, HideTutorialMapPanel);
-        if (Prefs.HasKey(KEY_TRUCK_ANI) || Scene.Name != Shop) return;
+        if (Prefs.HasKey(KEY_TRUCK_ANI) || Scene.Name != Shop || !truckAni.Exists()) return;
         IsPlayingArrival = true;
         if (truckAni.Exists()) truckAni.SetActive(true);
         if (truck.Exists()) truck.SetActive(false);
@@ -57,8 +61,8 @@ public sealed class Tutorial5Manager : Component
         bool wasShowing = isShowingTutorialMap;
         if (_paidKey.Length == 0)
         {
-            _dismissedKey = MapHint.DismissedKey(mapIndex);
-            _paidKey = MapHint.PaidKey(mapIndex);
+            _dismissedKey = MapHint.DismissedKey(Own.Number);
+            _paidKey = MapHint.PaidKey(Own.Number);
             _allMarts = MartTravel.AllMarts(Content.ShopTable.Of(Scene.Runtime));
         }
         MapHint.Check(Prefs, _run ??= GameRun.Of(Scene), ref _seen, _dismissedKey, _paidKey, _allMarts, tutorialMap, ref isShowingTutorialMap);
@@ -67,5 +71,5 @@ public sealed class Tutorial5Manager : Component
             player.GetComponentInChildren<Engine.Animation.Animator>()?.SetTrigger(CELEBRATE);
     }
 
-    public void HideTutorialMapPanel() => MapHint.Hide(Prefs, MapHint.DismissedKey(mapIndex), tutorialMap, ref isShowingTutorialMap);
+    public void HideTutorialMapPanel() => MapHint.Hide(Prefs, MapHint.DismissedKey(Own.Number), tutorialMap, ref isShowingTutorialMap);
 }

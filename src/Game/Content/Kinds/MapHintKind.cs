@@ -14,7 +14,7 @@ namespace DessertShop.Game.Content;
 [StationKind("mapHint"), Doc("The card that says the next shop is open on the map (the game's own shops only).")]
 public sealed class MapHintKind : StationLayout
 {
-    [Doc("Where the last shop's truck parks.")]
+    [Doc("Where the last shop's delivery truck parks (no truck when left out).")]
     public Vector2 truckAt;
     [Doc("Which way the parked truck faces.")]
     public float truckYaw;
@@ -26,7 +26,9 @@ public sealed class MapHintKind : StationLayout
         var o = ctx.Root(name);
         int mart = MartTravel.MartOf(ctx.Layout.scene);
         var panel = Panel(ctx, mart);
-        if (mart == MartTravel.LastMart(ctx.Scene.Runtime))
+        if (mart == MartTravel.LastMart(ctx.Scene.Runtime) && truckAt == Vector2.Zero)
+            o.AddComponent(new Tutorial5Manager { mapIndex = mart, tutorialMap = panel });
+        else if (mart == MartTravel.LastMart(ctx.Scene.Runtime))
         {
             var parked = ctx.Root(name + "Truck", truckAt, truckYaw);
             Make.Look(parked, "Body", StorageModels.Truck(ctx.Models), shadowRadius: 2.2f);
