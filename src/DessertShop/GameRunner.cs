@@ -57,6 +57,7 @@ public static class GameRunner
             pacing?.Attach(runtime);
             using var signals = new QuitSignals(runtime);
             GameRun.Of(runtime).DevMode = o.Dev;
+            LanguageSetting.FirstStart(runtime.Prefs, Environment.GetEnvironmentVariable);
             using var services = StartServices(runtime, haveDir ? dir : null, o);
             var playerShops = Game.Content.PlayerShops.In(haveDir ? dir : null);
             if (o.SceneFile != null) playerShops.Add(o.SceneFile);

@@ -99,6 +99,9 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a component made beforehand (with its fields set) and gives it back as what it is.</summary>
+    public T Add<T>(T c) where T : Component => (T)AddComponent(c);
+
     public Component AddComponent(Component c)
     {
         if (c.Object != null) throw new InvalidOperationException("component already belongs to an object");

@@ -3,6 +3,9 @@ using DessertShop.Engine.Input;
 
 namespace DessertShop.Engine.UI;
 
+/// <summary>A face file and the characters to load from it besides the interface's usual ones.</summary>
+public sealed record UiFace(string File, IReadOnlyCollection<int> Codepoints);
+
 /// <summary>
 /// The canvases of one running game and the pointer's dealings with them: hover, press, click,
 /// scroll-view drags and the mouse wheel. A press that lands on UI belongs to the UI for its whole
@@ -23,6 +26,13 @@ public sealed class UiSystem
     }
 
     private float _uiScale = 1f;
+
+    /// <summary>
+    /// The face the window draws the interface with, when the game picks one at run time (another script's
+    /// face, with the characters it needs); null for the one the window started with. The window's renderer
+    /// loads a new one when this changes.
+    /// </summary>
+    public UiFace? face;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiEntry> _scratch = new();
     private int _addCounter;

@@ -19,6 +19,7 @@ public static class GameScenes
     {
         var shops = shopsDirectory == null ? ShopTable.Own : ShopTable.In(shopsDirectory);
         runtime.Services.Set(shops);
+        LanguageSetting.Apply(runtime);
         GameContent.Register(runtime);
         runtime.Services.Set(ShopNames.For(shops));
         runtime.Scenes.Register(Intro, BuildIntro);

@@ -23,6 +23,14 @@ public sealed class GoodRow
     public string icon = null!;
     [Doc("Where it sits in a carried stack's slot, [x, y, z].")]
     public Vector3 carryOffset;
+    /// <summary>How a count of it is drawn ("Sprite/IceCream3"): <see cref="PILE"/> or <see cref="BADGE"/>.</summary>
+    [Doc("How a count of it is drawn (what a customer wants): \"pile\", that many small copies, or \"badge\", its picture with the number in a corner; \"pile\" when left out.")]
+    public string counted = PILE;
+
+    /// <summary>That many small copies of the icon (from seven on, one with its count).</summary>
+    public const string PILE = "pile";
+    /// <summary>The icon with the number in a badge at its corner.</summary>
+    public const string BADGE = "badge";
 
     public GoodRow WithPrice(int p)
     {
@@ -94,6 +102,7 @@ public static class GoodTable
         if (r.looks < 0 || r.looks > MaxLooks) return $"looks: {r.looks} is out of range 0 … {MaxLooks}";
         if (!(r.height >= MinHeight && r.height <= MaxHeight)) return $"height: {LayoutChecks.Num(r.height)} is out of range {LayoutChecks.Num(MinHeight)} … {LayoutChecks.Num(MaxHeight)}";
         if (r.icon != null && !r.icon.StartsWith(IconPrefix, StringComparison.Ordinal)) return $"icon: '{r.icon}' must be a picture path starting \"{IconPrefix}\"";
+        if (r.counted is not (GoodRow.PILE or GoodRow.BADGE)) return $"counted: '{r.counted}' must be \"{GoodRow.PILE}\" or \"{GoodRow.BADGE}\"";
         if (r.carryOffset.Length() > MaxCarryOffset || !float.IsFinite(r.carryOffset.Length())) return $"carryOffset: must lie within {LayoutChecks.Num(MaxCarryOffset)} units of the slot";
         return null;
     }

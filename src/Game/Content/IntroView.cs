@@ -39,7 +39,7 @@ public static class IntroView
     {
         var canvas = ctx.Root("Canvas");
         canvas.AddComponent<Canvas>();
-        var text = Banner(canvas, "Dessert Shop", new Vector2(0.5f, 0.3f), new Vector2(760, 170), 96f, Palette.CounterFront);
+        var text = Banner(canvas, Texts.Get("game.title"), new Vector2(0.5f, 0.3f), new Vector2(760, 170), 96f, Palette.CounterFront);
         text.shadowOffset = new Vector2(0, 5);
     }
 

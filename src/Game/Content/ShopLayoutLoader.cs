@@ -370,8 +370,8 @@ public static class ShopLayoutLoader
     {
         if (s.role == null) return;
         if (s.RoleComponent == null) { c.Error("role", $"a {s.kind} takes no role"); return; }
-        var field = StationRoles.Field(s.role);
-        if (field == null || field.FieldType != s.RoleComponent)
+        var role = StationRoles.Find(s.role);
+        if (role == null || role.Component != s.RoleComponent)
             c.Error("role", $"'{s.role}' is not a role of a {s.kind} ({string.Join(", ", StationRoles.For(s.RoleComponent))})");
         else if (!taken.TryAdd(s.role, s.name))
             c.Error("role", $"'{s.role}' is already taken by '{taken[s.role]}'");

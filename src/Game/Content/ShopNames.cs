@@ -55,6 +55,9 @@ public sealed class ShopNames
     public string Name(ShopId shop)
     {
         if (!_shops.Contains(shop)) return Fallback(shop.Number);
+        // the file's name is the English one; another language's table may say it its own way
+        var key = KeyOf(shop.Number);
+        if (Texts.Current.Has(key)) return Texts.Get(key);
         lock (_told)
             if (_told.TryGetValue(shop.Number, out var told)) return told;
         return _shops.FileName(shop) ?? Fallback(shop.Number);
@@ -75,5 +78,8 @@ public sealed class ShopNames
             lock (_told) _told[shop.Number] = layout.name.Length > 0 ? layout.name : Fallback(shop.Number);
     }
 
-    public static string Fallback(int mart) => "Shop " + mart.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The key under which a language's table may name shop <paramref name="mart"/> ("shop.Mart2.name").</summary>
+    public static string KeyOf(int mart) => "shop." + ShopId.Of(mart).Scene + ".name";
+
+    public static string Fallback(int mart) => Texts.Format("shop.fallback", mart);
 }

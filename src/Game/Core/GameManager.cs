@@ -15,33 +15,73 @@ public sealed partial class GameManager : Component
     // ----- scene references (set by the shop builder) -----
     public CameraFollow? _Camera;
     public SceneObject Joystick = null!;
-    public Player Player = null!;
-    public Helper Shelver1 = null!;
-    public Helper Shelver2 = null!;
-    public Farmer Farmer1 = null!;
-    public Cleaner Cleaner = null!;
-    /// <summary>A shop's second cleaner (the terrace has two); the cleaner's upgrade row raises both.</summary>
-    public Cleaner? Cleaner2;
-    public Machine Mixer = null!, CupMaker = null!, CakeOven = null!, Cow1 = null!, Cow2 = null!, Cow3 = null!, Cow4 = null!;
+
+    // The upgradeable actors and the farmer, one per role of the roster; unset where the shop lacks them.
+    private readonly Component?[] _actors = new Component?[UpgradeRoster.Roles.Count];
+
+    public Player Player { get => Actor<Player>(UpgradeRoster.PlayerRole); set => SetActor(UpgradeRoster.PlayerRole, value); }
+    public Helper Shelver1 { get => Actor<Helper>(UpgradeRoster.Shelver1Role); set => SetActor(UpgradeRoster.Shelver1Role, value); }
+    public Helper Shelver2 { get => Actor<Helper>(UpgradeRoster.Shelver2Role); set => SetActor(UpgradeRoster.Shelver2Role, value); }
+    public Farmer Farmer1 { get => Actor<Farmer>(UpgradeRoster.Farmer1Role); set => SetActor(UpgradeRoster.Farmer1Role, value); }
+    public Cleaner Cleaner { get => Actor<Cleaner>(UpgradeRoster.CleanerRole); set => SetActor(UpgradeRoster.CleanerRole, value); }
+    public Cleaner? Cleaner2 { get => Actor<Cleaner>(UpgradeRoster.Cleaner2Role); set => SetActor(UpgradeRoster.Cleaner2Role, value); }
+    public Machine Mixer { get => Actor<Machine>(UpgradeRoster.MixerRole); set => SetActor(UpgradeRoster.MixerRole, value); }
+    public Machine CupMaker { get => Actor<Machine>(UpgradeRoster.CupMakerRole); set => SetActor(UpgradeRoster.CupMakerRole, value); }
+    public Machine CakeOven { get => Actor<Machine>(UpgradeRoster.CakeOvenRole); set => SetActor(UpgradeRoster.CakeOvenRole, value); }
+    public Machine Cow1 { get => Actor<Machine>(UpgradeRoster.Cow1Role); set => SetActor(UpgradeRoster.Cow1Role, value); }
+    public Machine Cow2 { get => Actor<Machine>(UpgradeRoster.Cow2Role); set => SetActor(UpgradeRoster.Cow2Role, value); }
+    public Machine Cow3 { get => Actor<Machine>(UpgradeRoster.Cow3Role); set => SetActor(UpgradeRoster.Cow3Role, value); }
+    public Machine Cow4 { get => Actor<Machine>(UpgradeRoster.Cow4Role); set => SetActor(UpgradeRoster.Cow4Role, value); }
+
+    /// <summary>The actor holding the role, or null.</summary>
+    public Component? ActorOf(ActorRole role) => _actors[role.Index];
+
+    /// <summary>Fills a role; a component of another type than the role's is refused (logged).</summary>
+    public void SetActor(ActorRole role, Component? actor)
+    {
+        if (actor != null && !role.Component.IsInstanceOfType(actor))
+        {
+            Log.Warn($"role {role.Name} takes a {role.Component.Name}, not a {actor.GetType().Name}");
+            return;
+        }
+        _actors[role.Index] = actor;
+    }
+
+    // Read as set: the shop builder fills the roles its shop has, and an unset one reads as null.
+    private T Actor<T>(ActorRole role) where T : Component => (_actors[role.Index] as T)!;
+
     public SceneObject EffectSpeedUpgrade = null!, EffectStackUpgrade = null!, EffectMachineSpeedUpgrade = null!, EffectMachineStackUpgrade = null!;
 
-    // ----- level tables, built in InitUpgradeStatus -----
-    public int[] playerStackValue = null!;
-    public float[] playerSpeedValue = null!;
-    public int[] shelver1StackValue = null!;
-    public float[] shelver1SpeedValue = null!;
-    public int[] farmerStackValue = null!;
-    public float[] farmerSpeedValue = null!;
-    public int[] cleanerStackValue = null!;
-    public float[] cleanerSpeedValue = null!;
-    public int[] mixerStackValue = null!;
-    public float[] mixerSpeedValue = null!;
-    public int[] cupMakerStackValue = null!;
-    public float[] cupMakerSpeedValue = null!;
-    public int[] cakeOvenStackValue = null!;
-    public float[] cakeOvenSpeedValue = null!;
-    public int[] cow1StackValue = null!, cow2StackValue = null!, cow3StackValue = null!, cow4StackValue = null!;
-    public float[] cow1SpeedValue = null!, cow2SpeedValue = null!, cow3SpeedValue = null!, cow4SpeedValue = null!;
+    // ----- level tables, built in InitUpgradeStatus: one pair per entry of the roster -----
+    private readonly int[]?[] _stackTables = new int[]?[UpgradeRoster.All.Count];
+    private readonly float[]?[] _speedTables = new float[]?[UpgradeRoster.All.Count];
+
+    /// <summary>The kind's level tables of this shop; empty until <see cref="InitUpgradeStatus"/> builds them.</summary>
+    public int[] StackTable(Upgradeable u) => _stackTables[u.Index] ?? Array.Empty<int>();
+    public float[] SpeedTable(Upgradeable u) => _speedTables[u.Index] ?? Array.Empty<float>();
+
+    public int[] playerStackValue => StackTable(UpgradeRoster.Player);
+    public float[] playerSpeedValue => SpeedTable(UpgradeRoster.Player);
+    public int[] shelver1StackValue => StackTable(UpgradeRoster.Shelver1);
+    public float[] shelver1SpeedValue => SpeedTable(UpgradeRoster.Shelver1);
+    public int[] farmerStackValue => StackTable(UpgradeRoster.Farmer);
+    public float[] farmerSpeedValue => SpeedTable(UpgradeRoster.Farmer);
+    public int[] cleanerStackValue => StackTable(UpgradeRoster.Cleaner);
+    public float[] cleanerSpeedValue => SpeedTable(UpgradeRoster.Cleaner);
+    public int[] mixerStackValue => StackTable(UpgradeRoster.Mixer);
+    public float[] mixerSpeedValue => SpeedTable(UpgradeRoster.Mixer);
+    public int[] cupMakerStackValue => StackTable(UpgradeRoster.CupMaker);
+    public float[] cupMakerSpeedValue => SpeedTable(UpgradeRoster.CupMaker);
+    public int[] cakeOvenStackValue => StackTable(UpgradeRoster.CakeOven);
+    public float[] cakeOvenSpeedValue => SpeedTable(UpgradeRoster.CakeOven);
+    public int[] cow1StackValue => StackTable(UpgradeRoster.Cow1);
+    public float[] cow1SpeedValue => SpeedTable(UpgradeRoster.Cow1);
+    public int[] cow2StackValue => StackTable(UpgradeRoster.Cow2);
+    public float[] cow2SpeedValue => SpeedTable(UpgradeRoster.Cow2);
+    public int[] cow3StackValue => StackTable(UpgradeRoster.Cow3);
+    public float[] cow3SpeedValue => SpeedTable(UpgradeRoster.Cow3);
+    public int[] cow4StackValue => StackTable(UpgradeRoster.Cow4);
+    public float[] cow4SpeedValue => SpeedTable(UpgradeRoster.Cow4);
 
     public SceneObject? ItemSpeed, ItemStack, ItemMoney;
     public int rewardMoney;
@@ -52,7 +92,7 @@ public sealed partial class GameManager : Component
 
     public CanvasUiManager? _CanvasUiManager;
 
-    public const string MART5 = "Mart5";
+    public const string MART5 = UpgradeRoster.MART5;
 
     /// <summary>Scene name used for the per-shop keys.</summary>
     public string SceneName => Scene.Name;
@@ -197,50 +237,18 @@ public sealed partial class GameManager : Component
             Prefs.SetInt(Keys.MapStart + s, 1);
         }
 
-        playerStackValue = new[] { 2, 3, 4, 5, 6, 7 };
-        playerSpeedValue = new[] { 7f, 8f, 9f, 10f, 11f, 12f };
-        shelver1StackValue = WorkerStack();
-        farmerStackValue = WorkerStack();
-        cleanerStackValue = WorkerStack();
-        shelver1SpeedValue = WorkerSpeed();
-        farmerSpeedValue = WorkerSpeed();
-        cleanerSpeedValue = WorkerSpeed();
-        mixerStackValue = new[] { 6, 10, 14, 18, 22, 26 };
-        cupMakerStackValue = new[] { 18, 22, 26, 30, 34, 38 };
-        cakeOvenStackValue = new[] { 6, 12, 18, 24, 30, 36 };
-        cow1StackValue = CowStack(); cow2StackValue = CowStack(); cow3StackValue = CowStack(); cow4StackValue = CowStack();
-        mixerSpeedValue = MachineSpeed();
-        cupMakerSpeedValue = MachineSpeed();
-        cow1SpeedValue = MachineSpeed(); cow2SpeedValue = MachineSpeed(); cow3SpeedValue = MachineSpeed(); cow4SpeedValue = MachineSpeed();
-        cakeOvenSpeedValue = new[] { 6.0f, 5.5f, 5.0f, 4.5f, 4.0f, 3.5f };
-
-        SetPlayerStack(Prefs.GetInt(Keys.PlayerStackLevel));
-        SetPlayerSpeed(Prefs.GetInt(Keys.PlayerSpeedLevel));
-        SetShelver1Stack(Prefs.GetInt(s + Keys.Shelver1StackLevel));
-        SetShelver1Speed(Prefs.GetInt(s + Keys.Shelver1SpeedLevel));
-        if (s != MART5)
+        foreach (var u in UpgradeRoster.All)
         {
-            SetFarmerStack(Prefs.GetInt(s + Keys.FarmerStackLevel));
-            SetFarmerSpeed(Prefs.GetInt(s + Keys.FarmerSpeedLevel));
+            _stackTables[u.Index] = (int[])u.StackLevels.Clone();
+            _speedTables[u.Index] = (float[])u.SpeedLevels.Clone();
         }
-        SetMixerStack(Prefs.GetInt(s + Keys.MixerStackLevel));
-        SetMixerSpeed(Prefs.GetInt(s + Keys.MixerSpeedLevel));
-        if (s != MART5)
+        foreach (var u in UpgradeRoster.All)
         {
-            SetCakeOvenStack(Prefs.GetInt(s + Keys.CakeOvenStackLevel));
-            SetCakeOvenSpeed(Prefs.GetInt(s + Keys.CakeOvenSpeedLevel));
+            if (!u.RestoredIn.Has(s)) continue;
+            ApplyLevel(u, true, Prefs.GetInt(u.StackKeyIn(s)));
+            ApplyLevel(u, false, Prefs.GetInt(u.SpeedKeyIn(s)));
         }
-        SetCleanerStack(Prefs.GetInt(s + Keys.CleanerStackLevel));
-        SetCleanerSpeed(Prefs.GetInt(s + Keys.CleanerSpeedLevel));
-        SetCupMakerStack(Prefs.GetInt(s + Keys.CupMakerStackLevel));
-        SetCupMakerSpeed(Prefs.GetInt(s + Keys.CupMakerSpeedLevel));
-        // Cows keep the capacity and cycle their scene gives them; their tables are only built.
     }
-
-    private static int[] WorkerStack() => new[] { 1, 2, 3, 4, 5, 6 };
-    private static float[] WorkerSpeed() => new[] { 2.5f, 3f, 3.5f, 4f, 4.5f, 5f };
-    private static int[] CowStack() => new[] { 6, 7, 8, 9, 10, 11 };
-    private static float[] MachineSpeed() => new[] { 2.0f, 1.8f, 1.6f, 1.4f, 1.2f, 1.0f };
 
     private static bool TryLevel<T>(T[]? table, int level, [MaybeNullWhen(false)] out T value)
     {
@@ -253,79 +261,64 @@ public sealed partial class GameManager : Component
     public float[] GetMachineSpeedList() => mixerSpeedValue;
     public float[] GetCakeMachineSpeedList() => cakeOvenSpeedValue;
 
-    public void SetPlayerStack(int nLevel)
+    /// <summary>Gives a stack or speed level of the kind to every actor holding one of its roles; a level outside 0 … 5 or a missing actor changes nothing.</summary>
+    public void ApplyLevel(Upgradeable u, bool stack, int level)
     {
-        if (Player.Exists() && TryLevel(playerStackValue, nLevel, out var v)) Player.maxGoodCarry = v;
+        if (!u.AppliedIn.Has(SceneName)) return;
+        foreach (var role in u.Holders)
+        {
+            var actor = _actors[role.Index];
+            if (!actor.Exists()) continue;
+            if (stack && TryLevel(_stackTables[u.Index], level, out int capacity)) SetCapacity(u.Target, actor, capacity);
+            else if (!stack && TryLevel(_speedTables[u.Index], level, out float speed)) SetSpeed(u.Target, actor, speed);
+        }
     }
 
-    public void SetPlayerSpeed(int nLevel)
+    private static void SetCapacity(UpgradeTarget target, Component actor, int value)
     {
-        if (!Player.Exists() || !TryLevel(playerSpeedValue, nLevel, out var v)) return;
-        var pc = Player.GetComponent<PlayerController>();
-        if (pc != null) pc.speed = v;
+        switch (target)
+        {
+            case UpgradeTarget.Player when actor is Player p: p.maxGoodCarry = value; break;
+            case UpgradeTarget.Worker when actor is IWorker w: w.MaxGoodCarry = value; break;
+            case UpgradeTarget.Machine when actor is Machine m:
+                m.maxProducts = value;
+                m.DisplayMarkText();
+                break;
+        }
     }
 
-    public void SetShelver1Stack(int nLevel) => SetWorkerStack(Shelver1, shelver1StackValue, nLevel);
-    public void SetShelver1Speed(int nLevel) => SetWorkerSpeed(Shelver1, shelver1SpeedValue, nLevel);
-
-    public void SetFarmerStack(int nLevel)
+    private static void SetSpeed(UpgradeTarget target, Component actor, float value)
     {
-        if (SceneName != MART5) SetWorkerStack(Shelver2, farmerStackValue, nLevel);
+        switch (target)
+        {
+            case UpgradeTarget.Player when actor.GetComponent<PlayerController>() is { } pc: pc.speed = value; break;
+            case UpgradeTarget.Worker when actor is IWorker w: w.SetAgentSpeed(value); break;
+            case UpgradeTarget.Machine when actor is Machine m: m.interval = value; break;
+        }
     }
 
-    public void SetFarmerSpeed(int nLevel)
-    {
-        if (SceneName != MART5) SetWorkerSpeed(Shelver2, farmerSpeedValue, nLevel);
-    }
-
-    public void SetCleanerStack(int nLevel)
-    {
-        SetWorkerStack(Cleaner, cleanerStackValue, nLevel);
-        if (Cleaner2 != null) SetWorkerStack(Cleaner2, cleanerStackValue, nLevel);
-    }
-
-    public void SetCleanerSpeed(int nLevel)
-    {
-        SetWorkerSpeed(Cleaner, cleanerSpeedValue, nLevel);
-        if (Cleaner2 != null) SetWorkerSpeed(Cleaner2, cleanerSpeedValue, nLevel);
-    }
-
-    private static void SetWorkerStack(IWorker worker, int[] table, int level)
-    {
-        if (worker is Component c && c.Exists() && TryLevel(table, level, out var v)) worker.MaxGoodCarry = v;
-    }
-
-    private static void SetWorkerSpeed(IWorker worker, float[] table, int level)
-    {
-        if (worker is Component c && c.Exists() && TryLevel(table, level, out var v)) worker.SetAgentSpeed(v);
-    }
-
-    public void SetMixerStack(int nLevel) => SetMachineStack(Mixer, mixerStackValue, nLevel);
-    public void SetMixerSpeed(int nLevel) => SetMachineSpeed(Mixer, mixerSpeedValue, nLevel);
-    public void SetCupMakerStack(int nLevel) => SetMachineStack(CupMaker, cupMakerStackValue, nLevel);
-    public void SetCupMakerSpeed(int nLevel) => SetMachineSpeed(CupMaker, cupMakerSpeedValue, nLevel);
-    public void SetCakeOvenStack(int nLevel) => SetMachineStack(CakeOven, cakeOvenStackValue, nLevel);
-    public void SetCakeOvenSpeed(int nLevel) => SetMachineSpeed(CakeOven, cakeOvenSpeedValue, nLevel);
-    public void SetCow1Stack(int nLevel) => SetMachineStack(Cow1, cow1StackValue, nLevel);
-    public void SetCow1Speed(int nLevel) => SetMachineSpeed(Cow1, cow1SpeedValue, nLevel);
-    public void SetCow2Stack(int nLevel) => SetMachineStack(Cow2, cow2StackValue, nLevel);
-    public void SetCow2Speed(int nLevel) => SetMachineSpeed(Cow2, cow2SpeedValue, nLevel);
-    public void SetCow3Stack(int nLevel) => SetMachineStack(Cow3, cow3StackValue, nLevel);
-    public void SetCow3Speed(int nLevel) => SetMachineSpeed(Cow3, cow3SpeedValue, nLevel);
-    public void SetCow4Stack(int nLevel) => SetMachineStack(Cow4, cow4StackValue, nLevel);
-    public void SetCow4Speed(int nLevel) => SetMachineSpeed(Cow4, cow4SpeedValue, nLevel);
-
-    private static void SetMachineStack(Machine m, int[] table, int level)
-    {
-        if (!m.Exists() || !TryLevel(table, level, out var v)) return;
-        m.maxProducts = v;
-        m.DisplayMarkText();
-    }
-
-    private static void SetMachineSpeed(Machine m, float[] table, int level)
-    {
-        if (m.Exists() && TryLevel(table, level, out var v)) m.interval = v;
-    }
+    public void SetPlayerStack(int nLevel) => ApplyLevel(UpgradeRoster.Player, true, nLevel);
+    public void SetPlayerSpeed(int nLevel) => ApplyLevel(UpgradeRoster.Player, false, nLevel);
+    public void SetShelver1Stack(int nLevel) => ApplyLevel(UpgradeRoster.Shelver1, true, nLevel);
+    public void SetShelver1Speed(int nLevel) => ApplyLevel(UpgradeRoster.Shelver1, false, nLevel);
+    public void SetFarmerStack(int nLevel) => ApplyLevel(UpgradeRoster.Farmer, true, nLevel);
+    public void SetFarmerSpeed(int nLevel) => ApplyLevel(UpgradeRoster.Farmer, false, nLevel);
+    public void SetCleanerStack(int nLevel) => ApplyLevel(UpgradeRoster.Cleaner, true, nLevel);
+    public void SetCleanerSpeed(int nLevel) => ApplyLevel(UpgradeRoster.Cleaner, false, nLevel);
+    public void SetMixerStack(int nLevel) => ApplyLevel(UpgradeRoster.Mixer, true, nLevel);
+    public void SetMixerSpeed(int nLevel) => ApplyLevel(UpgradeRoster.Mixer, false, nLevel);
+    public void SetCupMakerStack(int nLevel) => ApplyLevel(UpgradeRoster.CupMaker, true, nLevel);
+    public void SetCupMakerSpeed(int nLevel) => ApplyLevel(UpgradeRoster.CupMaker, false, nLevel);
+    public void SetCakeOvenStack(int nLevel) => ApplyLevel(UpgradeRoster.CakeOven, true, nLevel);
+    public void SetCakeOvenSpeed(int nLevel) => ApplyLevel(UpgradeRoster.CakeOven, false, nLevel);
+    public void SetCow1Stack(int nLevel) => ApplyLevel(UpgradeRoster.Cow1, true, nLevel);
+    public void SetCow1Speed(int nLevel) => ApplyLevel(UpgradeRoster.Cow1, false, nLevel);
+    public void SetCow2Stack(int nLevel) => ApplyLevel(UpgradeRoster.Cow2, true, nLevel);
+    public void SetCow2Speed(int nLevel) => ApplyLevel(UpgradeRoster.Cow2, false, nLevel);
+    public void SetCow3Stack(int nLevel) => ApplyLevel(UpgradeRoster.Cow3, true, nLevel);
+    public void SetCow3Speed(int nLevel) => ApplyLevel(UpgradeRoster.Cow3, false, nLevel);
+    public void SetCow4Stack(int nLevel) => ApplyLevel(UpgradeRoster.Cow4, true, nLevel);
+    public void SetCow4Speed(int nLevel) => ApplyLevel(UpgradeRoster.Cow4, false, nLevel);
 
     // ----- small services -----
     public void PlayerStop()

@@ -62,7 +62,7 @@ public sealed partial class AutoplayBot
         {
             var (money, tickets) = s;
             int price = upgrades.NextPrice(row, stack);
-            var ticketTable = stack ? row.stackTicket() : row.speedTicket();
+            var ticketTable = stack ? row.stackTicket : row.speedTicket;
             int level = upgrades.Level(stack ? row.stackKey : row.speedKey);
             if (price <= money || ticketTable == null || level + 1 >= ticketTable.Length || ticketTable[level + 1] <= tickets) return null;
             // Lowest level first; the player's own row only while it has none.
@@ -77,7 +77,7 @@ public sealed partial class AutoplayBot
     private void Press(CanvasUiManager hud, UpgradeManager upgrades, UpgradeManager.Row best, bool bestStack, int bestPrice)
     {
         hud.OpenUpgradeWindow();
-        var button = best.item().Find(bestStack ? "StackBtn" : "SpeedBtn")?.GetComponent<UiButton>();
+        var button = best.item()?.Find(bestStack ? "StackBtn" : "SpeedBtn")?.GetComponent<UiButton>();
         int before = upgrades.Level(bestStack ? best.stackKey : best.speedKey);
         if (button != null && button.interactable && button.isActiveAndEnabled) button.Click();
         hud.CloseWindow(hud.upgradePanel);
@@ -121,7 +121,7 @@ public sealed partial class AutoplayBot
     private static bool Offered(UpgradeManager upgrades, UpgradeManager.Row row, bool stack)
     {
         var item = row.item();
-        if (!item.Exists() || row.hidden || (row.hiddenInMart5 && upgrades.Scene.Name == GameManager.MART5)) return false;
+        if (!item.Exists() || row.hidden) return false;
         if (row.hireTest != null)
         {
             var actor = row.hireTest();

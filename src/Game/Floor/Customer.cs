@@ -39,7 +39,18 @@ public sealed class Customer : Component
     public SceneObject? corn;
     public SceneObject? cakePlate;
     public float _buyInterval = 0.15f;
-    public SalesDesk? salesDesk;
+    /// <summary>The desk the customer was sent to. While the customer is live it stands on that desk's list, which the spawners count.</summary>
+    public SalesDesk? salesDesk
+    {
+        get => _salesDesk;
+        set
+        {
+            _salesDesk = value;
+            Relist();
+        }
+    }
+    private SalesDesk? _salesDesk;
+    private SalesDesk? _listedAt;
     public bool isGoToSeat;
     public bool isWantCake;
     public bool isVip;
@@ -105,10 +116,27 @@ public sealed class Customer : Component
     {
         if (mark.Exists()) Scene.Destroy(mark);
         LeaveQueue();
+        Relist();
     }
 
+    protected override void OnEnabled() => Relist();
+
     // Hidden means gone (a customer is only hidden when it goes back to its pool).
-    protected override void OnDisabled() => LeaveQueue();
+    protected override void OnDisabled()
+    {
+        LeaveQueue();
+        Relist();
+    }
+
+    /// <summary>Onto its desk's list while live, off it once hidden, destroyed or sent elsewhere.</summary>
+    private void Relist()
+    {
+        var at = Object != null && Object.activeInHierarchy ? _salesDesk : null;
+        if (at == _listedAt) return;
+        _listedAt?.RemoveSent(this);
+        at?.AddSent(this);
+        _listedAt = at;
+    }
 
     // Never leave a gone customer holding a place in the queue.
     private void LeaveQueue()

@@ -23,6 +23,7 @@ public sealed class CustomerSpawner : Component
 
     private readonly List<SceneObject> _found = new();
     private int _spawned;
+    private bool _warnedDesk;
 
     protected override void OnFirstFrame()
     {
@@ -40,8 +41,13 @@ public sealed class CustomerSpawner : Component
         // customer is due there is nothing to look at.
         bool vipDue = spawnVipTime >= spawnVipInterval && isGoToSeat;
         if (!vipDue && spawnTime < spawnInterval) return;
-        // (the cheapest look first: at the cap the spawner waits most of its time)
-        if (StillAtCap() || Scene.FindWithTag("Machine") == null || CountCustomers() >= customerMaxCount) return;
+        if (salesDesk == null)
+        {
+            if (!_warnedDesk) Log.Warn($"customer spawner '{name}' has no desk; nobody comes");
+            _warnedDesk = true;
+            return;
+        }
+        if (salesDesk.CustomerCount() >= customerMaxCount || Scene.FindWithTag("Machine") == null) return;
 
         if (vipDue && Prefs.GetInt(VIP_UNLOCK_KEY, 0) == 1)
         {
@@ -54,35 +60,6 @@ public sealed class CustomerSpawner : Component
             spawnTime = 0f;
             SpawnCustomer(false);
         }
-    }
-
-    /// <summary>Live customers of this spawner's desk, whichever spawner made them; they are kept in <see cref="_counted"/>.</summary>
-    private int CountCustomers()
-    {
-        _counted.Clear();
-        _found.Clear();
-        Scene.FindAllWithTag("Customer", _found);
-        foreach (var o in _found)
-        {
-            if (o.IsDestroyed) continue;
-            var c = o.GetComponent<Customer>();
-            if (c != null && c.salesDesk == salesDesk) _counted.Add(c);
-        }
-        _found.Clear();
-        return _counted.Count;
-    }
-
-    // The customers of the last count. While it reached the cap and every one of them is still a live
-    // customer of this desk, the cap still holds (others can only add to it) and no search is needed.
-    private readonly List<Customer> _counted = new();
-
-    private bool StillAtCap()
-    {
-        if (_counted.Count == 0 || _counted.Count < customerMaxCount) return false;
-        // (each was its object's first Customer when counted, and stays so while it exists)
-        foreach (var c in _counted)
-            if (!c.Exists() || !c.Object.activeInHierarchy || c.salesDesk != salesDesk || !c.Object.CompareTag("Customer")) return false;
-        return true;
     }
 
     public void SpawnCustomer(bool isVip)

@@ -40,6 +40,22 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     public GameManager? _GameManager;
     public TutorialManager? _TutorialManager;
 
+    /// <summary>The live customers sent to this desk, queuing or not; each keeps itself on it (<see cref="Customer.salesDesk"/>).</summary>
+    private readonly List<Customer> _sentHere = new();
+
+    internal void AddSent(Customer c) => _sentHere.Add(c);
+
+    internal void RemoveSent(Customer c) => _sentHere.Remove(c);
+
+    /// <summary>Live customers of this desk, whichever spawner made them: the spawners' shared cap.</summary>
+    public int CustomerCount()
+    {
+        int n = 0;
+        foreach (var c in _sentHere)
+            if (c.Object.CompareTag("Customer")) n++;
+        return n;
+    }
+
     private SceneNode? _slotParent;
     private readonly List<SceneNode> _staleSlots = new();
     private bool _subscribed;

@@ -10,7 +10,7 @@ namespace DessertShop.Game;
 /// and the interstitial and rewarded cards. It only mirrors the network's state and passes the
 /// player's close (button, Esc, Enter) back to it; the network keeps the clock.
 /// </summary>
-public sealed class AdScreen : Component
+public sealed class AdScreen : Component, ITextsChanged
 {
     public const float PROMO_SECONDS = 12f;
 
@@ -38,9 +38,9 @@ public sealed class AdScreen : Component
     /// <summary>The banner's offers, in turn: the next shop, the upgrades, the wardrobe.</summary>
     public static readonly (string icon, string text)[] Promos =
     {
-        ("Sprite/Map0{0}", "Next stop, the {1}: save up for the ride!"),
-        ("Sprite/Upgrade", "Faster staff, bigger stacks: see the upgrades"),
-        ("Sprite/Skins", "New hats and shirts in the wardrobe"),
+        ("Sprite/Map0{0}", "banner.nextShop"),
+        ("Sprite/Upgrade", "banner.upgrades"),
+        ("Sprite/Skins", "banner.skins"),
     };
 
     protected override void OnFirstFrame()
@@ -86,7 +86,7 @@ public sealed class AdScreen : Component
             bool earned = n.RewardEarned;
             if (rewardedProgress != null) rewardedProgress.fillAmount = n.ShowingLength <= 0 ? 1f : (float)Math.Min(1.0, n.ShowingSeconds / n.ShowingLength);
             if ((left != _shownCount || earned != _shownEarned) && rewardedStatus != null)
-                rewardedStatus.text = earned ? "Reward earned!" : CachedTexts.Format("Reward in {0} s", left);
+                rewardedStatus.text = earned ? Texts.Get("ad.rewardEarned") : Texts.Format("ad.rewardIn", left);
             _shownEarned = earned;
             SetShown(rewardedCollect?.Object, earned);
             SetShown(rewardedSkip?.Object, !earned);
@@ -108,9 +108,22 @@ public sealed class AdScreen : Component
         // The next shop is only offered once this shop's travel area is what there is to save for.
         int next = NextShopToSaveFor(Scene);
         if (_promo == 0 && next == 0) _promo = 1;
+        ShowPromo();
+    }
+
+    /// <summary>The banner says its offer again, in the language of the moment; the rewarded card its status.</summary>
+    public void TextsChanged()
+    {
+        if (_promo >= 0) ShowPromo();
+        _shownCount = -1;
+    }
+
+    private void ShowPromo()
+    {
+        int next = NextShopToSaveFor(Scene);
         var (icon, text) = Promos[_promo];
         if (bannerIcon != null) bannerIcon.SetSprite(CachedTexts.Format(icon, next));
-        if (bannerText != null) bannerText.text = _promo == 0 ? string.Format(CultureInfo.InvariantCulture, text, next, Content.ShopNames.Of(Scene.Runtime).Name(next)) : text;
+        if (bannerText != null) bannerText.text = _promo == 0 ? Texts.Format(text, next, Content.ShopNames.Of(Scene.Runtime).Name(next)) : Texts.Get(text);
     }
 
     /// <summary>

@@ -17,6 +17,13 @@ public sealed partial class CanvasUiManager
     /// <summary>The card of shop k, "Map3Btn" for the third.</summary>
     public static string CardPath(int k) => "Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn";
 
+    /// <summary>The map's names and its line about a shop, written again in the language of the moment.</summary>
+    public void TextsChanged()
+    {
+        SetMapInfo();
+        if (_mapNoteShown > 0) ShowMapNote(_mapNoteShown);
+    }
+
     public void SetMapInfo()
     {
         if (!mapPanel.Exists()) return;
@@ -49,9 +56,9 @@ public sealed partial class CanvasUiManager
     public string MapNote(int k)
     {
         var names = ShopNames.Of(Scene.Runtime);
-        if (k == CurrentMartNumber(Scene.Name)) return "You are in the " + names.Name(k);
-        if (MartTravel.IsUnlocked(Prefs, k)) return "Travel to the " + names.Name(k);
-        return k <= 1 ? names.Name(k) : "Pay the travel area in the " + names.Name(k - 1) + " to open the " + names.Name(k);
+        if (k == CurrentMartNumber(Scene.Name)) return Texts.Format("map.here", names.Name(k));
+        if (MartTravel.IsUnlocked(Prefs, k)) return Texts.Format("map.travel", names.Name(k));
+        return k <= 1 ? names.Name(k) : Texts.Format("map.locked", names.Name(k - 1), names.Name(k));
     }
 
     private int _mapNoteShown;

@@ -11,7 +11,7 @@ namespace DessertShop.Game;
 /// pick-up popups, and the windows (upgrades, map, skins, settings, pause). Windows opened here
 /// close with their close button or Esc, the newest first; Esc with no window open pauses.
 /// </summary>
-public sealed partial class CanvasUiManager : Component
+public sealed partial class CanvasUiManager : Component, ITextsChanged
 {
     public const string KEY_SHOW_ICON_CHEAT = "ShowIconCheat", KEY_DRAG_WINDOW = "DragWindow";
     public const string UPGRADE = "upgrade", MAP = "map", SKINS = "skins", SETTINGS = "settings", PAUSE = "pause";

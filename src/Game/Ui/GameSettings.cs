@@ -23,7 +23,7 @@ public static class GameSettings
     public const float MIN_UI_SCALE = 0.75f, MAX_UI_SCALE = 1.5f, UI_SCALE_STEP = 0.25f, VOLUME_STEP = 0.1f;
 
     /// <summary>Every key a progress reset keeps.</summary>
-    public static readonly string[] Keys = { AudioManager.KEY_SOUND, AudioManager.KEY_VIB, MUSIC_VOLUME, EFFECTS_VOLUME, FULLSCREEN, WINDOW_WIDTH, WINDOW_HEIGHT, MSAA, UI_SCALE, GUIDANCE_POINTER, WINDOW_X, WINDOW_Y, WINDOW_MAXIMIZED, PAUSE_IN_BACKGROUND };
+    public static readonly string[] Keys = { AudioManager.KEY_SOUND, AudioManager.KEY_VIB, MUSIC_VOLUME, EFFECTS_VOLUME, FULLSCREEN, WINDOW_WIDTH, WINDOW_HEIGHT, MSAA, UI_SCALE, GUIDANCE_POINTER, WINDOW_X, WINDOW_Y, WINDOW_MAXIMIZED, PAUSE_IN_BACKGROUND, LanguageSetting.KEY };
 
     public static float MusicVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(MUSIC_VOLUME, 1f), 0f, 1f);
     public static float EffectsVolume(IPreferenceStore prefs) => Math.Clamp(prefs.GetFloat(EFFECTS_VOLUME, 1f), 0f, 1f);
@@ -57,7 +57,7 @@ public static class GameSettings
         foreach (var key in Keys)
         {
             if (!prefs.HasKey(key)) continue;
-            if (key is AudioManager.KEY_SOUND or AudioManager.KEY_VIB) kept.Add((key, prefs.GetString(key), 0, 0, 0));
+            if (key is AudioManager.KEY_SOUND or AudioManager.KEY_VIB or LanguageSetting.KEY) kept.Add((key, prefs.GetString(key), 0, 0, 0));
             else if (key is MUSIC_VOLUME or EFFECTS_VOLUME or UI_SCALE) kept.Add((key, null, 0, prefs.GetFloat(key), 2));
             else kept.Add((key, null, prefs.GetInt(key), 0, 1));
         }

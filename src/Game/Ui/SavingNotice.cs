@@ -11,7 +11,7 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class SavingNotice : Component
 {
-    public const string TEXT = "Progress is not being saved";
+    public const string TEXT = "Progress is not being saved", TEXT_KEY = "error.notSaving";
 
     public UiText? label;
 
@@ -36,7 +36,7 @@ public sealed class SavingNotice : Component
     protected override void OnFrame()
     {
         if (label == null) return;
-        string wanted = Prefs.IsSaving ? "" : TEXT;
+        string wanted = Prefs.IsSaving ? "" : Texts.Get(TEXT_KEY);
         if (!ReferenceEquals(label.text, wanted)) label.text = wanted;
     }
 }

@@ -10,11 +10,11 @@ namespace DessertShop.Game;
 /// effects volume, fullscreen, smooth edges, the interface size, the pause in the background, and a
 /// progress reset behind a confirmation.
 /// </summary>
-public sealed class SettingsWindow : Component
+public sealed class SettingsWindow : Component, ITextsChanged
 {
     // Wired by the window's builder.
     public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!, guidanceButton = null!;
-    public UiButton? pauseInBackgroundButton;
+    public UiButton? pauseInBackgroundButton, languageButton;
     public UiText musicText = null!, effectsText = null!, uiScaleText = null!;
     public SceneObject confirmPanel = null!;
 
@@ -36,7 +36,7 @@ public sealed class SettingsWindow : Component
         _shownFullscreen = window?.IsFullscreen ?? GameSettings.Fullscreen(Prefs);
         SetSwitch(fullscreenButton, _shownFullscreen, window != null);
         int msaa = GameSettings.Msaa(Prefs);
-        SetSwitch(msaaButton, msaa != GameSettings.MSAA_OFF, true, msaa == GameSettings.MSAA_AUTO ? "Auto" : null);
+        SetSwitch(msaaButton, msaa != GameSettings.MSAA_OFF, true, msaa == GameSettings.MSAA_AUTO ? Texts.Get("settings.auto") : null);
         SetSwitch(guidanceButton, GameSettings.GuidancePointer(Prefs), true);
         if (pauseInBackgroundButton != null) SetSwitch(pauseInBackgroundButton, GameSettings.PauseInBackground(Prefs), true);
     }
@@ -57,7 +57,7 @@ public sealed class SettingsWindow : Component
         if (b == null) return;
         b.interactable = interactable;
         var t = b.Object.Find("Text")?.GetComponent<UiText>();
-        if (t != null) t.text = label ?? (on ? "On" : "Off");
+        if (t != null) t.text = label ?? Texts.Get(on ? "settings.on" : "settings.off");
         b.GetComponent<UiImage>()?.SetSprite(on ? "Sprite/Button" : "Sprite/btn_max");
     }
 
@@ -107,6 +107,15 @@ public sealed class SettingsWindow : Component
     {
         Prefs.SetInt(GameSettings.PAUSE_IN_BACKGROUND, GameSettings.PauseInBackground(Prefs) ? 0 : 1);
         GameSettings.Apply(Scene.Runtime);
+        Refresh();
+    }
+
+    public void TextsChanged() => Refresh();
+
+    /// <summary>The next language, at once: every text, here and on the pictures, is written again in it.</summary>
+    public void ClickLanguage()
+    {
+        LanguageSetting.Change(Scene.Runtime, LanguageSetting.Next(LanguageSetting.Stored(Prefs)));
         Refresh();
     }
 

@@ -16,7 +16,7 @@ public interface ISkinView
 /// there; items 1 … 5 only once unlocked, greyed out before. A check mark shows the choice of each
 /// category; closing the window dresses the character.
 /// </summary>
-public sealed class SkinManager : Component
+public sealed class SkinManager : Component, ITextsChanged
 {
     public const string HATS = "Hats", SHIRTS = "Shirts", PANTS = "Pants", SHOES = "Shoes";
     public const int ITEMS = 6;
@@ -36,6 +36,8 @@ public sealed class SkinManager : Component
         _Player = Scene.FindFirst<Player>();
         ShowSkinStatus();
     }
+
+    public void TextsChanged() => ShowSkinStatus();
 
     public void ShowSkinStatus()
     {

@@ -33,11 +33,10 @@ public sealed class SkinUnlocks : Component
     public static string HowToEarn(int item, int shopsReached, int customersServed, Func<int, string> shopName, int lastShop)
     {
         // Item i needs i looks earned: one for each shop after the first, one for the customers.
-        string customers = CUSTOMERS_FOR_A_LOOK.ToString(System.Globalization.CultureInfo.InvariantCulture) + " customers";
-        if (customersServed >= CUSTOMERS_FOR_A_LOOK) return "Reach the " + shopName(Math.Clamp(item, 1, lastShop));
-        if (shopsReached >= item) return "Serve " + customers + ": " + customersServed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " done";
-        if (item + 1 <= lastShop) return "Reach the " + shopName(item + 1);
-        return "Reach the " + shopName(lastShop) + " and serve " + customers;
+        if (customersServed >= CUSTOMERS_FOR_A_LOOK) return Texts.Format("skins.reach", shopName(Math.Clamp(item, 1, lastShop)));
+        if (shopsReached >= item) return Texts.Format("skins.serve", CUSTOMERS_FOR_A_LOOK, customersServed);
+        if (item + 1 <= lastShop) return Texts.Format("skins.reach", shopName(item + 1));
+        return Texts.Format("skins.reachAndServe", shopName(lastShop), CUSTOMERS_FOR_A_LOOK);
     }
 
     public void Check()

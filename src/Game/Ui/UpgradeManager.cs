@@ -10,29 +10,80 @@ namespace DessertShop.Game;
 /// for a rewarded video. A bought level is stored at once and handed to the game manager, which
 /// turns it into a capacity or a speed. The window keeps no copy of any level: it reads the store.
 /// </summary>
-public sealed class UpgradeManager : Component
+public sealed class UpgradeManager : Component, ITextsChanged
 {
     public const int MAX_LEVEL = 5;
     public const string SPRITE_MONEY = "Sprite/btn_upgrade", SPRITE_TICKET = "Sprite/btn_ticket", SPRITE_VIDEO = "Sprite/free_button", SPRITE_MAX = "Sprite/btn_max";
-    public const string STACK_CAPTION = "Stack - Lvl.", SPEED_CAPTION = "Speed - Lvl.";
 
-    // Price tables, indexed by the level bought (made on the first frame, or on first use). The cake oven's only exist
-    // outside Mart5, the cows' only in it: a shop's missing tables stay null.
-    public int[] playerStackBuyAmount = null!, playerSpeedBuyAmount = null!, shelver1StackBuyAmount = null!, shelver1SpeedBuyAmount = null!,
-        farmerStackBuyAmount = null!, farmerSpeedBuyAmount = null!, cleanerStackBuyAmount = null!, cleanerSpeedBuyAmount = null!,
-        mixerStackBuyAmount = null!, mixerSpeedBuyAmount = null!, cupMakerStackBuyAmount = null!, cupMakerSpeedBuyAmount = null!;
-    public int[]? cakeOvenStackBuyAmount, cakeOvenSpeedBuyAmount, cow1StackBuyAmount, cow1SpeedBuyAmount,
-        cow2StackBuyAmount, cow2SpeedBuyAmount, cow3StackBuyAmount, cow3SpeedBuyAmount, cow4StackBuyAmount, cow4SpeedBuyAmount;
+    // Price tables, indexed by the level bought, one set per entry of the roster (made on the first frame, or
+    // on first use). The cake oven's only exist outside Mart5, the cows' only in it: a shop's missing tables stay null.
+    private readonly int[]?[] _stackMoney = new int[]?[UpgradeRoster.All.Count], _speedMoney = new int[]?[UpgradeRoster.All.Count],
+        _stackTickets = new int[]?[UpgradeRoster.All.Count], _speedTickets = new int[]?[UpgradeRoster.All.Count];
 
-    public int[] playerStackBuyTicket = null!, playerSpeedBuyTicket = null!, shelver1StackBuyTicket = null!, shelver1SpeedBuyTicket = null!,
-        farmerStackBuyTicket = null!, farmerSpeedBuyTicket = null!, cleanerStackBuyTicket = null!, cleanerSpeedBuyTicket = null!,
-        mixerStackBuyTicket = null!, mixerSpeedBuyTicket = null!, cupMakerStackBuyTicket = null!, cupMakerSpeedBuyTicket = null!;
-    public int[]? cakeOvenStackBuyTicket, cakeOvenSpeedBuyTicket, cow1StackBuyTicket, cow1SpeedBuyTicket,
-        cow2StackBuyTicket, cow2SpeedBuyTicket, cow3StackBuyTicket, cow3SpeedBuyTicket, cow4StackBuyTicket, cow4SpeedBuyTicket;
+    public int[]? playerStackBuyAmount => _stackMoney[UpgradeRoster.Player.Index];
+    public int[]? playerSpeedBuyAmount => _speedMoney[UpgradeRoster.Player.Index];
+    public int[]? shelver1StackBuyAmount => _stackMoney[UpgradeRoster.Shelver1.Index];
+    public int[]? shelver1SpeedBuyAmount => _speedMoney[UpgradeRoster.Shelver1.Index];
+    public int[]? farmerStackBuyAmount => _stackMoney[UpgradeRoster.Farmer.Index];
+    public int[]? farmerSpeedBuyAmount => _speedMoney[UpgradeRoster.Farmer.Index];
+    public int[]? cleanerStackBuyAmount => _stackMoney[UpgradeRoster.Cleaner.Index];
+    public int[]? cleanerSpeedBuyAmount => _speedMoney[UpgradeRoster.Cleaner.Index];
+    public int[]? mixerStackBuyAmount => _stackMoney[UpgradeRoster.Mixer.Index];
+    public int[]? mixerSpeedBuyAmount => _speedMoney[UpgradeRoster.Mixer.Index];
+    public int[]? cupMakerStackBuyAmount => _stackMoney[UpgradeRoster.CupMaker.Index];
+    public int[]? cupMakerSpeedBuyAmount => _speedMoney[UpgradeRoster.CupMaker.Index];
+    public int[]? cakeOvenStackBuyAmount => _stackMoney[UpgradeRoster.CakeOven.Index];
+    public int[]? cakeOvenSpeedBuyAmount => _speedMoney[UpgradeRoster.CakeOven.Index];
+    public int[]? cow1StackBuyAmount => _stackMoney[UpgradeRoster.Cow1.Index];
+    public int[]? cow1SpeedBuyAmount => _speedMoney[UpgradeRoster.Cow1.Index];
+    public int[]? cow2StackBuyAmount => _stackMoney[UpgradeRoster.Cow2.Index];
+    public int[]? cow2SpeedBuyAmount => _speedMoney[UpgradeRoster.Cow2.Index];
+    public int[]? cow3StackBuyAmount => _stackMoney[UpgradeRoster.Cow3.Index];
+    public int[]? cow3SpeedBuyAmount => _speedMoney[UpgradeRoster.Cow3.Index];
+    public int[]? cow4StackBuyAmount => _stackMoney[UpgradeRoster.Cow4.Index];
+    public int[]? cow4SpeedBuyAmount => _speedMoney[UpgradeRoster.Cow4.Index];
 
-    // The rows, wired by the window's builder.
-    public SceneObject ItemPlayer = null!, ItemShelver1 = null!, ItemFarmer1 = null!, ItemCleaner = null!, ItemMixer = null!, ItemCupMaker = null!,
-        ItemCakeOven = null!, ItemCow1 = null!, ItemCow2 = null!, ItemCow3 = null!, ItemCow4 = null!;
+    public int[]? playerStackBuyTicket => _stackTickets[UpgradeRoster.Player.Index];
+    public int[]? playerSpeedBuyTicket => _speedTickets[UpgradeRoster.Player.Index];
+    public int[]? shelver1StackBuyTicket => _stackTickets[UpgradeRoster.Shelver1.Index];
+    public int[]? shelver1SpeedBuyTicket => _speedTickets[UpgradeRoster.Shelver1.Index];
+    public int[]? farmerStackBuyTicket => _stackTickets[UpgradeRoster.Farmer.Index];
+    public int[]? farmerSpeedBuyTicket => _speedTickets[UpgradeRoster.Farmer.Index];
+    public int[]? cleanerStackBuyTicket => _stackTickets[UpgradeRoster.Cleaner.Index];
+    public int[]? cleanerSpeedBuyTicket => _speedTickets[UpgradeRoster.Cleaner.Index];
+    public int[]? mixerStackBuyTicket => _stackTickets[UpgradeRoster.Mixer.Index];
+    public int[]? mixerSpeedBuyTicket => _speedTickets[UpgradeRoster.Mixer.Index];
+    public int[]? cupMakerStackBuyTicket => _stackTickets[UpgradeRoster.CupMaker.Index];
+    public int[]? cupMakerSpeedBuyTicket => _speedTickets[UpgradeRoster.CupMaker.Index];
+    public int[]? cakeOvenStackBuyTicket => _stackTickets[UpgradeRoster.CakeOven.Index];
+    public int[]? cakeOvenSpeedBuyTicket => _speedTickets[UpgradeRoster.CakeOven.Index];
+    public int[]? cow1StackBuyTicket => _stackTickets[UpgradeRoster.Cow1.Index];
+    public int[]? cow1SpeedBuyTicket => _speedTickets[UpgradeRoster.Cow1.Index];
+    public int[]? cow2StackBuyTicket => _stackTickets[UpgradeRoster.Cow2.Index];
+    public int[]? cow2SpeedBuyTicket => _speedTickets[UpgradeRoster.Cow2.Index];
+    public int[]? cow3StackBuyTicket => _stackTickets[UpgradeRoster.Cow3.Index];
+    public int[]? cow3SpeedBuyTicket => _speedTickets[UpgradeRoster.Cow3.Index];
+    public int[]? cow4StackBuyTicket => _stackTickets[UpgradeRoster.Cow4.Index];
+    public int[]? cow4SpeedBuyTicket => _speedTickets[UpgradeRoster.Cow4.Index];
+
+    // The rows' objects, wired by the window's builder, one per entry of the roster.
+    private readonly SceneObject?[] _items = new SceneObject?[UpgradeRoster.All.Count];
+
+    public SceneObject? ItemOf(Upgradeable u) => _items[u.Index];
+
+    public void SetItem(Upgradeable u, SceneObject? row) => _items[u.Index] = row;
+
+    public SceneObject? ItemPlayer { get => ItemOf(UpgradeRoster.Player); set => SetItem(UpgradeRoster.Player, value); }
+    public SceneObject? ItemShelver1 { get => ItemOf(UpgradeRoster.Shelver1); set => SetItem(UpgradeRoster.Shelver1, value); }
+    public SceneObject? ItemFarmer1 { get => ItemOf(UpgradeRoster.Farmer); set => SetItem(UpgradeRoster.Farmer, value); }
+    public SceneObject? ItemCleaner { get => ItemOf(UpgradeRoster.Cleaner); set => SetItem(UpgradeRoster.Cleaner, value); }
+    public SceneObject? ItemMixer { get => ItemOf(UpgradeRoster.Mixer); set => SetItem(UpgradeRoster.Mixer, value); }
+    public SceneObject? ItemCupMaker { get => ItemOf(UpgradeRoster.CupMaker); set => SetItem(UpgradeRoster.CupMaker, value); }
+    public SceneObject? ItemCakeOven { get => ItemOf(UpgradeRoster.CakeOven); set => SetItem(UpgradeRoster.CakeOven, value); }
+    public SceneObject? ItemCow1 { get => ItemOf(UpgradeRoster.Cow1); set => SetItem(UpgradeRoster.Cow1, value); }
+    public SceneObject? ItemCow2 { get => ItemOf(UpgradeRoster.Cow2); set => SetItem(UpgradeRoster.Cow2, value); }
+    public SceneObject? ItemCow3 { get => ItemOf(UpgradeRoster.Cow3); set => SetItem(UpgradeRoster.Cow3, value); }
+    public SceneObject? ItemCow4 { get => ItemOf(UpgradeRoster.Cow4); set => SetItem(UpgradeRoster.Cow4, value); }
 
     public GameManager? _GameManager;
     public bool isOpenUpgrade;
@@ -41,7 +92,6 @@ public sealed class UpgradeManager : Component
     public event Action? Refreshed;
 
     private string S => Scene.Name;
-    private bool IsMart5 => S == GameManager.MART5;
 
     protected override void OnFirstFrame() => Prepare();
 
@@ -50,48 +100,40 @@ public sealed class UpgradeManager : Component
     {
         if (isOpenUpgrade) return;
         _GameManager = GameManager.Of(Scene) ?? Scene.FindFirst<GameManager>();
-        playerStackBuyAmount = new[] { 0, 40, 240, 360, 480, 600 };
-        playerSpeedBuyAmount = Money(); shelver1StackBuyAmount = Money(); shelver1SpeedBuyAmount = Money();
-        farmerStackBuyAmount = Money(); farmerSpeedBuyAmount = Money(); cleanerStackBuyAmount = Money(); cleanerSpeedBuyAmount = Money();
-        mixerStackBuyAmount = Money(); mixerSpeedBuyAmount = Money(); cupMakerStackBuyAmount = Money(); cupMakerSpeedBuyAmount = Money();
-        playerStackBuyTicket = TicketTable(); playerSpeedBuyTicket = TicketTable(); shelver1StackBuyTicket = TicketTable(); shelver1SpeedBuyTicket = TicketTable();
-        farmerStackBuyTicket = TicketTable(); farmerSpeedBuyTicket = TicketTable(); cleanerStackBuyTicket = TicketTable(); cleanerSpeedBuyTicket = TicketTable();
-        mixerStackBuyTicket = TicketTable(); mixerSpeedBuyTicket = TicketTable(); cupMakerStackBuyTicket = TicketTable(); cupMakerSpeedBuyTicket = TicketTable();
-        if (IsMart5)
+        foreach (var u in UpgradeRoster.All)
         {
-            cow1StackBuyAmount = Money(); cow1SpeedBuyAmount = Money(); cow2StackBuyAmount = Money(); cow2SpeedBuyAmount = Money();
-            cow3StackBuyAmount = Money(); cow3SpeedBuyAmount = Money(); cow4StackBuyAmount = Money(); cow4SpeedBuyAmount = Money();
-            cow1StackBuyTicket = TicketTable(); cow1SpeedBuyTicket = TicketTable(); cow2StackBuyTicket = TicketTable(); cow2SpeedBuyTicket = TicketTable();
-            cow3StackBuyTicket = TicketTable(); cow3SpeedBuyTicket = TicketTable(); cow4StackBuyTicket = TicketTable(); cow4SpeedBuyTicket = TicketTable();
-        }
-        else
-        {
-            cakeOvenStackBuyAmount = Money(); cakeOvenSpeedBuyAmount = Money();
-            cakeOvenStackBuyTicket = TicketTable(); cakeOvenSpeedBuyTicket = TicketTable();
+            if (!u.PricedIn.Has(S)) continue;
+            _stackMoney[u.Index] = (int[])u.StackMoney.Clone();
+            _speedMoney[u.Index] = (int[])u.SpeedMoney.Clone();
+            _stackTickets[u.Index] = (int[])u.StackTickets.Clone();
+            _speedTickets[u.Index] = (int[])u.SpeedTickets.Clone();
         }
         _rows = BuildRows();
         isOpenUpgrade = true;
         ShowUpgradeStatus();
     }
 
-    private static int[] Money() => new[] { 0, 120, 240, 360, 480, 600 };
-    private static int[] TicketTable() => new[] { 0, 1, 1, 2, 2, 4 };
-
     // ----- the rows -----
 
-    /// <summary>One upgrade row: where it is, who it upgrades, its keys, prices and appliers.</summary>
+    /// <summary>One upgrade row: its entry of the roster as this shop has it, with its object, keys, prices and appliers.</summary>
     public sealed class Row
     {
+        public required Upgradeable upgrade;
         public required string id, stackKey, speedKey;
-        /// <summary>Caption and icons while hired and before; only rows with a <see cref="hireTest"/> change them.</summary>
-        public string? title, icon, iconNotHired;
-        public required Func<SceneObject> item;
+        /// <summary>
+        /// Caption (the key of its text, and what goes in its place: a cow's letter) and icons while hired and
+        /// before; only rows with a <see cref="hireTest"/> change them.
+        /// </summary>
+        public required string title, icon, iconNotHired;
+        public string? titleArg;
+        public required Func<SceneObject?> item;
         /// <summary>The object whose own active flag says the actor is hired; null: always offered.</summary>
         public Func<SceneObject?>? hireTest;
         /// <summary>A price table is null where the shop has no such actor.</summary>
-        public required Func<int[]?> stackMoney, speedMoney, stackTicket, speedTicket;
+        public int[]? stackMoney, speedMoney, stackTicket, speedTicket;
         public required Action<int> applyStack, applySpeed;
-        public bool showFirst, hidden, hiddenInMart5;
+        /// <summary>Shown by every refresh; hidden by every refresh (not in this shop).</summary>
+        public bool showFirst, hidden;
         /// <summary>Staff are hired, machines built: the word a locked row uses.</summary>
         public bool isStaff;
     }
@@ -110,102 +152,43 @@ public sealed class UpgradeManager : Component
 
     private List<Row> BuildRows()
     {
-        var gm = _GameManager;
-        string s = S;
-        SceneObject? Of(Component? c) => c.Exists() ? c.Object : null;
-        SceneObject? ParentOf(Component? c) => c.Exists() ? c.Object.parentObject ?? c.Object : null;
-        var rows = new List<Row>
-        {
-            new() { id = "Player", item = () => ItemPlayer, stackKey = Keys.PlayerStackLevel, speedKey = Keys.PlayerSpeedLevel,
-                stackMoney = () => playerStackBuyAmount, speedMoney = () => playerSpeedBuyAmount, stackTicket = () => playerStackBuyTicket, speedTicket = () => playerSpeedBuyTicket,
-                applyStack = l => gm?.SetPlayerStack(l), applySpeed = l => gm?.SetPlayerSpeed(l) },
-            new() { id = "Shelver1", item = () => ItemShelver1, hireTest = () => Of(gm?.Shelver1), title = "Staff B", isStaff = true, icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
-                stackKey = s + Keys.Shelver1StackLevel, speedKey = s + Keys.Shelver1SpeedLevel,
-                stackMoney = () => shelver1StackBuyAmount, speedMoney = () => shelver1SpeedBuyAmount, stackTicket = () => shelver1StackBuyTicket, speedTicket = () => shelver1SpeedBuyTicket,
-                applyStack = l => gm?.SetShelver1Stack(l), applySpeed = l => gm?.SetShelver1Speed(l) },
-            new() { id = "Mixer", item = () => ItemMixer, hireTest = () => Of(gm?.Mixer), title = "Ice Cream Scoop",
-                icon = s == "Scene1" ? "Sprite/zaw" : "Sprite/mixer", iconNotHired = s == "Scene1" ? "Sprite/zaw1" : "Sprite/mixer1",
-                stackKey = s + Keys.MixerStackLevel, speedKey = s + Keys.MixerSpeedLevel,
-                stackMoney = () => mixerStackBuyAmount, speedMoney = () => mixerSpeedBuyAmount, stackTicket = () => mixerStackBuyTicket, speedTicket = () => mixerSpeedBuyTicket,
-                applyStack = l => gm?.SetMixerStack(l), applySpeed = l => gm?.SetMixerSpeed(l) },
-            new() { id = "Farmer", item = () => ItemFarmer1, hireTest = () => Of(gm?.Shelver2), title = "Staff A", isStaff = true, icon = "Sprite/helper_capacity", iconNotHired = "Sprite/helper_capacity1",
-                stackKey = s + Keys.FarmerStackLevel, speedKey = s + Keys.FarmerSpeedLevel, hiddenInMart5 = true,
-                stackMoney = () => farmerStackBuyAmount, speedMoney = () => farmerSpeedBuyAmount, stackTicket = () => farmerStackBuyTicket, speedTicket = () => farmerSpeedBuyTicket,
-                applyStack = l => gm?.SetFarmerStack(l), applySpeed = l => gm?.SetFarmerSpeed(l) },
-            new() { id = "CakeOven", item = () => ItemCakeOven, hireTest = () => Of(gm?.CakeOven), title = "Cake Machine", icon = "Sprite/cakeOven", iconNotHired = "Sprite/cakeOven1",
-                stackKey = s + Keys.CakeOvenStackLevel, speedKey = s + Keys.CakeOvenSpeedLevel, hiddenInMart5 = true,
-                stackMoney = () => cakeOvenStackBuyAmount, speedMoney = () => cakeOvenSpeedBuyAmount, stackTicket = () => cakeOvenStackBuyTicket, speedTicket = () => cakeOvenSpeedBuyTicket,
-                applyStack = l => gm?.SetCakeOvenStack(l), applySpeed = l => gm?.SetCakeOvenSpeed(l) },
-        };
-        Machine?[] cows = { gm?.Cow1, gm?.Cow2, gm?.Cow3, gm?.Cow4 };
-        Func<SceneObject>[] cowItems = { () => ItemCow1, () => ItemCow2, () => ItemCow3, () => ItemCow4 };
-        Func<int[]?>[] cowMoney = { () => cow1StackBuyAmount, () => cow1SpeedBuyAmount, () => cow2StackBuyAmount, () => cow2SpeedBuyAmount,
-            () => cow3StackBuyAmount, () => cow3SpeedBuyAmount, () => cow4StackBuyAmount, () => cow4SpeedBuyAmount };
-        Func<int[]?>[] cowTickets = { () => cow1StackBuyTicket, () => cow1SpeedBuyTicket, () => cow2StackBuyTicket, () => cow2SpeedBuyTicket,
-            () => cow3StackBuyTicket, () => cow3SpeedBuyTicket, () => cow4StackBuyTicket, () => cow4SpeedBuyTicket };
-        Action<int>[] cowAppliers = { l => gm?.SetCow1Stack(l), l => gm?.SetCow1Speed(l), l => gm?.SetCow2Stack(l), l => gm?.SetCow2Speed(l),
-            l => gm?.SetCow3Stack(l), l => gm?.SetCow3Speed(l), l => gm?.SetCow4Stack(l), l => gm?.SetCow4Speed(l) };
-        for (int i = 0; i < 4; i++)
-        {
-            int n = i + 1;
-            var cow = cows[i];
-            rows.Add(new Row
-            {
-                id = "Cow" + n,
-                item = cowItems[i],
-                hireTest = () => Of(cow),
-                title = "Cow " + (char)('A' + i),
-                icon = "Sprite/cow",
-                iconNotHired = "Sprite/cow1",
-                stackKey = s + "Cow" + n + "StackLevel",
-                speedKey = s + "Cow" + n + "SpeedLevel",
-                hidden = true,
-                stackMoney = cowMoney[2 * i],
-                speedMoney = cowMoney[2 * i + 1],
-                stackTicket = cowTickets[2 * i],
-                speedTicket = cowTickets[2 * i + 1],
-                applyStack = cowAppliers[2 * i],
-                applySpeed = cowAppliers[2 * i + 1],
-            });
-        }
-        rows.Add(new Row
-        {
-            id = "Cleaner",
-            item = () => ItemCleaner,
-            hireTest = () => Of(gm?.Cleaner),
-            title = "Staff C",
-            isStaff = true,
-            icon = "Sprite/cleaner_capacity",
-            iconNotHired = "Sprite/cleaner_capacity1",
-            stackKey = s + Keys.CleanerStackLevel,
-            speedKey = s + Keys.CleanerSpeedLevel,
-            showFirst = true,
-            stackMoney = () => cleanerStackBuyAmount,
-            speedMoney = () => cleanerSpeedBuyAmount,
-            stackTicket = () => cleanerStackBuyTicket,
-            speedTicket = () => cleanerSpeedBuyTicket,
-            applyStack = l => gm?.SetCleanerStack(l),
-            applySpeed = l => gm?.SetCleanerSpeed(l),
-        });
-        rows.Add(new Row
-        {
-            id = "CupMaker",
-            item = () => ItemCupMaker,
-            hireTest = () => ParentOf(gm?.CupMaker),
-            title = "Tub Machine",
-            icon = IsMart5 ? "Sprite/cup_maker3_0" : "Sprite/cup_maker",
-            iconNotHired = IsMart5 ? "Sprite/cup_maker3_1" : "Sprite/cup_maker1",
-            stackKey = s + Keys.CupMakerStackLevel,
-            speedKey = s + Keys.CupMakerSpeedLevel,
-            showFirst = true,
-            stackMoney = () => cupMakerStackBuyAmount,
-            speedMoney = () => cupMakerSpeedBuyAmount,
-            stackTicket = () => cupMakerStackBuyTicket,
-            speedTicket = () => cupMakerSpeedBuyTicket,
-            applyStack = l => gm?.SetCupMakerStack(l),
-            applySpeed = l => gm?.SetCupMakerSpeed(l),
-        });
+        var rows = new List<Row>(UpgradeRoster.All.Count);
+        foreach (var u in UpgradeRoster.All) rows.Add(RowFor(u));
         return rows;
+    }
+
+    private Row RowFor(Upgradeable u)
+    {
+        string s = S;
+        var first = u.Holders[0];
+        SceneObject? Hired()
+        {
+            var actor = _GameManager.Exists() ? _GameManager.ActorOf(first) : null;
+            if (!actor.Exists()) return null;
+            return u.HiredByParent ? actor.Object.parentObject ?? actor.Object : actor.Object;
+        }
+        return new Row
+        {
+            upgrade = u,
+            id = u.Id,
+            item = () => ItemOf(u),
+            hireTest = u.Hired ? Hired : null,
+            title = u.Title,
+            titleArg = u.TitleArg,
+            icon = u.IconIn(s),
+            iconNotHired = u.IconNotHiredIn(s),
+            isStaff = u.IsStaff,
+            stackKey = u.StackKeyIn(s),
+            speedKey = u.SpeedKeyIn(s),
+            showFirst = u.ShowsRow,
+            hidden = !u.ShownIn.Has(s),
+            stackMoney = _stackMoney[u.Index],
+            speedMoney = _speedMoney[u.Index],
+            stackTicket = _stackTickets[u.Index],
+            speedTicket = _speedTickets[u.Index],
+            applyStack = l => _GameManager?.ApplyLevel(u, true, l),
+            applySpeed = l => _GameManager?.ApplyLevel(u, false, l),
+        };
     }
 
     public Row? RowOf(string id) => Rows.FirstOrDefault(r => r.id == id);
@@ -213,6 +196,8 @@ public sealed class UpgradeManager : Component
     // ----- refresh -----
 
     /// <summary>Refreshes every row from the store, the money, the tickets and whether a video is ready.</summary>
+    public void TextsChanged() => ShowUpgradeStatus();
+
     public void ShowUpgradeStatus()
     {
         if (!isOpenUpgrade) return;
@@ -220,7 +205,7 @@ public sealed class UpgradeManager : Component
         {
             var item = row.item();
             if (!item.Exists()) continue;
-            if (row.hidden || (row.hiddenInMart5 && IsMart5))
+            if (row.hidden)
             {
                 item.SetActive(false);
                 continue;
@@ -234,7 +219,7 @@ public sealed class UpgradeManager : Component
                 item.Find("SpeedBtn")?.SetActive(false);
                 item.Find("StackPrice")?.SetActive(false);
                 item.Find("SpeedPrice")?.SetActive(false);
-                SetLabel(item, "Text", row.title);
+                SetLabel(item, "Text", RowTitle(row));
                 SetLabel(item, "TextStack", "");
                 SetLabel(item, "TextSpeed", "");
                 ShowNote(item, LockedNote(row));
@@ -246,10 +231,10 @@ public sealed class UpgradeManager : Component
                 SetIcon(item, row.icon);
                 item.Find("StackBtn")?.SetActive(true);
                 item.Find("SpeedBtn")?.SetActive(true);
-                SetLabel(item, "Text", row.title);
+                SetLabel(item, "Text", RowTitle(row));
             }
-            RefreshButton(item, "StackBtn", "TextStack", "StackPrice", STACK_CAPTION, Level(row.stackKey), row.stackMoney(), row.stackTicket());
-            RefreshButton(item, "SpeedBtn", "TextSpeed", "SpeedPrice", SPEED_CAPTION, Level(row.speedKey), row.speedMoney(), row.speedTicket());
+            RefreshButton(item, "StackBtn", "TextStack", "StackPrice", "upgrade.stackLevel", Level(row.stackKey), row.stackMoney, row.stackTicket);
+            RefreshButton(item, "SpeedBtn", "TextSpeed", "SpeedPrice", "upgrade.speedLevel", Level(row.speedKey), row.speedMoney, row.speedTicket);
         }
         Refreshed?.Invoke();
     }
@@ -275,19 +260,18 @@ public sealed class UpgradeManager : Component
     public string LockedNote(Row row)
     {
         var actor = row.hireTest?.Invoke();
-        string verb = row.isStaff ? "Hire" : "Build";
         var locks = Scene.FindFirst<LockManager>(true);
         var area = actor.Exists() && locks != null ? AreaOpening(locks, actor) : null;
-        if (area == null) return "Not in this shop";
+        if (area == null) return Texts.Get("upgrade.lock.notHere");
         if (area.Object.activeInHierarchy && area.isLocked)
-            return "Its pad is open: pay " + area.purchaseAmount.ToString(CultureInfo.InvariantCulture) + " there to " + verb.ToLowerInvariant();
+            return Texts.Format(row.isStaff ? "upgrade.lock.openHire" : "upgrade.lock.openBuild", area.purchaseAmount);
         int before = 0; // pads to buy before this one opens, counted back to the one open now
         for (var a = AreaOpening(locks!, area.Object); a != null && before < 100; a = AreaOpening(locks!, a.Object))
         {
             before++;
             if (a.Object.activeInHierarchy && a.isLocked) break;
         }
-        return verb + " on a pad that opens after " + before.ToString(CultureInfo.InvariantCulture) + (before == 1 ? " more pad" : " more pads");
+        return Texts.Plural(row.isStaff ? "upgrade.lock.laterHire" : "upgrade.lock.laterBuild", before);
     }
 
     /// <summary>The build area whose payment shows the object (or a parent of it).</summary>
@@ -301,6 +285,9 @@ public sealed class UpgradeManager : Component
         }
         return null;
     }
+
+    private static string RowTitle(Row row) =>
+        row.titleArg == null ? Texts.Get(row.title) : Texts.Format(row.title, row.titleArg);
 
     private void RefreshButton(SceneObject item, string buttonPath, string levelPath, string pricePath, string caption, int level, int[]? money, int[]? tickets)
     {
@@ -317,7 +304,7 @@ public sealed class UpgradeManager : Component
             else
             {
                 int price = money[level + 1];
-                SetButton(button, SPRITE_MONEY, text, true, price.ToString(CultureInfo.InvariantCulture), true);
+                SetButton(button, SPRITE_MONEY, text, true, Texts.Number(price), true);
                 if (Cash < price)
                 {
                     int ticket = tickets[level + 1];
@@ -328,13 +315,13 @@ public sealed class UpgradeManager : Component
                 }
             }
         }
-        SetLabel(item, levelPath, caption + (level + 1).ToString(CultureInfo.InvariantCulture));
+        SetLabel(item, levelPath, Texts.Format(caption, level + 1));
         // Beside a ticket or video button, small and grey, the money price it stands in for.
         var priceObj = item.Find(pricePath);
         if (priceObj != null)
         {
             if (priceObj.activeSelf != (standsInFor > 0)) priceObj.SetActive(standsInFor > 0);
-            if (standsInFor > 0) SetLabel(priceObj, "Text", standsInFor.ToString(CultureInfo.InvariantCulture));
+            if (standsInFor > 0) SetLabel(priceObj, "Text", Texts.Number(standsInFor));
         }
     }
 
@@ -380,7 +367,7 @@ public sealed class UpgradeManager : Component
     public int NextPrice(Row row, bool stack)
     {
         int level = Level(stack ? row.stackKey : row.speedKey);
-        var table = stack ? row.stackMoney() : row.speedMoney();
+        var table = stack ? row.stackMoney : row.speedMoney;
         return level >= MAX_LEVEL || table == null ? 0 : table[level + 1];
     }
 
@@ -389,8 +376,8 @@ public sealed class UpgradeManager : Component
     {
         if (!isOpenUpgrade) Prepare();
         string key = stack ? row.stackKey : row.speedKey;
-        var money = stack ? row.stackMoney() : row.speedMoney();
-        var tickets = stack ? row.stackTicket() : row.speedTicket();
+        var money = stack ? row.stackMoney : row.speedMoney;
+        var tickets = stack ? row.stackTicket : row.speedTicket;
         if (money == null || tickets == null) return;
         int level = Level(key);
         if (level >= MAX_LEVEL) return;

@@ -18,7 +18,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void ADestroyedObjectLivesUntilTheEndOfTheFrame()
+    public void A_destroyed_object_lives_until_the_end_of_the_frame()
     {
         var game = new TestGame();
         var good = game.Create("Good");
@@ -40,7 +40,7 @@ public class DestroyTests
     [Theory]
     [InlineData(10)]  // a few destroyed: they wait in the list
     [InlineData(150)] // enough to squeeze the list
-    public void ObjectsMadeAndDestroyedOverManyFramesKeepTheSceneInOrder(int destroyed)
+    public void Objects_made_and_destroyed_over_many_frames_keep_the_scene_in_order(int destroyed)
     {
         var game = new TestGame();
         var made = new List<SceneObject>();
@@ -68,7 +68,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyNowIsImmediateAndDetachesFromTheParent()
+    public void Destroy_now_is_immediate_and_detaches_from_the_parent()
     {
         var game = new TestGame();
         var stack = game.Create("Stack");
@@ -85,7 +85,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyAfterADelayWaitsForGameTime()
+    public void Destroy_after_a_delay_waits_for_game_time()
     {
         var game = new TestGame();
         var bill = game.Create("Bill");
@@ -101,7 +101,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyingATemplateIsRefusedWithALogLine()
+    public void Destroying_a_template_is_refused_with_a_log_line()
     {
         using var log = new LogCapture();
         var game = new TestGame();
@@ -120,7 +120,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyedObjectsAreCollected()
+    public void Destroyed_objects_are_collected()
     {
         var game = new TestGame();
         var weak = MakeAndDestroy(game);

@@ -8,7 +8,7 @@ public class FindTests
     private sealed class Table : Component { }
 
     [Fact]
-    public void FindByTagGivesActiveObjectsInCreationOrder()
+    public void Find_by_tag_gives_active_objects_in_creation_order()
     {
         var game = new TestGame();
         var a = game.Create("A");
@@ -32,7 +32,7 @@ public class FindTests
     }
 
     [Fact]
-    public void FindByTypeSkipsInactiveObjectsUnlessAsked()
+    public void Find_by_type_skips_inactive_objects_unless_asked()
     {
         var game = new TestGame();
         var first = game.Add<Desk>("Desk1");
@@ -58,7 +58,7 @@ public class FindTests
     [InlineData("Text", null)]           // only direct children at each step
     [InlineData("StackBtn/", null)]
     [InlineData("", "Canvas")]
-    public void FindByChildPathWalksNamesFromTheObject(string path, string? expected)
+    public void Find_by_child_path_walks_names_from_the_object(string path, string? expected)
     {
         var game = new TestGame();
         var canvas = game.Create("Canvas");
@@ -74,7 +74,7 @@ public class FindTests
     }
 
     [Fact]
-    public void ComponentLookupsWalkTheHierarchy()
+    public void Component_lookups_walk_the_hierarchy()
     {
         var game = new TestGame();
         var root = game.Create("Root");

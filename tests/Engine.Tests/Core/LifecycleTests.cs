@@ -29,7 +29,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void OneFrameRunsTheCallbacksInLoopOrder()
+    public void One_frame_runs_the_callbacks_in_loop_order()
     {
         var game = new TestGame();
         var obj = game.Create("Box");
@@ -58,7 +58,7 @@ public class LifecycleTests
     [InlineData(0.02f, 1f, 10, 10)]
     [InlineData(1f / 60f, 0.5f, 12, 5)]
     [InlineData(1f / 60f, 0f, 30, 0)] // paused: none
-    public void PhysicsStepsRunAtAFixedStepOfGameTime(float frame, float timeScale, int frames, int expectedSteps)
+    public void Physics_steps_run_at_a_fixed_step_of_game_time(float frame, float timeScale, int frames, int expectedSteps)
     {
         var game = new TestGame();
         var rec = game.Add<Recorder>("R");
@@ -69,7 +69,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AStalledFrameIsClampedSoPhysicsDoesNotSnowball()
+    public void A_stalled_frame_is_clamped_so_physics_does_not_snowball()
     {
         var game = new TestGame();
         var rec = game.Add<Recorder>("R");
@@ -107,7 +107,7 @@ public class LifecycleTests
     [Theory]
     [InlineData(false, new[] { "new:create", "new:enabled", "|", "new:first", "new:physics", "new:frame", "new:after" })]
     [InlineData(true, new[] { "new:create", "new:enabled", "new:first", "new:frame", "new:after", "|", "new:physics", "new:frame", "new:after" })]
-    public void AComponentMadeDuringTheFrameStartsAtTheNextFirstFrameBatch(bool inPhysics, string[] expected)
+    public void A_component_made_during_the_frame_starts_at_the_next_first_frame_batch(bool inPhysics, string[] expected)
     {
         var game = new TestGame();
         var calls = new List<string>();
@@ -121,7 +121,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void CreationWaitsUntilTheObjectIsActiveInTheScene()
+    public void Creation_waits_until_the_object_is_active_in_the_scene()
     {
         var game = new TestGame();
         var parent = game.Create("Parent");
@@ -142,7 +142,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ADisabledComponentGetsNoStepsUntilEnabled()
+    public void A_disabled_component_gets_no_steps_until_enabled()
     {
         var game = new TestGame();
         var rec = game.Add<Recorder>("R");
@@ -156,7 +156,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void EnabledCanBeSetBeforeTheComponentIsAdded()
+    public void Enabled_can_be_set_before_the_component_is_added()
     {
         var game = new TestGame();
         var rec = new Recorder { enabled = false };
@@ -209,7 +209,7 @@ public class LifecycleTests
     [InlineData(Where.Routine, "routine", 1)]
     [InlineData(Where.TweenCallback, "tween", 1)]
     [InlineData(Where.Destroyed, "OnDestroyed", 1)]
-    public void AnExceptionInACallbackIsCountedLoggedOnceAndTheGameGoesOn(Where where, string callback, int expectedErrors)
+    public void An_exception_in_a_callback_is_counted_logged_once_and_the_game_goes_on(Where where, string callback, int expectedErrors)
     {
         using var log = new LogCapture();
         var game = new TestGame();
@@ -266,7 +266,7 @@ public class LifecycleTests
     [InlineData(Change.DestroyLaterNow, "A B D", "A B D")]         // A destroys C at once
     [InlineData(Change.OffForAFrame, "A B D", "A B C D")]          // C off for a frame, back between frames
     [InlineData(Change.ObjectOffForAFrame, "B C D", "A B C D")]    // A's object hidden for a frame
-    public void ComponentsSwitchedOffAndOnKeepTheirPlaceInTheFrame(Change change, string frame, string next)
+    public void Components_switched_off_and_on_keep_their_place_in_the_frame(Change change, string frame, string next)
     {
         var game = new TestGame();
         var calls = new List<string>();

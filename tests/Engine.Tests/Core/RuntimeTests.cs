@@ -21,7 +21,7 @@ public class RuntimeTests
     }
 
     [Fact]
-    public void KeysReportedBetweenFramesAreSeenByTheNextFrameOnly()
+    public void Keys_reported_between_frames_are_seen_by_the_next_frame_only()
     {
         var game = new TestGame();
         var w = game.Add<KeyWatcher>("W");
@@ -36,7 +36,7 @@ public class RuntimeTests
     }
 
     [Fact]
-    public void DevicesPollingAtTheFrameStartAreSeenInThatFrame()
+    public void Devices_polling_at_the_frame_start_are_seen_in_that_frame()
     {
         var game = new TestGame();
         var w = game.Add<KeyWatcher>("W");
@@ -49,7 +49,7 @@ public class RuntimeTests
     }
 
     [Fact]
-    public void AxesFromTestsWinOverDevicesUntilCleared()
+    public void Axes_from_tests_win_over_devices_until_cleared()
     {
         var input = new TestGame().Runtime.Input;
         input.SetAxis(InputState.Horizontal, 0.3f);
@@ -65,7 +65,7 @@ public class RuntimeTests
     [InlineData(float.NaN, 0f)]
     [InlineData(float.PositiveInfinity, GameTime.MaxFrameDelta)]
     [InlineData(0.05f, 0.05f)]
-    public void BadFrameTimesNeverReachTheClock(float delta, float expected)
+    public void Bad_frame_times_never_reach_the_clock(float delta, float expected)
     {
         var game = new TestGame();
         game.Runtime.RunFrame(delta);
@@ -74,7 +74,7 @@ public class RuntimeTests
     }
 
     [Fact]
-    public void TheRandomSourceRepeatsForASeed()
+    public void The_random_source_repeats_for_a_seed()
     {
         var a = new TestGame(seed: 42).Runtime.Random;
         var b = new TestGame(seed: 42).Runtime.Random;
@@ -86,7 +86,7 @@ public class RuntimeTests
     }
 
     [Fact]
-    public void AKeptCameraIsStillTheMainCameraAfterALoad()
+    public void A_kept_camera_is_still_the_main_camera_after_a_load()
     {
         var game = new TestGame();
         game.Runtime.Scenes.Register("Mart1", s => s.CreateObject("Floor"));
@@ -100,7 +100,7 @@ public class RuntimeTests
     }
 
     [Fact]
-    public void CameraProjectionAndScreenRaysAgree()
+    public void Camera_projection_and_screen_rays_agree()
     {
         var game = new TestGame();
         var cam = game.Add<Camera>("Main Camera", new Vector3(0, 10, -10));
@@ -121,7 +121,7 @@ public class RuntimeTests
     [InlineData("1.2.1", false)]
     [InlineData("1.10", false)]
     [InlineData("2.0", true)]
-    public void AReleaseVersionEndsInZero(string version, bool release)
+    public void A_release_version_ends_in_zero(string version, bool release)
     {
         Assert.Equal(release, AppVersion.IsReleaseVersion(version));
         Assert.Matches(@"^\d+\.\d+(\.\d+)?$", AppVersion.Current);
@@ -137,7 +137,7 @@ public class RuntimeTests
     }
 
     [Fact]
-    public void ASteadyFrameAllocatesNothing()
+    public void A_steady_frame_allocates_nothing()
     {
         var game = new TestGame();
         for (int i = 0; i < 50; i++)
@@ -172,7 +172,7 @@ public class RuntimeTests
     private sealed class ServiceB { }
 
     [Fact]
-    public void ServicesAreFoundByTheirOwnTypeAndBelongToOneRunOnly()
+    public void Services_are_found_by_their_own_type_and_belong_to_one_run_only()
     {
         var one = new TestGame().Runtime;
         var two = new TestGame().Runtime;

@@ -34,7 +34,7 @@ public class SceneLoadTests
     [Theory]
     [InlineData("Mart2", -1)]
     [InlineData(null, 2)]
-    public void ALoadAskedDuringAFrameHappensAtItsEndAndClearsAllButKeptObjects(string? name, int index)
+    public void A_load_asked_during_a_frame_happens_at_its_end_and_clears_all_but_kept_objects(string? name, int index)
     {
         var game = Game();
         game.Runtime.Scenes.LoadNow("Mart1");
@@ -65,7 +65,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsLoggedAndTheGameStays()
+    public void An_unknown_scene_is_logged_and_the_game_stays()
     {
         using var log = new LogCapture();
         var game = Game();
@@ -81,7 +81,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ScenesAreKnownByNameAndBuildIndex()
+    public void Scenes_are_known_by_name_and_build_index()
     {
         var game = Game();
         var scenes = game.Runtime.Scenes;
@@ -91,7 +91,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void KeptObjectsKeepTheirQueuedDestroysAndTheirTriggers()
+    public void Kept_objects_keep_their_queued_destroys_and_their_triggers()
     {
         var game = Game();
         game.Runtime.Scenes.LoadNow("Mart1");

@@ -11,7 +11,7 @@ public class SceneNodeTests
         Assert.True(MathUtil.AngleBetween(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void WorldPoseComesThroughTheParents()
+    public void World_pose_comes_through_the_parents()
     {
         var game = new TestGame();
         var shop = game.Create("Shop", new Vector3(10, 0, 0));
@@ -43,7 +43,7 @@ public class SceneNodeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParentKeepsTheWorldPoseWhenAsked(bool keepWorld)
+    public void Set_parent_keeps_the_world_pose_when_asked(bool keepWorld)
     {
         var game = new TestGame();
         var hand = game.Create("Hand", new Vector3(3, 1, 0));
@@ -71,7 +71,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void AnObjectCannotBeParentedUnderItsOwnChild()
+    public void An_object_cannot_be_parented_under_its_own_child()
     {
         var game = new TestGame();
         var a = game.Create("A");
@@ -87,7 +87,7 @@ public class SceneNodeTests
     [InlineData(330, 200, 15)]
     [InlineData(10, 350, 340)]
     [InlineData(0, 180, 90)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var q = MathUtil.FromEuler(x, y, z);
         var e = MathUtil.ToEuler(q);
@@ -102,7 +102,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void EulerAnglesAtThePoleStillGiveTheSameRotation()
+    public void Euler_angles_at_the_pole_still_give_the_same_rotation()
     {
         var q = MathUtil.FromEuler(90, 30, 20);
         Near(q, MathUtil.FromEuler(MathUtil.ToEuler(q)));
@@ -115,7 +115,7 @@ public class SceneNodeTests
     [InlineData(-1f, 0f, 270f)]
     [InlineData(1f, 1f, 45f)]
     [InlineData(-1f, 1f, 315f)]
-    public void YawOfADirectionOnTheFloor(float x, float z, float yaw)
+    public void Yaw_of_a_direction_on_the_floor(float x, float z, float yaw)
     {
         Assert.Equal(yaw, MathUtil.YawOf(new Vector3(x, 7f, z)), 3);
         Near(Vector3.Normalize(new Vector3(x, 0, z)), Vector3.Transform(Vector3.UnitZ, MathUtil.Yaw(yaw)));
@@ -127,11 +127,11 @@ public class SceneNodeTests
     [InlineData(0f, 180f, 180f)]
     [InlineData(90f, -90f, 180f)]
     [InlineData(720f, 45f, 45f)]
-    public void DeltaAngleIsTheShortSignedTurn(float a, float b, float expected) =>
+    public void Delta_angle_is_the_short_signed_turn(float a, float b, float expected) =>
         Assert.Equal(expected, MathUtil.DeltaAngle(a, b), 3);
 
     [Fact]
-    public void LookAtFacesTheTarget()
+    public void Look_at_faces_the_target()
     {
         var game = new TestGame();
         var n = game.Create("Customer", new Vector3(1, 0, 1)).Node;
@@ -162,7 +162,7 @@ public class SceneNodeTests
     [InlineData(1, Reads.Never)]
     [InlineData(2, Reads.Leaves)]
     [InlineData(3, Reads.Everything)]
-    public void CachedWorldPosesMatchAFreshComputationAfterAnyChanges(int seed, Reads reads)
+    public void Cached_world_poses_match_a_fresh_computation_after_any_changes(int seed, Reads reads)
     {
         var game = new TestGame();
         var rnd = new Random(seed);

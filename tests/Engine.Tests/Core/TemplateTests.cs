@@ -58,7 +58,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void ACopyIsADeepCopyWithInsideReferencesRemapped()
+    public void A_copy_is_a_deep_copy_with_inside_references_remapped()
     {
         var game = new TestGame();
         var shop = game.Create("Shop");
@@ -100,7 +100,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void CopiesDoNotShareWithEachOther()
+    public void Copies_do_not_share_with_each_other()
     {
         var game = new TestGame();
         var (_, original) = MakeTemplate(null);
@@ -114,7 +114,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void TemplateComponentsNeverGetCallbacksButCopiesDo()
+    public void Template_components_never_get_callbacks_but_copies_do()
     {
         var game = new TestGame();
         var (template, original) = MakeTemplate(null);
@@ -129,7 +129,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void CopiesAreParentedAndPlaced()
+    public void Copies_are_parented_and_placed()
     {
         var game = new TestGame();
         var desk = game.Create("Desk", new Vector3(10, 0, 0));
@@ -143,7 +143,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void CopyingAMissingObjectLogsAndGivesNothing()
+    public void Copying_a_missing_object_logs_and_gives_nothing()
     {
         using var log = new LogCapture();
         var game = new TestGame();

@@ -31,22 +31,10 @@ public sealed class DisplayProbeTests : IDisposable
     [Fact]
     public void A_remote_x_display_is_reached_on_tcp_6000_plus_its_number()
     {
-        TcpListener? listener = null;
-        int number = 0;
-        for (int n = 70; n < 200 && listener == null; n++)
-        {
-            try
-            {
-                listener = new TcpListener(IPAddress.Loopback, 6000 + n);
-                listener.Start();
-                number = n;
-            }
-            catch (SocketException)
-            {
-                listener = null;
-            }
-        }
-        Assert.NotNull(listener);
+        // a port of the system's choosing, so no other listener of a parallel test can hold it
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int number = ((IPEndPoint)listener.LocalEndpoint).Port - 6000;
         try
         {
             Assert.True(DisplayProbe.Reachable(Environment(("DISPLAY", $"127.0.0.1:{number}.0")), out string? reason), reason);

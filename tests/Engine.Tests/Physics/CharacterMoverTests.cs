@@ -28,7 +28,7 @@ public class CharacterMoverTests
     }
 
     [Fact]
-    public void MovingIntoAWallAtAnAngleSlidesAlongIt()
+    public void Moving_into_a_wall_at_an_angle_slides_along_it()
     {
         var game = new TestGame();
         Solid(game, new Vector3(0f, 0f, 2f), new Vector3(20f, 2f, 1f)); // face at z = 1.5
@@ -47,7 +47,7 @@ public class CharacterMoverTests
     }
 
     [Fact]
-    public void ACharacterStandsOnTheFloorWhateverTheMotion()
+    public void A_character_stands_on_the_floor_whatever_the_motion()
     {
         var game = new TestGame();
         var mover = game.Add<CharacterMover>("Player");
@@ -66,7 +66,7 @@ public class CharacterMoverTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void TheMoverNeverEndsInsideASolid(string name, Vector3[] at, Vector3[] size, float[] yaw)
+    public void The_mover_never_ends_inside_a_solid(string name, Vector3[] at, Vector3[] size, float[] yaw)
     {
         var game = new TestGame(seed: name.Length);
         var solids = new List<SolidCollider>();
@@ -87,7 +87,7 @@ public class CharacterMoverTests
     }
 
     [Fact]
-    public void ACharacterPushedFarOutOfASolidIsKeptOutOfTheSolidsWhereItLands()
+    public void A_character_pushed_far_out_of_a_solid_is_kept_out_of_the_solids_where_it_lands()
     {
         // Started deep inside a big block, the character leaves it by the nearest face (+X, 10 units away)
         // onto a thin rail there, far from where the move began: the rail must push it on as well.
@@ -104,7 +104,7 @@ public class CharacterMoverTests
     }
 
     [Fact]
-    public void SolidsAboveTheCharacterDoNotBlockIt()
+    public void Solids_above_the_character_do_not_block_it()
     {
         var game = new TestGame();
         var shelf = Solid(game, new Vector3(0f, 2.5f, 1f), new Vector3(4f, 0.2f, 1f));
@@ -125,7 +125,7 @@ public class CharacterMoverTests
     [InlineData(WallChange.Turned)]
     [InlineData(WallChange.SwitchedOn)]
     [InlineData(WallChange.Copied)]
-    public void AWallThatComesAcrossTheWayStopsTheWalk(WallChange how)
+    public void A_wall_that_comes_across_the_way_stops_the_walk(WallChange how)
     {
         var game = new TestGame();
         var parent = game.Create("Parent");

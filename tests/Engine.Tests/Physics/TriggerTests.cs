@@ -33,10 +33,10 @@ public class TriggerTests
     }
 
     [Fact]
-    public void EnterOnTheFirstStepOfOverlapStayOnLaterStepsLeaveOnTheFirstStepWithout()
+    public void Enter_on_the_first_step_of_overlap_stay_on_later_steps_leave_on_the_first_step_without()
     {
         var f = new Fixture();
-        var zone = f.Volume("Zone", Vector3.Zero, false, size: new Vector3(2f, 2f, 2f));
+        f.Volume("Zone", Vector3.Zero, false, size: new Vector3(2f, 2f, 2f));
         var player = f.Volume("Player", new Vector3(-3f, 0f, 0f), true, VolumeShape.Sphere);
         var seen = new List<string>();
         foreach (var x in new[] { -3f, -1.4f, 0f, 1.2f, 3f, 3f })
@@ -65,7 +65,7 @@ public class TriggerTests
     [InlineData(Off.DestroyNowZone, "Player:leave Zone")]
     [InlineData(Off.DisableVolume, "Zone:leave Player, Player:leave Zone")]
     [InlineData(Off.RemoveVolume, "Zone:leave Player, Player:leave Zone")]
-    public void AVolumeSwitchedOffLeavesItsPairsOnce(Off how, string expected)
+    public void A_volume_switched_off_leaves_its_pairs_once(Off how, string expected)
     {
         var f = new Fixture();
         var parent = f.Game.Create("Parent");
@@ -93,10 +93,10 @@ public class TriggerTests
     }
 
     [Fact]
-    public void SwitchedOffAndOnBetweenStepsLeavesThenEntersAgain()
+    public void Switched_off_and_on_between_steps_leaves_then_enters_again()
     {
         var f = new Fixture();
-        var zone = f.Volume("Zone", Vector3.Zero, false);
+        f.Volume("Zone", Vector3.Zero, false);
         var player = f.Volume("Player", Vector3.Zero, true);
         f.Step();
         player.SetActive(false);
@@ -109,7 +109,7 @@ public class TriggerTests
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]
     [InlineData(true, true, true)]
-    public void OnlyPairsWithAMovingVolumeReport(bool aMoves, bool bMoves, bool reports)
+    public void Only_pairs_with_a_moving_volume_report(bool aMoves, bool bMoves, bool reports)
     {
         var f = new Fixture();
         f.Volume("A", Vector3.Zero, aMoves);
@@ -141,7 +141,7 @@ public class TriggerTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void ShapesOverlapAsTheyLook(string name, VolumeShape staticShape, Vector3 size, float yaw, VolumeShape movingShape, Vector3 at, bool overlaps)
+    public void Shapes_overlap_as_they_look(string name, VolumeShape staticShape, Vector3 size, float yaw, VolumeShape movingShape, Vector3 at, bool overlaps)
     {
         var f = new Fixture();
         f.Volume("Zone", Vector3.Zero, false, staticShape, size, yaw: yaw);
@@ -152,11 +152,11 @@ public class TriggerTests
     }
 
     [Fact]
-    public void EventsGoToTheVolumesOwnObjectWithTheOtherVolumesObject()
+    public void Events_go_to_the_volumes_own_object_with_the_other_volumes_object()
     {
         var f = new Fixture();
         var customer = f.Game.Create("Customer");
-        var parentRec = customer.AddComponent(new Recorder { calls = f.Calls, label = "Customer" });
+        customer.AddComponent(new Recorder { calls = f.Calls, label = "Customer" });
         var feet = f.Game.Create("Feet", parent: customer);
         feet.AddComponent<TriggerVolume>().isMoving = true;
         feet.AddComponent(new Recorder { calls = f.Calls, label = "Feet" });
@@ -168,7 +168,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ACopiedVolumeMakesItsOwnPairs()
+    public void A_copied_volume_makes_its_own_pairs()
     {
         var f = new Fixture();
         f.Volume("Zone", Vector3.Zero, false);
@@ -185,7 +185,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void AComponentThatDestroysTheOtherOnEnterStillLetsEveryoneElseHearTheirEvents()
+    public void A_component_that_destroys_the_other_on_enter_still_lets_everyone_else_hear_their_events()
     {
         var f = new Fixture();
         var zone = f.Volume("Zone", Vector3.Zero, false);
@@ -213,7 +213,7 @@ public class TriggerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AVolumeSwitchedOffInsideAStepLeavesOnce(bool beforeItsOwnStay)
+    public void A_volume_switched_off_inside_a_step_leaves_once(bool beforeItsOwnStay)
     {
         var f = new Fixture();
         var zone = f.Volume("Zone", Vector3.Zero, false);
@@ -241,7 +241,7 @@ public class TriggerTests
     [InlineData(Change.StartMoving)]
     [InlineData(Change.FarApart)]    // still volumes far apart
     [InlineData(Change.MoveAndAsk)]  // moved, then asked whether it holds a point before the step
-    public void AStillVolumeThatChangesIsMetWhereItIsNow(Change how)
+    public void A_still_volume_that_changes_is_met_where_it_is_now(Change how)
     {
         var f = new Fixture();
         var parent = f.Game.Create("Parent");
@@ -293,7 +293,7 @@ public class TriggerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void LeavesOfSeveralPairsGoOutOldestVolumeFirst(bool switchedOff)
+    public void Leaves_of_several_pairs_go_out_oldest_volume_first(bool switchedOff)
     {
         var f = new Fixture();
         foreach (var name in new[] { "A", "B", "C" }) f.Volume(name, Vector3.Zero, false);
@@ -306,7 +306,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void PairsMadeAtDifferentStepsHearTheirEventsOldestVolumeFirst()
+    public void Pairs_made_at_different_steps_hear_their_events_oldest_volume_first()
     {
         var f = new Fixture();
         // A, B, C side by side, 3 apart; the player walks from C over to A, touching two at a time
@@ -334,7 +334,7 @@ public class TriggerTests
     [InlineData("from the right", 0.6f, 1f, 1f)]
     [InlineData("into a wide one's right end", 4.2f, 9f, 1f)]
     [InlineData("a wide one into a small one", -4.2f, 1f, 9f)]
-    public void AWalkerMeetsAWalkerAtRestFromEitherSide(string name, float to, float restingWidth, float walkerWidth)
+    public void A_walker_meets_a_walker_at_rest_from_either_side(string name, float to, float restingWidth, float walkerWidth)
     {
         _ = name;
         var f = new Fixture();
@@ -364,7 +364,7 @@ public class TriggerTests
     [InlineData(false, false)]
     [InlineData(true, true)]
     [InlineData(false, true)]
-    public void WalkersComingAndGoingKeepTheStillVolumesFound(bool comes, bool stillComesToo)
+    public void Walkers_coming_and_going_keep_the_still_volumes_found(bool comes, bool stillComesToo)
     {
         var f = new Fixture();
         f.Volume("Zone", Vector3.Zero, false);
@@ -392,7 +392,7 @@ public class TriggerTests
     [InlineData(0, 1u << 2, 2, 0u, false)]      // ignored by one side only
     [InlineData(2, 0u, 0, 1u << 2, false)]
     [InlineData(31, 0u, 0, 1u << 31, false)]
-    public void VolumesIgnoringEachOthersLayerDoNotPair(int layerA, uint ignoredA, int layerB, uint ignoredB, bool pairs)
+    public void Volumes_ignoring_each_others_layer_do_not_pair(int layerA, uint ignoredA, int layerB, uint ignoredB, bool pairs)
     {
         var f = new Fixture();
         var a = f.Volume("A", Vector3.Zero, true).GetComponent<TriggerVolume>()!;

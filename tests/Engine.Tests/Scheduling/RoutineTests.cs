@@ -16,7 +16,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AZeroSecondWaitAndANextFrameWaitLastExactlyOneFrame()
+    public void A_zero_second_wait_and_a_next_frame_wait_last_exactly_one_frame()
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
@@ -28,7 +28,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AWaitOfOneSecondResumesOnceOneSecondOfGameTimeHasPassed()
+    public void A_wait_of_one_second_resumes_once_one_second_of_game_time_has_passed()
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
@@ -47,7 +47,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitUntilResumesInTheFrameTheConditionHolds()
+    public void Wait_until_resumes_in_the_frame_the_condition_holds()
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
@@ -71,7 +71,7 @@ public class RoutineTests
     [InlineData(Timed.Tween, false)]
     [InlineData(Timed.UnscaledTween, true)]
     [InlineData(Timed.DelayedDestroy, false)]
-    public void TimeScaleZeroFreezesGameTimeButNotRealTime(Timed what, bool runsWhilePaused)
+    public void Time_scale_zero_freezes_game_time_but_not_real_time(Timed what, bool runsWhilePaused)
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
@@ -114,7 +114,7 @@ public class RoutineTests
     [InlineData(Ending.DestroyNow)]
     [InlineData(Ending.StopHandle)]
     [InlineData(Ending.StopAll)]
-    public void ARoutineStopsWithItsOwnerOrItsHandle(Ending ending)
+    public void A_routine_stops_with_its_owner_or_its_handle(Ending ending)
     {
         var game = new TestGame();
         var parent = game.Create("Parent");
@@ -159,7 +159,7 @@ public class RoutineTests
     [InlineData("runs to its end")]
     [InlineData("is stopped")]
     [InlineData("ends before its first wait")]
-    public void AStaleHandleNeitherSeesNorStopsTheRoutineThatReusesItsPlace(string ending)
+    public void A_stale_handle_neither_sees_nor_stops_the_routine_that_reuses_its_place(string ending)
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
@@ -191,7 +191,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineOfAnInactiveObjectDoesNotStart()
+    public void A_routine_of_an_inactive_object_does_not_start()
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
@@ -209,7 +209,7 @@ public class SchedulerTests
     private sealed class Owner : Component { }
 
     [Fact]
-    public void DelayedCallsRunWhileTheObjectIsInactiveAndDieWithIt()
+    public void Delayed_calls_run_while_the_object_is_inactive_and_die_with_it()
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
@@ -232,7 +232,7 @@ public class SchedulerTests
     [Theory]
     [InlineData(0.25f, 1.01f, 5)]  // a whole number of frames
     [InlineData(0.11f, 3.01f, 28)] // not: each call comes up to a frame late, which must not add up
-    public void InvokeRepeatingKeepsItsPeriodOnGameTime(float period, float seconds, int calls)
+    public void Invoke_repeating_keeps_its_period_on_game_time(float period, float seconds, int calls)
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
@@ -244,7 +244,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void IsInvokingTracksAPendingCall()
+    public void Is_invoking_tracks_a_pending_call()
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");
@@ -266,7 +266,7 @@ public class SchedulerTests
     [InlineData(Clock.Game, 0f, false, false)]
     [InlineData(Clock.Game, 0.2f, true, true)]   // the call asks for another one 0.3 s later
     [InlineData(Clock.Real, 0.2f, false, true)]
-    public void ACallRunsInTheFirstFrameThatReachesItsDueMoment(Clock clock, float delay, bool pause, bool chain)
+    public void A_call_runs_in_the_first_frame_that_reaches_its_due_moment(Clock clock, float delay, bool pause, bool chain)
     {
         var game = new TestGame();
         var owner = game.Add<Owner>("O");

@@ -6,7 +6,7 @@ namespace DessertShop.Engine.Tests.Tweening;
 public class SequenceTests
 {
     [Fact]
-    public void AppendJoinIntervalAndCallbackPlaceTweensOnOneTimeline()
+    public void Append_join_interval_and_callback_place_tweens_on_one_timeline()
     {
         var game = new TestGame();
         var node = game.Create("N").Node;
@@ -35,7 +35,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ATrailingIntervalDelaysTheCompletion()
+    public void A_trailing_interval_delays_the_completion()
     {
         var game = new TestGame();
         var node = game.Create("N").Node;
@@ -50,7 +50,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void JoinAfterAnIntervalStartsWithTheInterval()
+    public void Join_after_an_interval_starts_with_the_interval()
     {
         var game = new TestGame();
         var node = game.Create("N").Node;
@@ -64,7 +64,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ARestartingSequenceFinishesEveryLoopAndCallsBackEachTime()
+    public void A_restarting_sequence_finishes_every_loop_and_calls_back_each_time()
     {
         var game = new TestGame();
         var node = game.Create("N").Node;
@@ -84,7 +84,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AnEndlessSequenceRestartsFromItsFirstState()
+    public void An_endless_sequence_restarts_from_its_first_state()
     {
         var game = new TestGame();
         var node = game.Create("N").Node;
@@ -103,7 +103,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AYoyoSequenceComesBackWithoutCallingBackOnTheWayBack()
+    public void A_yoyo_sequence_comes_back_without_calling_back_on_the_way_back()
     {
         var game = new TestGame();
         var node = game.Create("N").Node;
@@ -124,7 +124,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AnEmptyCallbackSequenceCallsBackOnItsFirstFrame()
+    public void An_empty_callback_sequence_calls_back_on_its_first_frame()
     {
         var game = new TestGame();
         int n = 0;

@@ -5,8 +5,6 @@ namespace DessertShop.Engine.Tests.Tweening;
 
 public class TweenTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     public static TheoryData<string, Func<SceneNode, Tween>, Func<SceneNode, Vector3>, Vector3> EndCases => new()
     {
@@ -28,7 +26,7 @@ public class TweenTests
 
     [Theory]
     [MemberData(nameof(EndCases))]
-    public void TweensEndExactlyOnTheirEndValue(string name, Func<SceneNode, Tween> make, Func<SceneNode, Vector3> read, Vector3 expected)
+    public void Tweens_end_exactly_on_their_end_value(string name, Func<SceneNode, Tween> make, Func<SceneNode, Vector3> read, Vector3 expected)
     {
         var game = new TestGame();
         var node = game.Create(name, new Vector3(1f, 2f, 3f)).Node;
@@ -43,7 +41,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void OneJumpPeaksAtItsPowerAboveTheStraightLineAndLandsOnTheEnd()
+    public void One_jump_peaks_at_its_power_above_the_straight_line_and_lands_on_the_end()
     {
         var game = new TestGame();
         var node = game.Create("Good").Node;
@@ -64,7 +62,7 @@ public class TweenTests
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
-    public void NJumpsMakeNArcsThatTouchDownBetweenThem(int jumps)
+    public void N_jumps_make_n_arcs_that_touch_down_between_them(int jumps)
     {
         var game = new TestGame();
         var node = game.Create("Good").Node;
@@ -81,7 +79,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void APunchSwingsOutAndReturnsExactlyToTheStartScale()
+    public void A_punch_swings_out_and_returns_exactly_to_the_start_scale()
     {
         var game = new TestGame();
         var node = game.Create("Btn").Node;
@@ -98,7 +96,7 @@ public class TweenTests
     [InlineData(10f, 350f)]
     [InlineData(170f, 190f)]
     [InlineData(-90f, 200f)]
-    public void RotationTakesTheShortWay(float fromYaw, float toYaw)
+    public void Rotation_takes_the_short_way(float fromYaw, float toYaw)
     {
         var game = new TestGame();
         var node = game.Create("Customer").Node;
@@ -128,7 +126,7 @@ public class TweenTests
     [InlineData(Ease.InExpo, 0.03125f)]
     [InlineData(Ease.OutExpo, 0.96875f)]
     [InlineData(Ease.InOutExpo, 0.5f)]
-    public void EasingsStartAtZeroEndAtOneAndPassTheirMidValue(Ease ease, float mid)
+    public void Easings_start_at_zero_end_at_one_and_pass_their_mid_value(Ease ease, float mid)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(mid, Easing.Evaluate(ease, 0.5f), 5);
@@ -138,7 +136,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TheDefaultEaseIsOutQuad()
+    public void The_default_ease_is_out_quad()
     {
         var game = new TestGame();
         var node = game.Create("N").Node;
@@ -149,7 +147,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void RestartLoopsJumpBackToTheStartAndYoyoLoopsComeBack()
+    public void Restart_loops_jump_back_to_the_start_and_yoyo_loops_come_back()
     {
         var game = new TestGame();
         var a = game.Create("A").Node;
@@ -169,7 +167,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillStopsWhereItIsAndKillWithCompleteJumpsToTheEnd()
+    public void Kill_stops_where_it_is_and_kill_with_complete_jumps_to_the_end()
     {
         var game = new TestGame();
         var a = game.Create("A").Node;
@@ -188,11 +186,11 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillTweensOfANodeAlsoReachesIntoSequences()
+    public void Kill_tweens_of_a_node_also_reaches_into_sequences()
     {
         var game = new TestGame();
         var node = game.Create("N").Node;
-        var seq = Tweens.Sequence(game.Scene).Append(node.TweenMoveX(1f, 1f).SetEase(Ease.Linear));
+        Tweens.Sequence(game.Scene).Append(node.TweenMoveX(1f, 1f).SetEase(Ease.Linear));
         game.Step(30);
         node.KillTweens();
         game.Step(60);
@@ -204,7 +202,7 @@ public class TweenTests
     [Theory]
     [InlineData(Gone.Destroy)]
     [InlineData(Gone.DestroyNow)]
-    public void ATweenWhoseTargetIsDestroyedStopsSilently(Gone how)
+    public void A_tween_whose_target_is_destroyed_stops_silently(Gone how)
     {
         var game = new TestGame();
         var good = game.Create("Good");
@@ -225,7 +223,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TweeningANodeOutsideTheSceneLogsAndDoesNothing()
+    public void Tweening_a_node_outside_the_scene_logs_and_does_nothing()
     {
         using var log = new LogCapture();
         var template = SceneObject.CreateTemplate("Template" + Guid.NewGuid().ToString("N"));

@@ -84,6 +84,28 @@ public class GameContentTests
     }
 
     [Fact]
+    public void Every_good_counts_the_way_the_goods_table_says()
+    {
+        var errors = new List<string>();
+        var goods = GoodTable.Load(GoodTable.DefaultPath, errors);
+        Assert.Empty(errors);
+        var sprites = new TestGame().Runtime.Sprites;
+        foreach (var (name, row) in goods)
+        {
+            var icon = sprites.Load(row.icon).Canvas;
+            var three = sprites.Load(row.icon + "3");
+            Assert.False(three.isPlaceholder, $"{name}: {row.icon}3 is a placeholder");
+            // A badge sits at the top right corner of the icon; a pile redraws the whole picture.
+            int differ = 0;
+            for (int y = 64; y < 128; y++)
+                for (int x = 0; x < 64; x++)
+                    if (three.Canvas.GetPixel(x, y) != icon.GetPixel(x, y)) differ++;
+            if (row.counted == GoodRow.PILE) Assert.True(differ > 200, $"{name}: {row.icon}3 is not drawn as a pile");
+            else Assert.True(differ == 0, $"{name}: {row.icon}3 is not the icon with a badge");
+        }
+    }
+
+    [Fact]
     public void Every_clip_the_game_plays_is_audible_unclipped_distinct_and_the_same_every_time()
     {
         var audio = new TestGame().Runtime.Audio;

@@ -115,7 +115,7 @@ public class StationKindTests
         Assert.Equal(0, checker.FailureCount);
         Assert.NotNull(runtime.Scene.Find(station.name) ?? (kind == "powerUp" ? GameManager.Of(runtime.Scene)!.ItemSpeed : null));
         if (station.role != null)
-            Assert.NotNull(typeof(GameManager).GetField(station.role)!.GetValue(GameManager.Of(runtime.Scene)));
+            Assert.NotNull(GameManager.Of(runtime.Scene)!.ActorOf(StationRoles.Find(station.role)!));
     }
 
     [Fact]

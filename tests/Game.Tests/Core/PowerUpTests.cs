@@ -154,7 +154,7 @@ public class PowerUpTests
     [InlineData(80f, 20, 30f)]
     public void A_remote_interval_shortens_a_longer_countdown_only(float countdown, int remote, float expected)
     {
-        var shop = new AdShop();
+        _ = new AdShop();
         GameManager.timerForInters = countdown;
         ThirdPartyController.SetTimeForIntersInterval(remote);
         Assert.Equal(expected, GameManager.timerForInters);

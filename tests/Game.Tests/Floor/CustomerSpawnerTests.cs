@@ -93,6 +93,41 @@ public class CustomerSpawnerTests
         Assert.Equal(6, Customers(f).Count(c => c.salesDesk == desk && c.Object.activeInHierarchy && c.Object.CompareTag("Customer")));
     }
 
+    [Fact]
+    public void A_customer_taken_again_from_the_pool_counts_only_for_the_desk_it_is_sent_to_now()
+    {
+        var f = new FloorFixture();
+        Machine(f);
+        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var other = f.MakeDesk(Good.CupPack, new Vector3(20, 0, 0), name: "CupDesk");
+        var first = Spawner(f, desk);
+        var second = Spawner(f, other, name: "CupSpawner");
+        second.customers = first.customers;
+        second.enabled = false;
+        f.Seconds(60f);
+        Assert.Equal(6, desk.CustomerCount());
+
+        var gone = Customers(f)[0];
+        f.Scene.Release(gone.Object);
+        Assert.Equal(5, desk.CustomerCount());
+        second.SpawnCustomer(false);
+        Assert.Same(other, gone.salesDesk); // the parked copy, sent elsewhere
+        Assert.Equal((5, 1), (desk.CustomerCount(), other.CustomerCount()));
+        f.Frames(1);
+        Assert.Equal((6, 1), (desk.CustomerCount(), other.CustomerCount()));
+    }
+
+    [Fact]
+    public void A_spawner_without_a_desk_sends_nobody()
+    {
+        var f = new FloorFixture();
+        Machine(f);
+        var s = f.Game.Add<CustomerSpawner>("Spawner");
+        s.customers = f.CustomerTemplate();
+        f.Seconds(20f);
+        Assert.Empty(Customers(f));
+    }
+
     [Theory]
     [InlineData(0, 5f)]
     [InlineData(3, 3f)]

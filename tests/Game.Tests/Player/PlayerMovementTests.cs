@@ -5,7 +5,6 @@ namespace DessertShop.Game.Tests.PlayerWork;
 
 public class PlayerMovementTests
 {
-    private const float Dt = 1f / 60f;
 
     /// <summary>Where the character ends up after one frame with the stick held, from the origin.</summary>
     private static (PlayerRig rig, Vector3 moved) WalkOneSecond(float h, float v, float cameraYaw = 29.5f)

@@ -143,7 +143,7 @@ public class AutoplayBotTests
             desk.collectedGoods.Add(g);
         }
         rig.Carry(Good.IceCream, 2);
-        var bot = AddBot(rig);
+        AddBot(rig);
         rig.Seconds(4f);
 
         Assert.Equal(2, feeder.materialGoods.Count);

@@ -13,7 +13,7 @@ public class FinishedShopRewardTests
     [InlineData("Mart5")]
     public void A_fully_built_shop_pays_what_its_last_area_would_and_takes_one_ticket_for_it(string scene)
     {
-        var (rt, host, prefs) = BuiltShops.Start(scene);
+        var (rt, host, _) = BuiltShops.Start(scene);
         host.RunFrames(3);
         var gm = GameManager.Of(rt.Scene)!;
         var hud = rt.Scene.FindFirst<CanvasUiManager>()!;

@@ -67,6 +67,17 @@ public class LayoutCheckTests
         return new Shop { Runtime = rt, Host = host };
     }
 
+    /// <summary>The object a window opened by its name is (a popup is its own name).</summary>
+    internal static string PanelOf(string window) => window switch
+    {
+        "upgrade" => "UpgradePanel",
+        "map" => "MapPanel",
+        "skins" => "SkinPanel",
+        "settings" => "SettingsPanel",
+        "pause" => "PausePanel",
+        _ => window,
+    };
+
     private static bool Overlap(ScreenRect a, ScreenRect b, float slack = 1f) =>
         a.Intersect(new ScreenRect(b.X + slack, b.Y + slack, b.Width - 2 * slack, b.Height - 2 * slack)) is { Width: > 0, Height: > 0 };
 
@@ -103,15 +114,7 @@ public class LayoutCheckTests
             shop.Ui.uiScale = scale;
             OpenWindow(shop, window);
             shop.Host.RunFrames(2);
-            var root = shop.Hud.Object.Find(window switch
-            {
-                "upgrade" => "UpgradePanel",
-                "map" => "MapPanel",
-                "skins" => "SkinPanel",
-                "settings" => "SettingsPanel",
-                "pause" => "PausePanel",
-                _ => window,
-            })!;
+            var root = shop.Hud.Object.Find(PanelOf(window))!;
             string at = $"{window} in {scene} at {w}×{h}, {scale:0.##}";
             var banner = shop.Banner;
             var room = new ScreenRect(0, 0, w, banner.Y);

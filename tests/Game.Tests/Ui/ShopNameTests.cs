@@ -70,7 +70,7 @@ public class ShopNameTests
         (rt, host, _) = Mart1SceneTests.Start("Mart1", prefs);
         host.RunFrames(2);
         Assert.Equal(2, AdScreen.NextShopToSaveFor(rt.Scene));
-        Assert.Contains("Cup Bar", string.Format(AdScreen.Promos[0].text, 2, new ShopNames(null).Name(2)), StringComparison.Ordinal);
+        Assert.Contains("Cup Bar", Texts.Format(AdScreen.Promos[0].text, 2, new ShopNames(null).Name(2)), StringComparison.Ordinal);
 
         (rt, host, _) = BuiltShops.Start("Mart5");
         host.RunFrames(2);

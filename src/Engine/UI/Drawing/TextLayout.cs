@@ -55,24 +55,50 @@ internal sealed class TextLayout
 
     private void WrapParagraph(UiFont font, ReadOnlySpan<char> para, float size, float maxWidth)
     {
-        if (font.Width(para, size) <= maxWidth || para.IndexOf(' ') < 0)
+        if (font.Width(para, size) <= maxWidth || !HasBreak(para))
         {
             AddLine(font, para, size);
             return;
         }
+        // Lines break at spaces (which go), and between the characters of a script written without them
+        // (which stay), but never before closing punctuation or after an opening bracket.
         int lineStart = 0, lastBreak = -1;
+        bool lastWasSpace = false;
         for (int i = 0; i <= para.Length; i++)
         {
-            if (i < para.Length && para[i] != ' ') continue;
+            bool space = i < para.Length && para[i] == ' ';
+            if (i < para.Length && !space && !(i > lineStart && CanBreakBefore(para, i))) continue;
             var candidate = para[lineStart..i];
             if (font.Width(candidate, size) > maxWidth && lastBreak > lineStart)
             {
                 AddLine(font, para[lineStart..lastBreak], size);
-                lineStart = lastBreak + 1;
+                lineStart = lastWasSpace ? lastBreak + 1 : lastBreak;
             }
             lastBreak = i;
+            lastWasSpace = space;
         }
         if (lineStart < para.Length) AddLine(font, para[lineStart..], size);
+    }
+
+    private static bool HasBreak(ReadOnlySpan<char> para)
+    {
+        if (para.IndexOf(' ') >= 0) return true;
+        for (int i = 1; i < para.Length; i++) if (CanBreakBefore(para, i)) return true;
+        return false;
+    }
+
+    /// <summary>Characters of scripts written without spaces: kana, CJK ideographs, full-width forms.</summary>
+    internal static bool IsUnspaced(char c) => c is >= '\u3000' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF';
+
+    private const string NoLineStart = "、。，．・：；？！ー―…‥）」』】〕〉》’”ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜～!?,.:;)]%";
+    private const string NoLineEnd = "（「『【〔〈《‘“([";
+
+    private static bool CanBreakBefore(ReadOnlySpan<char> s, int i)
+    {
+        char a = s[i - 1], b = s[i];
+        if (a == ' ' || b == ' ') return false;
+        if (!IsUnspaced(a) && !IsUnspaced(b)) return false;
+        return NoLineStart.IndexOf(b) < 0 && NoLineEnd.IndexOf(a) < 0;
     }
 
     private void AddLine(UiFont font, ReadOnlySpan<char> line, float size)

@@ -46,24 +46,32 @@ public sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>Every character the interface may show: printable ASCII and Latin-1, typographic punctuation, arrows and symbols.</summary>
-    public static int[] Codepoints()
+    public static int[] Codepoints(IEnumerable<int>? extra = null)
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
         foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2264, 0x2265, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2605, 0x2713, 0x2715 })
             if (!list.Contains(c)) list.Add(c);
+        if (extra != null)
+        {
+            var have = new HashSet<int>(list);
+            foreach (int c in extra) if (have.Add(c)) list.Add(c);
+        }
         return list.ToArray();
     }
 
-    /// <summary>Loads the face (<paramref name="shipped"/> first, when given); needs a window. Never throws.</summary>
-    public static UiFont Load(string? shipped = null)
+    /// <summary>
+    /// Loads the face (<paramref name="shipped"/> first, when given) with the interface's characters and
+    /// <paramref name="extra"/> ones (a script's, for a face that has them); needs a window. Never throws.
+    /// </summary>
+    public static UiFont Load(string? shipped = null, IReadOnlyCollection<int>? extra = null)
     {
         var f = new UiFont();
         foreach (var path in Candidates(shipped))
         {
             if (!File.Exists(path)) continue;
-            var font = LoadWithMipmaps(path, out int drawn);
+            var font = LoadWithMipmaps(path, Codepoints(extra), out int drawn);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -90,7 +98,7 @@ public sealed unsafe class UiFont : IDisposable
     /// software renderer a shader build and several times as long, at start, before the first frame.
     /// Characters the file has no glyph for are drawn by us when we can, else left to raylib's '?'.
     /// </summary>
-    private static Font LoadWithMipmaps(string path, out int drawn)
+    private static Font LoadWithMipmaps(string path, int[] wanted, out int drawn)
     {
         drawn = 0;
         int size;
@@ -100,7 +108,6 @@ public sealed unsafe class UiFont : IDisposable
         try
         {
             var covered = FontCoverage.Read(new ReadOnlySpan<byte>(file, size));
-            var wanted = Codepoints();
             // a file whose table cannot be read is asked for everything, as before
             var own = covered.Count == 0 ? wanted : Array.FindAll(wanted, c => covered.Contains(c));
             var ours = covered.Count == 0 ? Array.Empty<int>() : Array.FindAll(wanted, c => !covered.Contains(c) && SymbolGlyphs.CanDraw(c));
@@ -137,6 +144,60 @@ public sealed unsafe class UiFont : IDisposable
         return (LoadSize * 0.2f, LoadSize * 0.9f);
     }
 
+    /// <summary>
+    /// The face's widths only, read from the file on the CPU, for laying text out with no window (as the
+    /// window would: the same advances, the same line breaks). Null when the file cannot be read.
+    /// </summary>
+    public static UiFont? Measuring(string path, IReadOnlyCollection<int>? extra = null)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var wanted = Codepoints(extra);
+        var advances = FontMetrics.Advances(bytes, LoadSize, wanted);
+        if (advances.Count == 0) return null;
+        var f = new UiFont { Path = path, _measuringOnly = true };
+        foreach (var (cp, a) in advances) f._advance[cp] = a;
+        f._fallbackAdvance = advances.TryGetValue('?', out var q) ? q : LoadSize * 0.5f;
+        foreach (int cp in wanted)
+            if (!f._advance.ContainsKey(cp) && SymbolGlyphs.CanDraw(cp)) f._advance[cp] = LoadSize * 0.9f;
+        return f;
+    }
+
+    private bool _measuringOnly;
+
+    /// <summary>Whether the face has a glyph of its own for <paramref name="codepoint"/> (not the stand-in '?').</summary>
+    public bool Has(int codepoint) => _advance.ContainsKey(codepoint);
+
+    /// <summary>
+    /// Lays <paramref name="text"/> out as a label would in a box of <paramref name="maxWidth"/> × <paramref name="maxHeight"/>
+    /// (wrapped at spaces or between CJK characters, shrunk down to half size to fit): the size it ends at and its extent.
+    /// </summary>
+    public (float size, float width, float height, int lines) Measure(string text, float size, float maxWidth, float maxHeight, bool wrap, bool shrink, float lineSpacing = 1.1f)
+    {
+        var layout = new TextLayout();
+        layout.Build(this, text, size, maxWidth, maxHeight, wrap, shrink, lineSpacing);
+        float widest = 0;
+        foreach (var l in layout.Lines) widest = MathF.Max(widest, l.width);
+        float height = layout.Lines.Count == 0 ? 0 : (layout.Lines.Count - 1) * layout.Size * lineSpacing + layout.Size;
+        return (layout.Size, widest, height, layout.Lines.Count);
+    }
+
+    /// <summary>The lines <paramref name="text"/> breaks into at <paramref name="size"/> in a box <paramref name="maxWidth"/> wide.</summary>
+    public List<string> Lines(string text, float size, float maxWidth)
+    {
+        var layout = new TextLayout();
+        layout.Build(this, text, size, maxWidth, 0f, true, false, 1.1f);
+        var lines = new List<string>();
+        foreach (var (cps, count, _) in layout.Lines)
+        {
+            var sb = new System.Text.StringBuilder(count);
+            for (int i = 0; i < count; i++) sb.Append(char.ConvertFromUtf32(cps[i]));
+            lines.Add(sb.ToString());
+        }
+        return lines;
+    }
+
     private void BuildAdvances()
     {
         var font = Font;
@@ -150,13 +211,15 @@ public sealed unsafe class UiFont : IDisposable
         if (_fallbackAdvance == 0) _fallbackAdvance = font.BaseSize * 0.5f;
     }
 
+    public int BaseSizeForWidths => _measuringOnly ? LoadSize : Math.Max(1, Font.BaseSize);
+
     public float Spacing(float size) => IsDefault ? size / 10f : 0f;
 
     /// <summary>Width in pixels of one line at a size.</summary>
     public float Width(ReadOnlySpan<char> text, float size)
     {
         if (text.IsEmpty) return 0;
-        float scale = size / Math.Max(1, Font.BaseSize);
+        float scale = size / BaseSizeForWidths;
         float w = 0;
         int n = 0;
         for (int i = 0; i < text.Length; i++)
@@ -177,7 +240,7 @@ public sealed unsafe class UiFont : IDisposable
 
     public void Dispose()
     {
-        if (!IsDefault && Font.Texture.Id != 0) Raylib.UnloadFont(Font);
+        if (!IsDefault && !_measuringOnly && Font.Texture.Id != 0) Raylib.UnloadFont(Font);
         Font = default;
     }
 }

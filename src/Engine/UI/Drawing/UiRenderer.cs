@@ -25,7 +25,20 @@ public sealed unsafe class UiRenderer : IDisposable
     public UiFont Font { get; private set; } = null!; // set by Init before the first draw
 
     /// <summary>Loads the face: <paramref name="fontFile"/> when it is there, else one of the system's.</summary>
-    public void Init(string? fontFile = null) => Font = UiFont.Load(fontFile);
+    public void Init(string? fontFile = null) => Font = _startFont = UiFont.Load(fontFile);
+
+    private UiFont? _startFont;
+    private UiFace? _face;
+
+    /// <summary>Swaps faces when the game asks for another (or for the first one back).</summary>
+    private void FollowFace(UiSystem ui)
+    {
+        if (ReferenceEquals(ui.face, _face)) return;
+        _face = ui.face;
+        if (!ReferenceEquals(Font, _startFont)) Font.Dispose();
+        Font = _face == null || _face.File == _startFont?.Path ? _startFont! : UiFont.Load(_face.File, _face.Codepoints);
+        _layouts.Clear();
+    }
 
     public void Draw(Runtime runtime)
     {
@@ -34,6 +47,7 @@ public sealed unsafe class UiRenderer : IDisposable
         _screenW = runtime.ScreenWidth;
         _screenH = runtime.ScreenHeight;
         var ui = UiSystem.Of(runtime);
+        FollowFace(ui);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var canvases = ui.Canvases;
@@ -430,7 +444,8 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
-        Font?.Dispose();
+        if (!ReferenceEquals(Font, _startFont)) Font?.Dispose();
+        _startFont?.Dispose();
         Font = null!;
     }
 }

@@ -50,5 +50,17 @@ public sealed class Sprite
 
     public IReadOnlyList<SpriteText> Texts => Canvas.Texts;
 
+    /// <summary>
+    /// Forgets the drawing of a picture with words on it, so that its words are drawn again on next use
+    /// (the texture made of its pixels stays). True when it had words.
+    /// </summary>
+    internal bool ForgetTexts()
+    {
+        if (_canvas == null || _canvas.Texts.Count == 0) return false;
+        _bytes ??= _canvas.ToBytes();
+        _canvas = null;
+        return true;
+    }
+
     public override string ToString() => path;
 }

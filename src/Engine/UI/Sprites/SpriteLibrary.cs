@@ -53,6 +53,14 @@ public sealed class SpriteLibrary
     /// <summary>Every sprite asked for so far.</summary>
     public IEnumerable<Sprite> Loaded => _sprites.Values;
 
+    /// <summary>Draws the words on every picture again (after the texts they show changed); returns how many have words.</summary>
+    public int RedrawTexts()
+    {
+        int n = 0;
+        foreach (var s in _sprites.Values) if (s.ForgetTexts()) n++;
+        return n;
+    }
+
     /// <summary>The sprite at this path; a placeholder (and one log line per path) if there is none.</summary>
     public Sprite Load(string path)
     {

@@ -8,6 +8,8 @@ public sealed class CowKind : MachineKind
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/cow";
 
+    public override bool ShowsGhost => false;
+
     public override SceneObject Build(ShopContext ctx) =>
         FarmTemplates.Cow(ctx, name, position, yaw, ctx.Goods.Of(product)!, maxProducts, interval).Object;
 

@@ -27,6 +27,8 @@ public class DeskKind : StationLayout
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/" + salesGoodName;
 
+    public override bool ShowsGhost => true;
+
     public const int QueuePoints = 6;
     public const float QueueSpacing = 1.5f;
     private const float Behind = -1.25f;

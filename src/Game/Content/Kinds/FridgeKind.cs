@@ -8,6 +8,8 @@ namespace DessertShop.Game.Content;
 [StationKind("fridge"), Doc("A cake fridge whose door opens while someone stands in front of it.")]
 public sealed class FridgeKind : StationLayout
 {
+    public override bool ShowsGhost => true;
+
     public override SceneObject Build(ShopContext ctx)
     {
         var o = ctx.Root(name, position, yaw);

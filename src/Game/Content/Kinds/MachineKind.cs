@@ -18,6 +18,8 @@ public abstract class MachineKind : StationLayout
 
     public override Type RoleComponent => typeof(Machine);
 
+    public override bool ShowsGhost => true;
+
     public override void Check(LayoutChecks c)
     {
         c.Good("product", product);

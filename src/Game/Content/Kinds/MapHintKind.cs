@@ -60,9 +60,10 @@ public sealed class MapHintKind : StationLayout
         panel.AddComponent(new UiImage { color = new ColorRgba(255, 255, 255, 235), cornerRadius = 30f, raycastTarget = false });
         var text = Make.Child(panel, "Text");
         text.AddComponent(new UiRect().Stretch(24, 8, 24, 8));
-        string what = mart >= MartTravel.LastMart(ctx.Scene.Runtime) || mart < MartTravel.FIRST_MART ? "Every shop is yours: see them on the map!"
-            : "The " + ShopNames.Of(ctx.Scene.Runtime).Name(mart + 1) + " is open: travel on the map!";
-        text.AddComponent(new UiText { text = what, fontSize = 34f, color = HudTemplates.Ink });
+        var label = text.Add(new UiText { fontSize = 34f, color = HudTemplates.Ink });
+        var names = ShopNames.Of(ctx.Scene.Runtime);
+        if (mart >= MartTravel.LastMart(ctx.Scene.Runtime) || mart < MartTravel.FIRST_MART) LocalText.Set(label, "hint.allShops");
+        else LocalText.Set(label, "hint.shopOpen", (Func<string>)(() => names.Name(mart + 1)));
         panel.SetActive(false);
         return panel;
     }

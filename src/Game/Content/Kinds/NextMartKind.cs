@@ -26,7 +26,10 @@ public sealed class NextMartKind : StationLayout
         man.SetActive(false);
         var mark = Make.Child(o, "Mark", new Vector3(0f, 3.4f, 0f));
         int next = MartTravel.MartOf(ctx.Layout.scene) + 1;
-        mark.AddComponent(new TextLabel { text = next is > 1 && next <= MartTravel.LastMart(ctx.Scene.Runtime) ? "To the " + ShopNames.Of(ctx.Scene.Runtime).Name(next) : "Next shop" });
+        var names = ShopNames.Of(ctx.Scene.Runtime);
+        var label = mark.Add(new TextLabel());
+        if (next > 1 && next <= names.Journey.Count) LocalText.Set(label, "pad.toShop", (Func<string>)(() => names.Name(next)));
+        else LocalText.Set(label, "pad.nextShop");
         o.AddComponent(new NextMart { mark = mark, man = man, manAnimator = driver.animator, horseAnimator = horseAnimator });
         return o;
     }

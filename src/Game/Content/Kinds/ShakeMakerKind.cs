@@ -12,6 +12,8 @@ public sealed class ShakeMakerKind : MaterialMachineKind
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/cup_maker3_0";
 
+    public override bool ShowsGhost => false;
+
     private const float Width = 3.4f;
     /// <summary>Layers of the piles: enough for the largest pile the upgrade levels give (38).</summary>
     private const int ProductLayers = 5, MaterialLayers = 8;

@@ -12,6 +12,8 @@ public sealed class ShelfKind : MachineKind
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/" + product;
 
+    public override bool ShowsGhost => false;
+
     public override SceneObject Build(ShopContext ctx) =>
         StorageTemplates.Shelf(ctx, name, position, yaw, ctx.Goods.Of(product)!, maxProducts, interval, isNeedFirstFull).Object;
 

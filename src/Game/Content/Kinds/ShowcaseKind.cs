@@ -7,6 +7,8 @@ namespace DessertShop.Game.Content;
 [StationKind("showcase"), Doc("A window showcase customers look at before they queue.")]
 public sealed class ShowcaseKind : StationLayout
 {
+    public override bool ShowsGhost => true;
+
     public override SceneObject Build(ShopContext ctx)
     {
         var o = ctx.Root(name, position, yaw);

@@ -52,6 +52,13 @@ public abstract class StationLayout
     /// </summary>
     public virtual string? PadIcon(ShopLayout shop) => null;
 
+    /// <summary>
+    /// Whether a build area that puts the station up shows a faint copy of it where it will stand. Machines,
+    /// counters and tables do; staff, shells and helpers of the layout do not.
+    /// </summary>
+    [JsonIgnore]
+    public virtual bool ShowsGhost => false;
+
     /// <summary>The kind's own rules; references to other stations and goods are checked here too.</summary>
     public virtual void Check(LayoutChecks c) { }
 
@@ -95,26 +102,24 @@ public static class StationKinds
 }
 
 /// <summary>
-/// A role names a reference field of the game manager ("Mixer", "Cow1" …); the station's component of the
-/// field's type goes there. New roles are new fields, not new code here.
+/// A role names an actor the game manager holds ("Mixer", "Cow1" …), one of <see cref="UpgradeRoster.Roles"/>;
+/// the station's component of the role's type goes there. New roles are new entries of the roster, not new code here.
 /// </summary>
 public static class StationRoles
 {
-    public static FieldInfo? Field(string? role) =>
-        role == null ? null : typeof(GameManager).GetField(role, BindingFlags.Public | BindingFlags.Instance);
+    public static ActorRole? Find(string? role) => UpgradeRoster.RoleNamed(role);
 
     /// <summary>The roles a component type can fill.</summary>
     public static IEnumerable<string> For(Type component) =>
-        typeof(GameManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => f.FieldType == component).Select(f => f.Name);
+        UpgradeRoster.Roles.Where(r => r.Component == component).Select(r => r.Name);
 
     public static void Assign(GameManager manager, StationLayout s, SceneObject built)
     {
-        var field = Field(s.role);
-        if (manager == null || field == null || s.RoleComponent == null || field.FieldType != s.RoleComponent) return;
+        var role = Find(s.role);
+        if (manager == null || role == null || s.RoleComponent == null || role.Component != s.RoleComponent) return;
         var components = new List<Component>();
         built.GetComponents(components);
         var component = components.Find(c => c.GetType() == s.RoleComponent);
-        if (component != null) field.SetValue(manager, component);
+        if (component != null) manager.SetActor(role, component);
     }
 }

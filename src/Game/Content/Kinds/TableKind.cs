@@ -9,6 +9,8 @@ public sealed class TableKind : StationLayout
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/Table";
 
+    public override bool ShowsGhost => true;
+
     [Doc("A small table with one chair instead of two.")]
     public bool isSingleSeat;
 

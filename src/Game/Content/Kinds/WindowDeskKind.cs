@@ -11,6 +11,8 @@ namespace DessertShop.Game.Content;
 [StationKind("windowDesk"), Doc("A drive-through window whose customers are cars.")]
 public sealed class WindowDeskKind : DeskKind
 {
+    public override bool ShowsGhost => false;
+
     public const float CarSpacing = 4.2f;
 
     [Doc("Where the cars come from.")]

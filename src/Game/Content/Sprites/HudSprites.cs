@@ -30,12 +30,12 @@ internal sealed class HudSprites
         {
             Button(c, new(196, 160, 250), new(140, 100, 220), new(96, 64, 170));
             c.DrawImage(Icon("Video"), 36, 24, 56, 56);
-            c.Text("FREE", 160, 50, 40, ColorRgba.White, TextAlign.Center, 3f, new ColorRgba(80, 50, 140));
+            c.Text(Texts.Get("tag.free"), 160, 50, 40, ColorRgba.White, TextAlign.Center, 3f, new ColorRgba(80, 50, 140));
         }, slice: 40);
         _sprites.Register("Sprite/btn_max", 256, 112, c =>
         {
             Button(c, new(210, 214, 220), new(160, 166, 176), new(120, 124, 134));
-            c.Text("MAX", 128, 50, 44, ColorRgba.White, TextAlign.Center, 3f, new ColorRgba(90, 94, 104));
+            c.Text(Texts.Get("tag.max"), 128, 50, 44, ColorRgba.White, TextAlign.Center, 3f, new ColorRgba(90, 94, 104));
         }, slice: 40);
         _sprites.Register("Sprite/Button", 256, 112, c => Button(c, new(124, 214, 104), new(64, 160, 60), new(40, 112, 40)), slice: 40);
         _sprites.Register("Sprite/ButtonBlue", 256, 112, c => Button(c, new(130, 200, 250), new(60, 140, 230), new(40, 96, 180)), slice: 40);
@@ -54,7 +54,7 @@ internal sealed class HudSprites
         _sprites.Register("Sprite/Banner", 256, 64, c =>
         {
             c.RoundedRect(0, 0, 256, 64, 10, new ColorRgba(60, 60, 70), new ColorRgba(40, 40, 48));
-            c.Text("Your advert here", 128, 32, 24, new ColorRgba(230, 230, 240));
+            c.Text(Texts.Get("banner.placeholder"), 128, 32, 24, new ColorRgba(230, 230, 240));
         }, slice: 12);
 
         foreach (var (kind, light, dark, inner) in new (string, ColorRgba, ColorRgba, Action<SpriteCanvas>)[]

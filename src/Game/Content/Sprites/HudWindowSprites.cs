@@ -50,22 +50,24 @@ public static class HudWindowSprites
         Pad(sprites, "PadShop", "Sprite/Map01");
     }
 
-    /// <summary>Goods a customer wants: "Sprite/IceCream3" shows three small ice creams (from seven on, one with its count).</summary>
-    public static readonly string[] CountedGoods = { "IceCream", "Cup", "CupPack", "Cake", "Milk" };
+    /// <summary>
+    /// The icons of the goods whose counts are drawn as a pile ("Sprite/IceCream3" shows three small ice
+    /// creams), as the goods table says; the others keep their badge.
+    /// </summary>
+    private static readonly Lazy<HashSet<string>> PiledIcons = new(() =>
+    {
+        var errors = new List<string>(); // (the goods templates log them)
+        return GoodTable.Load(GoodTable.DefaultPath, errors).Values.Where(r => r.counted == GoodRow.PILE).Select(r => r.icon).ToHashSet(StringComparer.Ordinal);
+    });
 
     private static (int w, int h, Action<SpriteCanvas> draw)? GoodCount(SpriteLibrary sprites, string path)
     {
-        const string prefix = "Sprite/";
-        if (!path.StartsWith(prefix, StringComparison.Ordinal)) return null;
-        foreach (var good in CountedGoods)
-        {
-            if (path.Length <= prefix.Length + good.Length || string.CompareOrdinal(path, prefix.Length, good, 0, good.Length) != 0) continue;
-            var digits = path.AsSpan(prefix.Length + good.Length);
-            if (digits.Length > 2 || !int.TryParse(digits, out int n) || n < 1 || digits[0] == '0') continue;
-            string basePath = prefix + good;
-            return (128, 128, c => DrawCount(c, sprites.Load(basePath).Canvas, n));
-        }
-        return null;
+        int digits = 0;
+        while (digits < path.Length && char.IsAsciiDigit(path[path.Length - 1 - digits])) digits++;
+        if (digits is 0 or > 2 || path[^digits] == '0' || !PiledIcons.Value.Contains(path[..^digits])) return null;
+        int n = int.Parse(path.AsSpan(path.Length - digits), System.Globalization.CultureInfo.InvariantCulture);
+        string basePath = path[..^digits];
+        return (128, 128, c => DrawCount(c, sprites.Load(basePath).Canvas, n));
     }
 
     private static void DrawCount(SpriteCanvas c, SpriteCanvas item, int n)

@@ -48,7 +48,7 @@ internal static class IconSprites
         {
             c.RoundedRect(2, 2, 156, 60, 18, Ink);
             c.RoundedRect(7, 7, 146, 50, 14, new ColorRgba(250, 100, 110), Red);
-            c.Text("FULL", 80, 32, 34, ColorRgba.White);
+            c.Text(Texts.Get("tag.full"), 80, 32, 34, ColorRgba.White);
         });
     }
 

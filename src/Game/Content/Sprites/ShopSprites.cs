@@ -117,7 +117,9 @@ public static class ShopSprites
         c.RoundedRect(x1 - 40, top + 14, 30, 26, 4, Ink);
         c.RoundedRect(x1 - 37, top + 17, 24, 20, 3, new ColorRgba(191, 233, 245));
         c.RoundedRect(x0, ground - 6, x1 - x0, 6, 2, trim);
-        c.Text(sign, mid, top + 4, 15, ColorRgba.White, outlineWidth: 2f, outline: Ink);
+        // the file's word is the English one; another language's table may say it its own way
+        string key = "shop." + ShopId.Of(shop).Scene + ".sign";
+        c.Text(Texts.Current.Has(key) ? Texts.Get(key) : sign, mid, top + 4, 15, ColorRgba.White, outlineWidth: 2f, outline: Ink);
 
         // the shop's number
         c.Circle(32, 34, 24, Ink);

@@ -25,21 +25,21 @@ public sealed class TutorialSprites
 
     private void Register()
     {
-        Card("Tutorial_01_CollectMoney", Pink, c => Icon(c, "Gold"), "Collect the gold");
-        Card("Tutorial_16_OpenYourShop", Pink, ShopFront, "Open your shop!");
-        Card("Tutorial_14_BuyIceShowcase", Pink, c => Icon(c, "IceCream"), "Build the ice-cream machine");
-        Card("Tutorial_11_BuyCashier", Pink, CashDesk, "Build the counter");
-        Card("Tutorial_08_BuyTable", Pink, TableIcon, "Buy a table for your guests");
-        Card("Tutorial_05_CollectIceCream", Mint, c => { Icon(c, "IceCream"); Small(c, "Hand"); }, "Pick up the ice cream");
-        Card("Tutorial_06_ServeIceCream", Mint, c => { CashDesk(c); Small(c, "IceCream"); }, "Put it on the counter");
-        Card("Tutorial_15_Sellicecream", Mint, c => Icon(c, "Happy"), "Serve your customer");
-        Card("Tutorial_07_CleanTable", Mint, c => { TableIcon(c); Small(c, "Trash"); }, "Clear the table");
-        Card("Tutorial_17_StandToServe", Mint, c => { ServePad(c); Small(c, "Happy"); }, "Stand here to serve");
-        Card("Tutorial_18_WalkOverMoney", Mint, c => { Icon(c, "Money"); Small(c, "Hand"); }, "Walk over the money");
+        Card("Tutorial_01_CollectMoney", Pink, c => Icon(c, "Gold"), "tutorial.collectGold");
+        Card("Tutorial_16_OpenYourShop", Pink, ShopFront, "tutorial.openShop");
+        Card("Tutorial_14_BuyIceShowcase", Pink, c => Icon(c, "IceCream"), "tutorial.buildMachine");
+        Card("Tutorial_11_BuyCashier", Pink, CashDesk, "tutorial.buildCounter");
+        Card("Tutorial_08_BuyTable", Pink, TableIcon, "tutorial.buyTable");
+        Card("Tutorial_05_CollectIceCream", Mint, c => { Icon(c, "IceCream"); Small(c, "Hand"); }, "tutorial.pickUp");
+        Card("Tutorial_06_ServeIceCream", Mint, c => { CashDesk(c); Small(c, "IceCream"); }, "tutorial.putOnCounter");
+        Card("Tutorial_15_Sellicecream", Mint, c => Icon(c, "Happy"), "tutorial.serve");
+        Card("Tutorial_07_CleanTable", Mint, c => { TableIcon(c); Small(c, "Trash"); }, "tutorial.clearTable");
+        Card("Tutorial_17_StandToServe", Mint, c => { ServePad(c); Small(c, "Happy"); }, "tutorial.standToServe");
+        Card("Tutorial_18_WalkOverMoney", Mint, c => { Icon(c, "Money"); Small(c, "Hand"); }, "tutorial.walkOverMoney");
 
-        Card("TutorialUpgradeHint", Sun, c => Icon(c, "Upgrade"), "Upgrade your shop!");
-        Card("TutorialMapHint", Sun, c => Icon(c, "Map"), "A new shop is open on the map!");
-        Card("TutorialTrashHint", Sun, c => Icon(c, "Trash"), "Throw the trash into the bin");
+        Card("TutorialUpgradeHint", Sun, c => Icon(c, "Upgrade"), "tutorial.upgradeHint");
+        Card("TutorialMapHint", Sun, c => Icon(c, "Map"), "tutorial.mapHint");
+        Card("TutorialTrashHint", Sun, c => Icon(c, "Trash"), "tutorial.trashHint");
 
         for (int i = 0; i < StepPointer.DIRECTIONS; i++)
         {
@@ -57,7 +57,7 @@ public sealed class TutorialSprites
             c.RoundedRect(6, 6, 500, 154, 31, ColorRgba.White, new ColorRgba(255, 246, 240));
             c.Circle(88, 83, 66, rim.Scale(1.1f).WithAlpha(110));
             picture(c);
-            c.Text(text, 330, 83, 38, Ink, TextAlign.Center, 0f, null, 300);
+            c.Text(Texts.Get(text), 330, 83, 38, Ink, TextAlign.Center, 0f, null, 300);
         });
     }
 

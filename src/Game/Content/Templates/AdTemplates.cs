@@ -73,7 +73,7 @@ public static class AdTemplates
 
     private static void Interstitial(SceneObject canvas, AdScreen screen)
     {
-        var card = Card(canvas, "Interstitial", "Dessert Shop: sweeter every day", out var panel);
+        var card = Card(canvas, "Interstitial", "ad.interstitial.title", out var panel);
         var count = Ui(panel, "Countdown", new Vector2(1f, 0f), new Vector2(-26, 24), new Vector2(56, 56));
         var ring = Image(count, null);
         ring.color = new ColorRgba(60, 40, 60, 170);
@@ -84,13 +84,13 @@ public static class AdTemplates
         Image(close, "Sprite/Close");
         screen.interstitialClose = close.AddComponent<UiButton>();
         close.SetActive(false);
-        Text(Ui(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 428), new Vector2(560, 48)), "Thanks for playing!", 28, Ink, TextAlign.Center);
+        Text(Ui(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 428), new Vector2(560, 48)), "ad.thanks", 28, Ink, TextAlign.Center);
         screen.interstitialCard = card;
     }
 
     private static void Rewarded(SceneObject canvas, AdScreen screen)
     {
-        var card = Card(canvas, "Rewarded", "Watch to get your reward", out var panel);
+        var card = Card(canvas, "Rewarded", "ad.rewarded.title", out var panel);
         var track = Ui(panel, "Progress", new Vector2(0.5f, 0f), new Vector2(0, 416), new Vector2(544, 22));
         var back = Image(track, AdSprites.Bar);
         back.imageType = ImageType.Sliced;
@@ -109,7 +109,7 @@ public static class AdTemplates
 
         var collect = Ui(panel, "Collect", new Vector2(1f, 0f), new Vector2(-48, 446), new Vector2(190, 62));
         Image(collect, "Sprite/ButtonPink").imageType = ImageType.Sliced;
-        Text(Ui(collect, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 56)), "Collect", 32, ColorRgba.White, TextAlign.Center).outlineWidth = 2f;
+        Text(Ui(collect, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 56)), "ad.collect", 32, ColorRgba.White, TextAlign.Center).outlineWidth = 2f;
         screen.rewardedCollect = collect.AddComponent<UiButton>();
         collect.SetActive(false);
 
@@ -117,7 +117,7 @@ public static class AdTemplates
         var skipBack = Image(skip, null);
         skipBack.color = new ColorRgba(60, 40, 60, 120);
         skipBack.cornerRadius = 14;
-        Text(skip, "Skip", 20, ColorRgba.White, TextAlign.Center);
+        Text(skip, "ad.skip", 20, ColorRgba.White, TextAlign.Center);
         screen.rewardedSkip = skip.AddComponent<UiButton>();
         screen.rewardedCard = card;
     }
@@ -141,7 +141,8 @@ public static class AdTemplates
     private static UiText Text(SceneObject o, string text, float size, ColorRgba color, TextAlign align)
     {
         var t = o.AddComponent<UiText>();
-        t.text = text;
+        if (Texts.IsKey(text)) LocalText.Set(t, text);
+        else t.text = text;
         t.fontSize = size;
         t.color = color;
         t.alignment = align;

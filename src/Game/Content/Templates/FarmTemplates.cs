@@ -43,7 +43,7 @@ public static class FarmTemplates
         MachineTemplates.Pad(zone);
         m.supplierPoint = Make.Point(o, "SupplierPoint", new Vector3(CrateX, 0f, 1.5f), 180f);
         var tag = Make.Child(o, "MaxTag", new Vector3(CrateX, 1.9f, 0.2f));
-        tag.AddComponent(new TextLabel { text = "MAX" });
+        LocalText.Set(tag.Add(new TextLabel()), "tag.max");
         tag.SetActive(false);
         m.productMaxTag = tag;
         o.AddComponent(m);

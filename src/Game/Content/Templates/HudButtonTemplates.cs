@@ -53,12 +53,12 @@ public static class HudButtonTemplates
         var drag = Ui(canvas, "DragToMove", Bottom, new Vector2(0, -30 - AdTemplates.BannerHeight), new Vector2(360, 64)); // above the banner strip
         Image(drag, null, new ColorRgba(255, 255, 255, 215), 30f).raycastTarget = false;
         Image(Ui(drag, "Hand", Left, new Vector2(10, 0), new Vector2(52, 52)), "Sprite/Hand").raycastTarget = false;
-        Text(drag, "Text", Left, new Vector2(70, 0), new Vector2(280, 48), "Drag or use WASD to move", 24, Ink, TextAlign.Left);
+        Text(drag, "Text", Left, new Vector2(70, 0), new Vector2(280, 48), "hud.dragToMove", 24, Ink, TextAlign.Left);
         m.dragToMoveWindow = drag;
 
-        m.ItemSpeedUpUI = Popup(canvas, m, "ItemSpeedUpUI", "Speed boost", "Sprite/Speed", "Walk faster for 5 minutes", CanvasUiManager.ITEM_SPEED);
-        m.ItemStackUpUI = Popup(canvas, m, "ItemStackUpUI", "Stack boost", "Sprite/Stack", "Carry 5 more for 5 minutes", CanvasUiManager.ITEM_STACK);
-        m.ItemMoneyUI = Popup(canvas, m, "ItemMoneyUI", "Free money", "Sprite/Money", "+0", CanvasUiManager.ITEM_MONEY);
+        m.ItemSpeedUpUI = Popup(canvas, m, "ItemSpeedUpUI", "popup.speed.title", "Sprite/Speed", "popup.speed.text", CanvasUiManager.ITEM_SPEED);
+        m.ItemStackUpUI = Popup(canvas, m, "ItemStackUpUI", "popup.stack.title", "Sprite/Stack", "popup.stack.text", CanvasUiManager.ITEM_STACK);
+        m.ItemMoneyUI = Popup(canvas, m, "ItemMoneyUI", "popup.money.title", "Sprite/Money", "+0", CanvasUiManager.ITEM_MONEY);
 
         // World labels slide off the HUD's fixed pieces rather than hide under them.
         foreach (var name in new[] { "MoneyPill", "TicketPill", "SettingsButton", "MapButton", "SkinButton", "UpgradeButton", "MovieButton",
@@ -104,7 +104,7 @@ public static class HudButtonTemplates
         var w = WindowKit.Create(canvas, name, title, new Vector2(560, 420), o => m.ClosePopup(o), "BG");
         Image(Ui(w.Panel, "Icon", Top, new Vector2(0, 92), new Vector2(120, 120)), icon).raycastTarget = false;
         Text(w.Panel, "Text", Top, new Vector2(0, 222), new Vector2(480, 56), text, 32);
-        var ticket = Button(w.Panel, "BtnTicket", Bottom, new Vector2(0, -30), new Vector2(300, 92), "Sprite/btn_ticket", "Use 1 ticket", () => m.ShowAdvertItem(item), 30);
+        var ticket = Button(w.Panel, "BtnTicket", Bottom, new Vector2(0, -30), new Vector2(300, 92), "Sprite/btn_ticket", "popup.useTicket", () => m.ShowAdvertItem(item), 30);
         var video = Button(w.Panel, "Btn", Bottom, new Vector2(0, -30), new Vector2(300, 92), "Sprite/free_button", "", () => m.ShowAdvertItem(item), 30);
         video.Object.Find("Text")!.SetActive(false);
         video.GetComponent<UiImage>()!.preserveAspect = true;

@@ -23,7 +23,8 @@ public sealed class LabelMirror : Component
         string kind = label.Object.name;
         bool price = kind == "Price", max = kind == "MaxTag";
         var o = Make.Child(holder, "Label_" + label.Object.parentObject?.name + "_" + kind);
-        var size = price ? new Vector2(150, 60) : new Vector2(110, 48);
+        // the travel cart's sign says where it goes: room for a shop's name
+        var size = price ? new Vector2(150, 60) : kind == "Mark" ? new Vector2(250, 48) : new Vector2(110, 48);
         o.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size));
         // never over the player; a price keeps the bubbles and counts laid out after it off itself
         o.AddComponent(new UiWorldMarker { target = label.Node, avoidsWorldBlockers = true, blocksLaterMarkers = price });

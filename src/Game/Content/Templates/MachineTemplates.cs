@@ -88,7 +88,7 @@ public static class MachineTemplates
     public static void MaxTag(SceneObject o, Machine m, Vector3 at)
     {
         var tag = Make.Child(o, "MaxTag", at);
-        tag.AddComponent(new TextLabel { text = "MAX" });
+        LocalText.Set(tag.Add(new TextLabel()), "tag.max");
         tag.SetActive(false);
         m.productMaxTag = tag;
     }

@@ -23,7 +23,7 @@ public static class MapWindowTemplates
         float step = Math.Min(CardSize.X + CardGap, (MaxWidth - Margin) / count);
         var cardSize = CardSize with { X = step - CardGap };
         var size = WindowSize with { X = Math.Max(WindowSize.X, count * step + Margin) };
-        var w = WindowKit.Create(hud.Canvas, "MapPanel", "Map", size, m.CloseWindow);
+        var w = WindowKit.Create(hud.Canvas, "MapPanel", "map.title", size, m.CloseWindow);
         m.mapPanel = w.Root;
         float x0 = -(count - 1) / 2f * step;
         for (int k = 1; k <= count; k++)
@@ -34,14 +34,14 @@ public static class MapWindowTemplates
             int shop = k;
             card.AddComponent<UiButton>().AddListener(() => m.GotoMap(shop));
             // one size for every name: a long one takes two lines
-            var caption = Text(card, "Caption", Bottom, new Vector2(0, 54), new Vector2(cardSize.X + 16, 60), "Shop " + n, 26);
+            var caption = Text(card, "Caption", Bottom, new Vector2(0, 54), new Vector2(cardSize.X + 16, 60), Texts.Format("shop.fallback", n), 26);
             caption.wrap = true;
             caption.shrinkToFit = false;
             var pin = Ui(card, "PinCurrent", Top, new Vector2(0, -40), new Vector2(64, 64));
             Image(pin, "Sprite/Pin").raycastTarget = false;
             var next = Ui(card, "Next", TopRight, new Vector2(14, -18), new Vector2(86, 40));
             Image(next, null, new ColorRgba(255, 214, 64), 20f).raycastTarget = false;
-            Text(next, "Text", Center, Vector2.Zero, new Vector2(80, 34), "Next", 24);
+            Text(next, "Text", Center, Vector2.Zero, new Vector2(80, 34), "map.next", 24);
             pin.SetActive(false);
             next.SetActive(false);
             // Over a locked card: a press (or the keyboard's focus) says what opens the shop.

@@ -39,9 +39,9 @@ public static class PadHints
     /// <summary>What the travel pad leads to: the next shop's name, or the journey's end in the last shop.</summary>
     public static string TravelCaption(ShopNames names, ShopLayout layout)
     {
-        if (PlayerShops.IsPlayerShop(layout.scene)) return layout.name.Length > 0 ? "Finish the " + layout.name : "Finish the shop";
+        if (PlayerShops.IsPlayerShop(layout.scene)) return layout.name.Length > 0 ? Texts.Format("pad.finishShop", layout.name) : Texts.Get("pad.finishThisShop");
         int next = MartTravel.MartOf(layout.scene) + 1;
-        return next > MartTravel.FIRST_MART && next <= names.Journey.Count ? "To the " + names.Name(next) : "The journey's end";
+        return next > MartTravel.FIRST_MART && next <= names.Journey.Count ? Texts.Format("pad.toShop", names.Name(next)) : Texts.Get("pad.journeyEnd");
     }
 
     /// <summary>Adds an icon marker for every build area of the shop under the HUD's labels.</summary>
@@ -69,14 +69,17 @@ public static class PadHints
             var note = Make.Child(o, "Note");
             note.AddComponent(new UiRect().Place(new Vector2(0.5f, 0f), new Vector2(96, -34), new Vector2(250, 40)));
             note.AddComponent(new UiImage { color = new ColorRgba(232, 74, 95, 230), cornerRadius = 18f, raycastTarget = false });
-            note.AddComponent(new UiText { text = "Not enough money", fontSize = 24, color = ColorRgba.White });
+            LocalText.Set(note.Add(new UiText { fontSize = 24, color = ColorRgba.White }), "pad.notEnoughMoney");
             note.SetActive(false);
             bool travel = IsTravel(ctx.Layout, a);
             if (travel && priceMarker != null)
             {
                 var to = Make.Child(priceMarker, "Caption");
                 to.AddComponent(new UiRect().Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 52), new Vector2(300, 40)));
-                to.AddComponent(new UiText { text = TravelCaption(ShopNames.Of(ctx.Scene.Runtime), ctx.Layout), fontSize = 28, color = ColorRgba.White, outlineWidth = 3f, outlineColor = new ColorRgba(60, 60, 70) });
+                var caption = to.Add(new UiText { fontSize = 28, color = ColorRgba.White, outlineWidth = 3f, outlineColor = new ColorRgba(60, 60, 70) });
+                var names = ShopNames.Of(ctx.Scene.Runtime);
+                var layout = ctx.Layout;
+                LocalText.Set(caption, () => TravelCaption(names, layout));
             }
             o.AddComponent(new PadHint { area = area, note = note, halfSize = a.size * 0.5f });
             o.AddComponent(new LabelIcon { label = label, area = area });
@@ -102,7 +105,7 @@ public static class PadHints
         {
             var s = ctx.Layout.stations.Find(x => x.name == name);
             if (s == null || !ctx.Objects.TryGetValue(name, out var station)) continue;
-            if (s.kind is not ("iceCreamMachine" or "cupMaker" or "cupPacker" or "cakeOven" or "desk" or "cakeDesk" or "showcase" or "fridge" or "table")) continue;
+            if (!s.ShowsGhost) continue;
             var ghost = Make.Child(areaObj, "Ghost_" + name);
             foreach (var r in station.GetComponentsInChildren<ModelRenderer>(includeInactive: true))
             {

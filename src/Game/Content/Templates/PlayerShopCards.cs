@@ -34,7 +34,7 @@ public static class PlayerShopCards
 
         // under the journey's cards and their captions
         float top = 10f - grow / 2f + MapWindowTemplates.CardSize.Y / 2f + 80f;
-        Text(w.Root, "YourShops", Center, new Vector2(0, top), new Vector2(600, 32), "Your shops", 26, HudTemplates.Ink);
+        Text(w.Root, "YourShops", Center, new Vector2(0, top), new Vector2(600, 32), "map.yourShops", 26, HudTemplates.Ink);
         var m = hud.Manager;
         for (int i = 0; i < shops.Count; i++)
         {

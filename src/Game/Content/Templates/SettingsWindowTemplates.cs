@@ -15,40 +15,42 @@ public static class SettingsWindowTemplates
     public static void Build(HudTemplates.Hud hud)
     {
         var m = hud.Manager;
-        var w = WindowKit.Create(hud.Canvas, "SettingsPanel", "Settings", WindowSize, m.CloseWindow);
+        var w = WindowKit.Create(hud.Canvas, "SettingsPanel", "settings.title", WindowSize, m.CloseWindow);
         m.settingsPanel = w.Root;
         var settings = w.Root.AddComponent<SettingsWindow>();
 
         float y = TitleHeight + 6f;
-        var sound = Row(w.Root, "Sound", "Sound", ref y);
+        var sound = Row(w.Root, "Sound", "settings.sound", ref y);
         settings.soundButton = IconButton(sound, "Toggle", Right, new Vector2(-16, 0), new Vector2(58, 48), "Sprite/Sound", settings.ClickSound);
-        var vib = Row(w.Root, "Vibration", "Vibration", ref y);
+        var vib = Row(w.Root, "Vibration", "settings.vibration", ref y);
         settings.vibButton = IconButton(vib, "Toggle", Right, new Vector2(-16, 0), new Vector2(58, 48), "Sprite/Vibration", settings.ClickVibration);
-        settings.musicText = Stepper(Row(w.Root, "Music", "Music volume", ref y), settings.MusicDown, settings.MusicUp);
-        settings.effectsText = Stepper(Row(w.Root, "Effects", "Effects volume", ref y), settings.EffectsDown, settings.EffectsUp);
-        settings.fullscreenButton = Switch(Row(w.Root, "Fullscreen", "Fullscreen", ref y), settings.ClickFullscreen);
-        settings.msaaButton = Switch(Row(w.Root, "Msaa", "Smooth edges (next start)", ref y), settings.ClickMsaa);
-        settings.uiScaleText = Stepper(Row(w.Root, "UiScale", "Interface size", ref y), settings.UiScaleDown, settings.UiScaleUp);
-        settings.guidanceButton = Switch(Row(w.Root, "Guidance", "Guidance pointer", ref y), settings.ClickGuidance);
-        settings.pauseInBackgroundButton = Switch(Row(w.Root, "PauseInBackground", "Pause when in the background", ref y), settings.ClickPauseInBackground);
+        settings.musicText = Stepper(Row(w.Root, "Music", "settings.music", ref y), settings.MusicDown, settings.MusicUp);
+        settings.effectsText = Stepper(Row(w.Root, "Effects", "settings.effects", ref y), settings.EffectsDown, settings.EffectsUp);
+        settings.fullscreenButton = Switch(Row(w.Root, "Fullscreen", "settings.fullscreen", ref y), settings.ClickFullscreen);
+        settings.msaaButton = Switch(Row(w.Root, "Msaa", "settings.msaa", ref y), settings.ClickMsaa);
+        settings.uiScaleText = Stepper(Row(w.Root, "UiScale", "settings.uiScale", ref y), settings.UiScaleDown, settings.UiScaleUp);
+        settings.guidanceButton = Switch(Row(w.Root, "Guidance", "settings.guidance", ref y), settings.ClickGuidance);
+        settings.pauseInBackgroundButton = Switch(Row(w.Root, "PauseInBackground", "settings.pauseInBackground", ref y), settings.ClickPauseInBackground);
+        var language = Row(w.Root, "Language", "settings.language", ref y);
+        settings.languageButton = Button(language, "Switch", Right, new Vector2(-16, 0), new Vector2(240, 48), "Sprite/ButtonBlue", "language.name", settings.ClickLanguage, 26);
         // The window grows to hold however many rows stand above, with the reset button under the last.
         var rect = w.Root.GetComponent<UiRect>()!;
         rect.size = new Vector2(rect.size.X, y + 16f + ResetHeight + 26f);
-        Button(w.Root, "ResetButton", Bottom, new Vector2(0, -26), new Vector2(320, ResetHeight), "Sprite/ButtonPink", "Reset progress", settings.AskReset, 28);
+        Button(w.Root, "ResetButton", Bottom, new Vector2(0, -26), new Vector2(320, ResetHeight), "Sprite/ButtonPink", "settings.reset", settings.AskReset, 28);
 
-        var confirm = WindowKit.Create(hud.Canvas, "ConfirmReset", "Reset progress?", ConfirmSize, m.CloseWindow);
+        var confirm = WindowKit.Create(hud.Canvas, "ConfirmReset", "reset.title", ConfirmSize, m.CloseWindow);
         Text(confirm.Root, "Text", Top, new Vector2(0, TitleHeight + 10), new Vector2(520, 96),
-            "Money, shops, upgrades and looks start over. Your settings stay.", 28).wrap = true;
-        Button(confirm.Root, "Cancel", BottomLeft, new Vector2(40, -28), new Vector2(240, 74), "Sprite/ButtonBlue", "Keep playing", () => m.CloseWindow(confirm.Root), 28);
-        Button(confirm.Root, "Reset", BottomRight, new Vector2(-40, -28), new Vector2(240, 74), "Sprite/ButtonPink", "Reset", settings.ResetProgress, 28);
+            "reset.text", 28).wrap = true;
+        Button(confirm.Root, "Cancel", BottomLeft, new Vector2(40, -28), new Vector2(240, 74), "Sprite/ButtonBlue", "reset.keep", () => m.CloseWindow(confirm.Root), 28);
+        Button(confirm.Root, "Reset", BottomRight, new Vector2(-40, -28), new Vector2(240, 74), "Sprite/ButtonPink", "reset.confirm", settings.ResetProgress, 28);
         settings.confirmPanel = confirm.Root;
 
-        var pause = WindowKit.Create(hud.Canvas, "PausePanel", "Paused", PauseSize, m.CloseWindow);
+        var pause = WindowKit.Create(hud.Canvas, "PausePanel", "pause.title", PauseSize, m.CloseWindow);
         m.pausePanel = pause.Root;
         var p = pause.Root.AddComponent<PauseWindow>();
-        Button(pause.Root, "Resume", Top, new Vector2(0, TitleHeight + 24), new Vector2(320, 80), "Sprite/Button", "Resume", p.Resume, 32);
-        Button(pause.Root, "Settings", Top, new Vector2(0, TitleHeight + 124), new Vector2(320, 80), "Sprite/ButtonBlue", "Settings", p.OpenSettings, 32);
-        Button(pause.Root, "Quit", Top, new Vector2(0, TitleHeight + 224), new Vector2(320, 80), "Sprite/ButtonPink", "Quit", p.Quit, 32);
+        Button(pause.Root, "Resume", Top, new Vector2(0, TitleHeight + 24), new Vector2(320, 80), "Sprite/Button", "pause.resume", p.Resume, 32);
+        Button(pause.Root, "Settings", Top, new Vector2(0, TitleHeight + 124), new Vector2(320, 80), "Sprite/ButtonBlue", "settings.title", p.OpenSettings, 32);
+        Button(pause.Root, "Quit", Top, new Vector2(0, TitleHeight + 224), new Vector2(320, 80), "Sprite/ButtonPink", "pause.quit", p.Quit, 32);
     }
 
     private static SceneObject Row(SceneObject window, string name, string label, ref float y)
@@ -68,5 +70,5 @@ public static class SettingsWindowTemplates
     }
 
     private static UiButton Switch(SceneObject row, Action onClick) =>
-        Button(row, "Switch", Right, new Vector2(-16, 0), new Vector2(140, 48), "Sprite/Button", "On", onClick, 26);
+        Button(row, "Switch", Right, new Vector2(-16, 0), new Vector2(140, 48), "Sprite/Button", "settings.on", onClick, 26);
 }

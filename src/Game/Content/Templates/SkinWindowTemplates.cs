@@ -11,12 +11,12 @@ namespace DessertShop.Game.Content;
 public static class SkinWindowTemplates
 {
     public static readonly Vector2 WindowSize = new(860, 610), ItemSize = new(150, 150);
-    private static readonly string[] TabCaptions = { "Hats", "Shirts", "Trousers", "Shoes" };
+    private static readonly string[] TabCaptions = { "skins.tab.hats", "skins.tab.shirts", "skins.tab.trousers", "skins.tab.shoes" };
 
     public static void Build(HudTemplates.Hud hud)
     {
         var m = hud.Manager;
-        var w = WindowKit.Create(hud.Canvas, "SkinPanel", "Your look", WindowSize, m.CloseWindow);
+        var w = WindowKit.Create(hud.Canvas, "SkinPanel", "skins.title", WindowSize, m.CloseWindow);
         m.skinPanel = w.Root;
         var skins = w.Root.AddComponent<SkinManager>();
         hud.Canvas.AddComponent<SkinUnlocks>();
@@ -48,6 +48,6 @@ public static class SkinWindowTemplates
             }
             page.SetActive(c == 0);
         }
-        Text(w.Root, "Hint", Bottom, new Vector2(0, -22), new Vector2(760, 40), "New looks come with new shops and happy customers", 24, new ColorRgba(120, 90, 100));
+        Text(w.Root, "Hint", Bottom, new Vector2(0, -22), new Vector2(760, 40), "skins.hint", 24, new ColorRgba(120, 90, 100));
     }
 }

@@ -98,7 +98,7 @@ public static class StorageTemplates
         m.supplierPoint = Make.Point(o, "SupplierPoint", new Vector3(0f, 0f, 1.3f), 180f);
         m.workerPoint = Make.Point(o, "WorkerPoint", new Vector3(0f, 0f, 1.1f), 180f);
         var tag = Make.Child(o, "MaxTag", new Vector3(0f, 3.0f, 0f));
-        tag.AddComponent(new TextLabel { text = "MAX" });
+        LocalText.Set(tag.Add(new TextLabel()), "tag.max");
         tag.SetActive(false);
         m.productMaxTag = tag;
         o.AddComponent(m);

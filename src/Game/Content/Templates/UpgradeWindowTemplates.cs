@@ -18,7 +18,7 @@ public static class UpgradeWindowTemplates
     public static void Build(HudTemplates.Hud hud)
     {
         var m = hud.Manager;
-        var w = WindowKit.Create(hud.Canvas, "UpgradePanel", "Upgrades", WindowSize, m.CloseWindow);
+        var w = WindowKit.Create(hud.Canvas, "UpgradePanel", "upgrade.title", WindowSize, m.CloseWindow);
         m.upgradePanel = w.Root;
         var upgrades = w.Root.AddComponent<UpgradeManager>();
 
@@ -31,17 +31,9 @@ public static class UpgradeWindowTemplates
         scroll.AddComponent(new UiScrollView { content = content.GetComponent<UiRect>() });
         Image(scroll, null, new ColorRgba(0, 0, 0, 0)); // catches the wheel and drags between rows
 
-        upgrades.ItemPlayer = Row(content, "ItemPlayer", "You", "Sprite/player_capacity", upgrades, "Player");
-        upgrades.ItemShelver1 = Row(content, "ItemShelver1", "", "Sprite/helper_capacity1", upgrades, "Shelver1");
-        upgrades.ItemMixer = Row(content, "ItemMixer", "", "Sprite/mixer1", upgrades, "Mixer");
-        upgrades.ItemFarmer1 = Row(content, "ItemFarmer1", "", "Sprite/helper_capacity1", upgrades, "Farmer");
-        upgrades.ItemCakeOven = Row(content, "ItemCakeOven", "", "Sprite/cakeOven1", upgrades, "CakeOven");
-        upgrades.ItemCow1 = Row(content, "ItemCow1", "", "Sprite/cow1", upgrades, "Cow1");
-        upgrades.ItemCow2 = Row(content, "ItemCow2", "", "Sprite/cow1", upgrades, "Cow2");
-        upgrades.ItemCow3 = Row(content, "ItemCow3", "", "Sprite/cow1", upgrades, "Cow3");
-        upgrades.ItemCow4 = Row(content, "ItemCow4", "", "Sprite/cow1", upgrades, "Cow4");
-        upgrades.ItemCleaner = Row(content, "ItemCleaner", "", "Sprite/cleaner_capacity1", upgrades, "Cleaner");
-        upgrades.ItemCupMaker = Row(content, "ItemCupMaker", "", "Sprite/cup_maker1", upgrades, "CupMaker");
+        // One row per upgradeable kind; a row waiting for its actor shows no title and its grey picture.
+        foreach (var u in UpgradeRoster.All)
+            upgrades.SetItem(u, Row(content, "Item" + u.Item, u.Hired ? "" : u.Title, u.Hired ? u.IconNotHired : u.Icon, upgrades, u.Id));
 
         var machine = Make.Child(w.Panel, "Machine");
         machine.AddComponent(new UiRect().Stretch(0, TitleHeight, 0, 0));
@@ -50,7 +42,7 @@ public static class UpgradeWindowTemplates
         // The tutorial's pointer at the player's speed button.
         var hint = Ui(w.Panel, "Panel", Bottom, new Vector2(0, 40), new Vector2(520, 60));
         Image(hint, null, new ColorRgba(255, 214, 64, 235), 26f).raycastTarget = false;
-        Text(hint, "Text", Center, Vector2.Zero, new Vector2(500, 50), "Make yourself faster!", 30);
+        Text(hint, "Text", Center, Vector2.Zero, new Vector2(500, 50), "upgrade.hint", 30);
         hint.SetActive(false);
     }
 

@@ -8,7 +8,8 @@ namespace DessertShop.Game.Content;
 /// <summary>
 /// The pieces every HUD window is made of: a rounded panel over a dimmed screen, with its title and
 /// a close button, buttons with a caption, labels and pictures, all placed by
-/// anchors. A window's panel shrinks to fit a small or scaled-up screen.
+/// anchors. A window's panel shrinks to fit a small or scaled-up screen. A title, label or caption
+/// given as a key of the texts ("settings.music") shows that text, in the language of the moment.
 /// </summary>
 public static class WindowKit
 {
@@ -95,6 +96,7 @@ public static class WindowKit
     {
         var t = new UiText { text = text ?? "", fontSize = fontSize, color = color ?? Ink, alignment = align };
         Ui(parent, name, anchor, position, size).AddComponent(t);
+        if (text != null && Texts.IsKey(text)) LocalText.Set(t, text);
         return t;
     }
 
