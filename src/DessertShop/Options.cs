@@ -34,7 +34,7 @@ public sealed class Options
 
     /// <summary>The windows --open-window may name.</summary>
     public static readonly string[] Windows =
-        [Game.CanvasUiManager.UPGRADE, Game.CanvasUiManager.MAP, Game.CanvasUiManager.SKINS, Game.CanvasUiManager.SETTINGS, Game.CanvasUiManager.PAUSE];
+        [Game.CanvasUiManager.UPGRADE, Game.CanvasUiManager.MAP, Game.CanvasUiManager.SKINS, Game.CanvasUiManager.SETTINGS, Game.CanvasUiManager.PAUSE, Game.CanvasUiManager.CONTROLS, Game.CanvasUiManager.ACCESSIBILITY];
 
     /// <summary>Parses a game run's arguments; on a misuse returns null and says why in <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)

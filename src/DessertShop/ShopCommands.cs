@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using DessertShop.Game.Content;
 
 namespace DessertShop;
@@ -24,6 +25,7 @@ public static class ShopCommands
     }
 
     /// <summary>Exit 0 when every file is clean, 1 when some file has problems, 2 when some file cannot be read at all.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "every command is called with both writers")]
     public static int Check(ParsedArgs args, TextWriter output, TextWriter error)
     {
         if (args.Words.Count == 0) throw new CommandLineException("name the shop files to check");

@@ -90,6 +90,12 @@ public sealed class Runtime
 
     private bool _drawsNothing;
 
+    /// <summary>
+    /// The player asked for less movement on the screen: confetti stays away, the camera's vibration nudge
+    /// is left out, punches are softer and jumps lower.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>Set by game code (or the host) to ask the host to close.</summary>
     public bool QuitRequested { get; set; }
 

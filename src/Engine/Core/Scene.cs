@@ -384,7 +384,7 @@ public sealed partial class Scene
             if (!o.activeInHierarchy) return;
             ActivateComponent(comps[i]);
         }
-        Physics.OnObjectActiveChanged(o, true);
+        Physics.OnObjectActiveChanged(o);
     }
 
     private void ActivateComponent(Component c)
@@ -428,7 +428,7 @@ public sealed partial class Scene
         }
         for (int i = 0; i < comps.Count; i++) UpdateRunning(comps[i]);
         Routines.StopAllOf(o);
-        Physics.OnObjectActiveChanged(o, false);
+        Physics.OnObjectActiveChanged(o);
     }
 
     internal void OnComponentEnabledChanged(Component c)

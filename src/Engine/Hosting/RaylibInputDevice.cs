@@ -18,7 +18,7 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     private static KeyboardKey[] BuildToRaylib()
     {
-        var map = new KeyboardKey[(int)Key.PadStart + 1];
+        var map = new KeyboardKey[(int)Key.PadBack + 1];
         for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
         for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
         for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
@@ -45,7 +45,8 @@ internal sealed class RaylibInputDevice : IInputDevice
         (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
         (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
         (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
-        (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadStart, GamepadButton.MiddleRight), (Key.PadX, GamepadButton.RightFaceLeft), (Key.PadY, GamepadButton.RightFaceUp),
+        (Key.PadLB, GamepadButton.LeftTrigger1), (Key.PadRB, GamepadButton.RightTrigger1), (Key.PadBack, GamepadButton.MiddleLeft),
     };
 
     private readonly MouseButtonEvents? _clicks;

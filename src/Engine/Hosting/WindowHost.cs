@@ -396,11 +396,13 @@ public sealed class WindowHost : IWindowControl
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) input.Swallow(Input.Key.Enter);
     }
 
-    /// <summary>F11 and Alt+Enter, the desktop's own keys for fullscreen; looked at after every poll of the devices.</summary>
+    /// <summary>The fullscreen key (F11 unless rebound) and Alt+Enter, the desktop's own; looked at after every poll of the devices.</summary>
     private void CheckFullscreenKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool held = Raylib.IsKeyDown(KeyboardKey.F11) || (alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)));
+        var input = _runtime.Input;
+        bool held = input.Bindings.IsDown(input, Input.KeyBindings.Fullscreen)
+            || (alt && input.Bindings.Capturing == null && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)));
         if (held && !_fullscreenKeyHeld) SetFullscreen(!IsFullscreen);
         _fullscreenKeyHeld = held;
     }

@@ -7,7 +7,7 @@ namespace DessertShop.Engine.Input;
 /// after every time the platform takes in its events: between frames (a read then is kept for the
 /// next frame) and as the frame starts. A key or a click that went down and up between two reads is
 /// reported as a press and a release in the same frame, so the game sees it exactly once.
-/// WASD / arrow keys and the left stick give the two movement axes; the stronger of the two wins
+/// The walking keys (<see cref="KeyBindings"/>: WASD, the arrows and the d-pad unless rebound) and the left stick give the two movement axes; the stronger of the two wins
 /// (the joystick mixes itself in afterwards).
 /// </summary>
 public sealed class DeviceReader
@@ -18,7 +18,7 @@ public sealed class DeviceReader
     /// <summary>The keys a keyboard reports (the pad's keys come from the pad).</summary>
     public static readonly Key[] KeyboardKeys = BuildKeys();
 
-    public static readonly Key[] PadKeys = { Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight, Key.PadA, Key.PadB, Key.PadStart };
+    public static readonly Key[] PadKeys = { Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight, Key.PadA, Key.PadB, Key.PadStart, Key.PadX, Key.PadY, Key.PadLB, Key.PadRB, Key.PadBack };
 
     private readonly IInputDevice _device;
     // Second presses of a key that came in one frame: each goes to a frame of its own.
@@ -71,11 +71,10 @@ public sealed class DeviceReader
         float wheel = d.TakeWheel();
         if (wheel != 0) input.AddScroll(wheel);
 
+        var b = input.Bindings;
         var keys = AxisMath.FromKeys(
-            input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left),
-            input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right),
-            input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Down),
-            input.IsKeyDown(Key.W) || input.IsKeyDown(Key.Up));
+            b.IsDown(input, KeyBindings.MoveLeft), b.IsDown(input, KeyBindings.MoveRight),
+            b.IsDown(input, KeyBindings.MoveDown), b.IsDown(input, KeyBindings.MoveUp));
         var stick = pad ? AxisMath.RadialDeadZone(d.LeftStick, GamepadDeadZone) : Vector2.Zero;
         var v = AxisMath.Stronger(keys, stick);
         input.SetAxis(InputState.Horizontal, v.X);

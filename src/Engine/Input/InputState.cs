@@ -10,8 +10,8 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    /// <summary>The first gamepad's d-pad, its bottom and right face buttons, and its start button.</summary>
-    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart,
+    /// <summary>The first gamepad's d-pad, its bottom and right face buttons, its start button, then its left and top face buttons, shoulders and back button.</summary>
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart, PadX, PadY, PadLB, PadRB, PadBack,
 }
 
 /// <summary>Which kind of device the player used last.</summary>
@@ -48,6 +48,12 @@ public sealed class InputState
     /// <summary>Called right after <see cref="Polling"/>: on-screen controls (the joystick) read the devices' pointer here.</summary>
     public event Action<InputState>? Polled;
 
+    /// <summary>The player's actions and their keys.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>The keys that went down this frame.</summary>
+    public IEnumerable<Key> PressedKeys => _pressed;
+
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -80,6 +86,7 @@ public sealed class InputState
         _carryScroll = 0;
         _inFrame = true;
         Polling?.Invoke(this);
+        Bindings.TakeCapture(this);
         Polled?.Invoke(this);
     }
 

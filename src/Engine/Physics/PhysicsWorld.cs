@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
 
     internal void SolidsChanged() => SolidsVersion++;
 
-    internal void OnObjectActiveChanged(SceneObject o, bool active)
+    internal void OnObjectActiveChanged(SceneObject o)
     {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++) Sync(comps[i]);

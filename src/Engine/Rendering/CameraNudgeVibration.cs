@@ -5,7 +5,8 @@ namespace DessertShop.Engine.Rendering;
 /// <summary>
 /// The desktop's stand-in for a phone's vibration: the main camera dips by a fraction of a degree and
 /// comes back within a few frames. It acts after the game's frame and before drawing, and gives the
-/// camera back its own rotation on the next frame unless the game has turned it in between.
+/// camera back its own rotation on the next frame unless the game has turned it in between. Nothing
+/// moves under <see cref="Runtime.ReducedMotion"/>.
 /// </summary>
 public sealed class CameraNudgeVibration : IVibration, IDisposable
 {
@@ -33,7 +34,8 @@ public sealed class CameraNudgeVibration : IVibration, IDisposable
 
     public void Vibrate(long milliseconds, int strength = IVibration.DefaultStrength)
     {
-        if (milliseconds <= 0) return;
+        // under reduced motion the screen keeps still; the sound of the moment is enough
+        if (milliseconds <= 0 || _runtime.ReducedMotion) return;
         float seconds = Math.Clamp(milliseconds / 1000f, MinSeconds, MaxSeconds);
         _left = MathF.Max(_left, seconds);
         _length = _left;

@@ -67,9 +67,10 @@ public sealed class ParticleEffect : Component
     public int particleCount => _count;
     internal ReadOnlySpan<Particle> Particles => _particles == null ? default : _particles.AsSpan(0, _count);
 
-    /// <summary>Starts emitting from the beginning (with its burst); particles already flying go on.</summary>
+    /// <summary>Starts emitting from the beginning (with its burst); particles already flying go on. Confetti stays away under reduced motion.</summary>
     public void Play()
     {
+        if (shape == ParticleShape.Confetti && Object?.Scene?.Runtime.ReducedMotion == true) return;
         EnsureBuffers();
         _emitting = true;
         _played = true;

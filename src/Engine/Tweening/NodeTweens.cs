@@ -69,10 +69,16 @@ internal sealed class JumpTween : NodeTween
         return this;
     }
 
+    /// <summary>How high an arc is under reduced motion, as a share of its height.</summary>
+    public const float ReducedMotionShare = 0.5f;
+
+    private float _share = 1f;
+
     protected override void Begin()
     {
         _from = _local ? _node.localPosition : _node.position;
         _to = IsRelative ? _from + _target : _target;
+        _share = _node.Object.Scene?.Runtime.ReducedMotion == true ? ReducedMotionShare : 1f;
     }
 
     protected override void ApplyProgress(float t, float e)
@@ -83,7 +89,7 @@ internal sealed class JumpTween : NodeTween
         float s = t * _jumps;
         float frac = s - MathF.Floor(s);
         if (t >= 1f) frac = 0f;
-        p.Y += _power * 4f * frac * (1f - frac);
+        p.Y += _share * _power * 4f * frac * (1f - frac);
         if (_local) _node.localPosition = p; else _node.position = p;
     }
 }
@@ -183,11 +189,20 @@ internal sealed class PunchTween : NodeTween
         return s * (1f - t);
     }
 
-    protected override void Begin() => _from = _position ? _node.localPosition : _node.localScale;
+    /// <summary>How much of a punch is left under reduced motion.</summary>
+    public const float ReducedMotionShare = 0.25f;
+
+    private float _share = 1f;
+
+    protected override void Begin()
+    {
+        _from = _position ? _node.localPosition : _node.localScale;
+        _share = _node.Object.Scene?.Runtime.ReducedMotion == true ? ReducedMotionShare : 1f;
+    }
 
     protected override void ApplyProgress(float t, float e)
     {
-        var v = _from + _punch * Curve(e, _vibrato, _elasticity);
+        var v = _from + _punch * (_share * Curve(e, _vibrato, _elasticity));
         if (_position) _node.localPosition = v; else _node.localScale = v;
     }
 }

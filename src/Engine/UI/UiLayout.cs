@@ -102,7 +102,7 @@ public static class UiLayout
             pivotPos = local;
             if (state != null)
             {
-                var ms = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
+                var ms = new Vector2(o.Node.localScale.X, o.Node.localScale.Y) * state.worldMarkerScale;
                 var mt = parent.Child(rectMin, pivotPos, ms);
                 var screenRect = WithChildren(o, mt, size);
                 if (marker.avoidsWorldBlockers)
@@ -128,6 +128,7 @@ public static class UiLayout
             }
         }
         var scale = new Vector2(o.Node.localScale.X, o.Node.localScale.Y);
+        if (isMarker && state != null) scale *= state.worldMarkerScale;
         if (state != null && state.PressedButton != null && state.PressedButton.Object == o && state.PointerOnPressed)
             scale *= state.PressedButton.pressedScale;
         t = parent.Child(rectMin, pivotPos, scale);

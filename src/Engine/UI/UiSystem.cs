@@ -27,6 +27,15 @@ public sealed class UiSystem
 
     private float _uiScale = 1f;
 
+    /// <summary>The size of every world marker (labels over things in the world), on top of the canvas's scale.</summary>
+    public float worldMarkerScale
+    {
+        get => _markerScale;
+        set => _markerScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _markerScale = 1f;
+
     /// <summary>
     /// The face the window draws the interface with, when the game picks one at run time (another script's
     /// face, with the characters it needs); null for the one the window started with. The window's renderer

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using DessertShop.Engine;
@@ -214,6 +215,7 @@ public sealed partial class GameManager
     // ----- the upgrade effect -----
 
     /// <summary>The sparkle at the character after a bought level, and the camera on the character.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "callers name the kind of level; every kind shows the same sparkle")]
     public void ShowUpgradeAnimation(int type)
     {
         if (!Player.Exists()) return;

@@ -30,18 +30,6 @@ public sealed partial class AutoplayBot
         return true;
     }
 
-    /// <summary>
-    /// Only the travel area is left to pay: the money goes there, not into upgrade levels, so the bot
-    /// moves on instead of polishing a shop it is done with.
-    /// </summary>
-    private bool SavingForTravel()
-    {
-        if (_areas.Count == 0) return false;
-        foreach (var a in _areas)
-            if (!a.name.EndsWith("NextMart", StringComparison.Ordinal)) return false;
-        return true;
-    }
-
     /// <summary>Walks into the ride's volume, which starts the ride.</summary>
     private bool RideOut()
     {

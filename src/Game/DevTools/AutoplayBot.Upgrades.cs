@@ -4,10 +4,11 @@ using DessertShop.Engine.UI;
 namespace DessertShop.Game;
 
 // Buying upgrade levels: the bot opens the upgrade window and presses the button of the cheapest level
-// it can pay in money, as a player's click would, but only with money the next build area does not
-// need: every coin in a shop goes into one chain of areas, so a level paid earlier delays the next area. Now and
-// then, with a rewarded video ready, it takes a level it cannot pay for through the video instead:
-// that costs the floor nothing, so the shop's pace never waits for it.
+// it can pay in money, as a player's click would. Every coin in a shop goes into one chain of areas,
+// so a level paid delays the next area: like a player who builds on and upgrades now and then, the
+// bot pays at most a few levels between two areas, each no dearer than the next area (or
+// with money that area does not need). Now and then, with a rewarded video ready, it takes a level it
+// cannot pay for through the video instead: that costs the floor nothing.
 public sealed partial class AutoplayBot
 {
     /// <summary>Levels bought during this run, in order: row, stack or speed, new level, game time.</summary>
@@ -17,6 +18,10 @@ public sealed partial class AutoplayBot
     public const float VIDEO_UPGRADE_INTERVAL = 150f;
 
     private double _nextVideoUpgrade = VIDEO_UPGRADE_INTERVAL;
+    /// <summary>Levels the bot pays in money between two areas, unless the money is to spare.</summary>
+    public const int LEVELS_BETWEEN_AREAS = 3;
+    // levels paid in money since the last area was bought
+    private int _levelsSinceArea;
 
     private CanvasUiManager? _hud;
 
@@ -29,17 +34,18 @@ public sealed partial class AutoplayBot
         if (hud == null || !hud.upgradePanel.Exists()) return false;
         var upgrades = hud.upgradePanel.GetComponent<UpgradeManager>();
         if (upgrades == null || !gameManager.Exists()) return false;
-        if (SavingForTravel()) return TryVideoUpgrade(hud, upgrades);
         double money = Math.Floor(Money);
         int cheapestArea = int.MaxValue;
         foreach (var a in _areas) cheapestArea = Math.Min(cheapestArea, a.purchaseAmount);
 
-        // the cheapest level the money pays for that leaves enough for the cheapest area
-        var (best, bestStack, bestPrice) = Lowest(upgrades, (money, cheapestArea), static (upgrades, row, stack, s) =>
+        // the cheapest level the money pays for: a few between two areas, else only with money to spare
+        var (best, bestStack, bestPrice) = Lowest(upgrades, (money, cheapestArea, _levelsSinceArea < LEVELS_BETWEEN_AREAS), static (upgrades, row, stack, s) =>
         {
-            var (money, cheapestArea) = s;
+            var (money, cheapestArea, levelAllowed) = s;
             int price = upgrades.NextPrice(row, stack);
-            return price <= 0 || price > money || money - price < cheapestArea ? null : price;
+            if (price <= 0 || price > money) return null;
+            bool spare = money - price >= cheapestArea;
+            return spare || (levelAllowed && price <= cheapestArea) ? price : null;
         });
         if (best == null) return TryVideoUpgrade(hud, upgrades);
         Press(hud, upgrades, best, bestStack, bestPrice);
@@ -84,6 +90,7 @@ public sealed partial class AutoplayBot
         int after = upgrades.Level(bestStack ? best.stackKey : best.speedKey);
         if (after > before)
         {
+            if (bestPrice > 0) _levelsSinceArea++;
             boughtUpgrades.Add((best.id, bestStack, after, Time.timeAsDouble));
             Log.Info($"autoplay {Clock}: upgraded {best.id} {(bestStack ? "stack" : "speed")} to level {after} ({(bestPrice > 0 ? bestPrice.ToString() : "video")}, money left {Money:0})");
         }
@@ -111,14 +118,14 @@ public sealed partial class AutoplayBot
             for (int k = 0; k < 2; k++)
             {
                 bool stack = k == 0;
-                if (scoreOf(upgrades, row, stack, state) is not int score || score >= bestScore || !Offered(upgrades, row, stack)) continue;
+                if (scoreOf(upgrades, row, stack, state) is not int score || score >= bestScore || !Offered(row, stack)) continue;
                 best = row; bestStack = stack; bestScore = score;
             }
         }
         return (best, bestStack, bestScore);
     }
 
-    private static bool Offered(UpgradeManager upgrades, UpgradeManager.Row row, bool stack)
+    private static bool Offered(UpgradeManager.Row row, bool stack)
     {
         var item = row.item();
         if (!item.Exists() || row.hidden) return false;

@@ -167,6 +167,7 @@ public sealed partial class AutoplayBot : Component
         if (_knownBought.Contains(area.name) || !IsBought(area) || !_knownBought.Add(area.name)) return false;
         if (_firstScan) return false;
         boughtAreas.Add((area.name, Time.timeAsDouble));
+        _levelsSinceArea = 0;
         Log.Info($"autoplay {Clock}: bought '{area.name}' (money left {Money:0})");
         return true;
     }

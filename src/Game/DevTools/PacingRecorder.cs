@@ -16,7 +16,8 @@ public sealed class PacingRecorder : IPreferenceStore
     private const string LEVEL_SUFFIX = "Level";
 
     public sealed record Event(string scene, string kind, string name, int value, double time, int money);
-    public sealed record Sample(string scene, double time, int money);
+    /// <summary>The money at a moment, and all the money earned in the run up to it (spending left out).</summary>
+    public sealed record Sample(string scene, double time, int money, long earned);
 
     private readonly IPreferenceStore _inner;
     private Runtime? _runtime;
@@ -28,6 +29,8 @@ public sealed class PacingRecorder : IPreferenceStore
     public List<Event> Events { get; } = new();
     public List<Sample> Samples { get; } = new();
     public int Money { get; private set; }
+    /// <summary>Every rise of the money since the run began: sales, rewards, gold.</summary>
+    public long Earned { get; private set; }
 
     /// <summary>Starts reading game time and the shop from the run (the store exists before the run does).</summary>
     public void Attach(Runtime runtime)
@@ -50,6 +53,7 @@ public sealed class PacingRecorder : IPreferenceStore
     {
         if (key == Keys.MoneyAmount)
         {
+            if (value > Money) Earned += value - Money;
             Money = value;
             SampleMoney();
             return;
@@ -69,7 +73,7 @@ public sealed class PacingRecorder : IPreferenceStore
         string scene = Scene;
         if (scene != _lastScene || now - _lastSample >= SAMPLE_SECONDS)
         {
-            Samples.Add(new Sample(scene, now, Money));
+            Samples.Add(new Sample(scene, now, Money, Earned));
             _lastSample = now;
             _lastScene = scene;
         }

@@ -14,16 +14,90 @@ namespace DessertShop.Game;
 /// </summary>
 public static class PacingReport
 {
-    public sealed record ShopPace(string scene, double arrivedAt, double? travelAreaAfter, List<PaceEvent> events);
+    /// <summary>The opening stretch of the first shop, where the waits must be shortest.</summary>
+    public const double OPENING_SECONDS = 30 * 60;
+
+    /// <summary>
+    /// One shop: its events, and what a pacing table reads off them. A gap is the wait from arriving
+    /// (or from the last purchase) to the next purchase, an area or an upgrade level, up to the
+    /// travel area; <c>longestGapIn30Min</c> looks only at the opening stretch after arriving.
+    /// </summary>
+    public sealed record ShopPace(string scene, double arrivedAt, double? travelAreaAfter, List<PaceEvent> events)
+    {
+        public double? travelAreaMinutes => travelAreaAfter is double t ? Math.Round(t / 60.0, 1) : null;
+        public double longestGap => Gaps(double.PositiveInfinity).longest;
+        /// <summary>The purchase that ended the longest wait.</summary>
+        public string? longestGapBefore => Gaps(double.PositiveInfinity).before;
+        public double longestGapIn30Min => Gaps(OPENING_SECONDS).longest;
+        public int purchases => events.Count;
+        /// <summary>Money earned in each minute after arriving (what the next prices are set against).</summary>
+        public List<int> earnedPerMinute { get; init; } = new();
+
+        private (double longest, string? before) Gaps(double window)
+        {
+            double last = 0, longest = 0;
+            string? before = null;
+            foreach (var e in events)
+            {
+                if (last >= window) break;
+                double gap = Math.Min(e.sinceArrival, window) - last;
+                if (gap > longest) { longest = gap; before = e.name; }
+                last = e.sinceArrival;
+                if (travelAreaAfter is double t && e.sinceArrival >= t) break;
+            }
+            return (Math.Round(longest, 1), before);
+        }
+    }
+
     public sealed record PaceEvent(string kind, string name, int value, double time, double sinceArrival, int money);
-    public sealed record PacingFile(List<ShopPace> shops);
+
+    /// <summary>The whole run: each shop, and the journey from the start to the last shop's travel area.</summary>
+    public sealed record PacingFile(List<ShopPace> shops)
+    {
+        public double? journeyMinutes
+        {
+            get
+            {
+                var last = shops.Find(s => MartTravel.MartOf(s.scene) == MartTravel.LAST_MART);
+                return last?.travelAreaAfter is double t ? Math.Round((last.arrivedAt + t) / 60.0, 1) : null;
+            }
+        }
+    }
 
     /// <summary>Each shop visited, in the order first reached, with its events.</summary>
     public static List<ShopPace> Shops(PacingRecorder recorder)
     {
+        var shops = Shops(recorder.Events);
+        for (int i = 0; i < shops.Count; i++) shops[i] = shops[i] with { earnedPerMinute = EarnedPerMinute(shops[i], recorder.Samples) };
+        return shops;
+    }
+
+    /// <summary>The money earned in each whole minute after arriving, up to the travel area (or the shop's last sample).</summary>
+    public static List<int> EarnedPerMinute(ShopPace shop, IReadOnlyList<PacingRecorder.Sample> samples)
+    {
+        // the earnings up to the end of each minute, then the difference of neighbours
+        var upTo = new List<long>();
+        double end = shop.travelAreaAfter is double t ? shop.arrivedAt + t : double.PositiveInfinity;
+        long? start = null;
+        foreach (var s in samples)
+        {
+            if (s.scene != shop.scene || s.time < shop.arrivedAt || s.time > end) continue;
+            start ??= s.earned;
+            int minute = (int)((s.time - shop.arrivedAt) / 60.0);
+            while (upTo.Count <= minute) upTo.Add(upTo.Count > 0 ? upTo[^1] : 0);
+            upTo[minute] = s.earned - start.Value;
+        }
+        var perMinute = new List<int>(upTo.Count);
+        for (int i = 0; i < upTo.Count; i++) perMinute.Add((int)(upTo[i] - (i > 0 ? upTo[i - 1] : 0)));
+        return perMinute;
+    }
+
+    /// <summary>Each shop visited, in the order first reached, with its events, from a recorded list of events.</summary>
+    public static List<ShopPace> Shops(IEnumerable<PacingRecorder.Event> recorded)
+    {
         var shops = new List<ShopPace>();
         var arrived = new Dictionary<string, double>();
-        foreach (var e in recorder.Events)
+        foreach (var e in recorded)
         {
             if (!GameScenes.IsShop(e.scene)) continue;
             if (!arrived.TryGetValue(e.scene, out double at))
@@ -81,7 +155,9 @@ public static class PacingReport
     private static void Panel(SpriteCanvas c, ShopPace shop, List<PacingRecorder.Sample> samples, float top)
     {
         float left = Margin, right = Width - 30, plotTop = top + 48, bottom = top + PanelHeight - 40;
-        var mine = samples.FindAll(s => s.scene == shop.scene);
+        // a shop's panel ends a minute after its travel area: what the money does after the journey is not its pace
+        double until = shop.travelAreaAfter is double paid ? shop.arrivedAt + paid + 60.0 : double.PositiveInfinity;
+        var mine = samples.FindAll(s => s.scene == shop.scene && s.time <= until);
         double span = 60.0;
         int maxMoney = 10;
         foreach (var s in mine)
@@ -89,7 +165,8 @@ public static class PacingReport
             span = Math.Max(span, s.time - shop.arrivedAt);
             maxMoney = Math.Max(maxMoney, s.money);
         }
-        foreach (var e in shop.events) span = Math.Max(span, e.sinceArrival);
+        foreach (var e in shop.events)
+            if (e.time <= until) span = Math.Max(span, e.sinceArrival);
         double minutes = Math.Ceiling(span / 60.0);
         float X(double since) => left + (float)(since / (minutes * 60.0)) * (right - left);
         float Y(int money) => bottom - (float)money / maxMoney * (bottom - plotTop);
@@ -117,6 +194,7 @@ public static class PacingReport
 
         foreach (var e in shop.events)
         {
+            if (e.time > until) continue;
             float x = X(e.sinceArrival);
             if (e.kind == PacingRecorder.UNLOCK)
             {

@@ -29,6 +29,6 @@ public sealed class WindowOpener : Component
             return;
         }
         if (!hud.OpenWindowByName(windowName))
-            Log.Warn($"no window named '{windowName}' (try {CanvasUiManager.UPGRADE}, {CanvasUiManager.MAP}, {CanvasUiManager.SKINS}, {CanvasUiManager.SETTINGS} or {CanvasUiManager.PAUSE})");
+            Log.Warn($"no window named '{windowName}' (try {CanvasUiManager.UPGRADE}, {CanvasUiManager.MAP}, {CanvasUiManager.SKINS}, {CanvasUiManager.SETTINGS}, {CanvasUiManager.PAUSE}, {CanvasUiManager.CONTROLS} or {CanvasUiManager.ACCESSIBILITY})");
     }
 }

@@ -15,7 +15,7 @@ public struct GoodCollectPointData
 /// The sway of a carried stack. Every slot has a damped-follow constraint on the slot below it, all
 /// under one rig. From the height of the stack it picks which slots sway: a short stack sways freely,
 /// a tall one only at its top, a very tall one stands still. Told after every transfer, and recounts
-/// each frame by itself.
+/// each frame by itself. Under reduced motion the rig is off.
 /// </summary>
 [PresentationOnly]
 public sealed class WobbleFx : Component
@@ -44,7 +44,8 @@ public sealed class WobbleFx : Component
 
     protected override void OnFrame()
     {
-        if (_isStiff)
+        // under reduced motion the stack stands still: its height alone tells its weight
+        if (_isStiff || Scene.Runtime.ReducedMotion)
         {
             SetRigWeight(0f);
             return;

@@ -11,7 +11,7 @@ namespace DessertShop.Game;
 public static class HudMarker
 {
     /// <summary>Puts a screen-space marker over a world point; <paramref name="screen"/> is that point in pixels (origin top left).</summary>
-    public static void Place(SceneObject? marker, Vector3 world, Vector2 screen)
+    public static void Place(SceneObject? marker, Vector2 screen)
     {
         if (!marker.Exists()) return;
         marker.Node.localPosition = new Vector3(screen.X, screen.Y, 0f);

@@ -490,9 +490,6 @@ public sealed partial class Player : Component, ICanCarryGood
     /// <summary>Stack slot i; a stack taller than the scene's slots reuses the top slot.</summary>
     public SceneNode Slot(int index) => CarriedStack.Slot(goodCollectPoints, index, Node, name, ref _warnedSlots);
 
-    private static SceneNode PointAt(List<SceneNode> points, int index, SceneNode fallback, string owner) =>
-        CarriedStack.PointAt(points, index, fallback, owner);
-
     private static Machine? MachineOf(SceneObject volume) => CarriedStack.MachineOf(volume);
 
     private static SalesDesk? DeskOf(SceneObject volume) => CarriedStack.DeskOf(volume);

@@ -32,6 +32,7 @@ public sealed class PlayerController : Component
     public bool flagStop;
     public Player? player;
     public CameraFollow? camera;
+    private PadWalker? _walker;
 
     /// <summary>Screen position the markers were placed at this frame (pixels, origin top left).</summary>
     public Vector2 markerScreenPosition { get; private set; }
@@ -90,6 +91,13 @@ public sealed class PlayerController : Component
         // 2-4. stick
         float v = Input.GetAxis(InputState.Vertical);
         float h = Input.GetAxis(InputState.Horizontal);
+        // tap to walk steers while the player's own input rests
+        _walker ??= GetComponent<PadWalker>();
+        if (_walker != null && _walker.Steer(forward, right, out float wh, out float wv))
+        {
+            h = wh;
+            v = wv;
+        }
         var d = forward * v + right * h;
         if (d.Length() > 1f) d = Vector3.Normalize(d);
         moveDirection = new Vector3(d.X, 0f, d.Z);
@@ -174,8 +182,8 @@ public sealed class PlayerController : Component
         if (cam == null) return;
         var screen = cam.WorldToScreen(world);
         markerScreenPosition = new Vector2(screen.X, screen.Y);
-        HudMarker.Place(MaxTag, world, markerScreenPosition);
-        HudMarker.Place(Timer, world, markerScreenPosition);
+        HudMarker.Place(MaxTag, markerScreenPosition);
+        HudMarker.Place(Timer, markerScreenPosition);
     }
 
     private static void SetShown(SceneObject? o, bool shown)

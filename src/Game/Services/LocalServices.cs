@@ -238,6 +238,7 @@ public sealed class RemoteSettings
     public bool NoFile { get; private set; }
 
     /// <summary>Reads the file off the main thread. The task faults when the fetch fails; the status says how.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "the settings service's call: a file here is read afresh every time")]
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         LastFetchStatus = ELastFetchStatus.Pending;

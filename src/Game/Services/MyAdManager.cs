@@ -208,6 +208,7 @@ public sealed class MyAdManager : Component
     /// with false, when none is ready; otherwise <paramref name="action"/> hears at the close whether
     /// the reward was earned. A newer request replaces the callback of an older one.
     /// </summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "the placement names where the video was asked for; our network treats them alike")]
     public bool ShowRewardVideo(ERewardedPlacement param, Action<bool>? action)
     {
         Time.timeScale = 1f;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Animation;
@@ -345,6 +346,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     }
 
     /// <summary>Takes a good into the hands or hands it to a machine after a short delay.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "the character's hand-over takes the same arguments; the shelver makes no sound and no vibration")]
     public IEnumerator<Wait> TransferMaterialRoutine(Good good, SceneNode target, float delay, string? soundName, bool isVibrate, Action? callback)
     {
         // the shelver works silently: no sound, no vibration

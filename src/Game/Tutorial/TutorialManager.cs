@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Rendering;
@@ -363,6 +364,7 @@ public sealed class TutorialManager : Component
         SetCurrentTutorialPos(DeskPosititonForTutorial3);
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "a goal may one day follow what went into which machine; none does")]
     public void PutGoodsToMachine(string machineName) { }
 
     public void PutGoodsToSalesDesk(string goodName)

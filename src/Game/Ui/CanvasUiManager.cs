@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Input;
 using DessertShop.Engine.UI;
@@ -15,6 +16,7 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
 {
     public const string KEY_SHOW_ICON_CHEAT = "ShowIconCheat", KEY_DRAG_WINDOW = "DragWindow";
     public const string UPGRADE = "upgrade", MAP = "map", SKINS = "skins", SETTINGS = "settings", PAUSE = "pause";
+    public const string CONTROLS = "controls", ACCESSIBILITY = "accessibility";
     public const int CHEAT_MONEY = 500;
 
     // Wired by the HUD builder.
@@ -34,11 +36,14 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
     /// <summary>The walking hint; gone for good once the player has walked.</summary>
     public SceneObject? dragToMoveWindow;
     public SceneObject settingsPanel = null!;
+    /// <summary>The settings' Controls and Accessibility pages.</summary>
+    public SceneObject? controlsPanel, accessibilityPanel;
     public SceneObject pausePanel = null!;
     public GameManager? _GameManager;
-    /// <summary>The keys that press the window buttons (U upgrades, M map, L looks), and the key caps shown on them.</summary>
-    public (Key key, UiButton button, string window)[] windowKeys = Array.Empty<(Key, UiButton, string)>();
+    /// <summary>The actions whose keys press the window buttons (U upgrades, M map, L looks unless rebound), and the key caps shown on them.</summary>
+    public (string action, UiButton button, string window)[] windowKeys = Array.Empty<(string, UiButton, string)>();
     public SceneObject[] keyHints = Array.Empty<SceneObject>();
+    private int _hintsVersion = -1;
 
     /// <summary>What the HUD shows now.</summary>
     public int shownMoney, shownTicket;
@@ -82,12 +87,15 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
     {
         // An advert card on screen takes the keys (also in the frame it closes on).
         bool advertKeys = MyAdManager.Of(_run ??= GameRun.Of(Scene)) is { } ads && ads.TakesKeys;
-        if (!advertKeys && (Input.IsKeyPressed(Key.Escape) || Input.IsKeyPressed(Key.PadStart) || Input.IsKeyPressed(Key.PadB)))
+        // Esc (and the pad's B) always close the newest window; the pause key (Esc unless rebound) does too
+        bool back = Input.IsKeyPressed(Key.Escape) || Input.Bindings.IsPressed(Input, KeyBindings.Pause);
+        if (!advertKeys && (back || Input.IsKeyPressed(Key.PadB)))
         {
             if (!CloseTopWindow() && !Input.IsKeyPressed(Key.PadB)) OpenPauseWindow();
         }
         else if (!advertKeys) PressWindowKeys();
         ShowKeyHints(Input.LastInput == InputKind.Keyboard);
+        if (_hintsVersion != Input.Bindings.Version) LabelKeyHints();
         UpdateRewards();
         UpdateMapNote();
         RetireDragHint();
@@ -98,9 +106,9 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
     // A window's key presses its HUD button (so it opens only when the button could be pressed); pressed again, it closes that window.
     private void PressWindowKeys()
     {
-        foreach (var (key, button, window) in windowKeys)
+        foreach (var (action, button, window) in windowKeys)
         {
-            if (!Input.IsKeyPressed(key)) continue;
+            if (!Input.Bindings.IsPressed(Input, action)) continue;
             if (IsWindowOpen)
             {
                 if (TopWindow is { } top && top == WindowNamed(window)) CloseTopWindow();
@@ -130,12 +138,40 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
 
     private bool _hintsShown;
 
+    /// <summary>Each key cap shows the key its window's action is bound to now, as wide as the key's name.</summary>
+    private void LabelKeyHints()
+    {
+        _hintsVersion = Input.Bindings.Version;
+        for (int i = 0; i < keyHints.Length && i < windowKeys.Length; i++)
+        {
+            var hint = keyHints[i];
+            var text = hint.Exists() ? hint.Find("Text")?.GetComponent<UiText>() : null;
+            if (text == null) continue;
+            var key = Input.Bindings.KeyOf(windowKeys[i].action);
+            text.text = ControlsTexts.KeyName(key);
+            hint.SetActive(_hintsShown && key != Key.None);
+            float width = 36f + 13f * Math.Max(0, text.text.Length - 1);
+            if (hint.GetComponent<UiRect>() is { } r) r.size = new Vector2(width, r.size.Y);
+            if (text.GetComponent<UiRect>() is { } tr) tr.size = new Vector2(width - 2f, tr.size.Y);
+        }
+        // the usual keys keep the hint as each language words it; other keys are named in it
+        if (dragToMoveWindow.Exists() && dragToMoveWindow.Find("Text")?.GetComponent<UiText>() is { } drag)
+        {
+            var bindings = Input.Bindings;
+            if (ControlsTexts.MoveKeysAsShipped(bindings)) LocalText.Set(drag, ControlsTexts.DragToMove);
+            else LocalText.Set(drag, ControlsTexts.DragToMoveKeys, (Func<string>)(() => ControlsTexts.MoveKeys(bindings)));
+        }
+    }
+
     private void ShowKeyHints(bool shown)
     {
         if (shown == _hintsShown) return;
         _hintsShown = shown;
-        foreach (var hint in keyHints)
-            if (hint.Exists()) hint.SetActive(shown);
+        for (int i = 0; i < keyHints.Length; i++)
+        {
+            bool bound = i >= windowKeys.Length || Input.Bindings.KeyOf(windowKeys[i].action) != Key.None;
+            if (keyHints[i].Exists()) keyHints[i].SetActive(shown && bound);
+        }
     }
 
     // ----- windows -----
@@ -195,7 +231,7 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
 
     public bool IsOpen([NotNullWhen(true)] SceneObject? window) => window.Exists() && window.activeSelf;
 
-    /// <summary>Opens a window by its name (<see cref="UPGRADE"/>, <see cref="MAP"/>, <see cref="SKINS"/>, <see cref="SETTINGS"/>, <see cref="PAUSE"/>); false for an unknown name.</summary>
+    /// <summary>Opens a window by its name (<see cref="UPGRADE"/>, <see cref="MAP"/>, <see cref="SKINS"/>, <see cref="SETTINGS"/>, <see cref="PAUSE"/>, <see cref="CONTROLS"/>, <see cref="ACCESSIBILITY"/>); false for an unknown name.</summary>
     public bool OpenWindowByName(string? name)
     {
         switch (name?.ToLowerInvariant())
@@ -205,6 +241,8 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
             case SKINS: OpenSkinWindow(); return true;
             case SETTINGS: OpenSettingsWindow(); return true;
             case PAUSE: OpenPauseWindow(); return true;
+            case CONTROLS: OpenControlsWindow(); return true;
+            case ACCESSIBILITY: OpenAccessibilityWindow(); return true;
             default: return false;
         }
     }
@@ -243,6 +281,23 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
         settingsPanel.GetComponent<SettingsWindow>()?.Refresh();
         ShowWindow(settingsPanel);
         WindowOpened?.Invoke(SETTINGS);
+    }
+
+    /// <summary>The settings' page of key bindings, over the settings.</summary>
+    public void OpenControlsWindow()
+    {
+        if (!controlsPanel.Exists()) return;
+        ShowWindow(controlsPanel);
+        controlsPanel.GetComponent<ControlsWindow>()?.Refresh();
+        WindowOpened?.Invoke(CONTROLS);
+    }
+
+    public void OpenAccessibilityWindow()
+    {
+        if (!accessibilityPanel.Exists()) return;
+        ShowWindow(accessibilityPanel);
+        accessibilityPanel.GetComponent<AccessibilityWindow>()?.Refresh();
+        WindowOpened?.Invoke(ACCESSIBILITY);
     }
 
     /// <summary>Stops the game under a window with Resume, Settings and Quit.</summary>

@@ -50,9 +50,9 @@ public sealed class SettingsWindow : Component, ITextsChanged
         if (window != null && window.IsFullscreen != _shownFullscreen) Refresh();
     }
 
-    private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+    internal static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
 
-    private static void SetSwitch(UiButton b, bool on, bool interactable, string? label = null)
+    internal static void SetSwitch(UiButton b, bool on, bool interactable, string? label = null)
     {
         if (b == null) return;
         b.interactable = interactable;

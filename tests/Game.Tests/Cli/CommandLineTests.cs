@@ -33,7 +33,7 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "Mart1" }, "unexpected argument 'Mart1'")]
     [InlineData(new[] { "--scene", "Mart9" }, "--scene takes Intro, Mart1, Mart2, Mart3, Mart4, Mart5 or a shop file, not 'Mart9'")]
     [InlineData(new[] { "--scene", "/no/such/shop.jsonc" }, "--scene: the shop file /no/such/shop.jsonc does not exist")]
-    [InlineData(new[] { "--open-window", "bogus" }, "--open-window takes upgrade, map, skins, settings, pause, not 'bogus'")]
+    [InlineData(new[] { "--open-window", "bogus" }, "--open-window takes upgrade, map, skins, settings, pause, controls, accessibility, not 'bogus'")]
     [InlineData(new[] { "--report", "/no/such/folder/r.json" }, "--report: the folder /no/such/folder does not exist")]
     [InlineData(new[] { "--report", "/tmp" }, "--report names a folder, not a file: /tmp")]
     [InlineData(new[] { "--shops-dir", "/no/such/folder" }, "--shops-dir: the folder /no/such/folder does not exist")]

@@ -18,7 +18,7 @@ public class LayoutChecksTests
 
     [Theory]
     // the travel area gone: no way on to the next shop
-    [InlineData("\"unlocks\": [\"Cashier1\", \"Mart1NextMart\"] },\n    { \"name\": \"Mart1NextMart\", \"price\": 350, \"position\": [9.0, -3.5], \"unlocks\": [\"NextMart\"] }",
+    [InlineData("\"unlocks\": [\"Cashier1\", \"Mart1NextMart\"] },\n    { \"name\": \"Mart1NextMart\", \"price\": 320, \"position\": [9.0, -3.5], \"unlocks\": [\"NextMart\"] }",
         "\"unlocks\": [\"Cashier1\"] }", "buildAreas: no area leads to the next shop: the chain needs an area named 'Mart1NextMart'")]
     // the first area dearer than the gold pile, or the pile gone: nothing else earns before the shop opens
     [InlineData("\"bars\": 100", "\"bars\": 19", "buildAreas[0].price: 'Mart1Open' costs 20, but before it is paid only the gold pile earns money (19): the shop could never open")]

@@ -21,8 +21,8 @@ public class ShopLayoutTests
         Assert.Empty(errors);
         Assert.NotNull(layout);
         Assert.Equal("Mart1", layout.scene);
-        Assert.Equal(1, layout.PriceOf("IceCream"));
-        Assert.Equal(10, layout.PriceOf("CupPack"));
+        Assert.Equal(3, layout.PriceOf("IceCream"));
+        Assert.Equal(18, layout.PriceOf("CupPack"));
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class ShopLayoutTests
     [InlineData("\"unlocks\": [\"Table5\", \"Mart1Table6\"]", "\"unlocks\": [\"Table5\", \"Mart1Table2\"]", "buildAreas[14].unlocks[1]", "already unlocked")]
     [InlineData("\"salesGoodName\": \"CupPack\"", "\"salesGoodName\": \"Pack\"", "stations[16].salesGoodName", "not listed under goods")]
     [InlineData("\"supplyMachine\": \"CupPacker\"", "\"supplyMachine\": \"CupDesk\"", "stations[14].supplyMachine", "not a machine")]
-    [InlineData("{ \"name\": \"Mart1Table3\", \"price\": 80", "{ \"name\": \"Table3Area\", \"price\": 80", "buildAreas[5].name", "scene name")]
+    [InlineData("{ \"name\": \"Mart1Table3\", \"price\": 100", "{ \"name\": \"Table3Area\", \"price\": 100", "buildAreas[5].name", "scene name")]
     // (broken stations, with the one message each and the rest standing, are in LayoutChecksTests)
     public void A_broken_field_is_reported_with_the_file_and_the_field(string original, string broken, string field, string words)
     {

@@ -113,6 +113,114 @@ public class PacingReportTests
         finally { dir.Delete(true); }
     }
 
+    private static PacingRecorder.Event Arrive(string scene, double at) => new(scene, PacingRecorder.ARRIVE, scene, 0, at, 0);
+    private static PacingRecorder.Event Unlock(string scene, string area, double at) => new(scene, PacingRecorder.UNLOCK, area, 1, at, 0);
+    private static PacingRecorder.Event Level(string scene, string key, int level, double at) => new(scene, PacingRecorder.UPGRADE, key, level, at, 0);
+
+    /// <summary>A recorded run, cut short: the first shop in full, the second up to its travel area, the last one paid.</summary>
+    private static readonly PacingRecorder.Event[] RecordedRun =
+    {
+        Arrive("Mart1", 2),
+        Unlock("Mart1", "Mart1Open", 12),                  // 10 s after arriving
+        Unlock("Mart1", "Mart1IceShowcase", 40),
+        Level("Mart1", "PlayerStackLevel", 1, 100),        // 60 s
+        Unlock("Mart1", "Mart1Cashier", 190),               // 90 s
+        Level("Mart1", "Mart1MixerSpeedLevel", 1, 1900),    // 1710 s: the longest wait, across the 30-minute mark
+        Unlock("Mart1", "Mart1NextMart", 1952),             // 32.5 minutes after arriving
+        Level("Mart1", "Mart1ShelverStackLevel", 1, 5000),  // after the travel area: not a wait of the shop
+        Arrive("Mart02", 1960),
+        Arrive("Mart2", 1965),
+        Unlock("Mart2", "Mart2IceShowcase", 2165),          // 200 s: arriving counts as the start of a wait
+        Level("Mart2", "PlayerSpeedLevel", 2, 2250),
+        Unlock("Mart2", "Mart2NextMart", 2345),
+        Arrive("Mart5", 9000),
+        Unlock("Mart5", "Mart5NextMart", 9120),
+    };
+
+    [Fact]
+    public void The_longest_wait_of_each_shop_is_read_off_a_recorded_run()
+    {
+        var shops = PacingReport.Shops(RecordedRun);
+        Assert.Equal(new[] { "Mart1", "Mart2", "Mart5" }, shops.Select(s => s.scene));
+
+        var first = shops[0];
+        Assert.Equal(1710, first.longestGap, 1);
+        Assert.Equal("Mart1MixerSpeedLevel", first.longestGapBefore);
+        // only the part of that wait before the 30-minute mark counts in the opening stretch
+        Assert.Equal(30 * 60 - 188, first.longestGapIn30Min, 1);
+        Assert.Equal(32.5, first.travelAreaMinutes!.Value, 1);
+        Assert.Equal(7, first.purchases);
+
+        var second = shops[1];
+        Assert.Equal(200, second.longestGap, 1);
+        Assert.Equal("Mart2IceShowcase", second.longestGapBefore);
+        Assert.Equal(6.3, second.travelAreaMinutes!.Value, 1);
+
+        Assert.Equal(120, shops[2].longestGap, 1);
+        // the journey ends with the last shop's travel area, from the start of the run
+        Assert.Equal(152.0, new PacingReport.PacingFile(shops).journeyMinutes!.Value, 1);
+    }
+
+    [Theory]
+    [InlineData(0)]   // no purchase at all
+    [InlineData(1)]   // only the way in
+    public void A_shop_without_purchases_has_no_wait_and_a_journey_not_ended_has_no_length(int arrivals)
+    {
+        var run = RecordedRun.Take(arrivals).ToList();
+        var shops = PacingReport.Shops(run);
+        Assert.Equal(arrivals, shops.Count);
+        foreach (var s in shops)
+        {
+            Assert.Equal(0, s.longestGap);
+            Assert.Null(s.longestGapBefore);
+            Assert.Null(s.travelAreaMinutes);
+        }
+        Assert.Null(new PacingReport.PacingFile(shops).journeyMinutes);
+        // a run that never reached the last shop's travel area has no journey either
+        Assert.Null(new PacingReport.PacingFile(PacingReport.Shops(RecordedRun.Take(13))).journeyMinutes);
+    }
+
+    [Fact]
+    public void The_money_earned_is_told_per_minute_after_arriving_up_to_the_travel_area()
+    {
+        var shop = PacingReport.Shops(RecordedRun)[1];   // Mart2: arrived at 1965, travel area 380 s later
+        PacingRecorder.Sample At(string scene, double time, long earned) => new(scene, time, 0, earned);
+        var samples = new[]
+        {
+            At("Mart1", 1900, 900),          // another shop
+            At("Mart2", 1965, 1000),         // arriving: the count starts here
+            At("Mart2", 2000, 1040),
+            At("Mart2", 2020, 1100),         // minute 0: 100
+            // nothing sampled in minute 1: nothing earned
+            At("Mart2", 2100, 1130),         // minute 2: 30
+            At("Mart2", 2345, 1400),         // minute 6, the travel area: 270
+            At("Mart2", 2400, 5000),         // after it: not the shop's
+        };
+        Assert.Equal(new[] { 100, 0, 30, 0, 0, 0, 270 }, PacingReport.EarnedPerMinute(shop, samples));
+        Assert.Empty(PacingReport.EarnedPerMinute(shop, new[] { At("Mart3", 2000, 10) }));
+    }
+
+    [Fact]
+    public void The_written_report_carries_the_table_s_figures()
+    {
+        var recorder = new PacingRecorder(new MemoryPreferenceStore());
+        recorder.Events.AddRange(RecordedRun);
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            var path = Path.Combine(dir.FullName, "pace.json");
+            Assert.True(PacingReport.Write(path, recorder));
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            Assert.Equal(152.0, doc.RootElement.GetProperty("journeyMinutes").GetDouble(), 1);
+            var mart1 = doc.RootElement.GetProperty("shops")[0];
+            Assert.Equal(1710, mart1.GetProperty("longestGap").GetDouble(), 1);
+            Assert.Equal(1612, mart1.GetProperty("longestGapIn30Min").GetDouble(), 1);
+            Assert.Equal("Mart1MixerSpeedLevel", mart1.GetProperty("longestGapBefore").GetString());
+            Assert.Equal(32.5, mart1.GetProperty("travelAreaMinutes").GetDouble(), 1);
+        }
+        finally { dir.Delete(true); }
+    }
+
     [Fact]
     public void A_report_that_cannot_be_written_is_a_log_line()
     {

@@ -64,7 +64,10 @@ public class Mart1AutoplayTests
         rt.DrawsNothing = drawsNothing;
         rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         host.RunFor(420);
-        var unlocked = prefs.List().Where(e => e.Key.StartsWith(Keys.LockStatus, StringComparison.Ordinal) && e.Value == "True").Select(e => e.Key).Order(StringComparer.Ordinal);
+        // the areas paid and the upgrade levels bought
+        var unlocked = prefs.List().Where(e => (e.Key.StartsWith(Keys.LockStatus, StringComparison.Ordinal) && e.Value == "True")
+                || (e.Key.EndsWith("Level", StringComparison.Ordinal) && e.Value != "0"))
+            .Select(e => e.Key + "=" + e.Value).Order(StringComparer.Ordinal);
         return (GameManager.Of(rt.Scene)!.collectedMoney, string.Join(",", unlocked), GameRun.Of(rt).CustomersBilled, rt.ErrorCount);
     }
 

@@ -20,7 +20,7 @@ public class LayoutCheckTests
 
     public static readonly (int w, int h)[] Sizes = { (800, 600), (1280, 720), (1920, 1080) };
     public static readonly float[] Scales = { 0.75f, 1f, 1.25f, 1.5f };
-    public static readonly string[] Windows = { "upgrade", "map", "skins", "settings", "pause", "ConfirmReset", "ItemMoneyUI" };
+    public static readonly string[] Windows = { "upgrade", "map", "skins", "settings", "pause", "ConfirmReset", "ItemMoneyUI", "controls", "accessibility" };
 
     /// <summary>Every window at every size, in the first shop and in the last (whose "every shop is yours" card shows once all is built).</summary>
     public static TheoryData<string, string, int, int> WindowCases()
@@ -32,13 +32,19 @@ public class LayoutCheckTests
         return data;
     }
 
-    /// <summary>Each shop fully built, and with its last one or two areas still to pay (the cashier's pad by the queue, the travel pad).</summary>
-    public static TheoryData<string, int, int, int> FloorCases()
+    /// <summary>
+    /// Each shop fully built, and with its last one or two areas still to pay (the cashier's pad by the queue, the travel pad);
+    /// and with the labels at their biggest on the smaller screens.
+    /// </summary>
+    public static TheoryData<string, int, int, int, float> FloorCases()
     {
-        var data = new TheoryData<string, int, int, int>();
+        var data = new TheoryData<string, int, int, int, float>();
         foreach (var s in BuiltShops.Scenes)
+        {
             foreach (var (x, y) in Sizes)
-                for (int unpaid = 0; unpaid <= 2; unpaid++) data.Add(s, x, y, unpaid);
+                for (int unpaid = 0; unpaid <= 2; unpaid++) data.Add(s, x, y, unpaid, 1f);
+            foreach (var (x, y) in Sizes.Take(2)) data.Add(s, x, y, 1, GameSettings.MAX_WORLD_TEXT_SCALE);
+        }
         return data;
     }
 
@@ -54,9 +60,10 @@ public class LayoutCheckTests
         public ScreenRect Banner => Runtime.Scene.FindAll<AdScreen>(includeInactive: true).Single().banner!.GetComponent<UiRect>()!.screenRect;
     }
 
-    private static Shop Open(string scene, int w, int h, int unpaid = 0)
+    private static Shop Open(string scene, int w, int h, int unpaid = 0, float labels = 1f)
     {
         var prefs = BuiltShops.PayEverything(scene);
+        prefs.SetFloat(GameSettings.WORLD_TEXT_SCALE, labels);
         foreach (var a in ShopLayoutLoader.LoadShop(scene)!.buildAreas.TakeLast(unpaid))
             foreach (var key in new[] { Keys.LockStatus, Keys.PurchaseAmount, Keys.EventComplete })
                 prefs.DeleteKey(key + a.name);
@@ -75,6 +82,8 @@ public class LayoutCheckTests
         "skins" => "SkinPanel",
         "settings" => "SettingsPanel",
         "pause" => "PausePanel",
+        "controls" => "ControlsPanel",
+        "accessibility" => "AccessibilityPanel",
         _ => window,
     };
 
@@ -160,9 +169,9 @@ public class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(FloorCases))]
-    public void On_a_built_floor_no_label_covers_the_hud_or_the_player(string scene, int w, int h, int unpaid)
+    public void On_a_built_floor_no_label_covers_the_hud_or_the_player(string scene, int w, int h, int unpaid, float labels)
     {
-        var shop = Open(scene, w, h, unpaid);
+        var shop = Open(scene, w, h, unpaid, labels);
         shop.Host.RunFor(40.0); // customers queue, sit and leave bubbles; machines fill up to their "MAX"
         var gm = GameManager.Of(shop.Runtime.Scene)!;
         var player = gm.Player.Object;
@@ -183,7 +192,7 @@ public class LayoutCheckTests
             {
                 shop.Ui.uiScale = scale;
                 shop.Host.RunFrames(1);
-                string at = $"{scene} at {w}×{h}, {scale:0.##}, by {spots.Count} stations (#{s})";
+                string at = $"{scene} at {w}×{h}, {scale:0.##}, labels {labels:0.##}, by {spots.Count} stations (#{s})";
                 var entries = new List<UiEntry>();
                 UiLayout.Build(shop.HudCanvas, entries, shop.Ui);
                 var hud = shop.Runtime.Scene.FindAll<UiMarkerBlocker>().Select(b => (b.Object.name, area: b.ScreenArea)).ToList();

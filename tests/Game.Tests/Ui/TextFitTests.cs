@@ -64,10 +64,14 @@ public class TextFitTests
         var own = Texts.Table(language).Keys.Select(k => Texts.Table(language).Raw(k)).ToHashSet();
         var names = Enumerable.Range(1, ShopTable.Own.Count).Select(k => Texts.Table(language).Raw(ShopNames.KeyOf(k))).ToHashSet();
         var left = shown.Where(s => english.TryGetValue(s.Key, out var en) && en == s.Value && s.Value.Any(char.IsLetter) && !own.Contains(s.Value)
-                && !s.Value.StartsWith('v'))
+                && !s.Value.StartsWith('v') && !IsKeyCap(s.Key))
             .Select(s => $"{s.Key} \"{s.Value}\"").ToList();
         Assert.True(left.Count == 0, $"{scene} in {language}, still in English:\n" + string.Join("\n", left));
     }
+
+    /// <summary>A key's or a pad button's name on the Controls page ("W", "F11", "LB"), the same in every language.</summary>
+    private static bool IsKeyCap(string label) =>
+        label.Contains("ControlsPanel/", StringComparison.Ordinal) && (label.EndsWith("/Key/Text", StringComparison.Ordinal) || label.EndsWith("/Pad/Text", StringComparison.Ordinal));
 
     private static (SortedSet<string> problems, Dictionary<string, string> texts) Survey(string scene, string language)
     {

@@ -254,7 +254,7 @@ public class UpgradeManagerTests
     public void A_locked_row_names_the_pad_to_pay_once_it_is_open()
     {
         var shop = Open(paid: new[] { "Mart1Open", "Mart1IceShowcase", "Mart1Cashier", "Mart1Table1", "Mart1Table2", "Mart1Table3" });
-        Assert.Equal("Its pad is open: pay 80 there to hire", shop.Label("ItemShelver1", "LockNote"));
+        Assert.Equal("Its pad is open: pay 110 there to hire", shop.Label("ItemShelver1", "LockNote"));
         Assert.Equal("Build on a pad that opens after 1 more pad", shop.Label("ItemCupMaker", "LockNote")); // the staff pad opens it
     }
 }

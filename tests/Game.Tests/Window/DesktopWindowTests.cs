@@ -67,6 +67,26 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal((800, 600), (Stored(GameSettings.WINDOW_WIDTH), Stored(GameSettings.WINDOW_HEIGHT)));
     }
 
+    [XvfbTheory(windowManager: true)]
+    [InlineData("F10")]
+    public void A_rebound_fullscreen_key_toggles_fullscreen_and_the_old_one_is_free(string key)
+    {
+        Directory.CreateDirectory(_dir);
+        using (var store = new SqlitePreferenceStore(DataDirectory.StorePath(_dir)))
+            store.SetString(ControlsSettings.KEY_PREFIX + Engine.Input.KeyBindings.Fullscreen, key + " None");
+        using var game = StartGame("--width", "800", "--height", "600");
+        var window = Session.FindWindow(Title);
+        Session.Activate(window);
+        Thread.Sleep(500);
+        Session.Press("F11");
+        Thread.Sleep(1000);
+        Assert.Equal((800, 600), Size(window));
+        Session.Press(key);
+        XSession.WaitFor(() => Size(window) == (1024, 768), $"{key} did not make the window fill the screen");
+        Stop(game);
+        Assert.Equal(1, Stored(GameSettings.FULLSCREEN));
+    }
+
     private (int, int) Size(ulong window)
     {
         var g = Session.Geometry(window);

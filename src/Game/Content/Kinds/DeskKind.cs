@@ -131,6 +131,10 @@ public class DeskKind : StationLayout
             var pad = Make.Child(zones, "RoundPad", desk.cashierPoint.localPosition);
             var white = Make.Look(pad, "White", PadModels.RoundPad(ctx.Models, false));
             var green = Make.Look(pad, "Green", PadModels.RoundPad(ctx.Models, true));
+            // the tick says "green" to who cannot see it
+            var tick = Make.Look(green, "ShapeMark", PadModels.Tick(ctx.Models));
+            tick.SetActive(false);
+            green.AddComponent(new ShapeMarker { shape = tick });
             green.SetActive(false);
             Make.RoundVolume(pad, 0.7f, 2f, new Vector3(0f, 1f, 0f));
             pad.AddComponent(new InteractiveAreaRound { white = white, green = green });

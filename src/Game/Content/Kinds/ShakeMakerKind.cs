@@ -26,7 +26,7 @@ public sealed class ShakeMakerKind : MaterialMachineKind
 
     public override SceneObject Build(ShopContext ctx)
     {
-        var (o, m, model) = MachineTemplates.Body(ctx, this, FarmModels.ShakeMachine(ctx.Models), Counter(ctx), Width);
+        var (o, m, _) = MachineTemplates.Body(ctx, this, FarmModels.ShakeMachine(ctx.Models), Counter(ctx), Width);
         MachineTemplates.NeedsMaterials(m, Materials(ctx));
         m.productPoints = Make.Slots(o, "ProductPoints", new Vector3(0.9f, MachineTemplates.Top, MachineTemplates.PileZ), Make.Grid(3, 3, 0.42f, 0.4f), ProductLayers, ctx.Goods.HeightOf(product));
         // material type k lies in its own block of slots, as many as the product pile has

@@ -34,6 +34,13 @@ public static class PadModels
         k.Cyl(new Vector3(0, 0.015f, 0), 1.3f, 0.02f, c.WithAlpha(90));
     });
 
+    /// <summary>A tick lying in the middle of the round pad, in the pad's green edged with white.</summary>
+    public static Model Tick(ModelCache models) => models.Get("padtick", "PadTick", k =>
+    {
+        k.Box(-0.22f, 0.04f, 0.06f, 0.42f, 0.03f, 0.16f, Palette.PadWhite, 45f);
+        k.Box(0.14f, 0.04f, -0.06f, 0.78f, 0.03f, 0.16f, Palette.PadWhite, -45f);
+    });
+
     /// <summary>How far a build area's dashes reach past its size.</summary>
     public const float BuildAreaBorder = 0.07f;
 

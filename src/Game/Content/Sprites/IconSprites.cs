@@ -44,6 +44,13 @@ internal static class IconSprites
         sprites.Register("Sprite/SoundOff", c => Speaker(c, false));
         sprites.Register("Sprite/Vibration", c => Phone(c, true));
         sprites.Register("Sprite/VibrationOff", c => Phone(c, false));
+        // a "no more" sign beside the colour of a FULL or MAX tag: a white disc with a bar
+        sprites.Register("Sprite/FullMark", c =>
+        {
+            c.Circle(64, 64, 58, Ink);
+            c.Circle(64, 64, 50, ColorRgba.White);
+            c.RoundedRect(30, 54, 68, 20, 8, Ink);
+        });
         sprites.Register("Sprite/Full", 160, 64, c =>
         {
             c.RoundedRect(2, 2, 156, 60, 18, Ink);

@@ -111,6 +111,7 @@ public static class AgentTemplates
             wobbleFx = StackWobble(o, slotParent, slots),
         };
         o.AddComponent(player);
+        o.AddComponent(new PadWalker());
         o.AddComponent(new PlayerController { anim = rig.animator, speed = 7f, controller = mover });
         o.AddComponent(new Engine.UI.UiWorldBlocker { top = 2.6f });
         o.AddComponent(new PlayerLook

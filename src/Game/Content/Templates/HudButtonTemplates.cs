@@ -28,7 +28,7 @@ public static class HudButtonTemplates
         var upgrade = IconButton(canvas, "UpgradeButton", BottomRight, new Vector2(-18, -40), new Vector2(116, 116), "Sprite/Upgrade", m.OpenUpgradeWindow);
         // Tab and Shift+Tab walk these buttons, Enter presses; each window's own key shows on its button while the keys are in use.
         canvas.AddComponent<UiFocusScope>().tabOnly = true;
-        m.windowKeys = new[] { (Key.U, upgrade, CanvasUiManager.UPGRADE), (Key.M, map, CanvasUiManager.MAP), (Key.L, skins, CanvasUiManager.SKINS) };
+        m.windowKeys = new[] { (ControlsSettings.UPGRADES, upgrade, CanvasUiManager.UPGRADE), (ControlsSettings.MAP, map, CanvasUiManager.MAP), (ControlsSettings.LOOK, skins, CanvasUiManager.SKINS) };
         m.keyHints = new[] { KeyHint(upgrade, "U"), KeyHint(map, "M"), KeyHint(skins, "L") };
 
         // Under the currencies: the money reward, then the power-up offer (one at a time).

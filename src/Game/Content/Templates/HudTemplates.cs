@@ -33,6 +33,7 @@ public static class HudTemplates
         hud.MaxTag.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 1f);
         hud.MaxTag.AddComponent<UiWorldMarker>().worldOffset = PlayerController.MarkerAnchor;
         Image(hud.MaxTag, "Sprite/Full");
+        FullMark(hud.MaxTag, new Vector2(-10, 0));
         hud.MaxTag.SetActive(false);
 
         hud.Timer = Ui(hud.Canvas, "Timer", Vector2.Zero, Vector2.Zero, new Vector2(74, 74));
@@ -144,5 +145,15 @@ public static class HudTemplates
         o.AddComponent(image);
         if (sprite != null) image.SetSprite(sprite);
         return image;
+    }
+
+    /// <summary>The bar sign at the left of a FULL or MAX tag, for who cannot tell its colour (shown with "Shapes beside colours").</summary>
+    public static SceneObject FullMark(SceneObject tag, Vector2 at)
+    {
+        var mark = Ui(tag, "ShapeMark", new Vector2(0f, 0.5f), at, new Vector2(40, 40));
+        Image(mark, "Sprite/FullMark").raycastTarget = false;
+        mark.SetActive(false);
+        tag.AddComponent(new ShapeMarker { shape = mark });
+        return mark;
     }
 }

@@ -42,6 +42,7 @@ public sealed class LabelMirror : Component
             outlineColor = new ColorRgba(60, 60, 70),
         };
         o.AddComponent(t);
+        if (max) HudTemplates.FullMark(o, new Vector2(-12, 0));
         o.SetActive(false);
         labels.Add(label);
         markers.Add(o);

@@ -6,11 +6,11 @@ using static DessertShop.Game.Content.WindowKit;
 
 namespace DessertShop.Game.Content;
 
-/// <summary>The settings window, its confirmation of a progress reset, and the pause window.</summary>
+/// <summary>The settings window with its Controls and Accessibility pages, its confirmation of a progress reset, and the pause window.</summary>
 public static class SettingsWindowTemplates
 {
     public static readonly Vector2 WindowSize = new(720, 660), PauseSize = new(460, 440), ConfirmSize = new(600, 320);
-    public const float RowHeight = 50f, RowStep = 54f, ResetHeight = 64f;
+    public const float RowHeight = 50f, RowStep = 54f, ResetHeight = 64f, ControlsRowHeight = 44f, ControlsRowStep = 47f;
 
     public static void Build(HudTemplates.Hud hud)
     {
@@ -33,10 +33,15 @@ public static class SettingsWindowTemplates
         settings.pauseInBackgroundButton = Switch(Row(w.Root, "PauseInBackground", "settings.pauseInBackground", ref y), settings.ClickPauseInBackground);
         var language = Row(w.Root, "Language", "settings.language", ref y);
         settings.languageButton = Button(language, "Switch", Right, new Vector2(-16, 0), new Vector2(240, 48), "Sprite/ButtonBlue", "language.name", settings.ClickLanguage, 26);
+        OpenButton(Row(w.Root, "Controls", ControlsTexts.ControlsTitle, ref y), m.OpenControlsWindow);
+        OpenButton(Row(w.Root, "Accessibility", ControlsTexts.AccessibilityTitle, ref y), m.OpenAccessibilityWindow);
         // The window grows to hold however many rows stand above, with the reset button under the last.
         var rect = w.Root.GetComponent<UiRect>()!;
         rect.size = new Vector2(rect.size.X, y + 16f + ResetHeight + 26f);
         Button(w.Root, "ResetButton", Bottom, new Vector2(0, -26), new Vector2(320, ResetHeight), "Sprite/ButtonPink", "settings.reset", settings.AskReset, 28);
+
+        BuildControls(hud);
+        BuildAccessibility(hud);
 
         var confirm = WindowKit.Create(hud.Canvas, "ConfirmReset", "reset.title", ConfirmSize, m.CloseWindow);
         Text(confirm.Root, "Text", Top, new Vector2(0, TitleHeight + 10), new Vector2(520, 96),
@@ -59,6 +64,62 @@ public static class SettingsWindowTemplates
         Text(row, "Label", Left, new Vector2(20, 0), new Vector2(360, 48), label, 28, Ink, TextAlign.Left);
         y += RowStep;
         return row;
+    }
+
+    private static UiButton OpenButton(SceneObject row, Action onClick) =>
+        Button(row, "Open", Right, new Vector2(-16, 0), new Vector2(140, 48), "Sprite/ButtonBlue", ControlsTexts.Open, onClick, 26);
+
+    /// <summary>The Controls page: a row per action with its key and its gamepad button, the outcome of the last change, and the reset.</summary>
+    private static void BuildControls(HudTemplates.Hud hud)
+    {
+        var m = hud.Manager;
+        var actions = ControlsSettings.Actions;
+        var w = WindowKit.Create(hud.Canvas, "ControlsPanel", ControlsTexts.ControlsTitle, WindowSize, m.CloseWindow);
+        m.controlsPanel = w.Root;
+        var page = w.Root.AddComponent<ControlsWindow>();
+        float y = TitleHeight + 2f;
+        var head = Strip(w.Root, "Head", Top, new Vector2(0, y), new Vector2(WindowSize.X - 80, 34));
+        Text(head, "Key", Right, new Vector2(-202, 0), new Vector2(170, 32), ControlsTexts.KeyColumn, 22, Ink);
+        Text(head, "Pad", Right, new Vector2(-16, 0), new Vector2(170, 32), ControlsTexts.PadColumn, 22, Ink);
+        y += 38f;
+        page.keyButtons = new UiButton[actions.Length];
+        page.padButtons = new UiButton[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            int index = i;
+            var row = Strip(w.Root, actions[i], Top, new Vector2(0, y), new Vector2(WindowSize.X - 80, ControlsRowHeight));
+            Text(row, "Label", Left, new Vector2(20, 0), new Vector2(270, 40), ControlsTexts.ActionKey(actions[i]), 26, Ink, TextAlign.Left);
+            page.keyButtons[i] = Button(row, "Key", Right, new Vector2(-202, 0), new Vector2(170, 40), "Sprite/ButtonBlue", "", () => page.Listen(index), 24);
+            page.padButtons[i] = Button(row, "Pad", Right, new Vector2(-16, 0), new Vector2(170, 40), "Sprite/ButtonBlue", "", () => page.Listen(index), 22);
+            y += ControlsRowStep;
+        }
+        var note = Text(w.Root, "Message", Top, new Vector2(0, y + 4f), new Vector2(WindowSize.X - 90, 64), ControlsTexts.Choose, 24, Ink);
+        note.wrap = true;
+        page.message = note;
+        y += 72f;
+        var rect = w.Root.GetComponent<UiRect>()!;
+        rect.size = new Vector2(rect.size.X, y + 10f + ResetHeight + 22f);
+        Button(w.Root, "ResetKeys", Bottom, new Vector2(0, -22), new Vector2(340, ResetHeight), "Sprite/ButtonPink", ControlsTexts.ResetToDefaults, page.ResetToDefaults, 28);
+    }
+
+    /// <summary>The Accessibility page.</summary>
+    private static void BuildAccessibility(HudTemplates.Hud hud)
+    {
+        var m = hud.Manager;
+        var w = WindowKit.Create(hud.Canvas, "AccessibilityPanel", ControlsTexts.AccessibilityTitle, WindowSize, m.CloseWindow);
+        m.accessibilityPanel = w.Root;
+        var page = w.Root.AddComponent<AccessibilityWindow>();
+        float y = TitleHeight + 6f;
+        page.reducedMotionButton = Switch(Row(w.Root, "ReducedMotion", ControlsTexts.ReducedMotion, ref y), page.ClickReducedMotion);
+        page.markerShapesButton = Switch(Row(w.Root, "MarkerShapes", ControlsTexts.MarkerShapes, ref y), page.ClickMarkerShapes);
+        page.worldTextScaleText = Stepper(Row(w.Root, "WorldTextScale", ControlsTexts.WorldTextSize, ref y), page.WorldTextDown, page.WorldTextUp);
+        page.tapToWalkButton = Switch(Row(w.Root, "TapToWalk", ControlsTexts.TapToWalk, ref y), page.ClickTapToWalk);
+        var note = Text(w.Root, "TapToWalkNote", Top, new Vector2(0, y + 4f), new Vector2(WindowSize.X - 90, 64), "", 24, Ink);
+        note.wrap = true;
+        page.tapToWalkNote = note;
+        y += 72f;
+        var rect = w.Root.GetComponent<UiRect>()!;
+        rect.size = new Vector2(rect.size.X, y + 20f);
     }
 
     private static UiText Stepper(SceneObject row, Action down, Action up)
