@@ -1,4 +1,3 @@
-using System.Globalization;
 using DessertShop.Engine;
 
 namespace DessertShop.Game.Content;

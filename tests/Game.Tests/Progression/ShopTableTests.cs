@@ -190,12 +190,24 @@ public class ShopTableTests : IDisposable
         Assert.Equal(0, runtime.ErrorCount);
     }
 
+    /// <summary>The guide's kiosk as shop <paramref name="number"/> of a journey: its areas saved under the scene, a map hint to open the next.</summary>
+    private void Kiosk(int number)
+    {
+        string scene = ShopId.Of(number).Scene;
+        var text = RepoFiles.GuideShop().Replace("\"Kiosk", "\"" + scene, StringComparison.Ordinal).Replace("Corner Kiosk", "Kiosk " + number, StringComparison.Ordinal)
+            .Replace("\"stations\": [", "\"stations\": [\n    { \"name\": \"MapHint\", \"kind\": \"mapHint\" },", StringComparison.Ordinal);
+        Shop(scene, text);
+    }
+
     [Fact]
     public void The_bot_plays_a_folder_of_three_shops_to_the_last_and_stays_there()
     {
-        ThreeShops();
+        Shop("Mart1");
+        Kiosk(2);
+        Kiosk(3);
+        Assert.Empty(ShopFileCheck.Check(Path.Combine(_dir, "Mart3.jsonc"), "Mart3.jsonc").Problems);
         string data = Path.Combine(_dir, "data");
-        var (code, stdout, stderr) = GameProcess.Run(["--headless", "--autoplay", "--seed", "1", "--seconds", "5600", "--shops-dir", _dir, "--data-dir", data]);
+        var (code, stdout, stderr) = GameProcess.Run(["--headless", "--autoplay", "--seed", "1", "--seconds", "4500", "--shops-dir", _dir, "--data-dir", data]);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var summary = JsonDocument.Parse(stdout.Trim().Split('\n').Last()).RootElement;
         Assert.Equal("Mart3", summary.GetProperty("scene").GetString());
@@ -204,5 +216,6 @@ public class ShopTableTests : IDisposable
         using var store = new SqlitePreferenceStore(DataDirectory.StorePath(data));
         Assert.Equal(3, store.GetInt(Keys.CurrentMart));
         Assert.Equal(4, store.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(1, store.GetInt("EventComplete-Mart2NextMart"));
     }
 }

@@ -26,9 +26,10 @@ public sealed class MapHintKind : StationLayout
         var o = ctx.Root(name);
         int mart = MartTravel.MartOf(ctx.Layout.scene);
         var panel = Panel(ctx, mart);
-        if (mart == MartTravel.LastMart(ctx.Scene.Runtime) && truckAt == Vector2.Zero)
+        bool last = mart == MartTravel.LastMart(ctx.Scene.Runtime);
+        if (last && truckAt == Vector2.Zero)
             o.AddComponent(new Tutorial5Manager { mapIndex = mart, tutorialMap = panel });
-        else if (mart == MartTravel.LastMart(ctx.Scene.Runtime))
+        else if (last)
         {
             var parked = ctx.Root(name + "Truck", truckAt, truckYaw);
             Make.Look(parked, "Body", StorageModels.Truck(ctx.Models), shadowRadius: 2.2f);
