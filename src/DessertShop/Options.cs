@@ -29,7 +29,7 @@ public sealed class Options
     /// <summary>The window's size or multisampling came from the command line (otherwise the stored settings count).</summary>
     public bool SizeGiven, MsaaGiven;
 
-    /// <summary>The scenes --scene may name, as the game spells them.</summary>
+    /// <summary>The scenes --scene may name, as the game spells them (with the game's own shop files).</summary>
     public static readonly string[] Scenes = [Game.GameScenes.Intro, .. Game.GameScenes.Shops];
 
     /// <summary>The windows --open-window may name.</summary>
@@ -65,6 +65,11 @@ public sealed class Options
             Help = a.Help,
         };
         string? scene = a.Value("--scene");
+        if (a.Value("--shops-dir") is { } shops)
+        {
+            o.ShopsDir = FullPath("--shops-dir", shops);
+            if (!Directory.Exists(o.ShopsDir)) throw new CommandLineException($"--shops-dir: the folder {o.ShopsDir} does not exist");
+        }
         if (scene != null && IsShopFile(scene))
         {
             o.SceneFile = FullPath("--scene", scene);
@@ -72,12 +77,11 @@ public sealed class Options
             o.Scene = Game.Content.PlayerShops.SceneOf(o.SceneFile);
         }
         else if (scene != null)
-            o.Scene = Array.Find(Scenes, s => string.Equals(s, scene, StringComparison.OrdinalIgnoreCase))
-                ?? throw new CommandLineException($"--scene takes {string.Join(", ", Scenes)} or a shop file, not '{scene}'");
-        if (a.Value("--shops-dir") is { } shops)
         {
-            o.ShopsDir = FullPath("--shops-dir", shops);
-            if (!Directory.Exists(o.ShopsDir)) throw new CommandLineException($"--shops-dir: the folder {o.ShopsDir} does not exist");
+            // the shops of the folder given, else the game's own
+            string[] scenes = o.ShopsDir == null ? Scenes : [Game.GameScenes.Intro, .. Game.Content.ShopTable.In(o.ShopsDir).Scenes];
+            o.Scene = Array.Find(scenes, s => string.Equals(s, scene, StringComparison.OrdinalIgnoreCase))
+                ?? throw new CommandLineException($"--scene takes {string.Join(", ", scenes)} or a shop file, not '{scene}'");
         }
         if (a.Value("--seconds") is { } seconds) o.Seconds = PositiveDouble("--seconds", seconds);
         if (a.Value("--seed") is { } seed) o.Seed = Int("--seed", seed);

@@ -36,7 +36,9 @@ public static class ArrivalView
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var banner = IntroView.Banner(canvas, ShopNames.Of(scene.Runtime).Name(2), new Vector2(0.5f, 0.86f), new Vector2(560, 120), 76f, ColorRgba.FromHex("#9A7BD0")).Object.parentObject!; // the text sits in its banner
+        // the banner in the colour of the shop's roof
+        var to = NextMart.Destination;
+        var banner = IntroView.Banner(canvas, ShopNames.Of(scene.Runtime).Name(to), new Vector2(0.5f, 0.86f), new Vector2(560, 120), 76f, ShopTable.Of(scene.Runtime).Front(to).Roof).Object.parentObject!; // the text sits in its banner
         banner.SetActive(false);
 
         var arrival = scene.CreateObject("Arrival").AddComponent(new ArrivalScene { seconds = SECONDS });

@@ -15,7 +15,7 @@ public static class GameContent
         AdSprites.RegisterAll(runtime.Sprites);
         TutorialSprites.RegisterAll(runtime.Sprites);
         HudWindowSprites.RegisterAll(runtime.Sprites);
-        ShopSprites.RegisterAll(runtime.Sprites);
+        ShopSprites.RegisterAll(runtime.Sprites, ShopTable.Of(runtime));
         GameSounds.RegisterAll(runtime.Audio);
         GameMusic.RegisterAll(runtime.Audio);
     }

@@ -7,7 +7,8 @@ namespace DessertShop.Game;
 public static class GameScenes
 {
     public const string Intro = "Intro";
-    public static readonly string[] Shops = { "Mart1", "Mart2", "Mart3", "Mart4", "Mart5" };
+    /// <summary>The scenes of the game's own journey, one per shop file.</summary>
+    public static IReadOnlyList<string> Shops => ShopTable.Own.Scenes.ToArray();
     public const string Arrival = "Mart02";
 
     /// <summary>
@@ -16,18 +17,20 @@ public static class GameScenes
     /// </summary>
     public static void RegisterAll(Runtime runtime, string? shopsDirectory = null, bool watchShopFiles = false, PlayerShops? playerShops = null)
     {
+        var shops = shopsDirectory == null ? ShopTable.Own : ShopTable.In(shopsDirectory);
+        runtime.Services.Set(shops);
         LanguageSetting.Apply(runtime);
         GameContent.Register(runtime);
-        runtime.Services.Set(new ShopNames(shopsDirectory));
+        runtime.Services.Set(ShopNames.For(shops));
         runtime.Scenes.Register(Intro, BuildIntro);
-        // A shop without a file yet opens as its manager in an empty hall; the loader says which file is missing.
-        foreach (var shop in Shops) runtime.Scenes.Register(shop, scene => ShopBuilder.Build(scene, shopsDirectory, watchShopFiles));
+        // The first shop without a file yet opens as its manager in an empty hall; the loader says which file is missing.
+        foreach (var shop in shops.Scenes) runtime.Scenes.Register(shop, scene => ShopBuilder.Build(scene, shopsDirectory, watchShopFiles));
         runtime.Scenes.Register(Arrival, BuildArrival);
         playerShops?.Register(runtime, watchShopFiles);
     }
 
-    /// <summary>A scene with a shop in it: one of the five, or a player's own.</summary>
-    public static bool IsShop(string? scene) => MartTravel.MartOf(scene!) != 0 || PlayerShops.IsPlayerShop(scene);
+    /// <summary>A scene with a shop in it: one of the journey, or a player's own.</summary>
+    public static bool IsShop(string? scene) => ShopId.TryParse(scene, out _) || PlayerShops.IsPlayerShop(scene);
 
     private static void BuildIntro(Scene scene)
     {

@@ -18,7 +18,7 @@ public sealed partial class AutoplayBot
         if (!travels) return false;
         if (isTravelling) return true;
         int mart = MartTravel.MartOf(Scene.Name);
-        if (mart == 0 || mart == MartTravel.LAST_MART) return false;
+        if (mart == 0 || mart >= MartTravel.LastMart(Scene.Runtime)) return false;
         if (Prefs.GetInt(Keys.EventComplete + Scene.Name + "NextMart") != 1) return false;
 
         if (mart == MartTravel.FIRST_MART) return RideOut();
@@ -57,7 +57,7 @@ public sealed partial class AutoplayBot
             return;
         }
         hud.OpenMapWindow();
-        var button = hud.mapPanel.Find("Map" + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Btn")?.GetComponent<Engine.UI.UiButton>();
+        var button = hud.mapPanel.Find(CanvasUiManager.CardPath(mart))?.GetComponent<Engine.UI.UiButton>();
         if (button != null && button.interactable && button.isActiveAndEnabled) button.Click();
         else
         {

@@ -58,7 +58,7 @@ public static class PacingReport
         {
             get
             {
-                var last = shops.Find(s => MartTravel.MartOf(s.scene) == MartTravel.LAST_MART);
+                var last = shops.Find(s => MartTravel.MartOf(s.scene) == Content.ShopTable.Own.Last.Number);
                 return last?.travelAreaAfter is double t ? Math.Round((last.arrivedAt + t) / 60.0, 1) : null;
             }
         }

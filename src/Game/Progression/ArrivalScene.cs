@@ -7,5 +7,5 @@ public sealed class ArrivalScene : Component
 {
     public float seconds = 2f;
 
-    protected override void OnFirstFrame() => Invoke(() => Scene.Runtime.Scenes.Load("Mart2"), seconds);
+    protected override void OnFirstFrame() => Invoke(() => Scene.Runtime.Scenes.Load(NextMart.Destination.Scene), seconds);
 }

@@ -1,29 +1,29 @@
 using DessertShop.Engine;
 using DessertShop.Engine.Persistence;
+using DessertShop.Game.Content;
 
 namespace DessertShop.Game;
 
 /// <summary>
 /// The rules of going from shop to shop: which scene a stored number opens, where the map may go,
 /// and the unlocked map index, which only ever grows (a hint of a shop visited again must not take
-/// back a shop already opened).
+/// back a shop already opened). How many shops there are is the journey's table's to say.
 /// </summary>
 public static class MartTravel
 {
-    public const int FIRST_MART = 1, LAST_MART = 5;
-    /// <summary>The map index once the last shop's travel area is paid: every shop shows.</summary>
-    public const int ALL_MARTS = LAST_MART + 1;
+    public const int FIRST_MART = 1;
 
-    /// <summary>"Mart1" … "Mart4" for 1 … 4; any other number opens the last shop.</summary>
-    public static string SceneOf(int mart) => mart is >= FIRST_MART and < LAST_MART ? "Mart" + mart : "Mart" + LAST_MART;
+    /// <summary>The map index once the last shop's travel area is paid: one past the last shop, every shop shows.</summary>
+    public static int AllMarts(ShopTable shops) => shops.Count + 1;
 
-    /// <summary>The shop number of a shop scene ("Mart3" → 3), or 0 for any other scene (the intro, the ride's arrival).</summary>
-    public static int MartOf(string scene)
-    {
-        if (scene == null || scene.Length != 5 || !scene.StartsWith("Mart", StringComparison.Ordinal)) return 0;
-        int k = scene[4] - '0';
-        return k is >= FIRST_MART and <= LAST_MART ? k : 0;
-    }
+    /// <summary>The number of the journey's last shop.</summary>
+    public static int LastMart(Runtime runtime) => ShopTable.Of(runtime).Last.Number;
+
+    /// <summary>The scene of a stored shop number; any number outside the journey opens its last shop.</summary>
+    public static string SceneOf(ShopTable shops, int mart) => (mart >= FIRST_MART && mart < shops.Count ? ShopId.Of(mart) : shops.Last).Scene;
+
+    /// <summary>The shop number a scene names ("Mart3" → 3), or 0 for any other scene (the intro, the ride's arrival, a player's shop).</summary>
+    public static int MartOf(string? scene) => ShopId.Parse(scene)?.Number ?? 0;
 
     public static int UnlockedIndex(IPreferenceStore prefs) => prefs.GetInt(Keys.UnlockMapIndex, 1);
 
@@ -42,7 +42,7 @@ public static class MartTravel
     /// </summary>
     public static bool GotoMart(Runtime runtime, int mart)
     {
-        if (SceneOf(mart) == runtime.Scenes.ActiveSceneName) return false;
+        if (SceneOf(ShopTable.Of(runtime), mart) == runtime.Scenes.ActiveSceneName) return false;
         return GotoNumbered(runtime, mart);
     }
 
@@ -50,7 +50,7 @@ public static class MartTravel
     public static bool GotoNumbered(Runtime runtime, int mart)
     {
         runtime.Prefs.SetInt(Keys.CurrentMart, mart);
-        runtime.Scenes.Load(SceneOf(mart));
+        runtime.Scenes.Load(SceneOf(ShopTable.Of(runtime), mart));
         return true;
     }
 }

@@ -12,8 +12,9 @@ namespace DessertShop.Game;
 public sealed class NextMart : Component
 {
     public const string TRIGGER_RUN = "Run";
-    public const string ARRIVAL_SCENE = "Mart02";
-    public const int DESTINATION_MART = 2;
+    public const string ARRIVAL_SCENE = GameScenes.Arrival;
+    /// <summary>Where the ride goes: the shop after the first.</summary>
+    public static readonly ShopId Destination = ShopId.First.Next;
     public const float BOARD_SECONDS = 2.7f, ROLL_DISTANCE = 20f, ROLL_SECONDS = 1.5f, LEAVE_SECONDS = 1.3f;
 
     public SceneObject? mark;
@@ -48,7 +49,7 @@ public sealed class NextMart : Component
         if (horseAnimator.Exists()) horseAnimator.SetTrigger(TRIGGER_RUN);
 
         yield return Wait.Seconds(LEAVE_SECONDS);
-        Prefs.SetInt(Keys.CurrentMart, DESTINATION_MART);
+        Prefs.SetInt(Keys.CurrentMart, Destination.Number);
         Scene.Runtime.Scenes.Load(ARRIVAL_SCENE);
     }
 

@@ -133,7 +133,7 @@ public sealed class AdScreen : Component, ITextsChanged
     public static int NextShopToSaveFor(Scene scene)
     {
         int here = MartTravel.MartOf(scene.Name ?? "");
-        if (here < MartTravel.FIRST_MART || here >= MartTravel.LAST_MART) return 0;
+        if (here < MartTravel.FIRST_MART || here >= MartTravel.LastMart(scene.Runtime)) return 0;
         var area = scene.Find(scene.Name + "NextMart")?.GetComponent<BuildArea>();
         return area != null && area.isLocked ? here + 1 : 0;
     }

@@ -12,7 +12,7 @@ internal static class MapHint
     public const string KEY = "TutorialMap";
 
     /// <summary>The key of shop <paramref name="mart"/>'s paid travel area.</summary>
-    public static string PaidKey(int mart) => Keys.EventComplete + "Mart" + mart.ToString(System.Globalization.CultureInfo.InvariantCulture) + "NextMart";
+    public static string PaidKey(int mart) => Keys.EventComplete + ShopId.Of(mart).Scene + "NextMart";
 
     /// <summary>The key that keeps shop <paramref name="mart"/>'s hint dismissed (the first shop's is the plain key).</summary>
     public static string DismissedKey(int mart) => mart <= 1 ? KEY : KEY + mart.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -21,9 +21,9 @@ internal static class MapHint
     /// The map was opened: every shop's hint that a new shop is open has done its work, not only the one of
     /// the shop the player stands in (a hint left in the first shop would greet the player there again).
     /// </summary>
-    public static void DismissEveryPaid(IPreferenceStore prefs)
+    public static void DismissEveryPaid(IPreferenceStore prefs, int lastMart)
     {
-        for (int k = MartTravel.FIRST_MART; k <= MartTravel.LAST_MART; k++)
+        for (int k = MartTravel.FIRST_MART; k <= lastMart; k++)
         {
             if (prefs.GetInt(PaidKey(k)) != 1 || prefs.HasKey(DismissedKey(k))) continue;
             MartTravel.Unlock(prefs, k + 1); // what the hint would have opened, had it had the chance

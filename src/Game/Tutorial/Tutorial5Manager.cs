@@ -9,11 +9,19 @@ namespace DessertShop.Game;
 public sealed class Tutorial5Manager : Component
 {
     public const string KEY_TRUCK_ANI = "TutorialTruckAni";
-    public const string DISMISSED_KEY = MapHint.KEY + "5";
-    public const string PAID_KEY = Keys.EventComplete + SCENE + "NextMart";
-    public const string SCENE = "Mart5";
     public const float TRUCK_ANI_SECONDS = 4.6f;
     public const string CELEBRATE = "Celebrate";
+
+    /// <summary>
+    /// The number of the shop that ends the journey, whose hint this is (0: the shop of the scene it is in).
+    /// Its keys follow it: "TutorialMap5" and "EventComplete-Mart5NextMart" for the fifth.
+    /// </summary>
+    public int mapIndex;
+
+    private ShopId Own => mapIndex >= MartTravel.FIRST_MART ? ShopId.Of(mapIndex) : ShopId.Parse(Scene.Name) ?? ShopId.First;
+    private string Shop => Own.Scene;
+    private string _dismissedKey = "", _paidKey = "";
+    private int _allMarts;
 
     public Player? player;
     public SceneObject? truck;
@@ -28,7 +36,7 @@ public sealed class Tutorial5Manager : Component
     {
         player ??= FindFirst<Player>();
         MapHint.OnMapOpened(Scene, HideTutorialMapPanel);
-        if (Prefs.HasKey(KEY_TRUCK_ANI) || Scene.Name != SCENE) return;
+        if (Prefs.HasKey(KEY_TRUCK_ANI) || Scene.Name != Shop || !truckAni.Exists()) return;
         IsPlayingArrival = true;
         if (truckAni.Exists()) truckAni.SetActive(true);
         if (truck.Exists()) truck.SetActive(false);
@@ -42,7 +50,7 @@ public sealed class Tutorial5Manager : Component
         if (truck.Exists()) truck.SetActive(true);
         if (player.Exists()) player.Object.SetActive(true);
         Prefs.SetString(KEY_TRUCK_ANI, "");
-        Scene.Runtime.Scenes.Load(SCENE);
+        Scene.Runtime.Scenes.Load(Shop);
     }
 
     private MapHint.Seen _seen;
@@ -51,11 +59,17 @@ public sealed class Tutorial5Manager : Component
     protected override void OnFrame()
     {
         bool wasShowing = isShowingTutorialMap;
-        MapHint.Check(Prefs, _run ??= GameRun.Of(Scene), ref _seen, DISMISSED_KEY, PAID_KEY, MartTravel.ALL_MARTS, tutorialMap, ref isShowingTutorialMap);
+        if (_paidKey.Length == 0)
+        {
+            _dismissedKey = MapHint.DismissedKey(Own.Number);
+            _paidKey = MapHint.PaidKey(Own.Number);
+            _allMarts = MartTravel.AllMarts(Content.ShopTable.Of(Scene.Runtime));
+        }
+        MapHint.Check(Prefs, _run ??= GameRun.Of(Scene), ref _seen, _dismissedKey, _paidKey, _allMarts, tutorialMap, ref isShowingTutorialMap);
         // The journey's end: the character cheers once as every shop opens on the map.
         if (!wasShowing && isShowingTutorialMap && player.Exists())
             player.GetComponentInChildren<Engine.Animation.Animator>()?.SetTrigger(CELEBRATE);
     }
 
-    public void HideTutorialMapPanel() => MapHint.Hide(Prefs, DISMISSED_KEY, tutorialMap, ref isShowingTutorialMap);
+    public void HideTutorialMapPanel() => MapHint.Hide(Prefs, MapHint.DismissedKey(Own.Number), tutorialMap, ref isShowingTutorialMap);
 }

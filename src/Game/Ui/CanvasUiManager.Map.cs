@@ -8,15 +8,14 @@ namespace DessertShop.Game;
 // The map window: one card per shop, the shops not yet reached locked, a pin on the shop the player is in.
 public sealed partial class CanvasUiManager
 {
-    public const int MART_COUNT = 5;
+    /// <summary>How many shops the journey has: a card each.</summary>
+    private int ShopCount => ShopTable.Of(Scene.Runtime).Count;
 
-    /// <summary>1 … 5 in "Mart1" … "Mart5", 1 in any other scene.</summary>
-    public static int CurrentMartNumber(string sceneName)
-    {
-        for (int k = 1; k <= MART_COUNT; k++)
-            if (sceneName == "Mart" + k) return k;
-        return 1;
-    }
+    /// <summary>The number of the journey's shop a scene is ("Mart3" → 3), 1 in any other scene.</summary>
+    public static int CurrentMartNumber(string sceneName) => ShopId.Parse(sceneName)?.Number ?? ShopId.First.Number;
+
+    /// <summary>The card of shop k, "Map3Btn" for the third.</summary>
+    public static string CardPath(int k) => "Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn";
 
     /// <summary>The map's names and its line about a shop, written again in the language of the moment.</summary>
     public void TextsChanged()
@@ -29,9 +28,9 @@ public sealed partial class CanvasUiManager
     {
         if (!mapPanel.Exists()) return;
         int unlocked = Prefs.GetInt(Keys.UnlockMapIndex, 1);
-        for (int k = 1; k <= MART_COUNT; k++)
+        for (int k = 1; k <= ShopCount; k++)
         {
-            string path = "Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn";
+            string path = CardPath(k);
             mapPanel.Find(path + "/Next")?.SetActive(false);
             mapPanel.Find(path + "/PinCurrent")?.SetActive(false);
             var caption = mapPanel.Find(path + "/Caption")?.GetComponent<UiText>();
@@ -44,12 +43,12 @@ public sealed partial class CanvasUiManager
             else
             {
                 button.interactable = true;
-                button.GetComponent<UiImage>()?.SetSprite("Sprite/Map0" + k.ToString(CultureInfo.InvariantCulture));
+                button.GetComponent<UiImage>()?.SetSprite(ShopSprites.MapCardSprite(ShopId.Of(k)));
             }
         }
         int c = CurrentMartNumber(Scene.Name);
-        mapPanel.Find("Map" + c.ToString(CultureInfo.InvariantCulture) + "Btn/PinCurrent")?.SetActive(true);
-        if (c <= MART_COUNT - 1) mapPanel.Find("Map" + (c + 1).ToString(CultureInfo.InvariantCulture) + "Btn/Next")?.SetActive(true);
+        mapPanel.Find(CardPath(c) + "/PinCurrent")?.SetActive(true);
+        if (c < ShopCount) mapPanel.Find(CardPath(c + 1) + "/Next")?.SetActive(true);
         SetPlayerShopInfo();
     }
 
@@ -63,7 +62,7 @@ public sealed partial class CanvasUiManager
     }
 
     private int _mapNoteShown;
-    private static readonly string[] CardPaths = Enumerable.Range(0, MART_COUNT + 1).Select(k => "Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn").ToArray();
+    private string[] _cardPaths = [];
 
     /// <summary>Shows the map's line about shop k (0 hides it).</summary>
     public void ShowMapNote(int k)
@@ -82,9 +81,10 @@ public sealed partial class CanvasUiManager
         if (!IsOpen(mapPanel)) return;
         var focused = Engine.UI.UiSystem.Of(Scene.Runtime).FocusedButton;
         if (focused == null || !focused.Exists()) return;
-        for (int k = 1; k <= MART_COUNT; k++)
+        if (_cardPaths.Length != ShopCount + 1) _cardPaths = Enumerable.Range(0, ShopCount + 1).Select(CardPath).ToArray();
+        for (int k = 1; k < _cardPaths.Length; k++)
         {
-            var card = mapPanel.Find(CardPaths[k]);
+            var card = mapPanel.Find(_cardPaths[k]);
             if (card == null || (focused.Object != card && focused.Object.parentObject != card)) continue;
             if (_mapNoteShown != k) ShowMapNote(k);
             return;
@@ -97,24 +97,18 @@ public sealed partial class CanvasUiManager
         SetMapInfo();
         // the shop to open next says at once what opens it
         int next = CurrentMartNumber(Scene.Name) + 1;
-        ShowMapNote(next <= MART_COUNT && !MartTravel.IsUnlocked(Prefs, next) ? next : 0);
-        MapHint.DismissEveryPaid(Prefs);
+        ShowMapNote(next <= ShopCount && !MartTravel.IsUnlocked(Prefs, next) ? next : 0);
+        MapHint.DismissEveryPaid(Prefs, ShopCount);
         ShowWindow(mapPanel);
         WindowOpened?.Invoke(MAP);
     }
 
-    public void GotoMap01() => GotoMap(1);
-    public void GotoMap02() => GotoMap(2);
-    public void GotoMap03() => GotoMap(3);
-    public void GotoMap04() => GotoMap(4);
-    public void GotoMap05() => GotoMap(5);
-
-    /// <summary>The shop the player is in only closes the map; any other is stored and opened.</summary>
-    private void GotoMap(int k)
+    /// <summary>Card k was chosen: the shop the player is in only closes the map; any other is stored and opened.</summary>
+    public void GotoMap(int k)
     {
         if (!MartTravel.GotoMart(Scene.Runtime, k)) CloseWindow(mapPanel);
     }
 
-    /// <summary>Travels by number: 1 … 4 go to that shop, any other number to the fifth.</summary>
+    /// <summary>Travels by number: a shop before the last goes to that shop, any other number to the last.</summary>
     public void GotoNextMart(int num) => MartTravel.GotoNumbered(Scene.Runtime, num);
 }

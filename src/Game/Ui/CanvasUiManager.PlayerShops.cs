@@ -13,10 +13,10 @@ public sealed partial class CanvasUiManager
         for (int i = 0; i < shops.Count; i++)
             mapPanel.Find("Shop" + (i + 1).ToString(CultureInfo.InvariantCulture) + "Btn/PinCurrent")?.SetActive(shops[i].Scene == Scene.Name);
         if (!inPlayerShop) return;
-        // None of the five is where the player is, and none is next.
-        for (int k = 1; k <= MART_COUNT; k++)
+        // None of the journey's shops is where the player is, and none is next.
+        for (int k = 1; k <= ShopCount; k++)
         {
-            string path = "Map" + k.ToString(CultureInfo.InvariantCulture) + "Btn";
+            string path = CardPath(k);
             mapPanel.Find(path + "/PinCurrent")?.SetActive(false);
             mapPanel.Find(path + "/Next")?.SetActive(false);
         }

@@ -74,7 +74,7 @@ public sealed class SkinManager : Component, ITextsChanged
     public string HowToEarn(int item)
     {
         var names = Content.ShopNames.Of(Scene.Runtime);
-        return SkinUnlocks.HowToEarn(item, Prefs.GetInt(Keys.UnlockMapIndex, 1), Prefs.GetInt(SkinUnlocks.KEY_CUSTOMERS_SERVED), names.Name);
+        return SkinUnlocks.HowToEarn(item, Prefs.GetInt(Keys.UnlockMapIndex, 1), Prefs.GetInt(SkinUnlocks.KEY_CUSTOMERS_SERVED), names.Name, MartTravel.LastMart(Scene.Runtime));
     }
 
     public void ClickHats(int index) => Select(HATS, index);

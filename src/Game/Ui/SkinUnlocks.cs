@@ -27,15 +27,16 @@ public sealed class SkinUnlocks : Component
 
     /// <summary>
     /// How item <paramref name="item"/> (1 … 5) of a category is earned, for a player who has reached
-    /// <paramref name="shopsReached"/> shops and served <paramref name="customersServed"/> customers.
+    /// <paramref name="shopsReached"/> shops and served <paramref name="customersServed"/> customers, on a
+    /// journey whose last shop is <paramref name="lastShop"/>.
     /// </summary>
-    public static string HowToEarn(int item, int shopsReached, int customersServed, Func<int, string> shopName)
+    public static string HowToEarn(int item, int shopsReached, int customersServed, Func<int, string> shopName, int lastShop)
     {
         // Item i needs i looks earned: one for each shop after the first, one for the customers.
-        if (customersServed >= CUSTOMERS_FOR_A_LOOK) return Texts.Format("skins.reach", shopName(Math.Clamp(item, 1, MartTravel.LAST_MART)));
+        if (customersServed >= CUSTOMERS_FOR_A_LOOK) return Texts.Format("skins.reach", shopName(Math.Clamp(item, 1, lastShop)));
         if (shopsReached >= item) return Texts.Format("skins.serve", CUSTOMERS_FOR_A_LOOK, customersServed);
-        if (item + 1 <= MartTravel.LAST_MART) return Texts.Format("skins.reach", shopName(item + 1));
-        return Texts.Format("skins.reachAndServe", shopName(MartTravel.LAST_MART), CUSTOMERS_FOR_A_LOOK);
+        if (item + 1 <= lastShop) return Texts.Format("skins.reach", shopName(item + 1));
+        return Texts.Format("skins.reachAndServe", shopName(lastShop), CUSTOMERS_FOR_A_LOOK);
     }
 
     public void Check()

@@ -91,7 +91,7 @@ public class TravelTests
     [InlineData("Mart5", 5)]
     [InlineData("Mart02", 0)]
     [InlineData("Intro", 0)]
-    [InlineData("Mart6", 0)]
+    [InlineData("Mart6", 6)]   // whether the journey holds it is for the shop files to say
     public void A_scene_name_tells_its_shop_number(string scene, int expected) => Assert.Equal(expected, MartTravel.MartOf(scene));
 
     /// <summary>The ride by the road of the first shop, with its marker, driver and horse, and the character beside it.</summary>

@@ -9,7 +9,7 @@ namespace DessertShop.Game.Tests.TestSupport;
 /// <summary>Shops whose every build area is paid, as a finished game reopens them (tutorials done, the farm's truck arrived).</summary>
 public static class BuiltShops
 {
-    public static readonly string[] Scenes = GameScenes.Shops;
+    public static readonly string[] Scenes = [.. GameScenes.Shops];
 
     /// <summary>Marks every area of the shop paid in the store.</summary>
     public static MemoryPreferenceStore PayEverything(string scene, MemoryPreferenceStore? prefs = null)
@@ -24,7 +24,7 @@ public static class BuiltShops
             prefs.SetInt(Keys.EventComplete + a.name, 1);
         }
         TutorialsDone(prefs);
-        prefs.SetInt(Keys.UnlockMapIndex, CanvasUiManager.MART_COUNT);
+        prefs.SetInt(Keys.UnlockMapIndex, ShopTable.Own.Count);
         return prefs;
     }
 

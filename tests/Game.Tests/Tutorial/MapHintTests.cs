@@ -185,10 +185,10 @@ public class MapHintTests
         hud.OpenMapWindow();
         Assert.True(prefs.HasKey("TutorialMap3"));
         Assert.False(hint.isShowingTutorialMap);
-        hud.GotoMap03();
+        hud.GotoMap(3);
         host.RunFrames(1);
         Assert.Equal("Mart3", rt.Scenes.ActiveSceneName);
-        hud.GotoMap04();
+        hud.GotoMap(4);
         host.RunFrames(1);
         Assert.Equal("Mart4", rt.Scenes.ActiveSceneName);
         Assert.Equal(4, prefs.GetInt(Keys.CurrentMart));

@@ -59,7 +59,7 @@ public class ExplainingWindowTests
     [MemberData(nameof(Looks))]
     public void A_locked_look_says_how_it_is_earned(int item, int reached, int served, string text)
     {
-        Assert.Equal(text, SkinUnlocks.HowToEarn(item, reached, served, new Game.Content.ShopNames(null).Name));
+        Assert.Equal(text, SkinUnlocks.HowToEarn(item, reached, served, new Game.Content.ShopNames(null).Name, Game.Content.ShopTable.Own.Last.Number));
         // what it says is what the unlock rule does: one more served, or one more shop, and the look is there
         Assert.True(SkinUnlocks.Earned(reached, served) < item);
     }

@@ -71,7 +71,7 @@ public class HudWindowTests
         prefs.SetInt(Keys.UnlockMapIndex, 3);
         var shop = UpgradeManagerTests.Open("Mart3", prefs);
         shop.Hud.OpenMapWindow();
-        shop.Hud.GotoMap03();
+        shop.Hud.GotoMap(3);
         shop.Frames(1);
         Assert.False(shop.Hud.mapPanel.activeSelf);
         Assert.Equal("Mart3", shop.Runtime.Scene.Name);

@@ -62,7 +62,7 @@ public class TextFitTests
         var (_, english) = Survey(scene, Texts.English);
         var (_, shown) = Survey(scene, language);
         var own = Texts.Table(language).Keys.Select(k => Texts.Table(language).Raw(k)).ToHashSet();
-        var names = Enumerable.Range(1, CanvasUiManager.MART_COUNT).Select(k => Texts.Table(language).Raw(ShopNames.KeyOf(k))).ToHashSet();
+        var names = Enumerable.Range(1, ShopTable.Own.Count).Select(k => Texts.Table(language).Raw(ShopNames.KeyOf(k))).ToHashSet();
         var left = shown.Where(s => english.TryGetValue(s.Key, out var en) && en == s.Value && s.Value.Any(char.IsLetter) && !own.Contains(s.Value)
                 && !s.Value.StartsWith('v') && !IsKeyCap(s.Key))
             .Select(s => $"{s.Key} \"{s.Value}\"").ToList();

@@ -44,8 +44,8 @@ public class TextsTests
         return found;
     }
 
-    /// <summary>Keys built at run time rather than written out: a language may name each shop its own way.</summary>
-    private static bool IsShopName(string key) => GameScenes.Shops.Any(s => key == "shop." + s + ".name");
+    /// <summary>Keys built at run time rather than written out: a language may name each shop, and word its sign, its own way.</summary>
+    private static bool IsShopName(string key) => GameScenes.Shops.Any(s => key == "shop." + s + ".name" || key == "shop." + s + ".sign");
 
     [Fact]
     public void Every_key_the_code_names_is_in_the_English_table_and_every_English_key_is_named_by_the_code()

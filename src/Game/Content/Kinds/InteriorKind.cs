@@ -6,7 +6,7 @@ namespace DessertShop.Game.Content;
 [StationKind("interior"), Doc("The inside of the shop that appears when it opens.")]
 public sealed class InteriorKind : StationLayout
 {
-    public override string? PadIcon(ShopLayout shop) => "Sprite/Map0" + Math.Max(1, MartTravel.MartOf(shop.scene)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public override string? PadIcon(ShopLayout shop) => "Sprite/Map0" + (ShopId.Parse(shop.scene) ?? ShopId.First).Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public override bool IsPlaced => false;
 

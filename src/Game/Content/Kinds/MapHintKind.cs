@@ -14,7 +14,7 @@ namespace DessertShop.Game.Content;
 [StationKind("mapHint"), Doc("The card that says the next shop is open on the map (the game's own shops only).")]
 public sealed class MapHintKind : StationLayout
 {
-    [Doc("Where the last shop's truck parks.")]
+    [Doc("Where the last shop's delivery truck parks (no truck when left out).")]
     public Vector2 truckAt;
     [Doc("Which way the parked truck faces.")]
     public float truckYaw;
@@ -26,7 +26,10 @@ public sealed class MapHintKind : StationLayout
         var o = ctx.Root(name);
         int mart = MartTravel.MartOf(ctx.Layout.scene);
         var panel = Panel(ctx, mart);
-        if (mart == MartTravel.LAST_MART)
+        bool last = mart == MartTravel.LastMart(ctx.Scene.Runtime);
+        if (last && truckAt == Vector2.Zero)
+            o.AddComponent(new Tutorial5Manager { mapIndex = mart, tutorialMap = panel });
+        else if (last)
         {
             var parked = ctx.Root(name + "Truck", truckAt, truckYaw);
             Make.Look(parked, "Body", StorageModels.Truck(ctx.Models), shadowRadius: 2.2f);
@@ -36,7 +39,7 @@ public sealed class MapHintKind : StationLayout
             var animator = arriving.AddComponent<Animator>();
             Make.Look(arriving, "Body", StorageModels.Truck(ctx.Models), shadowRadius: 2.2f);
             arriving.AddComponent(new ArriveLeaveAnimator { animator = animator, arriveFrom = new Vector3(0f, 0f, -32f), arriveSeconds = Tutorial5Manager.TRUCK_ANI_SECONDS - 0.6f });
-            o.AddComponent(new Tutorial5Manager { truck = parked, truckAni = arriving, tutorialMap = panel });
+            o.AddComponent(new Tutorial5Manager { mapIndex = mart, truck = parked, truckAni = arriving, tutorialMap = panel });
         }
         else o.AddComponent(new TutorialMapManager { mapIndex = mart, tutorialMap = panel });
         return o;
@@ -60,7 +63,7 @@ public sealed class MapHintKind : StationLayout
         text.AddComponent(new UiRect().Stretch(24, 8, 24, 8));
         var label = text.Add(new UiText { fontSize = 34f, color = HudTemplates.Ink });
         var names = ShopNames.Of(ctx.Scene.Runtime);
-        if (mart >= MartTravel.LAST_MART || mart < MartTravel.FIRST_MART) LocalText.Set(label, "hint.allShops");
+        if (mart >= MartTravel.LastMart(ctx.Scene.Runtime) || mart < MartTravel.FIRST_MART) LocalText.Set(label, "hint.allShops");
         else LocalText.Set(label, "hint.shopOpen", (Func<string>)(() => names.Name(mart + 1)));
         panel.SetActive(false);
         return panel;

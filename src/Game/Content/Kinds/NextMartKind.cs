@@ -28,7 +28,7 @@ public sealed class NextMartKind : StationLayout
         int next = MartTravel.MartOf(ctx.Layout.scene) + 1;
         var names = ShopNames.Of(ctx.Scene.Runtime);
         var label = mark.Add(new TextLabel());
-        if (next is > 1 and <= MartTravel.LAST_MART) LocalText.Set(label, "pad.toShop", (Func<string>)(() => names.Name(next)));
+        if (next > 1 && next <= names.Journey.Count) LocalText.Set(label, "pad.toShop", (Func<string>)(() => names.Name(next)));
         else LocalText.Set(label, "pad.nextShop");
         o.AddComponent(new NextMart { mark = mark, man = man, manAnimator = driver.animator, horseAnimator = horseAnimator });
         return o;

@@ -8,9 +8,11 @@ namespace DessertShop.Game.Content;
 /// Paints the shell of a shop in its own colours: every wall gets a coat (and the tall ones their
 /// windows), the floor its own tiles or boards. Sits over the shell the layout gives.
 /// </summary>
-[StationKind("shopLook"), Doc("The colours of the shop's walls and floor.")]
+[StationKind(Kind), Doc("The colours of the shop's walls and floor, and of its front on the map card.")]
 public sealed class ShopLookKind : StationLayout
 {
+    public const string Kind = "shopLook";
+
     [Doc("The walls' colour, #RRGGBB.")]
     public string wall = "#BFE8DC";
     [Doc("The colour of the walls' trim and window frames.")]
@@ -21,6 +23,14 @@ public sealed class ShopLookKind : StationLayout
     public string floorAlt = "#EBD5B5";
     [Doc("Wooden boards instead of tiles.")]
     public bool planks;
+    [Doc("The roof or awning of the shop's front on the map card, #RRGGBB (the trim's colour when left out).")]
+    public string? roof;
+    [Doc("The word on the sign of the shop's front on the map card.")]
+    public string sign = "";
+    [Doc("The front on the map card is a barn with a gable roof, not a shop under a striped awning.")]
+    public bool barn;
+    [Doc("Paints the walls and floor; false keeps the shell's own and gives only the front on the map card.")]
+    public bool paint = true;
 
     public override bool IsPlaced => false;
 
@@ -28,13 +38,14 @@ public sealed class ShopLookKind : StationLayout
     {
         foreach (var (field, value) in new[] { ("wall", wall), ("trim", trim), ("floor", floor), ("floorAlt", floorAlt) })
             c.Colour(field, value);
+        if (roof != null) c.Colour("roof", roof);
     }
 
     public override SceneObject Build(ShopContext ctx)
     {
         var sh = ctx.Layout.shell;
         var o = ctx.Root(name);
-        Paint(ctx, o, sh);
+        if (paint) Paint(ctx, o, sh);
         return o;
     }
 

@@ -68,13 +68,6 @@ internal sealed class HudSprites
             _sprites.Register($"Sprite/PowerUps/PowerUps_{kind}_w_Ad", c => PowerUp(c, light, dark, inner, "Video"));
         }
 
-        ColorRgba[] mapColors = { new(244, 143, 177), new(129, 199, 132), new(100, 181, 246), new(255, 183, 77), new(186, 104, 200) };
-        for (int k = 1; k <= 5; k++)
-        {
-            int shop = k;
-            _sprites.Register($"Sprite/Map0{k}", 256, 160, c => MapCard(c, shop, mapColors[shop - 1]));
-        }
-
         Station("helper_capacity", c => Person(c, new ColorRgba(100, 181, 246), "Box"));
         Station("cleaner_capacity", c => Person(c, new ColorRgba(129, 199, 132), "Broom"));
         Station("mixer", c => Machine(c, Pink, "IceCream"));
@@ -125,18 +118,6 @@ internal sealed class HudSprites
             float sx = x - 2 + i * (w + 4) / stripes;
             c.RoundedRect(sx, y + h * 0.12f + 4, (w + 4) / stripes, h * 0.26f - 8, 3, i % 2 == 0 ? color : ColorRgba.White);
         }
-    }
-
-    private static void MapCard(SpriteCanvas c, int shop, ColorRgba color)
-    {
-        c.RoundedRect(0, 4, 256, 156, 26, new ColorRgba(0, 0, 0, 50));
-        c.RoundedRect(0, 0, 256, 152, 26, Ink);
-        c.RoundedRect(5, 5, 246, 142, 22, color.Scale(1.08f), color.Scale(0.85f));
-        c.Ellipse(128, 128, 110, 18, new ColorRgba(255, 255, 255, 60));
-        ShopFront(c, 70, 22, 116, 100, color.Scale(0.9f));
-        c.Circle(40, 40, 26, Ink);
-        c.Circle(40, 40, 22, ColorRgba.White);
-        c.Text(shop.ToString(), 40, 40, 32, Ink);
     }
 
     // ----- staff and machines -----

@@ -7,36 +7,26 @@ namespace DessertShop.Game.Content;
 
 /// <summary>
 /// The pictures of the later shops: the icons of their new goods (with count badges for the
-/// customers' tags) and the map cards, a little shop front per shop in its own colours (they take
-/// the place of the plain cards drawn with the HUD's pictures).
+/// customers' tags) and the map cards, a little shop front per shop of the journey in the colours
+/// its file's <c>shopLook</c> gives (they take the place of the plain cards drawn with the HUD's pictures).
 /// </summary>
 public static class ShopSprites
 {
     private static readonly ColorRgba Ink = new(74, 44, 42);
     private static readonly ColorRgba Shine = new(255, 255, 255, 120);
 
-    /// <summary>Each shop's front: walls, trim and roof, and the word on its sign.</summary>
-    private static readonly (string sign, ColorRgba wall, ColorRgba trim, ColorRgba roof)[] _fronts =
-    {
-        ("map.sign1", ColorRgba.FromHex("#F7A8B8"), ColorRgba.FromHex("#BFE8DC"), ColorRgba.FromHex("#F48FB1")),
-        ("map.sign2", ColorRgba.FromHex("#D9C8F0"), ColorRgba.FromHex("#9BE8C8"), ColorRgba.FromHex("#9A7BD0")),
-        ("map.sign3", ColorRgba.FromHex("#FFE08A"), ColorRgba.FromHex("#FFFFFF"), ColorRgba.FromHex("#E84A5F")),
-        ("map.sign4", ColorRgba.FromHex("#F4FBFF"), ColorRgba.FromHex("#7EC8E3"), ColorRgba.FromHex("#4A9CC0")),
-        ("map.sign5", ColorRgba.FromHex("#C8453A"), ColorRgba.FromHex("#FFFFFF"), ColorRgba.FromHex("#8E2B24")),
-    };
-
     public const int MapCardWidth = 256, MapCardHeight = 160;
 
-    public static void RegisterAll(SpriteLibrary sprites)
+    public static void RegisterAll(SpriteLibrary sprites, ShopTable shops)
     {
         sprites.Register("Sprite/Donut", 128, 128, Donut, badge: true);
         sprites.Register("Sprite/Shake", 128, 128, Shake, badge: true);
-        for (int k = 1; k <= _fronts.Length; k++)
-        {
-            int shop = k;
-            sprites.Register("Sprite/Map0" + k.ToString(CultureInfo.InvariantCulture), MapCardWidth, MapCardHeight, c => MapCard(c, shop));
-        }
+        foreach (var shop in shops.Journey)
+            sprites.Register(MapCardSprite(shop), MapCardWidth, MapCardHeight, c => MapCard(c, shop.Number, shops.Front(shop)));
     }
+
+    /// <summary>The picture of a shop's map card, "Sprite/Map01" for the first shop.</summary>
+    public static string MapCardSprite(ShopId shop) => "Sprite/Map0" + shop.Number.ToString(CultureInfo.InvariantCulture);
 
     public static void Donut(SpriteCanvas c)
     {
@@ -81,9 +71,9 @@ public static class ShopSprites
     }
 
     /// <summary>A shop front under a blue sky on a strip of grass, with the shop's number in a badge.</summary>
-    public static void MapCard(SpriteCanvas c, int shop)
+    public static void MapCard(SpriteCanvas c, int shop, ShopFront front)
     {
-        var (sign, wall, trim, roof) = _fronts[Math.Clamp(shop - 1, 0, _fronts.Length - 1)];
+        var (sign, wall, trim, roof, barn) = front;
         float w = MapCardWidth, h = MapCardHeight;
         c.RoundedRect(0, 0, w, h, 20, Ink);
         c.RoundedRect(5, 5, w - 10, h - 10, 16, new ColorRgba(178, 226, 255), new ColorRgba(226, 245, 255));
@@ -95,7 +85,7 @@ public static class ShopSprites
         float x0 = 52, x1 = w - 36, top = 62, ground = h - 34;
         c.RoundedRect(x0 - 4, top - 4, x1 - x0 + 8, ground - top + 8, 6, Ink);
         c.RoundedRect(x0, top, x1 - x0, ground - top, 4, wall);
-        if (shop == 5)
+        if (barn)
         {
             // a barn's roof and its white cross-bracing
             Span<Vector2> gable = stackalloc Vector2[] { new(x0 - 10, top + 2), new((x0 + x1) / 2f, top - 34), new(x1 + 10, top + 2) };
@@ -115,8 +105,8 @@ public static class ShopSprites
         // the door and the windows
         float mid = (x0 + x1) / 2f;
         c.RoundedRect(mid - 14, ground - 44, 28, 44, 5, Ink);
-        c.RoundedRect(mid - 10, ground - 40, 20, 40, 3, shop == 5 ? roof : trim);
-        if (shop == 5)
+        c.RoundedRect(mid - 10, ground - 40, 20, 40, 3, barn ? roof : trim);
+        if (barn)
         {
             // the barn door's white cross
             c.Line(mid - 9, ground - 39, mid + 9, ground - 1, 3, ColorRgba.White);
@@ -127,7 +117,9 @@ public static class ShopSprites
         c.RoundedRect(x1 - 40, top + 14, 30, 26, 4, Ink);
         c.RoundedRect(x1 - 37, top + 17, 24, 20, 3, new ColorRgba(191, 233, 245));
         c.RoundedRect(x0, ground - 6, x1 - x0, 6, 2, trim);
-        c.Text(Texts.Get(sign), mid, top + 4, 15, ColorRgba.White, outlineWidth: 2f, outline: Ink);
+        // the file's word is the English one; another language's table may say it its own way
+        string key = "shop." + ShopId.Of(shop).Scene + ".sign";
+        c.Text(Texts.Current.Has(key) ? Texts.Get(key) : sign, mid, top + 4, 15, ColorRgba.White, outlineWidth: 2f, outline: Ink);
 
         // the shop's number
         c.Circle(32, 34, 24, Ink);

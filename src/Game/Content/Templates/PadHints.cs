@@ -41,7 +41,7 @@ public static class PadHints
     {
         if (PlayerShops.IsPlayerShop(layout.scene)) return layout.name.Length > 0 ? Texts.Format("pad.finishShop", layout.name) : Texts.Get("pad.finishThisShop");
         int next = MartTravel.MartOf(layout.scene) + 1;
-        return next is > MartTravel.FIRST_MART and <= MartTravel.LAST_MART ? Texts.Format("pad.toShop", names.Name(next)) : Texts.Get("pad.journeyEnd");
+        return next > MartTravel.FIRST_MART && next <= names.Journey.Count ? Texts.Format("pad.toShop", names.Name(next)) : Texts.Get("pad.journeyEnd");
     }
 
     /// <summary>Adds an icon marker for every build area of the shop under the HUD's labels.</summary>

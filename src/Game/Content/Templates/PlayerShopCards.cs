@@ -27,12 +27,12 @@ public static class PlayerShopCards
         float grow = rows * RowHeight + 60f;
         var rect = w.Root.GetComponent<UiRect>()!;
         rect.size += new Vector2(0, grow);
-        // The five cards move up by half of what the window grew, so they keep their place under the title.
-        for (int k = 1; k <= CanvasUiManager.MART_COUNT; k++)
-            if (w.Root.Find("Map" + k.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Btn")?.GetComponent<UiRect>() is { } card)
+        // The journey's cards move up by half of what the window grew, so they keep their place under the title.
+        for (int k = 1; k <= ShopTable.Of(runtime).Count; k++)
+            if (w.Root.Find(CanvasUiManager.CardPath(k))?.GetComponent<UiRect>() is { } card)
                 card.anchoredPosition -= new Vector2(0, grow / 2f);
 
-        // under the five cards and their captions
+        // under the journey's cards and their captions
         float top = 10f - grow / 2f + MapWindowTemplates.CardSize.Y / 2f + 80f;
         Text(w.Root, "YourShops", Center, new Vector2(0, top), new Vector2(600, 32), "map.yourShops", 26, HudTemplates.Ink);
         var m = hud.Manager;
