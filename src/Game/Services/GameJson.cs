@@ -7,10 +7,5 @@ public sealed record AnalyticsLine(string time, double gameTime, string kind, st
 
 /// <summary>The files the game writes, serialized from metadata made at build time (no reflection).</summary>
 [JsonSerializable(typeof(AnalyticsLine))]
-[JsonSerializable(typeof(PacingReport.PacingFile))]
 [JsonSerializable(typeof(AdCounts))]
-internal sealed partial class GameJson : JsonSerializerContext
-{
-    /// <summary>The same metadata, written indented for people to read.</summary>
-    public static GameJson Indented { get; } = new(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
-}
+internal sealed partial class GameJson : JsonSerializerContext;

@@ -121,7 +121,7 @@ public static class PacingReport
         try
         {
             var shops = Shops(recorder);
-            var json = JsonSerializer.Serialize(new PacingFile(shops), GameJson.Indented.PacingFile);
+            var json = JsonSerializer.Serialize(new PacingFile(shops), PacingJson.Indented.PacingFile);
             File.WriteAllText(path, json);
             var (w, h, pixels) = Chart(shops, recorder.Samples);
             PngFile.Write(Path.ChangeExtension(path, ".png"), pixels, w, h);
@@ -213,4 +213,11 @@ public static class PacingReport
     }
 
     private static string Minutes(double seconds) => (seconds / 60.0).ToString("0.0", CultureInfo.InvariantCulture);
+}
+
+/// <summary>The pacing report's file, serialized from metadata made at build time.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(PacingReport.PacingFile))]
+internal sealed partial class PacingJson : System.Text.Json.Serialization.JsonSerializerContext
+{
+    public static PacingJson Indented { get; } = new(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
 }
