@@ -114,8 +114,8 @@ public sealed partial class Player : Component, ICanCarryGood
         CarriedStack.ForgetDestroyed(collectedGoods);
         var bottom = BottomGood();
         string? bottomName = bottom.Exists() ? bottom.goodName : null;
-        SetShown(corn, bottomName == Good.IceCream);
-        SetShown(tray, bottomName == Good.Cake);
+        SetShown(corn, bottomName == Good.ICE_CREAM);
+        SetShown(tray, bottomName == Good.CAKE);
 
         UpdateGoodCollectPointPosition();
     }
@@ -251,7 +251,7 @@ public sealed partial class Player : Component, ICanCarryGood
                 _GameManager.collectedMoney += 1;
                 _GameManager.ShowAndSave();
             }
-            Prefs.SetInt(Keys.GoldArea + area.goldAreaName, area.golds.Count);
+            Prefs.SetInt(Keys.GOLD_AREA + area.goldAreaName, area.golds.Count);
         }
         PlaySound(SOUND_MONEY_COLLECT);
         Vibrate();

@@ -56,7 +56,7 @@ public class PadGlowTests
     public void An_empty_desk_shows_a_greyed_bubble_over_the_head_of_its_queue_and_nothing_at_counter_height()
     {
         var prefs = new MemoryPreferenceStore();
-        foreach (var a in ShopLayoutLoader.LoadShop("Mart1")!.buildAreas) prefs.SetString(Keys.LockStatus + a.name, "True");
+        foreach (var a in ShopLayoutLoader.LoadShop("Mart1")!.buildAreas) prefs.SetString(Keys.LOCK_STATUS + a.name, "True");
         prefs.SetString("TutorialServeComplete", "");
         var (rt, host, _) = Mart1SceneTests.Start(prefs: prefs);
         host.RunFrames(3);

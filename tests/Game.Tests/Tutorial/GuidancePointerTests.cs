@@ -45,7 +45,7 @@ public class GuidancePointerTests
     /// <summary>Three areas not yet bought put on the floor, priced 80, 30 and 500 (any other open one dearer still).</summary>
     private static List<BuildArea> Prices(Shop s)
     {
-        var areas = s.Scene.FindAll<BuildArea>(true).Where(a => a.isLocked && !s.Prefs.HasKey(Keys.LockStatus + a.name)).ToList();
+        var areas = s.Scene.FindAll<BuildArea>(true).Where(a => a.isLocked && !s.Prefs.HasKey(Keys.LOCK_STATUS + a.name)).ToList();
         Assert.True(areas.Count >= 3, $"{areas.Count} areas to buy");
         foreach (var a in areas) a.purchaseAmount = 900;
         for (int i = 0; i < 3; i++) areas[i].Object.SetActive(true);
@@ -92,7 +92,7 @@ public class GuidancePointerTests
 
         // once the desk has stock, the queue is served from it: the money's area is next
         var good = s.Scene.CreateObject("Stocked").AddComponent<Good>();
-        good.goodName = Good.IceCream;
+        good.goodName = Good.ICE_CREAM;
         desk.collectedGoods.Add(good);
         s.Seconds(GuidancePointer.SCAN_INTERVAL + 0.1f);
         Assert.IsType<BuildArea>(s.Guide.target);
@@ -116,7 +116,7 @@ public class GuidancePointerTests
         {
             case "carry":
                 carried = s.Scene.CreateObject("Carried").AddComponent<Good>();
-                carried.goodName = Good.IceCream;
+                carried.goodName = Good.ICE_CREAM;
                 s.Player.collectedGoods.Add(carried);
                 break;
             case "pay":
