@@ -14,7 +14,7 @@ public sealed partial class GameManager : Component
 
     // ----- scene references (set by the shop builder) -----
     public CameraFollow? _Camera;
-    public SceneObject Joystick = null!;
+    public SceneObject? Joystick;
 
     // The upgradeable actors and the farmer, one per role of the roster; unset where the shop lacks them.
     private readonly Component?[] _actors = new Component?[UpgradeRoster.Roles.Count];
@@ -50,7 +50,8 @@ public sealed partial class GameManager : Component
     // Read as set: the shop builder fills the roles its shop has, and an unset one reads as null.
     private T Actor<T>(ActorRole role) where T : Component => (_actors[role.Index] as T)!;
 
-    public SceneObject EffectSpeedUpgrade = null!, EffectStackUpgrade = null!, EffectMachineSpeedUpgrade = null!, EffectMachineStackUpgrade = null!;
+    /// <summary>The sparkle of a bought level; the shop builder makes only the first, which every kind of level shows.</summary>
+    public SceneObject? EffectSpeedUpgrade, EffectStackUpgrade, EffectMachineSpeedUpgrade, EffectMachineStackUpgrade;
 
     // ----- level tables, built in InitUpgradeStatus: one pair per entry of the roster -----
     private readonly int[]?[] _stackTables = new int[]?[UpgradeRoster.All.Count];

@@ -30,13 +30,13 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     public List<SalesDesk> supplySalesDesk = new();
     public List<Machine> supplyMachines = new();
     public List<SceneNode> goodCollectPoints = new();
-    public SceneNode goodCollectPointParent = null!;
+    public SceneNode? goodCollectPointParent;
     public Vector3 _goodCollectPointParentPosition;
-    public WobbleFx wobbleFx = null!;
+    public WobbleFx? wobbleFx;
     public int maxGoodCarry = 3;
     public Animator? anim;
     public NavAgent? agent;
-    public SceneObject tray = null!, corn = null!;
+    public SceneObject? tray, corn;
     public List<Good> collectedGoods = new();
     public Machine? targetMachine;
     public string? targetGoodName;

@@ -27,7 +27,7 @@ public class AccessibilityTests
     {
         var (shop, page) = Open();
         var player = shop.Manager.Player;
-        var rig = player.wobbleFx._rig!;
+        var rig = player.wobbleFx!._rig!;
         shop.Hud.CloseTopWindow();
         shop.Hud.CloseTopWindow();
         shop.Frames(2);

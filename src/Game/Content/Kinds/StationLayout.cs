@@ -113,7 +113,7 @@ public static class StationRoles
     public static IEnumerable<string> For(Type component) =>
         UpgradeRoster.Roles.Where(r => r.Component == component).Select(r => r.Name);
 
-    public static void Assign(GameManager manager, StationLayout s, SceneObject built)
+    public static void Assign(GameManager? manager, StationLayout s, SceneObject built)
     {
         var role = Find(s.role);
         if (manager == null || role == null || s.RoleComponent == null || role.Component != s.RoleComponent) return;
