@@ -366,6 +366,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     }
 
     // The same wait as a delayed call with a reused state: a shelver hands goods on all day long.
+    // Filled each time it is taken from the pool; it lets go of the good and its target when it goes back.
     private sealed class Handover
     {
         public Helper helper = null!;
