@@ -23,7 +23,7 @@ public class PadGlowTests
         var area = rt.Scene.Find("Mart1Open")!;
         var glow = area.GetComponent<PadGlow>()!;
         var ring = glow.glow!;
-        var player = gm.Player.Node;
+        var player = gm.Player!.Node;
         player.Object.GetComponent<PlayerController>()!.enabled = false;
 
         float LitAt(float metresOut)
