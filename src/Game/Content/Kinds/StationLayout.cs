@@ -23,8 +23,8 @@ public sealed class StationKindAttribute : Attribute
 /// </summary>
 public abstract class StationLayout
 {
-    // The reader fills the fields a kind cannot do without (= null! here and in the kinds): a record that
-    // lacks one is left out, with its message, before anything builds it.
+    // The reader fills the fields a kind cannot do without (the name here, a few more in the kinds): a
+    // record that lacks one is left out, with its message, before anything builds it.
     [Doc("The station's name, unique in the shop; build areas unlock it by this name.")]
     public string name = null!;
     [Doc("Where it stands on the floor, [x, z] in units.")]
