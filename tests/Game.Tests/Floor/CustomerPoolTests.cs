@@ -101,7 +101,7 @@ public class CustomerPoolTests
     {
         var t = SceneObject.CreateTemplate(Good.ICE_CREAM);
         SceneObject.CreateTemplate("Look").Node.SetParent(t.Node, false);
-        t.AddComponent<Good>().goodName = Good.ICE_CREAM;
+        t.AddComponent(new Good { goodName = Good.ICE_CREAM });
         return t;
     }
 
