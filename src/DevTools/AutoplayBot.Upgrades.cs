@@ -22,6 +22,12 @@ public sealed partial class AutoplayBot
     public const int LEVELS_BETWEEN_AREAS = 3;
     // levels paid in money since the last area was bought
     private int _levelsSinceArea;
+    /// <summary>
+    /// Game seconds without buying anything after which the bot pays a level even past the few
+    /// between two areas: a player saving for a dear area who can pay a small level buys one.
+    /// </summary>
+    public const float RESTLESS_SECONDS = 60f;
+    private double _lastPurchaseAt;
 
     private CanvasUiManager? _hud;
 
@@ -38,14 +44,17 @@ public sealed partial class AutoplayBot
         int cheapestArea = int.MaxValue;
         foreach (var a in _areas) cheapestArea = Math.Min(cheapestArea, a.purchaseAmount);
 
-        // the cheapest level the money pays for: a few between two areas, else only with money to spare
-        var (best, bestStack, bestPrice) = Lowest(upgrades, (money, cheapestArea, _levelsSinceArea < LEVELS_BETWEEN_AREAS), static (upgrades, row, stack, s) =>
+        // the cheapest level the money pays for: a few between two areas, one more after a long wait if
+        // it costs at most half the next area, else only with money to spare
+        bool restless = Time.timeAsDouble - _lastPurchaseAt >= RESTLESS_SECONDS;
+        var (best, bestStack, bestPrice) = Lowest(upgrades, (money, cheapestArea, _levelsSinceArea < LEVELS_BETWEEN_AREAS, restless), static (upgrades, row, stack, s) =>
         {
-            var (money, cheapestArea, levelAllowed) = s;
+            var (money, cheapestArea, fewSoFar, restless) = s;
             int price = upgrades.NextPrice(row, stack);
             if (price <= 0 || price > money) return null;
             bool spare = money - price >= cheapestArea;
-            return spare || (levelAllowed && price <= cheapestArea) ? price : null;
+            bool allowed = (fewSoFar && price <= cheapestArea) || (restless && price * 2 <= cheapestArea);
+            return spare || allowed ? price : null;
         });
         if (best == null) return TryVideoUpgrade(hud, upgrades);
         Press(hud, upgrades, best, bestStack, bestPrice);
@@ -91,6 +100,7 @@ public sealed partial class AutoplayBot
         if (after > before)
         {
             if (bestPrice > 0) _levelsSinceArea++;
+            _lastPurchaseAt = Time.timeAsDouble;
             boughtUpgrades.Add((best.id, bestStack, after, Time.timeAsDouble));
             Log.Info($"autoplay {Clock}: upgraded {best.id} {(bestStack ? "stack" : "speed")} to level {after} ({(bestPrice > 0 ? bestPrice.ToString() : "video")}, money left {Money:0})");
         }

@@ -14,8 +14,9 @@ public enum EBotJob { Idle, Gold, Deliver, Trash, Bills, ClearTable, Pay, Take, 
 /// decide, walks the character into a station's trigger volume and lets the stations do the work.
 /// Every half second it runs down a short list of wishes, the first that applies wins: pick up the
 /// gold; put down what it carries (a desk or a machine that takes it, else the trash bin); collect
-/// bills; clear a messy table; pay the cheapest build area it can afford; fetch products somebody
-/// needs; else stand behind the busiest desk, which serves its queue.
+/// bills; clear a messy table; pay the cheapest build area it can afford; fetch what cannot wait (a
+/// full machine, a desk running out); serve customers who can buy; fetch products somebody needs;
+/// else stand behind the busiest desk, which serves its queue.
 /// </summary>
 public sealed partial class AutoplayBot : Component
 {
@@ -168,6 +169,7 @@ public sealed partial class AutoplayBot : Component
         if (_firstScan) return false;
         boughtAreas.Add((area.name, Time.timeAsDouble));
         _levelsSinceArea = 0;
+        _lastPurchaseAt = Time.timeAsDouble;
         Log.Info($"autoplay {Clock}: bought '{area.name}' (money left {Money:0})");
         return true;
     }
@@ -184,7 +186,7 @@ public sealed partial class AutoplayBot : Component
         DismissTutorialHints();
         if (TryTravel()) return;
         if (KeepCurrentJob()) return;
-        if (TryGold() || TryPutDown() || TryBills() || TryClearTable() || TryPay() || TryUpgrade() || TryTake()) return;
+        if (TryGold() || TryPutDown() || TryBills() || TryClearTable() || TryPay() || TryUpgrade() || TryTake(urgentOnly: true) || TryServeWaiting() || TryTake(urgentOnly: false)) return;
         Serve();
     }
 
@@ -199,6 +201,8 @@ public sealed partial class AutoplayBot : Component
                 return _subject is IPointOfSale pos && _subject.Exists() && _subject.Object.activeInHierarchy && pos.GetMoneyCount() > 0;
             case EBotJob.Pay:
                 return _subject is BuildArea a && a.Exists() && a.Object.activeInHierarchy && a.isLocked && !IsBought(a) && Money >= 1;
+            case EBotJob.Serve:
+                return Time.timeAsDouble < _serveUntil && _subject is SalesDesk desk && desk.Exists() && NextCanBuy(desk);
             case EBotJob.Take:
                 return _subject is Machine m && m.Exists() && m.Object.activeInHierarchy && m.producedGoods.Count > 0 && CanTakeFrom(m)
                        && Need(ProductOf(m), m) > 0;
@@ -289,16 +293,50 @@ public sealed partial class AutoplayBot : Component
         return best != null && Start(EBotJob.Pay, best, best.GetComponent<TriggerVolume>(), $"pay build area '{best.name}' ({best.purchaseAmount}, money {money:0})");
     }
 
-    private bool TryTake()
+    /// <summary>
+    /// Fetches products somebody needs. Urgent only: from a machine that is full and stops, for a desk
+    /// running out with customers at it, or for a machine with nothing left to work on; the rest waits
+    /// until nobody is waiting to be served.
+    /// </summary>
+    private bool TryTake(bool urgentOnly)
     {
         Machine? best = null;
         foreach (var m in _machines)
         {
             if (m.producedGoods.Count == 0 || !CanTakeFrom(m) || Need(ProductOf(m), m) <= 0) continue;
+            if (urgentOnly && m.producedGoods.Count < m.maxProducts && !Urgent(ProductOf(m), m)) continue;
             if (ChildZone(m.Object, Player.TAG_MACHINE_PRODUCT) == null) continue;
             if (best == null || Distance(m.Node) < Distance(best.Node)) best = m;
         }
         return best != null && Start(EBotJob.Take, best, ChildZone(best.Object, Player.TAG_MACHINE_PRODUCT), $"take {ProductOf(best)} from machine '{best.name}'");
+    }
+
+    /// <summary>Game seconds the bot stays behind a counter once it went there, while somebody there can buy.</summary>
+    public const float SERVE_SECONDS = 2f;
+    private double _serveUntil;
+
+    /// <summary>
+    /// A customer at a counter who can buy what is on it, with nobody behind it, is money waiting: the
+    /// bot serves before it fetches more for later (the desk with the longest queue first).
+    /// </summary>
+    private bool TryServeWaiting()
+    {
+        SalesDesk? best = null;
+        foreach (var d in _desks)
+            if (!HasCashier(d) && NextCanBuy(d) && (best == null || d.customers.Count > best.customers.Count)) best = d;
+        return best != null && StandBehind(best);
+    }
+
+    /// <summary>The first customer of the queue not yet billed finds what they want: on the counter, or a cake on the cake desk.</summary>
+    private static bool NextCanBuy(SalesDesk d)
+    {
+        foreach (var c in d.customers)
+        {
+            if (!c.Exists() || c.startBilling) continue;
+            if (c.IsWantCake()) return d.cakeSalesDesk.Exists() && d.cakeSalesDesk.collectedGoods.Count > 0;
+            return c.buyItems.Count > 0 && c.buyItems[0].salesDesk == d && d.collectedGoods.Count > 0;
+        }
+        return false;
     }
 
     /// <summary>
@@ -317,20 +355,21 @@ public sealed partial class AutoplayBot : Component
             foreach (var d in _desks)
                 if (!HasCashier(d) && d.customers.Count > 0 && d.collectedGoods.Count > 0 && (best == null || d.customers.Count > best.customers.Count)) best = d;
         if (best == null && _desks.Count > 0) best = _desks[0];
+        if (best == null || !StandBehind(best)) Start(EBotJob.Idle, null, null, $"wait");
+    }
 
-        var zone = best != null ? best.GetComponent<TriggerVolume>() : null;
-        if (best == null || zone == null)
-        {
-            Start(EBotJob.Idle, null, null, $"wait");
-            return;
-        }
+    private bool StandBehind(SalesDesk best)
+    {
+        var zone = best.GetComponent<TriggerVolume>();
+        if (zone == null) return false;
         // Still serving there: the spot was chosen when the job began.
-        if (job == EBotJob.Serve && _subject == best) return;
+        if (job == EBotJob.Serve && _subject == best) return true;
         // The cashier's spot, unless something not to stand in lies there; then behind the counter.
         Vector3? stand = null;
         if (best.cashierPoint.Exists() && !InAvoided(best.cashierPoint.position, zone)) stand = best.cashierPoint.position;
         else if (CounterZone(best) is { } counter) stand = StandPointIn(counter, zone);
-        Start(EBotJob.Serve, best, zone, $"serve at desk '{best.name}' ({best.customers.Count} queuing, {best.collectedGoods.Count} on the counter)", stand);
+        _serveUntil = Time.timeAsDouble + SERVE_SECONDS;
+        return Start(EBotJob.Serve, best, zone, $"serve at desk '{best.name}' ({best.customers.Count} queuing, {best.collectedGoods.Count} on the counter)", stand);
     }
 
     /// <summary>Switches to a job; logs only when the job or its station changes.</summary>
@@ -441,6 +480,38 @@ public sealed partial class AutoplayBot : Component
             need += Math.Max(0, m.maxProducts - held);
         }
         return need - CarriedOf(kind);
+    }
+
+    /// <summary>Goods on a desk at or under which the desk is running out.</summary>
+    public const int LOW_STOCK = 2;
+
+    /// <summary>A desk selling the kind runs out with customers queuing, or a machine that takes it has none of it.</summary>
+    private bool Urgent(string? kind, Machine source)
+    {
+        if (kind == null) return false;
+        foreach (var d in _desks)
+            if (d.salesGoodName == kind && Stock(d) <= LOW_STOCK && CounterZone(d) != null && (d.customers.Count > 0 || WantsCakeFrom(d))) return true;
+        foreach (var m in _machines)
+        {
+            if (m == source || !AcceptsKind(m, kind) || ChildZone(m.Object, Player.TAG_MACHINE_MATERIAL) == null || !IsWanted(ProductOf(m), 1)) continue;
+            bool holds = false;
+            foreach (var g in m.materialGoods)
+                if (g.Exists() && g.goodName == kind) { holds = true; break; }
+            if (!holds) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Cake buyers queue at the counter that bills them, not at the cake desk.</summary>
+    private bool WantsCakeFrom(SalesDesk cakeDesk)
+    {
+        foreach (var d in _desks)
+        {
+            if (d.cakeSalesDesk != cakeDesk) continue;
+            foreach (var c in d.customers)
+                if (c.Exists() && c.IsWantCake() && !c.startBilling) return true;
+        }
+        return false;
     }
 
     private bool CanTakeFrom(Machine m)

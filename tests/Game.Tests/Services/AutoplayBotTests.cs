@@ -192,6 +192,42 @@ public class AutoplayBotTests
         Assert.Equal(10, rig.Manager.MoneyShown);
     }
 
+    [Theory]
+    // a customer waiting at the stocked desk, the machine's products, its capacity, the job
+    [InlineData(true, 2, 6, EBotJob.Serve)]   // serve them: the machine can wait
+    [InlineData(true, 6, 6, EBotJob.Take)]    // a full machine stops making: empty it first
+    [InlineData(false, 2, 6, EBotJob.Take)]   // nobody to serve: fetch
+    public void Customers_who_can_buy_are_served_before_goods_are_fetched_for_later(bool waiting, int made, int capacity, EBotJob job)
+    {
+        var rig = new PlayerRig();
+        var desk = rig.MakeDesk(Good.ICE_CREAM, new Vector3(-8f, 0f, 4f), new Vector3(-8f, 0f, 12f));
+        desk.Object.AddComponent<TriggerVolume>().size = new Vector3(6f, 2f, 6f);
+        var machine = rig.MakeMachine(Good.CUP_PACK, capacity, new Vector3(8f, 0f, 4f));
+        machine.maxProducts = capacity;
+        rig.MakeDesk(Good.CUP_PACK, new Vector3(0f, 0f, 14f), new Vector3(6f, 0f, 14f));
+        rig.Frames(1);
+        // the machine is made full; keep only what it has made so far
+        while (machine.producedGoods.Count > made) machine.producedGoods.RemoveAt(machine.producedGoods.Count - 1);
+        for (int i = 0; i < 4; i++)
+        {
+            var g = rig.MakeGood(Good.ICE_CREAM);
+            desk.virtualCollectedGoods[g] = g.Node;
+            desk.collectedGoods.Add(g);
+        }
+        if (waiting)
+        {
+            // a customer standing in the queue, never stepping (no first frame): only the bot looks at it
+            var customer = rig.Game.Create("Customer").AddComponent<Customer>();
+            customer.Object.SetActive(false);
+            customer.buyItems.Add(new Customer.BuyItem(desk, 2));
+            desk.customers.Add(customer);
+        }
+        var bot = AddBot(rig);
+        rig.Frames(2);
+
+        Assert.Equal(job, bot.job);
+    }
+
     private static BuildArea MakeArea(PlayerRig rig, string name, int price, Vector3 at)
     {
         var obj = rig.Game.Create(name);
