@@ -251,7 +251,7 @@ public sealed class WindowHost : IWindowControl
             watch.Restart();
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             _gameBytes = 0;
-            if (!steppedAhead) stepMs = Step(clock, watch);
+            if (!steppedAhead) stepMs = Step(clock, watch, scene, ui);
             audio.Update();
             if (_minimised)
             {
@@ -266,7 +266,7 @@ public sealed class WindowHost : IWindowControl
             scene.Submit();
             double handedOverAt = watch.Elapsed.TotalMilliseconds;
             steppedAhead = !lastFrame && _options.StepWhileRasterising;
-            if (steppedAhead) Step(clock, watch);
+            if (steppedAhead) Step(clock, watch, scene, ui);
             double aheadMs = watch.Elapsed.TotalMilliseconds - handedOverAt;
             Present();
             double frameMs = watch.Elapsed.TotalMilliseconds;
@@ -373,7 +373,7 @@ public sealed class WindowHost : IWindowControl
     }
 
     /// <summary>One step of the game and the render queue it leaves; returns its milliseconds.</summary>
-    private double Step(WallClock clock, Stopwatch watch)
+    private double Step(WallClock clock, Stopwatch watch, SceneRenderer scene, UiRenderer ui)
     {
         double start = watch.Elapsed.TotalMilliseconds;
         // in the background the paused game is drawn at a trickle
@@ -392,11 +392,10 @@ public sealed class WindowHost : IWindowControl
         CheckFullscreenKeys();
         if (!_minimised)
         {
-            // Both renderers are made by Run before the first frame and live until it returns.
-            _scene!.Prepare(_runtime);
+            scene.Prepare(_runtime);
             // while the frame before is rasterised, a few more pictures of the hidden windows get their textures,
             // then a few more models not shown yet their first-draw work
-            if (!_ui!.PrepareSome(2.0)) _scene.WarmSome(1.0);
+            if (!ui.PrepareSome(2.0)) scene.WarmSome(1.0);
         }
         return watch.Elapsed.TotalMilliseconds - start;
     }
