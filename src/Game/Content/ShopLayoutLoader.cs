@@ -1,7 +1,9 @@
-using System.Diagnostics.CodeAnalysis;
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
 using DessertShop.Engine;
 
 namespace DessertShop.Game.Content;
@@ -13,7 +15,7 @@ namespace DessertShop.Game.Content;
 /// kind's checks is left out, so a broken file never stops the game. Stations are read by
 /// <see cref="LayoutJson"/> as the kind their "kind" names (Content/Kinds).
 /// </summary>
-public static class ShopLayoutLoader
+public static partial class ShopLayoutLoader
 {
     public const string Extension = ".jsonc";
 
@@ -101,141 +103,136 @@ public static class ShopLayoutLoader
     // ----- reading -----
     private static ShopLayout ReadLayout(Reader r, JsonElement root, Dictionary<string, GoodRow> table)
     {
-        var l = new ShopLayout { file = r.File };
-        r.Known(root, "", SchemaField, "scene", "name", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
-        l.scene = r.String(root, "", "scene", null, required: true) ?? "";
-        l.name = ShopNames.Checked(r.String(root, "", "name", null), out var nameError) ?? "";
+        var file = r.Record<ShopFile>(root, "", needs: ["scene"]) ?? new ShopFile();
+        var layout = new ShopLayout { file = r.File, scene = file.scene ?? "" };
+        layout.name = ShopNames.Checked(file.name, out var nameError) ?? "";
         if (nameError != null) r.Error("name", nameError);
-
-        if (r.Object(root, "", "shell", out var shell))
+        if (r.Record<ShellLayout>(file.shell, "shell") is { } shell) layout.shell = CheckShell(r, shell);
+        if (r.Record<CameraLayout>(file.camera, "camera") is { } camera) layout.camera = CheckCamera(r, camera);
+        if (r.Record<PlayerStart>(file.player, "player", required: true, needs: ["position"]) is { } player)
         {
-            const string p = "shell";
-            r.Known(shell, p, "min", "max", "tile", "doorX", "doorWidth", "pavementDepth");
-            l.shell.min = r.Vec2(shell, p, "min", l.shell.min, bounded: true);
-            l.shell.max = r.Vec2(shell, p, "max", l.shell.max, bounded: true);
-            l.shell.tile = r.Float(shell, p, "tile", l.shell.tile, 0.5f, 10f);
-            l.shell.doorX = r.Float(shell, p, "doorX", 0f, -LayoutBounds.Coordinate, LayoutBounds.Coordinate);
-            l.shell.doorWidth = r.Float(shell, p, "doorWidth", l.shell.doorWidth, 1f, 10f);
-            l.shell.pavementDepth = r.Float(shell, p, "pavementDepth", l.shell.pavementDepth, 2f, 40f);
-            if (l.shell.max.X - l.shell.min.X < 4f || l.shell.max.Y - l.shell.min.Y < 4f)
-            {
-                r.Error("shell.max", "must lie at least 4 units beyond shell.min on both axes");
-                l.shell.min = new ShellLayout().min;
-                l.shell.max = new ShellLayout().max;
-            }
-            // The floor is a checker of tiles: a tile small against a big floor would be too many of them.
-            float floorTiles = (l.shell.max.X - l.shell.min.X) * (l.shell.max.Y - l.shell.min.Y) / (l.shell.tile * l.shell.tile);
-            if (floorTiles > LayoutBounds.FloorTiles)
-            {
-                float least = MathF.Ceiling(MathF.Sqrt(floorTiles / LayoutBounds.FloorTiles) * l.shell.tile * 10f) / 10f;
-                r.Error("shell.tile", $"{LayoutChecks.Num(l.shell.tile)} makes more than {LayoutBounds.FloorTiles} tiles on this floor; {LayoutChecks.Num(least)} is used");
-                l.shell.tile = least;
-            }
+            layout.playerPosition = r.Place("player", "position", player.position);
+            layout.playerYaw = r.Range("player", "yaw", player.yaw, 0f, -360f, 360f);
         }
-
-        if (r.Object(root, "", "camera", out var cam))
+        layout.gold = ReadGold(r, file.gold);
+        ReadGoods(r, file.goods, table, layout.goods);
+        if (r.Record<CustomerPaths>(file.customers, "customers", required: true, needs: ["start", "exit"]) is { } customers)
         {
-            const string p = "camera";
-            r.Known(cam, p, "pitch", "yaw", "distance", "fieldOfView", "height");
-            l.camera.pitch = r.Float(cam, p, "pitch", l.camera.pitch, 5f, 89f);
-            l.camera.yaw = r.Float(cam, p, "yaw", l.camera.yaw, -360f, 360f);
-            l.camera.distance = r.Float(cam, p, "distance", l.camera.distance, 2f, 300f);
-            l.camera.fieldOfView = r.Float(cam, p, "fieldOfView", l.camera.fieldOfView, 5f, 120f);
-            l.camera.height = r.Float(cam, p, "height", l.camera.height, -20f, 50f);
+            layout.customerStart = r.Place("customers", "start", customers.start);
+            layout.customerExit = r.Place("customers", "exit", customers.exit);
         }
-
-        if (r.Object(root, "", "player", out var player, required: true))
+        foreach (var (item, path) in r.Items(file.stations, "stations", LayoutBounds.Stations, objectsOnly: false))
         {
-            r.Known(player, "player", "position", "yaw");
-            l.playerPosition = r.Vec2(player, "player", "position", Vector2.Zero, required: true, bounded: true);
-            l.playerYaw = r.Float(player, "player", "yaw", 0f, -360f, 360f);
+            if (ReadStation(r, item, path) is not { } station) continue;
+            layout.stations.Add(station);
+            r.StationPaths[station] = path;
         }
-
-        if (r.Object(root, "", "gold", out var gold))
+        foreach (var (item, path) in r.Items(file.buildAreas, "buildAreas", LayoutBounds.BuildAreas))
         {
-            r.Known(gold, "gold", "name", "position", "bars");
-            var name = r.String(gold, "gold", "name", null, required: true);
-            var g = new GoldLayout
-            {
-                name = name ?? "",
-                position = r.Vec2(gold, "gold", "position", Vector2.Zero, required: true, bounded: true),
-                bars = r.Int(gold, "gold", "bars", 100, 1, LayoutBounds.GoldBars),
-            };
-            if (name != null) l.gold = g;
+            if (ReadArea(r, item, path) is not { } area) continue;
+            layout.buildAreas.Add(area);
+            r.AreaPaths[area] = path;
         }
+        foreach (var (item, path) in r.Items(file.props, "props", LayoutBounds.Props))
+            if (ReadProp(r, item, path) is { } prop) layout.props.Add(prop);
+        return layout;
+    }
 
-        // Every good of the table; the shop's list sets its own prices.
-        foreach (var (name, row) in table) l.goods[name] = row;
+    private static ShellLayout CheckShell(Reader r, ShellLayout shell)
+    {
+        const string p = "shell";
+        var fresh = new ShellLayout();
+        shell.min = r.Place(p, "min", shell.min);
+        shell.max = r.Place(p, "max", shell.max);
+        shell.tile = r.Range(p, "tile", shell.tile, fresh.tile, 0.5f, 10f);
+        shell.doorX = r.Range(p, "doorX", shell.doorX, fresh.doorX, -LayoutBounds.Coordinate, LayoutBounds.Coordinate);
+        shell.doorWidth = r.Range(p, "doorWidth", shell.doorWidth, fresh.doorWidth, 1f, 10f);
+        shell.pavementDepth = r.Range(p, "pavementDepth", shell.pavementDepth, fresh.pavementDepth, 2f, 40f);
+        if (shell.max.X - shell.min.X < 4f || shell.max.Y - shell.min.Y < 4f)
+        {
+            r.Error("shell.max", "must lie at least 4 units beyond shell.min on both axes");
+            shell.min = fresh.min;
+            shell.max = fresh.max;
+        }
+        // The floor is a checker of tiles: a tile small against a big floor would be too many of them.
+        float floorTiles = (shell.max.X - shell.min.X) * (shell.max.Y - shell.min.Y) / (shell.tile * shell.tile);
+        if (floorTiles > LayoutBounds.FloorTiles)
+        {
+            float least = MathF.Ceiling(MathF.Sqrt(floorTiles / LayoutBounds.FloorTiles) * shell.tile * 10f) / 10f;
+            r.Error("shell.tile", $"{LayoutChecks.Num(shell.tile)} makes more than {LayoutBounds.FloorTiles} tiles on this floor; {LayoutChecks.Num(least)} is used");
+            shell.tile = least;
+        }
+        return shell;
+    }
+
+    private static CameraLayout CheckCamera(Reader r, CameraLayout camera)
+    {
+        const string p = "camera";
+        var fresh = new CameraLayout();
+        camera.pitch = r.Range(p, "pitch", camera.pitch, fresh.pitch, 5f, 89f);
+        camera.yaw = r.Range(p, "yaw", camera.yaw, fresh.yaw, -360f, 360f);
+        camera.distance = r.Range(p, "distance", camera.distance, fresh.distance, 2f, 300f);
+        camera.fieldOfView = r.Range(p, "fieldOfView", camera.fieldOfView, fresh.fieldOfView, 5f, 120f);
+        camera.height = r.Range(p, "height", camera.height, fresh.height, -20f, 50f);
+        return camera;
+    }
+
+    /// <summary>The gold pile; none without a name.</summary>
+    private static GoldLayout? ReadGold(Reader r, JsonElement? section)
+    {
+        const string p = "gold";
+        if (r.Record<GoldLayout>(section, p, needs: ["name", "position"]) is not { } gold) return null;
+        gold.position = r.Place(p, "position", gold.position);
+        gold.bars = r.Range(p, "bars", gold.bars, new GoldLayout().bars, 1, LayoutBounds.GoldBars);
+        return gold.name.Length > 0 ? gold : null;
+    }
+
+    /// <summary>Every good of the table; the shop's list sets its own prices.</summary>
+    private static void ReadGoods(Reader r, List<JsonElement>? list, Dictionary<string, GoodRow> table, Dictionary<string, GoodRow> goods)
+    {
+        foreach (var (name, row) in table) goods[name] = row;
         var priced = new HashSet<string>();
-        foreach (var (item, p) in r.Array(root, "", "goods", LayoutBounds.Goods))
+        foreach (var (item, p) in r.Items(list, "goods", LayoutBounds.Goods))
         {
-            r.Known(item, p, "goodName", "price");
-            var name = r.String(item, p, "goodName", null, required: true);
+            if (r.Record<GoodPrice>(item, p, needs: ["goodName"]) is not { } entry) continue;
             r.OneOf(p + ".goodName", table.Keys);
-            int price = r.Int(item, p, "price", 1, 0, 100000);
-            if (name == null) continue;
+            int price = r.Range(p, "price", entry.price, new GoodPrice().price, 0, 100000);
+            if (entry.goodName is not { } name) continue;
             if (!table.TryGetValue(name, out var row)) r.Error(p + ".goodName", $"'{name}' is not in the goods table ({string.Join(", ", table.Keys)})");
             else if (!priced.Add(name)) r.Error(p + ".goodName", $"'{name}' is listed twice");
-            else l.goods[name] = row.WithPrice(price);
+            else goods[name] = row.WithPrice(price);
         }
+    }
 
-        if (r.Object(root, "", "customers", out var cust, required: true))
-        {
-            r.Known(cust, "customers", "start", "exit");
-            l.customerStart = r.Vec2(cust, "customers", "start", Vector2.Zero, required: true, bounded: true);
-            l.customerExit = r.Vec2(cust, "customers", "exit", Vector2.Zero, required: true, bounded: true);
-        }
+    /// <summary>One build area; left out when it has no name or no price, and its messages name it (the path alone is hard to find).</summary>
+    private static BuildAreaLayout? ReadArea(Reader r, JsonElement item, string p)
+    {
+        int before = r.ErrorCount;
+        if (r.Record<BuildAreaLayout>(item, p, needs: ["name", "price", "position"]) is not { } area) return null;
+        area.price = r.Range(p, "price", area.price, 0, 1, 10_000_000);
+        area.position = r.Place(p, "position", area.position);
+        area.size = r.Range(p, "size", area.size, new BuildAreaLayout().size, 1f, 8f);
+        if (area.name.Length == 0) return null;
+        r.NameSince(before, $"area '{area.name}'");
+        return area.price > 0 ? area : null;
+    }
 
-        foreach (var (item, p) in r.Array(root, "", "stations", LayoutBounds.Stations, objectsOnly: false))
+    /// <summary>One piece of decoration; left out when its kind is not a kind of prop.</summary>
+    private static PropLayout? ReadProp(Reader r, JsonElement item, string p)
+    {
+        if (r.Record<PropLayout>(item, p, needs: ["kind", "position"]) is not { } prop) return null;
+        r.OneOf(p + ".kind", ShopTemplates.PropKinds);
+        if (prop.kind.Length == 0) return null;
+        if (!ShopTemplates.PropKinds.Contains(prop.kind))
         {
-            var s = ReadStation(r, item, p);
-            if (s == null) continue;
-            l.stations.Add(s);
-            r.StationPaths[s] = p;
+            r.Error(p + ".kind", $"'{prop.kind}' is not a kind of prop ({string.Join(", ", ShopTemplates.PropKinds)})");
+            return null;
         }
-
-        foreach (var (item, p) in r.Array(root, "", "buildAreas", LayoutBounds.BuildAreas))
-        {
-            int before = r.ErrorCount;
-            r.Known(item, p, "name", "price", "position", "size", "unlocks", "hides");
-            var areaName = r.String(item, p, "name", null, required: true);
-            var a = new BuildAreaLayout
-            {
-                name = areaName ?? "",
-                price = r.Int(item, p, "price", 0, 1, 10_000_000, required: true),
-                position = r.Vec2(item, p, "position", Vector2.Zero, required: true, bounded: true),
-                size = r.Float(item, p, "size", 2.4f, 1f, 8f),
-                unlocks = r.Strings(item, p, "unlocks"),
-                hides = r.Strings(item, p, "hides"),
-            };
-            // An area that cannot be paid is left out; its messages name it, the path alone is hard to find.
-            if (areaName != null) r.NameSince(before, $"area '{a.name}'");
-            if (areaName == null || a.price <= 0 || !LayoutBounds.Holds(a.position)) continue;
-            l.buildAreas.Add(a);
-            r.AreaPaths[a] = p;
-        }
-
-        foreach (var (item, p) in r.Array(root, "", "props", LayoutBounds.Props))
-        {
-            r.Known(item, p, "kind", "position", "yaw", "height", "look");
-            var kind = r.String(item, p, "kind", null, required: true);
-            r.OneOf(p + ".kind", ShopTemplates.PropKinds);
-            if (kind != null && !ShopTemplates.PropKinds.Contains(kind))
-            {
-                r.Error(p + ".kind", $"'{kind}' is not a kind of prop ({string.Join(", ", ShopTemplates.PropKinds)})");
-                continue;
-            }
-            if (kind == null) continue;
-            l.props.Add(new PropLayout
-            {
-                kind = kind,
-                position = r.Vec2(item, p, "position", Vector2.Zero, required: true, bounded: true),
-                yaw = r.Float(item, p, "yaw", 0f, -360f, 360f),
-                height = r.Float(item, p, "height", 0f, 0f, 20f),
-                look = r.Int(item, p, "look", 0, 0, 100),
-            });
-        }
-        return l;
+        prop.position = r.Place(p, "position", prop.position);
+        prop.yaw = r.Range(p, "yaw", prop.yaw, 0f, -360f, 360f);
+        prop.height = r.Range(p, "height", prop.height, 0f, 0f, 20f);
+        prop.look = r.Range(p, "look", prop.look, 0, 0, 100);
+        return prop;
     }
 
     /// <summary>One station as the kind its "kind" names; left out, with one message, when it does not read.</summary>
@@ -377,8 +374,8 @@ public static class ShopLayoutLoader
             c.Error("role", $"'{s.role}' is already taken by '{taken[s.role]}'");
     }
 
-    /// <summary>Field access with a path for every message.</summary>
-    private sealed class Reader
+    /// <summary>The shop's own sections read as records, with a path for every message.</summary>
+    private sealed partial class Reader
     {
         private readonly List<string> _errors;
 
@@ -393,21 +390,28 @@ public static class ShopLayoutLoader
         public readonly Dictionary<BuildAreaLayout, string> AreaPaths = new(ReferenceEqualityComparer.Instance);
         /// <summary>Names of the stations left out for a problem already reported.</summary>
         public readonly HashSet<string> LeftOut = new(StringComparer.Ordinal);
+        /// <summary>The fields the records took from the file ("buildAreas[3].price"): only these are held to their bounds.</summary>
+        private readonly HashSet<string> _given = new(StringComparer.Ordinal);
 
         public void Error(string path, string message) => _errors.Add($"{File}: {path}: {message}");
 
         /// <summary>When set, every field read is written down with its type, default and bounds (any item as "[]").</summary>
         public Dictionary<string, FieldRules>? Rules { get; init; }
 
-        private void Note(string path, string type, object? fallback = null, double? min = null, double? max = null, bool required = false, int? maxItems = null)
+        private FieldRules? Rule(string path)
         {
-            if (Rules == null) return;
+            if (Rules == null) return null;
             string key = FieldRules.AnyItem(path);
             if (!Rules.TryGetValue(key, out var rule)) Rules[key] = rule = new FieldRules();
+            return rule;
+        }
+
+        private void Note(string path, string type, object? fallback = null, bool required = false, int? maxItems = null)
+        {
+            if (Rule(path) is not { } rule) return;
             rule.Type = type;
             rule.Default = fallback;
-            rule.Min = min;
-            rule.Max = max;
+            rule.Min = rule.Max = null;
             rule.Required |= required;
             rule.MaxItems = maxItems;
         }
@@ -426,141 +430,204 @@ public static class ShopLayoutLoader
 
         private static string Join(string parent, string field) => parent.Length == 0 ? field : parent + "." + field;
 
-        public void Known(JsonElement obj, string path, params string[] fields)
+        /// <summary>
+        /// An object of the file read as its record. A field given as null counts as not given; an unknown field,
+        /// an empty text or a value of the wrong type is reported and the record keeps its default there; each of
+        /// <paramref name="needs"/> not given is reported as missing. None when the object is not there (reported
+        /// when <paramref name="required"/>) or is not an object.
+        /// </summary>
+        public T? Record<T>(JsonElement? value, string path, bool required = false, string[]? needs = null) where T : class
         {
-            if (Rules != null)
+            Note(path, "object", required: required);
+            if (value is not { ValueKind: not JsonValueKind.Null } element)
             {
-                string key = FieldRules.AnyItem(path);
-                if (!Rules.TryGetValue(key, out var rule)) Rules[key] = rule = new FieldRules { Type = "object" };
-                rule.Fields = fields;
+                if (required) Error(path, "is missing");
+                return null;
             }
-            foreach (var prop in obj.EnumerateObject())
-                if (System.Array.IndexOf(fields, prop.Name) < 0)
-                    Error(Join(path, prop.Name), "unknown field");
-        }
-
-        private bool Get(JsonElement obj, string path, string field, bool required, out JsonElement value)
-        {
-            if (obj.TryGetProperty(field, out value) && value.ValueKind != JsonValueKind.Null) return true;
-            if (required) Error(Join(path, field), "is missing");
-            return false;
-        }
-
-        public bool Object(JsonElement obj, string path, string field, out JsonElement value, bool required = false)
-        {
-            Note(Join(path, field), "object", required: required);
-            if (!Get(obj, path, field, required, out value)) return false;
-            if (value.ValueKind == JsonValueKind.Object) return true;
-            Error(Join(path, field), $"must be an object, not {Describe(value)}");
-            return false;
-        }
-
-        public IEnumerable<(JsonElement item, string path)> Array(JsonElement obj, string path, string field, int max, bool objectsOnly = true)
-        {
-            Note(Join(path, field), "array", maxItems: max);
-            if (!Get(obj, path, field, false, out var value)) yield break;
-            if (value.ValueKind != JsonValueKind.Array)
+            if (element.ValueKind != JsonValueKind.Object)
             {
-                Error(Join(path, field), $"must be a list, not {Describe(value)}");
-                yield break;
+                Error(path, $"must be an object, not {Describe(element)}");
+                return null;
             }
-            if (value.GetArrayLength() > max) Error(Join(path, field), $"{value.GetArrayLength()} entries; the first {max} are used");
-            int i = 0;
-            foreach (var item in value.EnumerateArray())
+            var info = (JsonTypeInfo<T>)LayoutJson.Options.GetTypeInfo(typeof(T));
+            NoteFields(path, info);
+            var fields = new List<(string Name, JsonElement Value)>();
+            foreach (var field in element.EnumerateObject())
             {
-                if (i >= max) yield break;
-                string p = $"{Join(path, field)}[{i++}]";
-                if (objectsOnly && item.ValueKind != JsonValueKind.Object) { Error(p, $"must be an object, not {Describe(item)}"); continue; }
-                yield return (item, p);
+                var property = Property(info, field.Name);
+                if (field.Value.ValueKind == JsonValueKind.Null) continue;
+                if (property == null) Error(Join(path, field.Name), "unknown field");
+                else if (property.PropertyType == typeof(string) && field.Value.ValueKind == JsonValueKind.String && field.Value.GetString() == "")
+                    Error(Join(path, field.Name), $"must be a non-empty text, not {Describe(field.Value)}");
+                else if (property.PropertyType == typeof(List<string>) && field.Value.ValueKind == JsonValueKind.Array)
+                    fields.Add((field.Name, Names(field.Value, Join(path, field.Name))));
+                else fields.Add((field.Name, field.Value));
+            }
+            foreach (var field in needs ?? [])
+            {
+                if (Rule(Join(path, field)) is { } rule) rule.Required = true;
+                if (!element.TryGetProperty(field, out var given) || given.ValueKind == JsonValueKind.Null) Error(Join(path, field), "is missing");
+            }
+            return Deserialize(info, fields, path);
+        }
+
+        /// <summary>Reads the fields as the record; a field the serializer refuses is reported and read again without it.</summary>
+        private T? Deserialize<T>(JsonTypeInfo<T> info, List<(string Name, JsonElement Value)> fields, string path) where T : class
+        {
+            while (true)
+            {
+                try
+                {
+                    var record = JsonSerializer.Deserialize(Write(fields), info);
+                    foreach (var (name, _) in fields) _given.Add(Join(path, name));
+                    return record;
+                }
+                catch (JsonException e) when (FieldOf(e) is { } name && Property(info, name) is { } property && fields.Exists(f => f.Name == name))
+                {
+                    var value = fields.FindLast(f => f.Name == name).Value;
+                    Error(Join(path, name), $"must be {Expected(property.PropertyType)}, not {Describe(value)}");
+                    fields.RemoveAll(f => f.Name == name);
+                }
+                catch (JsonException e)
+                {
+                    Error(path.Length == 0 ? "(top level)" : path, e.Message);
+                    return null;
+                }
             }
         }
 
-        [return: NotNullIfNotNull(nameof(fallback))]
-        public string? String(JsonElement obj, string path, string field, string? fallback, bool required = false)
+        private static JsonPropertyInfo? Property(JsonTypeInfo info, string name)
         {
-            Note(Join(path, field), "string", fallback, required: required);
-            if (!Get(obj, path, field, required, out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s) return s;
-            Error(Join(path, field), $"must be a non-empty text, not {Describe(v)}");
+            foreach (var p in info.Properties)
+                if (p.Name == name) return p;
+            return null;
+        }
+
+        private static byte[] Write(List<(string Name, JsonElement Value)> fields)
+        {
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartObject();
+                foreach (var (name, value) in fields)
+                {
+                    writer.WritePropertyName(name);
+                    value.WriteTo(writer);
+                }
+                writer.WriteEndObject();
+            }
+            return buffer.WrittenSpan.ToArray();
+        }
+
+        [GeneratedRegex(@"^\$(?:\.(\w+)|\['([^']*)'\])")]
+        private static partial Regex FirstField();
+
+        /// <summary>The field of the record a serializer's error is about ("$.tile", "$.unlocks[2]" → "tile", "unlocks").</summary>
+        private static string? FieldOf(JsonException e)
+        {
+            var m = FirstField().Match(e.Path ?? "");
+            return !m.Success ? null : m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
+        }
+
+        private static string Expected(Type type) =>
+            type == typeof(float) || type == typeof(double) ? "a number"
+            : type == typeof(int) ? "a whole number"
+            : type == typeof(bool) ? "true or false"
+            : type == typeof(string) ? "a non-empty text"
+            : type == typeof(Vector2) ? "a position [x, z]"
+            : type == typeof(List<string>) ? "a list of names"
+            : typeof(System.Collections.IEnumerable).IsAssignableFrom(type) ? "a list"
+            : "an object";
+
+        /// <summary>What the schema calls a field of the record's type; none for a section read by itself.</summary>
+        private static string? TypeName(Type type) =>
+            type == typeof(float) || type == typeof(double) ? "number"
+            : type == typeof(int) ? "integer"
+            : type == typeof(bool) ? "boolean"
+            : type == typeof(string) ? "string"
+            : type == typeof(Vector2) ? "position"
+            : type == typeof(List<string>) ? "names"
+            : null;
+
+        /// <summary>The record's fields in the order the file is read, each with its type and default.</summary>
+        private void NoteFields(string path, JsonTypeInfo info)
+        {
+            if (Rule(path) is not { } rule) return;
+            rule.Fields = info.Properties.Select(p => p.Name).ToArray();
+            var defaults = info.CreateObject!();
+            foreach (var p in info.Properties)
+            {
+                if (TypeName(p.PropertyType) is not { } type) continue;
+                bool names = type == "names";
+                Note(Join(path, p.Name), type, names ? null : p.Get?.Invoke(defaults), maxItems: names ? LayoutBounds.Names : null);
+            }
+        }
+
+        /// <summary>The list's non-empty texts, at most <see cref="LayoutBounds.Names"/>; every other item is reported and left out.</summary>
+        private JsonElement Names(JsonElement list, string path)
+        {
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartArray();
+                int i = 0;
+                foreach (var item in list.EnumerateArray())
+                {
+                    if (i >= LayoutBounds.Names) { Error(path, $"more than {LayoutBounds.Names} names; the rest are left out"); break; }
+                    if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 }) item.WriteTo(writer);
+                    else Error($"{path}[{i}]", $"must be a non-empty text, not {Describe(item)}");
+                    i++;
+                }
+                writer.WriteEndArray();
+            }
+            using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+            return doc.RootElement.Clone();
+        }
+
+        /// <summary>The items of a list of the file, at most <paramref name="max"/>, each with its path ("buildAreas[3]").</summary>
+        public IEnumerable<(JsonElement item, string path)> Items(List<JsonElement>? list, string field, int max, bool objectsOnly = true)
+        {
+            Note(field, "array", maxItems: max);
+            if (list == null) yield break;
+            if (list.Count > max) Error(field, $"{list.Count} entries; the first {max} are used");
+            for (int i = 0; i < list.Count && i < max; i++)
+            {
+                string p = $"{field}[{i}]";
+                if (objectsOnly && list[i].ValueKind != JsonValueKind.Object) { Error(p, $"must be an object, not {Describe(list[i])}"); continue; }
+                yield return (list[i], p);
+            }
+        }
+
+        /// <summary>A number the file gave within its bounds; one outside them is reported and <paramref name="fallback"/> is used.</summary>
+        public float Range(string path, string field, float value, float fallback, float min, float max)
+        {
+            Bounds(Join(path, field), min, max);
+            if (!_given.Contains(Join(path, field)) || (value >= min && value <= max)) return value;
+            Error(Join(path, field), $"{Num(value)} is out of range {Num(min)} … {Num(max)}");
             return fallback;
         }
 
-        public List<string> Strings(JsonElement obj, string path, string field)
+        public int Range(string path, string field, int value, int fallback, int min, int max)
         {
-            var list = new List<string>();
-            Note(Join(path, field), "names", maxItems: LayoutBounds.Names);
-            if (!Get(obj, path, field, false, out var v)) return list;
-            if (v.ValueKind != JsonValueKind.Array) { Error(Join(path, field), $"must be a list of names, not {Describe(v)}"); return list; }
-            int i = 0;
-            foreach (var item in v.EnumerateArray())
-            {
-                if (i >= LayoutBounds.Names) { Error(Join(path, field), $"more than {LayoutBounds.Names} names; the rest are left out"); break; }
-                if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } s) list.Add(s);
-                else Error($"{Join(path, field)}[{i}]", $"must be a non-empty text, not {Describe(item)}");
-                i++;
-            }
-            return list;
-        }
-
-        public float Float(JsonElement obj, string path, string field, float fallback, float min = float.MinValue, float max = float.MaxValue)
-        {
-            Note(Join(path, field), "number", fallback, min == float.MinValue ? null : min, max == float.MaxValue ? null : max);
-            if (!Get(obj, path, field, false, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
-            {
-                Error(Join(path, field), $"must be a number, not {Describe(v)}");
-                return fallback;
-            }
-            if (d < min || d > max)
-            {
-                Error(Join(path, field), $"{Num(d)} is out of range {Num(min)} … {Num(max)}");
-                return fallback;
-            }
-            return (float)d;
-        }
-
-        public int Int(JsonElement obj, string path, string field, int fallback, int min, int max, bool required = false)
-        {
-            Note(Join(path, field), "integer", fallback, min, max, required);
-            if (!Get(obj, path, field, required, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n))
-            {
-                Error(Join(path, field), $"must be a whole number, not {Describe(v)}");
-                return fallback;
-            }
-            if (n < min || n > max)
-            {
-                Error(Join(path, field), $"{n} is out of range {min} … {max}");
-                return fallback;
-            }
-            return n;
-        }
-
-        public bool Bool(JsonElement obj, string path, string field, bool fallback)
-        {
-            Note(Join(path, field), "boolean", fallback);
-            if (!Get(obj, path, field, false, out var v)) return fallback;
-            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-            Error(Join(path, field), $"must be true or false, not {Describe(v)}");
+            Bounds(Join(path, field), min, max);
+            if (!_given.Contains(Join(path, field)) || (value >= min && value <= max)) return value;
+            Error(Join(path, field), $"{value} is out of range {min} … {max}");
             return fallback;
         }
 
-        public Vector2 Vec2(JsonElement obj, string path, string field, Vector2 fallback, bool required = false, bool bounded = false)
+        /// <summary>A floor position the file gave inside the bounds every shop fits in; one outside is reported and brought to their edge.</summary>
+        public Vector2 Place(string path, string field, Vector2 position)
         {
-            Note(Join(path, field), "position", fallback, bounded ? -LayoutBounds.Coordinate : null, bounded ? LayoutBounds.Coordinate : null, required);
-            if (!Get(obj, path, field, required, out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2
-                && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number
-                && v[0].TryGetDouble(out var x) && v[1].TryGetDouble(out var z) && double.IsFinite(x) && double.IsFinite(z))
-            {
-                var p = new Vector2((float)x, (float)z);
-                if (!bounded || LayoutBounds.Holds(p)) return p;
-                float b = LayoutBounds.Coordinate;
-                Error(Join(path, field), $"[{Num(x)}, {Num(z)}] lies outside the {Num(2 * b)} × {Num(2 * b)} units a shop may use");
-                return Vector2.Clamp(p, new Vector2(-b), new Vector2(b));
-            }
-            Error(Join(path, field), $"must be a position [x, z], not {Describe(v)}");
-            return fallback;
+            float b = LayoutBounds.Coordinate;
+            Bounds(Join(path, field), -b, b);
+            if (!_given.Contains(Join(path, field)) || LayoutBounds.Holds(position)) return position;
+            Error(Join(path, field), $"[{Num(position.X)}, {Num(position.Y)}] lies outside the {Num(2 * b)} × {Num(2 * b)} units a shop may use");
+            return Vector2.Clamp(position, new Vector2(-b), new Vector2(b));
+        }
+
+        private void Bounds(string path, double min, double max)
+        {
+            if (Rule(path) is { } rule) (rule.Min, rule.Max) = (min, max);
         }
 
         private static string Num(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
