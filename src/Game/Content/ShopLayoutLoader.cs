@@ -12,8 +12,9 @@ namespace DessertShop.Game.Content;
 /// Reads a shop's data file (JSON with comments) and checks it. Every problem becomes one message
 /// naming the file and the field ("Mart1.jsonc: buildAreas[3].price: …"); a bad field of the shop's own
 /// sections falls back to its default, and a station whose record does not read or does not pass its
-/// kind's checks is left out, so a broken file never stops the game. Stations are read by
-/// <see cref="LayoutJson"/> as the kind their "kind" names (Content/Kinds).
+/// kind's checks is left out, so a broken file never stops the game. The top level (<see cref="ShopFile"/>),
+/// each section and each item of a list are read as records by <see cref="LayoutJson"/>'s serializer, a
+/// station as the kind its "kind" names (Content/Kinds); then each is checked against its bounds.
 /// </summary>
 public static partial class ShopLayoutLoader
 {
@@ -490,7 +491,7 @@ public static partial class ShopLayoutLoader
                 }
                 catch (JsonException e)
                 {
-                    Error(path.Length == 0 ? "(top level)" : path, e.Message);
+                    Error(path.Length == 0 ? "top level" : path, $"does not read: {e.Message.Split('\n')[0]}");
                     return null;
                 }
             }
