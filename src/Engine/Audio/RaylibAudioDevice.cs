@@ -19,7 +19,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private sealed class Streamed
     {
         public AudioStream Stream;
-        public AudioClip Clip = null!;
+        public required AudioClip Clip;
         public int Frames, Position, SilentChunks;
         public bool Loop;
     }

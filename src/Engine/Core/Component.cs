@@ -31,6 +31,7 @@ public abstract class Component
 
     private bool _enabled = true;
 
+    // Set when the component is added to its object (a component is made first, then added).
     public SceneObject Object { get; internal set; } = null!;
     public SceneNode Node => Object.Node;
     // Callbacks only run for objects in the scene; a template's components never reach this.

@@ -10,7 +10,7 @@ namespace DessertShop.Engine;
 /// </summary>
 internal sealed class StepList
 {
-    private Component[] _items = new Component[64];
+    private Component?[] _items = new Component?[64]; // filled below the count
     private int _count;
     // While a step walks the list: the index of the next component to call; -1 otherwise.
     private int _next = -1;
@@ -33,7 +33,7 @@ internal sealed class StepList
         if (at >= _count || _items[at] != c) return;
         _count--;
         if (at < _count) Array.Copy(_items, at + 1, _items, at, _count - at);
-        _items[_count] = null!;
+        _items[_count] = null;
         if (_next >= 0 && at < _next) _next--;
     }
 
@@ -64,7 +64,7 @@ internal sealed class StepList
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (_items[mid].Order < order) lo = mid + 1;
+            if (_items[mid]!.Order < order) lo = mid + 1;
             else hi = mid;
         }
         return lo;

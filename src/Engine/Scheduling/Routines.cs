@@ -48,6 +48,7 @@ public readonly struct Routine
 /// <summary>A running routine; taken back into the runner's pool once it has ended.</summary>
 internal sealed class RoutineState
 {
+    // Set by Start; cleared only while the state waits in the pool.
     internal Component Owner = null!;
     internal IEnumerator<Wait> Body = null!;
     internal double ResumeAt;

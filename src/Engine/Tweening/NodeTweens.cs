@@ -7,7 +7,7 @@ internal enum Axis { All, X, Y, Z }
 /// <summary>A tween of one node; a pooled one lets go of its node, so a parked tween keeps no scene alive.</summary>
 internal abstract class NodeTween : Tween
 {
-    protected SceneNode _node = null!;
+    protected SceneNode _node = null!; // set by each kind's Set
 
     internal override void Recycle()
     {
@@ -211,7 +211,7 @@ internal sealed class PunchTween : NodeTween
 internal sealed class FloatTween : Tween
 {
     private float _from, _to;
-    private Action<float> _setter = null!;
+    private Action<float> _setter = null!; // set by Set; a pooled one lets go of it
 
     public FloatTween Set(float from, float to, float duration, Action<float> setter, SceneObject? owner)
     {

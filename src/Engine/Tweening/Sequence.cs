@@ -7,7 +7,7 @@ namespace DessertShop.Engine.Tweening;
 public sealed class Sequence : Tween
 {
     private readonly List<(float start, Tween tween)> _items = new();
-    private TweenRunner _runner = null!;
+    private TweenRunner _runner = null!; // set by Set, as a pooled tween is taken
     private float _cursor;
     private float _lastStart;
     private float _lastTime = -1f;

@@ -6,6 +6,8 @@ namespace DessertShop.Game.Content;
 /// <summary>One row of the goods table: what a kind of good costs, looks like and how it stacks.</summary>
 public sealed class GoodRow
 {
+    // The reader fills the name, model and icon: a row without its name or model is left out, and the
+    // table gives the icon its default.
     [Doc("The good's name, as shops and stations name it.")]
     public string goodName = null!;
     [Doc("What one of it sells for, unless a shop sets its own price.")]

@@ -30,11 +30,10 @@ public static class ShopBuilder
     {
         var staging = scene.CreateObject("ShopUnderConstruction");
         staging.SetActive(false);
-        var ctx = new ShopContext(scene, layout, staging);
+        var manager = Make.Child(staging, "GameManager").AddComponent<GameManager>();
+        var ctx = new ShopContext(scene, layout, staging, manager);
         ShopNames.Of(scene.Runtime).Tell(layout);
 
-        var manager = ctx.Root("GameManager").AddComponent<GameManager>();
-        ctx.Manager = manager;
         ctx.Root("AudioManager").AddComponent<AudioManager>();
         AdTemplates.Services(n => ctx.Root(n));
         manager.EffectSpeedUpgrade = EffectTemplates.UpgradeEffect(ctx);

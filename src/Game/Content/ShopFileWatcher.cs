@@ -14,7 +14,7 @@ public sealed class ShopFileWatcher : Component
     /// <summary>Seconds between looks; a change is read once it held for one more look, so a save half written is not.</summary>
     public const float CheckInterval = 0.5f;
 
-    public string path = null!;
+    public required string path;
 
     private DateTime _seen;
     private long _seenLength;

@@ -14,24 +14,24 @@ public sealed partial class GameManager : Component
 
     // ----- scene references (set by the shop builder) -----
     public CameraFollow? _Camera;
-    public SceneObject Joystick = null!;
+    public SceneObject? Joystick;
 
     // The upgradeable actors and the farmer, one per role of the roster; unset where the shop lacks them.
     private readonly Component?[] _actors = new Component?[UpgradeRoster.Roles.Count];
 
-    public Player Player { get => Actor<Player>(UpgradeRoster.PlayerRole); set => SetActor(UpgradeRoster.PlayerRole, value); }
-    public Helper Shelver1 { get => Actor<Helper>(UpgradeRoster.Shelver1Role); set => SetActor(UpgradeRoster.Shelver1Role, value); }
-    public Helper Shelver2 { get => Actor<Helper>(UpgradeRoster.Shelver2Role); set => SetActor(UpgradeRoster.Shelver2Role, value); }
-    public Farmer Farmer1 { get => Actor<Farmer>(UpgradeRoster.Farmer1Role); set => SetActor(UpgradeRoster.Farmer1Role, value); }
-    public Cleaner Cleaner { get => Actor<Cleaner>(UpgradeRoster.CleanerRole); set => SetActor(UpgradeRoster.CleanerRole, value); }
+    public Player? Player { get => Actor<Player>(UpgradeRoster.PlayerRole); set => SetActor(UpgradeRoster.PlayerRole, value); }
+    public Helper? Shelver1 { get => Actor<Helper>(UpgradeRoster.Shelver1Role); set => SetActor(UpgradeRoster.Shelver1Role, value); }
+    public Helper? Shelver2 { get => Actor<Helper>(UpgradeRoster.Shelver2Role); set => SetActor(UpgradeRoster.Shelver2Role, value); }
+    public Farmer? Farmer1 { get => Actor<Farmer>(UpgradeRoster.Farmer1Role); set => SetActor(UpgradeRoster.Farmer1Role, value); }
+    public Cleaner? Cleaner { get => Actor<Cleaner>(UpgradeRoster.CleanerRole); set => SetActor(UpgradeRoster.CleanerRole, value); }
     public Cleaner? Cleaner2 { get => Actor<Cleaner>(UpgradeRoster.Cleaner2Role); set => SetActor(UpgradeRoster.Cleaner2Role, value); }
-    public Machine Mixer { get => Actor<Machine>(UpgradeRoster.MixerRole); set => SetActor(UpgradeRoster.MixerRole, value); }
-    public Machine CupMaker { get => Actor<Machine>(UpgradeRoster.CupMakerRole); set => SetActor(UpgradeRoster.CupMakerRole, value); }
-    public Machine CakeOven { get => Actor<Machine>(UpgradeRoster.CakeOvenRole); set => SetActor(UpgradeRoster.CakeOvenRole, value); }
-    public Machine Cow1 { get => Actor<Machine>(UpgradeRoster.Cow1Role); set => SetActor(UpgradeRoster.Cow1Role, value); }
-    public Machine Cow2 { get => Actor<Machine>(UpgradeRoster.Cow2Role); set => SetActor(UpgradeRoster.Cow2Role, value); }
-    public Machine Cow3 { get => Actor<Machine>(UpgradeRoster.Cow3Role); set => SetActor(UpgradeRoster.Cow3Role, value); }
-    public Machine Cow4 { get => Actor<Machine>(UpgradeRoster.Cow4Role); set => SetActor(UpgradeRoster.Cow4Role, value); }
+    public Machine? Mixer { get => Actor<Machine>(UpgradeRoster.MixerRole); set => SetActor(UpgradeRoster.MixerRole, value); }
+    public Machine? CupMaker { get => Actor<Machine>(UpgradeRoster.CupMakerRole); set => SetActor(UpgradeRoster.CupMakerRole, value); }
+    public Machine? CakeOven { get => Actor<Machine>(UpgradeRoster.CakeOvenRole); set => SetActor(UpgradeRoster.CakeOvenRole, value); }
+    public Machine? Cow1 { get => Actor<Machine>(UpgradeRoster.Cow1Role); set => SetActor(UpgradeRoster.Cow1Role, value); }
+    public Machine? Cow2 { get => Actor<Machine>(UpgradeRoster.Cow2Role); set => SetActor(UpgradeRoster.Cow2Role, value); }
+    public Machine? Cow3 { get => Actor<Machine>(UpgradeRoster.Cow3Role); set => SetActor(UpgradeRoster.Cow3Role, value); }
+    public Machine? Cow4 { get => Actor<Machine>(UpgradeRoster.Cow4Role); set => SetActor(UpgradeRoster.Cow4Role, value); }
 
     /// <summary>The actor holding the role, or null.</summary>
     public Component? ActorOf(ActorRole role) => _actors[role.Index];
@@ -47,10 +47,11 @@ public sealed partial class GameManager : Component
         _actors[role.Index] = actor;
     }
 
-    // Read as set: the shop builder fills the roles its shop has, and an unset one reads as null.
-    private T Actor<T>(ActorRole role) where T : Component => (_actors[role.Index] as T)!;
+    // The shop builder fills the roles its shop has; an unset one reads as null.
+    private T? Actor<T>(ActorRole role) where T : Component => _actors[role.Index] as T;
 
-    public SceneObject EffectSpeedUpgrade = null!, EffectStackUpgrade = null!, EffectMachineSpeedUpgrade = null!, EffectMachineStackUpgrade = null!;
+    /// <summary>The sparkle of a bought level; the shop builder makes only the first, which every kind of level shows.</summary>
+    public SceneObject? EffectSpeedUpgrade, EffectStackUpgrade, EffectMachineSpeedUpgrade, EffectMachineStackUpgrade;
 
     // ----- level tables, built in InitUpgradeStatus: one pair per entry of the roster -----
     private readonly int[]?[] _stackTables = new int[]?[UpgradeRoster.All.Count];

@@ -21,7 +21,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
 
     public SceneObject? materialTag;
     public SceneNode? helperPoint;
-    public string salesGoodName = null!;
+    public required string salesGoodName;
     public List<SceneNode> goodPoints = new();
     public int collectGoodCapacity = 15;
     public List<Good> collectedGoods = new();

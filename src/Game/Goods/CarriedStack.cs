@@ -66,7 +66,7 @@ public static class CarriedStack
     public static Good? Bottom(List<Good> goods) => goods.Count > 0 ? goods[0] : null;
 
     /// <summary>The slot parent at its rest position, lifted by the bottom good's carry offset while carrying.</summary>
-    public static void LiftSlots(SceneNode parent, Vector3 rest, List<Good> goods)
+    public static void LiftSlots(SceneNode? parent, Vector3 rest, List<Good> goods)
     {
         if (!parent.Exists()) return;
         var bottom = Bottom(goods);
@@ -76,7 +76,7 @@ public static class CarriedStack
     }
 
     /// <summary>Shows or hides a hand prop only when that changes something.</summary>
-    public static void SetShown(SceneObject o, bool shown)
+    public static void SetShown(SceneObject? o, bool shown)
     {
         if (o.Exists() && o.activeSelf != shown) o.SetActive(shown);
     }

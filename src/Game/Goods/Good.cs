@@ -15,7 +15,7 @@ public sealed class Good : Component
     /// <summary>Seconds of the final approach onto a target that lies below the good.</summary>
     private const float FinalApproach = 0.1f;
 
-    public string goodName = null!;
+    public required string goodName;
     public float speed = 0.5f;
     public float jumpPower = 3f;
     public float duration = 0.3f;
@@ -167,7 +167,7 @@ public sealed class Good : Component
         if (target.Exists()) Node.SetPositionAndRotation(target.position, target.rotation);
         PlayTargetReachedAnimation();
         // one arguments object per good, filled anew for each arrival (handlers read it there and then)
-        var args = _arrival ??= new OnGoodTargetReachedArgs();
+        var args = _arrival ??= new OnGoodTargetReachedArgs(this);
         args.good = this;
         args.target = _flightReport ? target : null;
         GameRun.Of(Scene).GoodArrived?.Invoke(this, args);

@@ -39,9 +39,9 @@ public static class MoneyPile
     public static int CountToTake(int count) => count <= 0 ? 0 : count < 10 ? 1 : count / 10;
 }
 
-public sealed class OnGoodTargetReachedArgs : EventArgs
+public sealed class OnGoodTargetReachedArgs(Good good) : EventArgs
 {
-    public Good good = null!;
+    public Good good = good;
     /// <summary>The point the good was sent to; none for a machine's new product.</summary>
     public SceneNode? target;
 }

@@ -8,6 +8,7 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed partial class Player
 {
+    // Filled each time it is rented; it lets go of the good and its target when it is returned.
     private sealed class Handover
     {
         public Player player = null!;

@@ -25,9 +25,9 @@ public sealed partial class Player : Component, ICanCarryGood
     public const float PAY_BILL_HEIGHT = 2.6f, PAY_BILL_ARC = 1.2f;
 
     public List<SceneNode> goodCollectPoints = new();
-    public SceneNode goodCollectPointParent = null!;
+    public SceneNode? goodCollectPointParent;
     public Vector3 _goodCollectPointParentPosition;
-    public WobbleFx wobbleFx = null!;
+    public WobbleFx? wobbleFx;
     public int maxGoodCarry = 3;
     public List<Good> collectedGoods = new();
     /// <summary>Seconds on a build area before paying starts: short, so stepping on it visibly pays at once.</summary>
@@ -41,7 +41,8 @@ public sealed partial class Player : Component, ICanCarryGood
     public float boxTime;
     public bool isInBox;
     public bool isInItem;
-    public SceneObject tray = null!, corn = null!;
+    /// <summary>The hand props under ice creams and cakes; a bare character has none.</summary>
+    public SceneObject? tray, corn;
     public SceneObject? moneyObj;
     public float getGoodInterval = 0.2f;
     public int _moneyCollectionCount;
@@ -114,8 +115,8 @@ public sealed partial class Player : Component, ICanCarryGood
         CarriedStack.ForgetDestroyed(collectedGoods);
         var bottom = BottomGood();
         string? bottomName = bottom.Exists() ? bottom.goodName : null;
-        SetShown(corn, bottomName == Good.IceCream);
-        SetShown(tray, bottomName == Good.Cake);
+        CarriedStack.SetShown(corn, bottomName == Good.IceCream);
+        CarriedStack.SetShown(tray, bottomName == Good.Cake);
 
         UpdateGoodCollectPointPosition();
     }
@@ -147,7 +148,7 @@ public sealed partial class Player : Component, ICanCarryGood
                 if (_GameManager.Exists() && _GameManager.flagForMovie)
                 {
                     isInBox = true;
-                    SetShown(Controller?.Timer, true);
+                    CarriedStack.SetShown(Controller?.Timer, true);
                 }
                 break;
             case TAG_TABLE:
@@ -183,7 +184,7 @@ public sealed partial class Player : Component, ICanCarryGood
             if (boxTime >= AdForTime)
             {
                 isInBox = false;
-                SetShown(Controller?.Timer, false);
+                CarriedStack.SetShown(Controller?.Timer, false);
             }
         }
 
@@ -214,7 +215,7 @@ public sealed partial class Player : Component, ICanCarryGood
             case TAG_REWARD_BOX:
                 boxTime = 0f;
                 isInBox = false;
-                SetShown(Controller?.Timer, false);
+                CarriedStack.SetShown(Controller?.Timer, false);
                 break;
             case TAG_TABLE:
                 if (_touchTableRoutines.Remove(other, out var routine)) StopRoutine(routine);
@@ -505,9 +506,4 @@ public sealed partial class Player : Component, ICanCarryGood
     private void PlaySound(string soundName) => AudioManager.Of(Scene)?.Play(soundName);
 
     private void Vibrate() => AudioManager.Of(Scene)?.VibratePeek();
-
-    private static void SetShown(SceneObject? o, bool shown)
-    {
-        if (o.Exists()) CarriedStack.SetShown(o, shown);
-    }
 }

@@ -9,7 +9,8 @@ public sealed class Conveyor : Component
     public SceneNode? _startPoint;
     public SceneNode? _endPoint;
 
-    // What each good on the belt does on arrival; kept for the next good once it has arrived.
+    // What each good on the belt does on arrival; kept for the next good once it has arrived (filled when
+    // it is taken from the pool, the good let go when it goes back).
     private sealed class Ride
     {
         public Conveyor belt = null!;

@@ -6,7 +6,7 @@ namespace DessertShop.Game;
 /// <summary>A sliding double door that opens while the player or a customer is in its volume.</summary>
 public sealed class DoorSliding : Component
 {
-    public SceneObject doorR = null!, doorL = null!;
+    public required SceneObject doorR, doorL;
     public float duration = 0.5f;
     public float initialXPos;
 

@@ -7,7 +7,7 @@ namespace DessertShop.Game;
 /// <summary>A build area and what it opens: the object is activated once the area is paid.</summary>
 public sealed class UnlockItem
 {
-    public BuildArea buildArea = null!;
+    public required BuildArea buildArea;
     /// <summary>May be none: the item then only hides its area.</summary>
     public SceneObject? lockedObject;
 }
@@ -15,8 +15,8 @@ public sealed class UnlockItem
 /// <summary>A build area and what it closes: the object is deactivated once the area is paid.</summary>
 public sealed class LockAreaItem
 {
-    public BuildArea buildArea = null!;
-    public SceneObject lockedObject = null!;
+    public required BuildArea buildArea;
+    public required SceneObject lockedObject;
 }
 
 /// <summary>

@@ -29,7 +29,8 @@ public sealed class MyAdManager : Component
     /// <summary>Our ad network; taken from the run's services, made with default settings when the host put none there.</summary>
     public AdNetwork? Network { get; private set; }
 
-    private AdCounts _counts = null!;
+    /// <summary>The run's count of adverts shown and rewards earned (the run summary reports it).</summary>
+    private AdCounts Counts => AdCounts.Of(Scene.Runtime);
 
     /// <summary>A full-screen advert is up.</summary>
     public bool IsShowingFullScreen => Network != null && Network.IsShowing;
@@ -80,7 +81,6 @@ public sealed class MyAdManager : Component
         if (network == null) services.Set(network = new AdNetwork(services.Get<AdSettings>()));
         Network = network;
         network.ReportError = Scene.Runtime.CountError;
-        _counts = AdCounts.Of(Scene.Runtime);
 
         network.SetSdkKey(appId);
         network.SetUserId(USER_ID);
@@ -163,7 +163,7 @@ public sealed class MyAdManager : Component
 
     public void OnInterstitialDisplayedEvent(string adUnitId)
     {
-        _counts.interstitials++;
+        Counts.interstitials++;
         Log.Info($"interstitial shown at {Time.timeAsDouble:0.0} s");
     }
 
@@ -232,7 +232,7 @@ public sealed class MyAdManager : Component
 
     public void OnRewardedAdDisplayedEvent(string adUnitId)
     {
-        _counts.rewarded++;
+        Counts.rewarded++;
         Log.Info($"rewarded video shown at {Time.timeAsDouble:0.0} s");
     }
 
@@ -256,7 +256,7 @@ public sealed class MyAdManager : Component
     {
         _finishRewarded = true;
         Time.timeScale = 1f;
-        _counts.rewardsEarned++;
+        Counts.rewardsEarned++;
         Log.Info($"rewarded video earned its reward at {Time.timeAsDouble:0.0} s");
     }
 

@@ -37,6 +37,7 @@ public sealed class ThirdPartyController : Component
     }
 
     private readonly List<(Task task, Action<Task> then)> _waiting = new();
+    // The run's services, found (or started) in OnCreate: the scene is known only from then on.
     private LocalServices _services = null!;
     private AttributionService? _attribution;
     private AppLifecycle? _lifecycle;

@@ -20,7 +20,7 @@ public sealed class Cleaner : Component, IWorker
     public const float NEXT_DELAY = 1f;
 
     public List<SceneNode> goodCollectPoints = new();
-    public SceneNode goodCollectPointParent = null!;
+    public SceneNode? goodCollectPointParent;
     public Vector3 _goodCollectPointParentPosition;
     public NavAgent? agent;
     public Animator? anim;

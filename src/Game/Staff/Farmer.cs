@@ -16,12 +16,12 @@ public sealed class Farmer : Component
     /// <summary>Seconds between two looks for a cow with room.</summary>
     public const float FIND_INTERVAL = 1f;
 
-    public SceneObject goods = null!;
+    public required SceneObject goods;
     public NavAgent? agent;
     public Animator? anim;
     public Machine[] supplyMachines = Array.Empty<Machine>();
     public bool haveMission;
-    public SceneNode exitPoint = null!;
+    public required SceneNode exitPoint;
 
     private NavAgent? Agent => agent ??= Object != null ? GetComponent<NavAgent>() : null;
 

@@ -30,13 +30,13 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     public List<SalesDesk> supplySalesDesk = new();
     public List<Machine> supplyMachines = new();
     public List<SceneNode> goodCollectPoints = new();
-    public SceneNode goodCollectPointParent = null!;
+    public SceneNode? goodCollectPointParent;
     public Vector3 _goodCollectPointParentPosition;
-    public WobbleFx wobbleFx = null!;
+    public WobbleFx? wobbleFx;
     public int maxGoodCarry = 3;
     public Animator? anim;
     public NavAgent? agent;
-    public SceneObject tray = null!, corn = null!;
+    public SceneObject? tray, corn;
     public List<Good> collectedGoods = new();
     public Machine? targetMachine;
     public string? targetGoodName;
@@ -366,6 +366,7 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
     }
 
     // The same wait as a delayed call with a reused state: a shelver hands goods on all day long.
+    // Filled each time it is taken from the pool; it lets go of the good and its target when it goes back.
     private sealed class Handover
     {
         public Helper helper = null!;

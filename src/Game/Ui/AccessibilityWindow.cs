@@ -10,7 +10,7 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class AccessibilityWindow : Component, ITextsChanged
 {
-    // Wired by the window's builder.
+    // Wired by the window's builder once the page stands: the buttons it makes call the page.
     public UiButton reducedMotionButton = null!, markerShapesButton = null!, tapToWalkButton = null!;
     public UiText worldTextScaleText = null!, tapToWalkNote = null!;
 

@@ -19,7 +19,7 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
     public const string CONTROLS = "controls", ACCESSIBILITY = "accessibility";
     public const int CHEAT_MONEY = 500;
 
-    // Wired by the HUD builder.
+    // Wired by the HUD builder once the manager stands: the buttons it makes call the manager.
     public UiButton MovieButton = null!;
     public SceneObject PowerMoneyButton = null!, PowerStackButton = null!, PowerSpeedButton = null!;
     public SceneObject PowerMoneyUpUI = null!, PowerStackUpUI = null!, PowerSpeedUpUI = null!;

@@ -11,7 +11,7 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class ControlsWindow : Component, ITextsChanged
 {
-    // Wired by the window's builder, in the order of ControlsSettings.Actions.
+    // Wired by the window's builder once the page stands (its buttons call the page), in the order of ControlsSettings.Actions.
     public UiButton[] keyButtons = Array.Empty<UiButton>(), padButtons = Array.Empty<UiButton>();
     public UiText message = null!;
 

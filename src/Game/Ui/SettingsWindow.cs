@@ -12,7 +12,7 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class SettingsWindow : Component, ITextsChanged
 {
-    // Wired by the window's builder.
+    // Wired by the window's builder once the page stands: the buttons it makes call the page.
     public UiButton soundButton = null!, vibButton = null!, fullscreenButton = null!, msaaButton = null!, guidanceButton = null!;
     public UiButton? pauseInBackgroundButton, languageButton;
     public UiText musicText = null!, effectsText = null!, uiScaleText = null!;

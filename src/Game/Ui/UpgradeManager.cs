@@ -262,11 +262,11 @@ public sealed class UpgradeManager : Component, ITextsChanged
         var actor = row.hireTest?.Invoke();
         var locks = Scene.FindFirst<LockManager>(true);
         var area = actor.Exists() && locks != null ? AreaOpening(locks, actor) : null;
-        if (area == null) return Texts.Get("upgrade.lock.notHere");
+        if (area == null || locks == null) return Texts.Get("upgrade.lock.notHere");
         if (area.Object.activeInHierarchy && area.isLocked)
             return Texts.Format(row.isStaff ? "upgrade.lock.openHire" : "upgrade.lock.openBuild", area.purchaseAmount);
         int before = 0; // pads to buy before this one opens, counted back to the one open now
-        for (var a = AreaOpening(locks!, area.Object); a != null && before < 100; a = AreaOpening(locks!, a.Object))
+        for (var a = AreaOpening(locks, area.Object); a != null && before < 100; a = AreaOpening(locks, a.Object))
         {
             before++;
             if (a.Object.activeInHierarchy && a.isLocked) break;

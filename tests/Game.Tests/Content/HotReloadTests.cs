@@ -30,7 +30,7 @@ public class HotReloadTests
             host.RunFrames(10);
             Assert.Equal("20", PriceShown(runtime.Scene, "Mart1IceShowcase"));
             var standing = new Vector3(2f, 0f, 5f);
-            GameManager.Of(runtime.Scene)!.Player.Node.position = standing;
+            GameManager.Of(runtime.Scene)!.Player!.Node.position = standing;
             host.RunFrames(2);
 
             Save(file, File.ReadAllText(file).Replace("\"price\": 20, \"position\": [-9.5, 19.6]", "\"price\": 35, \"position\": [-9.5, 19.6]"));
@@ -43,7 +43,7 @@ public class HotReloadTests
             Assert.Null(scene.Find("Mart1Open"));
             Assert.NotNull(scene.Find("ShopForTutorial"));
             Assert.Equal(77, GameManager.Of(runtime.Scene)!.MoneyShown);
-            Assert.True(Vector3.Distance(standing, GameManager.Of(runtime.Scene)!.Player.Node.position) < 0.3f);
+            Assert.True(Vector3.Distance(standing, GameManager.Of(runtime.Scene)!.Player!.Node.position) < 0.3f);
             Assert.Equal(0, runtime.ErrorCount);
             Assert.Empty(lines);
 

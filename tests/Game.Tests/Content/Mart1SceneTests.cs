@@ -66,7 +66,7 @@ public class Mart1SceneTests
         host.RunFrames(2);
         var scene = rt.Scene;
         var layout = ShopLayoutLoader.LoadShop("Mart1")!;
-        var player = GameManager.Of(rt.Scene)!.Player.Node.position;
+        var player = GameManager.Of(rt.Scene)!.Player!.Node.position;
         Assert.Equal(layout.playerPosition.X, player.X, 2);
         Assert.Equal(layout.playerPosition.Y, player.Z, 2);
         var gold = scene.Find("Mart1Gold");

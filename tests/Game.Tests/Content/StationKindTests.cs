@@ -124,12 +124,12 @@ public class StationKindTests
         var (rt, host, _) = Mart1SceneTests.Start();
         host.RunFrames(1);
         var m = GameManager.Of(rt.Scene)!;
-        Assert.Equal("IceShowcase", m.Mixer.Object.name);
-        Assert.Equal("CupMaker", m.CupMaker.Object.name);
-        Assert.Equal("CakeOven", m.CakeOven.Object.name);
-        Assert.Equal("Shelver1", m.Shelver1.Object.name);
-        Assert.Equal("Shelver2", m.Shelver2.Object.name);
-        Assert.Equal("Cleaner1", m.Cleaner.Object.name);
+        Assert.Equal("IceShowcase", m.Mixer!.Object.name);
+        Assert.Equal("CupMaker", m.CupMaker!.Object.name);
+        Assert.Equal("CakeOven", m.CakeOven!.Object.name);
+        Assert.Equal("Shelver1", m.Shelver1!.Object.name);
+        Assert.Equal("Shelver2", m.Shelver2!.Object.name);
+        Assert.Equal("Cleaner1", m.Cleaner!.Object.name);
         Assert.Equal("RewardBox", m.ItemMoney!.name);
         // the rest are still locked, so looked up through what points at them
         Assert.Equal("CupPacker", m.CupMaker.supplyMachine!.Object.name);

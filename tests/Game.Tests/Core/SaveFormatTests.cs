@@ -65,20 +65,20 @@ public class SaveFormatTests
     /// <summary>Every stored level applied at start: the key as saved, a level, and where its value shows.</summary>
     private static readonly (string key, int level, Func<GameManager, float> read, float expected)[] Levels =
     {
-        ("PlayerStackLevel", 3, gm => gm.Player.maxGoodCarry, 5),
-        ("PlayerSpeedLevel", 2, gm => gm.Player.GetComponent<PlayerController>()!.speed, 9f),
-        ("Mart1Shelver1StackLevel", 4, gm => gm.Shelver1.MaxGoodCarry, 5),
-        ("Mart1Shelver1SpeedLevel", 1, gm => AgentSpeed(gm.Shelver1), 3f),
-        ("Mart1FarmerStackLevel", 2, gm => gm.Shelver2.MaxGoodCarry, 3),
-        ("Mart1FarmerSpeedLevel", 3, gm => AgentSpeed(gm.Shelver2), 4f),
-        ("Mart1CleanerStackLevel", 5, gm => gm.Cleaner.MaxGoodCarry, 6),
-        ("Mart1CleanerSpeedLevel", 2, gm => AgentSpeed(gm.Cleaner), 3.5f),
-        ("Mart1MixerStackLevel", 1, gm => gm.Mixer.maxProducts, 10),
-        ("Mart1MixerSpeedLevel", 5, gm => gm.Mixer.interval, 1.0f),
-        ("Mart1CupMakerStackLevel", 3, gm => gm.CupMaker.maxProducts, 30),
-        ("Mart1CupMakerSpeedLevel", 1, gm => gm.CupMaker.interval, 1.8f),
-        ("Mart1CakeOvenStackLevel", 2, gm => gm.CakeOven.maxProducts, 18),
-        ("Mart1CakeOvenSpeedLevel", 4, gm => gm.CakeOven.interval, 4.0f),
+        ("PlayerStackLevel", 3, gm => gm.Player!.maxGoodCarry, 5),
+        ("PlayerSpeedLevel", 2, gm => gm.Player!.GetComponent<PlayerController>()!.speed, 9f),
+        ("Mart1Shelver1StackLevel", 4, gm => gm.Shelver1!.MaxGoodCarry, 5),
+        ("Mart1Shelver1SpeedLevel", 1, gm => AgentSpeed(gm.Shelver1!), 3f),
+        ("Mart1FarmerStackLevel", 2, gm => gm.Shelver2!.MaxGoodCarry, 3),
+        ("Mart1FarmerSpeedLevel", 3, gm => AgentSpeed(gm.Shelver2!), 4f),
+        ("Mart1CleanerStackLevel", 5, gm => gm.Cleaner!.MaxGoodCarry, 6),
+        ("Mart1CleanerSpeedLevel", 2, gm => AgentSpeed(gm.Cleaner!), 3.5f),
+        ("Mart1MixerStackLevel", 1, gm => gm.Mixer!.maxProducts, 10),
+        ("Mart1MixerSpeedLevel", 5, gm => gm.Mixer!.interval, 1.0f),
+        ("Mart1CupMakerStackLevel", 3, gm => gm.CupMaker!.maxProducts, 30),
+        ("Mart1CupMakerSpeedLevel", 1, gm => gm.CupMaker!.interval, 1.8f),
+        ("Mart1CakeOvenStackLevel", 2, gm => gm.CakeOven!.maxProducts, 18),
+        ("Mart1CakeOvenSpeedLevel", 4, gm => gm.CakeOven!.interval, 4.0f),
     };
 
     private static float AgentSpeed(IWorker worker) => ((Component)worker).GetComponent<NavAgent>()!.speed;

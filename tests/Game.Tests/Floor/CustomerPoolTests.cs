@@ -101,7 +101,7 @@ public class CustomerPoolTests
     {
         var t = SceneObject.CreateTemplate(Good.IceCream);
         SceneObject.CreateTemplate("Look").Node.SetParent(t.Node, false);
-        t.AddComponent<Good>().goodName = Good.IceCream;
+        t.AddComponent(new Good { goodName = Good.IceCream });
         return t;
     }
 

@@ -32,8 +32,7 @@ internal sealed class FloorFixture : ShopFixture
         obj.Node.position = at;
         var volume = obj.AddComponent<TriggerVolume>();
         volume.size = new Vector3(4f, 2f, 4f);
-        var desk = obj.AddComponent<SalesDesk>();
-        desk.salesGoodName = goodName;
+        var desk = obj.Add(new SalesDesk { salesGoodName = goodName });
         var queue = new Vector3[queuePoints];
         for (int i = 0; i < queuePoints; i++) queue[i] = at + new Vector3(0, 0, -1f - 1.5f * i);
         WireDesk(desk, basePoints,

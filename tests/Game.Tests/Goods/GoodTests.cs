@@ -24,9 +24,7 @@ public class GoodTests : IDisposable
         obj.Node.position = at;
         var visual = _game.Create("Visual", obj.Node);
         visual.Node.localScale = new Vector3(0.5f);
-        var good = obj.AddComponent<Good>();
-        good.goodName = name;
-        return good;
+        return obj.Add(new Good { goodName = name });
     }
 
     private SceneNode Point(Vector3 at)

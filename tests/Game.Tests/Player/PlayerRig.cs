@@ -136,8 +136,7 @@ public sealed class PlayerRig : ShopFixture
     {
         var obj = Game.Create("Desk");
         obj.Node.position = at;
-        var desk = obj.AddComponent<SalesDesk>();
-        desk.salesGoodName = kind;
+        var desk = obj.Add(new SalesDesk { salesGoodName = kind });
         WireDesk(desk, 5,
             i => at + new Vector3(i * 0.5f, 1f, 1f),
             i => moneyAt + new Vector3(i * 0.3f, 1f, 0f),

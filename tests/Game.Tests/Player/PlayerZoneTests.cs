@@ -98,7 +98,7 @@ public class PlayerZoneTests
         var rig = new PlayerRig();
         rig.Player.corn = rig.Game.Create("Corn", rig.Character.Node);
         rig.Player.tray = rig.Game.Create("Tray", rig.Character.Node);
-        var rest = rig.Player.goodCollectPointParent.localPosition;
+        var rest = rig.Player.goodCollectPointParent!.localPosition;
         rig.Frames(1);
         Assert.False(rig.Player.corn.activeSelf);
         Assert.False(rig.Player.tray.activeSelf);

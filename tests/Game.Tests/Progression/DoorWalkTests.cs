@@ -37,10 +37,7 @@ public class DoorWalkTests
         DoorSliding? door = null;
         if (withDoorScript)
         {
-            door = doorObj.AddComponent<DoorSliding>();
-            door.doorR = right;
-            door.doorL = left;
-            door.duration = 0.3f;
+            door = doorObj.Add(new DoorSliding { doorR = right, doorL = left, duration = 0.3f });
         }
         doorObj.SetActive(true);
         return (rig, door);

@@ -25,13 +25,20 @@ public class FloorFeedbackTests
         return o;
     }
 
-    private T Station<T>(string name, Action<SceneObject>? fill = null) where T : Component, new()
+    private T Station<T>(string name, Action<SceneObject>? fill = null) where T : Component, new() =>
+        BuiltStation(name, o =>
+        {
+            fill?.Invoke(o);
+            return new T();
+        });
+
+    /// <summary>A station whose component is made from what <paramref name="make"/> put under its object.</summary>
+    private T BuiltStation<T>(string name, Func<SceneObject, T> make) where T : Component
     {
         var o = _game.Create(name);
         o.SetActive(false);
         o.AddComponent<TriggerVolume>().size = new Vector3(2f, 2f, 2f);
-        fill?.Invoke(o);
-        var c = o.AddComponent<T>();
+        var c = o.Add(make(o));
         o.SetActive(true);
         return c;
     }
@@ -39,15 +46,14 @@ public class FloorFeedbackTests
     /// <summary>A sliding door whose two wings stand 0.5 either side of its middle and move in 0.4 s.</summary>
     private DoorSliding Door()
     {
-        var door = Station<DoorSliding>("Door", o =>
+        return BuiltStation("Door", o =>
         {
-            _game.Create("DoorR", o.Node).Node.localPosition = new Vector3(0.5f, 0f, 0f);
-            _game.Create("DoorL", o.Node).Node.localPosition = new Vector3(-0.5f, 0f, 0f);
+            var right = _game.Create("DoorR", o.Node);
+            right.Node.localPosition = new Vector3(0.5f, 0f, 0f);
+            var left = _game.Create("DoorL", o.Node);
+            left.Node.localPosition = new Vector3(-0.5f, 0f, 0f);
+            return new DoorSliding { doorR = right, doorL = left, duration = 0.4f };
         });
-        door.doorR = door.Object.Find("DoorR")!;
-        door.doorL = door.Object.Find("DoorL")!;
-        door.duration = 0.4f;
-        return door;
     }
 
     private void Enter(SceneObject visitor) { visitor.Node.position = Vector3.Zero; _game.Frames(3); }

@@ -23,7 +23,7 @@ public class PadGlowTests
         var area = rt.Scene.Find("Mart1Open")!;
         var glow = area.GetComponent<PadGlow>()!;
         var ring = glow.glow!;
-        var player = gm.Player.Node;
+        var player = gm.Player!.Node;
         player.Object.GetComponent<PlayerController>()!.enabled = false;
 
         float LitAt(float metresOut)
@@ -79,7 +79,7 @@ public class PadGlowTests
         float customerTag = camera.WorldToScreen(desk.customerPoints[0].position + new Vector3(0f, 3.9f, 0f)).Y;
         Assert.True(at.Y + marker.screenOffset.Y < customerTag - 40f, $"bubble at {at.Y + marker.screenOffset.Y}, customer's at {customerTag}");
 
-        desk.collectedGoods.Add(rt.Scene.CreateObject("CupPack").AddComponent<Good>());
+        desk.collectedGoods.Add(rt.Scene.CreateObject("CupPack").Add(new Good { goodName = Good.CupPack }));
         host.RunFrames(2);
         Assert.False(bubble.activeInHierarchy, "a stocked desk shows no bubble");
         Assert.Equal(0, rt.ErrorCount);

@@ -51,7 +51,7 @@ public class PadReachTests
         var scene = rt.Scene;
         var gm = GameManager.Of(scene)!;
         gm.collectedMoney = 0; // standing on an area must not pay it off and take it away
-        var player = gm.Player;
+        var player = gm.Player!;
         player.GetComponent<PlayerController>()!.enabled = false;
         var playerVolume = player.GetComponent<TriggerVolume>()!;
         var camera = Camera.Main(scene)!;

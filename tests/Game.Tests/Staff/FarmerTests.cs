@@ -24,12 +24,7 @@ public class FarmerTests
             F.Zone("FarmerExit", "Exit", Exit.position, null, 1.5f);
             var (obj, agent, anim) = F.Walker("Farmer1", "Farmer", new Vector3(0f, 0f, -4f), active: false);
             Bucket = F.Game.Create("Bucket", obj.Node);
-            Farmer = obj.AddComponent<Farmer>();
-            Farmer.agent = agent;
-            Farmer.anim = anim;
-            Farmer.goods = Bucket;
-            Farmer.supplyMachines = Cows;
-            Farmer.exitPoint = Exit;
+            Farmer = obj.Add(new Farmer { agent = agent, anim = anim, goods = Bucket, supplyMachines = Cows, exitPoint = Exit });
             obj.SetActive(true);
         }
 

@@ -75,8 +75,7 @@ internal sealed class StaffFixture : ShopFixture
         var obj = Game.Create(name);
         obj.tag = "SalesDesk";
         obj.Node.position = at;
-        var desk = obj.AddComponent<SalesDesk>();
-        desk.salesGoodName = kind;
+        var desk = obj.Add(new SalesDesk { salesGoodName = kind });
         WireDesk(desk, 5,
             i => at + new Vector3(i * 0.5f - 1f, 1f, 0f),
             i => at + new Vector3(i * 0.3f, 1f, -1f),

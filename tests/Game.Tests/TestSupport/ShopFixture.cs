@@ -83,8 +83,7 @@ public abstract class ShopFixture
     {
         var obj = SceneObject.CreateTemplate(kind);
         if (withLook) SceneObject.CreateTemplate("Look").Node.SetParent(obj.Node, false);
-        var good = obj.AddComponent<Good>();
-        good.goodName = kind;
+        var good = obj.Add(new Good { goodName = kind });
         for (int i = 0; i < looks; i++)
         {
             var look = SceneObject.CreateTemplate($"{kind}Look{i}");
@@ -101,10 +100,7 @@ public abstract class ShopFixture
         var obj = Game.Create(kind, parent);
         obj.Node.position = at;
         Game.Create("Look", obj.Node);
-        var good = obj.AddComponent<Good>();
-        good.goodName = kind;
-        good.price = price;
-        return good;
+        return obj.Add(new Good { goodName = kind, price = price });
     }
 
     /// <summary>A carrier's stack: a "GoodCollectPoints" node in front of it and slots 0.3 apart going up.</summary>

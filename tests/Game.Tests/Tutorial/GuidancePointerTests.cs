@@ -91,8 +91,7 @@ public class GuidancePointerTests
         Assert.Equal(Player.TAG_MACHINE_PRODUCT, s.Guide.targetPoint!.Object.tag);
 
         // once the desk has stock, the queue is served from it: the money's area is next
-        var good = s.Scene.CreateObject("Stocked").AddComponent<Good>();
-        good.goodName = Good.IceCream;
+        var good = s.Scene.CreateObject("Stocked").Add(new Good { goodName = Good.IceCream });
         desk.collectedGoods.Add(good);
         s.Seconds(GuidancePointer.SCAN_INTERVAL + 0.1f);
         Assert.IsType<BuildArea>(s.Guide.target);
@@ -115,8 +114,7 @@ public class GuidancePointerTests
         switch (busy)
         {
             case "carry":
-                carried = s.Scene.CreateObject("Carried").AddComponent<Good>();
-                carried.goodName = Good.IceCream;
+                carried = s.Scene.CreateObject("Carried").Add(new Good { goodName = Good.IceCream });
                 s.Player.collectedGoods.Add(carried);
                 break;
             case "pay":

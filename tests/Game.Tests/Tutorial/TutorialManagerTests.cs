@@ -310,7 +310,7 @@ public class TutorialManagerTests
         Assert.True(opener.isPlaying);
         Assert.True(controller.flagStop);
         Assert.False(tm.camera!.enabled);
-        Assert.False(s.Tutorial._GameManager!.Joystick.activeSelf);
+        Assert.False(s.Tutorial._GameManager!.Joystick!.activeSelf);
         Assert.False(tm.arrow!.activeSelf);
         Assert.False(tm.TutorialText!.activeSelf);
         Assert.Equal(opener.standPosition, player.Node.position);
@@ -327,7 +327,7 @@ public class TutorialManagerTests
         Assert.False(controller.flagStop);
         Assert.True(tm.camera!.enabled);
         Assert.Same(tm.BuyMixerPosForTutorial, tm.camera!.camTarget);
-        Assert.True(s.Tutorial._GameManager!.Joystick.activeSelf);
+        Assert.True(s.Tutorial._GameManager!.Joystick!.activeSelf);
         s.Seconds(1.1f);
         Assert.Equal(tm.TUTORIAL_BUY_MIXER, tm.CurrentTutorialIndex);
         Assert.Equal(0, s.Runtime.ErrorCount);

@@ -26,8 +26,8 @@ public class AccessibilityTests
     public void Reduced_motion_stills_the_carried_stack_and_keeps_the_unlock_confetti_away()
     {
         var (shop, page) = Open();
-        var player = shop.Manager.Player;
-        var rig = player.wobbleFx._rig!;
+        var player = shop.Manager.Player!;
+        var rig = player.wobbleFx!._rig!;
         shop.Hud.CloseTopWindow();
         shop.Hud.CloseTopWindow();
         shop.Frames(2);
@@ -121,7 +121,7 @@ public class AccessibilityTests
         var areas = shop.Runtime.Scene.FindAll<BuildArea>().Where(a => a.Object.activeInHierarchy && a.isLocked).ToList();
         var nearest = areas.OrderBy(a => Vector3.DistanceSquared(a.Node.position, start)).First();
         shop.Tap(Key.E);
-        var walker = shop.Manager.Player.GetComponent<PadWalker>()!;
+        var walker = shop.Manager.Player!.GetComponent<PadWalker>()!;
         Assert.Equal(nearest.Node, walker.target);
         for (int i = 0; i < 60 * 20 && nearest.isLocked; i++) shop.Frames(1);
         Assert.False(nearest.isLocked, "the pad took its money");
@@ -138,7 +138,7 @@ public class AccessibilityTests
         var shop = TapToWalk();
         shop.Tap(Key.E);
         shop.Frames(20);
-        var walker = shop.Manager.Player.GetComponent<PadWalker>()!;
+        var walker = shop.Manager.Player!.GetComponent<PadWalker>()!;
         Assert.True(walker.isWalking);
         if (how == "tap") shop.Tap(Key.E);
         else if (how == "move")
@@ -162,7 +162,7 @@ public class AccessibilityTests
         var before = shop.PlayerAt;
         shop.Tap(Key.E);
         shop.Frames(30);
-        Assert.False(shop.Manager.Player.GetComponent<PadWalker>()!.isWalking);
+        Assert.False(shop.Manager.Player!.GetComponent<PadWalker>()!.isWalking);
         Assert.True(Vector3.Distance(before, shop.PlayerAt) < 0.01f);
     }
 }

@@ -27,7 +27,7 @@ public sealed class ControlsTests : IDisposable
         public CanvasUiManager Hud => Manager._CanvasUiManager!;
         public KeyBindings Bindings => Runtime.Input.Bindings;
         public ControlsWindow Page => Hud.controlsPanel!.GetComponent<ControlsWindow>()!;
-        public Vector3 PlayerAt => Manager.Player.Node.position;
+        public Vector3 PlayerAt => Manager.Player!.Node.position;
 
         public void Frames(int n = 1) => Host.RunFrames(n);
 

@@ -19,7 +19,7 @@ public class InputLatchTests
         public GameManager Manager => GameManager.Of(Runtime.Scene)!;
         public CanvasUiManager Hud => Manager._CanvasUiManager!;
         public UiSystem Ui => UiSystem.Of(Runtime);
-        public Vector3 PlayerAt => Manager.Player.Node.position;
+        public Vector3 PlayerAt => Manager.Player!.Node.position;
         public SceneObject HudButton(string name) => Hud.Object.Find(name)!;
 
         public void Frames(int n = 1) => Host.RunFrames(n);

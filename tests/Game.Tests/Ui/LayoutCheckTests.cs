@@ -174,7 +174,7 @@ public class LayoutCheckTests
         var shop = Open(scene, w, h, unpaid, labels);
         shop.Host.RunFor(40.0); // customers queue, sit and leave bubbles; machines fill up to their "MAX"
         var gm = GameManager.Of(shop.Runtime.Scene)!;
-        var player = gm.Player.Object;
+        var player = gm.Player!.Object;
         var playerBlocker = player.GetComponent<UiWorldBlocker>()!;
         var spots = shop.Runtime.Scene.FindAll<SalesDesk>().Select(d => d.Node.position)
             .Concat(shop.Runtime.Scene.FindAll<Machine>().Select(m => m.Node.position))

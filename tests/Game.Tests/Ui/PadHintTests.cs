@@ -80,7 +80,7 @@ public class PadHintTests
         Assert.False(note.activeSelf);
 
         shop.SetCurrencies(0, 0);
-        shop.Manager.Player.Node.position = area.Node.position;
+        shop.Manager.Player!.Node.position = area.Node.position;
         shop.Frames(2);
         Assert.True(note.activeSelf);
         shop.Frames(60);

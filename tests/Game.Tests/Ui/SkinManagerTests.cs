@@ -45,7 +45,7 @@ public class SkinManagerTests
         Assert.True(button.interactable);
         Assert.Equal("Sprite/skin/Shirts/3", button.GetComponent<UiImage>()!.spritePath);
 
-        var body = shop.Manager.Player.Object.Find("Model/Body")!.GetComponent<ModelRenderer>()!;
+        var body = shop.Manager.Player!.Object.Find("Model/Body")!.GetComponent<ModelRenderer>()!;
         var before = body.model;
         button.Click();
         Assert.Equal(3, prefs.GetInt("CurrentShirts"));
@@ -61,7 +61,7 @@ public class SkinManagerTests
 
         // The choice holds for the next start.
         var (again, _) = OpenSkins(prefs);
-        Assert.NotSame(before, again.Manager.Player.Object.Find("Model/Body")!.GetComponent<ModelRenderer>()!.model);
+        Assert.NotSame(before, again.Manager.Player!.Object.Find("Model/Body")!.GetComponent<ModelRenderer>()!.model);
     }
 
     [Fact]

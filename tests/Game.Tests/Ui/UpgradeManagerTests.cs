@@ -88,7 +88,7 @@ public class UpgradeManagerTests
 
         Assert.Equal(0, shop.Manager.MoneyShown);
         Assert.Equal(1, shop.Prefs.GetInt(Keys.PlayerStackLevel));
-        Assert.Equal(3, shop.Manager.Player.maxGoodCarry);
+        Assert.Equal(3, shop.Manager.Player!.maxGoodCarry);
         Assert.Equal("240", shop.Caption("ItemPlayer"));
         Assert.Equal("Stack - Lvl.2", shop.Label("ItemPlayer", "TextStack"));
     }
@@ -165,7 +165,7 @@ public class UpgradeManagerTests
         Assert.Equal(1, prefs.GetInt("Mart2CleanerStackLevel"));
 
         var shop3 = Open("Mart3", prefs);
-        Assert.Equal(8f, shop3.Manager.Player.GetComponent<PlayerController>()!.speed);
+        Assert.Equal(8f, shop3.Manager.Player!.GetComponent<PlayerController>()!.speed);
         Assert.Equal(0, shop3.Upgrades.Level(shop3.Upgrades.RowOf("Cleaner")!.stackKey));
         Assert.Equal("Speed - Lvl.2", shop3.Label("ItemPlayer", "TextSpeed"));
     }
@@ -174,7 +174,7 @@ public class UpgradeManagerTests
     public void Bought_machine_levels_show_in_play_the_mixer_holds_more_and_cycles_faster()
     {
         var shop = Open(paid: new[] { "Mart1Open", "Mart1IceShowcase" });
-        var mixer = shop.Manager.Mixer;
+        var mixer = shop.Manager.Mixer!;
         Assert.Equal(6, mixer.maxProducts);
         shop.SetCurrencies(240, 0);
         shop.Upgrades.ShowUpgradeStatus();

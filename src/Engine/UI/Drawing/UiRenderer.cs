@@ -22,7 +22,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private ScreenRect _clip;
     private int _screenW, _screenH;
 
-    public UiFont Font { get; private set; } = null!; // set by Init before the first draw
+    public UiFont Font { get; private set; } = null!; // set by Init before the first draw, let go by Dispose
 
     /// <summary>Loads the face: <paramref name="fontFile"/> when it is there, else one of the system's.</summary>
     public void Init(string? fontFile = null) => Font = _startFont = UiFont.Load(fontFile);

@@ -8,6 +8,7 @@ public sealed class CashierKind : WorkerKind
 {
     public override string? PadIcon(ShopLayout shop) => "Sprite/cashier_face";
 
+    // read from the file; the checks leave out a record without it
     [Doc("The desk the cashier serves.")]
     public string desk = null!;
 

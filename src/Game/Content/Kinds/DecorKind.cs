@@ -10,6 +10,7 @@ public sealed class DecorKind : StationLayout
     // a signpost points the way to the next shop
     public override string? PadIcon(ShopLayout shop) => model == "signpost" ? "Sprite/Map" : null;
 
+    // read from the file; the checks leave out a record without it
     [Doc("Which piece of dressing it is.")]
     public string model = null!;
     [Doc("Its footprint [width, depth] in units.")]

@@ -33,6 +33,7 @@ public class DeskKind : StationLayout
     public const float QueueSpacing = 1.5f;
     private const float Behind = -1.25f;
 
+    // read from the file; the checks leave out a record without it
     [Doc("The good it sells.")]
     public string salesGoodName = null!;
     [Doc("A cake desk where this desk's cake customers fetch their cake after paying here.")]

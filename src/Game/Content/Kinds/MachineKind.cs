@@ -7,6 +7,7 @@ namespace DessertShop.Game.Content;
 /// <summary>What every producing station's record holds: its product, pile size and cycle.</summary>
 public abstract class MachineKind : StationLayout
 {
+    // read from the file; the checks leave out a record without it
     [Doc("The good it makes.")]
     public string product = null!;
     [Doc("How many products its pile holds before it waits.")]

@@ -13,6 +13,7 @@ public sealed class PowerUpKind : StationLayout
 {
     public static readonly string[] Powers = { "Speed", "Stack", "Money" };
 
+    // read from the file; the checks leave out a record without it
     /// <summary>"Speed", "Stack" or "Money" (the reward box).</summary>
     [Doc("Which power-up the floor zone offers.")]
     public string power = null!;

@@ -23,6 +23,8 @@ public sealed class StationKindAttribute : Attribute
 /// </summary>
 public abstract class StationLayout
 {
+    // The reader fills the fields a kind cannot do without (the name here, a few more in the kinds): a
+    // record that lacks one is left out, with its message, before anything builds it.
     [Doc("The station's name, unique in the shop; build areas unlock it by this name.")]
     public string name = null!;
     [Doc("Where it stands on the floor, [x, z] in units.")]
@@ -113,7 +115,7 @@ public static class StationRoles
     public static IEnumerable<string> For(Type component) =>
         UpgradeRoster.Roles.Where(r => r.Component == component).Select(r => r.Name);
 
-    public static void Assign(GameManager manager, StationLayout s, SceneObject built)
+    public static void Assign(GameManager? manager, StationLayout s, SceneObject built)
     {
         var role = Find(s.role);
         if (manager == null || role == null || s.RoleComponent == null || role.Component != s.RoleComponent) return;

@@ -18,10 +18,10 @@ public static class AgentTemplates
     /// <summary>The parts of one drawn person, so looks can be changed after building.</summary>
     public sealed class PersonRig
     {
-        public SceneObject model = null!, head = null!, body = null!, armL = null!, armR = null!, legL = null!, legR = null!;
+        public required SceneObject model, head, body, armL, armR, legL, legR;
         /// <summary>Only a customer's rig has one.</summary>
         public SceneObject? bodyVip;
-        public Animator animator = null!;
+        public required Animator animator;
     }
 
     /// <summary>
@@ -30,18 +30,17 @@ public static class AgentTemplates
     /// </summary>
     public static PersonRig Person(ModelCache models, SceneObject parent, PersonStyle style, float scale = PersonScale)
     {
-        var rig = new PersonRig();
-        rig.model = Make.Child(parent, "Model");
-        rig.model.Node.localScale = new Vector3(scale);
-        rig.animator = rig.model.AddComponent<Animator>();
-        rig.model.AddComponent(new CharacterAnimator { animator = rig.animator });
-        rig.body = Make.Look(rig.model, "Body", PersonModels.Body(models, style), shadowRadius: 0.55f);
-        rig.legL = Make.Look(rig.model, "LegL", PersonModels.Leg(models, style), PersonModels.HipL);
-        rig.legR = Make.Look(rig.model, "LegR", PersonModels.Leg(models, style), PersonModels.HipR);
-        rig.armL = Make.Look(rig.model, "ArmL", PersonModels.Arm(models, style), PersonModels.ShoulderL);
-        rig.armR = Make.Look(rig.model, "ArmR", PersonModels.Arm(models, style), PersonModels.ShoulderR);
-        rig.head = Make.Look(rig.model, "Head", PersonModels.Head(models, style), PersonModels.Neck);
-        return rig;
+        var model = Make.Child(parent, "Model");
+        model.Node.localScale = new Vector3(scale);
+        var animator = model.AddComponent<Animator>();
+        model.AddComponent(new CharacterAnimator { animator = animator });
+        var body = Make.Look(model, "Body", PersonModels.Body(models, style), shadowRadius: 0.55f);
+        var legL = Make.Look(model, "LegL", PersonModels.Leg(models, style), PersonModels.HipL);
+        var legR = Make.Look(model, "LegR", PersonModels.Leg(models, style), PersonModels.HipR);
+        var armL = Make.Look(model, "ArmL", PersonModels.Arm(models, style), PersonModels.ShoulderL);
+        var armR = Make.Look(model, "ArmR", PersonModels.Arm(models, style), PersonModels.ShoulderR);
+        var head = Make.Look(model, "Head", PersonModels.Head(models, style), PersonModels.Neck);
+        return new PersonRig { model = model, animator = animator, body = body, legL = legL, legR = legR, armL = armL, armR = armR, head = head };
     }
 
     /// <summary>Carry slots in front of the chest, bottom first.</summary>

@@ -17,50 +17,51 @@ public static class HudTemplates
 
     public sealed class Hud
     {
-        public SceneObject Canvas = null!, MaxTag = null!, Timer = null!, CustomerTags = null!, Labels = null!;
-        public CanvasUiManager Manager = null!;
+        public required SceneObject Canvas, MaxTag, Timer, CustomerTags, Labels;
+        public required CanvasUiManager Manager;
     }
 
     public static Hud Canvas(ShopContext ctx)
     {
-        var hud = new Hud { Canvas = ctx.Root("Canvas") };
-        hud.Canvas.AddComponent<Canvas>();
-        hud.Manager = hud.Canvas.AddComponent<CanvasUiManager>();
-        hud.Labels = Stretch(hud.Canvas, "Labels");
-        hud.CustomerTags = Stretch(hud.Canvas, "CustomerTags");
+        var canvas = ctx.Root("Canvas");
+        canvas.AddComponent<Canvas>();
+        var manager = canvas.AddComponent<CanvasUiManager>();
+        var labels = Stretch(canvas, "Labels");
+        var customerTags = Stretch(canvas, "CustomerTags");
 
-        hud.MaxTag = Ui(hud.Canvas, "MaxTag", Vector2.Zero, Vector2.Zero, new Vector2(120, 54));
-        hud.MaxTag.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 1f);
-        hud.MaxTag.AddComponent<UiWorldMarker>().worldOffset = PlayerController.MarkerAnchor;
-        Image(hud.MaxTag, "Sprite/Full");
-        FullMark(hud.MaxTag, new Vector2(-10, 0));
-        hud.MaxTag.SetActive(false);
+        var maxTag = Ui(canvas, "MaxTag", Vector2.Zero, Vector2.Zero, new Vector2(120, 54));
+        maxTag.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 1f);
+        maxTag.AddComponent<UiWorldMarker>().worldOffset = PlayerController.MarkerAnchor;
+        Image(maxTag, "Sprite/Full");
+        FullMark(maxTag, new Vector2(-10, 0));
+        maxTag.SetActive(false);
 
-        hud.Timer = Ui(hud.Canvas, "Timer", Vector2.Zero, Vector2.Zero, new Vector2(74, 74));
-        hud.Timer.AddComponent<UiWorldMarker>().worldOffset = PlayerController.MarkerAnchor;
-        var ring = Image(hud.Timer, null);
+        var timer = Ui(canvas, "Timer", Vector2.Zero, Vector2.Zero, new Vector2(74, 74));
+        timer.AddComponent<UiWorldMarker>().worldOffset = PlayerController.MarkerAnchor;
+        var ring = Image(timer, null);
         ring.color = new ColorRgba(40, 40, 60, 140);
         ring.cornerRadius = 37;
-        var fill = Ui(hud.Timer, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var fill = Ui(timer, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         var fillImage = Image(fill, null);
         fillImage.color = Palette.PadGreen;
         fillImage.cornerRadius = 32;
         fillImage.imageType = ImageType.Filled;
         fillImage.fillMethod = FillMethod.Radial360;
         fill.AddComponent<FillMirror>();
-        hud.Timer.SetActive(false);
+        timer.SetActive(false);
 
-        hud.Manager.collectedMoney = Pill(hud.Canvas, "MoneyPill", new Vector2(22, 18), "Sprite/Money");
-        hud.Manager.collectedTicket = Pill(hud.Canvas, "TicketPill", new Vector2(22, 92), "Sprite/Ticket");
+        manager.collectedMoney = Pill(canvas, "MoneyPill", new Vector2(22, 18), "Sprite/Money");
+        manager.collectedTicket = Pill(canvas, "TicketPill", new Vector2(22, 92), "Sprite/Ticket");
 
-        var version = Ui(hud.Canvas, "VersionText", new Vector2(1, 1), new Vector2(-12, -8), new Vector2(200, 24));
+        var version = Ui(canvas, "VersionText", new Vector2(1, 1), new Vector2(-12, -8), new Vector2(200, 24));
         var vt = version.AddComponent<UiText>();
         vt.text = "v" + AppInfo.Version;
         vt.fontSize = 18;
         vt.alignment = TextAlign.BottomRight;
         vt.color = new ColorRgba(90, 70, 70, 160);
-        hud.Manager.VersionText = vt;
-        SavingNotice.AddTo(hud.Canvas);
+        manager.VersionText = vt;
+        var hud = new Hud { Canvas = canvas, Manager = manager, Labels = labels, CustomerTags = customerTags, MaxTag = maxTag, Timer = timer };
+        SavingNotice.AddTo(canvas);
         HudButtonTemplates.Build(hud);
         return hud;
     }

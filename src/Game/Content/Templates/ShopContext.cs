@@ -6,11 +6,12 @@ namespace DessertShop.Game.Content;
 /// <summary>What the templates of one shop share while it is built: its templates, points and the stations built so far.</summary>
 public sealed class ShopContext
 {
-    public ShopContext(Scene scene, ShopLayout layout, SceneObject staging)
+    public ShopContext(Scene scene, ShopLayout layout, SceneObject staging, GameManager? manager = null)
     {
         Scene = scene;
         Layout = layout;
         Staging = staging;
+        Manager = manager;
         Goods = new GoodTemplates(Models, layout.goods);
         CustomerTag = HudTemplates.CustomerTagTemplate();
         Customer = AgentTemplates.CustomerTemplate(Models, CustomerTag);
@@ -25,9 +26,10 @@ public sealed class ShopContext
     public GoodTemplates Goods { get; }
     public SceneObject CustomerTag { get; }
     public SceneObject Customer { get; }
-    public SceneNode CustomerStart = null!, CustomerExit = null!;
-    /// <summary>The shop's game manager, for the stations whose role or power it points at.</summary>
-    public GameManager Manager = null!;
+    /// <summary>Where customers come in and where they leave; the shop builder places them before the stations (the intro's backdrop has none).</summary>
+    public SceneNode? CustomerStart, CustomerExit;
+    /// <summary>The shop's game manager, for the stations whose role or power it points at; none for the intro's backdrop.</summary>
+    public GameManager? Manager { get; }
 
     /// <summary>Built stations and build areas by their layout name.</summary>
     public readonly Dictionary<string, SceneObject> Objects = new();

@@ -23,9 +23,9 @@ public static class WindowKit
 
     public sealed class Window
     {
-        public SceneObject Root = null!, Panel = null!;
-        public UiButton Close = null!;
-        public UiText Title = null!;
+        public required SceneObject Root, Panel;
+        public required UiButton Close;
+        public required UiText Title;
     }
 
     /// <summary>
@@ -36,27 +36,26 @@ public static class WindowKit
     /// </summary>
     public static Window Create(SceneObject canvas, string name, string title, Vector2 size, Action<SceneObject>? close, string? contentName = null)
     {
-        var w = new Window { Root = Ui(canvas, name, Center, Vector2.Zero, size) };
-        w.Root.AddComponent(new UiBackdrop { color = Dim });
+        var root = Ui(canvas, name, Center, Vector2.Zero, size);
+        root.AddComponent(new UiBackdrop { color = Dim });
         // laid out in the room above the advert banner, which another canvas draws over the HUD
-        w.Root.AddComponent(new UiFitInParent { margin = new Vector2(16, 16), reserveBottom = AdTemplates.BannerHeight });
-        var scope = w.Root.AddComponent<UiFocusScope>();
-        Image(w.Root, "Sprite/Panel");
-        var band = Ui(w.Root, "TitleBand", Top, new Vector2(0, 12), new Vector2(size.X - 48, TitleHeight - 20));
+        root.AddComponent(new UiFitInParent { margin = new Vector2(16, 16), reserveBottom = AdTemplates.BannerHeight });
+        var scope = root.AddComponent<UiFocusScope>();
+        Image(root, "Sprite/Panel");
+        var band = Ui(root, "TitleBand", Top, new Vector2(0, 12), new Vector2(size.X - 48, TitleHeight - 20));
         Image(band, null, new ColorRgba(255, 228, 236), 24f).raycastTarget = false;
-        w.Title = Text(w.Root, "Title", Top, new Vector2(0, 14), new Vector2(size.X - 200, TitleHeight - 24), title, 40, TitleColor);
+        var titleText = Text(root, "Title", Top, new Vector2(0, 14), new Vector2(size.X - 200, TitleHeight - 24), title, 40, TitleColor);
 
-        var root = w.Root;
-        w.Close = IconButton(w.Root, "CloseBtn", TopRight, new Vector2(-16, 12), new Vector2(58, 58), "Sprite/Close", () => close?.Invoke(root));
-        scope.closeButton = w.Close;
-        w.Panel = w.Root;
+        var closeButton = IconButton(root, "CloseBtn", TopRight, new Vector2(-16, 12), new Vector2(58, 58), "Sprite/Close", () => close?.Invoke(root));
+        scope.closeButton = closeButton;
+        var panel = root;
         if (contentName != null)
         {
-            w.Panel = Make.Child(w.Root, contentName);
-            w.Panel.AddComponent(new UiRect().Stretch());
+            panel = Make.Child(root, contentName);
+            panel.AddComponent(new UiRect().Stretch());
         }
-        w.Root.SetActive(false);
-        return w;
+        root.SetActive(false);
+        return new Window { Root = root, Panel = panel, Close = closeButton, Title = titleText };
     }
 
     /// <summary>
