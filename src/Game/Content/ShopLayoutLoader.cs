@@ -530,25 +530,24 @@ public static partial class ShopLayoutLoader
             return !m.Success ? null : m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
         }
 
+        /// <summary>What a field of each type is called in the schema, and what a message says it must be.</summary>
+        private static readonly Dictionary<Type, (string Schema, string Expected)> FieldTypes = new()
+        {
+            [typeof(float)] = ("number", "a number"),
+            [typeof(int)] = ("integer", "a whole number"),
+            [typeof(bool)] = ("boolean", "true or false"),
+            [typeof(string)] = ("string", "a non-empty text"),
+            [typeof(Vector2)] = ("position", "a position [x, z]"),
+            [typeof(List<string>)] = ("names", "a list of names"),
+        };
+
         private static string Expected(Type type) =>
-            type == typeof(float) || type == typeof(double) ? "a number"
-            : type == typeof(int) ? "a whole number"
-            : type == typeof(bool) ? "true or false"
-            : type == typeof(string) ? "a non-empty text"
-            : type == typeof(Vector2) ? "a position [x, z]"
-            : type == typeof(List<string>) ? "a list of names"
+            FieldTypes.TryGetValue(type, out var t) ? t.Expected
             : typeof(System.Collections.IEnumerable).IsAssignableFrom(type) ? "a list"
             : "an object";
 
         /// <summary>What the schema calls a field of the record's type; none for a section read by itself.</summary>
-        private static string? TypeName(Type type) =>
-            type == typeof(float) || type == typeof(double) ? "number"
-            : type == typeof(int) ? "integer"
-            : type == typeof(bool) ? "boolean"
-            : type == typeof(string) ? "string"
-            : type == typeof(Vector2) ? "position"
-            : type == typeof(List<string>) ? "names"
-            : null;
+        private static string? TypeName(Type type) => FieldTypes.TryGetValue(type, out var t) ? t.Schema : null;
 
         /// <summary>The record's fields in the order the file is read, each with its type and default.</summary>
         private void NoteFields(string path, JsonTypeInfo info)
