@@ -18,9 +18,9 @@ internal static class BenchShop
             // Pay every area in the store, then load again so the shop starts fully built.
             foreach (var area in runtime.Scene.FindAll<BuildArea>(includeInactive: true))
             {
-                store.SetString(Keys.LockStatus + area.name, "True");
-                store.SetInt(Keys.PurchaseAmount + area.name, 0);
-                store.SetInt(Keys.EventComplete + area.name, 1);
+                store.SetString(Keys.LOCK_STATUS + area.name, "True");
+                store.SetInt(Keys.PURCHASE_AMOUNT + area.name, 0);
+                store.SetInt(Keys.EVENT_COMPLETE + area.name, 1);
             }
             watch.Restart();
             runtime.Scenes.LoadNow(scene);

@@ -123,13 +123,13 @@ public static class DesktopEntry
             Name=Dessert Shop
             Comment=Run a dessert shop: carry, serve, collect and build
             Exec={Quote(exe)}
-            Path={home(exe)}
+            Path={FolderOf(exe)}
             Icon={icon}
             Terminal=false
             Categories=Game;Simulation;
             StartupWMClass=Dessert Shop
 
             """;
-        static string? home(string e) => Path.GetDirectoryName(e);
+        static string? FolderOf(string e) => Path.GetDirectoryName(e);
     }
 }

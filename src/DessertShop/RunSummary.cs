@@ -26,15 +26,15 @@ public sealed class RunSummary
         // The shop's own areas, paid by the rule the shop uses: a "LockStatus-" key is there.
         var unlocked = new List<string>();
         foreach (var area in runtime.Scene.FindAll<BuildArea>(includeInactive: true))
-            if (store.HasKey(Keys.LockStatus + area.Object.name)) unlocked.Add(area.Object.name);
+            if (store.HasKey(Keys.LOCK_STATUS + area.Object.name)) unlocked.Add(area.Object.name);
         unlocked.Sort(StringComparer.Ordinal);
         return new RunSummary
         {
             scene = runtime.Scene.Name,
             gameSeconds = Math.Round(runtime.Time.timeAsDouble, 3),
             wallSeconds = Math.Round(wallSeconds, 3),
-            money = gm.Exists() ? gm.MoneyShown : store.GetInt(Keys.MoneyAmount),
-            tickets = gm.Exists() ? gm.TicketShown : store.GetInt(Keys.TicketAmount),
+            money = gm.Exists() ? gm.MoneyShown : store.GetInt(Keys.MONEY_AMOUNT),
+            tickets = gm.Exists() ? gm.TicketShown : store.GetInt(Keys.TICKET_AMOUNT),
             unlockedAreas = unlocked,
             customersBilled = run.CustomersBilled,
             errors = runtime.ErrorCount,

@@ -19,7 +19,7 @@ public sealed partial class AutoplayBot
         if (isTravelling) return true;
         int mart = MartTravel.MartOf(Scene.Name);
         if (mart == 0 || mart >= MartTravel.LastMart(Scene.Runtime)) return false;
-        if (Prefs.GetInt(Keys.EventComplete + Scene.Name + "NextMart") != 1) return false;
+        if (Prefs.GetInt(Keys.EVENT_COMPLETE + Scene.Name + "NextMart") != 1) return false;
 
         if (mart == MartTravel.FIRST_MART) return RideOut();
         if (!MartTravel.IsUnlocked(Prefs, mart + 1)) return false;

@@ -159,7 +159,7 @@ public sealed partial class AutoplayBot : Component
     }
 
     // Once bought, an area stays bought: only the ones not yet seen bought ask the store.
-    private bool IsBought(BuildArea area) => _knownBought.Contains(area.name) || Prefs.HasKey(Keys.LockStatus + area.name);
+    private bool IsBought(BuildArea area) => _knownBought.Contains(area.name) || Prefs.HasKey(Keys.LOCK_STATUS + area.name);
 
     /// <summary>True when the area was seen bought for the first time.</summary>
     private bool NoteBought(BuildArea area)
@@ -222,7 +222,7 @@ public sealed partial class AutoplayBot : Component
         if (top == null) return false;
         string kind = top.goodName;
 
-        if (kind != Good.Trash)
+        if (kind != Good.TRASH)
         {
             SalesDesk? desk = null;
             foreach (var d in _desks)

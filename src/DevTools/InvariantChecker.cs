@@ -332,9 +332,9 @@ public sealed class InvariantChecker : Component
         var hud = gm._CanvasUiManager;
         if (hud.Exists() && hud.shownMoney != held)
             Fail(MONEY_SHOWN, $"the HUD shows {hud.shownMoney} money, the game holds {held}");
-        int stored = Prefs.GetInt(Keys.MoneyAmount);
+        int stored = Prefs.GetInt(Keys.MONEY_AMOUNT);
         if (stored != held)
-            Fail(MONEY_STORED, $"\"{Keys.MoneyAmount}\" stores {stored}, the game holds {held}");
+            Fail(MONEY_STORED, $"\"{Keys.MONEY_AMOUNT}\" stores {stored}, the game holds {held}");
     }
 
     // ----- bookkeeping -----

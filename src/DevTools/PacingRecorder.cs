@@ -36,7 +36,7 @@ public sealed class PacingRecorder : IPreferenceStore
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
-        Money = _inner.GetInt(Keys.MoneyAmount);
+        Money = _inner.GetInt(Keys.MONEY_AMOUNT);
         runtime.Scenes.SceneLoaded += scene =>
         {
             if (!GameScenes.IsShop(scene)) return;
@@ -51,16 +51,16 @@ public sealed class PacingRecorder : IPreferenceStore
 
     private void Saw(string key, int value)
     {
-        if (key == Keys.MoneyAmount)
+        if (key == Keys.MONEY_AMOUNT)
         {
             if (value > Money) Earned += value - Money;
             Money = value;
             SampleMoney();
             return;
         }
-        if (key.StartsWith(Keys.EventComplete, StringComparison.Ordinal))
+        if (key.StartsWith(Keys.EVENT_COMPLETE, StringComparison.Ordinal))
         {
-            if (value == 1) Events.Add(new Event(Scene, UNLOCK, key[Keys.EventComplete.Length..], 1, Now, Money));
+            if (value == 1) Events.Add(new Event(Scene, UNLOCK, key[Keys.EVENT_COMPLETE.Length..], 1, Now, Money));
             return;
         }
         if (key.EndsWith(LEVEL_SUFFIX, StringComparison.Ordinal) && _inner.GetInt(key, -1) != value)
@@ -94,7 +94,7 @@ public sealed class PacingRecorder : IPreferenceStore
 
     public void SetFloat(string key, float value)
     {
-        if (key == Keys.MoneyAmount) Saw(key, (int)value);
+        if (key == Keys.MONEY_AMOUNT) Saw(key, (int)value);
         _inner.SetFloat(key, value);
     }
 

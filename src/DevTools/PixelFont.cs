@@ -9,7 +9,7 @@ namespace DessertShop.Game;
 /// </summary>
 public static class PixelFont
 {
-    private static readonly Dictionary<char, ushort[]> _glyphs = Build();
+    private static readonly Dictionary<char, ushort[]> Glyphs = Build();
 
     public const int GlyphWidth = 3, GlyphHeight = 5;
 
@@ -19,7 +19,7 @@ public static class PixelFont
         foreach (char raw in text)
         {
             char ch = char.ToUpperInvariant(raw);
-            if (_glyphs.TryGetValue(ch, out var rows))
+            if (Glyphs.TryGetValue(ch, out var rows))
                 for (int r = 0; r < GlyphHeight; r++)
                     for (int b = 0; b < GlyphWidth; b++)
                         if ((rows[r] & (1 << (GlyphWidth - 1 - b))) != 0)

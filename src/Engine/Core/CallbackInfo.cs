@@ -7,13 +7,13 @@ namespace DessertShop.Engine;
 /// <summary>Which per-frame callbacks a component type overrides, so the loop only calls those.</summary>
 internal sealed class CallbackInfo
 {
-    private static readonly ConcurrentDictionary<Type, CallbackInfo> _cache = new();
+    private static readonly ConcurrentDictionary<Type, CallbackInfo> Cache = new();
 
     public bool Frame, AfterFrame, Physics, Trigger, Presentation;
 
     public static CallbackInfo Of([DynamicallyAccessedMembers(Component.Kept)] Type t)
     {
-        if (_cache.TryGetValue(t, out var known)) return known;
+        if (Cache.TryGetValue(t, out var known)) return known;
         var info = new CallbackInfo
         {
             Frame = Overrides(t, nameof(Component.OnFrame)),
@@ -22,7 +22,7 @@ internal sealed class CallbackInfo
             Trigger = Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerStay)) || Overrides(t, nameof(Component.OnTriggerLeave)),
             Presentation = t.IsDefined(typeof(PresentationOnlyAttribute), inherit: true),
         };
-        return _cache.GetOrAdd(t, info);
+        return Cache.GetOrAdd(t, info);
     }
 
     private static bool Overrides([DynamicallyAccessedMembers(Component.Kept)] Type t, string method)

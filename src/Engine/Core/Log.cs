@@ -6,7 +6,7 @@ namespace DessertShop.Engine;
 /// </summary>
 public static class Log
 {
-    private static readonly object _gate = new();
+    private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static string? _path;
     private static long _fileBytes, _bytesSinceSpaceCheck;
@@ -30,7 +30,7 @@ public static class Log
 
     public static void OpenFile(string path)
     {
-        lock (_gate)
+        lock (Gate)
         {
             CloseFileLocked();
             _file = SafeFile.OpenAppend(path, out var problem);
@@ -47,7 +47,7 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (_gate) CloseFileLocked();
+        lock (Gate) CloseFileLocked();
     }
 
     private static void CloseFileLocked()
@@ -137,7 +137,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        lock (_gate)
+        lock (Gate)
         {
             // the line with its time is only made when something is there to take it
             if (EchoToStdErr || _file != null)

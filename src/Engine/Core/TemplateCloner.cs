@@ -17,7 +17,7 @@ internal static class TemplateCloner
 
     private sealed record FieldPlan(FieldInfo Field, FieldKind Kind, Func<object, Func<object?, object?>, object>? Copy);
 
-    private static readonly ConcurrentDictionary<Type, FieldPlan[]> _plans = new();
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
 
     /// <summary>Originals and their copies during one copy; kept by the scene and reused, so copying does not build them anew.</summary>
     internal sealed class Maps
@@ -155,11 +155,11 @@ internal static class TemplateCloner
         return copy;
     }
 
-    private static Dictionary<K, V> CopyDictionary<K, V>(object value, Func<object?, object?> map) where K : notnull
+    private static Dictionary<TKey, TValue> CopyDictionary<TKey, TValue>(object value, Func<object?, object?> map) where TKey : notnull
     {
-        var src = (Dictionary<K, V>)value;
-        var copy = new Dictionary<K, V>(src.Count, src.Comparer);
-        foreach (var kv in src) copy[(K)map(kv.Key)!] = (V)map(kv.Value)!;
+        var src = (Dictionary<TKey, TValue>)value;
+        var copy = new Dictionary<TKey, TValue>(src.Count, src.Comparer);
+        foreach (var kv in src) copy[(TKey)map(kv.Key)!] = (TValue)map(kv.Value)!;
         return copy;
     }
 
@@ -202,8 +202,8 @@ internal static class TemplateCloner
 
     private static FieldPlan[] PlanOf([DynamicallyAccessedMembers(Component.Kept)] Type type)
     {
-        if (_plans.TryGetValue(type, out var known)) return known;
-        return _plans.GetOrAdd(type, MakePlan(type));
+        if (Plans.TryGetValue(type, out var known)) return known;
+        return Plans.GetOrAdd(type, MakePlan(type));
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "every class of the chain derives from Component, whose annotation keeps its fields")]

@@ -87,7 +87,7 @@ public static class DesktopNotice
             font = UiFont.Load(fontFile);
             Log.EchoToStdErr = echo;
             var lines = text.Split('\n');
-            const float Size = 26f, Gap = 10f;
+            const float lineHeight = 26f, lineGap = 10f;
             var watch = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && watch.Elapsed.TotalSeconds < Seconds)
             {
@@ -95,13 +95,13 @@ public static class DesktopNotice
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(255, 244, 248, 255));
                 Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), 8, new Color(236, 98, 140, 255));
-                float y = (Raylib.GetScreenHeight() - lines.Length * Size - (lines.Length - 1) * Gap) / 2f + 4f;
+                float y = (Raylib.GetScreenHeight() - lines.Length * lineHeight - (lines.Length - 1) * lineGap) / 2f + 4f;
                 foreach (var line in lines)
                 {
                     var codepoints = line.EnumerateRunes().Select(r => r.Value).ToArray();
-                    float x = MathF.Max(12f, (Raylib.GetScreenWidth() - font.Width(line, Size)) / 2f);
-                    font.Draw(codepoints, codepoints.Length, new Vector2(x, y), Size, new Color(70, 40, 60, 255));
-                    y += Size + Gap;
+                    float x = MathF.Max(12f, (Raylib.GetScreenWidth() - font.Width(line, lineHeight)) / 2f);
+                    font.Draw(codepoints, codepoints.Length, new Vector2(x, y), lineHeight, new Color(70, 40, 60, 255));
+                    y += lineHeight + lineGap;
                 }
                 Raylib.EndDrawing();
             }

@@ -39,9 +39,9 @@ public static class PrimitiveMeshes
     public const float TorusMajor = 0.35f, TorusMinor = 0.15f;
     public static readonly int KindCount = Enum.GetValues<MeshKind>().Length;
 
-    private static readonly Lazy<MeshData[]> _all = new(BuildAll);
+    private static readonly Lazy<MeshData[]> All = new(BuildAll);
 
-    public static MeshData Get(MeshKind kind) => _all.Value[(int)kind];
+    public static MeshData Get(MeshKind kind) => All.Value[(int)kind];
 
     /// <summary>Vertices one part of this shape costs (a capsule is a tube and two hemispheres).</summary>
     public static int VertexCount(Primitive shape) => shape switch

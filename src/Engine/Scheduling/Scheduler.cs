@@ -40,7 +40,7 @@ public sealed class Scheduler
     internal void Add<T>(Component owner, Action<T> action, T state, float delay) where T : class
     {
         if (action == null) return;
-        var e = AddEntry(owner, s_runState, delay, -1f, false)!;
+        var e = AddEntry(owner, RunState, delay, -1f, false)!;
         e.StateAction = action;
         e.State = state;
         e.StateCall = StateCall<T>.Invoke;
@@ -52,7 +52,7 @@ public sealed class Scheduler
     }
 
     // Stands in for the action of a call with a state: never called, the step calls the state action.
-    private static readonly Action s_runState = static () => { };
+    private static readonly Action RunState = static () => { };
 
     internal void Add(Component owner, Action action, float delay, float period, bool realtime) => AddEntry(owner, action, delay, period, realtime);
 

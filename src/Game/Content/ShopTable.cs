@@ -52,10 +52,10 @@ public sealed class ShopTable
 
     public ShopFront Front(ShopId id) => Read(id).front;
 
-    private static readonly Lazy<ShopTable> _own = new(() => In(null));
+    private static readonly Lazy<ShopTable> LazyOwn = new(() => In(null));
 
     /// <summary>The journey of the game's own shop files.</summary>
-    public static ShopTable Own => _own.Value;
+    public static ShopTable Own => LazyOwn.Value;
 
     /// <summary>The run's journey (the game's own when the run was given none).</summary>
     public static ShopTable Of(Runtime runtime) => runtime.Services.Get<ShopTable>() ?? Own;
@@ -68,7 +68,7 @@ public sealed class ShopTable
         try
         {
             // any entry of the name counts: a file that cannot be read opens its shop empty and says why
-            foreach (var entry in System.IO.Directory.EnumerateFileSystemEntries(folder, ShopId.Prefix + "*" + ShopLayoutLoader.Extension))
+            foreach (var entry in System.IO.Directory.EnumerateFileSystemEntries(folder, ShopId.PREFIX + "*" + ShopLayoutLoader.Extension))
                 if (ShopId.TryParse(Path.GetFileNameWithoutExtension(entry), out var id)) found.Add(id.Number);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

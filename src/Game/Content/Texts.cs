@@ -23,19 +23,19 @@ public static class Texts
     /// <summary>A number of at least this many digits is written in groups (12,500 / 12.500 / 12 500).</summary>
     public const int GroupFrom = 10000;
 
-    private static readonly AsyncLocal<TextTable?> _current = new();
-    private static readonly Dictionary<string, TextTable> _tables = new();
-    private static readonly object _lock = new();
+    private static readonly AsyncLocal<TextTable?> ChosenTable = new();
+    private static readonly Dictionary<string, TextTable> Tables = new();
+    private static readonly object Gate = new();
 
     public static string Directory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "text");
 
     /// <summary>The language the texts come in now.</summary>
     public static string Language => Current.Code;
 
-    public static TextTable Current => _current.Value ?? Table(English);
+    public static TextTable Current => ChosenTable.Value ?? Table(English);
 
     /// <summary>Switches this run to <paramref name="language"/> (one of <see cref="Languages"/>; anything else means English).</summary>
-    public static void Use(string? language) => _current.Value = Table(Normalize(language));
+    public static void Use(string? language) => ChosenTable.Value = Table(Normalize(language));
 
     public static string Normalize(string? language)
     {
@@ -46,10 +46,10 @@ public static class Texts
     /// <summary>The table of a language, read once per process.</summary>
     public static TextTable Table(string language)
     {
-        lock (_lock)
+        lock (Gate)
         {
-            if (!_tables.TryGetValue(language, out var t))
-                _tables[language] = t = TextTable.Read(language, Path.Combine(Directory, language + ".json"));
+            if (!Tables.TryGetValue(language, out var t))
+                Tables[language] = t = TextTable.Read(language, Path.Combine(Directory, language + ".json"));
             return t;
         }
     }

@@ -95,7 +95,7 @@ public sealed partial class GameManager
     public bool GetFlagShowPowerUp() => flagShowPowerUp;
 
     /// <summary>The area that opens the offers has been paid.</summary>
-    public bool AreOffersOpen => _offersOpen.IsOne(Prefs, Run, _offersKey ??= Keys.EventComplete + flagIntersStr);
+    public bool AreOffersOpen => _offersOpen.IsOne(Prefs, Run, _offersKey ??= Keys.EVENT_COMPLETE + flagIntersStr);
 
     private SeenFlag _offersOpen;
     private GameRun? _run;
@@ -157,15 +157,15 @@ public sealed partial class GameManager
     public void CheckBonusRevenue()
     {
         string today = CalendarClock.Of(Scene.Runtime).LocalNow.ToString(BONUS_DATE_FORMAT, CultureInfo.InvariantCulture);
-        if (!Prefs.HasKey(Keys.BonusDate))
+        if (!Prefs.HasKey(Keys.BONUS_DATE))
         {
-            Prefs.SetString(Keys.BonusDate, today);
-            Prefs.SetInt(Keys.DailyCount, 0);
+            Prefs.SetString(Keys.BONUS_DATE, today);
+            Prefs.SetInt(Keys.DAILY_COUNT, 0);
             return;
         }
-        if (Prefs.GetString(Keys.BonusDate) != today)
+        if (Prefs.GetString(Keys.BONUS_DATE) != today)
         {
-            Prefs.SetString(Keys.BonusDate, today);
+            Prefs.SetString(Keys.BONUS_DATE, today);
             SaveCurrentTime();
             SetFlagShowPowerUp(false);
             return;
@@ -184,7 +184,7 @@ public sealed partial class GameManager
     public long GetUnixTime() => CalendarClock.Of(Scene.Runtime).UtcNow.ToUnixTimeSeconds();
 
     public void SaveCurrentTime() =>
-        Prefs.SetString(Keys.CurrentTime, GetUnixTime().ToString(CultureInfo.InvariantCulture));
+        Prefs.SetString(Keys.CURRENT_TIME, GetUnixTime().ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
     /// The stored time stamp in seconds. Older saves hold a date text ("2026-12-25T10:00:00.0000000+01:00");
@@ -192,11 +192,11 @@ public sealed partial class GameManager
     /// </summary>
     private long ReadCurrentTime()
     {
-        string text = Prefs.GetString(Keys.CurrentTime, "0");
+        string text = Prefs.GetString(Keys.CURRENT_TIME, "0");
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long seconds)) return seconds;
         if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var when))
             return when.ToUnixTimeSeconds();
-        Log.Warn($"stored {Keys.CurrentTime} '{text}' is no time; reading it as 0");
+        Log.Warn($"stored {Keys.CURRENT_TIME} '{text}' is no time; reading it as 0");
         return 0;
     }
 

@@ -132,8 +132,8 @@ public sealed partial class GameManager : Component
         _CanvasUiManager = Scene.FindFirst<CanvasUiManager>();
         _Camera = Scene.FindFirst<CameraFollow>();
 
-        collectedMoney = StoredCurrency(Keys.MoneyAmount);
-        collectedTicket = StoredCurrency(Keys.TicketAmount);
+        collectedMoney = StoredCurrency(Keys.MONEY_AMOUNT);
+        collectedTicket = StoredCurrency(Keys.TICKET_AMOUNT);
         _CanvasUiManager?.SetMoneyText(ToShown(collectedMoney));
         _CanvasUiManager?.SetTicketText(ToShown(collectedTicket));
 
@@ -192,25 +192,25 @@ public sealed partial class GameManager : Component
 
     public void ShowAndSave()
     {
-        collectedMoney = Math.Clamp(collectedMoney, 0, MaxCurrency);
-        collectedTicket = Math.Clamp(collectedTicket, 0, MaxCurrency);
+        collectedMoney = Math.Clamp(collectedMoney, 0, MAX_CURRENCY);
+        collectedTicket = Math.Clamp(collectedTicket, 0, MAX_CURRENCY);
         int money = ToShown(collectedMoney);
         _CanvasUiManager?.SetMoneyText(money);
-        Prefs.SetInt(Keys.MoneyAmount, money);
+        Prefs.SetInt(Keys.MONEY_AMOUNT, money);
         int tickets = ToShown(collectedTicket);
         _CanvasUiManager?.SetTicketText(tickets);
-        Prefs.SetInt(Keys.TicketAmount, tickets);
+        Prefs.SetInt(Keys.TICKET_AMOUNT, tickets);
     }
 
     /// <summary>The most money (or tickets) the HUD's counter shows and the store keeps.</summary>
-    public const int MaxCurrency = 999_999_999;
+    public const int MAX_CURRENCY = 999_999_999;
 
-    /// <summary>Truncates toward zero and clamps to 0 … <see cref="MaxCurrency"/>.</summary>
+    /// <summary>Truncates toward zero and clamps to 0 … <see cref="MAX_CURRENCY"/>.</summary>
     public static int ToShown(double value)
     {
         if (double.IsNaN(value)) return 0;
         value = Math.Truncate(value);
-        if (value >= MaxCurrency) return MaxCurrency;
+        if (value >= MAX_CURRENCY) return MAX_CURRENCY;
         if (value <= 0) return 0;
         return (int)value;
     }
@@ -222,7 +222,7 @@ public sealed partial class GameManager : Component
         int held = ToShown(stored);
         if (held != stored)
         {
-            Log.Warn($"stored {key} {stored} is out of range (0 … {MaxCurrency}); the game goes on with {held}");
+            Log.Warn($"stored {key} {stored} is out of range (0 … {MAX_CURRENCY}); the game goes on with {held}");
             Prefs.SetInt(key, held);
         }
         return held;
@@ -232,10 +232,10 @@ public sealed partial class GameManager : Component
     public void InitUpgradeStatus()
     {
         string s = SceneName;
-        if (Prefs.GetInt(Keys.MapStart + s) == 0)
+        if (Prefs.GetInt(Keys.MAP_START + s) == 0)
         {
             AnalyticsHelper.SendFunnel_Open(s + "Start");
-            Prefs.SetInt(Keys.MapStart + s, 1);
+            Prefs.SetInt(Keys.MAP_START + s, 1);
         }
 
         foreach (var u in UpgradeRoster.All)
@@ -275,26 +275,26 @@ public sealed partial class GameManager : Component
         }
     }
 
-    private static void SetCapacity(UpgradeTarget target, Component actor, int value)
+    private static void SetCapacity(EUpgradeTarget target, Component actor, int value)
     {
         switch (target)
         {
-            case UpgradeTarget.Player when actor is Player p: p.maxGoodCarry = value; break;
-            case UpgradeTarget.Worker when actor is IWorker w: w.MaxGoodCarry = value; break;
-            case UpgradeTarget.Machine when actor is Machine m:
+            case EUpgradeTarget.Player when actor is Player p: p.maxGoodCarry = value; break;
+            case EUpgradeTarget.Worker when actor is IWorker w: w.MaxGoodCarry = value; break;
+            case EUpgradeTarget.Machine when actor is Machine m:
                 m.maxProducts = value;
                 m.DisplayMarkText();
                 break;
         }
     }
 
-    private static void SetSpeed(UpgradeTarget target, Component actor, float value)
+    private static void SetSpeed(EUpgradeTarget target, Component actor, float value)
     {
         switch (target)
         {
-            case UpgradeTarget.Player when actor.GetComponent<PlayerController>() is { } pc: pc.speed = value; break;
-            case UpgradeTarget.Worker when actor is IWorker w: w.SetAgentSpeed(value); break;
-            case UpgradeTarget.Machine when actor is Machine m: m.interval = value; break;
+            case EUpgradeTarget.Player when actor.GetComponent<PlayerController>() is { } pc: pc.speed = value; break;
+            case EUpgradeTarget.Worker when actor is IWorker w: w.SetAgentSpeed(value); break;
+            case EUpgradeTarget.Machine when actor is Machine m: m.interval = value; break;
         }
     }
 

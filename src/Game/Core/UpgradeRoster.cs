@@ -23,7 +23,7 @@ public sealed class ActorRole
 }
 
 /// <summary>How a level reaches its actor.</summary>
-public enum UpgradeTarget
+public enum EUpgradeTarget
 {
     /// <summary>Stack: the player's capacity; speed: the walking speed of its controller.</summary>
     Player,
@@ -55,7 +55,7 @@ public sealed record Upgradeable
     /// <summary>The row's name ("Mixer"); the window's row object is "Item" + <see cref="Item"/>.</summary>
     public required string Id { get; init; }
     public required string Item { get; init; }
-    public required UpgradeTarget Target { get; init; }
+    public required EUpgradeTarget Target { get; init; }
     /// <summary>Levels 0 … 5: a capacity, and a speed (a cycle time for machines).</summary>
     public required int[] StackLevels { get; init; }
     public required float[] SpeedLevels { get; init; }
@@ -120,12 +120,12 @@ public static class UpgradeRoster
     private static readonly int[] CowStack = { 6, 7, 8, 9, 10, 11 };
     private static readonly float[] MachineSpeed = { 2.0f, 1.8f, 1.6f, 1.4f, 1.2f, 1.0f };
 
-    private static readonly List<ActorRole> _roles = new();
+    private static readonly List<ActorRole> RoleList = new();
 
     private static ActorRole Role<T>(string name) where T : Engine.Component
     {
-        var r = new ActorRole(_roles.Count, name, typeof(T));
-        _roles.Add(r);
+        var r = new ActorRole(RoleList.Count, name, typeof(T));
+        RoleList.Add(r);
         return r;
     }
 
@@ -143,22 +143,22 @@ public static class UpgradeRoster
     public static readonly ActorRole CakeOvenRole = Role<Machine>("CakeOven");
     public static readonly ActorRole Cow1Role = Role<Machine>("Cow1"), Cow2Role = Role<Machine>("Cow2"), Cow3Role = Role<Machine>("Cow3"), Cow4Role = Role<Machine>("Cow4");
 
-    public static IReadOnlyList<ActorRole> Roles => _roles;
+    public static IReadOnlyList<ActorRole> Roles => RoleList;
 
-    public static ActorRole? RoleNamed(string? name) => name == null ? null : _roles.Find(r => r.Name == name);
+    public static ActorRole? RoleNamed(string? name) => name == null ? null : RoleList.Find(r => r.Name == name);
 
     // The upgradeable actors, in the window's order.
     public static readonly Upgradeable Player = new()
     {
         Id = "Player",
         Item = "Player",
-        Target = UpgradeTarget.Player,
+        Target = EUpgradeTarget.Player,
         Holders = new[] { PlayerRole },
         StackLevels = new[] { 2, 3, 4, 5, 6, 7 },
         SpeedLevels = new[] { 7f, 8f, 9f, 10f, 11f, 12f },
         StackMoney = new[] { 0, 40, 240, 360, 480, 600 },
-        StackKey = Keys.PlayerStackLevel,
-        SpeedKey = Keys.PlayerSpeedLevel,
+        StackKey = Keys.PLAYER_STACK_LEVEL,
+        SpeedKey = Keys.PLAYER_SPEED_LEVEL,
         SharedByShops = true,
         Hired = false,
         Title = "upgrade.row.you",
@@ -170,12 +170,12 @@ public static class UpgradeRoster
     {
         Id = "Shelver1",
         Item = "Shelver1",
-        Target = UpgradeTarget.Worker,
+        Target = EUpgradeTarget.Worker,
         Holders = new[] { Shelver1Role },
         StackLevels = WorkerStack,
         SpeedLevels = WorkerSpeed,
-        StackKey = Keys.Shelver1StackLevel,
-        SpeedKey = Keys.Shelver1SpeedLevel,
+        StackKey = Keys.SHELVER1_STACK_LEVEL,
+        SpeedKey = Keys.SHELVER1_SPEED_LEVEL,
         IsStaff = true,
         Title = "upgrade.row.staffB",
         Icon = "Sprite/helper_capacity",
@@ -186,12 +186,12 @@ public static class UpgradeRoster
     {
         Id = "Mixer",
         Item = "Mixer",
-        Target = UpgradeTarget.Machine,
+        Target = EUpgradeTarget.Machine,
         Holders = new[] { MixerRole },
         StackLevels = new[] { 6, 10, 14, 18, 22, 26 },
         SpeedLevels = MachineSpeed,
-        StackKey = Keys.MixerStackLevel,
-        SpeedKey = Keys.MixerSpeedLevel,
+        StackKey = Keys.MIXER_STACK_LEVEL,
+        SpeedKey = Keys.MIXER_SPEED_LEVEL,
         Title = "upgrade.row.mixer",
         Icon = "Sprite/mixer",
         IconNotHired = "Sprite/mixer1",
@@ -203,12 +203,12 @@ public static class UpgradeRoster
     {
         Id = "Farmer",
         Item = "Farmer1",
-        Target = UpgradeTarget.Worker,
+        Target = EUpgradeTarget.Worker,
         Holders = new[] { Shelver2Role },
         StackLevels = WorkerStack,
         SpeedLevels = WorkerSpeed,
-        StackKey = Keys.FarmerStackLevel,
-        SpeedKey = Keys.FarmerSpeedLevel,
+        StackKey = Keys.FARMER_STACK_LEVEL,
+        SpeedKey = Keys.FARMER_SPEED_LEVEL,
         AppliedIn = ShopSet.NotIn(MART5),
         RestoredIn = ShopSet.NotIn(MART5),
         ShownIn = ShopSet.NotIn(MART5),
@@ -222,12 +222,12 @@ public static class UpgradeRoster
     {
         Id = "CakeOven",
         Item = "CakeOven",
-        Target = UpgradeTarget.Machine,
+        Target = EUpgradeTarget.Machine,
         Holders = new[] { CakeOvenRole },
         StackLevels = new[] { 6, 12, 18, 24, 30, 36 },
         SpeedLevels = new[] { 6.0f, 5.5f, 5.0f, 4.5f, 4.0f, 3.5f },
-        StackKey = Keys.CakeOvenStackLevel,
-        SpeedKey = Keys.CakeOvenSpeedLevel,
+        StackKey = Keys.CAKE_OVEN_STACK_LEVEL,
+        SpeedKey = Keys.CAKE_OVEN_SPEED_LEVEL,
         RestoredIn = ShopSet.NotIn(MART5),
         PricedIn = ShopSet.NotIn(MART5),
         ShownIn = ShopSet.NotIn(MART5),
@@ -243,7 +243,7 @@ public static class UpgradeRoster
     {
         Id = "Cow" + n,
         Item = "Cow" + n,
-        Target = UpgradeTarget.Machine,
+        Target = EUpgradeTarget.Machine,
         Holders = new[] { role },
         StackLevels = CowStack,
         SpeedLevels = MachineSpeed,
@@ -262,12 +262,12 @@ public static class UpgradeRoster
     {
         Id = "Cleaner",
         Item = "Cleaner",
-        Target = UpgradeTarget.Worker,
+        Target = EUpgradeTarget.Worker,
         Holders = new[] { CleanerRole, Cleaner2Role },
         StackLevels = WorkerStack,
         SpeedLevels = WorkerSpeed,
-        StackKey = Keys.CleanerStackLevel,
-        SpeedKey = Keys.CleanerSpeedLevel,
+        StackKey = Keys.CLEANER_STACK_LEVEL,
+        SpeedKey = Keys.CLEANER_SPEED_LEVEL,
         ShowsRow = true,
         IsStaff = true,
         Title = "upgrade.row.staffC",
@@ -280,12 +280,12 @@ public static class UpgradeRoster
     {
         Id = "CupMaker",
         Item = "CupMaker",
-        Target = UpgradeTarget.Machine,
+        Target = EUpgradeTarget.Machine,
         Holders = new[] { CupMakerRole },
         StackLevels = new[] { 18, 22, 26, 30, 34, 38 },
         SpeedLevels = MachineSpeed,
-        StackKey = Keys.CupMakerStackLevel,
-        SpeedKey = Keys.CupMakerSpeedLevel,
+        StackKey = Keys.CUP_MAKER_STACK_LEVEL,
+        SpeedKey = Keys.CUP_MAKER_SPEED_LEVEL,
         ShowsRow = true,
         HiredByParent = true,
         Title = "upgrade.row.tubMachine",

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DessertShop.Engine;
 using DessertShop.Engine.Animation;
@@ -183,7 +184,7 @@ public sealed class Customer : Component
     public void InitializeBuyItems()
     {
         int count = 1;
-        if (!isCar && Prefs.HasKey(Keys.FirstCustomer))
+        if (!isCar && Prefs.HasKey(Keys.FIRST_CUSTOMER))
         {
             isWantCake = Random.Range(1, 100) >= 71;
             var cakeDesk = salesDesk.Exists() ? salesDesk.cakeSalesDesk : null;
@@ -208,7 +209,7 @@ public sealed class Customer : Component
 
         _wantCount = count;
         buyItems.Add(new BuyItem(salesDesk, count));
-        Prefs.SetString(Keys.FirstCustomer, "");
+        Prefs.SetString(Keys.FIRST_CUSTOMER, "");
         markBuy?.Hide();
 
         if (isWantCake) CustomerTag.SetImage(mark, "Buy/Image", CachedTexts.Sprite(SPRITE_CAKE, "", isCar ? -1 : count));
@@ -330,8 +331,10 @@ public sealed class Customer : Component
 
     // ----- buying -----
 
+    [SuppressMessage("Style", "IDE1006", Justification = "the game's own lower-camel name for this call")]
     public void setStartBillingFlag() => startBilling = true;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "the game's own lower-camel name for this call")]
     public void receiveFromSalesDesk()
     {
         if (!_isCanBuy) return;
@@ -416,6 +419,7 @@ public sealed class Customer : Component
         SetDestination(currentCustomerPos);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "the game's own lower-camel name for this call")]
     public void finishBilling()
     {
         if (isGoToSeat && isWantCake) GotoCakeDesk();
@@ -491,6 +495,7 @@ public sealed class Customer : Component
         selectTable.sitCustomers.Add(this);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "the game's own lower-camel name for this call")]
     public void finishTable()
     {
         statusForTable = FINISH_TABLE;

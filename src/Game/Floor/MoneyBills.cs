@@ -10,9 +10,9 @@ namespace DessertShop.Game;
 /// </summary>
 internal static class MoneyBills
 {
-    public const float LayerHeight = 0.5f;
-    public const float JumpPower = 1f;
-    public const float JumpDuration = 0.4f;
+    public const float LAYER_HEIGHT = 0.5f;
+    public const float JUMP_POWER = 1f;
+    public const float JUMP_DURATION = 0.4f;
 
     /// <summary>
     /// Lays a bill (a parked one when there is: collected bills go back with Scene.Release) at the given pose, counts it at once (so it can be collected mid-flight) and jumps
@@ -29,8 +29,8 @@ internal static class MoneyBills
         SlotOf(bills.Count, points, perLayer, owner.Node, out var slotPos, out var slotRot);
         var node = bill.Node;
         // The jump lands exactly on the slot; the bill takes the slot's turn as it lands.
-        node.TweenJump(slotPos, JumpPower, 1, JumpDuration);
-        node.TweenRotate(slotRot, 0f).SetDelay(JumpDuration);
+        node.TweenJump(slotPos, JUMP_POWER, 1, JUMP_DURATION);
+        node.TweenRotate(slotRot, 0f).SetDelay(JUMP_DURATION);
         return bill;
     }
 
@@ -42,7 +42,7 @@ internal static class MoneyBills
         var point = usable > 0 && points != null ? points[i % usable] : null;
         if (!point.Exists()) point = fallback;
         int layer = usable > 0 ? i / usable : i;
-        position = point.position + new Vector3(0f, LayerHeight * layer, 0f);
+        position = point.position + new Vector3(0f, LAYER_HEIGHT * layer, 0f);
         rotation = point.rotation;
     }
 

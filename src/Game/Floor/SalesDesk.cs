@@ -16,8 +16,8 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
     public const int CAKE_PRICE = 4;
     public const int CAKE_PRICE_VIP = 40;
 
-    private const string TutorialServeComplete = "TutorialServeComplete";
-    private const string TutorialServeForMart2Complete = "TutorialServeForMart2Complete";
+    private const string TUTORIAL_SERVE_COMPLETE = "TutorialServeComplete";
+    private const string TUTORIAL_SERVE_FOR_MART2_COMPLETE = "TutorialServeForMart2Complete";
 
     public SceneObject? materialTag;
     public SceneNode? helperPoint;
@@ -87,7 +87,7 @@ public sealed class SalesDesk : Component, ICanStoreGood, IPointOfSale
         if (!_serveLearnt && collectedGoods.Count == 0 && _askedAt != (_run ??= GameRun.Of(Scene)).TutorialKeysStored)
         {
             _askedAt = _run.TutorialKeysStored;
-            _serveLearnt = Prefs.HasKey(TutorialServeComplete) || Prefs.HasKey(TutorialServeForMart2Complete);
+            _serveLearnt = Prefs.HasKey(TUTORIAL_SERVE_COMPLETE) || Prefs.HasKey(TUTORIAL_SERVE_FOR_MART2_COMPLETE);
         }
         bool show = collectedGoods.Count == 0 && _serveLearnt;
         if (materialTag.activeSelf != show) materialTag.SetActive(show);

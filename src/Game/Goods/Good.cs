@@ -10,10 +10,10 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class Good : Component
 {
-    public const string IceCream = "IceCream", Cup = "Cup", CupPack = "CupPack", Cake = "Cake", Trash = "Trash";
+    public const string ICE_CREAM = "IceCream", CUP = "Cup", CUP_PACK = "CupPack", CAKE = "Cake", TRASH = "Trash";
 
     /// <summary>Seconds of the final approach onto a target that lies below the good.</summary>
-    private const float FinalApproach = 0.1f;
+    private const float FINAL_APPROACH = 0.1f;
 
     public required string goodName;
     public float speed = 0.5f;
@@ -133,7 +133,7 @@ public sealed class Good : Component
         _flightReport = reportTarget;
         if (t.Y < y)
         {
-            float flight = Math.Max(0f, duration - FinalApproach);
+            float flight = Math.Max(0f, duration - FINAL_APPROACH);
             node.TweenRotate(r, flight);
             node.TweenJump(new Vector3(t.X, y + jump, t.Z), jumpPower, numJump, flight).OnComplete(static g => g.Approach(), this);
         }
@@ -153,7 +153,7 @@ public sealed class Good : Component
     private void Approach()
     {
         var end = _flightTarget.Exists() ? _flightTarget.position : _flightEnd;
-        var approach = _flightSnap ? Node.TweenMoveSnapped(end, FinalApproach) : Node.TweenMove(end, FinalApproach);
+        var approach = _flightSnap ? Node.TweenMoveSnapped(end, FINAL_APPROACH) : Node.TweenMove(end, FINAL_APPROACH);
         approach.OnComplete(static g => g.Arrive(), this);
     }
 
@@ -177,7 +177,7 @@ public sealed class Good : Component
     public void FindActiveVisual()
     {
         if (_visualTransform != null) return;
-        if (goodName == CupPack) _visualTransform = Node;
+        if (goodName == CUP_PACK) _visualTransform = Node;
         else
         {
             for (int i = 0; i < Node.childCount; i++)

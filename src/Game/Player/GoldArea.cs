@@ -14,7 +14,7 @@ public sealed class GoldArea : Component
     public string goldAreaName = "";
 
     /// <summary>The store key of the bars left: "GoldArea" + the area's name.</summary>
-    public string Key => Keys.GoldArea + goldAreaName;
+    public string Key => Keys.GOLD_AREA + goldAreaName;
 
     protected override void OnCreate()
     {

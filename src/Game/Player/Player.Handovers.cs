@@ -47,7 +47,7 @@ public sealed partial class Player
         _isCollectingGood = true;
         var h = RentHandover();
         (h.good, h.target, h.sound, h.vibrate, h.callback, h.toBin) = (good, target, soundName, isVibrate, callback, false);
-        Invoke(s_land, h, Math.Max(delay, AT_LEAST_A_FRAME));
+        Invoke(LandAction, h, Math.Max(delay, AT_LEAST_A_FRAME));
     }
 
     /// <summary>What <see cref="ThrowItemRoutine"/> does, without a routine.</summary>
@@ -56,10 +56,10 @@ public sealed partial class Player
         _isCollectingGood = true;
         var h = RentHandover();
         (h.good, h.target, h.toBin) = (good, target, true);
-        Invoke(s_land, h, Math.Max(delay, AT_LEAST_A_FRAME));
+        Invoke(LandAction, h, Math.Max(delay, AT_LEAST_A_FRAME));
     }
 
-    private static readonly Action<Handover> s_land = static h =>
+    private static readonly Action<Handover> LandAction = static h =>
     {
         var p = h.player;
         if (h.toBin) p.LandThrow(h.good, h.target);
@@ -76,10 +76,10 @@ public sealed partial class Player
             ReturnHandover(h);
             return;
         }
-        Invoke(s_fly, h, Math.Max(CreditBills(h.bills.Count), AT_LEAST_A_FRAME));
+        Invoke(FlyAction, h, Math.Max(CreditBills(h.bills.Count), AT_LEAST_A_FRAME));
     }
 
-    private static readonly Action<Handover> s_fly = static h =>
+    private static readonly Action<Handover> FlyAction = static h =>
     {
         h.player.FlyBills(h.bills);
         h.player.ReturnHandover(h);

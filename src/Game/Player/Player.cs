@@ -115,8 +115,8 @@ public sealed partial class Player : Component, ICanCarryGood
         CarriedStack.ForgetDestroyed(collectedGoods);
         var bottom = BottomGood();
         string? bottomName = bottom.Exists() ? bottom.goodName : null;
-        CarriedStack.SetShown(corn, bottomName == Good.IceCream);
-        CarriedStack.SetShown(tray, bottomName == Good.Cake);
+        CarriedStack.SetShown(corn, bottomName == Good.ICE_CREAM);
+        CarriedStack.SetShown(tray, bottomName == Good.CAKE);
 
         UpdateGoodCollectPointPosition();
     }
@@ -252,7 +252,7 @@ public sealed partial class Player : Component, ICanCarryGood
                 _GameManager.collectedMoney += 1;
                 _GameManager.ShowAndSave();
             }
-            Prefs.SetInt(Keys.GoldArea + area.goldAreaName, area.golds.Count);
+            Prefs.SetInt(Keys.GOLD_AREA + area.goldAreaName, area.golds.Count);
         }
         PlaySound(SOUND_MONEY_COLLECT);
         Vibrate();

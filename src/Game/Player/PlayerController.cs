@@ -41,7 +41,7 @@ public sealed class PlayerController : Component
     private SceneObject? _powerUpStack;
 
     // Falls back to the level table's bounds when the scene has no GameManager (7 and 12).
-    private const float DefaultMinSpeed = 7f, DefaultMaxSpeed = 12f;
+    private const float DEFAULT_MIN_SPEED = 7f, DEFAULT_MAX_SPEED = 12f;
 
     protected override void OnFirstFrame()
     {
@@ -146,7 +146,7 @@ public sealed class PlayerController : Component
         if (MaxTag == null) return;
         int capacity = player.Exists() ? player.maxGoodCarry + (stackPowerUp ? 5 : 0) : int.MaxValue;
         var bottom = carried > 0 && player.Exists() ? player.collectedGoods[0] : null;
-        bool full = carried >= capacity && !(bottom.Exists() && bottom.goodName == Good.Trash);
+        bool full = carried >= capacity && !(bottom.Exists() && bottom.goodName == Good.TRASH);
         SetShown(MaxTag, full);
     }
 
@@ -180,10 +180,10 @@ public sealed class PlayerController : Component
     private void GetSpeedBounds(out float min, out float max)
     {
         var table = _GameManager.Exists() ? _GameManager.playerSpeedValue : null;
-        if (table == null || table.Length == 0) { min = DefaultMinSpeed; max = DefaultMaxSpeed; return; }
+        if (table == null || table.Length == 0) { min = DEFAULT_MIN_SPEED; max = DEFAULT_MAX_SPEED; return; }
         min = float.MaxValue; max = float.MinValue;
         foreach (var x in table) { if (x < min) min = x; if (x > max) max = x; }
-        if (min <= 0f) { min = DefaultMinSpeed; max = DefaultMaxSpeed; }
+        if (min <= 0f) { min = DEFAULT_MIN_SPEED; max = DEFAULT_MAX_SPEED; }
     }
 
     private void PlaceMarkers(Camera? cam)

@@ -82,7 +82,7 @@ public sealed class Machine : Component
 
     protected override void OnFrame()
     {
-        if (ProductName == Good.Cup && productMaxTag != null)
+        if (ProductName == Good.CUP && productMaxTag != null)
             productMaxTag.SetActive(materialGoods.Count == maxProducts);
 
         if (materialTag != null)
@@ -184,8 +184,8 @@ public sealed class Machine : Component
     {
         int looks = good.goodName switch
         {
-            Good.IceCream or Good.Cup => 4,
-            Good.Cake => 6,
+            Good.ICE_CREAM or Good.CUP => 4,
+            Good.CAKE => 6,
             _ => 0,
         };
         if (looks == 0) return;
@@ -200,7 +200,7 @@ public sealed class Machine : Component
     public void InputMaterials()
     {
         // The cup maker waits while its packer's pile is exactly full; the per-frame step retries.
-        if (ProductName == Good.Cup && supplyMachine != null && supplyMachine.producedGoods.Count == maxProducts)
+        if (ProductName == Good.CUP && supplyMachine != null && supplyMachine.producedGoods.Count == maxProducts)
         {
             isWorking = false;
             return;
@@ -213,7 +213,7 @@ public sealed class Machine : Component
             if (type == null) continue;
             var good = fifo ? FirstOfName(type.goodName) : LastOfName(type.goodName);
             if (good == null) continue;
-            if (good.goodName == Good.Cup) good.Node.localPosition -= new Vector3(0f, CUP_SINK, 0f);
+            if (good.goodName == Good.CUP) good.Node.localPosition -= new Vector3(0f, CUP_SINK, 0f);
             materialGoods.Remove(good);
             UseMaterial(good, USE_DELAY);
         }
@@ -405,7 +405,7 @@ public sealed class Machine : Component
     /// <summary>Shows the full marker exactly when the product pile is full (the cup maker's marker follows its materials instead).</summary>
     public void DisplayProductMaxTag()
     {
-        if (productMaxTag == null || ProductName == Good.Cup) return;
+        if (productMaxTag == null || ProductName == Good.CUP) return;
         productMaxTag.SetActive(producedGoods.Count == maxProducts);
     }
 
@@ -414,7 +414,7 @@ public sealed class Machine : Component
     {
         var gm = _GameManager.Exists() ? _GameManager : FindManager();
         if (gm == null || !(interval > 0f)) return 1f;
-        var table = ProductName == Good.Cake ? gm.cakeOvenSpeedValue : gm.mixerSpeedValue;
+        var table = ProductName == Good.CAKE ? gm.cakeOvenSpeedValue : gm.mixerSpeedValue;
         if (table == null || table.Length == 0) return 1f;
         float max = table[0];
         for (int i = 1; i < table.Length; i++) if (table[i] > max) max = table[i];

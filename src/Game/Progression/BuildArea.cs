@@ -60,7 +60,7 @@ public sealed class BuildArea : Component
 
     private int LoadRemainder(int price)
     {
-        int stored = Prefs.GetInt(Keys.PurchaseAmount + N, price);
+        int stored = Prefs.GetInt(Keys.PURCHASE_AMOUNT + N, price);
         if (stored < 0 || (price >= 0 && stored > price))
         {
             int fixedValue = Math.Clamp(stored, 0, Math.Max(0, price));
@@ -92,10 +92,10 @@ public sealed class BuildArea : Component
 
         if (!(gm.collectedMoney > 0)) return false;
 
-        if (Prefs.GetInt(Keys.EventStart + N) == 0)
+        if (Prefs.GetInt(Keys.EVENT_START + N) == 0)
         {
             AnalyticsHelper.SendFunnel_Start(N);
-            Prefs.SetInt(Keys.EventStart + N, 1);
+            Prefs.SetInt(Keys.EVENT_START + N, 1);
         }
 
         if (count == 1) remainAmount = purchaseAmount;
@@ -117,7 +117,7 @@ public sealed class BuildArea : Component
         using (Prefs.Batch())
         {
             gm.LessMoneyinBulk(step);
-            Prefs.SetInt(Keys.PurchaseAmount + N, purchaseAmount);
+            Prefs.SetInt(Keys.PURCHASE_AMOUNT + N, purchaseAmount);
         }
         ShowPurchaseAmount();
 
@@ -128,11 +128,11 @@ public sealed class BuildArea : Component
     private bool Unlock()
     {
         isLocked = false;
-        Prefs.SetString(Keys.LockStatus + N, "True");
-        if (Prefs.GetInt(Keys.EventComplete + N) == 0)
+        Prefs.SetString(Keys.LOCK_STATUS + N, "True");
+        if (Prefs.GetInt(Keys.EVENT_COMPLETE + N) == 0)
         {
             AnalyticsHelper.SendFunnel_End(N);
-            Prefs.SetInt(Keys.EventComplete + N, 1);
+            Prefs.SetInt(Keys.EVENT_COMPLETE + N, 1);
         }
 
         if (!_LockManager.Exists()) _LockManager = Scene.FindFirst<LockManager>(true);

@@ -9,5 +9,5 @@ public sealed class IntroManager : Component
 
     protected override void OnFirstFrame() => Invoke(GotoMart, DELAY);
 
-    public void GotoMart() => Scene.Runtime.Scenes.Load(MartTravel.SceneOf(Content.ShopTable.Of(Scene.Runtime), Prefs.GetInt(Keys.CurrentMart, MartTravel.FIRST_MART)));
+    public void GotoMart() => Scene.Runtime.Scenes.Load(MartTravel.SceneOf(Content.ShopTable.Of(Scene.Runtime), Prefs.GetInt(Keys.CURRENT_MART, MartTravel.FIRST_MART)));
 }

@@ -67,5 +67,5 @@ public sealed class LockManager : Component
         }
     }
 
-    private bool IsPaid(BuildArea area) => area.Exists() && Prefs.HasKey(Keys.LockStatus + area.Object.name);
+    private bool IsPaid(BuildArea area) => area.Exists() && Prefs.HasKey(Keys.LOCK_STATUS + area.Object.name);
 }

@@ -25,7 +25,7 @@ public static class MartTravel
     /// <summary>The shop number a scene names ("Mart3" → 3), or 0 for any other scene (the intro, the ride's arrival, a player's shop).</summary>
     public static int MartOf(string? scene) => ShopId.Parse(scene)?.Number ?? 0;
 
-    public static int UnlockedIndex(IPreferenceStore prefs) => prefs.GetInt(Keys.UnlockMapIndex, 1);
+    public static int UnlockedIndex(IPreferenceStore prefs) => prefs.GetInt(Keys.UNLOCK_MAP_INDEX, 1);
 
     /// <summary>Map button k is enabled up to the stored index.</summary>
     public static bool IsUnlocked(IPreferenceStore prefs, int mart) => mart >= FIRST_MART && mart <= UnlockedIndex(prefs);
@@ -33,7 +33,7 @@ public static class MartTravel
     /// <summary>Stores the unlocked map index, never lowering it.</summary>
     public static void Unlock(IPreferenceStore prefs, int index)
     {
-        if (index > UnlockedIndex(prefs)) prefs.SetInt(Keys.UnlockMapIndex, index);
+        if (index > UnlockedIndex(prefs)) prefs.SetInt(Keys.UNLOCK_MAP_INDEX, index);
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ public static class MartTravel
     /// <summary>Numbered travel: stores the number as given and loads its shop (the last one for any other number).</summary>
     public static bool GotoNumbered(Runtime runtime, int mart)
     {
-        runtime.Prefs.SetInt(Keys.CurrentMart, mart);
+        runtime.Prefs.SetInt(Keys.CURRENT_MART, mart);
         runtime.Scenes.Load(SceneOf(ShopTable.Of(runtime), mart));
         return true;
     }

@@ -49,7 +49,7 @@ public sealed class NextMart : Component
         if (horseAnimator.Exists()) horseAnimator.SetTrigger(TRIGGER_RUN);
 
         yield return Wait.Seconds(LEAVE_SECONDS);
-        Prefs.SetInt(Keys.CurrentMart, Destination.Number);
+        Prefs.SetInt(Keys.CURRENT_MART, Destination.Number);
         Scene.Runtime.Scenes.Load(ARRIVAL_SCENE);
     }
 

@@ -8,8 +8,8 @@ namespace DessertShop.Game;
 /// </summary>
 public readonly record struct ShopId
 {
-    public const string Prefix = "Mart";
-    private const int MaxDigits = 6;
+    public const string PREFIX = "Mart";
+    private const int MAX_DIGITS = 6;
 
     /// <summary>1 for the first shop.</summary>
     public int Number { get; }
@@ -28,7 +28,7 @@ public readonly record struct ShopId
     public ShopId Next => new(Number + 1);
 
     /// <summary>The scene it plays as, "Mart" + its number.</summary>
-    public string Scene => Prefix + Number.ToString(CultureInfo.InvariantCulture);
+    public string Scene => PREFIX + Number.ToString(CultureInfo.InvariantCulture);
 
     public override string ToString() => Scene;
 
@@ -40,8 +40,8 @@ public readonly record struct ShopId
     {
         id = default;
         var comparison = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        if (scene == null || scene.Length <= Prefix.Length || scene.Length > Prefix.Length + MaxDigits || !scene.StartsWith(Prefix, comparison)) return false;
-        var digits = scene.AsSpan(Prefix.Length);
+        if (scene == null || scene.Length <= PREFIX.Length || scene.Length > PREFIX.Length + MAX_DIGITS || !scene.StartsWith(PREFIX, comparison)) return false;
+        var digits = scene.AsSpan(PREFIX.Length);
         if (digits[0] == '0') return false;
         foreach (char c in digits)
             if (c is < '0' or > '9') return false;

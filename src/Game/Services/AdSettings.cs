@@ -11,7 +11,7 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class AdSettings
 {
-    public const string FileName = "ads.json";
+    public const string FILE_NAME = "ads.json";
 
     /// <summary>Share of loads that come back with an advert (0 … 1); the rest fail with "no fill".</summary>
     public double fill = 1.0;
@@ -49,7 +49,7 @@ public sealed class AdSettings
     {
         var s = new AdSettings();
         if (dataDir == null) return s;
-        string path = Path.Combine(dataDir, FileName);
+        string path = Path.Combine(dataDir, FILE_NAME);
         string? text = SafeFile.ReadText(path, SafeFile.SettingsMaxBytes, out var problem);
         if (text == null)
         {
@@ -82,7 +82,7 @@ public sealed class AdSettings
     {
         if (!root.TryGetProperty(name, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)) return d;
-        Log.Warn($"{FileName}: '{name}' should be a number; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        Log.Warn($"{FILE_NAME}: '{name}' should be a number; using {fallback.ToString(CultureInfo.InvariantCulture)}");
         return fallback;
     }
 
@@ -90,7 +90,7 @@ public sealed class AdSettings
     {
         if (!root.TryGetProperty(name, out var v)) return fallback;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        Log.Warn($"{FileName}: '{name}' should be true or false; using {fallback}");
+        Log.Warn($"{FILE_NAME}: '{name}' should be true or false; using {fallback}");
         return fallback;
     }
 

@@ -14,16 +14,16 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class LocalServices : IAnalyticsSink, IDisposable
 {
-    public const string FirstAnalyticsFile = "analytics-1.jsonl";
-    public const string SecondAnalyticsFile = "analytics-2.jsonl";
+    public const string FIRST_ANALYTICS_FILE = "analytics-1.jsonl";
+    public const string SECOND_ANALYTICS_FILE = "analytics-2.jsonl";
 
     public LocalServices(Runtime runtime, string? dataDir)
     {
         DataDir = dataDir;
         Func<double> gameTime = () => runtime.Time.timeAsDouble;
         var clock = CalendarClock.Of(runtime);
-        First = new ProgressionAnalytics(new JsonLinesFile(dataDir == null ? null : Path.Combine(dataDir, FirstAnalyticsFile), clock, gameTime));
-        Second = new AchievementAnalytics(new JsonLinesFile(dataDir == null ? null : Path.Combine(dataDir, SecondAnalyticsFile), clock, gameTime), dataDir, clock);
+        First = new ProgressionAnalytics(new JsonLinesFile(dataDir == null ? null : Path.Combine(dataDir, FIRST_ANALYTICS_FILE), clock, gameTime));
+        Second = new AchievementAnalytics(new JsonLinesFile(dataDir == null ? null : Path.Combine(dataDir, SECOND_ANALYTICS_FILE), clock, gameTime), dataDir, clock);
         Social = new SocialService(AppLifecycle.Of(runtime));
     }
 
@@ -162,8 +162,8 @@ public enum EDependencyStatus { Available, UnavailableDisabled, UnavailableInval
 /// <summary>The second analytics service: its achievement event and the remote settings.</summary>
 public sealed class AchievementAnalytics : IDisposable
 {
-    public const string AchievementEvent = "unlock_achievement";
-    public const string AchievementParameter = "achievement_id";
+    public const string ACHIEVEMENT_EVENT = "unlock_achievement";
+    public const string ACHIEVEMENT_PARAMETER = "achievement_id";
 
     private readonly JsonLinesFile _file;
     private readonly string? _dataDir;
@@ -200,7 +200,7 @@ public sealed class AchievementAnalytics : IDisposable
     public void GetDefaultInstance() => HasDefaultInstance = true;
 
     public void LogAchievement(string achievementId) =>
-        _file.Write("event", AchievementEvent, new Dictionary<string, string> { [AchievementParameter] = achievementId });
+        _file.Write("event", ACHIEVEMENT_EVENT, new Dictionary<string, string> { [ACHIEVEMENT_PARAMETER] = achievementId });
 
     public void Dispose() => _file.Dispose();
 }
@@ -217,7 +217,7 @@ public enum EFetchFailureReason { Invalid, Throttled, Error }
 /// </summary>
 public sealed class RemoteSettings
 {
-    public const string FileName = "remote-settings.json";
+    public const string FILE_NAME = "remote-settings.json";
 
     private readonly string? _dataDir;
     private readonly ICalendarClock _clock;
@@ -243,7 +243,7 @@ public sealed class RemoteSettings
     {
         LastFetchStatus = ELastFetchStatus.Pending;
         NoFile = false;
-        string? path = _dataDir == null ? null : System.IO.Path.Combine(_dataDir, FileName);
+        string? path = _dataDir == null ? null : System.IO.Path.Combine(_dataDir, FILE_NAME);
         return Task.Run(() => Fetch(path));
     }
 

@@ -381,10 +381,10 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
         _isCollectingGood = true;
         var h = _handovers.Count > 0 ? _handovers.Pop() : new Handover();
         (h.helper, h.good, h.target) = (this, good, target);
-        Invoke(s_land, h, Math.Max(TRANSFER_DELAY, 1e-4f)); // at least a frame, as a routine waits
+        Invoke(LandAction, h, Math.Max(TRANSFER_DELAY, 1e-4f)); // at least a frame, as a routine waits
     }
 
-    private static readonly Action<Handover> s_land = static h =>
+    private static readonly Action<Handover> LandAction = static h =>
     {
         var (helper, good, target) = (h.helper, h.good, h.target);
         h.good = null!;
@@ -415,8 +415,8 @@ public sealed class Helper : Component, ICanCarryGood, IWorker
 
         var bottom = CarriedStack.Bottom(collectedGoods);
         string? bottomName = bottom.Exists() ? bottom.goodName : null;
-        CarriedStack.SetShown(corn, bottomName == Good.IceCream);
-        CarriedStack.SetShown(tray, bottomName == Good.Cake);
+        CarriedStack.SetShown(corn, bottomName == Good.ICE_CREAM);
+        CarriedStack.SetShown(tray, bottomName == Good.CAKE);
 
         UpdateGoodCollectPointPosition();
     }

@@ -12,7 +12,7 @@ internal static class MapHint
     public const string KEY = "TutorialMap";
 
     /// <summary>The key of shop <paramref name="mart"/>'s paid travel area.</summary>
-    public static string PaidKey(int mart) => Keys.EventComplete + ShopId.Of(mart).Scene + "NextMart";
+    public static string PaidKey(int mart) => Keys.EVENT_COMPLETE + ShopId.Of(mart).Scene + "NextMart";
 
     /// <summary>The key that keeps shop <paramref name="mart"/>'s hint dismissed (the first shop's is the plain key).</summary>
     public static string DismissedKey(int mart) => mart <= 1 ? KEY : KEY + mart.ToString(System.Globalization.CultureInfo.InvariantCulture);

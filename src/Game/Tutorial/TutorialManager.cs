@@ -108,7 +108,7 @@ public sealed class TutorialManager : Component
     // place after a rebuild (the shop-file watcher) comes after this and wins.
     protected override void OnCreate()
     {
-        if (Prefs.HasKey(Keys.EventComplete + AREA_OPEN))
+        if (Prefs.HasKey(Keys.EVENT_COMPLETE + AREA_OPEN))
         {
             // Opened in an earlier game: the opening goal is over, and the gate stands.
             Store(TUTORIAL_OPEN_SHOP_COMPLETE);
@@ -331,7 +331,7 @@ public sealed class TutorialManager : Component
     private void UpdateUpgradeHint()
     {
         if (isShowingTutorialUpgrade || _upgradeHintDone.Has(Prefs, Run, TUTORIAL_UPGRADE)) return;
-        if (!_cashierPaid.IsOne(Prefs, Run, Keys.EventComplete + AREA_CASHIER)) return;
+        if (!_cashierPaid.IsOne(Prefs, Run, Keys.EVENT_COMPLETE + AREA_CASHIER)) return;
         if (!_GameManager.Exists() || _GameManager.collectedMoney < UPGRADE_HINT_MONEY) return;
         if (tutorialUpgrade.Exists()) tutorialUpgrade.SetActive(true);
         isShowingTutorialUpgrade = true;
@@ -342,11 +342,11 @@ public sealed class TutorialManager : Component
 
     private void UpdateMapHint()
     {
-        if (_mapHintDone.Has(Prefs, Run, TUTORIAL_MAP) || !_nextMartPaid.IsOne(Prefs, Run, Keys.EventComplete + AREA_NEXT_MART)) return;
+        if (_mapHintDone.Has(Prefs, Run, TUTORIAL_MAP) || !_nextMartPaid.IsOne(Prefs, Run, Keys.EVENT_COMPLETE + AREA_NEXT_MART)) return;
         // The second shop's button on the map opens with the hint; a shop opened further on stays open.
         if (!_mapIndexRaised.Known(Run))
         {
-            if (Prefs.GetInt(Keys.UnlockMapIndex, 1) < MAP_INDEX_NEXT) Prefs.SetInt(Keys.UnlockMapIndex, MAP_INDEX_NEXT);
+            if (Prefs.GetInt(Keys.UNLOCK_MAP_INDEX, 1) < MAP_INDEX_NEXT) Prefs.SetInt(Keys.UNLOCK_MAP_INDEX, MAP_INDEX_NEXT);
             _mapIndexRaised.Mark(Run);
         }
         if (isShowingTutorialMap) return;
@@ -369,7 +369,7 @@ public sealed class TutorialManager : Component
 
     public void PutGoodsToSalesDesk(string goodName)
     {
-        if (!IsServe(Tutorial3_Serve_IceCream) || goodName != Good.IceCream) return;
+        if (!IsServe(Tutorial3_Serve_IceCream) || goodName != Good.ICE_CREAM) return;
         statusForTutorial3 = Tutorial3_Sell_IceCream;
         SetCurrentTutorialPos(SalesPosititonForTutorial3);
     }

@@ -28,7 +28,7 @@ public sealed class AccessibilityWindow : Component, ITextsChanged
         if (tapToWalkNote != null)
         {
             var key = Scene.Runtime.Input.Bindings.KeyOf(ControlsSettings.WALK_TO_PAD);
-            tapToWalkNote.text = Texts.Format(ControlsTexts.TapToWalkNote, ControlsTexts.KeyName(key));
+            tapToWalkNote.text = Texts.Format(ControlsTexts.TAP_TO_WALK_NOTE, ControlsTexts.KeyName(key));
         }
     }
 

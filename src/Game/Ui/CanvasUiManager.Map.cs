@@ -27,7 +27,7 @@ public sealed partial class CanvasUiManager
     public void SetMapInfo()
     {
         if (!mapPanel.Exists()) return;
-        int unlocked = Prefs.GetInt(Keys.UnlockMapIndex, 1);
+        int unlocked = Prefs.GetInt(Keys.UNLOCK_MAP_INDEX, 1);
         for (int k = 1; k <= ShopCount; k++)
         {
             string path = CardPath(k);

@@ -20,10 +20,10 @@ public sealed partial class CanvasUiManager
         int m = (int)(time / 60f);
         int s = (int)(time % 60f);
         // a countdown shows every second anew: each text is made once (timers run for minutes, not days)
-        return m is >= 0 and < 100 && s >= 0 ? _timeTexts.GetOrAdd(m * 60 + s, static k => TimeText(k / 60, k % 60)) : TimeText(m, s);
+        return m is >= 0 and < 100 && s >= 0 ? TimeTexts.GetOrAdd(m * 60 + s, static k => TimeText(k / 60, k % 60)) : TimeText(m, s);
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> _timeTexts = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> TimeTexts = new();
 
     private static string TimeText(int m, int s) => m == 0
         ? s.ToString(CultureInfo.InvariantCulture) + "s"

@@ -158,8 +158,8 @@ public sealed partial class CanvasUiManager : Component, ITextsChanged
         if (dragToMoveWindow.Exists() && dragToMoveWindow.Find("Text")?.GetComponent<UiText>() is { } drag)
         {
             var bindings = Input.Bindings;
-            if (ControlsTexts.MoveKeysAsShipped(bindings)) LocalText.Set(drag, ControlsTexts.DragToMove);
-            else LocalText.Set(drag, ControlsTexts.DragToMoveKeys, (Func<string>)(() => ControlsTexts.MoveKeys(bindings)));
+            if (ControlsTexts.MoveKeysAsShipped(bindings)) LocalText.Set(drag, ControlsTexts.DRAG_TO_MOVE);
+            else LocalText.Set(drag, ControlsTexts.DRAG_TO_MOVE_KEYS, (Func<string>)(() => ControlsTexts.MoveKeys(bindings)));
         }
     }
 

@@ -5,31 +5,31 @@ namespace DessertShop.Game;
 /// <summary>The keys of what the Controls and Accessibility pages say, and the texts made of them.</summary>
 public static class ControlsTexts
 {
-    public const string ControlsTitle = "controls.title", AccessibilityTitle = "accessibility.title";
-    public const string Open = "settings.open", KeyColumn = "controls.key", PadColumn = "controls.pad";
-    public const string ResetToDefaults = "controls.reset", DefaultsBack = "controls.defaultsBack";
-    public const string Choose = "controls.choose";
+    public const string CONTROLS_TITLE = "controls.title", ACCESSIBILITY_TITLE = "accessibility.title";
+    public const string OPEN = "settings.open", KEY_COLUMN = "controls.key", PAD_COLUMN = "controls.pad";
+    public const string RESET_TO_DEFAULTS = "controls.reset", DEFAULTS_BACK = "controls.defaultsBack";
+    public const string CHOOSE = "controls.choose";
     /// <summary>{0} the action.</summary>
-    public const string Waiting = "controls.waiting";
-    public const string PressKey = "controls.press";
+    public const string WAITING = "controls.waiting";
+    public const string PRESS_KEY = "controls.press";
     /// <summary>{0} the action.</summary>
-    public const string Kept = "controls.kept";
+    public const string KEPT = "controls.kept";
     /// <summary>{0} the action, {1} its new key.</summary>
-    public const string Bound = "controls.bound";
+    public const string BOUND = "controls.bound";
     /// <summary>{0} the key, {1} the action that had it, {2} that action's key now.</summary>
-    public const string Swapped = "controls.swapped";
+    public const string SWAPPED = "controls.swapped";
     /// <summary>{0} the key.</summary>
-    public const string Reserved = "controls.reserved";
+    public const string RESERVED = "controls.reserved";
     /// <summary>{0} the action, {1} its key.</summary>
-    public const string Unchanged = "controls.unchanged";
+    public const string UNCHANGED = "controls.unchanged";
 
-    public const string ReducedMotion = "accessibility.reducedMotion", MarkerShapes = "accessibility.markerShapes", WorldTextSize = "accessibility.labelSize";
-    public const string TapToWalk = "accessibility.tapToWalk";
+    public const string REDUCED_MOTION = "accessibility.reducedMotion", MARKER_SHAPES = "accessibility.markerShapes", WORLD_TEXT_SIZE = "accessibility.labelSize";
+    public const string TAP_TO_WALK = "accessibility.tapToWalk";
     /// <summary>{0} the walk key.</summary>
-    public const string TapToWalkNote = "accessibility.tapToWalkNote";
+    public const string TAP_TO_WALK_NOTE = "accessibility.tapToWalkNote";
     /// <summary>The walking hint when the walking keys are not the usual ones; {0} the keys.</summary>
-    public const string DragToMoveKeys = "hud.dragToMoveKeys";
-    public const string DragToMove = "hud.dragToMove";
+    public const string DRAG_TO_MOVE_KEYS = "hud.dragToMoveKeys";
+    public const string DRAG_TO_MOVE = "hud.dragToMove";
 
     /// <summary>The four walking keys: "WASD" when each is a letter, else their names one after another.</summary>
     public static string MoveKeys(KeyBindings b)

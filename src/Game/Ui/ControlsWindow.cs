@@ -24,7 +24,7 @@ public sealed class ControlsWindow : Component, ITextsChanged
     {
         if (Scene == null) return;
         ControlsSettings.Define(Bindings);
-        Say(Texts.Get(ControlsTexts.Choose));
+        Say(Texts.Get(ControlsTexts.CHOOSE));
         Refresh();
     }
 
@@ -40,8 +40,8 @@ public sealed class ControlsWindow : Component, ITextsChanged
         {
             var b = Bindings.Find(ControlsSettings.Actions[i]);
             bool waiting = b != null && Bindings.Capturing == b.Action;
-            Caption(i < keyButtons.Length ? keyButtons[i] : null, waiting ? Texts.Get(ControlsTexts.PressKey) : ControlsTexts.KeyName(b?.Key ?? Key.None));
-            Caption(i < padButtons.Length ? padButtons[i] : null, waiting ? Texts.Get(ControlsTexts.PressKey) : ControlsTexts.KeyName(b?.Pad ?? Key.None));
+            Caption(i < keyButtons.Length ? keyButtons[i] : null, waiting ? Texts.Get(ControlsTexts.PRESS_KEY) : ControlsTexts.KeyName(b?.Key ?? Key.None));
+            Caption(i < padButtons.Length ? padButtons[i] : null, waiting ? Texts.Get(ControlsTexts.PRESS_KEY) : ControlsTexts.KeyName(b?.Pad ?? Key.None));
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class ControlsWindow : Component, ITextsChanged
         if (index < 0 || index >= ControlsSettings.Actions.Length) return;
         string action = ControlsSettings.Actions[index];
         Bindings.BeginCapture(action, key => Take(action, key));
-        Say(Texts.Format(ControlsTexts.Waiting, ControlsTexts.ActionName(action)));
+        Say(Texts.Format(ControlsTexts.WAITING, ControlsTexts.ActionName(action)));
         Refresh();
     }
 
@@ -72,7 +72,7 @@ public sealed class ControlsWindow : Component, ITextsChanged
         string name = ControlsTexts.ActionName(action);
         if (key == Key.None || (key == Key.Escape && action != KeyBindings.Pause))
         {
-            Say(Texts.Format(ControlsTexts.Kept, name));
+            Say(Texts.Format(ControlsTexts.KEPT, name));
             Refresh();
             return;
         }
@@ -81,18 +81,18 @@ public sealed class ControlsWindow : Component, ITextsChanged
         switch (result.Outcome)
         {
             case RebindOutcome.Reserved:
-                Say(Texts.Format(ControlsTexts.Reserved, keyName));
+                Say(Texts.Format(ControlsTexts.RESERVED, keyName));
                 break;
             case RebindOutcome.Unchanged:
-                Say(Texts.Format(ControlsTexts.Unchanged, name, keyName));
+                Say(Texts.Format(ControlsTexts.UNCHANGED, name, keyName));
                 break;
             case RebindOutcome.Swapped:
                 var other = Bindings.Find(result.Other!)!;
                 var otherKey = KeyBindings.IsPadKey(key) ? other.Pad : other.Key;
-                Say(Texts.Format(ControlsTexts.Swapped, keyName, ControlsTexts.ActionName(other.Action), ControlsTexts.KeyName(otherKey)));
+                Say(Texts.Format(ControlsTexts.SWAPPED, keyName, ControlsTexts.ActionName(other.Action), ControlsTexts.KeyName(otherKey)));
                 break;
             default:
-                Say(Texts.Format(ControlsTexts.Bound, name, keyName));
+                Say(Texts.Format(ControlsTexts.BOUND, name, keyName));
                 break;
         }
         if (result.Outcome is RebindOutcome.Bound or RebindOutcome.Swapped)
@@ -110,7 +110,7 @@ public sealed class ControlsWindow : Component, ITextsChanged
         Bindings.CancelCapture();
         Bindings.ResetToDefaults();
         ControlsSettings.Save(Prefs, Bindings);
-        Say(Texts.Get(ControlsTexts.DefaultsBack));
+        Say(Texts.Get(ControlsTexts.DEFAULTS_BACK));
         Refresh();
     }
 }

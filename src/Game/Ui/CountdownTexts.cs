@@ -6,15 +6,15 @@ namespace DessertShop.Game;
 /// </summary>
 public sealed class CountdownTexts
 {
-    private const int Kept = 60 * 60;
-    private readonly string?[] _texts = new string?[Kept];
+    private const int KEPT = 60 * 60;
+    private readonly string?[] _texts = new string?[KEPT];
 
     /// <summary>What <see cref="CanvasUiManager.ConvertStringFromTime"/> gives for <paramref name="time"/>.</summary>
     public string For(float time)
     {
         // The text depends only on the whole seconds (both parts are truncated).
         int whole = (int)time;
-        if (whole < 0 || whole >= Kept) return CanvasUiManager.ConvertStringFromTime(time);
+        if (whole < 0 || whole >= KEPT) return CanvasUiManager.ConvertStringFromTime(time);
         return _texts[whole] ??= CanvasUiManager.ConvertStringFromTime(whole);
     }
 }

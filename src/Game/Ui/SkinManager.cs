@@ -25,10 +25,10 @@ public sealed class SkinManager : Component, ITextsChanged
     public Player? _Player;
 
     public static string UnlockKey(string category, int item) =>
-        _unlockKeys.GetOrAdd((category, item), static k => "Unlock" + k.Item1 + "_" + k.Item2.ToString(CultureInfo.InvariantCulture));
+        UnlockKeys.GetOrAdd((category, item), static k => "Unlock" + k.Item1 + "_" + k.Item2.ToString(CultureInfo.InvariantCulture));
 
     // the unlock check asks for these keys every few seconds: each is made once
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int), string> _unlockKeys = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int), string> UnlockKeys = new();
     public static string CurrentKey(string category) => "Current" + category;
 
     protected override void OnFirstFrame()
@@ -74,7 +74,7 @@ public sealed class SkinManager : Component, ITextsChanged
     public string HowToEarn(int item)
     {
         var names = Content.ShopNames.Of(Scene.Runtime);
-        return SkinUnlocks.HowToEarn(item, Prefs.GetInt(Keys.UnlockMapIndex, 1), Prefs.GetInt(SkinUnlocks.KEY_CUSTOMERS_SERVED), names.Name, MartTravel.LastMart(Scene.Runtime));
+        return SkinUnlocks.HowToEarn(item, Prefs.GetInt(Keys.UNLOCK_MAP_INDEX, 1), Prefs.GetInt(SkinUnlocks.KEY_CUSTOMERS_SERVED), names.Name, MartTravel.LastMart(Scene.Runtime));
     }
 
     public void ClickHats(int index) => Select(HATS, index);

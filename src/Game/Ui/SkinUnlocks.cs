@@ -49,7 +49,7 @@ public sealed class SkinUnlocks : Component
             Prefs.SetInt(KEY_CUSTOMERS_SERVED, served);
         }
         _billedSeen = billed;
-        int earned = Earned(Prefs.GetInt(Keys.UnlockMapIndex, 1), served);
+        int earned = Earned(Prefs.GetInt(Keys.UNLOCK_MAP_INDEX, 1), served);
         foreach (var c in SkinManager.Categories)
             for (int i = 1; i <= earned; i++)
             {

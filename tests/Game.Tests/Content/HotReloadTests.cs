@@ -20,8 +20,8 @@ public class HotReloadTests
         try
         {
             var prefs = new MemoryPreferenceStore();
-            prefs.SetString(Keys.LockStatus + "Mart1Open", "True");
-            prefs.SetInt(Keys.MoneyAmount, 77);
+            prefs.SetString(Keys.LOCK_STATUS + "Mart1Open", "True");
+            prefs.SetInt(Keys.MONEY_AMOUNT, 77);
             Log.EchoToStdErr = false;
             var runtime = new Runtime(prefs, 1);
             GameScenes.RegisterAll(runtime, dir, watchShopFiles: true);
@@ -39,7 +39,7 @@ public class HotReloadTests
             var scene = runtime.Scene;
             Assert.Equal("35", PriceShown(scene, "Mart1IceShowcase"));
             Assert.Equal(35, scene.Find("Mart1IceShowcase")!.GetComponent<BuildArea>()!.purchaseAmount);
-            Assert.Equal("True", prefs.GetString(Keys.LockStatus + "Mart1Open"));
+            Assert.Equal("True", prefs.GetString(Keys.LOCK_STATUS + "Mart1Open"));
             Assert.Null(scene.Find("Mart1Open"));
             Assert.NotNull(scene.Find("ShopForTutorial"));
             Assert.Equal(77, GameManager.Of(runtime.Scene)!.MoneyShown);

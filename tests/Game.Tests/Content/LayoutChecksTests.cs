@@ -219,6 +219,6 @@ public class LayoutChecksTests
         var errors = new List<string>();
         var table = GoodTable.Parse(text.Replace(original, broken), "goods.jsonc", errors);
         Assert.StartsWith("goods.jsonc: " + message, Assert.Single(errors));
-        Assert.Equal(new[] { Good.IceCream, Good.CupPack, Good.Cake, Good.Trash, "Donut", "Milk", "Shake" }, table.Keys);
+        Assert.Equal(new[] { Good.ICE_CREAM, Good.CUP_PACK, Good.CAKE, Good.TRASH, "Donut", "Milk", "Shake" }, table.Keys);
     }
 }

@@ -28,7 +28,7 @@ public class LayoutFuzzTests
             var layout = ShopLayoutLoader.Parse(broken, "Mart1.jsonc", errors);
             if (layout == null) continue;
             var prefs = new MemoryPreferenceStore();
-            if (n % 2 == 1) foreach (var a in layout.buildAreas) prefs.SetString(Keys.LockStatus + a.name, "True");
+            if (n % 2 == 1) foreach (var a in layout.buildAreas) prefs.SetString(Keys.LOCK_STATUS + a.name, "True");
             var (runtime, host) = StationKindTests.Open(layout, prefs);
             host.RunFrames(120);
             if (runtime.ErrorCount > 0) Assert.Fail($"case {n}: {broken[Math.Max(0, m.Index - 80)..Math.Min(broken.Length, m.Index + 40)]}");

@@ -29,11 +29,11 @@ public class Mart1SceneTests
     public void A_stored_gold_count_outside_the_pile_refills_it_and_is_stored_so(int stored, int bars)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.GoldArea + "Mart1Gold", stored);
+        prefs.SetInt(Keys.GOLD_AREA + "Mart1Gold", stored);
         var (rt, host, _) = Start(prefs: prefs);
         host.RunFrames(2);
         Assert.Equal(bars, rt.Scene.Find("Mart1Gold")?.GetComponent<GoldArea>()?.golds.Count ?? 0);
-        Assert.Equal(bars, prefs.GetInt(Keys.GoldArea + "Mart1Gold"));
+        Assert.Equal(bars, prefs.GetInt(Keys.GOLD_AREA + "Mart1Gold"));
     }
 
     [Fact]
@@ -101,8 +101,8 @@ public class Mart1SceneTests
     [Fact]
     public void Every_good_template_carries_a_good_of_its_kind_with_its_looks()
     {
-        var goods = new GoodTemplates(new Engine.Rendering.ModelCache(), n => n == Good.CupPack ? 3 : 1);
-        foreach (var (good, name, looks) in new[] { (goods.IceCream, Good.IceCream, 4), (goods.Cup, Good.Cup, 4), (goods.Cake, Good.Cake, 6), (goods.CupPack, Good.CupPack, 0), (goods.Trash, Good.Trash, 0) })
+        var goods = new GoodTemplates(new Engine.Rendering.ModelCache(), n => n == Good.CUP_PACK ? 3 : 1);
+        foreach (var (good, name, looks) in new[] { (goods.IceCream, Good.ICE_CREAM, 4), (goods.Cup, Good.CUP, 4), (goods.Cake, Good.CAKE, 6), (goods.CupPack, Good.CUP_PACK, 0), (goods.Trash, Good.TRASH, 0) })
         {
             Assert.NotNull(good);
             Assert.True(good.Object.IsTemplate);
@@ -121,7 +121,7 @@ public class Mart1SceneTests
     {
         var prefs = new MemoryPreferenceStore();
         var layout = ShopLayoutLoader.LoadShop("Mart1")!;
-        foreach (var a in layout.buildAreas) prefs.SetString(Keys.LockStatus + a.name, "True");
+        foreach (var a in layout.buildAreas) prefs.SetString(Keys.LOCK_STATUS + a.name, "True");
         var (rt, host, _) = Start(prefs: prefs);
         host.RunFrames(3);
         Assert.Equal(0, rt.ErrorCount);
@@ -137,8 +137,8 @@ public class Mart1SceneTests
     public void The_money_and_ticket_pills_show_the_stored_amounts_and_follow_every_change()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.MoneyAmount, 1234);
-        prefs.SetInt(Keys.TicketAmount, 7);
+        prefs.SetInt(Keys.MONEY_AMOUNT, 1234);
+        prefs.SetInt(Keys.TICKET_AMOUNT, 7);
         var (rt, host, _) = Start(prefs: prefs);
         host.RunFrames(2);
         var canvas = rt.Scene.Find("Canvas")!;
@@ -194,7 +194,7 @@ public class Mart1SceneTests
         {
             var (first, _, _) = Start();
             foreach (var area in first.Scene.FindAll<BuildArea>(includeInactive: true))
-                prefs.SetString(Keys.LockStatus + area.Object.name, "True");
+                prefs.SetString(Keys.LOCK_STATUS + area.Object.name, "True");
         }
         var (rt, host, _) = Start(prefs: prefs);
         host.RunFrames(2);

@@ -133,7 +133,7 @@ public class StationKindTests
         Assert.Equal("RewardBox", m.ItemMoney!.name);
         // the rest are still locked, so looked up through what points at them
         Assert.Equal("CupPacker", m.CupMaker.supplyMachine!.Object.name);
-        Assert.Equal(Good.IceCream, m.CupMaker.materialTypes.Single().goodName);
+        Assert.Equal(Good.ICE_CREAM, m.CupMaker.materialTypes.Single().goodName);
         var cashier = rt.Scene.FindAll<Cashier>(includeInactive: true).Single();
         var cash = cashier.desk!;
         Assert.Equal("CashTable", cash.Object.name);

@@ -46,14 +46,14 @@ public class GameManagerTests
     [Theory]
     [InlineData(int.MinValue, 0)]
     [InlineData(-1, 0)]
-    [InlineData(int.MaxValue, GameManager.MaxCurrency)]
-    [InlineData(GameManager.MaxCurrency, GameManager.MaxCurrency)]
+    [InlineData(int.MaxValue, GameManager.MAX_CURRENCY)]
+    [InlineData(GameManager.MAX_CURRENCY, GameManager.MAX_CURRENCY)]
     [InlineData(250, 250)]
     public void A_stored_balance_outside_what_the_hud_shows_is_clamped_logged_and_stored_clamped(int stored, int held)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.MoneyAmount, stored);
-        prefs.SetInt(Keys.TicketAmount, stored);
+        prefs.SetInt(Keys.MONEY_AMOUNT, stored);
+        prefs.SetInt(Keys.TICKET_AMOUNT, stored);
         var warnings = new List<string>();
         void OnLine(LogLevel level, string message) { if (level == LogLevel.Warn && message.Contains("out of range")) lock (warnings) warnings.Add(message); }
         Log.LineWritten += OnLine;
@@ -62,10 +62,10 @@ public class GameManagerTests
             var shop = Start(prefs: prefs);
             Assert.Equal(held, shop.Hud.shownMoney);
             Assert.Equal(held, shop.Hud.shownTicket);
-            Assert.Equal(held, prefs.GetInt(Keys.MoneyAmount));
-            Assert.Equal(held, prefs.GetInt(Keys.TicketAmount));
+            Assert.Equal(held, prefs.GetInt(Keys.MONEY_AMOUNT));
+            Assert.Equal(held, prefs.GetInt(Keys.TICKET_AMOUNT));
             shop.Manager.AddMoney(5);
-            Assert.Equal(Math.Min(held + 5, GameManager.MaxCurrency), prefs.GetInt(Keys.MoneyAmount));
+            Assert.Equal(Math.Min(held + 5, GameManager.MAX_CURRENCY), prefs.GetInt(Keys.MONEY_AMOUNT));
         }
         finally
         {
@@ -96,22 +96,22 @@ public class GameManagerTests
         var shop = Start();
         shop.Manager.AddMoney(0.5f);
         Assert.Equal(0, shop.Hud.shownMoney);
-        Assert.Equal(0, shop.Game.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.Equal(0, shop.Game.Prefs.GetInt(Keys.MONEY_AMOUNT));
         shop.Manager.AddMoney(0.5f);
         Assert.Equal(1, shop.Hud.shownMoney);
-        Assert.Equal(1, shop.Game.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.Equal(1, shop.Game.Prefs.GetInt(Keys.MONEY_AMOUNT));
     }
 
     [Theory]
     [InlineData(16_777_216, 1, 16_777_217)]          // a 32-bit float would lose this unit
-    [InlineData(999_999_000, 10_000, GameManager.MaxCurrency)] // shown and stored clamped, never wrapped
+    [InlineData(999_999_000, 10_000, GameManager.MAX_CURRENCY)] // shown and stored clamped, never wrapped
     public void Large_balances_count_every_unit_and_clamp_when_stored(int start, int add, int expected)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.MoneyAmount, start);
+        prefs.SetInt(Keys.MONEY_AMOUNT, start);
         var shop = Start(prefs: prefs);
         shop.Manager.AddMoney(add);
-        Assert.Equal(expected, shop.Game.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.Equal(expected, shop.Game.Prefs.GetInt(Keys.MONEY_AMOUNT));
         Assert.Equal(expected, shop.Hud.shownMoney);
     }
 
@@ -119,12 +119,12 @@ public class GameManagerTests
     public void Stored_levels_are_applied_at_start()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.PlayerStackLevel, 5);
-        prefs.SetInt(Keys.PlayerSpeedLevel, 2);
-        prefs.SetInt("Mart1" + Keys.MixerStackLevel, 3);
-        prefs.SetInt("Mart1" + Keys.MixerSpeedLevel, 5);
-        prefs.SetInt("Mart1" + Keys.FarmerStackLevel, 4);
-        prefs.SetInt("Mart2" + Keys.MixerStackLevel, 1); // another shop's level is not ours
+        prefs.SetInt(Keys.PLAYER_STACK_LEVEL, 5);
+        prefs.SetInt(Keys.PLAYER_SPEED_LEVEL, 2);
+        prefs.SetInt("Mart1" + Keys.MIXER_STACK_LEVEL, 3);
+        prefs.SetInt("Mart1" + Keys.MIXER_SPEED_LEVEL, 5);
+        prefs.SetInt("Mart1" + Keys.FARMER_STACK_LEVEL, 4);
+        prefs.SetInt("Mart2" + Keys.MIXER_STACK_LEVEL, 1); // another shop's level is not ours
         var shop = Start(prefs: prefs);
         Assert.Equal(7, shop.Player.maxGoodCarry);
         Assert.Equal(9f, shop.Player.GetComponent<PlayerController>()!.speed);
@@ -156,9 +156,9 @@ public class GameManagerTests
         var (first, _, _) = DessertShop.Game.Tests.Content.Mart1SceneTests.Start("Mart4");
         var prefs = new MemoryPreferenceStore();
         foreach (var area in first.Scene.FindAll<BuildArea>(includeInactive: true))
-            prefs.SetString(Keys.LockStatus + area.Object.name, "True");
-        prefs.SetInt("Mart4" + Keys.CleanerStackLevel, 3);
-        prefs.SetInt("Mart4" + Keys.CleanerSpeedLevel, 3);
+            prefs.SetString(Keys.LOCK_STATUS + area.Object.name, "True");
+        prefs.SetInt("Mart4" + Keys.CLEANER_STACK_LEVEL, 3);
+        prefs.SetInt("Mart4" + Keys.CLEANER_SPEED_LEVEL, 3);
         var (rt, host, _) = DessertShop.Game.Tests.Content.Mart1SceneTests.Start("Mart4", prefs);
         host.RunFrames(2);
 
@@ -177,8 +177,8 @@ public class GameManagerTests
     public void The_dairy_shop_applies_neither_farmer_nor_cake_oven_levels()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Mart5" + Keys.FarmerStackLevel, 4);
-        prefs.SetInt("Mart5" + Keys.CakeOvenStackLevel, 4);
+        prefs.SetInt("Mart5" + Keys.FARMER_STACK_LEVEL, 4);
+        prefs.SetInt("Mart5" + Keys.CAKE_OVEN_STACK_LEVEL, 4);
         var shop = Start("Mart5", prefs);
         int own = new Helper().maxGoodCarry; // the shelver's own value
         Assert.Equal(own, shop.Shelver2.maxGoodCarry);

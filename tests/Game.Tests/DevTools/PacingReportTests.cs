@@ -71,7 +71,7 @@ public class PacingReportTests
         void Play(double seconds) { for (int i = 0; i < (int)(seconds * 60); i++) runtime.RunFrame(1f / 60f); }
 
         Play(10);
-        recorder.SetInt(Keys.MoneyAmount, 40);
+        recorder.SetInt(Keys.MONEY_AMOUNT, 40);
         recorder.SetInt("EventComplete-Mart1Open", 1);
         recorder.SetInt("PlayerSpeedLevel", 1);
         recorder.SetInt("PlayerSpeedLevel", 1);   // the same level again is no upgrade
@@ -82,9 +82,9 @@ public class PacingReportTests
         Play(5);
         runtime.Scenes.LoadNow("Mart2");
         Play(30);
-        recorder.SetInt(Keys.MoneyAmount, 5);
+        recorder.SetInt(Keys.MONEY_AMOUNT, 5);
         recorder.SetInt("EventComplete-Mart2IceShowcase", 1);
-        Assert.Equal(5, prefs.GetInt(Keys.MoneyAmount));
+        Assert.Equal(5, prefs.GetInt(Keys.MONEY_AMOUNT));
 
         var shops = PacingReport.Shops(recorder);
         Assert.Equal(new[] { "Mart1", "Mart2" }, shops.Select(s => s.scene));

@@ -12,8 +12,8 @@ public class CarCustomerTests
     public void A_car_queues_buys_out_of_sight_never_carries_or_wants_cake_and_drops_its_buy_mark_at_once()
     {
         var f = new FloorFixture(scene: "Mart3");
-        var desk = f.MakeDesk(Good.CupPack, Vector3.Zero);
-        desk.cakeSalesDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
+        var desk = f.MakeDesk(Good.CUP_PACK, Vector3.Zero);
+        desk.cakeSalesDesk = f.MakeDesk(Good.CAKE, new Vector3(20, 0, 0), name: "CakeDesk");
         for (int i = 0; i < 5; i++) { f.Stock(desk); f.Frames(2); }
         f.Walker("Player", new Vector3(1.5f, 0, 1.5f));
         var exit = f.Point(new Vector3(0, 0, 30), null, "Exit");

@@ -29,7 +29,7 @@ public class CustomerPoolTests
     {
         var f = new FloorFixture(firstCustomerDone: true);
         var exit = f.Point(new Vector3(-10, 0, -10));
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var template = f.CustomerTemplate();
         var old = Take(f, template, desk, exit);
         f.Frames(2);
@@ -67,7 +67,7 @@ public class CustomerPoolTests
     {
         var f = new FloorFixture(firstCustomerDone: true);
         var exit = f.Point(new Vector3(-10, 0, -10));
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var template = f.CustomerTemplate();
         var vip = Take(f, template, desk, exit, vip: true);
         f.Frames(2);
@@ -99,9 +99,9 @@ public class CustomerPoolTests
     /// <summary>A pooled ice cream: a template with a look, copied through the pool.</summary>
     private static SceneObject GoodTemplate()
     {
-        var t = SceneObject.CreateTemplate(Good.IceCream);
+        var t = SceneObject.CreateTemplate(Good.ICE_CREAM);
         SceneObject.CreateTemplate("Look").Node.SetParent(t.Node, false);
-        t.AddComponent(new Good { goodName = Good.IceCream });
+        t.AddComponent(new Good { goodName = Good.ICE_CREAM });
         return t;
     }
 
@@ -113,7 +113,7 @@ public class CustomerPoolTests
         var f = new FloorFixture(firstCustomerDone: true);
         var exit = f.Point(new Vector3(-10, 0, -10));
         f.Zone("ExitZone", "Exit", exit.position);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var goods = GoodTemplate();
         for (int i = 0; i < wants; i++)
         {

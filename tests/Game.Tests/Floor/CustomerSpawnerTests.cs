@@ -24,7 +24,7 @@ public class CustomerSpawnerTests
     public void No_customer_comes_before_a_machine_stands_in_the_shop()
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         Spawner(f, desk);
         f.Seconds(20f);
         Assert.Empty(Customers(f));
@@ -40,8 +40,8 @@ public class CustomerSpawnerTests
     {
         var f = new FloorFixture();
         Machine(f);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
-        var other = f.MakeDesk(Good.CupPack, new Vector3(20, 0, 0), name: "CupDesk");
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
+        var other = f.MakeDesk(Good.CUP_PACK, new Vector3(20, 0, 0), name: "CupDesk");
         Spawner(f, desk, name: "Takeaway");
         Spawner(f, desk, seats: true, name: "Seats");
         Spawner(f, other, name: "CupSpawner");
@@ -73,8 +73,8 @@ public class CustomerSpawnerTests
     {
         var f = new FloorFixture();
         Machine(f);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
-        var other = f.MakeDesk(Good.CupPack, new Vector3(20, 0, 0), name: "CupDesk");
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
+        var other = f.MakeDesk(Good.CUP_PACK, new Vector3(20, 0, 0), name: "CupDesk");
         Spawner(f, desk);
         f.Seconds(60f);
         Assert.Equal(6, Customers(f).Count(c => c.salesDesk == desk));
@@ -98,8 +98,8 @@ public class CustomerSpawnerTests
     {
         var f = new FloorFixture();
         Machine(f);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
-        var other = f.MakeDesk(Good.CupPack, new Vector3(20, 0, 0), name: "CupDesk");
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
+        var other = f.MakeDesk(Good.CUP_PACK, new Vector3(20, 0, 0), name: "CupDesk");
         var first = Spawner(f, desk);
         var second = Spawner(f, other, name: "CupSpawner");
         second.customers = first.customers;
@@ -138,7 +138,7 @@ public class CustomerSpawnerTests
         var f = new FloorFixture();
         Machine(f);
         for (int i = 0; i < tables; i++) f.MakeTable(new Vector3(30 + 4 * i, 0, 0), name: "Table" + i);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var spawner = Spawner(f, desk, seats: true);
 
         var times = new List<double>();
@@ -164,7 +164,7 @@ public class CustomerSpawnerTests
         var f = new FloorFixture();
         f.Game.Prefs.SetInt("EventComplete-Mart1Farmer", farmerPaid);
         Machine(f);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, queuePoints: 100);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero, queuePoints: 100);
         var spawner = Spawner(f, desk, seats);
         spawner.customerMaxCount = 100;
 
@@ -187,7 +187,7 @@ public class CustomerSpawnerTests
     {
         var f = new FloorFixture();
         Machine(f);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var spawner = Spawner(f, desk, seats: true);
         f.Seconds(1.1f);
         var c = Customers(f).Single();

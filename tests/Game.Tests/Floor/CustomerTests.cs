@@ -30,7 +30,7 @@ public class CustomerTests
     /// <summary>A desk that sells ice cream, stocked and served by the player.</summary>
     private static SalesDesk ServedDesk(FloorFixture f, int goods = 6, int queuePoints = 6)
     {
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, queuePoints: queuePoints);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero, queuePoints: queuePoints);
         for (int i = 0; i < goods; i++) { f.Stock(desk); f.Frames(2); }
         f.Walker("Player", desk.Node.position + new Vector3(1.5f, 0, 1.5f));
         f.Seconds(0.5f);
@@ -45,7 +45,7 @@ public class CustomerTests
     public void What_a_customer_wants_shows_on_its_tag(bool notFirst, bool vip, bool car, int count, string sprite, string text)
     {
         var f = new FloorFixture(firstCustomerDone: notFirst);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var c = f.MakeCustomer(desk, Street, isVip: vip, template: f.CustomerTemplate(isCar: car));
         f.Frames(1);
 
@@ -54,7 +54,7 @@ public class CustomerTests
         Assert.Equal(sprite, CustomerTag.GetImage(c.mark, "Buy/Image"));
         Assert.Equal(text, CustomerTag.GetText(c.mark, "Buy/Text"));
         Assert.Equal("Tag_" + c.name, c.mark!.name);
-        Assert.True(f.Game.Prefs.HasKey(Keys.FirstCustomer));
+        Assert.True(f.Game.Prefs.HasKey(Keys.FIRST_CUSTOMER));
         bool vipLook = notFirst && vip && !car;
         Assert.Equal(vipLook ? 1 : 0, c.VipObjects!.Count(o => o.activeSelf));
         Assert.Equal(vipLook, c.SkinColor![1].activeSelf);
@@ -70,8 +70,8 @@ public class CustomerTests
     {
         var f = new FloorFixture(prefs: null, firstCustomerDone: false);
         f.Game.Runtime.Random.Reseed(seed);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
-        desk.cakeSalesDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
+        desk.cakeSalesDesk = f.MakeDesk(Good.CAKE, new Vector3(20, 0, 0), name: "CakeDesk");
         var first = f.MakeCustomer(desk, Street);
         f.Frames(1);
         Assert.False(first.isWantCake);
@@ -84,8 +84,8 @@ public class CustomerTests
     public void Only_a_desk_with_an_open_cake_desk_gets_cake_customers(bool cakeDeskOpen, bool someWantCake)
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, queuePoints: 40);
-        desk.cakeSalesDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero, queuePoints: 40);
+        desk.cakeSalesDesk = f.MakeDesk(Good.CAKE, new Vector3(20, 0, 0), name: "CakeDesk");
         desk.cakeSalesDesk.Object.SetActive(cakeDeskOpen);
         var all = new List<Customer>();
         for (int i = 0; i < 40; i++) all.Add(f.MakeCustomer(desk, Street));
@@ -130,7 +130,7 @@ public class CustomerTests
     {
         var f = new FloorFixture();
         f.Game.Runtime.Random.Reseed(seed);
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var empty1 = f.MakeTable(new Vector3(8, 0, 0), name: "Table1");
         var half = f.MakeTable(new Vector3(8, 0, 4), name: "Table2");
         var empty2 = f.MakeTable(new Vector3(8, 0, 8), name: "Table3");
@@ -182,7 +182,7 @@ public class CustomerTests
         var desk = ServedDesk(f);
         desk.GetComponent<DessertShop.Engine.Physics.TriggerVolume>()!.size = new Vector3(4f, 2f, 6f);
         // the head waits for a cake that never comes
-        desk.cakeSalesDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
+        desk.cakeSalesDesk = f.MakeDesk(Good.CAKE, new Vector3(20, 0, 0), name: "CakeDesk");
         var head = Arrive(f, desk, wants: 1, cake: true);
         Assert.True(f.RunUntil(() => Arrived(head), 10f));
 
@@ -222,7 +222,7 @@ public class CustomerTests
     public void Customers_beyond_the_queue_points_wait_at_the_last_one()
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, queuePoints: 2);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero, queuePoints: 2);
         var queue = new List<Customer>();
         for (int i = 0; i < 4; i++) queue.Add(Arrive(f, desk));
         f.Seconds(0.5f);
@@ -243,7 +243,7 @@ public class CustomerTests
         var desk = ServedDesk(f);
         // the desk's volume reaches the second queue point, so the customer behind is served meanwhile
         desk.GetComponent<DessertShop.Engine.Physics.TriggerVolume>()!.size = new Vector3(4f, 2f, 6f);
-        var cakeDesk = f.MakeDesk(Good.Cake, new Vector3(12, 0, 0), name: "CakeDesk");
+        var cakeDesk = f.MakeDesk(Good.CAKE, new Vector3(12, 0, 0), name: "CakeDesk");
         desk.cakeSalesDesk = cakeDesk;
         for (int i = 0; i < 3; i++) { f.Stock(cakeDesk); f.Frames(2); }
         f.Zone("CakeZone", "Cake", cakeDesk.customerPoints![0].position);
@@ -263,7 +263,7 @@ public class CustomerTests
 
         Assert.True(f.RunUntil(() => cake.selectTable == table, 15f));
         Assert.Equal(2, cake.collectedGoods.Count);
-        Assert.All(cake.collectedGoods, g => Assert.Equal(Good.Cake, g.goodName));
+        Assert.All(cake.collectedGoods, g => Assert.Equal(Good.CAKE, g.goodName));
         Assert.Single(cakeDesk.collectedGoods);
         Assert.DoesNotContain(cake, desk.customers);
     }
@@ -272,10 +272,10 @@ public class CustomerTests
     public void A_customer_looks_at_the_showcase_for_two_seconds_before_queueing_unless_it_wants_cake()
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, queuePoints: 12);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero, queuePoints: 12);
         desk.showcasePoint = f.Point(new Vector3(-6, 0, -8), name: "Showcase");
         f.Zone("ShowcaseZone", "Showcase", desk.showcasePoint.position, size: 1f);
-        desk.cakeSalesDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
+        desk.cakeSalesDesk = f.MakeDesk(Good.CAKE, new Vector3(20, 0, 0), name: "CakeDesk");
         var all = new List<Customer>();
         for (int i = 0; i < 12; i++) all.Add(f.MakeCustomer(desk, Street + new Vector3(i, 0, 0)));
         f.Frames(1);

@@ -14,7 +14,7 @@ internal sealed class FloorFixture : ShopFixture
     public FloorFixture(string scene = "Mart1", MemoryPreferenceStore? prefs = null, bool firstCustomerDone = true)
         : base(NewGame(scene, prefs))
     {
-        if (firstCustomerDone) Game.Prefs.SetString(Keys.FirstCustomer, "");
+        if (firstCustomerDone) Game.Prefs.SetString(Keys.FIRST_CUSTOMER, "");
         AddManager();
         Game.Frames(1);
     }
@@ -146,7 +146,7 @@ internal sealed class FloorFixture : ShopFixture
             table.chair2 = Game.Create("Chair2", obj.Node);
             table.chair2.Node.position = at + new Vector3(1, 0, 0);
         }
-        table.trashModel = Template(Good.Trash);
+        table.trashModel = Template(Good.TRASH);
         return table;
     }
 }

@@ -24,7 +24,7 @@ public class SalesDeskTests
     public void Goods_pile_in_layers_and_a_new_good_takes_the_slot_of_the_last_one_sold()
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero, basePoints: 5);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero, basePoints: 5);
         var goods = new List<Good>();
         // carriers hand over one good per step
         for (int i = 0; i < 12; i++) { goods.Add(f.Stock(desk)); f.Frames(2); }
@@ -35,7 +35,7 @@ public class SalesDeskTests
             AssertNear(desk.goodPoints[i % 5].position + new Vector3(0, 0.6f * (i / 5), 0), goods[i].Node.position);
 
         for (int i = 0; i < 3; i++) Assert.Same(goods[11 - i], desk.TakeGood());
-        var slot = desk.AddGood(f.MakeGood(Good.IceCream, new Vector3(0, 3, -3)), null!)!;
+        var slot = desk.AddGood(f.MakeGood(Good.ICE_CREAM, new Vector3(0, 3, -3)), null!)!;
         AssertNear(desk.goodPoints[4].position + new Vector3(0, 0.6f, 0), slot.position);
         f.Frames(1);
         // the slots of the three goods sold are gone; nine goods and the new slot remain
@@ -48,8 +48,8 @@ public class SalesDeskTests
     public void Nobody_buys_while_a_good_is_flying_in(bool cakeCustomer)
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
-        var cakeDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
+        var cakeDesk = f.MakeDesk(Good.CAKE, new Vector3(20, 0, 0), name: "CakeDesk");
         desk.cakeSalesDesk = cakeDesk;
         f.Stock(cakeDesk);
         f.Stock(desk);
@@ -78,7 +78,7 @@ public class SalesDeskTests
     public void An_unserved_desk_sells_nothing_until_a_server_arrives(string server)
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         for (int i = 0; i < 3; i++) f.Stock(desk);
         f.Seconds(0.5f);
         var customer = QueuedCustomer(f, desk, wants: 1);
@@ -102,8 +102,8 @@ public class SalesDeskTests
     public void A_cake_customer_pays_the_cake_price_with_nobody_serving(bool vip, bool cashPowerUp, int bills)
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
-        var cakeDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
+        var cakeDesk = f.MakeDesk(Good.CAKE, new Vector3(20, 0, 0), name: "CakeDesk");
         desk.cakeSalesDesk = cakeDesk;
         f.Stock(cakeDesk);
         f.Seconds(0.5f);
@@ -127,7 +127,7 @@ public class SalesDeskTests
     public void Billing_turns_each_unit_of_price_into_a_bill_after_the_pauses(bool cashPowerUp, int bills)
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         for (int i = 0; i < 3; i++) f.Stock(desk, price: 5);
         f.Walker("Player", desk.Node.position + new Vector3(1, 0, 0));
         f.Seconds(0.5f);
@@ -162,7 +162,7 @@ public class SalesDeskTests
     public void Bills_lie_in_layers_of_ten_with_their_points_rotation()
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         for (int i = 0; i < 10; i++) desk.moneyPoints![i].rotation = MathUtil.Yaw(10f * i);
         f.Stock(desk, price: 23);
         f.Walker("Player", desk.Node.position + new Vector3(1, 0, 0));
@@ -189,7 +189,7 @@ public class SalesDeskTests
     public void The_player_takes_one_bill_from_a_small_pile_and_a_tenth_of_a_large_one(int pile, int[] takes)
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var bills = new List<SceneObject>();
         for (int i = 0; i < pile; i++) bills.Add(f.Game.Create("Money"));
         desk.collectedMoney.AddRange(bills);
@@ -213,7 +213,7 @@ public class SalesDeskTests
     public void The_desk_stays_served_by_the_cashier_when_the_player_walks_off(bool cashierThere, bool servedAfter)
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var player = f.Walker("Player", desk.Node.position + new Vector3(1, 0, 0));
         if (cashierThere) f.Walker("Cashier", desk.cashierPoint!.position);
         f.Seconds(0.2f);
@@ -234,7 +234,7 @@ public class SalesDeskTests
     public void The_empty_desk_marker_shows_only_on_an_empty_desk_after_a_serve_tutorial(bool stocked, string? key, bool shown)
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         desk.materialTag = f.Game.Create("EmptyMark", desk.Node);
         if (key != null) f.Game.Prefs.SetString(key, "");
         if (stocked) f.Stock(desk);
@@ -250,7 +250,7 @@ public class SalesDeskTests
     {
         var f = new FloorFixture();
         var tm = f.Game.Add<TutorialManager>("TutorialManager");
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         desk.materialTag = f.Game.Create("EmptyMark", desk.Node);
         f.Seconds(0.5f);
         Assert.False(desk.materialTag.activeSelf);
@@ -271,10 +271,10 @@ public class SalesDeskTests
     {
         var rig = new DessertShop.Game.Tests.PlayerWork.PlayerRig();
         var f = new FloorFixture(rig.Game, rig.Manager);
-        var desk = f.MakeDesk(Good.IceCream, new Vector3(0, 0, 5));
+        var desk = f.MakeDesk(Good.ICE_CREAM, new Vector3(0, 0, 5));
         var counter = rig.Game.Create("Counter", desk.Node);
         rig.Volume("CounterDesk", "CounterDesk", new Vector3(0, 0, 3), counter.Node);
-        rig.Carry(Good.IceCream, 2);
+        rig.Carry(Good.ICE_CREAM, 2);
         rig.MoveTo(new Vector3(0, 0, 3));
         desk.isReceiveFromHelper = true;
         rig.Seconds(1f);
@@ -295,7 +295,7 @@ public class SalesDeskTests
     public void The_cashier_walks_to_its_point_once_and_serves_the_desk_from_then_on()
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         var obj = f.Walker("Cashier", new Vector3(8, 0, 8), "Staff Cashier");
         obj.AddComponent<NavAgent>().speed = 3f;
         var anim = obj.AddComponent<DessertShop.Engine.Animation.Animator>();
@@ -318,7 +318,7 @@ public class SalesDeskTests
     public void A_good_lost_on_its_way_in_does_not_block_the_desk()
     {
         var f = new FloorFixture();
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         f.Stock(desk);
         f.Walker("Player", desk.Node.position + new Vector3(1, 0, 0));
         f.Seconds(0.5f);

@@ -11,7 +11,7 @@ public class ShopFloorTests
     {
         var f = new FloorFixture();
         f.Game.Create("IceShowcase").tag = "Machine";
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         f.Walker("Player", desk.Node.position + new Vector3(1.5f, 0, 1.5f));
         var tables = new[] { f.MakeTable(new Vector3(8, 0, 0), name: "Table1"), f.MakeTable(new Vector3(8, 0, 5), single: true, name: "Table2") };
         var exit = f.Point(new Vector3(-12, 0, -12), name: "Exit");

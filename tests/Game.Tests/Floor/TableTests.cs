@@ -9,7 +9,7 @@ public class TableTests
     {
         // what a customer does on sitting down: hand over its goods, then itself
         Good? last = null;
-        for (int i = 0; i < goods; i++) table.collectedGoods.Add(last = f.MakeGood(Good.IceCream, table.Node.position, price: 7));
+        for (int i = 0; i < goods; i++) table.collectedGoods.Add(last = f.MakeGood(Good.ICE_CREAM, table.Node.position, price: 7));
         table.sitCustomers.Add(new Customer());
         return last!;
     }
@@ -118,10 +118,10 @@ public class TableTests
 
         var trash = table.CreateTrashGoods();
         Assert.Equal(2, trash.Length);
-        Assert.Equal(2, f.Scene.FindAll<Good>().Count(g => g.goodName == Good.Trash));
+        Assert.Equal(2, f.Scene.FindAll<Good>().Count(g => g.goodName == Good.TRASH));
         foreach (var t in trash)
         {
-            Assert.Equal(Good.Trash, t.goodName);
+            Assert.Equal(Good.TRASH, t.goodName);
             Assert.Equal(table.Node.position, t.Node.position);
             Assert.True(MathUtil.AngleBetween(table.Node.rotation, t.Node.rotation) < 0.1f);
         }

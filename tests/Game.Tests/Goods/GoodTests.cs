@@ -107,7 +107,7 @@ public class GoodTests : IDisposable
     [Fact]
     public void A_good_thrown_away_is_destroyed_on_arrival()
     {
-        var good = MakeGood(new Vector3(0, 0, 0), Good.Trash);
+        var good = MakeGood(new Vector3(0, 0, 0), Good.TRASH);
         var bin = Point(new Vector3(1, 0, 1));
         good.GotoTrashBin(bin);
         _game.Frames(25);
@@ -134,8 +134,8 @@ public class GoodTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Good.CupPack)] // the pack squashes its own node, the one a flight moves
-    [InlineData(Good.IceCream)]
+    [InlineData(Good.CUP_PACK)] // the pack squashes its own node, the one a flight moves
+    [InlineData(Good.ICE_CREAM)]
     public void A_new_flight_right_after_a_landing_leaves_no_squash_behind(string kind)
     {
         var good = MakeGood(Vector3.Zero, kind);
@@ -167,7 +167,7 @@ public class GoodTests : IDisposable
         good.FindActiveVisual();
         Assert.Same(second.Node, good._visualTransform);
 
-        var pack = MakeGood(Vector3.Zero, Good.CupPack);
+        var pack = MakeGood(Vector3.Zero, Good.CUP_PACK);
         pack.FindActiveVisual();
         Assert.Same(pack.Node, pack._visualTransform);
     }

@@ -31,7 +31,7 @@ public class WobbleFxTests
         for (int i = 0; i < SlotCount; i++)
         {
             var slot = _slots[i];
-            if (i < n && slot.childCount == 0) _game.Create("Good" + i, slot).AddComponent(new Good { goodName = Good.IceCream });
+            if (i < n && slot.childCount == 0) _game.Create("Good" + i, slot).AddComponent(new Good { goodName = Good.ICE_CREAM });
             if (i >= n && slot.childCount > 0) _game.Scene.DestroyNow(slot.GetChild(0).Object);
         }
     }
@@ -176,7 +176,7 @@ public class WobbleFxTests
         var copySlots = fx._goodCollectPoints;
         Assert.All(copySlots, s => Assert.Same(copy, s.Object.parentObject!.parentObject));
         Assert.All(fx._goodCollectPointDampers, d => Assert.Contains(d, fx._rig!.constraints));
-        for (int i = 0; i < 3; i++) _game.Create("Good" + i, copySlots[i]).AddComponent(new Good { goodName = Good.IceCream });
+        for (int i = 0; i < 3; i++) _game.Create("Good" + i, copySlots[i]).AddComponent(new Good { goodName = Good.ICE_CREAM });
         _game.Frames(2);
 
         for (int f = 0; f < 6; f++)

@@ -20,7 +20,7 @@ public class PlayerMoneyTests
     public void A_pile_of_25_bills_is_taken_two_two_two_then_one_at_a_time_and_credited_at_each_take()
     {
         var rig = new PlayerRig();
-        var desk = rig.MakeDesk(Good.IceCream, new Vector3(-10f, 0f, 0f), Zone);
+        var desk = rig.MakeDesk(Good.ICE_CREAM, new Vector3(-10f, 0f, 0f), Zone);
         var bills = rig.LayBills(desk.collectedMoney, 25, Zone);
         var states = new List<(int money, int left)>();
         rig.Game.Add<StepProbe>("Probe").Step = () =>
@@ -35,7 +35,7 @@ public class PlayerMoneyTests
         var expected = new List<(int, int)> { (0, 25), (2, 23), (4, 21), (6, 19) };
         for (int left = 18; left >= 0; left--) expected.Add((25 - left, left));
         Assert.Equal(expected, states);
-        Assert.Equal(25, rig.Game.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.Equal(25, rig.Game.Prefs.GetInt(Keys.MONEY_AMOUNT));
         rig.Seconds(0.5f);
         Assert.All(bills, b => Assert.False(b.Exists()));
     }
@@ -85,7 +85,7 @@ public class PlayerMoneyTests
     public void Paying_starts_within_a_tenth_of_a_second_on_the_build_area(float stay, bool paid)
     {
         var rig = new PlayerRig();
-        rig.Game.Prefs.SetInt(Keys.MoneyAmount, 500);
+        rig.Game.Prefs.SetInt(Keys.MONEY_AMOUNT, 500);
         var area = MakeArea(rig, "Mart1Mixer", 1000);
         rig.Frames(1);
         rig.MoveTo(Zone);
@@ -107,7 +107,7 @@ public class PlayerMoneyTests
     public void Paying_never_takes_money_below_zero(int money)
     {
         var rig = new PlayerRig();
-        rig.Game.Prefs.SetInt(Keys.MoneyAmount, money);
+        rig.Game.Prefs.SetInt(Keys.MONEY_AMOUNT, money);
         var area = MakeArea(rig, "Mart1Mixer", 1000);
         rig.Frames(1);
         rig.MoveTo(Zone);
@@ -116,7 +116,7 @@ public class PlayerMoneyTests
         Assert.Equal(0, rig.Manager.MoneyShown);
         Assert.Equal(0.0, rig.Manager.collectedMoney);
         Assert.Equal(1000 - money, area.purchaseAmount);
-        Assert.Equal(0, rig.Game.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.Equal(0, rig.Game.Prefs.GetInt(Keys.MONEY_AMOUNT));
         Assert.True(area.isLocked);
         Assert.Equal(money > 0 ? 1 : 0, rig.Player._moneyPayCount);
     }
@@ -165,7 +165,7 @@ public class PlayerMoneyTests
         // Each bar taken and the money it gives land together.
         var goldCommits = commits.Where(c => c.Contains("GoldAreaFirstGold")).ToList();
         Assert.Equal(3, goldCommits.Count);
-        Assert.All(goldCommits, c => Assert.Contains(Keys.MoneyAmount, c));
+        Assert.All(goldCommits, c => Assert.Contains(Keys.MONEY_AMOUNT, c));
         Assert.Equal(0, prefs.GetInt("GoldAreaFirstGold", -1));
         Assert.Equal(1, prefs.GetInt(Player.EVENT_START_GET_GOLD));
         Assert.Equal(new[] { "end:GetMoney" }, rig.Analytics.Where(e => e.EndsWith("GetMoney")));

@@ -118,12 +118,12 @@ public class PlayerMovementTests
 
     [Theory]
     // carried, bottom kind, stack power-up running, marker shown
-    [InlineData(7, Good.IceCream, false, true)]
-    [InlineData(6, Good.IceCream, false, false)]
-    [InlineData(7, Good.IceCream, true, false)]   // capacity 12 while the power-up runs
-    [InlineData(12, Good.Cake, true, true)]
-    [InlineData(7, Good.Trash, false, false)]     // trash never counts as a full stack
-    [InlineData(9, Good.Trash, false, false)]
+    [InlineData(7, Good.ICE_CREAM, false, true)]
+    [InlineData(6, Good.ICE_CREAM, false, false)]
+    [InlineData(7, Good.ICE_CREAM, true, false)]   // capacity 12 while the power-up runs
+    [InlineData(12, Good.CAKE, true, true)]
+    [InlineData(7, Good.TRASH, false, false)]     // trash never counts as a full stack
+    [InlineData(9, Good.TRASH, false, false)]
     public void The_full_marker_follows_the_capacity(int carried, string kind, bool stackPowerUp, bool shown)
     {
         var rig = new PlayerRig();

@@ -163,7 +163,7 @@ public sealed class PlayerRig : ShopFixture
 
     public Table MakeTable(Vector3 at, int status = Table.MESS)
     {
-        var table = SingleSeatTable("Table", at, status, Template(Good.Trash));
+        var table = SingleSeatTable("Table", at, status, Template(Good.TRASH));
         table.Object.AddComponent<TriggerVolume>().size = new Vector3(3f, 2f, 3f);
         return table;
     }

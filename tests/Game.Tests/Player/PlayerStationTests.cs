@@ -38,12 +38,12 @@ public class PlayerStationTests
 
     [Theory]
     // carried before (kind, count), machine's product, stack power-up, carried after
-    [InlineData(null, 0, Good.IceCream, false, 2)]     // level 0 carries 2
-    [InlineData(null, 0, Good.IceCream, true, 7)]      // and 7 while the stack power-up runs
-    [InlineData(null, 0, Good.Cake, false, 2)]         // an empty stack takes whatever the machine makes
-    [InlineData(Good.IceCream, 1, Good.Cake, false, 1)] // one kind at a time
-    [InlineData(Good.IceCream, 1, Good.IceCream, false, 2)]
-    [InlineData(Good.Trash, 1, Good.IceCream, false, 1)]
+    [InlineData(null, 0, Good.ICE_CREAM, false, 2)]     // level 0 carries 2
+    [InlineData(null, 0, Good.ICE_CREAM, true, 7)]      // and 7 while the stack power-up runs
+    [InlineData(null, 0, Good.CAKE, false, 2)]         // an empty stack takes whatever the machine makes
+    [InlineData(Good.ICE_CREAM, 1, Good.CAKE, false, 1)] // one kind at a time
+    [InlineData(Good.ICE_CREAM, 1, Good.ICE_CREAM, false, 2)]
+    [InlineData(Good.TRASH, 1, Good.ICE_CREAM, false, 1)]
     public void A_machine_gives_its_products_up_to_the_capacity_and_only_onto_its_own_kind(string? carriedKind, int carried, string product, bool powerUp, int after)
     {
         var rig = new PlayerRig();
@@ -74,7 +74,7 @@ public class PlayerStationTests
     public void The_top_of_the_machine_pile_goes_first()
     {
         var rig = new PlayerRig();
-        var machine = rig.MakeMachine(Good.IceCream, 4, Zone);
+        var machine = rig.MakeMachine(Good.ICE_CREAM, 4, Zone);
         var top = machine.producedGoods[^1];
         var next = machine.producedGoods[^2];
         rig.MoveTo(Zone);
@@ -86,7 +86,7 @@ public class PlayerStationTests
     public void A_stack_taller_than_the_slots_shares_the_top_slot()
     {
         var rig = new PlayerRig(slots: 3);
-        rig.MakeMachine(Good.IceCream, 10, Zone);
+        rig.MakeMachine(Good.ICE_CREAM, 10, Zone);
         rig.Frames(1);
         rig.Manager.isPowerUpStackNow = true;
         rig.Manager.timerForPowerUpStack = 1000f;
@@ -106,8 +106,8 @@ public class PlayerStationTests
     public void Materials_go_from_the_top_of_the_stack_into_the_machine_up_to_its_room(int carried, int slots, int taken)
     {
         var rig = new PlayerRig();
-        var machine = rig.MakeFeeder(Good.Cup, 3, slots, Zone);
-        var goods = rig.Carry(Good.Cup, carried);
+        var machine = rig.MakeFeeder(Good.CUP, 3, slots, Zone);
+        var goods = rig.Carry(Good.CUP, carried);
         rig.Frames(1);
         rig.MoveTo(Zone);
         var changes = Watch(rig, 2f);
@@ -129,8 +129,8 @@ public class PlayerStationTests
     public void A_machine_takes_no_material_it_does_not_use()
     {
         var rig = new PlayerRig();
-        var machine = rig.MakeFeeder(Good.Cup, 3, 3, Zone);
-        rig.Carry(Good.IceCream, 2);
+        var machine = rig.MakeFeeder(Good.CUP, 3, 3, Zone);
+        rig.Carry(Good.ICE_CREAM, 2);
         rig.MoveTo(Zone);
         rig.Seconds(1f);
         Assert.Equal(2, rig.Player.collectedGoods.Count);
@@ -141,8 +141,8 @@ public class PlayerStationTests
     public void A_desk_is_stocked_one_good_at_a_time_from_the_top_and_released_on_leaving()
     {
         var rig = new PlayerRig();
-        var desk = rig.MakeDesk(Good.IceCream, Zone, new Vector3(-10f, 0f, 0f));
-        var goods = rig.Carry(Good.IceCream, 3);
+        var desk = rig.MakeDesk(Good.ICE_CREAM, Zone, new Vector3(-10f, 0f, 0f));
+        var goods = rig.Carry(Good.ICE_CREAM, 3);
         rig.Frames(1);
         rig.MoveTo(Zone);
         var changes = Watch(rig, 1.5f);
@@ -153,7 +153,7 @@ public class PlayerStationTests
         Assert.False(desk.isReceiveFromPlayer); // nothing left to give
         Assert.Equal(desk.goodPoints[0].position, goods[2].Node.position);
 
-        rig.Carry(Good.IceCream, 1);
+        rig.Carry(Good.ICE_CREAM, 1);
         rig.Frames(3);
         Assert.True(desk.isReceiveFromPlayer);
         rig.MoveTo(PlayerRig.Away);
@@ -165,8 +165,8 @@ public class PlayerStationTests
     public void The_player_waits_while_a_shelver_stocks_the_desk_and_keeps_goods_of_other_kinds()
     {
         var rig = new PlayerRig();
-        var desk = rig.MakeDesk(Good.Cake, Zone, new Vector3(-10f, 0f, 0f));
-        rig.Carry(Good.Cake, 2);
+        var desk = rig.MakeDesk(Good.CAKE, Zone, new Vector3(-10f, 0f, 0f));
+        rig.Carry(Good.CAKE, 2);
         rig.Frames(1);
         desk.isReceiveFromHelper = true;
         rig.MoveTo(Zone);
@@ -178,8 +178,8 @@ public class PlayerStationTests
         rig.Seconds(0.5f);
         Assert.Empty(rig.Player.collectedGoods);
 
-        var iceDesk = rig.MakeDesk(Good.IceCream, new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, 30f));
-        rig.Carry(Good.Cake, 1);
+        var iceDesk = rig.MakeDesk(Good.ICE_CREAM, new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, 30f));
+        rig.Carry(Good.CAKE, 1);
         rig.MoveTo(new Vector3(0f, 0f, 20f));
         rig.Seconds(0.5f);
         Assert.Single(rig.Player.collectedGoods);
@@ -191,7 +191,7 @@ public class PlayerStationTests
     {
         var rig = new PlayerRig();
         rig.Volume("TrashBin", Player.TAG_TRASH_BIN, Zone);
-        var goods = rig.Carry(Good.Trash, 3);
+        var goods = rig.Carry(Good.TRASH, 3);
         rig.Frames(1);
         rig.MoveTo(Zone);
         var changes = Watch(rig, 0.5f);
@@ -204,8 +204,8 @@ public class PlayerStationTests
     [Theory]
     // carried kind (none: empty hands), trash goods carried afterwards, table clean afterwards
     [InlineData(null, 2, true)]
-    [InlineData(Good.Trash, 3, true)]
-    [InlineData(Good.IceCream, 1, false)]
+    [InlineData(Good.TRASH, 3, true)]
+    [InlineData(Good.ICE_CREAM, 1, false)]
     public void A_messy_table_turns_into_two_trash_goods_for_hands_that_hold_no_food(string? carried, int after, bool cleaned)
     {
         var rig = new PlayerRig();
@@ -217,7 +217,7 @@ public class PlayerStationTests
 
         Assert.Equal(after, rig.Player.collectedGoods.Count);
         Assert.Equal(cleaned ? Table.EMPTY : Table.MESS, table.status);
-        if (cleaned) Assert.All(rig.Player.collectedGoods, g => Assert.Equal(Good.Trash, g.goodName));
+        if (cleaned) Assert.All(rig.Player.collectedGoods, g => Assert.Equal(Good.TRASH, g.goodName));
     }
 
     [Fact]
@@ -225,7 +225,7 @@ public class PlayerStationTests
     {
         var rig = new PlayerRig(slots: 2);
         var table = rig.MakeTable(Zone);
-        rig.Carry(Good.Trash, 2);
+        rig.Carry(Good.TRASH, 2);
         rig.Frames(1);
         rig.MoveTo(Zone);
         rig.Seconds(0.5f);
@@ -267,7 +267,7 @@ public class PlayerStationTests
     public void A_transfer_whose_target_is_gone_when_it_starts_destroys_the_good()
     {
         var rig = new PlayerRig();
-        var machine = rig.MakeMachine(Good.IceCream, 1, Zone);
+        var machine = rig.MakeMachine(Good.ICE_CREAM, 1, Zone);
         var good = machine.producedGoods[0];
         rig.Frames(1);
         rig.MoveTo(Zone);

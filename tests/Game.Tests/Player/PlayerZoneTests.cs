@@ -103,15 +103,15 @@ public class PlayerZoneTests
         Assert.False(rig.Player.corn.activeSelf);
         Assert.False(rig.Player.tray.activeSelf);
 
-        var cakes = rig.Carry(Good.Cake, 2);
-        cakes[0].goodDescription = new GoodDescription { goodName = Good.Cake, carryPositionOffset = new Vector3(0f, 0.25f, 0.1f) };
+        var cakes = rig.Carry(Good.CAKE, 2);
+        cakes[0].goodDescription = new GoodDescription { goodName = Good.CAKE, carryPositionOffset = new Vector3(0f, 0.25f, 0.1f) };
         rig.Frames(1);
         Assert.True(rig.Player.tray.activeSelf);
         Assert.False(rig.Player.corn.activeSelf);
         Assert.Equal(rest + new Vector3(0f, 0.25f, 0.1f), rig.Player.goodCollectPointParent.localPosition);
 
         rig.Player.collectedGoods.Clear();
-        rig.Carry(Good.IceCream, 1);
+        rig.Carry(Good.ICE_CREAM, 1);
         rig.Frames(1);
         Assert.True(rig.Player.corn.activeSelf);
         Assert.False(rig.Player.tray.activeSelf);

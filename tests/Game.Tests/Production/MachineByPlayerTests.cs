@@ -11,13 +11,13 @@ public class MachineByPlayerTests
     {
         var rig = new PlayerRig();
         var machines = new MachineFixture(rig.Game, rig.Manager);
-        var iceCream = MachineFixture.Template(Good.IceCream, looks: 4);
-        var maker = machines.Machine(MachineFixture.Template(Good.Cup, looks: 4), 8, iceCream);
+        var iceCream = MachineFixture.Template(Good.ICE_CREAM, looks: 4);
+        var maker = machines.Machine(MachineFixture.Template(Good.CUP, looks: 4), 8, iceCream);
         maker.isNeedMaterials = true;
         maker.maxProducts = 3;
         maker.interval = 1f;
         rig.MoveTo(PlayerRig.Away);
-        rig.Carry(Good.IceCream, 4);
+        rig.Carry(Good.ICE_CREAM, 4);
         rig.Frames(1);
         rig.Player.maxGoodCarry = 5;
 
@@ -45,6 +45,6 @@ public class MachineByPlayerTests
         rig.Seconds(0.5f);
         Assert.Empty(maker.producedGoods);
         Assert.Equal(3, rig.Player.collectedGoods.Count);
-        Assert.All(rig.Player.collectedGoods, g => Assert.Equal(Good.Cup, g.goodName));
+        Assert.All(rig.Player.collectedGoods, g => Assert.Equal(Good.CUP, g.goodName));
     }
 }

@@ -5,10 +5,10 @@ namespace DessertShop.Game.Tests.Production;
 
 public class MachineTests
 {
-    private static readonly Good IceCream = MachineFixture.Template(Good.IceCream, looks: 4);
-    private static readonly Good Cup = MachineFixture.Template(Good.Cup, looks: 4);
-    private static readonly Good CupPack = MachineFixture.Template(Good.CupPack);
-    private static readonly Good Cake = MachineFixture.Template(Good.Cake, looks: 6);
+    private static readonly Good IceCream = MachineFixture.Template(Good.ICE_CREAM, looks: 4);
+    private static readonly Good Cup = MachineFixture.Template(Good.CUP, looks: 4);
+    private static readonly Good CupPack = MachineFixture.Template(Good.CUP_PACK);
+    private static readonly Good Cake = MachineFixture.Template(Good.CAKE, looks: 6);
     private static readonly Good Milk = MachineFixture.Template("Milk");
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
@@ -64,12 +64,12 @@ public class MachineTests
 
     [Theory]
     // product, material, interval: each product is laid 0.5 s (taking the material in) + interval after its cycle starts
-    [InlineData(Good.Cup, Good.IceCream, 1f)]
-    [InlineData(Good.Cup, Good.IceCream, 2f)]
-    [InlineData(Good.CupPack, Good.Cup, 1.5f)]
+    [InlineData(Good.CUP, Good.ICE_CREAM, 1f)]
+    [InlineData(Good.CUP, Good.ICE_CREAM, 2f)]
+    [InlineData(Good.CUP_PACK, Good.CUP, 1.5f)]
     public void A_material_machine_lays_each_product_half_a_second_plus_its_interval_after_the_cycle_starts(string product, string material, float interval)
     {
-        Good Kind(string name) => name switch { Good.Cup => Cup, Good.CupPack => CupPack, _ => IceCream };
+        Good Kind(string name) => name switch { Good.CUP => Cup, Good.CUP_PACK => CupPack, _ => IceCream };
         var f = new MachineFixture();
         var m = f.Machine(Kind(product), 4, Kind(material));
         m.isNeedMaterials = true;
@@ -274,11 +274,11 @@ public class MachineTests
     }
 
     [Theory]
-    [InlineData(Good.IceCream, 2f, 1f)]
-    [InlineData(Good.IceCream, 1f, 2f)]
-    [InlineData(Good.Cup, 1f, 2f)]
-    [InlineData(Good.Cake, 6f, 1f)]
-    [InlineData(Good.Cake, 3f, 2f)]
+    [InlineData(Good.ICE_CREAM, 2f, 1f)]
+    [InlineData(Good.ICE_CREAM, 1f, 2f)]
+    [InlineData(Good.CUP, 1f, 2f)]
+    [InlineData(Good.CAKE, 6f, 1f)]
+    [InlineData(Good.CAKE, 3f, 2f)]
     public void The_work_animation_plays_at_the_slowest_interval_of_its_table_over_its_own(string product, float interval, float speed)
     {
         var f = new MachineFixture();

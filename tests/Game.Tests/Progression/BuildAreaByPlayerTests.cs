@@ -43,7 +43,7 @@ public class BuildAreaByPlayerTests
         rig.Frames(3);
         Assert.Equal(600, area.purchaseAmount);
         Assert.Equal(4600, rig.Manager.collectedMoney);
-        Assert.Equal(600, rig.Game.Prefs.GetInt(Keys.PurchaseAmount + "Mart1Cashier"));
+        Assert.Equal(600, rig.Game.Prefs.GetInt(Keys.PURCHASE_AMOUNT + "Mart1Cashier"));
 
         rig.MoveTo(AreaAt);
         Assert.True(rig.RunUntil(() => area.purchaseAmount < 600, 5f));

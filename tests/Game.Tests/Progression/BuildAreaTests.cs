@@ -52,14 +52,14 @@ public class BuildAreaTests
         var result = PayOut(f, area);
 
         // Each step's payment and the area's remainder land together, or a crash between them loses the step.
-        Assert.All(commits.Where(c => c.Contains(Keys.PurchaseAmount) || c.Contains(Keys.MoneyAmount)),
-            c => Assert.Equal($"{Keys.MoneyAmount}+{Keys.PurchaseAmount}Mart1Table1", c));
+        Assert.All(commits.Where(c => c.Contains(Keys.PURCHASE_AMOUNT) || c.Contains(Keys.MONEY_AMOUNT)),
+            c => Assert.Equal($"{Keys.MONEY_AMOUNT}+{Keys.PURCHASE_AMOUNT}Mart1Table1", c));
 
         Assert.Equal((steps, unlocked), result);
         Assert.Equal(left, f.Manager.collectedMoney, 6);
-        Assert.Equal((int)left, f.Prefs.GetInt(Keys.MoneyAmount));
+        Assert.Equal((int)left, f.Prefs.GetInt(Keys.MONEY_AMOUNT));
         Assert.Equal(unlocked, !area.isLocked);
-        Assert.Equal(unlocked, f.Prefs.HasKey(Keys.LockStatus + "Mart1Table1"));
+        Assert.Equal(unlocked, f.Prefs.HasKey(Keys.LOCK_STATUS + "Mart1Table1"));
     }
 
     [Theory]
@@ -73,7 +73,7 @@ public class BuildAreaTests
         var visit = new Visit(area);
         for (int i = 0; i < 4; i++) visit.Step();
         Assert.Equal("600", area.moneyAmountText!.text);
-        Assert.Equal(600, f.Prefs.GetInt(Keys.PurchaseAmount + "Mart1CupMaker"));
+        Assert.Equal(600, f.Prefs.GetInt(Keys.PURCHASE_AMOUNT + "Mart1CupMaker"));
 
         if (restart)
         {
@@ -89,7 +89,7 @@ public class BuildAreaTests
         double before = f.Manager.collectedMoney;
         visit.Step();
         Assert.Equal(60, before - f.Manager.collectedMoney);
-        Assert.Equal(540, f.Prefs.GetInt(Keys.PurchaseAmount + "Mart1CupMaker"));
+        Assert.Equal(540, f.Prefs.GetInt(Keys.PURCHASE_AMOUNT + "Mart1CupMaker"));
     }
 
     [Fact]
@@ -110,9 +110,9 @@ public class BuildAreaTests
         Assert.False(new Visit(a).Step());
 
         Assert.Equal(new[] { ("start", "Mart1Shelver"), ("start", "Mart1Cleaner"), ("end", "Mart1Shelver") }, f.Events.Where(e => e.kind != "open"));
-        Assert.Equal(1, f.Prefs.GetInt(Keys.EventStart + "Mart1Shelver"));
-        Assert.Equal(1, f.Prefs.GetInt(Keys.EventComplete + "Mart1Shelver"));
-        Assert.Equal(0, f.Prefs.GetInt(Keys.EventComplete + "Mart1Cleaner"));
+        Assert.Equal(1, f.Prefs.GetInt(Keys.EVENT_START + "Mart1Shelver"));
+        Assert.Equal(1, f.Prefs.GetInt(Keys.EVENT_COMPLETE + "Mart1Shelver"));
+        Assert.Equal(0, f.Prefs.GetInt(Keys.EVENT_COMPLETE + "Mart1Cleaner"));
     }
 
     [Fact]
@@ -166,8 +166,8 @@ public class BuildAreaTests
     public void At_start_every_paid_area_is_hidden_whatever_the_order_of_the_list()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetString(Keys.LockStatus + "Mart1Table1", "True");
-        prefs.SetString(Keys.LockStatus + "Mart1Table2", "True");
+        prefs.SetString(Keys.LOCK_STATUS + "Mart1Table1", "True");
+        prefs.SetString(Keys.LOCK_STATUS + "Mart1Table2", "True");
         var f = new BuildAreaFixture(prefs);
         var t1 = f.Area("Mart1Table1", 30);
         var t2 = f.Area("Mart1Table2", 60, active: false);
@@ -201,7 +201,7 @@ public class BuildAreaTests
     public void A_new_area_sets_the_money_reward_from_its_full_price(int price, int reward)
     {
         var f = new BuildAreaFixture();
-        f.Prefs.SetInt(Keys.PurchaseAmount + "Mart1Farmer", 3);
+        f.Prefs.SetInt(Keys.PURCHASE_AMOUNT + "Mart1Farmer", 3);
         f.Area("Mart1Farmer", price);
         Assert.Equal(reward, f.Manager.rewardMoney);
     }
@@ -213,7 +213,7 @@ public class BuildAreaTests
     public void A_stored_remainder_outside_the_price_is_brought_back_into_it(int stored, int shown)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.PurchaseAmount + "Mart1CakeOven", stored);
+        prefs.SetInt(Keys.PURCHASE_AMOUNT + "Mart1CakeOven", stored);
         var f = new BuildAreaFixture(prefs);
         var area = f.Area("Mart1CakeOven", 1000);
         f.Money(0);

@@ -56,7 +56,7 @@ public class PadGlowTests
     public void An_empty_desk_shows_a_greyed_bubble_over_the_head_of_its_queue_and_nothing_at_counter_height()
     {
         var prefs = new MemoryPreferenceStore();
-        foreach (var a in ShopLayoutLoader.LoadShop("Mart1")!.buildAreas) prefs.SetString(Keys.LockStatus + a.name, "True");
+        foreach (var a in ShopLayoutLoader.LoadShop("Mart1")!.buildAreas) prefs.SetString(Keys.LOCK_STATUS + a.name, "True");
         prefs.SetString("TutorialServeComplete", "");
         var (rt, host, _) = Mart1SceneTests.Start(prefs: prefs);
         host.RunFrames(3);
@@ -79,7 +79,7 @@ public class PadGlowTests
         float customerTag = camera.WorldToScreen(desk.customerPoints[0].position + new Vector3(0f, 3.9f, 0f)).Y;
         Assert.True(at.Y + marker.screenOffset.Y < customerTag - 40f, $"bubble at {at.Y + marker.screenOffset.Y}, customer's at {customerTag}");
 
-        desk.collectedGoods.Add(rt.Scene.CreateObject("CupPack").Add(new Good { goodName = Good.CupPack }));
+        desk.collectedGoods.Add(rt.Scene.CreateObject("CupPack").Add(new Good { goodName = Good.CUP_PACK }));
         host.RunFrames(2);
         Assert.False(bubble.activeInHierarchy, "a stocked desk shows no bubble");
         Assert.Equal(0, rt.ErrorCount);

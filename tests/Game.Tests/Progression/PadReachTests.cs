@@ -135,8 +135,8 @@ public class PadReachTests
         var layout = ShopLayoutLoader.LoadShop(shop)!;
         foreach (var a in layout.buildAreas)
         {
-            prefs.SetString(Keys.LockStatus + a.name, "True");
-            prefs.SetInt(Keys.EventComplete + a.name, 1);
+            prefs.SetString(Keys.LOCK_STATUS + a.name, "True");
+            prefs.SetInt(Keys.EVENT_COMPLETE + a.name, 1);
         }
         prefs.SetString(Tutorial5Manager.KEY_TRUCK_ANI, "");
         var (rt, host, _) = Mart1SceneTests.Start(shop, prefs);

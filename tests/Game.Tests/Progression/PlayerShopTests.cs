@@ -71,20 +71,20 @@ public class PlayerShopTests : IDisposable
         Assert.Equal(Scene, _runtime.Scene.Name);
 
         _runtime.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
-        Assert.True(RunUntil(() => _prefs.GetInt(Keys.EventComplete + Scene + "NextMart") == 1, 900), "the bot did not finish the shop");
+        Assert.True(RunUntil(() => _prefs.GetInt(Keys.EVENT_COMPLETE + Scene + "NextMart") == 1, 900), "the bot did not finish the shop");
         Assert.Equal(0, _runtime.ErrorCount);
 
         // Nothing of the five shops changed; every key the shop wrote of its own carries its scene.
         var after = Stored();
-        foreach (var (key, value) in before.Where(p => p.Key.Contains("Mart", StringComparison.Ordinal) || p.Key is Keys.CurrentMart or Keys.UnlockMapIndex))
+        foreach (var (key, value) in before.Where(p => p.Key.Contains("Mart", StringComparison.Ordinal) || p.Key is Keys.CURRENT_MART or Keys.UNLOCK_MAP_INDEX))
             Assert.Equal(value, after.GetValueOrDefault(key));
         var written = after.Keys.Except(before.Keys).ToList();
         Assert.DoesNotContain(written, k => k.Contains("Mart", StringComparison.Ordinal) && !k.Contains(Scene, StringComparison.Ordinal));
         // (the game-wide events of the first gold and the first start are no shop's)
-        string[] gameWide = [Keys.EventStart + "GetGold", Keys.EventStart + "FirstOpen"];
-        foreach (var prefix in new[] { Keys.PurchaseAmount, Keys.EventComplete, Keys.LockStatus, Keys.EventStart, Keys.GoldArea })
+        string[] gameWide = [Keys.EVENT_START + "GetGold", Keys.EVENT_START + "FirstOpen"];
+        foreach (var prefix in new[] { Keys.PURCHASE_AMOUNT, Keys.EVENT_COMPLETE, Keys.LOCK_STATUS, Keys.EVENT_START, Keys.GOLD_AREA })
             Assert.All(written.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !gameWide.Contains(k)), k => Assert.StartsWith(prefix + Scene, k));
-        Assert.Contains(Keys.LockStatus + Scene + "Cashier", written);
+        Assert.Contains(Keys.LOCK_STATUS + Scene + "Cashier", written);
 
         // Loaded again, it stands as it was left: the cashier hired, no area left to pay.
         _runtime.Scenes.LoadNow(Scene);

@@ -160,7 +160,7 @@ public class ShopTableTests : IDisposable
     {
         ThreeShops();
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.UnlockMapIndex, 3);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 3);
         var runtime = new Runtime(prefs, 1);
         GameScenes.RegisterAll(runtime, _dir);
         Assert.True(runtime.Scenes.Has("Mart3"));
@@ -181,12 +181,12 @@ public class ShopTableTests : IDisposable
         hud.GotoMap(3);
         host.RunFrames(5);
         Assert.Equal("Mart3", runtime.Scene.Name);
-        Assert.Equal(3, prefs.GetInt(Keys.CurrentMart));
+        Assert.Equal(3, prefs.GetInt(Keys.CURRENT_MART));
         // the third shop's travel pad ends the journey, and paying it shows every shop
         Assert.Contains(runtime.Scene.FindAll<UiText>(includeInactive: true), t => t.text == "The journey's end");
         prefs.SetInt("EventComplete-Mart3NextMart", 1);
         host.RunFrames(5);
-        Assert.Equal(4, prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(4, prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
         Assert.Equal(0, runtime.ErrorCount);
     }
 
@@ -214,8 +214,8 @@ public class ShopTableTests : IDisposable
         Assert.Equal(0, summary.GetProperty("errors").GetInt32());
         Assert.Contains("Mart3NextMart", summary.GetProperty("unlockedAreas").EnumerateArray().Select(a => a.GetString()));
         using var store = new SqlitePreferenceStore(DataDirectory.StorePath(data));
-        Assert.Equal(3, store.GetInt(Keys.CurrentMart));
-        Assert.Equal(4, store.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(3, store.GetInt(Keys.CURRENT_MART));
+        Assert.Equal(4, store.GetInt(Keys.UNLOCK_MAP_INDEX));
         Assert.Equal(1, store.GetInt("EventComplete-Mart2NextMart"));
     }
 }

@@ -31,7 +31,7 @@ public class TravelTests
     public void The_intro_opens_the_stored_shop_after_one_and_a_half_seconds(int? stored, string expected)
     {
         var prefs = new MemoryPreferenceStore();
-        if (stored != null) prefs.SetInt(Keys.CurrentMart, stored.Value);
+        if (stored != null) prefs.SetInt(Keys.CURRENT_MART, stored.Value);
         var game = Game("Intro", prefs, s => s.CreateObject("IntroManager").AddComponent<IntroManager>());
 
         game.Seconds(1.4f);
@@ -44,7 +44,7 @@ public class TravelTests
     public void Choosing_the_current_shop_loads_nothing_and_another_stores_it_and_loads_it()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.CurrentMart, 3);
+        prefs.SetInt(Keys.CURRENT_MART, 3);
         var game = Game("Mart3", prefs);
 
         Assert.False(MartTravel.GotoMart(game.Runtime, 3));
@@ -55,7 +55,7 @@ public class TravelTests
         Assert.True(MartTravel.GotoMart(game.Runtime, 2));
         game.Frames(1);
         Assert.Equal("Mart2", game.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(2, prefs.GetInt(Keys.CurrentMart));
+        Assert.Equal(2, prefs.GetInt(Keys.CURRENT_MART));
     }
 
     [Theory]
@@ -70,7 +70,7 @@ public class TravelTests
         MartTravel.GotoNumbered(game.Runtime, n);
         game.Frames(1);
         Assert.Equal(expected, game.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(n, prefs.GetInt(Keys.CurrentMart));
+        Assert.Equal(n, prefs.GetInt(Keys.CURRENT_MART));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class TravelTests
         Assert.False(MartTravel.IsUnlocked(prefs, 2));
         MartTravel.Unlock(prefs, 4);
         MartTravel.Unlock(prefs, 2);
-        Assert.Equal(4, prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(4, prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
         Assert.True(MartTravel.IsUnlocked(prefs, 4));
         Assert.False(MartTravel.IsUnlocked(prefs, 5));
     }
@@ -124,8 +124,8 @@ public class TravelTests
     {
         var prefs = new MemoryPreferenceStore();
         // later shops reached already: the ride still stores 2
-        prefs.SetInt(Keys.CurrentMart, 4);
-        prefs.SetInt(Keys.UnlockMapIndex, 5);
+        prefs.SetInt(Keys.CURRENT_MART, 4);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 5);
         var ride = new Ride(prefs);
         var rig = ride.Rig;
         rig.MaxTag.SetActive(true);
@@ -149,12 +149,12 @@ public class TravelTests
         Assert.True(ride.NextMart.Node.position.X > startX + 1f);
         // the camera still watches the cart, not the hidden character
         Assert.Same(ride.NextMart.Node, rig.Follow.camTarget);
-        Assert.Equal(4, prefs.GetInt(Keys.CurrentMart));
+        Assert.Equal(4, prefs.GetInt(Keys.CURRENT_MART));
 
         rig.Seconds(1.2f);
         Assert.Equal(NextMart.ARRIVAL_SCENE, rig.Game.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(2, prefs.GetInt(Keys.CurrentMart));
-        Assert.Equal(5, prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(2, prefs.GetInt(Keys.CURRENT_MART));
+        Assert.Equal(5, prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
     }
 
     [Fact]

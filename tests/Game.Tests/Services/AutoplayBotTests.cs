@@ -104,17 +104,17 @@ public class AutoplayBotTests
 
     [Theory]
     // carried kind, a desk selling ice cream, a machine taking ice cream for cup packs, a desk selling those, the job
-    [InlineData(Good.IceCream, true, false, false, EBotJob.Deliver)]
-    [InlineData(Good.IceCream, false, true, true, EBotJob.Deliver)]
-    [InlineData(Good.IceCream, false, true, false, EBotJob.Trash)]   // nobody would buy what the machine makes of it
-    [InlineData(Good.Cake, false, false, false, EBotJob.Trash)]
-    [InlineData(Good.Trash, true, true, true, EBotJob.Trash)]
+    [InlineData(Good.ICE_CREAM, true, false, false, EBotJob.Deliver)]
+    [InlineData(Good.ICE_CREAM, false, true, true, EBotJob.Deliver)]
+    [InlineData(Good.ICE_CREAM, false, true, false, EBotJob.Trash)]   // nobody would buy what the machine makes of it
+    [InlineData(Good.CAKE, false, false, false, EBotJob.Trash)]
+    [InlineData(Good.TRASH, true, true, true, EBotJob.Trash)]
     public void What_is_carried_goes_where_it_is_taken_else_into_the_bin(string kind, bool desk, bool machine, bool packDesk, EBotJob job)
     {
         var rig = new PlayerRig();
-        SalesDesk? d = desk ? rig.MakeDesk(Good.IceCream, new Vector3(-8f, 0f, 4f), new Vector3(-8f, 0f, 12f)) : null;
-        Machine? m = machine ? rig.MakeFeeder(Good.IceCream, 6, 12, new Vector3(8f, 0f, 4f)) : null;
-        if (packDesk) rig.MakeDesk(Good.CupPack, new Vector3(0f, 0f, 14f), new Vector3(6f, 0f, 14f));
+        SalesDesk? d = desk ? rig.MakeDesk(Good.ICE_CREAM, new Vector3(-8f, 0f, 4f), new Vector3(-8f, 0f, 12f)) : null;
+        Machine? m = machine ? rig.MakeFeeder(Good.ICE_CREAM, 6, 12, new Vector3(8f, 0f, 4f)) : null;
+        if (packDesk) rig.MakeDesk(Good.CUP_PACK, new Vector3(0f, 0f, 14f), new Vector3(6f, 0f, 14f));
         rig.Volume("TrashBin", Player.TAG_TRASH_BIN, new Vector3(0f, 0f, -8f));
         rig.Frames(1);
         rig.Carry(kind, 2);
@@ -132,17 +132,17 @@ public class AutoplayBotTests
     public void A_desk_with_plenty_on_it_leaves_the_goods_to_a_machine_that_makes_something_wanted()
     {
         var rig = new PlayerRig();
-        var desk = rig.MakeDesk(Good.IceCream, new Vector3(-8f, 0f, 4f), new Vector3(-8f, 0f, 12f));
-        var feeder = rig.MakeFeeder(Good.IceCream, 6, 12, new Vector3(8f, 0f, 4f));
-        rig.MakeDesk(Good.CupPack, new Vector3(0f, 0f, 14f), new Vector3(6f, 0f, 14f));
+        var desk = rig.MakeDesk(Good.ICE_CREAM, new Vector3(-8f, 0f, 4f), new Vector3(-8f, 0f, 12f));
+        var feeder = rig.MakeFeeder(Good.ICE_CREAM, 6, 12, new Vector3(8f, 0f, 4f));
+        rig.MakeDesk(Good.CUP_PACK, new Vector3(0f, 0f, 14f), new Vector3(6f, 0f, 14f));
         rig.Frames(1);
         for (int i = 0; i < desk.collectGoodCapacity / 2; i++)
         {
-            var g = rig.MakeGood(Good.IceCream);
+            var g = rig.MakeGood(Good.ICE_CREAM);
             desk.virtualCollectedGoods[g] = g.Node;
             desk.collectedGoods.Add(g);
         }
-        rig.Carry(Good.IceCream, 2);
+        rig.Carry(Good.ICE_CREAM, 2);
         AddBot(rig);
         rig.Seconds(4f);
 
@@ -176,7 +176,7 @@ public class AutoplayBotTests
     {
         var rig = new PlayerRig();
         var deskAt = new Vector3(-6f, 0f, 6f);
-        var desk = rig.MakeDesk(Good.IceCream, deskAt, deskAt + new Vector3(0f, 0f, 8f));
+        var desk = rig.MakeDesk(Good.ICE_CREAM, deskAt, deskAt + new Vector3(0f, 0f, 8f));
         desk.Object.AddComponent<TriggerVolume>().size = new Vector3(6f, 2f, 6f);
         // an area too dear to buy, lying on the cashier's spot
         var area = MakeArea(rig, "Mart1Dear", 50, desk.cashierPoint!.position);

@@ -32,7 +32,7 @@ public class AutoplayTravelTests
         Assert.Equal(EBotJob.Travel, bot.job);
         rig.Seconds(4.5f);
         Assert.Equal("Mart02", rig.Game.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(2, prefs.GetInt(Keys.CurrentMart));
+        Assert.Equal(2, prefs.GetInt(Keys.CURRENT_MART));
     }
 
     [Theory]
@@ -43,12 +43,12 @@ public class AutoplayTravelTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt($"EventComplete-Mart{mart}NextMart", 1);
-        prefs.SetInt(Keys.UnlockMapIndex, unlocked);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, unlocked);
         var rig = Shop("Mart" + mart, prefs);
         rig.Game.Add<AutoplayBot>("Autoplay");
         rig.Seconds(2f);
         Assert.Equal(expected, rig.Game.Runtime.Scenes.ActiveSceneName);
-        if (expected != "Mart" + mart) Assert.Equal(mart + 1, prefs.GetInt(Keys.CurrentMart));
+        if (expected != "Mart" + mart) Assert.Equal(mart + 1, prefs.GetInt(Keys.CURRENT_MART));
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class AutoplayTravelTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("EventComplete-Mart5NextMart", 1);
-        prefs.SetInt(Keys.UnlockMapIndex, 6);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 6);
         var rig = Shop("Mart5", prefs);
         var bot = rig.Game.Add<AutoplayBot>("Autoplay");
         rig.Seconds(2f);

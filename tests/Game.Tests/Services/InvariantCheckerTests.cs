@@ -24,8 +24,8 @@ public class InvariantCheckerTests
 
         public Shop()
         {
-            Machine = Rig.MakeMachine(Good.IceCream, 4, MachineAt);
-            Desk = Rig.MakeDesk(Good.IceCream, DeskAt, DeskMoneyAt);
+            Machine = Rig.MakeMachine(Good.ICE_CREAM, 4, MachineAt);
+            Desk = Rig.MakeDesk(Good.ICE_CREAM, DeskAt, DeskMoneyAt);
             Rig.Volume("TrashBin", Player.TAG_TRASH_BIN, BinAt);
             Table = Rig.MakeTable(TableAt);
             Hud = Rig.Game.Add<CanvasUiManager>("Hud");
@@ -50,7 +50,7 @@ public class InvariantCheckerTests
         // the staff's stacks hold goods as well
         var cleaner = shop.Rig.Game.Add<Cleaner>("Cleaner");
         cleaner.enabled = false;
-        cleaner.collectedGoods.Add(shop.Rig.MakeGood(Good.Trash, Vector3.Zero, cleaner.Node));
+        cleaner.collectedGoods.Add(shop.Rig.MakeGood(Good.TRASH, Vector3.Zero, cleaner.Node));
 
         shop.Visit(MachineAt, 1f);      // two ice creams into the stack
         Assert.Equal(2, shop.Rig.Player.collectedGoods.Count);
@@ -98,7 +98,7 @@ public class InvariantCheckerTests
         switch (what)
         {
             case "good":
-                shop.Rig.MakeGood(Good.IceCream, new Vector3(3f, 0f, 3f));
+                shop.Rig.MakeGood(Good.ICE_CREAM, new Vector3(3f, 0f, 3f));
                 kind = InvariantChecker.NO_HOLDER;
                 break;
             case "bill":
@@ -151,7 +151,7 @@ public class InvariantCheckerTests
         var shop = new Shop();
         shop.Rig.Manager.collectedMoney = 42;
         if (showIt) shop.Hud.SetMoneyText(42);
-        if (storeIt) shop.Rig.Game.Prefs.SetInt(Keys.MoneyAmount, 42);
+        if (storeIt) shop.Rig.Game.Prefs.SetInt(Keys.MONEY_AMOUNT, 42);
 
         shop.Rig.Seconds(1f);
         if (kind == null)

@@ -61,8 +61,8 @@ public class LaterShopsAutoplayTests
         Assert.NotNull(layout);
         foreach (var a in layout.buildAreas)
         {
-            prefs.SetString(Keys.LockStatus + a.name, "True");
-            prefs.SetInt(Keys.EventComplete + a.name, 1);
+            prefs.SetString(Keys.LOCK_STATUS + a.name, "True");
+            prefs.SetInt(Keys.EVENT_COMPLETE + a.name, 1);
         }
         var (rt, host, checkers, _) = Play(scene, prefs);
         host.RunFor(120.0);

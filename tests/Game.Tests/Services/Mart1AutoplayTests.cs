@@ -65,7 +65,7 @@ public class Mart1AutoplayTests
         rt.Scene.CreateObject("RunTools").AddComponent<AutoplayBot>();
         host.RunFor(420);
         // the areas paid and the upgrade levels bought
-        var unlocked = prefs.List().Where(e => (e.Key.StartsWith(Keys.LockStatus, StringComparison.Ordinal) && e.Value == "True")
+        var unlocked = prefs.List().Where(e => (e.Key.StartsWith(Keys.LOCK_STATUS, StringComparison.Ordinal) && e.Value == "True")
                 || (e.Key.EndsWith("Level", StringComparison.Ordinal) && e.Value != "0"))
             .Select(e => e.Key + "=" + e.Value).Order(StringComparer.Ordinal);
         return (GameManager.Of(rt.Scene)!.collectedMoney, string.Join(",", unlocked), GameRun.Of(rt).CustomersBilled, rt.ErrorCount);

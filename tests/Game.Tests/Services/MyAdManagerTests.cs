@@ -188,12 +188,12 @@ public class MyAdManagerTests
     public void Ad_settings_come_from_the_file_and_the_command_line_mode_goes_over_it()
     {
         string dir = Directory.CreateTempSubdirectory().FullName;
-        File.WriteAllText(Path.Combine(dir, AdSettings.FileName), """{ "fill": 0.25, "displayFails": true, "loadSeconds": 3 }""");
+        File.WriteAllText(Path.Combine(dir, AdSettings.FILE_NAME), """{ "fill": 0.25, "displayFails": true, "loadSeconds": 3 }""");
         var s = AdSettings.Read(dir);
         Assert.Equal((0.25, true, 3.0), (s.fill, s.displayFails, s.loadSeconds));
         var empty = AdSettings.Read(dir).WithMode("empty");
         Assert.Equal((0.0, false), (empty.fill, empty.displayFails));
-        File.WriteAllText(Path.Combine(dir, AdSettings.FileName), "{ not json");
+        File.WriteAllText(Path.Combine(dir, AdSettings.FILE_NAME), "{ not json");
         Assert.Equal(1.0, AdSettings.Read(dir).fill);
     }
 }

@@ -85,7 +85,7 @@ public class RewardedEndToEndTests
         "MovieButton" or "ItemMoneyUI" => shop.Manager.MoneyShown,
         "PowerSpeedButton" or "ItemSpeedUpUI" => shop.Manager.isPowerUpSpeedNow,
         "PowerStackButton" or "ItemStackUpUI" => shop.Manager.isPowerUpStackNow,
-        _ => shop.Prefs.GetInt(Keys.PlayerStackLevel),
+        _ => shop.Prefs.GetInt(Keys.PLAYER_STACK_LEVEL),
     };
 
     [Theory, MemberData(nameof(Controls))]

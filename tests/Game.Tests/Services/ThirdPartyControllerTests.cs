@@ -51,7 +51,7 @@ public sealed class ThirdPartyControllerTests : IDisposable
         return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToList();
     }
 
-    private void Remote(string json) => File.WriteAllText(Path.Combine(_dir, RemoteSettings.FileName), json);
+    private void Remote(string json) => File.WriteAllText(Path.Combine(_dir, RemoteSettings.FILE_NAME), json);
 
     [Fact]
     public void First_open_goes_out_once_per_install_to_both_services()
@@ -62,10 +62,10 @@ public sealed class ThirdPartyControllerTests : IDisposable
         var (_, second, _) = Start(prefs);
         second.Dispose();
 
-        var progression = Lines(LocalServices.FirstAnalyticsFile).Where(e => e.GetProperty("name").GetString() == "FirstOpen")
+        var progression = Lines(LocalServices.FIRST_ANALYTICS_FILE).Where(e => e.GetProperty("name").GetString() == "FirstOpen")
             .Select(e => e.GetProperty("params").GetProperty("status").GetString());
         Assert.Equal(new[] { "start", "complete" }, progression);
-        Assert.Single(Lines(LocalServices.SecondAnalyticsFile), e => e.GetProperty("params").GetProperty(AchievementAnalytics.AchievementParameter).GetString() == "FirstOpen");
+        Assert.Single(Lines(LocalServices.SECOND_ANALYTICS_FILE), e => e.GetProperty("params").GetProperty(AchievementAnalytics.ACHIEVEMENT_PARAMETER).GetString() == "FirstOpen");
         Assert.Equal(1, prefs.GetInt("EventStart-FirstOpen"));
     }
 
@@ -78,11 +78,11 @@ public sealed class ThirdPartyControllerTests : IDisposable
         var game = new TestGame();
         using var services = LocalServices.Start(game.Runtime, _dir);
         services.Send(kind, "GetMoney");
-        var lines = Lines(LocalServices.FirstAnalyticsFile);
+        var lines = Lines(LocalServices.FIRST_ANALYTICS_FILE);
         Assert.Equal(statuses, lines.Select(e => e.GetProperty("params").GetProperty("status").GetString()));
         Assert.All(lines, e => Assert.Equal("GetMoney", e.GetProperty("name").GetString()));
         Assert.All(lines, e => Assert.True(e.TryGetProperty("time", out _)));
-        Assert.Equal(achievements, Lines(LocalServices.SecondAnalyticsFile).Count);
+        Assert.Equal(achievements, Lines(LocalServices.SECOND_ANALYTICS_FILE).Count);
     }
 
     [Theory]

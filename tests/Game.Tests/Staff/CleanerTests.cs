@@ -46,7 +46,7 @@ public class CleanerTests
 
         Assert.Equal(trashAtBin, most);
         Assert.Equal(messy - trashAtBin / 2, messyWhenFull);
-        Assert.All(trash, g => Assert.Equal(Good.Trash, g.goodName));
+        Assert.All(trash, g => Assert.Equal(Good.TRASH, g.goodName));
         Assert.False(c.haveMission);
         Assert.Equal(0, c.getTrashCount);
         Assert.True(StaffFixture.Flat(c.Node.position, bin.Node.position) < 2f);

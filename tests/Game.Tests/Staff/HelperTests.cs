@@ -19,8 +19,8 @@ public class HelperTests
     private static (StaffFixture f, Machine machine, SalesDesk desk, Helper h) IceCreamFloor(int products = 5, int carry = 3, bool deskFirst = true)
     {
         var f = new StaffFixture();
-        var machine = f.MakeMachine("IceMachine", MachineAt, Good.IceCream, products);
-        var desk = f.MakeDesk("IceDesk", DeskAt, Good.IceCream);
+        var machine = f.MakeMachine("IceMachine", MachineAt, Good.ICE_CREAM, products);
+        var desk = f.MakeDesk("IceDesk", DeskAt, Good.ICE_CREAM);
         f.MakeTrashBin(BinAt);
         var h = f.MakeHelper(Vector3.Zero, carry, 8, machine, desk);
         // the first look of a new shelver is for a machine errand; start with the desk instead
@@ -94,8 +94,8 @@ public class HelperTests
     public void It_feeds_the_machine_that_takes_materials_with_products_of_another_machine()
     {
         var f = new StaffFixture();
-        var cupMaker = f.MakeMachine("CupMaker", MachineAt, Good.Cup, 5);
-        var packer = f.MakeMachine("Packer", DeskAt, Good.CupPack, 0, 3, Good.Cup);
+        var cupMaker = f.MakeMachine("CupMaker", MachineAt, Good.CUP, 5);
+        var packer = f.MakeMachine("Packer", DeskAt, Good.CUP_PACK, 0, 3, Good.CUP);
         f.MakeTrashBin(BinAt);
         // it serves the packer only; the cup maker is just where cups come from
         var h = f.MakeHelper(Vector3.Zero, 3, 8, packer);
@@ -103,11 +103,11 @@ public class HelperTests
         Assert.True(h.haveMission);
         Assert.False(h.isGotoSalesDesk);
         Assert.Same(packer, h.targetMachine);
-        Assert.Equal(Good.Cup, h.targetGoodName);
+        Assert.Equal(Good.CUP, h.targetGoodName);
         Assert.Equal(new[] { cupMaker }, h.targetMachines);
 
         Assert.True(f.RunUntil(() => packer.materialGoods.Count == 3 && !h.haveMission));
-        Assert.All(packer.materialGoods, g => Assert.Equal(Good.Cup, g.goodName));
+        Assert.All(packer.materialGoods, g => Assert.Equal(Good.CUP, g.goodName));
         Assert.Equal(2, cupMaker.producedGoods.Count);
         Assert.Empty(h.collectedGoods);
         Assert.True(At(h, packer.workerPoint!));
@@ -117,7 +117,7 @@ public class HelperTests
     }
 
     [Theory]
-    [InlineData("Milk:2,Cup:0", "Milk:0", "A", Good.Cup)]   // the fewest of all pairs
+    [InlineData("Milk:2,Cup:0", "Milk:0", "A", Good.CUP)]   // the fewest of all pairs
     [InlineData("Milk:3,Cup:3", "Milk:1", "B", "Milk")]     // a type already at capacity is never chosen
     [InlineData("Milk:1", "Milk:1", "A", "Milk")]           // a tie keeps the earlier machine
     [InlineData("Milk:3", "Cup:3", null, null)]             // everything full: no errand
@@ -125,7 +125,7 @@ public class HelperTests
     {
         var f = new StaffFixture();
         f.MakeMachine("MilkMaker", new Vector3(-6f, 0f, -8f), "Milk", 3);
-        f.MakeMachine("CupMaker", new Vector3(-6f, 0f, 8f), Good.Cup, 3);
+        f.MakeMachine("CupMaker", new Vector3(-6f, 0f, 8f), Good.CUP, 3);
         var ma = Feeder(f, "A", new Vector3(6f, 0f, -6f), a);
         var mb = Feeder(f, "B", new Vector3(6f, 0f, 6f), b);
         var h = f.MakeHelper(Vector3.Zero, 3, 8, ma, mb);
@@ -139,22 +139,22 @@ public class HelperTests
     private static Machine Feeder(StaffFixture f, string name, Vector3 at, string piles)
     {
         var types = piles.Split(',').Select(p => p.Split(':')).ToArray();
-        var m = f.MakeMachine(name, at, Good.CupPack, 0, 3, types.Select(t => t[0]).ToArray());
+        var m = f.MakeMachine(name, at, Good.CUP_PACK, 0, 3, types.Select(t => t[0]).ToArray());
         foreach (var t in types) f.AddMaterials(m, t[0], int.Parse(t[1]));
         return m;
     }
 
     [Theory]
-    [InlineData(3, 5, Good.IceCream, "Desk1")]
-    [InlineData(5, 3, Good.IceCream, "Desk2")]
-    [InlineData(4, 4, Good.IceCream, "Desk1")]   // a tie keeps the earlier desk
-    [InlineData(5, 0, Good.Cake, "Desk1")]       // no machine has cakes: that desk is never chosen
-    [InlineData(15, 0, Good.Cake, null)]         // a full desk is not stocked
+    [InlineData(3, 5, Good.ICE_CREAM, "Desk1")]
+    [InlineData(5, 3, Good.ICE_CREAM, "Desk2")]
+    [InlineData(4, 4, Good.ICE_CREAM, "Desk1")]   // a tie keeps the earlier desk
+    [InlineData(5, 0, Good.CAKE, "Desk1")]       // no machine has cakes: that desk is never chosen
+    [InlineData(15, 0, Good.CAKE, null)]         // a full desk is not stocked
     public void A_desk_errand_stocks_the_emptiest_desk_whose_good_a_machine_has(int desk1Goods, int desk2Goods, string desk2Kind, string? expected)
     {
         var f = new StaffFixture();
-        var machine = f.MakeMachine("IceMachine", MachineAt, Good.IceCream, 5);
-        var d1 = f.MakeDesk("Desk1", DeskAt, Good.IceCream);
+        var machine = f.MakeMachine("IceMachine", MachineAt, Good.ICE_CREAM, 5);
+        var d1 = f.MakeDesk("Desk1", DeskAt, Good.ICE_CREAM);
         var d2 = f.MakeDesk("Desk2", new Vector3(12f, 0f, 0f), desk2Kind);
         f.Stocked(d1, desk1Goods);
         f.Stocked(d2, desk2Goods);
@@ -172,8 +172,8 @@ public class HelperTests
     public void Standing_time_adds_up_to_4_s_and_then_it_throws_its_goods_in_the_bin(string blocked)
     {
         var f = new StaffFixture();
-        var machine = f.MakeMachine("IceMachine", MachineAt, Good.IceCream, 5);
-        var desk = f.MakeDesk("IceDesk", DeskAt, Good.IceCream, withCounter: blocked != "no stocking zone");
+        var machine = f.MakeMachine("IceMachine", MachineAt, Good.ICE_CREAM, 5);
+        var desk = f.MakeDesk("IceDesk", DeskAt, Good.ICE_CREAM, withCounter: blocked != "no stocking zone");
         var bin = f.MakeTrashBin(BinAt);
         var h = f.MakeHelper(Vector3.Zero, 2, 8, machine, desk);
         h.isGotoSalesDesk = false;
@@ -243,15 +243,15 @@ public class HelperTests
     {
         var rig = new PlayerRig();
         var f = new StaffFixture(rig.Game, rig.Manager, rig.Follow);
-        var machine = f.MakeMachine("IceMachine", MachineAt, Good.IceCream, 5);
-        var desk = f.MakeDesk("IceDesk", DeskAt, Good.IceCream);
+        var machine = f.MakeMachine("IceMachine", MachineAt, Good.ICE_CREAM, 5);
+        var desk = f.MakeDesk("IceDesk", DeskAt, Good.ICE_CREAM);
         f.MakeTrashBin(BinAt);
         var h = f.MakeHelper(Vector3.Zero, 3, 8, machine, desk);
         h.isGotoSalesDesk = false;
         // a cake it cannot deliver keeps it at the desk, holding the desk as its own, until it gives up
-        f.InHands(h, Good.Cake, 1);
+        f.InHands(h, Good.CAKE, 1);
         rig.MoveTo(PlayerRig.Away);
-        var mine = rig.Carry(Good.IceCream, 2);
+        var mine = rig.Carry(Good.ICE_CREAM, 2);
 
         Assert.True(f.RunUntil(() => desk.isReceiveFromHelper));
         rig.MoveTo(desk.helperPoint!.position + new Vector3(0.6f, 0f, 0f));
@@ -275,8 +275,8 @@ public class HelperTests
     {
         using var log = new WarningLog();
         var f = new StaffFixture();
-        var machine = f.MakeMachine("IceMachine", MachineAt, Good.IceCream, 5);
-        var desk = f.MakeDesk("IceDesk", DeskAt, Good.IceCream);
+        var machine = f.MakeMachine("IceMachine", MachineAt, Good.ICE_CREAM, 5);
+        var desk = f.MakeDesk("IceDesk", DeskAt, Good.ICE_CREAM);
         var h = f.MakeHelper(Vector3.Zero, 3, 2, machine, desk);
         h.isGotoSalesDesk = false;
         Assert.True(f.RunUntil(() => h.collectedGoods.Count == 3));

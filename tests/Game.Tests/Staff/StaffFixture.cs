@@ -115,7 +115,7 @@ internal sealed class StaffFixture : ShopFixture
     /// <summary>A single-seat table (tag "Table") with its own volume and the cleaner's place inside it.</summary>
     public Table MakeTable(string name, Vector3 at, int status = Table.MESS)
     {
-        var t = SingleSeatTable(name, at, status, Looked(Good.Trash));
+        var t = SingleSeatTable(name, at, status, Looked(Good.TRASH));
         var obj = t.Object;
         t.HelperPos = Point(at + new Vector3(0f, 0f, -1f), obj.Node, "HelperPos");
         t.trashes = Game.Create("Trashes", obj.Node);

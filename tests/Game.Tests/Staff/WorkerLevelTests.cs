@@ -17,9 +17,9 @@ public class WorkerLevelTests
         var prefs = new MemoryPreferenceStore();
         var (stackKey, speedKey) = role switch
         {
-            "Shelver1" => (Keys.Shelver1StackLevel, Keys.Shelver1SpeedLevel),
-            "Shelver2" => (Keys.FarmerStackLevel, Keys.FarmerSpeedLevel),
-            _ => (Keys.CleanerStackLevel, Keys.CleanerSpeedLevel),
+            "Shelver1" => (Keys.SHELVER1_STACK_LEVEL, Keys.SHELVER1_SPEED_LEVEL),
+            "Shelver2" => (Keys.FARMER_STACK_LEVEL, Keys.FARMER_SPEED_LEVEL),
+            _ => (Keys.CLEANER_STACK_LEVEL, Keys.CLEANER_SPEED_LEVEL),
         };
         prefs.SetInt("Mart1" + stackKey, level);
         prefs.SetInt("Mart1" + speedKey, level);

@@ -18,13 +18,13 @@ public static class BuiltShops
         var layout = ShopLayoutLoader.LoadShop(scene) ?? throw new InvalidOperationException("no shop file for " + scene);
         foreach (var a in layout.buildAreas)
         {
-            prefs.SetString(Keys.LockStatus + a.name, "True");
-            prefs.SetInt(Keys.PurchaseAmount + a.name, 0);
-            prefs.SetInt(Keys.EventStart + a.name, 1);
-            prefs.SetInt(Keys.EventComplete + a.name, 1);
+            prefs.SetString(Keys.LOCK_STATUS + a.name, "True");
+            prefs.SetInt(Keys.PURCHASE_AMOUNT + a.name, 0);
+            prefs.SetInt(Keys.EVENT_START + a.name, 1);
+            prefs.SetInt(Keys.EVENT_COMPLETE + a.name, 1);
         }
         TutorialsDone(prefs);
-        prefs.SetInt(Keys.UnlockMapIndex, ShopTable.Own.Count);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, ShopTable.Own.Count);
         return prefs;
     }
 

@@ -45,7 +45,7 @@ public class GuidancePointerTests
     /// <summary>Three areas not yet bought put on the floor, priced 80, 30 and 500 (any other open one dearer still).</summary>
     private static List<BuildArea> Prices(Shop s)
     {
-        var areas = s.Scene.FindAll<BuildArea>(true).Where(a => a.isLocked && !s.Prefs.HasKey(Keys.LockStatus + a.name)).ToList();
+        var areas = s.Scene.FindAll<BuildArea>(true).Where(a => a.isLocked && !s.Prefs.HasKey(Keys.LOCK_STATUS + a.name)).ToList();
         Assert.True(areas.Count >= 3, $"{areas.Count} areas to buy");
         foreach (var a in areas) a.purchaseAmount = 900;
         for (int i = 0; i < 3; i++) areas[i].Object.SetActive(true);
@@ -91,7 +91,7 @@ public class GuidancePointerTests
         Assert.Equal(Player.TAG_MACHINE_PRODUCT, s.Guide.targetPoint!.Object.tag);
 
         // once the desk has stock, the queue is served from it: the money's area is next
-        var good = s.Scene.CreateObject("Stocked").Add(new Good { goodName = Good.IceCream });
+        var good = s.Scene.CreateObject("Stocked").Add(new Good { goodName = Good.ICE_CREAM });
         desk.collectedGoods.Add(good);
         s.Seconds(GuidancePointer.SCAN_INTERVAL + 0.1f);
         Assert.IsType<BuildArea>(s.Guide.target);
@@ -114,7 +114,7 @@ public class GuidancePointerTests
         switch (busy)
         {
             case "carry":
-                carried = s.Scene.CreateObject("Carried").Add(new Good { goodName = Good.IceCream });
+                carried = s.Scene.CreateObject("Carried").Add(new Good { goodName = Good.ICE_CREAM });
                 s.Player.collectedGoods.Add(carried);
                 break;
             case "pay":

@@ -28,13 +28,13 @@ public class MapHintTests
         var (game, hint, panel) = Shop(k, prefs);
         game.Seconds(1f);
         Assert.False(panel.activeSelf);
-        Assert.Equal(1, prefs.GetInt(Keys.UnlockMapIndex, 1));
+        Assert.Equal(1, prefs.GetInt(Keys.UNLOCK_MAP_INDEX, 1));
 
         prefs.SetInt($"EventComplete-Mart{k}NextMart", 1);
         game.Frames(1);
         Assert.True(panel.activeSelf);
         Assert.True(hint.isShowingTutorialMap);
-        Assert.Equal(k + 1, prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(k + 1, prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
 
         hint.HideTutorialMapPanel();
         Assert.False(panel.activeSelf);
@@ -53,11 +53,11 @@ public class MapHintTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("EventComplete-Mart2NextMart", 1);
-        prefs.SetInt(Keys.UnlockMapIndex, 5);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 5);
         var (game, hint, panel) = Shop(2, prefs);
         game.Frames(2);
         Assert.True(panel.activeSelf);
-        Assert.Equal(5, prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(5, prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
         hint.HideTutorialMapPanel();
         Assert.True(prefs.HasKey("TutorialMap2"));
     }
@@ -71,17 +71,17 @@ public class MapHintTests
         prefs.SetInt($"EventComplete-Mart{k}NextMart", 1);
         var (game, _, panel) = Shop(k, prefs);
         game.Frames(2);
-        Assert.Equal(k + 1, prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(k + 1, prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
 
         // what the developer key does, then the area paid once more
         prefs.DeleteAll();
         GameRun.Of(game.Runtime).StoreWipes++;
         game.Frames(1);
-        Assert.Equal(1, prefs.GetInt(Keys.UnlockMapIndex, 1));
+        Assert.Equal(1, prefs.GetInt(Keys.UNLOCK_MAP_INDEX, 1));
         prefs.SetInt($"EventComplete-Mart{k}NextMart", 1);
         game.Frames(1);
         Assert.True(panel.activeSelf);
-        Assert.Equal(k + 1, prefs.GetInt(Keys.UnlockMapIndex, 1));
+        Assert.Equal(k + 1, prefs.GetInt(Keys.UNLOCK_MAP_INDEX, 1));
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public class MapHintTests
         prefs.SetInt("EventComplete-Mart5NextMart", 1);
         farm.Rig.Frames(1);
         Assert.True(farm.Panel.activeSelf);
-        Assert.Equal(6, prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(6, prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
         farm.Rig.Frames(5);
         // the journey ends with one cheer
         Assert.Equal(1, farm.Rig.Anim.TriggerCount(Tutorial5Manager.CELEBRATE));
@@ -179,7 +179,7 @@ public class MapHintTests
         prefs.SetInt("EventComplete-Mart3NextMart", 1);
         host.RunFrames(2);
         Assert.True(hint.isShowingTutorialMap);
-        Assert.Equal(4, prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(4, prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
 
         var hud = rt.Scene.FindFirst<CanvasUiManager>()!;
         hud.OpenMapWindow();
@@ -191,6 +191,6 @@ public class MapHintTests
         hud.GotoMap(4);
         host.RunFrames(1);
         Assert.Equal("Mart4", rt.Scenes.ActiveSceneName);
-        Assert.Equal(4, prefs.GetInt(Keys.CurrentMart));
+        Assert.Equal(4, prefs.GetInt(Keys.CURRENT_MART));
     }
 }

@@ -24,7 +24,7 @@ public class TutorialLessonTests
     {
         var f = new FloorFixture();
         var tm = f.Game.Add<TutorialManager>("TutorialManager");
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
         tm.ServeDeskForLesson = desk;
         tm.StandPosForLesson = desk.cashierPoint;
         var bills = f.Point(new Vector3(-3f, 0f, 1.5f), name: "Bills");

@@ -40,15 +40,15 @@ public class TutorialManagerTests
     internal static MemoryPreferenceStore Paid(int money, params string[] areas)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.GoldArea + "Mart1Gold", 0);
+        prefs.SetInt(Keys.GOLD_AREA + "Mart1Gold", 0);
         prefs.SetString("Tutorial1Complete", "");
-        prefs.SetInt(Keys.MoneyAmount, money);
-        prefs.SetString(Keys.FirstCustomer, "");
+        prefs.SetInt(Keys.MONEY_AMOUNT, money);
+        prefs.SetString(Keys.FIRST_CUSTOMER, "");
         foreach (var a in areas)
         {
-            prefs.SetString(Keys.LockStatus + a, "True");
-            prefs.SetInt(Keys.EventComplete + a, 1);
-            prefs.SetInt(Keys.EventStart + a, 1);
+            prefs.SetString(Keys.LOCK_STATUS + a, "True");
+            prefs.SetInt(Keys.EVENT_COMPLETE + a, 1);
+            prefs.SetInt(Keys.EVENT_START + a, 1);
         }
         return prefs;
     }
@@ -206,21 +206,21 @@ public class TutorialManagerTests
     public void The_map_hint_opens_the_second_shop_and_never_closes_a_later_one()
     {
         var prefs = Paid(0, "Mart1Open", "Mart1NextMart");
-        prefs.SetInt(Keys.UnlockMapIndex, 4);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 4);
         var s = Open(prefs);
         Assert.True(s.Tutorial.tutorialMap!.activeSelf);
-        Assert.Equal(4, s.Prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(4, s.Prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
         s.Tutorial.HideTutorialMapPanel();
         Assert.True(s.Prefs.HasKey("TutorialMap"));
 
         var fresh = Open(Paid(0, "Mart1Open", "Mart1NextMart"));
-        Assert.Equal(2, fresh.Prefs.GetInt(Keys.UnlockMapIndex));
+        Assert.Equal(2, fresh.Prefs.GetInt(Keys.UNLOCK_MAP_INDEX));
     }
 
     public static IEnumerable<object[]> OutOfTurnHooks => new[]
     {
         new object[] { (Action<TutorialManager>)(t => t.GetGoodsFromMachine("IceShowcase")) },
-        new object[] { (Action<TutorialManager>)(t => t.PutGoodsToSalesDesk(Good.IceCream)) },
+        new object[] { (Action<TutorialManager>)(t => t.PutGoodsToSalesDesk(Good.ICE_CREAM)) },
         new object[] { (Action<TutorialManager>)(t => t.PutGoodsToMachine("IceShowcase")) },
         new object[] { (Action<TutorialManager>)(t => t.GetTrashFromTable()) },
         new object[] { (Action<TutorialManager>)(t => t.PutTrashToTrashBin()) },
@@ -251,7 +251,7 @@ public class TutorialManagerTests
         Assert.Equal("GetIceCream", tm.statusForTutorial3);
         Assert.Equal("Sprite/Tutorial_05_CollectIceCream", tm.TutorialText!.GetComponent<UiImage>()!.spritePath);
 
-        tm.PutGoodsToSalesDesk(Good.IceCream);            // not yet: nothing carried to the desk
+        tm.PutGoodsToSalesDesk(Good.ICE_CREAM);            // not yet: nothing carried to the desk
         Assert.Equal("GetIceCream", tm.statusForTutorial3);
         tm.GetGoodsFromMachine("CupMaker");               // another machine
         Assert.Equal("GetIceCream", tm.statusForTutorial3);
@@ -259,7 +259,7 @@ public class TutorialManagerTests
         Assert.Equal("ServeIceCream", tm.statusForTutorial3);
         Assert.Equal(tm.DeskPosititonForTutorial3!.position.X, tm.arrow!.Node.position.X, 3);
         Assert.Equal("Sprite/Tutorial_06_ServeIceCream", tm.TutorialText!.GetComponent<UiImage>()!.spritePath);
-        tm.PutGoodsToSalesDesk(Good.IceCream);
+        tm.PutGoodsToSalesDesk(Good.ICE_CREAM);
         Assert.Equal("SellIceCream", tm.statusForTutorial3);
         Assert.Equal(tm.SalesPosititonForTutorial3!.position.Z, tm.arrow!.Node.position.Z, 3);
 
@@ -293,8 +293,8 @@ public class TutorialManagerTests
     public void Paying_the_opening_area_holds_the_player_flies_the_camera_and_gives_control_back()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.GoldArea + "Mart1Gold", 0);
-        prefs.SetInt(Keys.MoneyAmount, 20);
+        prefs.SetInt(Keys.GOLD_AREA + "Mart1Gold", 0);
+        prefs.SetInt(Keys.MONEY_AMOUNT, 20);
         var s = Open(prefs, seconds: 1.1f);
         var tm = s.Tutorial;
         Assert.Equal(tm.TUTORIAL_OPEN_SHOP, tm.CurrentTutorialIndex);
@@ -351,8 +351,8 @@ public class TutorialServeBillingTests
     {
         var f = new FloorFixture();
         var tm = f.Game.Add<TutorialManager>("TutorialManager");
-        var desk = f.MakeDesk(Good.IceCream, Vector3.Zero);
-        var cakeDesk = f.MakeDesk(Good.Cake, new Vector3(20, 0, 0), name: "CakeDesk");
+        var desk = f.MakeDesk(Good.ICE_CREAM, Vector3.Zero);
+        var cakeDesk = f.MakeDesk(Good.CAKE, new Vector3(20, 0, 0), name: "CakeDesk");
         desk.cakeSalesDesk = cakeDesk;
         f.Stock(cakeDesk);
         f.Seconds(0.5f);

@@ -125,7 +125,7 @@ public class AccessibilityTests
         Assert.Equal(nearest.Node, walker.target);
         for (int i = 0; i < 60 * 20 && nearest.isLocked; i++) shop.Frames(1);
         Assert.False(nearest.isLocked, "the pad took its money");
-        Assert.True(shop.Runtime.Prefs.HasKey(Keys.LockStatus + nearest.Object.name));
+        Assert.True(shop.Runtime.Prefs.HasKey(Keys.LOCK_STATUS + nearest.Object.name));
     }
 
     // how the walk is stopped

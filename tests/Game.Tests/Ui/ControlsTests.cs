@@ -202,11 +202,11 @@ public sealed class ControlsTests : IDisposable
         prefs.SetString(ControlsSettings.KEY_PREFIX + ControlsSettings.MAP, "K PadX");
         prefs.SetInt(GameSettings.REDUCED_MOTION, 1);
         prefs.SetFloat(GameSettings.WORLD_TEXT_SCALE, 1.25f);
-        prefs.SetInt(Keys.MoneyAmount, 500);
+        prefs.SetInt(Keys.MONEY_AMOUNT, 500);
         GameSettings.ResetProgress(prefs);
         Assert.Equal("K PadX", prefs.GetString(ControlsSettings.KEY_PREFIX + ControlsSettings.MAP));
         Assert.Equal(1, prefs.GetInt(GameSettings.REDUCED_MOTION));
         Assert.Equal(1.25f, prefs.GetFloat(GameSettings.WORLD_TEXT_SCALE));
-        Assert.False(prefs.HasKey(Keys.MoneyAmount));
+        Assert.False(prefs.HasKey(Keys.MONEY_AMOUNT));
     }
 }

@@ -14,7 +14,7 @@ public class ExplainingWindowTests
     public void A_locked_map_card_names_the_travel_area_that_opens_it_when_pressed_or_focused()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.UnlockMapIndex, 2);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 2);
         var (rt, host, _) = Mart1SceneTests.Start("Mart2", prefs);
         host.RunFrames(2);
         var hud = rt.Scene.FindFirst<CanvasUiManager>()!;
@@ -68,7 +68,7 @@ public class ExplainingWindowTests
     public void The_look_window_shows_the_way_to_each_locked_look_and_no_number()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.UnlockMapIndex, 2);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 2);
         var (rt, host, _) = Mart1SceneTests.Start("Mart2", prefs);
         host.RunFrames(3);
         var hud = rt.Scene.FindFirst<CanvasUiManager>()!;
@@ -91,7 +91,7 @@ public class ExplainingWindowTests
         TestSupport.BuiltShops.TutorialsDone(prefs);
         prefs.SetInt(MapHint.PaidKey(1), 1);
         prefs.SetInt(MapHint.PaidKey(2), 1);
-        prefs.SetInt(Keys.UnlockMapIndex, 2);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 2);
         var (rt, host, _) = Mart1SceneTests.Start("Mart2", prefs);
         host.RunFrames(3);
         rt.Scene.FindFirst<CanvasUiManager>()!.OpenMapWindow();
@@ -99,7 +99,7 @@ public class ExplainingWindowTests
         Assert.True(prefs.HasKey(MapHint.DismissedKey(1)), "the first shop's hint is still due");
         Assert.True(prefs.HasKey(MapHint.DismissedKey(2)));
         Assert.False(prefs.HasKey(MapHint.DismissedKey(3)));
-        Assert.True(prefs.GetInt(Keys.UnlockMapIndex) >= 3);
+        Assert.True(prefs.GetInt(Keys.UNLOCK_MAP_INDEX) >= 3);
 
         // back in the first shop: its hint does not greet the player again (without the map it would)
         rt.Scenes.LoadNow("Mart1");

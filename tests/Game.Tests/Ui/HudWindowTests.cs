@@ -56,7 +56,7 @@ public class HudWindowTests
     public void In_Mart5_the_pin_is_on_the_fifth_card_and_nothing_is_next()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.UnlockMapIndex, 5);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 5);
         var shop = UpgradeManagerTests.Open(GameManager.MART5, prefs);
         shop.Hud.OpenMapWindow();
         for (int k = 1; k <= 5; k++) Assert.True(Interactable(shop.Hud, k));
@@ -68,27 +68,27 @@ public class HudWindowTests
     public void Picking_the_shop_one_is_in_closes_the_map_and_another_travels_there()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.UnlockMapIndex, 3);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 3);
         var shop = UpgradeManagerTests.Open("Mart3", prefs);
         shop.Hud.OpenMapWindow();
         shop.Hud.GotoMap(3);
         shop.Frames(1);
         Assert.False(shop.Hud.mapPanel.activeSelf);
         Assert.Equal("Mart3", shop.Runtime.Scene.Name);
-        Assert.False(prefs.HasKey(Keys.CurrentMart));
+        Assert.False(prefs.HasKey(Keys.CURRENT_MART));
 
         shop = UpgradeManagerTests.Open("Mart2", prefs);
         shop.Hud.OpenMapWindow();
         shop.Hud.mapPanel.Find("Map3Btn")!.GetComponent<UiButton>()!.Click();
         shop.Frames(1);
-        Assert.Equal(3, prefs.GetInt(Keys.CurrentMart));
+        Assert.Equal(3, prefs.GetInt(Keys.CURRENT_MART));
         Assert.Equal("Mart3", shop.Runtime.Scene.Name);
 
         shop.Frames(2);
         shop.Hud.GotoNextMart(9);
         shop.Frames(1);
         Assert.Equal("Mart5", shop.Runtime.Scene.Name);
-        Assert.Equal(9, prefs.GetInt(Keys.CurrentMart));
+        Assert.Equal(9, prefs.GetInt(Keys.CURRENT_MART));
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public class HudWindowTests
         prefs.SetString(AudioManager.KEY_VIB, "");
         shop.Hud.settingsPanel.GetComponent<SettingsWindow>()!.ResetProgress();
         shop.Frames(2);
-        Assert.False(prefs.HasKey(Keys.MoneyAmount) && prefs.GetInt(Keys.MoneyAmount) > 0);
+        Assert.False(prefs.HasKey(Keys.MONEY_AMOUNT) && prefs.GetInt(Keys.MONEY_AMOUNT) > 0);
         Assert.Equal(0.75f, prefs.GetFloat(GameSettings.UI_SCALE));
         Assert.True(prefs.HasKey(AudioManager.KEY_VIB));
     }

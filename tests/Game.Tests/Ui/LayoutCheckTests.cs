@@ -65,7 +65,7 @@ public class LayoutCheckTests
         var prefs = BuiltShops.PayEverything(scene);
         prefs.SetFloat(GameSettings.WORLD_TEXT_SCALE, labels);
         foreach (var a in ShopLayoutLoader.LoadShop(scene)!.buildAreas.TakeLast(unpaid))
-            foreach (var key in new[] { Keys.LockStatus, Keys.PurchaseAmount, Keys.EventComplete })
+            foreach (var key in new[] { Keys.LOCK_STATUS, Keys.PURCHASE_AMOUNT, Keys.EVENT_COMPLETE })
                 prefs.DeleteKey(key + a.name);
         var (rt, host, _) = Content.Mart1SceneTests.Start(scene, prefs);
         rt.ScreenWidth = w;

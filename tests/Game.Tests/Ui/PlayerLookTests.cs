@@ -35,7 +35,7 @@ public class PlayerLookTests
         }
         // the shoppers and the staff keep their plain trousers and shoes
         var customer = PersonModels.Customer(3);
-        Assert.Equal((Legwear.Plain, Footwear.Plain), (customer.Legs, customer.Feet));
+        Assert.Equal((ELegwear.Plain, EFootwear.Plain), (customer.Legs, customer.Feet));
     }
 
     [Theory]

@@ -64,9 +64,9 @@ public class ShopNameTests
         Assert.Equal(0, AdScreen.NextShopToSaveFor(rt.Scene));
 
         var prefs = BuiltShops.PayEverything("Mart1");
-        prefs.DeleteKey(Keys.LockStatus + "Mart1NextMart");
-        prefs.DeleteKey(Keys.PurchaseAmount + "Mart1NextMart");
-        prefs.DeleteKey(Keys.EventComplete + "Mart1NextMart");
+        prefs.DeleteKey(Keys.LOCK_STATUS + "Mart1NextMart");
+        prefs.DeleteKey(Keys.PURCHASE_AMOUNT + "Mart1NextMart");
+        prefs.DeleteKey(Keys.EVENT_COMPLETE + "Mart1NextMart");
         (rt, host, _) = Mart1SceneTests.Start("Mart1", prefs);
         host.RunFrames(2);
         Assert.Equal(2, AdScreen.NextShopToSaveFor(rt.Scene));

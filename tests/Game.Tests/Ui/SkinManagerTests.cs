@@ -88,7 +88,7 @@ public class SkinManagerTests
     public void Reaching_the_third_shop_unlocks_two_items_of_every_category()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(Keys.UnlockMapIndex, 3);
+        prefs.SetInt(Keys.UNLOCK_MAP_INDEX, 3);
         var (shop, _) = OpenSkins(prefs);
         shop.Frames(2);
         foreach (var c in SkinManager.Categories)

@@ -25,17 +25,17 @@ public class TextFitTests
         return data;
     }
 
-    private static readonly Dictionary<string, UiFont> _faces = new();
+    private static readonly Dictionary<string, UiFont> Faces = new();
 
     internal static UiFont FaceOf(string language)
     {
-        lock (_faces)
+        lock (Faces)
         {
-            if (_faces.TryGetValue(language, out var f)) return f;
+            if (Faces.TryGetValue(language, out var f)) return f;
             var face = LanguageSetting.FaceFor(language);
             f = (face != null ? UiFont.Measuring(face.File, face.Codepoints) : UiFont.Measuring(GameContent.FontFile))
                 ?? throw new InvalidOperationException("the face of " + language + " cannot be read");
-            return _faces[language] = f;
+            return Faces[language] = f;
         }
     }
 

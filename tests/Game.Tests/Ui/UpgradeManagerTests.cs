@@ -40,7 +40,7 @@ public class UpgradeManagerTests
     internal static Shop Open(string scene = "Mart1", MemoryPreferenceStore? prefs = null, params string[] paid)
     {
         prefs ??= new MemoryPreferenceStore();
-        foreach (var area in paid) prefs.SetString(Keys.LockStatus + area, "True");
+        foreach (var area in paid) prefs.SetString(Keys.LOCK_STATUS + area, "True");
         var (rt, host, p) = Mart1SceneTests.Start(scene, prefs);
         var shop = new Shop { Runtime = rt, Host = host, Prefs = p };
         shop.Frames(2);
@@ -67,7 +67,7 @@ public class UpgradeManagerTests
     public void The_player_stack_button_offers_money_then_tickets_then_nothing(double money, double tickets, int level, string caption, string sprite, bool interactable, bool shown)
     {
         var shop = Open();
-        shop.Prefs.SetInt(Keys.PlayerStackLevel, level);
+        shop.Prefs.SetInt(Keys.PLAYER_STACK_LEVEL, level);
         shop.SetCurrencies(money, tickets);
         shop.Upgrades.ShowUpgradeStatus();
 
@@ -87,7 +87,7 @@ public class UpgradeManagerTests
         shop.Button("ItemPlayer").Click();
 
         Assert.Equal(0, shop.Manager.MoneyShown);
-        Assert.Equal(1, shop.Prefs.GetInt(Keys.PlayerStackLevel));
+        Assert.Equal(1, shop.Prefs.GetInt(Keys.PLAYER_STACK_LEVEL));
         Assert.Equal(3, shop.Manager.Player!.maxGoodCarry);
         Assert.Equal("240", shop.Caption("ItemPlayer"));
         Assert.Equal("Stack - Lvl.2", shop.Label("ItemPlayer", "TextStack"));
@@ -104,7 +104,7 @@ public class UpgradeManagerTests
         shop.Upgrades.ClickIncreasePlayerStack();
         Assert.Equal(moneyAfter, shop.Manager.MoneyShown);
         Assert.Equal(ticketsAfter, shop.Manager.TicketShown);
-        Assert.Equal(levelAfter, shop.Prefs.GetInt(Keys.PlayerStackLevel));
+        Assert.Equal(levelAfter, shop.Prefs.GetInt(Keys.PLAYER_STACK_LEVEL));
         Assert.Equal(1f, shop.Runtime.Time.timeScale);
     }
 
@@ -112,11 +112,11 @@ public class UpgradeManagerTests
     public void A_request_at_level_5_buys_nothing()
     {
         var shop = Open();
-        shop.Prefs.SetInt(Keys.PlayerSpeedLevel, 5);
+        shop.Prefs.SetInt(Keys.PLAYER_SPEED_LEVEL, 5);
         shop.SetCurrencies(5000, 10);
         shop.Upgrades.ClickIncreasePlayerSpeed();
         Assert.Equal(5000, shop.Manager.MoneyShown);
-        Assert.Equal(5, shop.Prefs.GetInt(Keys.PlayerSpeedLevel));
+        Assert.Equal(5, shop.Prefs.GetInt(Keys.PLAYER_SPEED_LEVEL));
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class UpgradeManagerTests
     {
         var prefs = new MemoryPreferenceStore();
         var shop2 = Open("Mart2", prefs);
-        Assert.Equal(Keys.PlayerSpeedLevel, shop2.Upgrades.RowOf("Player")!.speedKey);
+        Assert.Equal(Keys.PLAYER_SPEED_LEVEL, shop2.Upgrades.RowOf("Player")!.speedKey);
         shop2.Upgrades.IncreasePlayerSpeed();
         shop2.Upgrades.IncreaseCleanerStack();
         Assert.Equal(1, prefs.GetInt("Mart2CleanerStackLevel"));
@@ -214,7 +214,7 @@ public class UpgradeManagerTests
         Tap(Key.Left);
         Assert.Same(shop.Button("ItemPlayer", "StackBtn"), ui.FocusedButton);
         Tap(Key.Enter);
-        Assert.Equal(1, shop.Prefs.GetInt(Keys.PlayerStackLevel));
+        Assert.Equal(1, shop.Prefs.GetInt(Keys.PLAYER_STACK_LEVEL));
         Assert.Equal(160, shop.Manager.MoneyShown);
 
         Tap(Key.Escape);
@@ -237,7 +237,7 @@ public class UpgradeManagerTests
     public void A_ticket_or_video_button_shows_beside_it_the_money_price_it_stands_in_for(double money, double tickets, bool video, string sprite, bool priceShown)
     {
         var prefs = new MemoryPreferenceStore();
-        if (video) prefs.SetInt(Keys.EventComplete + "Mart1Table3", 1); // the adverts start once the third table is bought
+        if (video) prefs.SetInt(Keys.EVENT_COMPLETE + "Mart1Table3", 1); // the adverts start once the third table is bought
         var shop = Open(prefs: prefs);
         var ads = MyAdManager.Of(shop.Runtime.Scene)!;
         for (int i = 0; i < 600 && video && !ads.IsRewardedAdReady(); i++) shop.Frames(1);

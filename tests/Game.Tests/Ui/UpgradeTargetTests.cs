@@ -70,7 +70,7 @@ public class UpgradeTargetTests
         var (first, _, _) = DessertShop.Game.Tests.Content.Mart1SceneTests.Start(scene);
         var prefs = new MemoryPreferenceStore();
         foreach (var area in first.Scene.FindAll<BuildArea>(includeInactive: true))
-            prefs.SetString(Keys.LockStatus + area.Object.name, "True");
+            prefs.SetString(Keys.LOCK_STATUS + area.Object.name, "True");
         var shop = UpgradeManagerTests.Open(scene, prefs);
         var gm = shop.Manager;
         int checkedRows = 0;

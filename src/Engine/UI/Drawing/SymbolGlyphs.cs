@@ -66,19 +66,19 @@ public static unsafe class SymbolGlyphs
         int pad = 2;
         int iw = (int)MathF.Ceiling(w) + 2 * pad, ih = (int)MathF.Ceiling(h) + 2 * pad;
         byte* pixels = (byte*)Raylib.MemAlloc((uint)(iw * ih));
-        const int Samples = 4;
+        const int samples = 4;
         for (int y = 0; y < ih; y++)
             for (int x = 0; x < iw; x++)
             {
                 int hits = 0;
-                for (int sy = 0; sy < Samples; sy++)
-                    for (int sx = 0; sx < Samples; sx++)
+                for (int sy = 0; sy < samples; sy++)
+                    for (int sx = 0; sx < samples; sx++)
                     {
                         // the sample in the shape's own 0..1 box
-                        var p = new Vector2((x - pad + (sx + 0.5f) / Samples) / w, (y - pad + (sy + 0.5f) / Samples) / h);
+                        var p = new Vector2((x - pad + (sx + 0.5f) / samples) / w, (y - pad + (sy + 0.5f) / samples) / h);
                         if (Inside(s, p, w, h, em)) hits++;
                     }
-                pixels[y * iw + x] = (byte)(hits * 255 / (Samples * Samples));
+                pixels[y * iw + x] = (byte)(hits * 255 / (samples * samples));
             }
         return new GlyphInfo
         {

@@ -72,12 +72,11 @@ public class DeskKind : StationLayout
 
     public override SceneObject Build(ShopContext ctx)
     {
-        float L = length;
         bool cake = IsCakeDesk;
         var o = ctx.Root(name, position, yaw);
         o.tag = "SalesDesk";
-        var model = Make.Look(o, "Model", Counter(ctx), shadowRadius: L * 0.5f);
-        if (register) Make.Look(model, "Register", StationModels.CashRegister(ctx.Models), new Vector3(L / 2f - 0.55f, 1.05f, 0f), 180f);
+        var model = Make.Look(o, "Model", Counter(ctx), shadowRadius: length * 0.5f);
+        if (register) Make.Look(model, "Register", StationModels.CashRegister(ctx.Models), new Vector3(length / 2f - 0.55f, 1.05f, 0f), 180f);
 
         var desk = new SalesDesk
         {
@@ -87,25 +86,25 @@ public class DeskKind : StationLayout
         };
         o.AddComponent(desk);
         // Serving zone: the place behind the counter and the head of the queue.
-        Make.BoxVolume(o, new Vector3(L + 0.6f, 2f, 3.9f), new Vector3(0f, 1f, 0.05f));
-        Make.Solid(o, new Vector3(0f, 1f, 0f), new Vector3(L, 2f, 1.1f));
+        Make.BoxVolume(o, new Vector3(length + 0.6f, 2f, 3.9f), new Vector3(0f, 1f, 0.05f));
+        Make.Solid(o, new Vector3(0f, 1f, 0f), new Vector3(length, 2f, 1.1f));
 
         // The stocking zone is a grandchild of the desk.
         var stock = Make.Child(o, "Stock");
-        var counterZone = Make.Zone(stock, "CounterDesk", "CounterDesk", new Vector3(0f, 0f, Behind), new Vector3(L, 2f, 1.5f));
+        var counterZone = Make.Zone(stock, "CounterDesk", "CounterDesk", new Vector3(0f, 0f, Behind), new Vector3(length, 2f, 1.5f));
         MachineTemplates.Pad(counterZone);
 
         // Goods pile on the counter top: base slots, layer after layer.
         var goods = Make.Child(o, "GoodsPoints");
         Make.Child(goods, "Temp");
-        int columns = Math.Max(1, (int)((L - 0.5f) / 0.55f));
+        int columns = Math.Max(1, (int)((length - 0.5f) / 0.55f));
         var grid = Make.Grid(columns, 2, 0.55f, 0.45f);
         float top = cake ? 0.96f : 1.06f;
         for (int i = 0; i < grid.Length; i++)
             desk.goodPoints.Add(Make.Point(goods, "Point" + i, new Vector3(grid[i].X, top, grid[i].Y)));
 
         // Money: a grid of bundles on the floor at the side of the counter, with its own zone.
-        float side = -(L / 2f + 1.1f);
+        float side = -(length / 2f + 1.1f);
         var money = Make.Zone(o, "MoneyZone", null, new Vector3(side, 0f, 0.1f), new Vector3(2.0f, 2f, 2.8f));
         var cells = Make.Grid(2, 5, 0.7f, 0.4f);
         desk.moneyPoints = new SceneNode[cells.Length];
@@ -118,7 +117,7 @@ public class DeskKind : StationLayout
             desk.customerPoints[i] = Make.Point(queue, "Queue" + i, new Vector3(0f, 0f, 1.55f + i * QueueSpacing), 180f);
 
         desk.cashierPoint = Make.Point(o, "CashierPoint", new Vector3(-0.3f, 0f, Behind));
-        desk.helperPoint = Make.Point(o, "HelperPoint", new Vector3(Math.Min(0.8f, L / 2f - 0.4f), 0f, Behind));
+        desk.helperPoint = Make.Point(o, "HelperPoint", new Vector3(Math.Min(0.8f, length / 2f - 0.4f), 0f, Behind));
 
         // The empty desk's marker stands at the head of the queue: the HUD's bubble there follows it.
         var icon = Make.Child(o, "MaterialTag", desk.customerPoints[0].localPosition);
@@ -143,7 +142,7 @@ public class DeskKind : StationLayout
         else
         {
             // Cake customers fetch their slices standing here.
-            Make.Zone(zones, "CakeZone", "Cake", desk.customerPoints[0].localPosition, new Vector3(L, 2f, 1.6f));
+            Make.Zone(zones, "CakeZone", "Cake", desk.customerPoints[0].localPosition, new Vector3(length, 2f, 1.6f));
         }
 
         for (int i = 0; i < spawners.Count; i++)

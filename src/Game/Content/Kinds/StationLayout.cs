@@ -78,16 +78,16 @@ public abstract class StationLayout
 /// <summary>Every station kind, found once by its attribute: adding a kind is adding its file.</summary>
 public static class StationKinds
 {
-    private static readonly Dictionary<string, Type> _byName = Find();
-    private static readonly Dictionary<Type, string> _byType = _byName.ToDictionary(p => p.Value, p => p.Key);
+    private static readonly Dictionary<string, Type> ByName = Find();
+    private static readonly Dictionary<Type, string> ByType = ByName.ToDictionary(p => p.Value, p => p.Key);
 
-    public static IReadOnlyDictionary<string, Type> All => _byName;
+    public static IReadOnlyDictionary<string, Type> All => ByName;
 
-    public static IEnumerable<string> Names => _byName.Keys.Order(StringComparer.Ordinal);
+    public static IEnumerable<string> Names => ByName.Keys.Order(StringComparer.Ordinal);
 
-    public static string NameOf(Type t) => _byType.TryGetValue(t, out var n) ? n : t.Name;
+    public static string NameOf(Type t) => ByType.TryGetValue(t, out var n) ? n : t.Name;
 
-    public static bool TryGet(string name, [NotNullWhen(true)] out Type? type) => _byName.TryGetValue(name, out type);
+    public static bool TryGet(string name, [NotNullWhen(true)] out Type? type) => ByName.TryGetValue(name, out type);
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the game's own assemblies are not trimmed, and every kind is rooted by ContentJson")]
     private static Dictionary<string, Type> Find()

@@ -16,7 +16,7 @@ public sealed class TableKind : StationLayout
 
     public override void Check(LayoutChecks c)
     {
-        if (!c.IsGood(Good.Trash)) c.Fatal("kind", $"a table needs the good '{Good.Trash}' for the mess its guests leave");
+        if (!c.IsGood(Good.TRASH)) c.Fatal("kind", $"a table needs the good '{Good.TRASH}' for the mess its guests leave");
     }
 
     public override SceneObject Build(ShopContext ctx)

@@ -21,7 +21,7 @@ public static class GoodModels
         ["Shake"] = (models, _) => LaterGoodModels.Shake(models),
     };
 
-    private static readonly (ColorRgba a, ColorRgba b, ColorRgba top)[] _scoops =
+    private static readonly (ColorRgba a, ColorRgba b, ColorRgba top)[] Scoops =
     {
         (Palette.Strawberry, Palette.Strawberry, Palette.Cherry),
         (Palette.Vanilla, Palette.Chocolate, Palette.Chocolate),
@@ -32,7 +32,7 @@ public static class GoodModels
     /// <summary>A waffle cone with a scoop; four looks.</summary>
     public static Model IceCream(ModelCache models, int look) => models.Get("icecream" + look, "IceCream" + look, k =>
     {
-        var (a, b, top) = _scoops[Math.Abs(look) % IceCreamLooks];
+        var (a, b, top) = Scoops[Math.Abs(look) % IceCreamLooks];
         k.ConeDown(new Vector3(0, 0.18f, 0), 0.3f, 0.36f, Palette.ConeWaffle);
         k.Sphere(new Vector3(0, 0.45f, 0), 0.34f, a);
         if (look % 2 == 1) k.Sphere(new Vector3(0.02f, 0.6f, 0.01f), 0.24f, b);
@@ -42,7 +42,7 @@ public static class GoodModels
     /// <summary>An ice-cream tub: a paper cup with a dome of ice cream; four looks.</summary>
     public static Model Cup(ModelCache models, int look) => models.Get("cup" + look, "Cup" + look, k =>
     {
-        var (a, _, top) = _scoops[Math.Abs(look) % CupLooks];
+        var (a, _, top) = Scoops[Math.Abs(look) % CupLooks];
         k.Cyl(new Vector3(0, 0.14f, 0), 0.36f, 0.28f, Palette.CupPaper);
         k.Cyl(new Vector3(0, 0.15f, 0), 0.37f, 0.09f, Palette.CupStripe);
         k.Ellipsoid(new Vector3(0, 0.3f, 0), new Vector3(0.34f, 0.2f, 0.34f), a);
@@ -65,7 +65,7 @@ public static class GoodModels
         }
     });
 
-    private static readonly (ColorRgba icing, ColorRgba sponge, ColorRgba topping)[] _cakes =
+    private static readonly (ColorRgba icing, ColorRgba sponge, ColorRgba topping)[] Cakes =
     {
         (Palette.CakePink, Palette.Sponge, Palette.Cherry),
         (Palette.CakeChoc, Palette.CakeChoc.Scale(1.25f), Palette.Cream),
@@ -78,7 +78,7 @@ public static class GoodModels
     /// <summary>A slice of layered cake on a small plate; six looks.</summary>
     public static Model CakeSlice(ModelCache models, int look) => models.Get("cake" + look, "Cake" + look, k =>
     {
-        var (icing, sponge, topping) = _cakes[Math.Abs(look) % CakeLooks];
+        var (icing, sponge, topping) = Cakes[Math.Abs(look) % CakeLooks];
         k.Cyl(new Vector3(0, 0.02f, 0), 0.56f, 0.04f, Palette.Plate);
         k.Box(0, 0.1f, 0, 0.42f, 0.12f, 0.34f, sponge);
         k.Box(0, 0.18f, 0, 0.43f, 0.04f, 0.35f, Palette.Cream);
@@ -91,7 +91,7 @@ public static class GoodModels
     /// <summary>A whole round cake, as it stands in the oven window and the fridge.</summary>
     public static Model WholeCake(ModelCache models, int look) => models.Get("wholecake" + look, "WholeCake" + look, k =>
     {
-        var (icing, sponge, topping) = _cakes[Math.Abs(look) % CakeLooks];
+        var (icing, sponge, topping) = Cakes[Math.Abs(look) % CakeLooks];
         k.Cyl(new Vector3(0, 0.03f, 0), 1.0f, 0.06f, Palette.Plate);
         k.Cyl(new Vector3(0, 0.2f, 0), 0.82f, 0.3f, sponge);
         k.Cyl(new Vector3(0, 0.4f, 0), 0.84f, 0.12f, icing);

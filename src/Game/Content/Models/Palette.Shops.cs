@@ -52,9 +52,9 @@ public static class ShopPersonStyles
 {
     /// <summary>The storage worker: a blue delivery uniform and cap, like the truck.</summary>
     public static PersonStyle Delivery => new(Palette.TruckCab, Palette.Dark, Palette.SkinTones[4], Palette.HairColors[0],
-        1, Headwear.Cap, Palette.TruckCab, Collar: Palette.White);
+        1, EHeadwear.Cap, Palette.TruckCab, Collar: Palette.White);
 
     /// <summary>The farmer: a checked red shirt under blue overalls, a straw hat.</summary>
     public static PersonStyle Farmer => new(Palette.PlayerRed.Scale(0.9f), Palette.Jeans, Palette.SkinTones[1], Palette.HairColors[5],
-        2, Headwear.StrawHat, Palette.Straw, Apron: Palette.Jeans);
+        2, EHeadwear.StrawHat, Palette.Straw, Apron: Palette.Jeans);
 }

@@ -3,20 +3,20 @@ using DessertShop.Engine.Rendering;
 
 namespace DessertShop.Game.Content;
 
-public enum Headwear { None, Cap, Visor, StrawHat, Bandana, Beret, ChefHat }
+public enum EHeadwear { None, Cap, Visor, StrawHat, Bandana, Beret, ChefHat }
 
 /// <summary>The cut of what is worn on the legs; <see cref="Plain"/> is a shopper's or a worker's plain trousers.</summary>
-public enum Legwear { Plain, Jeans, Shorts, Overalls, Skirt, Cargo, Joggers }
+public enum ELegwear { Plain, Jeans, Shorts, Overalls, Skirt, Cargo, Joggers }
 
 /// <summary>What is worn on the feet; <see cref="Plain"/> is a plain dark shoe.</summary>
-public enum Footwear { Plain, Sneakers, Boots, Sandals, Wellies, HighTops, Skates }
+public enum EFootwear { Plain, Sneakers, Boots, Sandals, Wellies, HighTops, Skates }
 
 /// <summary>How one person looks: clothes, skin, hair and what sits on the head.</summary>
 public sealed record PersonStyle(
     ColorRgba Shirt, ColorRgba Pants, ColorRgba Skin, ColorRgba Hair,
-    int HairStyle = 0, Headwear Hat = Headwear.None, ColorRgba HatColor = default,
+    int HairStyle = 0, EHeadwear Hat = EHeadwear.None, ColorRgba HatColor = default,
     ColorRgba Apron = default, ColorRgba Shoes = default, ColorRgba Collar = default,
-    Legwear Legs = Legwear.Plain, Footwear Feet = Footwear.Plain)
+    ELegwear Legs = ELegwear.Plain, EFootwear Feet = EFootwear.Plain)
 {
     public string Key => $"{Shirt}|{Pants}|{Skin}|{Hair}|{HairStyle}|{Hat}|{HatColor}|{Apron}|{Shoes}|{Collar}|{Legs}|{Feet}";
 }
@@ -75,28 +75,28 @@ public static class PersonModels
         var c = s.HatColor;
         switch (s.Hat)
         {
-            case Headwear.Cap:
+            case EHeadwear.Cap:
                 k.Ellipsoid(new Vector3(0, 0.74f, -0.02f), new Vector3(0.98f, 0.5f, 0.98f), c);
                 k.Box(0, 0.76f, 0.46f, 0.62f, 0.06f, 0.42f, c.Scale(0.9f));
                 k.Box(0, 0.99f, -0.02f, 0.1f, 0.06f, 0.1f, c.Scale(0.85f));
                 break;
-            case Headwear.Visor:
+            case EHeadwear.Visor:
                 k.Torus(new Vector3(0, 0.72f, 0f), 0.96f, 0.1f, c);
                 k.Box(0, 0.72f, 0.5f, 0.6f, 0.05f, 0.34f, c);
                 break;
-            case Headwear.StrawHat:
+            case EHeadwear.StrawHat:
                 k.Cyl(new Vector3(0, 0.8f, -0.02f), 1.5f, 0.05f, c);
                 k.Cyl(new Vector3(0, 0.96f, -0.02f), 0.8f, 0.32f, c);
                 k.Box(0, 0.86f, -0.02f, 0.82f, 0.08f, 0.82f, Palette.PlayerRed);
                 break;
-            case Headwear.Bandana:
+            case EHeadwear.Bandana:
                 k.Ellipsoid(new Vector3(0, 0.72f, -0.05f), new Vector3(0.98f, 0.5f, 0.96f), c);
                 k.Box(0, 0.6f, -0.5f, 0.2f, 0.22f, 0.1f, c);
                 break;
-            case Headwear.Beret:
+            case EHeadwear.Beret:
                 k.Ellipsoid(new Vector3(0.06f, 0.86f, -0.04f), new Vector3(1.0f, 0.3f, 0.96f), c);
                 break;
-            case Headwear.ChefHat:
+            case EHeadwear.ChefHat:
                 // A baker's toque: a white band in the hat's colour, a tall puffed crown.
                 k.Cyl(new Vector3(0, 0.86f, -0.02f), 0.86f, 0.2f, c);
                 k.Cyl(new Vector3(0, 1.06f, -0.02f), 0.8f, 0.28f, Palette.White);
@@ -140,12 +140,12 @@ public static class PersonModels
         var p = s.Pants;
         switch (s.Legs)
         {
-            case Legwear.Skirt:
+            case ELegwear.Skirt:
                 k.Cyl(new Vector3(0, 0.6f, 0), 0.8f, 0.16f, p);
                 k.Cyl(new Vector3(0, 0.44f, 0), 0.94f, 0.2f, p.Scale(0.92f));
                 k.Cyl(new Vector3(0, 0.35f, 0), 0.96f, 0.03f, Palette.White);
                 break;
-            case Legwear.Overalls:
+            case ELegwear.Overalls:
                 k.Box(0, 0.98f, 0.35f, 0.5f, 0.46f, 0.08f, p);
                 k.Box(0, 1.02f, 0.4f, 0.22f, 0.14f, 0.02f, p.Scale(0.85f)); // the bib's pocket
                 k.Box(-0.2f, 1.28f, 0.3f, 0.08f, 0.34f, 0.07f, p, 0f);
@@ -153,10 +153,10 @@ public static class PersonModels
                 k.Box(-0.2f, 1.17f, 0.4f, 0.07f, 0.07f, 0.03f, Palette.VipGold);
                 k.Box(0.2f, 1.17f, 0.4f, 0.07f, 0.07f, 0.03f, Palette.VipGold);
                 break;
-            case Legwear.Joggers:
+            case ELegwear.Joggers:
                 k.Cyl(new Vector3(0, 0.72f, 0), 0.74f, 0.07f, p.Scale(0.8f)); // the elastic
                 break;
-            case Legwear.Jeans or Legwear.Cargo:
+            case ELegwear.Jeans or ELegwear.Cargo:
                 k.Cyl(new Vector3(0, 0.72f, 0), 0.74f, 0.05f, Palette.Wood.Scale(0.8f)); // a belt
                 k.Box(0, 0.72f, 0.37f, 0.1f, 0.07f, 0.03f, Palette.VipGold);
                 break;
@@ -169,28 +169,28 @@ public static class PersonModels
         var p = s.Pants;
         switch (s.Legs)
         {
-            case Legwear.Shorts:
+            case ELegwear.Shorts:
                 k.Box(0, -0.14f, 0, 0.28f, 0.28f, 0.3f, p);
                 k.Box(0, -0.27f, 0, 0.29f, 0.04f, 0.31f, p.Scale(0.85f)); // the hem
                 k.Box(0, -0.4f, 0, 0.2f, 0.24f, 0.2f, s.Skin);
                 break;
-            case Legwear.Skirt:
+            case ELegwear.Skirt:
                 k.Box(0, -0.32f, 0, 0.2f, 0.42f, 0.2f, s.Skin);
-                if (s.Feet is not (Footwear.Boots or Footwear.Wellies)) k.Box(0, -0.46f, 0, 0.22f, 0.06f, 0.22f, Palette.White); // socks
+                if (s.Feet is not (EFootwear.Boots or EFootwear.Wellies)) k.Box(0, -0.46f, 0, 0.22f, 0.06f, 0.22f, Palette.White); // socks
                 break;
-            case Legwear.Jeans:
+            case ELegwear.Jeans:
                 k.Box(0, -0.25f, 0, 0.26f, 0.48f, 0.28f, p);
                 k.Box(0, -0.47f, 0, 0.29f, 0.07f, 0.31f, p.Scale(1.3f)); // a turn-up
                 k.Box(0.133f, -0.22f, 0, 0.01f, 0.42f, 0.04f, Palette.Orange); // the seam
                 break;
-            case Legwear.Cargo:
+            case ELegwear.Cargo:
                 k.Box(0, -0.26f, 0, 0.27f, 0.5f, 0.29f, p);
                 k.Box(0.14f, -0.24f, 0, 0.04f, 0.16f, 0.18f, p.Scale(0.82f)); // side pockets
                 k.Box(-0.14f, -0.24f, 0, 0.04f, 0.16f, 0.18f, p.Scale(0.82f));
                 k.Box(0.15f, -0.16f, 0, 0.045f, 0.04f, 0.19f, p.Scale(0.7f));
                 k.Box(-0.15f, -0.16f, 0, 0.045f, 0.04f, 0.19f, p.Scale(0.7f));
                 break;
-            case Legwear.Joggers:
+            case ELegwear.Joggers:
                 k.Box(0, -0.23f, 0, 0.27f, 0.44f, 0.29f, p);
                 k.Box(0, -0.47f, 0, 0.22f, 0.08f, 0.24f, p.Scale(0.75f)); // the cuff
                 k.Box(0.136f, -0.22f, 0, 0.01f, 0.44f, 0.06f, Palette.White); // the stripes
@@ -209,37 +209,37 @@ public static class PersonModels
         var white = Palette.White;
         switch (s.Feet)
         {
-            case Footwear.Sneakers:
+            case EFootwear.Sneakers:
                 k.Box(0, -0.6f, 0.06f, 0.3f, 0.05f, 0.44f, white);
                 k.Box(0, -0.535f, 0.05f, 0.28f, 0.1f, 0.4f, c);
                 k.Box(0, -0.49f, 0.15f, 0.14f, 0.03f, 0.14f, white); // laces
                 break;
-            case Footwear.Boots:
+            case EFootwear.Boots:
                 k.Box(0, -0.605f, 0.07f, 0.32f, 0.04f, 0.44f, Palette.Dark);
                 k.Box(0, -0.53f, 0.1f, 0.3f, 0.12f, 0.38f, c);
                 k.Box(0, -0.42f, 0, 0.3f, 0.3f, 0.32f, c);
                 k.Box(0, -0.29f, 0, 0.32f, 0.05f, 0.34f, c.Scale(0.75f)); // the turned top
                 break;
-            case Footwear.Sandals:
+            case EFootwear.Sandals:
                 k.Box(0, -0.605f, 0.06f, 0.28f, 0.03f, 0.42f, c);
                 k.Box(0, -0.555f, 0.07f, 0.2f, 0.07f, 0.36f, s.Skin);
                 k.Box(0, -0.55f, 0.16f, 0.24f, 0.05f, 0.06f, c.Scale(0.7f));
                 k.Box(0, -0.55f, -0.02f, 0.24f, 0.05f, 0.06f, c.Scale(0.7f));
                 break;
-            case Footwear.Wellies:
+            case EFootwear.Wellies:
                 k.Box(0, -0.6f, 0.07f, 0.31f, 0.05f, 0.44f, c.Scale(0.7f));
                 k.Box(0, -0.53f, 0.1f, 0.3f, 0.12f, 0.4f, c);
                 k.Box(0, -0.37f, 0, 0.31f, 0.42f, 0.33f, c);
                 k.Box(0, -0.17f, 0, 0.33f, 0.04f, 0.35f, c.Scale(0.8f));
                 break;
-            case Footwear.HighTops:
+            case EFootwear.HighTops:
                 k.Box(0, -0.6f, 0.06f, 0.3f, 0.05f, 0.44f, white);
                 k.Box(0, -0.51f, 0.04f, 0.3f, 0.18f, 0.38f, c);
                 k.Box(0, -0.55f, 0.22f, 0.28f, 0.08f, 0.06f, white); // the toe cap
                 k.Box(0.15f, -0.48f, -0.02f, 0.01f, 0.08f, 0.08f, white); // the ankle badge
                 k.Box(-0.15f, -0.48f, -0.02f, 0.01f, 0.08f, 0.08f, white);
                 break;
-            case Footwear.Skates:
+            case EFootwear.Skates:
                 k.CylR(new Vector3(0, -0.575f, 0.2f), 0.09f, 0.26f, Palette.VipGold, new Vector3(0, 0, 90f));
                 k.CylR(new Vector3(0, -0.575f, -0.08f), 0.09f, 0.26f, Palette.VipGold, new Vector3(0, 0, 90f));
                 k.Box(0, -0.52f, 0.06f, 0.24f, 0.03f, 0.44f, Palette.Dark);
@@ -281,21 +281,21 @@ public static class PersonModels
 
     /// <summary>The player: red cap and shirt.</summary>
     public static PersonStyle Player => new(Palette.PlayerRed, Palette.Jeans, Palette.SkinTones[1], Palette.HairColors[1],
-        0, Headwear.Cap, Palette.PlayerRed, Collar: Palette.White);
+        0, EHeadwear.Cap, Palette.PlayerRed, Collar: Palette.White);
 
     public static PersonStyle Vip(PersonStyle baseStyle) => baseStyle with { Shirt = Palette.VipSuit, Pants = Palette.Dark, Collar = Palette.VipGold };
 
     // Staff: A is the second shelver, B the first, C the cleaner.
     public static PersonStyle StaffA => new(Palette.StaffGreen, Palette.Overalls, Palette.SkinTones[2], Palette.HairColors[2],
-        3, Headwear.StrawHat, Palette.Straw, Apron: Palette.Overalls);
+        3, EHeadwear.StrawHat, Palette.Straw, Apron: Palette.Overalls);
     public static PersonStyle StaffB => new(Palette.StaffTeal, Palette.Jeans, Palette.SkinTones[0], Palette.HairColors[0],
-        1, Headwear.Visor, Palette.StaffApron, Apron: Palette.StaffApron);
+        1, EHeadwear.Visor, Palette.StaffApron, Apron: Palette.StaffApron);
     public static PersonStyle StaffC => new(Palette.StaffPurple, Palette.Dark, Palette.SkinTones[3], Palette.HairColors[4],
-        0, Headwear.Bandana, Palette.Bandana, Apron: Palette.White);
+        0, EHeadwear.Bandana, Palette.Bandana, Apron: Palette.White);
     public static PersonStyle CashierStyle => new(Palette.StaffOrange, Palette.Dark, Palette.SkinTones[5], Palette.HairColors[3],
-        2, Headwear.Beret, Palette.PlayerRed, Apron: Palette.White, Collar: Palette.PlayerRed);
+        2, EHeadwear.Beret, Palette.PlayerRed, Apron: Palette.White, Collar: Palette.PlayerRed);
     public static PersonStyle Driver => new(Palette.Wood, Palette.Dark, Palette.SkinTones[2], Palette.HairColors[6],
-        0, Headwear.StrawHat, Palette.Straw);
+        0, EHeadwear.StrawHat, Palette.Straw);
 
     /// <summary>A customer look from a cosmetic number: shirt, trousers, skin, hair and hairstyle all vary.</summary>
     public static PersonStyle Customer(int n)

@@ -173,7 +173,7 @@ public static class StationModels
         k.Box(0, 0.7f, 0.575f, 0.2f, 0.2f, 0.02f, Palette.BinDark);
     });
 
-    private static readonly ColorRgba[] _fridgeCakes =
+    private static readonly ColorRgba[] FridgeCakes =
         { Palette.CakePink, Palette.CakeChoc, Palette.CakeMatcha, Palette.CakeLemon, Palette.CakeBerry, Palette.Cream };
 
     /// <summary>The fridge body (the door is its own part so it can swing).</summary>
@@ -188,7 +188,7 @@ public static class StationModels
             k.Box(0, y, 0.2f, 1.3f, 0.04f, 0.5f, Palette.White);
             for (int i = 0; i < 2; i++)
             {
-                var icing = _fridgeCakes[s * 2 + i];
+                var icing = FridgeCakes[s * 2 + i];
                 k.Cyl(new Vector3(-0.32f + i * 0.64f, y + 0.16f, 0.22f), 0.44f, 0.26f, Palette.Sponge);
                 k.Cyl(new Vector3(-0.32f + i * 0.64f, y + 0.3f, 0.22f), 0.46f, 0.06f, icing);
             }

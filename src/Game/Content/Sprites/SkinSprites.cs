@@ -64,12 +64,12 @@ internal static class SkinSprites
 
     // ----- hats -----
 
-    private static void Hat(SpriteCanvas c, Headwear hat, ColorRgba color)
+    private static void Hat(SpriteCanvas c, EHeadwear hat, ColorRgba color)
     {
         var white = ColorRgba.White;
         switch (hat)
         {
-            case Headwear.Cap:
+            case EHeadwear.Cap:
                 // the peak to the right
                 c.Ellipse(58, 72, 40, 34, Ink);
                 c.RoundedRect(52, 74, 64, 18, 9, Ink);
@@ -79,21 +79,21 @@ internal static class SkinSprites
                 c.RoundedRect(24, 82, 68, 12, 6, Ink);
                 Highlight(c, 46, 56, 12, 6);
                 break;
-            case Headwear.Visor:
+            case EHeadwear.Visor:
                 // a band open at the top and a wide peak
                 Blob(c, 82, 84, 34, 12, color.Scale(0.85f));
                 Box(c, 20, 56, 76, 26, 12, color);
                 c.Ellipse(58, 58, 30, 7, Card);
                 Highlight(c, 40, 66, 10, 4);
                 break;
-            case Headwear.StrawHat:
+            case EHeadwear.StrawHat:
                 Blob(c, 64, 86, 56, 16, color);
                 Box(c, 36, 40, 56, 48, 20, color.Scale(1.04f));
                 c.RoundedRect(36, 70, 56, 11, 3, Palette.PlayerRed);
                 for (int k = 0; k < 4; k++) c.Line(30 + k * 22, 86, 40 + k * 22, 92, 2, color.Scale(0.75f)); // the weave
                 Highlight(c, 52, 52, 10, 5);
                 break;
-            case Headwear.Bandana:
+            case EHeadwear.Bandana:
                 Blob(c, 62, 70, 42, 32, color);
                 Span<Vector2> tails = stackalloc Vector2[] { new(22, 84), new(8, 110), new(26, 104), new(36, 90) };
                 Shape(c, tails, color.Scale(0.9f));
@@ -102,13 +102,13 @@ internal static class SkinSprites
                 foreach (var (x, y) in new (float, float)[] { (48, 58), (70, 50), (84, 70), (60, 80), (40, 78), (76, 88) }) c.Circle(x, y, 4, white);
                 c.Line(24, 92, 100, 92, 4, Ink);
                 break;
-            case Headwear.Beret:
+            case EHeadwear.Beret:
                 Blob(c, 64, 70, 50, 22, color);
                 c.RoundedRect(30, 80, 68, 10, 5, color.Scale(0.7f));
                 c.Line(64, 48, 66, 38, 5, Ink);
                 Highlight(c, 48, 62, 14, 5);
                 break;
-            case Headwear.ChefHat:
+            case EHeadwear.ChefHat:
                 foreach (var (x, y, r) in new (float, float, float)[] { (42, 50, 22), (64, 38, 26), (86, 50, 22) }) c.Circle(x, y, r + 3, Ink);
                 Box(c, 36, 48, 56, 42, 8, white);
                 foreach (var (x, y, r) in new (float, float, float)[] { (42, 50, 22), (64, 38, 26), (86, 50, 22) }) c.Circle(x, y, r, white, new ColorRgba(236, 232, 236));
@@ -122,18 +122,18 @@ internal static class SkinSprites
 
     // ----- trousers: front view, the waist at the top -----
 
-    private static void Pants(SpriteCanvas c, Legwear cut, ColorRgba color)
+    private static void Pants(SpriteCanvas c, ELegwear cut, ColorRgba color)
     {
         var white = ColorRgba.White;
         switch (cut)
         {
-            case Legwear.Shorts:
+            case ELegwear.Shorts:
                 Legs(c, color, 70, 0f);
                 c.Line(30, 68, 60, 68, 3, color.Scale(0.7f));
                 c.Line(68, 68, 98, 68, 3, color.Scale(0.7f));
                 c.Line(64, 30, 64, 48, 3, color.Scale(0.7f));
                 break;
-            case Legwear.Overalls:
+            case ELegwear.Overalls:
                 Legs(c, color, 114, 0f);
                 c.Line(44, 12, 38, 34, 6, Ink);
                 c.Line(84, 12, 90, 34, 6, Ink);
@@ -144,21 +144,21 @@ internal static class SkinSprites
                 c.Circle(46, 18, 4, Palette.VipGold);
                 c.Circle(82, 18, 4, Palette.VipGold);
                 break;
-            case Legwear.Skirt:
+            case ELegwear.Skirt:
                 Span<Vector2> skirt = stackalloc Vector2[] { new(40, 26), new(88, 26), new(108, 96), new(20, 96) };
                 Shape(c, skirt, color);
                 for (int k = 1; k < 5; k++) c.Line(40 + k * 9.6f, 32, 20 + k * 17.6f, 94, 2, color.Scale(0.75f)); // the pleats
                 c.RoundedRect(22, 88, 84, 5, 2, white);
                 Box(c, 38, 18, 52, 12, 4, color.Scale(0.85f));
                 break;
-            case Legwear.Cargo:
+            case ELegwear.Cargo:
                 Legs(c, color, 114, 0f);
                 Box(c, 22, 58, 14, 22, 2, color.Scale(0.85f));
                 Box(c, 92, 58, 14, 22, 2, color.Scale(0.85f));
                 c.RoundedRect(20, 56, 18, 6, 2, color.Scale(0.65f));
                 c.RoundedRect(90, 56, 18, 6, 2, color.Scale(0.65f));
                 break;
-            case Legwear.Joggers:
+            case ELegwear.Joggers:
                 Legs(c, color, 106, 4f);
                 c.RoundedRect(33, 102, 24, 10, 4, color.Scale(0.7f)); // the cuffs
                 c.RoundedRect(71, 102, 24, 10, 4, color.Scale(0.7f));
@@ -192,12 +192,12 @@ internal static class SkinSprites
 
     // ----- shoes: side view, the toe to the right -----
 
-    private static void Shoe(SpriteCanvas c, Footwear kind, ColorRgba color)
+    private static void Shoe(SpriteCanvas c, EFootwear kind, ColorRgba color)
     {
         var white = ColorRgba.White;
         switch (kind)
         {
-            case Footwear.Boots:
+            case EFootwear.Boots:
                 Box(c, 30, 22, 44, 66, 8, color);
                 Span<Vector2> foot = stackalloc Vector2[] { new(30, 64), new(76, 62), new(106, 74), new(110, 96), new(30, 96) };
                 Shape(c, foot, color);
@@ -205,7 +205,7 @@ internal static class SkinSprites
                 c.RoundedRect(28, 24, 48, 10, 4, color.Scale(0.7f));
                 for (int k = 0; k < 4; k++) c.Line(62, 40 + k * 10, 74, 44 + k * 10, 3, Palette.VipGold); // laces
                 break;
-            case Footwear.Sandals:
+            case EFootwear.Sandals:
                 // the foot shows: a sole under it, straps over the toes and the instep, one round the heel
                 Box(c, 14, 92, 100, 10, 5, color);
                 Span<Vector2> bare = stackalloc Vector2[] { new(26, 92), new(30, 60), new(52, 58), new(84, 74), new(108, 80), new(110, 92) };
@@ -218,7 +218,7 @@ internal static class SkinSprites
                 }
                 c.Line(28, 66, 40, 64, 6, color.Scale(0.8f));
                 break;
-            case Footwear.Wellies:
+            case EFootwear.Wellies:
                 Box(c, 28, 14, 50, 78, 10, color);
                 Span<Vector2> toe = stackalloc Vector2[] { new(30, 62), new(80, 62), new(110, 78), new(112, 96), new(30, 96) };
                 Shape(c, toe, color);
@@ -226,7 +226,7 @@ internal static class SkinSprites
                 c.RoundedRect(26, 14, 54, 10, 4, color.Scale(0.75f));
                 Highlight(c, 42, 40, 6, 16);
                 break;
-            case Footwear.HighTops:
+            case EFootwear.HighTops:
                 Box(c, 28, 36, 50, 56, 12, color);
                 Span<Vector2> hi = stackalloc Vector2[] { new(30, 60), new(78, 60), new(108, 78), new(110, 94), new(30, 94) };
                 Shape(c, hi, color);
@@ -236,7 +236,7 @@ internal static class SkinSprites
                 c.Star(46, 58, 9, 4, 5, white);
                 for (int k = 0; k < 3; k++) c.Line(64, 44 + k * 10, 76, 48 + k * 10, 3, white);
                 break;
-            case Footwear.Skates:
+            case EFootwear.Skates:
                 Box(c, 28, 26, 50, 56, 12, color);
                 Span<Vector2> skate = stackalloc Vector2[] { new(30, 52), new(78, 52), new(106, 68), new(108, 84), new(30, 84) };
                 Shape(c, skate, color);

@@ -44,11 +44,11 @@ public sealed class GoodTemplates
         return priceOf == null ? rows : rows.ToDictionary(p => p.Key, p => p.Value.WithPrice(priceOf(p.Key)));
     }
 
-    public Good? IceCream => Of(Good.IceCream);
-    public Good? Cup => Of(Good.Cup);
-    public Good? CupPack => Of(Good.CupPack);
-    public Good? Cake => Of(Good.Cake);
-    public Good? Trash => Of(Good.Trash);
+    public Good? IceCream => Of(Good.ICE_CREAM);
+    public Good? Cup => Of(Good.CUP);
+    public Good? CupPack => Of(Good.CUP_PACK);
+    public Good? Cake => Of(Good.CAKE);
+    public Good? Trash => Of(Good.TRASH);
 
     public IEnumerable<Good> All => _goods.Values;
 

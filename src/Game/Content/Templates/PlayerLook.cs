@@ -16,20 +16,20 @@ public sealed class PlayerLook : Component, ISkinView
         new(232, 74, 95), new(100, 181, 246), new(129, 199, 132), new(255, 183, 77), new(186, 104, 200), new(77, 208, 225),
     };
 
-    public static readonly Headwear[] Hats = { Headwear.Cap, Headwear.Visor, Headwear.StrawHat, Headwear.Bandana, Headwear.Beret, Headwear.ChefHat };
+    public static readonly EHeadwear[] Hats = { EHeadwear.Cap, EHeadwear.Visor, EHeadwear.StrawHat, EHeadwear.Bandana, EHeadwear.Beret, EHeadwear.ChefHat };
 
     /// <summary>Item i of the trousers: its cut and colour.</summary>
-    public static readonly (Legwear cut, ColorRgba color)[] Pants =
+    public static readonly (ELegwear cut, ColorRgba color)[] Pants =
     {
-        (Legwear.Jeans, Palette.Jeans), (Legwear.Shorts, new(196, 164, 112)), (Legwear.Overalls, new(86, 132, 200)),
-        (Legwear.Skirt, new(236, 110, 150)), (Legwear.Cargo, new(118, 128, 74)), (Legwear.Joggers, new(126, 87, 194)),
+        (ELegwear.Jeans, Palette.Jeans), (ELegwear.Shorts, new(196, 164, 112)), (ELegwear.Overalls, new(86, 132, 200)),
+        (ELegwear.Skirt, new(236, 110, 150)), (ELegwear.Cargo, new(118, 128, 74)), (ELegwear.Joggers, new(126, 87, 194)),
     };
 
     /// <summary>Item i of the shoes: what they are and their colour.</summary>
-    public static readonly (Footwear kind, ColorRgba color)[] Shoes =
+    public static readonly (EFootwear kind, ColorRgba color)[] Shoes =
     {
-        (Footwear.Sneakers, new(214, 64, 64)), (Footwear.Boots, new(136, 86, 48)), (Footwear.Sandals, new(196, 146, 92)),
-        (Footwear.Wellies, new(250, 200, 40)), (Footwear.HighTops, new(60, 110, 220)), (Footwear.Skates, new(38, 166, 154)),
+        (EFootwear.Sneakers, new(214, 64, 64)), (EFootwear.Boots, new(136, 86, 48)), (EFootwear.Sandals, new(196, 146, 92)),
+        (EFootwear.Wellies, new(250, 200, 40)), (EFootwear.HighTops, new(60, 110, 220)), (EFootwear.Skates, new(38, 166, 154)),
     };
 
     public ModelRenderer? head, body, armL, armR, legL, legR;

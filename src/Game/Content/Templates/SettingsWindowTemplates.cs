@@ -33,8 +33,8 @@ public static class SettingsWindowTemplates
         settings.pauseInBackgroundButton = Switch(Row(w.Root, "PauseInBackground", "settings.pauseInBackground", ref y), settings.ClickPauseInBackground);
         var language = Row(w.Root, "Language", "settings.language", ref y);
         settings.languageButton = Button(language, "Switch", Right, new Vector2(-16, 0), new Vector2(240, 48), "Sprite/ButtonBlue", "language.name", settings.ClickLanguage, 26);
-        OpenButton(Row(w.Root, "Controls", ControlsTexts.ControlsTitle, ref y), m.OpenControlsWindow);
-        OpenButton(Row(w.Root, "Accessibility", ControlsTexts.AccessibilityTitle, ref y), m.OpenAccessibilityWindow);
+        OpenButton(Row(w.Root, "Controls", ControlsTexts.CONTROLS_TITLE, ref y), m.OpenControlsWindow);
+        OpenButton(Row(w.Root, "Accessibility", ControlsTexts.ACCESSIBILITY_TITLE, ref y), m.OpenAccessibilityWindow);
         // The window grows to hold however many rows stand above, with the reset button under the last.
         var rect = w.Root.GetComponent<UiRect>()!;
         rect.size = new Vector2(rect.size.X, y + 16f + ResetHeight + 26f);
@@ -67,20 +67,20 @@ public static class SettingsWindowTemplates
     }
 
     private static UiButton OpenButton(SceneObject row, Action onClick) =>
-        Button(row, "Open", Right, new Vector2(-16, 0), new Vector2(140, 48), "Sprite/ButtonBlue", ControlsTexts.Open, onClick, 26);
+        Button(row, "Open", Right, new Vector2(-16, 0), new Vector2(140, 48), "Sprite/ButtonBlue", ControlsTexts.OPEN, onClick, 26);
 
     /// <summary>The Controls page: a row per action with its key and its gamepad button, the outcome of the last change, and the reset.</summary>
     private static void BuildControls(HudTemplates.Hud hud)
     {
         var m = hud.Manager;
         var actions = ControlsSettings.Actions;
-        var w = WindowKit.Create(hud.Canvas, "ControlsPanel", ControlsTexts.ControlsTitle, WindowSize, m.CloseWindow);
+        var w = WindowKit.Create(hud.Canvas, "ControlsPanel", ControlsTexts.CONTROLS_TITLE, WindowSize, m.CloseWindow);
         m.controlsPanel = w.Root;
         var page = w.Root.AddComponent<ControlsWindow>();
         float y = TitleHeight + 2f;
         var head = Strip(w.Root, "Head", Top, new Vector2(0, y), new Vector2(WindowSize.X - 80, 34));
-        Text(head, "Key", Right, new Vector2(-202, 0), new Vector2(170, 32), ControlsTexts.KeyColumn, 22, Ink);
-        Text(head, "Pad", Right, new Vector2(-16, 0), new Vector2(170, 32), ControlsTexts.PadColumn, 22, Ink);
+        Text(head, "Key", Right, new Vector2(-202, 0), new Vector2(170, 32), ControlsTexts.KEY_COLUMN, 22, Ink);
+        Text(head, "Pad", Right, new Vector2(-16, 0), new Vector2(170, 32), ControlsTexts.PAD_COLUMN, 22, Ink);
         y += 38f;
         page.keyButtons = new UiButton[actions.Length];
         page.padButtons = new UiButton[actions.Length];
@@ -93,27 +93,27 @@ public static class SettingsWindowTemplates
             page.padButtons[i] = Button(row, "Pad", Right, new Vector2(-16, 0), new Vector2(170, 40), "Sprite/ButtonBlue", "", () => page.Listen(index), 22);
             y += ControlsRowStep;
         }
-        var note = Text(w.Root, "Message", Top, new Vector2(0, y + 4f), new Vector2(WindowSize.X - 90, 64), ControlsTexts.Choose, 24, Ink);
+        var note = Text(w.Root, "Message", Top, new Vector2(0, y + 4f), new Vector2(WindowSize.X - 90, 64), ControlsTexts.CHOOSE, 24, Ink);
         note.wrap = true;
         page.message = note;
         y += 72f;
         var rect = w.Root.GetComponent<UiRect>()!;
         rect.size = new Vector2(rect.size.X, y + 10f + ResetHeight + 22f);
-        Button(w.Root, "ResetKeys", Bottom, new Vector2(0, -22), new Vector2(340, ResetHeight), "Sprite/ButtonPink", ControlsTexts.ResetToDefaults, page.ResetToDefaults, 28);
+        Button(w.Root, "ResetKeys", Bottom, new Vector2(0, -22), new Vector2(340, ResetHeight), "Sprite/ButtonPink", ControlsTexts.RESET_TO_DEFAULTS, page.ResetToDefaults, 28);
     }
 
     /// <summary>The Accessibility page.</summary>
     private static void BuildAccessibility(HudTemplates.Hud hud)
     {
         var m = hud.Manager;
-        var w = WindowKit.Create(hud.Canvas, "AccessibilityPanel", ControlsTexts.AccessibilityTitle, WindowSize, m.CloseWindow);
+        var w = WindowKit.Create(hud.Canvas, "AccessibilityPanel", ControlsTexts.ACCESSIBILITY_TITLE, WindowSize, m.CloseWindow);
         m.accessibilityPanel = w.Root;
         var page = w.Root.AddComponent<AccessibilityWindow>();
         float y = TitleHeight + 6f;
-        page.reducedMotionButton = Switch(Row(w.Root, "ReducedMotion", ControlsTexts.ReducedMotion, ref y), page.ClickReducedMotion);
-        page.markerShapesButton = Switch(Row(w.Root, "MarkerShapes", ControlsTexts.MarkerShapes, ref y), page.ClickMarkerShapes);
-        page.worldTextScaleText = Stepper(Row(w.Root, "WorldTextScale", ControlsTexts.WorldTextSize, ref y), page.WorldTextDown, page.WorldTextUp);
-        page.tapToWalkButton = Switch(Row(w.Root, "TapToWalk", ControlsTexts.TapToWalk, ref y), page.ClickTapToWalk);
+        page.reducedMotionButton = Switch(Row(w.Root, "ReducedMotion", ControlsTexts.REDUCED_MOTION, ref y), page.ClickReducedMotion);
+        page.markerShapesButton = Switch(Row(w.Root, "MarkerShapes", ControlsTexts.MARKER_SHAPES, ref y), page.ClickMarkerShapes);
+        page.worldTextScaleText = Stepper(Row(w.Root, "WorldTextScale", ControlsTexts.WORLD_TEXT_SIZE, ref y), page.WorldTextDown, page.WorldTextUp);
+        page.tapToWalkButton = Switch(Row(w.Root, "TapToWalk", ControlsTexts.TAP_TO_WALK, ref y), page.ClickTapToWalk);
         var note = Text(w.Root, "TapToWalkNote", Top, new Vector2(0, y + 4f), new Vector2(WindowSize.X - 90, 64), "", 24, Ink);
         note.wrap = true;
         page.tapToWalkNote = note;

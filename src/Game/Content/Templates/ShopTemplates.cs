@@ -95,7 +95,7 @@ public static class ShopTemplates
     private static readonly Vector3 Trunk = new(0.5f, 2f, 0.5f), Pot = new(0.8f, 1f, 0.8f);
 
     /// <summary>Every kind of prop a shop file may name.</summary>
-    private static readonly Dictionary<string, PropKind> _props = new()
+    private static readonly Dictionary<string, PropKind> Props = new()
     {
         ["tree"] = new(ShellModels.Tree, 1.6f, Trunk),
         ["bush"] = new((models, _) => ShellModels.Bush(models), 0.9f, Pot),
@@ -107,11 +107,11 @@ public static class ShopTemplates
         ["poster"] = new(ShellModels.Poster, 0f),
     };
 
-    public static IEnumerable<string> PropKinds => _props.Keys;
+    public static IEnumerable<string> PropKinds => Props.Keys;
 
     public static SceneObject Prop(SceneObject parent, PropLayout p, int index)
     {
-        var kind = _props.TryGetValue(p.kind ?? "", out var k) ? k : _props["plant"];
+        var kind = Props.TryGetValue(p.kind ?? "", out var k) ? k : Props["plant"];
         var o = Make.Look(parent, $"{p.kind}{index}", kind.Model(Make.Models(parent), p.look), Make.At(p.position, p.height), p.yaw, kind.Shadow);
         if (kind.Solid is Vector3 size) Make.Solid(o, new Vector3(0f, size.Y / 2f, 0f), size);
         return o;
