@@ -263,99 +263,120 @@ public static partial class ShopLayoutLoader
     }
 
     // ----- cross checks -----
-    private static void Validate(Reader r, ShopLayout l, List<string> errors)
+    private static void Validate(Reader r, ShopLayout layout, List<string> errors)
     {
-        var stationIndex = new Dictionary<string, int>();
-        for (int i = 0; i < l.stations.Count; i++)
-        {
-            var s = l.stations[i];
-            if (!stationIndex.TryAdd(s.name, i)) r.Error(r.StationPaths[s] + ".name", $"'{s.name}' is used by another station");
-        }
-        var areaIndex = new Dictionary<string, int>();
+        var stationIndex = IndexStations(r, layout);
         // A second area of a name is left out once everything is checked: one saved key cannot be two areas.
-        var twice = new List<BuildAreaLayout>();
-        for (int i = 0; i < l.buildAreas.Count; i++)
-        {
-            var a = l.buildAreas[i];
-            if (!areaIndex.TryAdd(a.name, i))
-            {
-                r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' is used by another build area");
-                twice.Add(a);
-            }
-            else if (stationIndex.ContainsKey(a.name)) r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' is also a station's name");
-            if (l.scene.Length > 0 && !a.name.StartsWith(l.scene, StringComparison.Ordinal))
-                r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' must start with the scene name '{l.scene}' (it is a saved key)");
-        }
-        if (l.gold != null && (stationIndex.ContainsKey(l.gold.name) || areaIndex.ContainsKey(l.gold.name)))
-            r.Error("gold.name", $"'{l.gold.name}' is also the name of a station or build area");
+        var (areaIndex, twice) = IndexAreas(r, layout, stationIndex);
+        if (layout.gold != null && (stationIndex.ContainsKey(layout.gold.name) || areaIndex.ContainsKey(layout.gold.name)))
+            r.Error("gold.name", $"'{layout.gold.name}' is also the name of a station or build area");
+        if (CheckStations(r, layout, errors)) stationIndex = IndexStations(null, layout);
+        CheckUnlocks(r, layout, name => stationIndex.ContainsKey(name) || areaIndex.ContainsKey(name));
+        if (layout.buildAreas.Count > 0) CheckChain(r, layout);
+        foreach (var area in twice) layout.buildAreas.Remove(area);
+    }
 
-        // Each kind checks its own record; a station with a problem it cannot be built with is left out.
-        var c = new LayoutChecks(r.File, l, errors, r.LeftOut);
+    /// <summary>Each station's place in the list by its name; a name used twice is reported (when <paramref name="r"/> is given).</summary>
+    private static Dictionary<string, int> IndexStations(Reader? r, ShopLayout layout)
+    {
+        var index = new Dictionary<string, int>();
+        for (int i = 0; i < layout.stations.Count; i++)
+        {
+            var station = layout.stations[i];
+            if (!index.TryAdd(station.name, i)) r?.Error(r.StationPaths[station] + ".name", $"'{station.name}' is used by another station");
+        }
+        return index;
+    }
+
+    /// <summary>Each build area's place by its name, and the areas that repeat a name; every name must be the area's alone and start with the scene's.</summary>
+    private static (Dictionary<string, int> Index, List<BuildAreaLayout> Twice) IndexAreas(Reader r, ShopLayout layout, Dictionary<string, int> stationIndex)
+    {
+        var index = new Dictionary<string, int>();
+        var twice = new List<BuildAreaLayout>();
+        for (int i = 0; i < layout.buildAreas.Count; i++)
+        {
+            var area = layout.buildAreas[i];
+            string path = r.AreaPaths[area] + ".name";
+            if (!index.TryAdd(area.name, i))
+            {
+                r.Error(path, $"'{area.name}' is used by another build area");
+                twice.Add(area);
+            }
+            else if (stationIndex.ContainsKey(area.name)) r.Error(path, $"'{area.name}' is also a station's name");
+            if (layout.scene.Length > 0 && !area.name.StartsWith(layout.scene, StringComparison.Ordinal))
+                r.Error(path, $"'{area.name}' must start with the scene name '{layout.scene}' (it is a saved key)");
+        }
+        return (index, twice);
+    }
+
+    /// <summary>Each kind checks its own record; a station with a problem it cannot be built with is left out. True when one was.</summary>
+    private static bool CheckStations(Reader r, ShopLayout layout, List<string> errors)
+    {
+        var checks = new LayoutChecks(r.File, layout, errors, r.LeftOut);
         var roles = new Dictionary<string, string>();
         var broken = new List<StationLayout>();
-        foreach (var s in l.stations)
+        foreach (var station in layout.stations)
         {
-            c.Path = r.StationPaths[s];
-            c.Broken = false;
-            if (s.IsPlaced) c.Position("position", s.position);
-            c.Range("yaw", s.yaw, -360f, 360f);
-            CheckRole(c, s, roles);
-            s.Check(c);
-            if (c.Broken) broken.Add(s);
+            checks.Path = r.StationPaths[station];
+            checks.Broken = false;
+            if (station.IsPlaced) checks.Position("position", station.position);
+            checks.Range("yaw", station.yaw, -360f, 360f);
+            CheckRole(checks, station, roles);
+            station.Check(checks);
+            if (checks.Broken) broken.Add(station);
         }
-        c.Path = "";
-        foreach (var s in broken)
+        foreach (var station in broken)
         {
-            l.stations.Remove(s);
-            r.LeftOut.Add(s.name);
+            layout.stations.Remove(station);
+            r.LeftOut.Add(station.name);
         }
-        if (broken.Count > 0)
-        {
-            stationIndex.Clear();
-            for (int i = 0; i < l.stations.Count; i++) stationIndex.TryAdd(l.stations[i].name, i);
-        }
+        return broken.Count > 0;
+    }
 
-        // the unlock chain: every name known, every area unlocked by at most one area, no loops
+    /// <summary>The unlock chain's names: every one known, every area unlocked by at most one area, none by itself.</summary>
+    private static void CheckUnlocks(Reader r, ShopLayout layout, Func<string, bool> isKnown)
+    {
         var unlockedBy = new Dictionary<string, string>();
-        for (int i = 0; i < l.buildAreas.Count; i++)
+        foreach (var area in layout.buildAreas)
         {
-            var a = l.buildAreas[i];
-            for (int k = 0; k < a.unlocks.Count; k++)
+            string path = r.AreaPaths[area];
+            for (int k = 0; k < area.unlocks.Count; k++)
             {
-                var n = a.unlocks[k];
-                if (!stationIndex.ContainsKey(n) && !areaIndex.ContainsKey(n))
+                var name = area.unlocks[k];
+                if (!isKnown(name))
                 {
-                    if (!r.LeftOut.Contains(n)) r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", $"'{n}' is neither a station nor a build area");
+                    if (!r.LeftOut.Contains(name)) r.Error($"{path}.unlocks[{k}]", $"'{name}' is neither a station nor a build area");
                 }
-                else if (n == a.name)
-                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", "an area cannot unlock itself");
-                else if (!unlockedBy.TryAdd(n, a.name))
-                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", $"'{n}' is already unlocked by '{unlockedBy[n]}'");
+                else if (name == area.name)
+                    r.Error($"{path}.unlocks[{k}]", "an area cannot unlock itself");
+                else if (!unlockedBy.TryAdd(name, area.name))
+                    r.Error($"{path}.unlocks[{k}]", $"'{name}' is already unlocked by '{unlockedBy[name]}'");
             }
-            for (int k = 0; k < a.hides.Count; k++)
-                if (!stationIndex.ContainsKey(a.hides[k]) && !areaIndex.ContainsKey(a.hides[k]) && !r.LeftOut.Contains(a.hides[k]))
-                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.hides[{k}]", $"'{a.hides[k]}' is neither a station nor a build area");
+            for (int k = 0; k < area.hides.Count; k++)
+                if (!isKnown(area.hides[k]) && !r.LeftOut.Contains(area.hides[k]))
+                    r.Error($"{path}.hides[{k}]", $"'{area.hides[k]}' is neither a station nor a build area");
         }
-        if (l.buildAreas.Count > 0)
-        {
-            var reached = new HashSet<string>(l.ChainOrder().Select(a => a.name));
-            for (int i = 0; i < l.buildAreas.Count; i++)
-                if (!reached.Contains(l.buildAreas[i].name))
-                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{l.buildAreas[i].name}' can never be reached: it lies on a loop of unlocks");
-            var roots = l.ChainRoots().ToList();
-            if (roots.Count == 0) r.Error("buildAreas", "no area is payable at the start: every area is unlocked by another");
-            // One area opens the chain; any other that no area unlocks would be payable from the start too.
-            for (int i = 1; i < roots.Count; i++)
-                r.Error($"{r.AreaPaths[roots[i]]}.name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
-            // Nothing earns before the first area is paid but the gold pile: it must pay for that area.
-            int goldMoney = l.gold?.bars ?? 0;
-            if (roots.Count > 0 && roots[0].price > goldMoney)
-                r.Error($"{r.AreaPaths[roots[0]]}.price",
-                    $"'{roots[0].name}' costs {roots[0].price}, but before it is paid only the gold pile earns money ({goldMoney}): the shop could never open");
-            if (l.scene.Length > 0 && !reached.Contains(l.scene + TravelAreaSuffix))
-                r.Error("buildAreas", $"no area leads to the next shop: the chain needs an area named '{l.scene}{TravelAreaSuffix}'");
-        }
-        foreach (var a in twice) l.buildAreas.Remove(a);
+    }
+
+    /// <summary>The chain as a player walks it: no loops, one area to start it, the gold pile paying for that one, and the way on at its end.</summary>
+    private static void CheckChain(Reader r, ShopLayout layout)
+    {
+        var reached = new HashSet<string>(layout.ChainOrder().Select(a => a.name));
+        foreach (var area in layout.buildAreas)
+            if (!reached.Contains(area.name))
+                r.Error($"{r.AreaPaths[area]}.name", $"'{area.name}' can never be reached: it lies on a loop of unlocks");
+        var roots = layout.ChainRoots().ToList();
+        if (roots.Count == 0) r.Error("buildAreas", "no area is payable at the start: every area is unlocked by another");
+        // One area opens the chain; any other that no area unlocks would be payable from the start too.
+        for (int i = 1; i < roots.Count; i++)
+            r.Error($"{r.AreaPaths[roots[i]]}.name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
+        // Nothing earns before the first area is paid but the gold pile: it must pay for that area.
+        int goldMoney = layout.gold?.bars ?? 0;
+        if (roots.Count > 0 && roots[0].price > goldMoney)
+            r.Error($"{r.AreaPaths[roots[0]]}.price",
+                $"'{roots[0].name}' costs {roots[0].price}, but before it is paid only the gold pile earns money ({goldMoney}): the shop could never open");
+        if (layout.scene.Length > 0 && !reached.Contains(layout.scene + TravelAreaSuffix))
+            r.Error("buildAreas", $"no area leads to the next shop: the chain needs an area named '{layout.scene}{TravelAreaSuffix}'");
     }
 
     /// <summary>The field an editor reads the file's schema from; the game passes over it.</summary>

@@ -182,7 +182,7 @@ public sealed class PlayerController : Component
         var table = _GameManager.Exists() ? _GameManager.playerSpeedValue : null;
         if (table == null || table.Length == 0) { min = DEFAULT_MIN_SPEED; max = DEFAULT_MAX_SPEED; return; }
         min = float.MaxValue; max = float.MinValue;
-        foreach (var x in table) { if (x < min) min = x; if (x > max) max = x; }
+        foreach (var tableSpeed in table) { if (tableSpeed < min) min = tableSpeed; if (tableSpeed > max) max = tableSpeed; }
         if (min <= 0f) { min = DEFAULT_MIN_SPEED; max = DEFAULT_MAX_SPEED; }
     }
 
@@ -202,15 +202,15 @@ public sealed class PlayerController : Component
         if (o.Exists() && o.activeSelf != shown) o.SetActive(shown);
     }
 
-    private static Vector3 SafeNormalize(Vector3 v)
+    private static Vector3 SafeNormalize(Vector3 vector)
     {
-        float len = v.Length();
-        return len <= 0.00001f ? Vector3.Zero : v / len;
+        float length = vector.Length();
+        return length <= 0.00001f ? Vector3.Zero : vector / length;
     }
 
-    private static Vector2 SafeNormalize(Vector2 v)
+    private static Vector2 SafeNormalize(Vector2 vector)
     {
-        float len = v.Length();
-        return len <= 0.00001f ? Vector2.Zero : v / len;
+        float length = vector.Length();
+        return length <= 0.00001f ? Vector2.Zero : vector / length;
     }
 }
