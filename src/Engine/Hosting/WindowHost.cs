@@ -64,7 +64,7 @@ public sealed class WindowHost : IWindowControl
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private string? _pendingShot;
-    private bool _drawing, _minimised, _away, _altEnter;
+    private bool _drawing, _minimised, _away, _altEnter, _shotTaken;
     private int _fps;
     private WindowPlacement _placement;
     private double _placementCheckedAt;
@@ -135,18 +135,9 @@ public sealed class WindowHost : IWindowControl
         RaylibLog.Install(_options.VerboseRaylib);
         // The sound device and the services a shop looks for while it is built come first; then the shop is
         // built while the window opens.
-        IAudioDevice audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
-        _runtime.Services.Set(new AudioSystem(audio));
-        var vibration = new CameraNudgeVibration(_runtime);
-        _runtime.Services.Set<IVibration>(vibration);
-        _runtime.Services.Set<IWindowControl>(this);
+        var (audio, vibration) = OfferServices();
         var firstScene = StartFirstScene();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
-        if (MsaaFor(_options.Msaa, report) > 0) flags |= ConfigFlags.Msaa4xHint;
-        // a window that goes back where it was is placed before it is shown, so it does not jump
-        if (_options.Placement != null) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags(report));
         var startup = Stopwatch.StartNew();
         int width = _options.Placement?.Width ?? _options.Width, height = _options.Placement?.Height ?? _options.Height;
         Raylib.InitWindow(Math.Max(320, width), Math.Max(240, height), _options.Title ?? "Dessert Shop");
@@ -161,120 +152,198 @@ public sealed class WindowHost : IWindowControl
         }
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            SetIcon(_options.Icon);
-            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-            Place(_options.Placement);
-            if (_options.Fullscreen) SwitchFullscreen(true);
-            _fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
-            Raylib.SetTargetFPS(_fps);
-
-            double tWindow = startup.Elapsed.TotalMilliseconds;
-            _scene = new SceneRenderer();
-            _scene.Init();
-            double tRenderer = startup.Elapsed.TotalMilliseconds;
-            _ui = new UiRenderer();
-            _ui.Init(_options.FontFile);
-            double tFont = startup.Elapsed.TotalMilliseconds;
-            Log.Info($"window ready in {tFont:0} ms: window {tWindow:0}, scene renderer {tRenderer - tWindow:0}, font {tFont - tRenderer:0}");
-            _device = new RaylibInputDevice(MouseButtonEvents.TryInstall());
-            _reader = new DeviceReader(_device);
-            _runtime.Input.Polling += ReadDevices;
-            _runtime.Input.Polling += KeepAltEnterForTheWindow;
-            if (firstScene != null)
-            {
-                double before = startup.Elapsed.TotalMilliseconds;
-                firstScene.Wait();
-                Log.Info($"the first scene was built beside the window; waited {startup.Elapsed.TotalMilliseconds - before:0} ms for it");
-            }
-            UpdateScreenSize();
-            if (firstScene != null && _runtime.Scene != null) PrepareUi(_runtime.Scene.Name);
-            _runtime.Scenes.SceneLoaded += PrepareUi;
+            SetUpWindow();
+            var (scene, ui) = MakeRenderers(startup);
+            ListenToDevices();
+            ShowFirstScene(firstScene, startup);
             Opened?.Invoke(this);
-
-            var clock = new WallClock();
-            clock.NextFrameDelta();
-            var watch = new Stopwatch();
-            bool shotTaken = false, stepped = false;
-            double tUpdate = 0;
-            while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
-            {
-                watch.Restart();
-                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                _gameBytes = 0;
-                if (!stepped) tUpdate = Step(clock, watch);
-                audio.Update();
-                if (_minimised)
-                {
-                    stepped = false;
-                    Raylib.PollInputEvents();
-                    Raylib.WaitTime(0.05);
-                    continue;
-                }
-                double t0 = watch.Elapsed.TotalMilliseconds;
-                var prof = _runtime.Profiler;
-                Raylib.BeginDrawing();
-                _drawing = true;
-                prof?.Begin("draw: scene");
-                _scene.Draw(_runtime);
-                // The rasteriser fills the 3D scene while the UI's batch is put together.
-                _scene.Submit();
-                prof?.End();
-                double tScene = watch.Elapsed.TotalMilliseconds;
-                prof?.Begin("draw: ui");
-                _ui.Draw(_runtime);
-                Rlgl.DrawRenderBatchActive();
-                prof?.End();
-                double tUi = watch.Elapsed.TotalMilliseconds;
-                if (_pendingShot != null)
-                {
-                    Capture(_pendingShot);
-                    _pendingShot = null;
-                }
-                bool quitAfter = false;
-                if (!shotTaken && _options.ScreenshotPath != null && _runtime.Time.unscaledTimeAsDouble >= _options.ScreenshotAtSeconds)
-                {
-                    Capture(_options.ScreenshotPath);
-                    shotTaken = quitAfter = true;
-                }
-                _drawing = false;
-                quitAfter |= _options.MaxFrames > 0 && Frames + 1 >= _options.MaxFrames;
-                // The frame is handed to the rasteriser now; the next step of the game and its render queue
-                // are worked out while it fills the pixels, and presenting then waits for what is left.
-                _scene.Submit();
-                double tNext = watch.Elapsed.TotalMilliseconds;
-                stepped = !quitAfter && _options.StepWhileRasterising;
-                if (stepped) Step(clock, watch);
-                double tStep = watch.Elapsed.TotalMilliseconds - tNext;
-                prof?.Begin("draw: present");
-                Raylib.EndDrawing();
-                prof?.End();
-                // presenting polled the devices: what came in is kept for the next frame
-                ReadDevices(_runtime.Input);
-                KeepAltEnterForTheWindow(_runtime.Input);
-                double tEnd = watch.Elapsed.TotalMilliseconds;
-                LastFrameParts = (tUpdate, tScene - t0, tUi - tScene, tEnd - tNext - tStep);
-                LastFrameBytes = (_gameBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore - _gameBytes);
-                tUpdate = tStep;
-                Frames++;
-                FrameDone?.Invoke(this, tEnd);
-                if (quitAfter) break;
-            }
+            RunFrames(audio, scene, ui);
             return 0;
         }
         finally
         {
-            TrackPlacement(force: true);
-            if (_away) Mute(false);
-            _runtime.Input.Polling -= ReadDevices;
-            _runtime.Input.Polling -= KeepAltEnterForTheWindow;
-            _runtime.Scenes.SceneLoaded -= PrepareUi;
-            ReleaseServices(audio, vibration);
-            _ui?.Dispose();
-            _scene?.Dispose();
-            Raylib.CloseWindow();
-            Log.Info($"window closed after {Frames} frames");
+            Close(audio, vibration);
         }
+    }
+
+    /// <summary>The sound and the camera nudge the game finds among its services, and this window's control.</summary>
+    private (IAudioDevice Audio, CameraNudgeVibration Vibration) OfferServices()
+    {
+        IAudioDevice audio = _options.Audio ? RaylibAudioDevice.Open() : new NullAudioDevice();
+        _runtime.Services.Set(new AudioSystem(audio));
+        var vibration = new CameraNudgeVibration(_runtime);
+        _runtime.Services.Set<IVibration>(vibration);
+        _runtime.Services.Set<IWindowControl>(this);
+        return (audio, vibration);
+    }
+
+    private ConfigFlags WindowFlags(DisplayReport report)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
+        if (MsaaFor(_options.Msaa, report) > 0) flags |= ConfigFlags.Msaa4xHint;
+        // a window that goes back where it was is placed before it is shown, so it does not jump
+        if (_options.Placement != null) flags |= ConfigFlags.HiddenWindow;
+        return flags;
+    }
+
+    /// <summary>The open window's keys, icon, smallest size, place, fullscreen and frame rate.</summary>
+    private void SetUpWindow()
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(_options.Icon);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Place(_options.Placement);
+        if (_options.Fullscreen) SwitchFullscreen(true);
+        _fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate;
+        Raylib.SetTargetFPS(_fps);
+    }
+
+    /// <summary>The 3D and the UI renderer, which live until <see cref="Run"/> returns; logs what the window's start cost.</summary>
+    private (SceneRenderer Scene, UiRenderer Ui) MakeRenderers(Stopwatch startup)
+    {
+        double windowMs = startup.Elapsed.TotalMilliseconds;
+        var scene = _scene = new SceneRenderer();
+        scene.Init();
+        double rendererMs = startup.Elapsed.TotalMilliseconds;
+        var ui = _ui = new UiRenderer();
+        ui.Init(_options.FontFile);
+        double fontMs = startup.Elapsed.TotalMilliseconds;
+        Log.Info($"window ready in {fontMs:0} ms: window {windowMs:0}, scene renderer {rendererMs - windowMs:0}, font {fontMs - rendererMs:0}");
+        return (scene, ui);
+    }
+
+    private void ListenToDevices()
+    {
+        _device = new RaylibInputDevice(MouseButtonEvents.TryInstall());
+        _reader = new DeviceReader(_device);
+        _runtime.Input.Polling += ReadDevices;
+        _runtime.Input.Polling += KeepAltEnterForTheWindow;
+    }
+
+    /// <summary>Waits for the first scene built beside the window, and readies its pictures and every later scene's.</summary>
+    private void ShowFirstScene(Task? firstScene, Stopwatch startup)
+    {
+        if (firstScene != null)
+        {
+            double before = startup.Elapsed.TotalMilliseconds;
+            firstScene.Wait();
+            Log.Info($"the first scene was built beside the window; waited {startup.Elapsed.TotalMilliseconds - before:0} ms for it");
+        }
+        UpdateScreenSize();
+        if (firstScene != null && _runtime.Scene != null) PrepareUi(_runtime.Scene.Name);
+        _runtime.Scenes.SceneLoaded += PrepareUi;
+    }
+
+    /// <summary>
+    /// The frame loop, until the window closes or the game quits: a step of the game (unless it was run while
+    /// the frame before was rasterised), then the frame drawn and presented; a minimised window only polls.
+    /// </summary>
+    private void RunFrames(IAudioDevice audio, SceneRenderer scene, UiRenderer ui)
+    {
+        var clock = new WallClock();
+        clock.NextFrameDelta();
+        var watch = new Stopwatch();
+        bool steppedAhead = false;
+        double stepMs = 0;
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        {
+            watch.Restart();
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            _gameBytes = 0;
+            if (!steppedAhead) stepMs = Step(clock, watch, scene, ui);
+            audio.Update();
+            if (_minimised)
+            {
+                steppedAhead = false;
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
+            var (sceneMs, uiMs, lastFrame) = DrawFrame(scene, ui, watch);
+            // The frame is handed to the rasteriser now; the next step of the game and its render queue
+            // are worked out while it fills the pixels, and presenting then waits for what is left.
+            scene.Submit();
+            double handedOverAt = watch.Elapsed.TotalMilliseconds;
+            steppedAhead = !lastFrame && _options.StepWhileRasterising;
+            if (steppedAhead) Step(clock, watch, scene, ui);
+            double aheadMs = watch.Elapsed.TotalMilliseconds - handedOverAt;
+            Present();
+            double frameMs = watch.Elapsed.TotalMilliseconds;
+            LastFrameParts = (stepMs, sceneMs, uiMs, frameMs - handedOverAt - aheadMs);
+            LastFrameBytes = (_gameBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore - _gameBytes);
+            stepMs = aheadMs;
+            Frames++;
+            FrameDone?.Invoke(this, frameMs);
+            if (lastFrame) break;
+        }
+    }
+
+    /// <summary>
+    /// Draws the 3D scene and the UI and takes the screenshots asked for; returns the milliseconds of each part
+    /// and whether this is the run's last frame (its screenshot is taken, or its frame count reached).
+    /// </summary>
+    private (double SceneMs, double UiMs, bool LastFrame) DrawFrame(SceneRenderer scene, UiRenderer ui, Stopwatch watch)
+    {
+        double start = watch.Elapsed.TotalMilliseconds;
+        var profiler = _runtime.Profiler;
+        Raylib.BeginDrawing();
+        _drawing = true;
+        profiler?.Begin("draw: scene");
+        scene.Draw(_runtime);
+        // The rasteriser fills the 3D scene while the UI's batch is put together.
+        scene.Submit();
+        profiler?.End();
+        double sceneDone = watch.Elapsed.TotalMilliseconds;
+        profiler?.Begin("draw: ui");
+        ui.Draw(_runtime);
+        Rlgl.DrawRenderBatchActive();
+        profiler?.End();
+        double uiDone = watch.Elapsed.TotalMilliseconds;
+        bool lastFrame = TakeScreenshots();
+        _drawing = false;
+        lastFrame |= _options.MaxFrames > 0 && Frames + 1 >= _options.MaxFrames;
+        return (sceneDone - start, uiDone - sceneDone, lastFrame);
+    }
+
+    /// <summary>The screenshot asked for by <see cref="SaveScreenshot"/>, and the one of the options once its time has come (true: the run ends with it).</summary>
+    private bool TakeScreenshots()
+    {
+        if (_pendingShot != null)
+        {
+            Capture(_pendingShot);
+            _pendingShot = null;
+        }
+        if (_shotTaken || _options.ScreenshotPath == null || _runtime.Time.unscaledTimeAsDouble < _options.ScreenshotAtSeconds) return false;
+        Capture(_options.ScreenshotPath);
+        _shotTaken = true;
+        return true;
+    }
+
+    private void Present()
+    {
+        var profiler = _runtime.Profiler;
+        profiler?.Begin("draw: present");
+        Raylib.EndDrawing();
+        profiler?.End();
+        // presenting polled the devices: what came in is kept for the next frame
+        ReadDevices(_runtime.Input);
+        KeepAltEnterForTheWindow(_runtime.Input);
+    }
+
+    /// <summary>Hands back what the window took: the placement's last word, the sound, the devices, the services, the renderers.</summary>
+    private void Close(IAudioDevice audio, CameraNudgeVibration vibration)
+    {
+        TrackPlacement(force: true);
+        if (_away) Mute(false);
+        _runtime.Input.Polling -= ReadDevices;
+        _runtime.Input.Polling -= KeepAltEnterForTheWindow;
+        _runtime.Scenes.SceneLoaded -= PrepareUi;
+        ReleaseServices(audio, vibration);
+        _ui?.Dispose();
+        _scene?.Dispose();
+        Raylib.CloseWindow();
+        Log.Info($"window closed after {Frames} frames");
     }
 
     private void ReleaseServices(IAudioDevice audio, CameraNudgeVibration vibration)
@@ -304,7 +373,7 @@ public sealed class WindowHost : IWindowControl
     }
 
     /// <summary>One step of the game and the render queue it leaves; returns its milliseconds.</summary>
-    private double Step(WallClock clock, Stopwatch watch)
+    private double Step(WallClock clock, Stopwatch watch, SceneRenderer scene, UiRenderer ui)
     {
         double start = watch.Elapsed.TotalMilliseconds;
         // in the background the paused game is drawn at a trickle
@@ -323,11 +392,10 @@ public sealed class WindowHost : IWindowControl
         CheckFullscreenKeys();
         if (!_minimised)
         {
-            // Both renderers are made by Run before the first frame and live until it returns.
-            _scene!.Prepare(_runtime);
+            scene.Prepare(_runtime);
             // while the frame before is rasterised, a few more pictures of the hidden windows get their textures,
             // then a few more models not shown yet their first-draw work
-            if (!_ui!.PrepareSome(2.0)) _scene.WarmSome(1.0);
+            if (!ui.PrepareSome(2.0)) scene.WarmSome(1.0);
         }
         return watch.Elapsed.TotalMilliseconds - start;
     }

@@ -4,12 +4,21 @@ namespace DessertShop.Game.Content;
 
 /// <summary>
 /// The serializer's view of the content records, made at build time so that the game reads its files
-/// without reflection (and can be compiled ahead of time). Every station kind is listed here; a test fails
-/// for a kind that is not.
+/// without reflection (and can be compiled ahead of time): the shop file's top level and its sections, the goods
+/// table's rows, and every station kind (a test fails for a kind that is not listed).
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(StationLayout))]
 [JsonSerializable(typeof(GoodRow))]
+[JsonSerializable(typeof(ShopFile))]
+[JsonSerializable(typeof(ShellLayout))]
+[JsonSerializable(typeof(CameraLayout))]
+[JsonSerializable(typeof(PlayerStart))]
+[JsonSerializable(typeof(GoldLayout))]
+[JsonSerializable(typeof(GoodPrice))]
+[JsonSerializable(typeof(CustomerPaths))]
+[JsonSerializable(typeof(BuildAreaLayout))]
+[JsonSerializable(typeof(PropLayout))]
 [JsonSerializable(typeof(CakeDeskKind))]
 [JsonSerializable(typeof(CakeOvenKind))]
 [JsonSerializable(typeof(CameraCurveKind))]

@@ -1,7 +1,9 @@
-using System.Diagnostics.CodeAnalysis;
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
 using DessertShop.Engine;
 
 namespace DessertShop.Game.Content;
@@ -10,10 +12,11 @@ namespace DessertShop.Game.Content;
 /// Reads a shop's data file (JSON with comments) and checks it. Every problem becomes one message
 /// naming the file and the field ("Mart1.jsonc: buildAreas[3].price: …"); a bad field of the shop's own
 /// sections falls back to its default, and a station whose record does not read or does not pass its
-/// kind's checks is left out, so a broken file never stops the game. Stations are read by
-/// <see cref="LayoutJson"/> as the kind their "kind" names (Content/Kinds).
+/// kind's checks is left out, so a broken file never stops the game. The top level (<see cref="ShopFile"/>),
+/// each section and each item of a list are read as records by <see cref="LayoutJson"/>'s serializer, a
+/// station as the kind its "kind" names (Content/Kinds); then each is checked against its bounds.
 /// </summary>
-public static class ShopLayoutLoader
+public static partial class ShopLayoutLoader
 {
     public const string Extension = ".jsonc";
 
@@ -101,141 +104,136 @@ public static class ShopLayoutLoader
     // ----- reading -----
     private static ShopLayout ReadLayout(Reader r, JsonElement root, Dictionary<string, GoodRow> table)
     {
-        var l = new ShopLayout { file = r.File };
-        r.Known(root, "", SchemaField, "scene", "name", "shell", "camera", "player", "gold", "goods", "customers", "stations", "buildAreas", "props");
-        l.scene = r.String(root, "", "scene", null, required: true) ?? "";
-        l.name = ShopNames.Checked(r.String(root, "", "name", null), out var nameError) ?? "";
+        var file = r.Record<ShopFile>(root, "", needs: ["scene"]) ?? new ShopFile();
+        var layout = new ShopLayout { file = r.File, scene = file.scene ?? "" };
+        layout.name = ShopNames.Checked(file.name, out var nameError) ?? "";
         if (nameError != null) r.Error("name", nameError);
-
-        if (r.Object(root, "", "shell", out var shell))
+        if (r.Record<ShellLayout>(file.shell, "shell") is { } shell) layout.shell = CheckShell(r, shell);
+        if (r.Record<CameraLayout>(file.camera, "camera") is { } camera) layout.camera = CheckCamera(r, camera);
+        if (r.Record<PlayerStart>(file.player, "player", required: true, needs: ["position"]) is { } player)
         {
-            const string p = "shell";
-            r.Known(shell, p, "min", "max", "tile", "doorX", "doorWidth", "pavementDepth");
-            l.shell.min = r.Vec2(shell, p, "min", l.shell.min, bounded: true);
-            l.shell.max = r.Vec2(shell, p, "max", l.shell.max, bounded: true);
-            l.shell.tile = r.Float(shell, p, "tile", l.shell.tile, 0.5f, 10f);
-            l.shell.doorX = r.Float(shell, p, "doorX", 0f, -LayoutBounds.Coordinate, LayoutBounds.Coordinate);
-            l.shell.doorWidth = r.Float(shell, p, "doorWidth", l.shell.doorWidth, 1f, 10f);
-            l.shell.pavementDepth = r.Float(shell, p, "pavementDepth", l.shell.pavementDepth, 2f, 40f);
-            if (l.shell.max.X - l.shell.min.X < 4f || l.shell.max.Y - l.shell.min.Y < 4f)
-            {
-                r.Error("shell.max", "must lie at least 4 units beyond shell.min on both axes");
-                l.shell.min = new ShellLayout().min;
-                l.shell.max = new ShellLayout().max;
-            }
-            // The floor is a checker of tiles: a tile small against a big floor would be too many of them.
-            float floorTiles = (l.shell.max.X - l.shell.min.X) * (l.shell.max.Y - l.shell.min.Y) / (l.shell.tile * l.shell.tile);
-            if (floorTiles > LayoutBounds.FloorTiles)
-            {
-                float least = MathF.Ceiling(MathF.Sqrt(floorTiles / LayoutBounds.FloorTiles) * l.shell.tile * 10f) / 10f;
-                r.Error("shell.tile", $"{LayoutChecks.Num(l.shell.tile)} makes more than {LayoutBounds.FloorTiles} tiles on this floor; {LayoutChecks.Num(least)} is used");
-                l.shell.tile = least;
-            }
+            layout.playerPosition = r.Place("player", "position", player.position);
+            layout.playerYaw = r.Range("player", "yaw", player.yaw, 0f, -360f, 360f);
         }
-
-        if (r.Object(root, "", "camera", out var cam))
+        layout.gold = ReadGold(r, file.gold);
+        ReadGoods(r, file.goods, table, layout.goods);
+        if (r.Record<CustomerPaths>(file.customers, "customers", required: true, needs: ["start", "exit"]) is { } customers)
         {
-            const string p = "camera";
-            r.Known(cam, p, "pitch", "yaw", "distance", "fieldOfView", "height");
-            l.camera.pitch = r.Float(cam, p, "pitch", l.camera.pitch, 5f, 89f);
-            l.camera.yaw = r.Float(cam, p, "yaw", l.camera.yaw, -360f, 360f);
-            l.camera.distance = r.Float(cam, p, "distance", l.camera.distance, 2f, 300f);
-            l.camera.fieldOfView = r.Float(cam, p, "fieldOfView", l.camera.fieldOfView, 5f, 120f);
-            l.camera.height = r.Float(cam, p, "height", l.camera.height, -20f, 50f);
+            layout.customerStart = r.Place("customers", "start", customers.start);
+            layout.customerExit = r.Place("customers", "exit", customers.exit);
         }
-
-        if (r.Object(root, "", "player", out var player, required: true))
+        foreach (var (item, path) in r.Items(file.stations, "stations", LayoutBounds.Stations, objectsOnly: false))
         {
-            r.Known(player, "player", "position", "yaw");
-            l.playerPosition = r.Vec2(player, "player", "position", Vector2.Zero, required: true, bounded: true);
-            l.playerYaw = r.Float(player, "player", "yaw", 0f, -360f, 360f);
+            if (ReadStation(r, item, path) is not { } station) continue;
+            layout.stations.Add(station);
+            r.StationPaths[station] = path;
         }
-
-        if (r.Object(root, "", "gold", out var gold))
+        foreach (var (item, path) in r.Items(file.buildAreas, "buildAreas", LayoutBounds.BuildAreas))
         {
-            r.Known(gold, "gold", "name", "position", "bars");
-            var name = r.String(gold, "gold", "name", null, required: true);
-            var g = new GoldLayout
-            {
-                name = name ?? "",
-                position = r.Vec2(gold, "gold", "position", Vector2.Zero, required: true, bounded: true),
-                bars = r.Int(gold, "gold", "bars", 100, 1, LayoutBounds.GoldBars),
-            };
-            if (name != null) l.gold = g;
+            if (ReadArea(r, item, path) is not { } area) continue;
+            layout.buildAreas.Add(area);
+            r.AreaPaths[area] = path;
         }
+        foreach (var (item, path) in r.Items(file.props, "props", LayoutBounds.Props))
+            if (ReadProp(r, item, path) is { } prop) layout.props.Add(prop);
+        return layout;
+    }
 
-        // Every good of the table; the shop's list sets its own prices.
-        foreach (var (name, row) in table) l.goods[name] = row;
+    private static ShellLayout CheckShell(Reader r, ShellLayout shell)
+    {
+        const string p = "shell";
+        var fresh = new ShellLayout();
+        shell.min = r.Place(p, "min", shell.min);
+        shell.max = r.Place(p, "max", shell.max);
+        shell.tile = r.Range(p, "tile", shell.tile, fresh.tile, 0.5f, 10f);
+        shell.doorX = r.Range(p, "doorX", shell.doorX, fresh.doorX, -LayoutBounds.Coordinate, LayoutBounds.Coordinate);
+        shell.doorWidth = r.Range(p, "doorWidth", shell.doorWidth, fresh.doorWidth, 1f, 10f);
+        shell.pavementDepth = r.Range(p, "pavementDepth", shell.pavementDepth, fresh.pavementDepth, 2f, 40f);
+        if (shell.max.X - shell.min.X < 4f || shell.max.Y - shell.min.Y < 4f)
+        {
+            r.Error("shell.max", "must lie at least 4 units beyond shell.min on both axes");
+            shell.min = fresh.min;
+            shell.max = fresh.max;
+        }
+        // The floor is a checker of tiles: a tile small against a big floor would be too many of them.
+        float floorTiles = (shell.max.X - shell.min.X) * (shell.max.Y - shell.min.Y) / (shell.tile * shell.tile);
+        if (floorTiles > LayoutBounds.FloorTiles)
+        {
+            float least = MathF.Ceiling(MathF.Sqrt(floorTiles / LayoutBounds.FloorTiles) * shell.tile * 10f) / 10f;
+            r.Error("shell.tile", $"{LayoutChecks.Num(shell.tile)} makes more than {LayoutBounds.FloorTiles} tiles on this floor; {LayoutChecks.Num(least)} is used");
+            shell.tile = least;
+        }
+        return shell;
+    }
+
+    private static CameraLayout CheckCamera(Reader r, CameraLayout camera)
+    {
+        const string p = "camera";
+        var fresh = new CameraLayout();
+        camera.pitch = r.Range(p, "pitch", camera.pitch, fresh.pitch, 5f, 89f);
+        camera.yaw = r.Range(p, "yaw", camera.yaw, fresh.yaw, -360f, 360f);
+        camera.distance = r.Range(p, "distance", camera.distance, fresh.distance, 2f, 300f);
+        camera.fieldOfView = r.Range(p, "fieldOfView", camera.fieldOfView, fresh.fieldOfView, 5f, 120f);
+        camera.height = r.Range(p, "height", camera.height, fresh.height, -20f, 50f);
+        return camera;
+    }
+
+    /// <summary>The gold pile; none without a name.</summary>
+    private static GoldLayout? ReadGold(Reader r, JsonElement? section)
+    {
+        const string p = "gold";
+        if (r.Record<GoldLayout>(section, p, needs: ["name", "position"]) is not { } gold) return null;
+        gold.position = r.Place(p, "position", gold.position);
+        gold.bars = r.Range(p, "bars", gold.bars, new GoldLayout().bars, 1, LayoutBounds.GoldBars);
+        return gold.name.Length > 0 ? gold : null;
+    }
+
+    /// <summary>Every good of the table; the shop's list sets its own prices.</summary>
+    private static void ReadGoods(Reader r, List<JsonElement>? list, Dictionary<string, GoodRow> table, Dictionary<string, GoodRow> goods)
+    {
+        foreach (var (name, row) in table) goods[name] = row;
         var priced = new HashSet<string>();
-        foreach (var (item, p) in r.Array(root, "", "goods", LayoutBounds.Goods))
+        foreach (var (item, p) in r.Items(list, "goods", LayoutBounds.Goods))
         {
-            r.Known(item, p, "goodName", "price");
-            var name = r.String(item, p, "goodName", null, required: true);
+            if (r.Record<GoodPrice>(item, p, needs: ["goodName"]) is not { } entry) continue;
             r.OneOf(p + ".goodName", table.Keys);
-            int price = r.Int(item, p, "price", 1, 0, 100000);
-            if (name == null) continue;
+            int price = r.Range(p, "price", entry.price, new GoodPrice().price, 0, 100000);
+            if (entry.goodName is not { } name) continue;
             if (!table.TryGetValue(name, out var row)) r.Error(p + ".goodName", $"'{name}' is not in the goods table ({string.Join(", ", table.Keys)})");
             else if (!priced.Add(name)) r.Error(p + ".goodName", $"'{name}' is listed twice");
-            else l.goods[name] = row.WithPrice(price);
+            else goods[name] = row.WithPrice(price);
         }
+    }
 
-        if (r.Object(root, "", "customers", out var cust, required: true))
-        {
-            r.Known(cust, "customers", "start", "exit");
-            l.customerStart = r.Vec2(cust, "customers", "start", Vector2.Zero, required: true, bounded: true);
-            l.customerExit = r.Vec2(cust, "customers", "exit", Vector2.Zero, required: true, bounded: true);
-        }
+    /// <summary>One build area; left out when it has no name or no price, and its messages name it (the path alone is hard to find).</summary>
+    private static BuildAreaLayout? ReadArea(Reader r, JsonElement item, string p)
+    {
+        int before = r.ErrorCount;
+        if (r.Record<BuildAreaLayout>(item, p, needs: ["name", "price", "position"]) is not { } area) return null;
+        area.price = r.Range(p, "price", area.price, 0, 1, 10_000_000);
+        area.position = r.Place(p, "position", area.position);
+        area.size = r.Range(p, "size", area.size, new BuildAreaLayout().size, 1f, 8f);
+        if (area.name.Length == 0) return null;
+        r.NameSince(before, $"area '{area.name}'");
+        return area.price > 0 ? area : null;
+    }
 
-        foreach (var (item, p) in r.Array(root, "", "stations", LayoutBounds.Stations, objectsOnly: false))
+    /// <summary>One piece of decoration; left out when its kind is not a kind of prop.</summary>
+    private static PropLayout? ReadProp(Reader r, JsonElement item, string p)
+    {
+        if (r.Record<PropLayout>(item, p, needs: ["kind", "position"]) is not { } prop) return null;
+        r.OneOf(p + ".kind", ShopTemplates.PropKinds);
+        if (prop.kind.Length == 0) return null;
+        if (!ShopTemplates.PropKinds.Contains(prop.kind))
         {
-            var s = ReadStation(r, item, p);
-            if (s == null) continue;
-            l.stations.Add(s);
-            r.StationPaths[s] = p;
+            r.Error(p + ".kind", $"'{prop.kind}' is not a kind of prop ({string.Join(", ", ShopTemplates.PropKinds)})");
+            return null;
         }
-
-        foreach (var (item, p) in r.Array(root, "", "buildAreas", LayoutBounds.BuildAreas))
-        {
-            int before = r.ErrorCount;
-            r.Known(item, p, "name", "price", "position", "size", "unlocks", "hides");
-            var areaName = r.String(item, p, "name", null, required: true);
-            var a = new BuildAreaLayout
-            {
-                name = areaName ?? "",
-                price = r.Int(item, p, "price", 0, 1, 10_000_000, required: true),
-                position = r.Vec2(item, p, "position", Vector2.Zero, required: true, bounded: true),
-                size = r.Float(item, p, "size", 2.4f, 1f, 8f),
-                unlocks = r.Strings(item, p, "unlocks"),
-                hides = r.Strings(item, p, "hides"),
-            };
-            // An area that cannot be paid is left out; its messages name it, the path alone is hard to find.
-            if (areaName != null) r.NameSince(before, $"area '{a.name}'");
-            if (areaName == null || a.price <= 0 || !LayoutBounds.Holds(a.position)) continue;
-            l.buildAreas.Add(a);
-            r.AreaPaths[a] = p;
-        }
-
-        foreach (var (item, p) in r.Array(root, "", "props", LayoutBounds.Props))
-        {
-            r.Known(item, p, "kind", "position", "yaw", "height", "look");
-            var kind = r.String(item, p, "kind", null, required: true);
-            r.OneOf(p + ".kind", ShopTemplates.PropKinds);
-            if (kind != null && !ShopTemplates.PropKinds.Contains(kind))
-            {
-                r.Error(p + ".kind", $"'{kind}' is not a kind of prop ({string.Join(", ", ShopTemplates.PropKinds)})");
-                continue;
-            }
-            if (kind == null) continue;
-            l.props.Add(new PropLayout
-            {
-                kind = kind,
-                position = r.Vec2(item, p, "position", Vector2.Zero, required: true, bounded: true),
-                yaw = r.Float(item, p, "yaw", 0f, -360f, 360f),
-                height = r.Float(item, p, "height", 0f, 0f, 20f),
-                look = r.Int(item, p, "look", 0, 0, 100),
-            });
-        }
-        return l;
+        prop.position = r.Place(p, "position", prop.position);
+        prop.yaw = r.Range(p, "yaw", prop.yaw, 0f, -360f, 360f);
+        prop.height = r.Range(p, "height", prop.height, 0f, 0f, 20f);
+        prop.look = r.Range(p, "look", prop.look, 0, 0, 100);
+        return prop;
     }
 
     /// <summary>One station as the kind its "kind" names; left out, with one message, when it does not read.</summary>
@@ -265,99 +263,120 @@ public static class ShopLayoutLoader
     }
 
     // ----- cross checks -----
-    private static void Validate(Reader r, ShopLayout l, List<string> errors)
+    private static void Validate(Reader r, ShopLayout layout, List<string> errors)
     {
-        var stationIndex = new Dictionary<string, int>();
-        for (int i = 0; i < l.stations.Count; i++)
-        {
-            var s = l.stations[i];
-            if (!stationIndex.TryAdd(s.name, i)) r.Error(r.StationPaths[s] + ".name", $"'{s.name}' is used by another station");
-        }
-        var areaIndex = new Dictionary<string, int>();
+        var stationIndex = IndexStations(r, layout);
         // A second area of a name is left out once everything is checked: one saved key cannot be two areas.
-        var twice = new List<BuildAreaLayout>();
-        for (int i = 0; i < l.buildAreas.Count; i++)
-        {
-            var a = l.buildAreas[i];
-            if (!areaIndex.TryAdd(a.name, i))
-            {
-                r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' is used by another build area");
-                twice.Add(a);
-            }
-            else if (stationIndex.ContainsKey(a.name)) r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' is also a station's name");
-            if (l.scene.Length > 0 && !a.name.StartsWith(l.scene, StringComparison.Ordinal))
-                r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{a.name}' must start with the scene name '{l.scene}' (it is a saved key)");
-        }
-        if (l.gold != null && (stationIndex.ContainsKey(l.gold.name) || areaIndex.ContainsKey(l.gold.name)))
-            r.Error("gold.name", $"'{l.gold.name}' is also the name of a station or build area");
+        var (areaIndex, twice) = IndexAreas(r, layout, stationIndex);
+        if (layout.gold != null && (stationIndex.ContainsKey(layout.gold.name) || areaIndex.ContainsKey(layout.gold.name)))
+            r.Error("gold.name", $"'{layout.gold.name}' is also the name of a station or build area");
+        if (CheckStations(r, layout, errors)) stationIndex = IndexStations(null, layout);
+        CheckUnlocks(r, layout, name => stationIndex.ContainsKey(name) || areaIndex.ContainsKey(name));
+        if (layout.buildAreas.Count > 0) CheckChain(r, layout);
+        foreach (var area in twice) layout.buildAreas.Remove(area);
+    }
 
-        // Each kind checks its own record; a station with a problem it cannot be built with is left out.
-        var c = new LayoutChecks(r.File, l, errors, r.LeftOut);
+    /// <summary>Each station's place in the list by its name; a name used twice is reported (when <paramref name="r"/> is given).</summary>
+    private static Dictionary<string, int> IndexStations(Reader? r, ShopLayout layout)
+    {
+        var index = new Dictionary<string, int>();
+        for (int i = 0; i < layout.stations.Count; i++)
+        {
+            var station = layout.stations[i];
+            if (!index.TryAdd(station.name, i)) r?.Error(r.StationPaths[station] + ".name", $"'{station.name}' is used by another station");
+        }
+        return index;
+    }
+
+    /// <summary>Each build area's place by its name, and the areas that repeat a name; every name must be the area's alone and start with the scene's.</summary>
+    private static (Dictionary<string, int> Index, List<BuildAreaLayout> Twice) IndexAreas(Reader r, ShopLayout layout, Dictionary<string, int> stationIndex)
+    {
+        var index = new Dictionary<string, int>();
+        var twice = new List<BuildAreaLayout>();
+        for (int i = 0; i < layout.buildAreas.Count; i++)
+        {
+            var area = layout.buildAreas[i];
+            string path = r.AreaPaths[area] + ".name";
+            if (!index.TryAdd(area.name, i))
+            {
+                r.Error(path, $"'{area.name}' is used by another build area");
+                twice.Add(area);
+            }
+            else if (stationIndex.ContainsKey(area.name)) r.Error(path, $"'{area.name}' is also a station's name");
+            if (layout.scene.Length > 0 && !area.name.StartsWith(layout.scene, StringComparison.Ordinal))
+                r.Error(path, $"'{area.name}' must start with the scene name '{layout.scene}' (it is a saved key)");
+        }
+        return (index, twice);
+    }
+
+    /// <summary>Each kind checks its own record; a station with a problem it cannot be built with is left out. True when one was.</summary>
+    private static bool CheckStations(Reader r, ShopLayout layout, List<string> errors)
+    {
+        var checks = new LayoutChecks(r.File, layout, errors, r.LeftOut);
         var roles = new Dictionary<string, string>();
         var broken = new List<StationLayout>();
-        foreach (var s in l.stations)
+        foreach (var station in layout.stations)
         {
-            c.Path = r.StationPaths[s];
-            c.Broken = false;
-            if (s.IsPlaced) c.Position("position", s.position);
-            c.Range("yaw", s.yaw, -360f, 360f);
-            CheckRole(c, s, roles);
-            s.Check(c);
-            if (c.Broken) broken.Add(s);
+            checks.Path = r.StationPaths[station];
+            checks.Broken = false;
+            if (station.IsPlaced) checks.Position("position", station.position);
+            checks.Range("yaw", station.yaw, -360f, 360f);
+            CheckRole(checks, station, roles);
+            station.Check(checks);
+            if (checks.Broken) broken.Add(station);
         }
-        c.Path = "";
-        foreach (var s in broken)
+        foreach (var station in broken)
         {
-            l.stations.Remove(s);
-            r.LeftOut.Add(s.name);
+            layout.stations.Remove(station);
+            r.LeftOut.Add(station.name);
         }
-        if (broken.Count > 0)
-        {
-            stationIndex.Clear();
-            for (int i = 0; i < l.stations.Count; i++) stationIndex.TryAdd(l.stations[i].name, i);
-        }
+        return broken.Count > 0;
+    }
 
-        // the unlock chain: every name known, every area unlocked by at most one area, no loops
+    /// <summary>The unlock chain's names: every one known, every area unlocked by at most one area, none by itself.</summary>
+    private static void CheckUnlocks(Reader r, ShopLayout layout, Func<string, bool> isKnown)
+    {
         var unlockedBy = new Dictionary<string, string>();
-        for (int i = 0; i < l.buildAreas.Count; i++)
+        foreach (var area in layout.buildAreas)
         {
-            var a = l.buildAreas[i];
-            for (int k = 0; k < a.unlocks.Count; k++)
+            string path = r.AreaPaths[area];
+            for (int k = 0; k < area.unlocks.Count; k++)
             {
-                var n = a.unlocks[k];
-                if (!stationIndex.ContainsKey(n) && !areaIndex.ContainsKey(n))
+                var name = area.unlocks[k];
+                if (!isKnown(name))
                 {
-                    if (!r.LeftOut.Contains(n)) r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", $"'{n}' is neither a station nor a build area");
+                    if (!r.LeftOut.Contains(name)) r.Error($"{path}.unlocks[{k}]", $"'{name}' is neither a station nor a build area");
                 }
-                else if (n == a.name)
-                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", "an area cannot unlock itself");
-                else if (!unlockedBy.TryAdd(n, a.name))
-                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.unlocks[{k}]", $"'{n}' is already unlocked by '{unlockedBy[n]}'");
+                else if (name == area.name)
+                    r.Error($"{path}.unlocks[{k}]", "an area cannot unlock itself");
+                else if (!unlockedBy.TryAdd(name, area.name))
+                    r.Error($"{path}.unlocks[{k}]", $"'{name}' is already unlocked by '{unlockedBy[name]}'");
             }
-            for (int k = 0; k < a.hides.Count; k++)
-                if (!stationIndex.ContainsKey(a.hides[k]) && !areaIndex.ContainsKey(a.hides[k]) && !r.LeftOut.Contains(a.hides[k]))
-                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.hides[{k}]", $"'{a.hides[k]}' is neither a station nor a build area");
+            for (int k = 0; k < area.hides.Count; k++)
+                if (!isKnown(area.hides[k]) && !r.LeftOut.Contains(area.hides[k]))
+                    r.Error($"{path}.hides[{k}]", $"'{area.hides[k]}' is neither a station nor a build area");
         }
-        if (l.buildAreas.Count > 0)
-        {
-            var reached = new HashSet<string>(l.ChainOrder().Select(a => a.name));
-            for (int i = 0; i < l.buildAreas.Count; i++)
-                if (!reached.Contains(l.buildAreas[i].name))
-                    r.Error($"{r.AreaPaths[l.buildAreas[i]]}.name", $"'{l.buildAreas[i].name}' can never be reached: it lies on a loop of unlocks");
-            var roots = l.ChainRoots().ToList();
-            if (roots.Count == 0) r.Error("buildAreas", "no area is payable at the start: every area is unlocked by another");
-            // One area opens the chain; any other that no area unlocks would be payable from the start too.
-            for (int i = 1; i < roots.Count; i++)
-                r.Error($"{r.AreaPaths[roots[i]]}.name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
-            // Nothing earns before the first area is paid but the gold pile: it must pay for that area.
-            int goldMoney = l.gold?.bars ?? 0;
-            if (roots.Count > 0 && roots[0].price > goldMoney)
-                r.Error($"{r.AreaPaths[roots[0]]}.price",
-                    $"'{roots[0].name}' costs {roots[0].price}, but before it is paid only the gold pile earns money ({goldMoney}): the shop could never open");
-            if (l.scene.Length > 0 && !reached.Contains(l.scene + TravelAreaSuffix))
-                r.Error("buildAreas", $"no area leads to the next shop: the chain needs an area named '{l.scene}{TravelAreaSuffix}'");
-        }
-        foreach (var a in twice) l.buildAreas.Remove(a);
+    }
+
+    /// <summary>The chain as a player walks it: no loops, one area to start it, the gold pile paying for that one, and the way on at its end.</summary>
+    private static void CheckChain(Reader r, ShopLayout layout)
+    {
+        var reached = new HashSet<string>(layout.ChainOrder().Select(a => a.name));
+        foreach (var area in layout.buildAreas)
+            if (!reached.Contains(area.name))
+                r.Error($"{r.AreaPaths[area]}.name", $"'{area.name}' can never be reached: it lies on a loop of unlocks");
+        var roots = layout.ChainRoots().ToList();
+        if (roots.Count == 0) r.Error("buildAreas", "no area is payable at the start: every area is unlocked by another");
+        // One area opens the chain; any other that no area unlocks would be payable from the start too.
+        for (int i = 1; i < roots.Count; i++)
+            r.Error($"{r.AreaPaths[roots[i]]}.name", $"'{roots[i].name}' is payable from the start: no area unlocks it (only '{roots[0].name}' may open the chain)");
+        // Nothing earns before the first area is paid but the gold pile: it must pay for that area.
+        int goldMoney = layout.gold?.bars ?? 0;
+        if (roots.Count > 0 && roots[0].price > goldMoney)
+            r.Error($"{r.AreaPaths[roots[0]]}.price",
+                $"'{roots[0].name}' costs {roots[0].price}, but before it is paid only the gold pile earns money ({goldMoney}): the shop could never open");
+        if (layout.scene.Length > 0 && !reached.Contains(layout.scene + TravelAreaSuffix))
+            r.Error("buildAreas", $"no area leads to the next shop: the chain needs an area named '{layout.scene}{TravelAreaSuffix}'");
     }
 
     /// <summary>The field an editor reads the file's schema from; the game passes over it.</summary>
@@ -377,8 +396,8 @@ public static class ShopLayoutLoader
             c.Error("role", $"'{s.role}' is already taken by '{taken[s.role]}'");
     }
 
-    /// <summary>Field access with a path for every message.</summary>
-    private sealed class Reader
+    /// <summary>The shop's own sections read as records, with a path for every message.</summary>
+    private sealed partial class Reader
     {
         private readonly List<string> _errors;
 
@@ -393,21 +412,28 @@ public static class ShopLayoutLoader
         public readonly Dictionary<BuildAreaLayout, string> AreaPaths = new(ReferenceEqualityComparer.Instance);
         /// <summary>Names of the stations left out for a problem already reported.</summary>
         public readonly HashSet<string> LeftOut = new(StringComparer.Ordinal);
+        /// <summary>The fields the records took from the file ("buildAreas[3].price"): only these are held to their bounds.</summary>
+        private readonly HashSet<string> _given = new(StringComparer.Ordinal);
 
         public void Error(string path, string message) => _errors.Add($"{File}: {path}: {message}");
 
         /// <summary>When set, every field read is written down with its type, default and bounds (any item as "[]").</summary>
         public Dictionary<string, FieldRules>? Rules { get; init; }
 
-        private void Note(string path, string type, object? fallback = null, double? min = null, double? max = null, bool required = false, int? maxItems = null)
+        private FieldRules? Rule(string path)
         {
-            if (Rules == null) return;
+            if (Rules == null) return null;
             string key = FieldRules.AnyItem(path);
             if (!Rules.TryGetValue(key, out var rule)) Rules[key] = rule = new FieldRules();
+            return rule;
+        }
+
+        private void Note(string path, string type, object? fallback = null, bool required = false, int? maxItems = null)
+        {
+            if (Rule(path) is not { } rule) return;
             rule.Type = type;
             rule.Default = fallback;
-            rule.Min = min;
-            rule.Max = max;
+            rule.Min = rule.Max = null;
             rule.Required |= required;
             rule.MaxItems = maxItems;
         }
@@ -426,141 +452,203 @@ public static class ShopLayoutLoader
 
         private static string Join(string parent, string field) => parent.Length == 0 ? field : parent + "." + field;
 
-        public void Known(JsonElement obj, string path, params string[] fields)
+        /// <summary>
+        /// An object of the file read as its record. A field given as null counts as not given; an unknown field,
+        /// an empty text or a value of the wrong type is reported and the record keeps its default there; each of
+        /// <paramref name="needs"/> not given is reported as missing. None when the object is not there (reported
+        /// when <paramref name="required"/>) or is not an object.
+        /// </summary>
+        public T? Record<T>(JsonElement? value, string path, bool required = false, string[]? needs = null) where T : class
         {
-            if (Rules != null)
+            Note(path, "object", required: required);
+            if (value is not { ValueKind: not JsonValueKind.Null } element)
             {
-                string key = FieldRules.AnyItem(path);
-                if (!Rules.TryGetValue(key, out var rule)) Rules[key] = rule = new FieldRules { Type = "object" };
-                rule.Fields = fields;
+                if (required) Error(path, "is missing");
+                return null;
             }
-            foreach (var prop in obj.EnumerateObject())
-                if (System.Array.IndexOf(fields, prop.Name) < 0)
-                    Error(Join(path, prop.Name), "unknown field");
-        }
-
-        private bool Get(JsonElement obj, string path, string field, bool required, out JsonElement value)
-        {
-            if (obj.TryGetProperty(field, out value) && value.ValueKind != JsonValueKind.Null) return true;
-            if (required) Error(Join(path, field), "is missing");
-            return false;
-        }
-
-        public bool Object(JsonElement obj, string path, string field, out JsonElement value, bool required = false)
-        {
-            Note(Join(path, field), "object", required: required);
-            if (!Get(obj, path, field, required, out value)) return false;
-            if (value.ValueKind == JsonValueKind.Object) return true;
-            Error(Join(path, field), $"must be an object, not {Describe(value)}");
-            return false;
-        }
-
-        public IEnumerable<(JsonElement item, string path)> Array(JsonElement obj, string path, string field, int max, bool objectsOnly = true)
-        {
-            Note(Join(path, field), "array", maxItems: max);
-            if (!Get(obj, path, field, false, out var value)) yield break;
-            if (value.ValueKind != JsonValueKind.Array)
+            if (element.ValueKind != JsonValueKind.Object)
             {
-                Error(Join(path, field), $"must be a list, not {Describe(value)}");
-                yield break;
+                Error(path, $"must be an object, not {Describe(element)}");
+                return null;
             }
-            if (value.GetArrayLength() > max) Error(Join(path, field), $"{value.GetArrayLength()} entries; the first {max} are used");
-            int i = 0;
-            foreach (var item in value.EnumerateArray())
+            var info = (JsonTypeInfo<T>)LayoutJson.Options.GetTypeInfo(typeof(T));
+            NoteFields(path, info);
+            var fields = new List<(string Name, JsonElement Value)>();
+            foreach (var field in element.EnumerateObject())
             {
-                if (i >= max) yield break;
-                string p = $"{Join(path, field)}[{i++}]";
-                if (objectsOnly && item.ValueKind != JsonValueKind.Object) { Error(p, $"must be an object, not {Describe(item)}"); continue; }
-                yield return (item, p);
+                var property = Property(info, field.Name);
+                if (field.Value.ValueKind == JsonValueKind.Null) continue;
+                if (property == null) Error(Join(path, field.Name), "unknown field");
+                else if (property.PropertyType == typeof(string) && field.Value.ValueKind == JsonValueKind.String && field.Value.GetString() == "")
+                    Error(Join(path, field.Name), $"must be a non-empty text, not {Describe(field.Value)}");
+                else if (property.PropertyType == typeof(List<string>) && field.Value.ValueKind == JsonValueKind.Array)
+                    fields.Add((field.Name, Names(field.Value, Join(path, field.Name))));
+                else fields.Add((field.Name, field.Value));
+            }
+            foreach (var field in needs ?? [])
+            {
+                if (Rule(Join(path, field)) is { } rule) rule.Required = true;
+                if (!element.TryGetProperty(field, out var given) || given.ValueKind == JsonValueKind.Null) Error(Join(path, field), "is missing");
+            }
+            return Deserialize(info, fields, path);
+        }
+
+        /// <summary>Reads the fields as the record; a field the serializer refuses is reported and read again without it.</summary>
+        private T? Deserialize<T>(JsonTypeInfo<T> info, List<(string Name, JsonElement Value)> fields, string path) where T : class
+        {
+            while (true)
+            {
+                try
+                {
+                    var record = JsonSerializer.Deserialize(Write(fields), info);
+                    foreach (var (name, _) in fields) _given.Add(Join(path, name));
+                    return record;
+                }
+                catch (JsonException e) when (FieldOf(e) is { } name && Property(info, name) is { } property && fields.Exists(f => f.Name == name))
+                {
+                    var value = fields.FindLast(f => f.Name == name).Value;
+                    Error(Join(path, name), $"must be {Expected(property.PropertyType)}, not {Describe(value)}");
+                    fields.RemoveAll(f => f.Name == name);
+                }
+                catch (JsonException e)
+                {
+                    Error(path.Length == 0 ? "top level" : path, $"does not read: {e.Message.Split('\n')[0]}");
+                    return null;
+                }
             }
         }
 
-        [return: NotNullIfNotNull(nameof(fallback))]
-        public string? String(JsonElement obj, string path, string field, string? fallback, bool required = false)
+        private static JsonPropertyInfo? Property(JsonTypeInfo info, string name)
         {
-            Note(Join(path, field), "string", fallback, required: required);
-            if (!Get(obj, path, field, required, out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s) return s;
-            Error(Join(path, field), $"must be a non-empty text, not {Describe(v)}");
+            foreach (var p in info.Properties)
+                if (p.Name == name) return p;
+            return null;
+        }
+
+        private static byte[] Write(List<(string Name, JsonElement Value)> fields)
+        {
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartObject();
+                foreach (var (name, value) in fields)
+                {
+                    writer.WritePropertyName(name);
+                    value.WriteTo(writer);
+                }
+                writer.WriteEndObject();
+            }
+            return buffer.WrittenSpan.ToArray();
+        }
+
+        [GeneratedRegex(@"^\$(?:\.(\w+)|\['([^']*)'\])")]
+        private static partial Regex FirstField();
+
+        /// <summary>The field of the record a serializer's error is about ("$.tile", "$.unlocks[2]" → "tile", "unlocks").</summary>
+        private static string? FieldOf(JsonException e)
+        {
+            var m = FirstField().Match(e.Path ?? "");
+            return !m.Success ? null : m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
+        }
+
+        /// <summary>What a field of each type is called in the schema, and what a message says it must be.</summary>
+        private static readonly Dictionary<Type, (string Schema, string Expected)> FieldTypes = new()
+        {
+            [typeof(float)] = ("number", "a number"),
+            [typeof(int)] = ("integer", "a whole number"),
+            [typeof(bool)] = ("boolean", "true or false"),
+            [typeof(string)] = ("string", "a non-empty text"),
+            [typeof(Vector2)] = ("position", "a position [x, z]"),
+            [typeof(List<string>)] = ("names", "a list of names"),
+        };
+
+        private static string Expected(Type type) =>
+            FieldTypes.TryGetValue(type, out var t) ? t.Expected
+            : typeof(System.Collections.IEnumerable).IsAssignableFrom(type) ? "a list"
+            : "an object";
+
+        /// <summary>What the schema calls a field of the record's type; none for a section read by itself.</summary>
+        private static string? TypeName(Type type) => FieldTypes.TryGetValue(type, out var t) ? t.Schema : null;
+
+        /// <summary>The record's fields in the order the file is read, each with its type and default.</summary>
+        private void NoteFields(string path, JsonTypeInfo info)
+        {
+            if (Rule(path) is not { } rule) return;
+            rule.Fields = info.Properties.Select(p => p.Name).ToArray();
+            var defaults = info.CreateObject!();
+            foreach (var p in info.Properties)
+            {
+                if (TypeName(p.PropertyType) is not { } type) continue;
+                bool names = type == "names";
+                Note(Join(path, p.Name), type, names ? null : p.Get?.Invoke(defaults), maxItems: names ? LayoutBounds.Names : null);
+            }
+        }
+
+        /// <summary>The list's non-empty texts, at most <see cref="LayoutBounds.Names"/>; every other item is reported and left out.</summary>
+        private JsonElement Names(JsonElement list, string path)
+        {
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartArray();
+                int i = 0;
+                foreach (var item in list.EnumerateArray())
+                {
+                    if (i >= LayoutBounds.Names) { Error(path, $"more than {LayoutBounds.Names} names; the rest are left out"); break; }
+                    if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 }) item.WriteTo(writer);
+                    else Error($"{path}[{i}]", $"must be a non-empty text, not {Describe(item)}");
+                    i++;
+                }
+                writer.WriteEndArray();
+            }
+            using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+            return doc.RootElement.Clone();
+        }
+
+        /// <summary>The items of a list of the file, at most <paramref name="max"/>, each with its path ("buildAreas[3]").</summary>
+        public IEnumerable<(JsonElement item, string path)> Items(List<JsonElement>? list, string field, int max, bool objectsOnly = true)
+        {
+            Note(field, "array", maxItems: max);
+            if (list == null) yield break;
+            if (list.Count > max) Error(field, $"{list.Count} entries; the first {max} are used");
+            for (int i = 0; i < list.Count && i < max; i++)
+            {
+                string p = $"{field}[{i}]";
+                if (objectsOnly && list[i].ValueKind != JsonValueKind.Object) { Error(p, $"must be an object, not {Describe(list[i])}"); continue; }
+                yield return (list[i], p);
+            }
+        }
+
+        /// <summary>A number the file gave within its bounds; one outside them is reported and <paramref name="fallback"/> is used.</summary>
+        public float Range(string path, string field, float value, float fallback, float min, float max)
+        {
+            Bounds(Join(path, field), min, max);
+            if (!_given.Contains(Join(path, field)) || (value >= min && value <= max)) return value;
+            Error(Join(path, field), $"{Num(value)} is out of range {Num(min)} … {Num(max)}");
             return fallback;
         }
 
-        public List<string> Strings(JsonElement obj, string path, string field)
+        public int Range(string path, string field, int value, int fallback, int min, int max)
         {
-            var list = new List<string>();
-            Note(Join(path, field), "names", maxItems: LayoutBounds.Names);
-            if (!Get(obj, path, field, false, out var v)) return list;
-            if (v.ValueKind != JsonValueKind.Array) { Error(Join(path, field), $"must be a list of names, not {Describe(v)}"); return list; }
-            int i = 0;
-            foreach (var item in v.EnumerateArray())
-            {
-                if (i >= LayoutBounds.Names) { Error(Join(path, field), $"more than {LayoutBounds.Names} names; the rest are left out"); break; }
-                if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } s) list.Add(s);
-                else Error($"{Join(path, field)}[{i}]", $"must be a non-empty text, not {Describe(item)}");
-                i++;
-            }
-            return list;
-        }
-
-        public float Float(JsonElement obj, string path, string field, float fallback, float min = float.MinValue, float max = float.MaxValue)
-        {
-            Note(Join(path, field), "number", fallback, min == float.MinValue ? null : min, max == float.MaxValue ? null : max);
-            if (!Get(obj, path, field, false, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
-            {
-                Error(Join(path, field), $"must be a number, not {Describe(v)}");
-                return fallback;
-            }
-            if (d < min || d > max)
-            {
-                Error(Join(path, field), $"{Num(d)} is out of range {Num(min)} … {Num(max)}");
-                return fallback;
-            }
-            return (float)d;
-        }
-
-        public int Int(JsonElement obj, string path, string field, int fallback, int min, int max, bool required = false)
-        {
-            Note(Join(path, field), "integer", fallback, min, max, required);
-            if (!Get(obj, path, field, required, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n))
-            {
-                Error(Join(path, field), $"must be a whole number, not {Describe(v)}");
-                return fallback;
-            }
-            if (n < min || n > max)
-            {
-                Error(Join(path, field), $"{n} is out of range {min} … {max}");
-                return fallback;
-            }
-            return n;
-        }
-
-        public bool Bool(JsonElement obj, string path, string field, bool fallback)
-        {
-            Note(Join(path, field), "boolean", fallback);
-            if (!Get(obj, path, field, false, out var v)) return fallback;
-            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-            Error(Join(path, field), $"must be true or false, not {Describe(v)}");
+            Bounds(Join(path, field), min, max);
+            if (!_given.Contains(Join(path, field)) || (value >= min && value <= max)) return value;
+            Error(Join(path, field), $"{value} is out of range {min} … {max}");
             return fallback;
         }
 
-        public Vector2 Vec2(JsonElement obj, string path, string field, Vector2 fallback, bool required = false, bool bounded = false)
+        /// <summary>A floor position the file gave inside the bounds every shop fits in; one outside is reported and brought to their edge.</summary>
+        public Vector2 Place(string path, string field, Vector2 position)
         {
-            Note(Join(path, field), "position", fallback, bounded ? -LayoutBounds.Coordinate : null, bounded ? LayoutBounds.Coordinate : null, required);
-            if (!Get(obj, path, field, required, out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2
-                && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number
-                && v[0].TryGetDouble(out var x) && v[1].TryGetDouble(out var z) && double.IsFinite(x) && double.IsFinite(z))
-            {
-                var p = new Vector2((float)x, (float)z);
-                if (!bounded || LayoutBounds.Holds(p)) return p;
-                float b = LayoutBounds.Coordinate;
-                Error(Join(path, field), $"[{Num(x)}, {Num(z)}] lies outside the {Num(2 * b)} × {Num(2 * b)} units a shop may use");
-                return Vector2.Clamp(p, new Vector2(-b), new Vector2(b));
-            }
-            Error(Join(path, field), $"must be a position [x, z], not {Describe(v)}");
-            return fallback;
+            float b = LayoutBounds.Coordinate;
+            Bounds(Join(path, field), -b, b);
+            if (!_given.Contains(Join(path, field)) || LayoutBounds.Holds(position)) return position;
+            Error(Join(path, field), $"[{Num(position.X)}, {Num(position.Y)}] lies outside the {Num(2 * b)} × {Num(2 * b)} units a shop may use");
+            return Vector2.Clamp(position, new Vector2(-b), new Vector2(b));
+        }
+
+        private void Bounds(string path, double min, double max)
+        {
+            if (Rule(path) is { } rule) (rule.Min, rule.Max) = (min, max);
         }
 
         private static string Num(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);

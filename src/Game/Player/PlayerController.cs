@@ -66,104 +66,115 @@ public sealed class PlayerController : Component
     protected override void OnFrame()
     {
         float dt = Time.deltaTime;
+        var view = Camera.Main(Scene);
+        var (forward, right) = WalkingAxes(view);
+        var (horizontal, vertical) = ReadStick(forward, right);
+        bool steering = AimWalk(forward, right, horizontal, vertical);
+        if (steering) FaceTheWalk(forward, horizontal, vertical, dt);
 
-        // 1. camera basis: forward flattened onto the floor, right as it is
-        Vector3 forward, right;
-        var cam = Camera.Main(Scene);
-        if (cam != null)
-        {
-            forward = cam.Node.forward;
-            forward.Y = 0f;
-            forward = SafeNormalize(forward);
-            right = cam.Node.right;
-        }
-        else
-        {
-            if (!_warnedNoCamera)
-            {
-                _warnedNoCamera = true;
-                Log.Warn("player: the scene has no main camera; walking along the world axes");
-            }
-            forward = Vector3.UnitZ;
-            right = Vector3.UnitX;
-        }
-
-        // 2-4. stick
-        float v = Input.GetAxis(InputState.Vertical);
-        float h = Input.GetAxis(InputState.Horizontal);
-        // tap to walk steers while the player's own input rests
-        _walker ??= GetComponent<PadWalker>();
-        if (_walker != null && _walker.Steer(forward, right, out float wh, out float wv))
-        {
-            h = wh;
-            v = wv;
-        }
-        var d = forward * v + right * h;
-        if (d.Length() > 1f) d = Vector3.Normalize(d);
-        moveDirection = new Vector3(d.X, 0f, d.Z);
-        var s = SafeNormalize(new Vector2(v, h));
-
-        // 5. held by a tutorial or a cut-scene
-        if (flagStop)
-        {
-            moveDirection = Vector3.Zero;
-            s = Vector2.Zero;
-        }
-
-        // 6. facing, set at once; the smoothed turn is only kept up to date
-        if (s.Length() >= 0.1f)
-        {
-            float target = MathF.Atan2(h, v) * MathUtil.Rad2Deg + 29.5f;
-            MathUtil.SmoothDampAngle(Node.eulerAngles.Y, target, ref turnSmoothVelocity, turnSmoothTime, dt);
-            Node.rotation = MathUtil.Yaw(target);
-        }
-
-        // 7. the walk's look, like 10 and 16: pictures only, left alone when nothing is drawn
+        // the walk's look and the head markers are pictures only, left alone when nothing is drawn
         bool drawn = !Scene.Runtime.DrawsNothing;
-        if (drawn) anim?.SetBool("Run", s != Vector2.Zero);
-
-        // 8. the "full" marker
+        if (drawn) anim?.SetBool("Run", steering);
         bool stackPowerUp = _GameManager.Exists() && _GameManager.isPowerUpStackNow;
         bool speedPowerUp = _GameManager.Exists() && _GameManager.isPowerUpSpeedNow;
         int carried = player.Exists() ? player.collectedGoods.Count : 0;
-        if (MaxTag != null)
-        {
-            int capacity = player.Exists() ? player.maxGoodCarry + (stackPowerUp ? 5 : 0) : int.MaxValue;
-            var bottom = carried > 0 && player.Exists() ? player.collectedGoods[0] : null;
-            bool full = carried >= capacity && !(bottom.Exists() && bottom.goodName == Good.TRASH);
-            SetShown(MaxTag, full);
-        }
-
-        // 9. head markers: only a picture, so not placed when nothing is drawn
-        if (drawn) PlaceMarkers(cam);
-
-        // 10
+        ShowFullMarker(carried, stackPowerUp);
+        if (drawn) PlaceMarkers(view);
         if (drawn) anim?.SetBool("Carry", carried >= 1);
 
-        // 11-15. walk
+        float pace = Walk(horizontal, vertical, speedPowerUp, dt);
+        if (drawn && anim != null) MatchPlayback(anim, pace);
+        if (_powerUpStack != null) SetShown(_powerUpStack, stackPowerUp || speedPowerUp);
+    }
+
+    /// <summary>The camera's forward flattened onto the floor and its right as it is; the world's axes without a camera.</summary>
+    private (Vector3 Forward, Vector3 Right) WalkingAxes(Camera? view)
+    {
+        if (view != null)
+        {
+            var forward = view.Node.forward;
+            forward.Y = 0f;
+            return (SafeNormalize(forward), view.Node.right);
+        }
+        if (!_warnedNoCamera)
+        {
+            _warnedNoCamera = true;
+            Log.Warn("player: the scene has no main camera; walking along the world axes");
+        }
+        return (Vector3.UnitZ, Vector3.UnitX);
+    }
+
+    /// <summary>The stick's two axes; tap to walk steers while the player's own input rests.</summary>
+    private (float Horizontal, float Vertical) ReadStick(Vector3 forward, Vector3 right)
+    {
+        float vertical = Input.GetAxis(InputState.Vertical);
+        float horizontal = Input.GetAxis(InputState.Horizontal);
+        _walker ??= GetComponent<PadWalker>();
+        if (_walker != null && _walker.Steer(forward, right, out float steeredHorizontal, out float steeredVertical))
+            return (steeredHorizontal, steeredVertical);
+        return (horizontal, vertical);
+    }
+
+    /// <summary>
+    /// Sets <see cref="moveDirection"/> from the stick, relative to the view; returns whether the stick steers
+    /// (not at rest, and the character not held by a tutorial or a cut-scene).
+    /// </summary>
+    private bool AimWalk(Vector3 forward, Vector3 right, float horizontal, float vertical)
+    {
+        if (flagStop)
+        {
+            moveDirection = Vector3.Zero;
+            return false;
+        }
+        var direction = forward * vertical + right * horizontal;
+        if (direction.Length() > 1f) direction = Vector3.Normalize(direction);
+        moveDirection = new Vector3(direction.X, 0f, direction.Z);
+        return SafeNormalize(new Vector2(vertical, horizontal)) != Vector2.Zero;
+    }
+
+    /// <summary>Faces the stick's way on the floor: its angle from the view's forward, set at once; the smoothed turn is only kept up to date.</summary>
+    private void FaceTheWalk(Vector3 forward, float horizontal, float vertical, float dt)
+    {
+        float target = MathF.Atan2(horizontal, vertical) * MathUtil.Rad2Deg + MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
+        MathUtil.SmoothDampAngle(Node.eulerAngles.Y, target, ref turnSmoothVelocity, turnSmoothTime, dt);
+        Node.rotation = MathUtil.Yaw(target);
+    }
+
+    /// <summary>The "full" marker over the head: the hands hold all they can (trash does not count as full).</summary>
+    private void ShowFullMarker(int carried, bool stackPowerUp)
+    {
+        if (MaxTag == null) return;
+        int capacity = player.Exists() ? player.maxGoodCarry + (stackPowerUp ? 5 : 0) : int.MaxValue;
+        var bottom = carried > 0 && player.Exists() ? player.collectedGoods[0] : null;
+        bool full = carried >= capacity && !(bottom.Exists() && bottom.goodName == Good.TRASH);
+        SetShown(MaxTag, full);
+    }
+
+    /// <summary>Moves the character for this frame; returns its pace (units a second at this deflection of the stick).</summary>
+    private float Walk(float horizontal, float vertical, bool speedPowerUp, float dt)
+    {
         moveDirection.Y = gravity * dt;
-        float e = speed + (speedPowerUp ? 5f : 0f);
-        float m = new Vector2(v, h).Length();
-        float f = m < 0.01f ? m / 0.01f : 1f;
+        float topSpeed = speed + (speedPowerUp ? 5f : 0f);
+        float deflection = new Vector2(vertical, horizontal).Length();
+        // a stick barely off its rest walks slowly; past 1 % of its range at full speed
+        float share = deflection < 0.01f ? deflection / 0.01f : 1f;
         if (normalizeSpeed)
         {
             var flat = SafeNormalize(new Vector2(moveDirection.X, moveDirection.Z));
             moveDirection.X = flat.X;
             moveDirection.Z = flat.Y;
         }
-        var motion = f * e * moveDirection * dt;
+        var motion = share * topSpeed * moveDirection * dt;
         if (controller.Exists()) controller.Move(motion);
         else Node.position += new Vector3(motion.X, 0f, motion.Z);
+        return share * topSpeed;
+    }
 
-        // 16. playback speed follows the walking speed within the table's range
-        if (drawn && anim != null)
-        {
-            GetSpeedBounds(out float min, out float max);
-            anim.speed = Math.Clamp(2f * f * e / min, 1f, MathF.Max(1f, max / min));
-        }
-
-        // 17
-        if (_powerUpStack != null) SetShown(_powerUpStack, stackPowerUp || speedPowerUp);
+    /// <summary>The run's playback speed follows the pace within the speed table's range.</summary>
+    private void MatchPlayback(Animator animator, float pace)
+    {
+        GetSpeedBounds(out float min, out float max);
+        animator.speed = Math.Clamp(2f * pace / min, 1f, MathF.Max(1f, max / min));
     }
 
     private void GetSpeedBounds(out float min, out float max)
@@ -171,7 +182,7 @@ public sealed class PlayerController : Component
         var table = _GameManager.Exists() ? _GameManager.playerSpeedValue : null;
         if (table == null || table.Length == 0) { min = DEFAULT_MIN_SPEED; max = DEFAULT_MAX_SPEED; return; }
         min = float.MaxValue; max = float.MinValue;
-        foreach (var x in table) { if (x < min) min = x; if (x > max) max = x; }
+        foreach (var tableSpeed in table) { if (tableSpeed < min) min = tableSpeed; if (tableSpeed > max) max = tableSpeed; }
         if (min <= 0f) { min = DEFAULT_MIN_SPEED; max = DEFAULT_MAX_SPEED; }
     }
 
@@ -191,15 +202,15 @@ public sealed class PlayerController : Component
         if (o.Exists() && o.activeSelf != shown) o.SetActive(shown);
     }
 
-    private static Vector3 SafeNormalize(Vector3 v)
+    private static Vector3 SafeNormalize(Vector3 vector)
     {
-        float len = v.Length();
-        return len <= 0.00001f ? Vector3.Zero : v / len;
+        float length = vector.Length();
+        return length <= 0.00001f ? Vector3.Zero : vector / length;
     }
 
-    private static Vector2 SafeNormalize(Vector2 v)
+    private static Vector2 SafeNormalize(Vector2 vector)
     {
-        float len = v.Length();
-        return len <= 0.00001f ? Vector2.Zero : v / len;
+        float length = vector.Length();
+        return length <= 0.00001f ? Vector2.Zero : vector / length;
     }
 }

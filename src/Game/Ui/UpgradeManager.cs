@@ -153,41 +153,41 @@ public sealed class UpgradeManager : Component, ITextsChanged
     private List<Row> BuildRows()
     {
         var rows = new List<Row>(UpgradeRoster.All.Count);
-        foreach (var u in UpgradeRoster.All) rows.Add(RowFor(u));
+        foreach (var upgrade in UpgradeRoster.All) rows.Add(RowFor(upgrade));
         return rows;
     }
 
-    private Row RowFor(Upgradeable u)
+    private Row RowFor(Upgradeable upgrade)
     {
-        string s = S;
-        var first = u.Holders[0];
+        string shop = S;
+        var first = upgrade.Holders[0];
         SceneObject? Hired()
         {
             var actor = _GameManager.Exists() ? _GameManager.ActorOf(first) : null;
             if (!actor.Exists()) return null;
-            return u.HiredByParent ? actor.Object.parentObject ?? actor.Object : actor.Object;
+            return upgrade.HiredByParent ? actor.Object.parentObject ?? actor.Object : actor.Object;
         }
         return new Row
         {
-            upgrade = u,
-            id = u.Id,
-            item = () => ItemOf(u),
-            hireTest = u.Hired ? Hired : null,
-            title = u.Title,
-            titleArg = u.TitleArg,
-            icon = u.IconIn(s),
-            iconNotHired = u.IconNotHiredIn(s),
-            isStaff = u.IsStaff,
-            stackKey = u.StackKeyIn(s),
-            speedKey = u.SpeedKeyIn(s),
-            showFirst = u.ShowsRow,
-            hidden = !u.ShownIn.Has(s),
-            stackMoney = _stackMoney[u.Index],
-            speedMoney = _speedMoney[u.Index],
-            stackTicket = _stackTickets[u.Index],
-            speedTicket = _speedTickets[u.Index],
-            applyStack = l => _GameManager?.ApplyLevel(u, true, l),
-            applySpeed = l => _GameManager?.ApplyLevel(u, false, l),
+            upgrade = upgrade,
+            id = upgrade.Id,
+            item = () => ItemOf(upgrade),
+            hireTest = upgrade.Hired ? Hired : null,
+            title = upgrade.Title,
+            titleArg = upgrade.TitleArg,
+            icon = upgrade.IconIn(shop),
+            iconNotHired = upgrade.IconNotHiredIn(shop),
+            isStaff = upgrade.IsStaff,
+            stackKey = upgrade.StackKeyIn(shop),
+            speedKey = upgrade.SpeedKeyIn(shop),
+            showFirst = upgrade.ShowsRow,
+            hidden = !upgrade.ShownIn.Has(shop),
+            stackMoney = _stackMoney[upgrade.Index],
+            speedMoney = _speedMoney[upgrade.Index],
+            stackTicket = _stackTickets[upgrade.Index],
+            speedTicket = _speedTickets[upgrade.Index],
+            applyStack = level => _GameManager?.ApplyLevel(upgrade, true, level),
+            applySpeed = level => _GameManager?.ApplyLevel(upgrade, false, level),
         };
     }
 

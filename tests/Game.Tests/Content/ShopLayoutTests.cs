@@ -125,6 +125,49 @@ public class ShopLayoutTests
         Assert.Contains(words, errors[0]);
     }
 
+    public static TheoryData<string, string, string[], Func<ShopLayout, bool>> SectionFaults => new()
+    {
+        // a value of the wrong type: that field keeps its default, the section's others stand
+        {
+            "\"pitch\": 50, \"yaw\": 29.5, \"distance\": 44", "\"pitch\": \"steep\", \"yaw\": 29.5, \"distance\": 30",
+            ["camera.pitch: must be a number, not \"steep\""], l => l.camera.pitch == 50f && l.camera.distance == 30f
+        },
+        // null is a field not given: no message for a field with a default, "is missing" for one without
+        {
+            "\"pitch\": 50, \"yaw\": 29.5, \"distance\": 44", "\"pitch\": null, \"yaw\": 29.5, \"distance\": 30",
+            [], l => l.camera.pitch == 50f && l.camera.distance == 30f
+        },
+        {
+            "\"player\": { \"position\": [-6.5, -4.5], \"yaw\": 30 }", "\"player\": { \"position\": null, \"yaw\": 30 }",
+            ["player.position: is missing"], l => l.playerYaw == 30f
+        },
+        // an unknown field is reported and passed over
+        {
+            "\"bars\": 100 }", "\"bars\": 60, \"bar\": 5 }",
+            ["gold.bar: unknown field"], l => l.gold is { name: "Mart1Gold", bars: 60 }
+        },
+        // one bad name of a list: the others stay
+        {
+            "\"hides\": [\"Shutter\"] }", "\"hides\": [\"Shutter\", 7] }",
+            ["buildAreas[0].hides[1]: must be a non-empty text, not 7 (area 'Mart1Open')"], l => l.Area("Mart1Open")!.hides.SequenceEqual(["Shutter"])
+        },
+        // a section that is not an object: its defaults, one message
+        {
+            "\"customers\": { \"start\": [-17, -6.5], \"exit\": [7, -8.5] }", "\"customers\": [-17, -6.5]",
+            ["customers: must be an object, not a list"], l => l.customerStart == System.Numerics.Vector2.Zero
+        },
+    };
+
+    [Theory, MemberData(nameof(SectionFaults))]
+    public void A_bad_field_of_the_shops_own_sections_costs_only_itself(string original, string broken, string[] messages, Func<ShopLayout, bool> kept)
+    {
+        Assert.Contains(original, Mart1Text);
+        var (layout, errors) = ParseMart1(t => t.Replace(original, broken));
+        Assert.NotNull(layout);
+        Assert.Equal(messages.Select(m => "Mart1.jsonc: " + m), errors);
+        Assert.True(kept(layout));
+    }
+
     [Fact]
     public void A_loop_in_the_chain_is_reported_and_nothing_is_thrown()
     {

@@ -48,14 +48,17 @@ public class PlayerMovementTests
     }
 
     [Theory]
-    // The shop's camera looks along yaw 29.5: the stick walks relative to it, and the facing is the stick's angle plus 29.5.
-    [InlineData(1f, 0f, 119.5f)]
-    [InlineData(0f, 1f, 29.5f)]
-    [InlineData(-1f, 0f, 299.5f)]
-    [InlineData(0f, -1f, 209.5f)]
-    public void The_character_walks_relative_to_the_camera_and_faces_the_stick(float h, float v, float yaw)
+    // The shop's camera looks along yaw 29.5: the stick walks relative to it, and the facing is the stick's angle plus 29.5;
+    // a camera turned another way turns both.
+    [InlineData(1f, 0f, 29.5f, 119.5f)]
+    [InlineData(0f, 1f, 29.5f, 29.5f)]
+    [InlineData(-1f, 0f, 29.5f, 299.5f)]
+    [InlineData(0f, -1f, 29.5f, 209.5f)]
+    [InlineData(0f, 1f, 90f, 90f)]
+    [InlineData(1f, 0f, -45f, 45f)]
+    public void The_character_walks_relative_to_the_camera_and_faces_the_stick(float h, float v, float cameraYaw, float yaw)
     {
-        var (rig, moved) = WalkOneSecond(h, v);
+        var (rig, moved) = WalkOneSecond(h, v, cameraYaw);
         Assert.Equal(yaw, rig.Character.Node.eulerAngles.Y, 3);
 
         var cam = rig.Camera.Node;
