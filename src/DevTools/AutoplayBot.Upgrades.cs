@@ -7,7 +7,8 @@ namespace DessertShop.Game;
 // it can pay in money, as a player's click would. Every coin in a shop goes into one chain of areas,
 // so a level paid delays the next area: like a player who builds on and upgrades now and then, the
 // bot pays at most a few levels between two areas, each no dearer than the next area (or
-// with money that area does not need). Now and then, with a rewarded video ready, it takes a level it
+// with money that area does not need), and after a minute with nothing bought one costing at most half
+// the next area (in the last shop that keeps the waits for its dear areas down). Now and then, with a rewarded video ready, it takes a level it
 // cannot pay for through the video instead: that costs the floor nothing.
 public sealed partial class AutoplayBot
 {
